@@ -1,0 +1,92 @@
+using System.Collections;
+using Throng.Platform.Scene;
+
+namespace Throng.Platform.Loop;
+
+/// <summary>Yielded from a routine: resume after this many seconds of game (scaled) time.</summary>
+public sealed class WaitSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>A running timed routine; yield null to wait one frame, or a <see cref="WaitSeconds"/>.</summary>
+public sealed class Routine
+{
+    internal readonly Component owner;
+    internal readonly Stack<IEnumerator> stack = new();
+    internal float waitLeft;
+
+    internal Routine(Component owner, IEnumerator steps)
+    {
+        this.owner = owner;
+        stack.Push(steps);
+    }
+
+    public bool IsRunning { get; internal set; } = true;
+
+    public void Stop() => IsRunning = false;
+}
+
+/// <summary>Runs timed routines once per frame, after the frame steps. Waits count game time.</summary>
+public sealed class RoutineRunner
+{
+    private readonly List<Routine> running = new();
+    private readonly List<Routine> added = new();
+
+    public int Count => running.Count + added.Count;
+
+    internal Routine Start(Component owner, IEnumerator steps)
+    {
+        var routine = new Routine(owner, steps);
+        // Like a plain call, the routine runs up to its first wait at once.
+        if (Advance(routine)) added.Add(routine);
+        return routine;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in running) if (r.owner == owner) r.IsRunning = false;
+        foreach (var r in added) if (r.owner == owner) r.IsRunning = false;
+    }
+
+    internal void Tick(float deltaTime)
+    {
+        for (var i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (!r.IsRunning || r.owner.IsDestroyed || !r.owner.gameObject.activeInHierarchy) { r.IsRunning = false; continue; }
+            r.waitLeft -= deltaTime;
+            if (r.waitLeft > 1e-6f) continue;
+            Advance(r);
+        }
+        running.RemoveAll(r => !r.IsRunning);
+        // Routines started this frame begin counting their first wait from the next frame.
+        running.AddRange(added);
+        added.Clear();
+    }
+
+    /// <returns>True while the routine has more steps to run.</returns>
+    private static bool Advance(Routine r)
+    {
+        while (r.IsRunning && r.stack.Count > 0)
+        {
+            var top = r.stack.Peek();
+            if (r.owner.IsDestroyed) { r.IsRunning = false; break; }
+            if (!top.MoveNext()) { r.stack.Pop(); continue; }
+            switch (top.Current)
+            {
+                case WaitSeconds wait:
+                    r.waitLeft = wait.Seconds;
+                    return true;
+                case IEnumerator nested:
+                    r.stack.Push(nested);
+                    continue;
+                default:
+                    r.waitLeft = 0f;
+                    return true;
+            }
+        }
+        r.IsRunning = false;
+        return false;
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+
+namespace Throng.Platform.Scene;
+
+/// <summary>Which frame a rotation is given in.</summary>
+public enum Space
+{
+    World,
+    Self,
+}
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent. The world is left-handed: y up,
+/// +z along the track, +x to the right; Euler angles are degrees applied z, then x, then y.
+/// </summary>
+public sealed class Transform : Component
+{
+    internal readonly List<Transform> children = new();
+    private Vector3 localPositionValue;
+    private Quaternion localRotationValue = Quaternion.Identity;
+    private Vector3 localScaleValue = Vector3.One;
+
+    public Transform? parent { get; private set; }
+    public IReadOnlyList<Transform> Children => children;
+    public int childCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+
+    /// <summary>Bumped on every change of this transform or an ancestor; lets readers cache world values.</summary>
+    public int version { get; private set; }
+
+    public Vector3 localPosition
+    {
+        get => localPositionValue;
+        set { localPositionValue = value; Touch(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => localRotationValue;
+        set { localRotationValue = Quaternion.Normalize(value); Touch(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScaleValue;
+        set { localScaleValue = value; Touch(); }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => EulerMath.ToEuler(localRotationValue);
+        set => localRotation = EulerMath.FromEuler(value);
+    }
+
+    public Vector3 position
+    {
+        get => parent is null ? localPositionValue : parent.TransformPoint(localPositionValue);
+        set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion rotation
+    {
+        get => parent is null ? localRotationValue : parent.rotation * localRotationValue;
+        set => localRotation = parent is null ? value : Quaternion.Inverse(parent.rotation) * value;
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => EulerMath.ToEuler(rotation);
+        set => rotation = EulerMath.FromEuler(value);
+    }
+
+    /// <summary>The scale of the object in the world, ignoring any skew of turned, non-uniformly scaled parents.</summary>
+    public Vector3 lossyScale => parent is null ? localScaleValue : parent.lossyScale * localScaleValue;
+
+    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+
+    /// <summary>Local-to-world matrix in System.Numerics' row-vector convention.</summary>
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(localScaleValue) * Matrix4x4.CreateFromQuaternion(localRotationValue) * Matrix4x4.CreateTranslation(localPositionValue);
+            return parent is null ? local : local * parent.localToWorldMatrix;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local) =>
+        position + Vector3.Transform(local * localScaleValueWorld(), rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var scale = localScaleValueWorld();
+        var unrotated = Vector3.Transform(world - position, Quaternion.Inverse(rotation));
+        return new Vector3(Divide(unrotated.X, scale.X), Divide(unrotated.Y, scale.Y), Divide(unrotated.Z, scale.Z));
+    }
+
+    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, rotation);
+
+    private Vector3 localScaleValueWorld() => lossyScale;
+
+    private static float Divide(float a, float b) => b == 0 ? 0 : a / b;
+
+    /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world pose is kept, otherwise the local values are.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent) return;
+        for (var t = newParent; t is not null; t = t.parent)
+            if (t == this) throw new InvalidOperationException($"{name} cannot become a child of its own descendant");
+        var worldPos = position;
+        var worldRot = rotation;
+        var worldScale = lossyScale;
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+        if (worldPositionStays)
+        {
+            position = worldPos;
+            rotation = worldRot;
+            var parentScale = newParent?.lossyScale ?? Vector3.One;
+            localScale = new Vector3(Divide(worldScale.X, parentScale.X), Divide(worldScale.Y, parentScale.Y), Divide(worldScale.Z, parentScale.Z));
+        }
+        Touch();
+        gameObject.world.OnParentChanged(gameObject);
+    }
+
+    internal void DetachQuietly()
+    {
+        parent?.children.Remove(this);
+        parent = null;
+    }
+
+    internal void AttachQuietly(Transform newParent)
+    {
+        parent = newParent;
+        newParent.children.Add(this);
+    }
+
+    internal void CopyLocalFrom(Transform other)
+    {
+        localPositionValue = other.localPositionValue;
+        localRotationValue = other.localRotationValue;
+        localScaleValue = other.localScaleValue;
+    }
+
+    /// <summary>Turns the object so its +z points at <paramref name="target"/>, keeping +y as close to <paramref name="worldUp"/> as possible.</summary>
+    public void LookAt(Vector3 target, Vector3? worldUp = null)
+    {
+        var dir = target - position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        rotation = EulerMath.LookRotation(dir, worldUp ?? Vector3.UnitY);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.position);
+
+    /// <summary>Turns by Euler angles in degrees, about the object's own axes or the world's.</summary>
+    public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
+    {
+        var turn = EulerMath.FromEuler(eulerDegrees);
+        if (relativeTo == Space.Self) localRotation = localRotationValue * turn;
+        else rotation = turn * rotation;
+    }
+
+    /// <summary>Turns by <paramref name="degrees"/> about an axis.</summary>
+    public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * EulerMath.Deg2Rad);
+        if (relativeTo == Space.Self) localRotation = localRotationValue * turn;
+        else rotation = turn * rotation;
+    }
+
+    public void Translate(Vector3 offset) => position += offset;
+
+    private void Touch()
+    {
+        version++;
+        foreach (var child in children) child.Touch();
+    }
+
+    /// <summary>Finds a direct child by name.</summary>
+    public Transform? Find(string childName)
+    {
+        foreach (var child in children)
+            if (child.gameObject.name == childName) return child;
+        return null;
+    }
+}

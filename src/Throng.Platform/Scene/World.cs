@@ -1,0 +1,209 @@
+using Throng.Platform.Input;
+using Throng.Platform.Loop;
+using Throng.Platform.Physics;
+using Throng.Platform.Tweening;
+
+namespace Throng.Platform.Scene;
+
+/// <summary>
+/// Everything one running game owns: its scene objects, clocks, routines, tweens, physics and input.
+/// Only one world is current at a time; game code reaches it through static views (<see cref="Time"/>,
+/// <see cref="SceneManager"/>, ...). All members run on the game-loop thread.
+/// </summary>
+public sealed partial class World
+{
+    private static World? current;
+
+    private readonly List<GameObject> objects = new();
+    private readonly List<Component> pendingAwake = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<Component> updatables = new();
+    private readonly List<Component> fixedUpdatables = new();
+    private int buildDepth;
+    private bool objectsDirty;
+
+    public static World Current => current ?? throw new InvalidOperationException("No world is running; create one with World.Create");
+
+    public static bool HasCurrent => current is not null;
+
+    public Clock Clock { get; } = new();
+    public RoutineRunner Routines { get; } = new();
+    public TweenEngine Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public InputState Input { get; } = new();
+    public SceneRegistry Scenes { get; }
+
+    private World()
+    {
+        Tweens = new TweenEngine(this);
+        Physics = new PhysicsWorld(this);
+        Scenes = new SceneRegistry(this);
+    }
+
+    /// <summary>Makes a fresh, empty world current and seeds the random source.</summary>
+    public static World Create(int seed = 1)
+    {
+        GameRandom.Seed(seed);
+        current = new World();
+        return current;
+    }
+
+    /// <summary>Every live, non-template object, roots and children alike.</summary>
+    public IReadOnlyList<GameObject> Objects
+    {
+        get
+        {
+            CompactObjects();
+            return objects;
+        }
+    }
+
+    internal void Register(GameObject go) => objects.Add(go);
+
+    /// <summary>Runs <paramref name="build"/> with wake-ups deferred, so every object and field exists before any creation step runs.</summary>
+    public void Build(Action build)
+    {
+        BeginBuild();
+        try { build(); }
+        finally { EndBuild(); }
+    }
+
+    internal void BeginBuild() => buildDepth++;
+
+    internal void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        // Wake in creation order; a creation step may add more components, which wake at once.
+        for (var i = 0; i < pendingAwake.Count; i++) TryWake(pendingAwake[i]);
+        pendingAwake.Clear();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.gameObject.isTemplate) return;
+        if (buildDepth > 0) pendingAwake.Add(c);
+        else TryWake(c);
+    }
+
+    private void TryWake(Component c)
+    {
+        if (c.awoken || c.IsDestroyed || !c.gameObject.activeInHierarchy) return;
+        c.awoken = true;
+        c.Awake();
+        RefreshLive(c);
+    }
+
+    internal void RefreshLive(Component c)
+    {
+        var shouldLive = c.awoken && !c.IsDestroyed && c.enabled && c.gameObject.activeInHierarchy;
+        if (shouldLive == c.live) return;
+        c.live = shouldLive;
+        if (shouldLive)
+        {
+            c.EngineEnable();
+            c.OnEnable();
+            if (!c.started && !c.startQueued)
+            {
+                c.startQueued = true;
+                pendingStart.Add(c);
+            }
+        }
+        else
+        {
+            c.EngineDisable();
+            c.OnDisable();
+        }
+    }
+
+    internal void RefreshHierarchy(GameObject go)
+    {
+        if (go.isTemplate) return;
+        var waking = buildDepth == 0;
+        foreach (var c in go.components.ToArray())
+        {
+            if (waking) TryWake(c);
+            RefreshLive(c);
+        }
+        foreach (var child in go.transform.children.ToArray()) RefreshHierarchy(child.gameObject);
+    }
+
+    internal void OnParentChanged(GameObject go) => RefreshHierarchy(go);
+
+    /// <summary>Runs the start steps of components that became live since the last call.</summary>
+    private void RunStarts()
+    {
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            c.startQueued = false;
+            if (c.started || !c.live) continue;
+            c.started = true;
+            c.Start();
+            if (c is IUpdatable) updatables.Add(c);
+            if (c is IFixedUpdatable) fixedUpdatables.Add(c);
+        }
+        pendingStart.Clear();
+    }
+
+    private void RunUpdates()
+    {
+        // Components that start this frame join the list only after it has been walked.
+        var count = updatables.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = updatables[i];
+            if (c.live) ((IUpdatable)c).Update();
+        }
+        updatables.RemoveAll(c => c.IsDestroyed);
+    }
+
+    private void RunFixedUpdates()
+    {
+        var count = fixedUpdatables.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = fixedUpdatables[i];
+            if (c.live) ((IFixedUpdatable)c).FixedUpdate();
+        }
+        fixedUpdatables.RemoveAll(c => c.IsDestroyed);
+    }
+
+    private void CompactObjects()
+    {
+        if (!objectsDirty) return;
+        objects.RemoveAll(o => o.IsDestroyed);
+        objectsDirty = false;
+    }
+
+    /// <summary>The first component of class <typeparamref name="T"/> on an active object, or null.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var go in Objects)
+        {
+            if (!go.activeInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var go in Objects)
+            if (go.activeInHierarchy) found.AddRange(go.GetComponents<T>());
+        return found;
+    }
+
+    /// <summary>Marks a root object (and so its hierarchy) to survive scene loads; a child is first moved to the root.</summary>
+    public void SurviveSceneLoads(GameObject go)
+    {
+        if (go.transform.parent is not null) go.transform.SetParent(null, worldPositionStays: true);
+        go.surviveSceneLoads = true;
+    }
+}
+
+public sealed partial class World
+{
+    internal void RunStartsAfterLoad() => RunStarts();
+}
