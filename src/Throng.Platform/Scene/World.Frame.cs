@@ -10,7 +10,7 @@ public sealed partial class World
     private float physicsAccumulator;
 
     /// <summary>
-    /// One frame, in the only order the game relies on: input, fixed physics steps as the accumulator allows
+    /// One frame, in the only order the game relies on: input, steps posted from other threads, fixed physics steps as the accumulator allows
     /// (per-physics-step steps, then contact detection and reactions), start steps of new components,
     /// per-frame steps, timed routines, the tween engine (tweens, completion steps, delayed steps), and last
     /// the end-of-frame destroys and scene loads. Drawing follows in the host.
@@ -19,6 +19,7 @@ public sealed partial class World
     {
         Clock.BeginFrame(realDeltaSeconds);
         Input.BeginFrame();
+        MainThread.Drain();
 
         // Physics runs on a fixed step from an accumulator, so contacts and spins do not depend on frame rate.
         physicsAccumulator += Clock.DeltaTime;

@@ -28,6 +28,7 @@ public sealed partial class World
 
     public Clock Clock { get; } = new();
     public RoutineRunner Routines { get; } = new();
+    public MainThreadQueue MainThread { get; } = new();
     public TweenEngine Tweens { get; }
     public PhysicsWorld Physics { get; }
     public InputState Input { get; } = new();
