@@ -1,0 +1,40 @@
+using Throng.Platform.Loop;
+
+namespace Throng.Tests.Platform.Loop;
+
+public class RandomTests
+{
+    [Fact]
+    public void IntegerRange_ExcludesMax_AndCoversEveryValue()
+    {
+        GameRandom.Seed(3);
+        var seen = new HashSet<int>();
+        for (var i = 0; i < 2000; i++) seen.Add(GameRandom.Range(0, 10));
+        Assert.Equal(Enumerable.Range(0, 10), seen.OrderBy(v => v));
+        Assert.Equal(4, GameRandom.Range(4, 4));
+    }
+
+    [Fact]
+    public void FloatRange_StaysInsideBothBounds()
+    {
+        GameRandom.Seed(5);
+        for (var i = 0; i < 5000; i++) Assert.InRange(GameRandom.Range(2.3f, 5f), 2.3f, 5f);
+    }
+
+    [Fact]
+    public void SameSeed_GivesSameSequence()
+    {
+        GameRandom.Seed(42);
+        var first = Enumerable.Range(0, 20).Select(_ => GameRandom.Range(0, 1000)).ToArray();
+        GameRandom.Seed(42);
+        var second = Enumerable.Range(0, 20).Select(_ => GameRandom.Range(0, 1000)).ToArray();
+        Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void InsideUnitSphere_NeverLeavesTheSphere()
+    {
+        GameRandom.Seed(9);
+        for (var i = 0; i < 2000; i++) Assert.True(GameRandom.InsideUnitSphere.Length() <= 1f + 1e-6f);
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Throng.Platform.Scene;
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Platform.Scene;
+
+public class CloneTests
+{
+    private sealed class Pointer : Component
+    {
+        public GameObject? target;
+        public Transform? targetTransform;
+        public Pointer? peer;
+        public List<Transform> list = new();
+        public Transform[] array = Array.Empty<Transform>();
+        public List<float> numbers = new();
+        public GameObject? outside;
+    }
+
+    private static (GameObject Template, Pointer OnChild, GameObject Sibling) BuildTemplate(GameObject outside)
+    {
+        var root = GameObject.CreateTemplate("trap");
+        var a = GameObject.Create("a", root.transform);
+        var b = GameObject.Create("b", root.transform);
+        var pa = a.AddComponent<Pointer>();
+        var pb = b.AddComponent<Pointer>();
+        pa.target = b;
+        pa.targetTransform = b.transform;
+        pa.peer = pb;
+        pa.list = new List<Transform> { root.transform, b.transform, outside.transform };
+        pa.array = new[] { b.transform };
+        pa.numbers = new List<float> { 1, 2 };
+        pa.outside = outside;
+        root.transform.localScale = new Vector3(2, 3, 4);
+        return (root, pa, b);
+    }
+
+    [Fact]
+    public void Clone_PointsAtClonesSibling_WhenChildReferencesSibling()
+    {
+        TestWorld.Create();
+        var outside = new GameObject("outside");
+        var (template, original, sibling) = BuildTemplate(outside);
+
+        var clone = Objects.Instantiate(template);
+        var pa = clone.transform.GetChild(0).GetComponent<Pointer>()!;
+        var cloneSibling = clone.transform.GetChild(1).gameObject;
+
+        Assert.NotSame(original, pa);
+        Assert.Same(cloneSibling, pa.target);
+        Assert.Same(cloneSibling.transform, pa.targetTransform);
+        Assert.Same(cloneSibling.GetComponent<Pointer>(), pa.peer);
+        Assert.Equal(new[] { clone.transform, cloneSibling.transform, outside.transform }, pa.list);
+        Assert.Same(cloneSibling.transform, pa.array[0]);
+        Assert.Same(outside, pa.outside);
+        Assert.Same(sibling, original.target);
+    }
+
+    [Fact]
+    public void Clone_CopiesListsAndKeepsLocalScale_WhenTemplateIsScaled()
+    {
+        TestWorld.Create();
+        var (template, original, _) = BuildTemplate(new GameObject("outside"));
+        var parent = new GameObject("map");
+        parent.transform.position = new Vector3(0, 0, 100);
+
+        var clone = Objects.Instantiate(template, parent.transform);
+        var pa = clone.transform.GetChild(0).GetComponent<Pointer>()!;
+        pa.numbers.Add(3);
+
+        Assert.Equal(2, original.numbers.Count);
+        Assert.Equal(new Vector3(2, 3, 4), clone.transform.localScale);
+        Assert.Same(parent.transform, clone.transform.parent);
+        Assert.False(clone.isTemplate);
+        Assert.True(clone.activeInHierarchy);
+    }
+
+    private sealed class Recorder : Component
+    {
+        public static readonly List<string> Calls = new();
+        public Recorder? other;
+        public string label = "";
+
+        protected internal override void Awake() => Calls.Add($"awake {label} sees other {(other is null ? "none" : other.label)}");
+        protected internal override void Start() => Calls.Add($"start {label}");
+    }
+
+    [Fact]
+    public void Clone_WakesAfterReferencesAreRemapped_AndStartsNextFrame()
+    {
+        var world = TestWorld.Create();
+        Recorder.Calls.Clear();
+        var root = GameObject.CreateTemplate("t");
+        var a = root.AddComponent<Recorder>();
+        var b = GameObject.Create("b", root.transform).AddComponent<Recorder>();
+        a.label = "a"; b.label = "b"; a.other = b;
+
+        var clone = Objects.Instantiate(root);
+        Assert.Equal(new[] { "awake a sees other b", "awake b sees other none" }, Recorder.Calls);
+        Assert.NotSame(b, clone.GetComponent<Recorder>()!.other);
+
+        world.Frames(1);
+        Assert.Equal(new[] { "start a", "start b" }, Recorder.Calls.Skip(2));
+        Assert.DoesNotContain(root.GetComponents<Recorder>(), r => r.isActiveAndEnabled);
+    }
+
+    [Fact]
+    public void InstantiateComponent_ReturnsMatchingComponentOfClone()
+    {
+        TestWorld.Create();
+        var root = GameObject.CreateTemplate("t");
+        root.AddComponent<Recorder>();
+        var pointer = root.AddComponent<Pointer>();
+
+        var cloned = Objects.Instantiate(pointer);
+
+        Assert.NotSame(pointer, cloned);
+        Assert.Same(cloned.gameObject.GetComponent<Pointer>(), cloned);
+    }
+}

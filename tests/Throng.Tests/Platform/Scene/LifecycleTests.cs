@@ -1,0 +1,143 @@
+using Throng.Platform.Scene;
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Platform.Scene;
+
+public class LifecycleTests
+{
+    private sealed class Probe : Component, IUpdatable, IFixedUpdatable
+    {
+        public readonly List<string> calls = new();
+        public Action? onUpdate;
+
+        protected internal override void Awake() => calls.Add("awake");
+        protected internal override void OnEnable() => calls.Add("enable");
+        protected internal override void Start() => calls.Add("start");
+        public void Update() { calls.Add("update"); onUpdate?.Invoke(); }
+        public void FixedUpdate() => calls.Add("fixed");
+        protected internal override void OnDisable() => calls.Add("disable");
+        protected internal override void OnDestroy() => calls.Add("destroy");
+    }
+
+    [Fact]
+    public void Lifecycle_RunsInOrder_FromAddToDestroy()
+    {
+        var world = TestWorld.Create();
+        var go = new GameObject("probe");
+        var probe = go.AddComponent<Probe>();
+        Assert.Equal(new[] { "awake", "enable" }, probe.calls);
+
+        world.Frames(3); // 50 physics steps a second at 60 frames: the first frame has none, then one per frame
+        Objects.Destroy(go);
+        Assert.False(go.IsDestroyed);
+        world.Frames(1);
+
+        Assert.True(go.IsDestroyed);
+        Assert.Equal(new[] { "awake", "enable", "start", "update", "fixed", "update", "fixed", "update", "fixed", "update", "disable", "destroy" }, probe.calls);
+    }
+
+    [Fact]
+    public void Awake_WaitsForActivation_WhenAddedToInactiveObject()
+    {
+        var world = TestWorld.Create();
+        var go = new GameObject("hidden");
+        go.SetActive(false);
+        var probe = go.AddComponent<Probe>();
+        world.Frames(2);
+        Assert.Empty(probe.calls);
+
+        go.SetActive(true);
+        world.Frames(1);
+        Assert.Equal(new[] { "awake", "enable", "start", "update" }, probe.calls);
+    }
+
+    [Fact]
+    public void Deactivation_StopsUpdates_AndReactivationResumesWithoutSecondStart()
+    {
+        var world = TestWorld.Create();
+        var parent = new GameObject("parent");
+        var child = GameObject.Create("child", parent.transform);
+        var probe = child.AddComponent<Probe>();
+        world.Frames(1);
+        parent.SetActive(false);
+        world.Frames(2);
+        parent.SetActive(true);
+        world.Frames(1);
+
+        Assert.Equal(1, probe.calls.Count(c => c == "start"));
+        Assert.Equal(2, probe.calls.Count(c => c == "update"));
+        Assert.Equal(new[] { "disable", "enable" }, probe.calls.Where(c => c is "disable" or "enable").Skip(1));
+    }
+
+    [Fact]
+    public void Build_DefersAwake_UntilEveryObjectExists()
+    {
+        var world = TestWorld.Create();
+        Probe? first = null;
+        world.Build(() =>
+        {
+            first = new GameObject("a").AddComponent<Probe>();
+            Assert.Empty(first.calls);
+        });
+        Assert.Equal(new[] { "awake", "enable" }, first!.calls);
+    }
+
+    [Fact]
+    public void EndOfFrameDestroy_LetsTheFrameFinish_AndDestroyedObjectsNeverUpdateAgain()
+    {
+        var world = TestWorld.Create();
+        var a = new GameObject("a").AddComponent<Probe>();
+        var b = new GameObject("b").AddComponent<Probe>();
+        world.Frames(1);
+        a.onUpdate = () => Objects.Destroy(b.gameObject);
+        world.Frames(1);
+
+        // b still ran its step in the frame it was marked, then never again.
+        Assert.Equal(2, b.calls.Count(c => c == "update"));
+        world.Frames(2);
+        Assert.Equal(2, b.calls.Count(c => c == "update"));
+        Assert.Equal("destroy", b.calls[^1]);
+    }
+
+    [Fact]
+    public void DelayedDestroy_WaitsGameTime()
+    {
+        var world = TestWorld.Create();
+        var go = new GameObject("bomb");
+        Objects.Destroy(go, 0.5f);
+        world.RunFor(0.4f);
+        Assert.False(go.IsDestroyed);
+        world.RunFor(0.2f);
+        Assert.True(go.IsDestroyed);
+    }
+
+    [Fact]
+    public void DestroyImmediate_DestroysChildrenAndDetaches()
+    {
+        TestWorld.Create();
+        var parent = new GameObject("p");
+        var child = GameObject.Create("c", parent.transform);
+        var grandChild = GameObject.Create("g", child.transform).AddComponent<Probe>();
+
+        Objects.DestroyImmediate(child);
+
+        Assert.True(grandChild.IsDestroyed);
+        Assert.Equal(0, parent.transform.childCount);
+        Assert.Equal("destroy", grandChild.calls[^1]);
+        Assert.DoesNotContain(child, World.Current.Objects);
+    }
+
+    [Fact]
+    public void FindObjectOfType_SkipsInactiveAndTemplates()
+    {
+        TestWorld.Create();
+        GameObject.CreateTemplate("template").AddComponent<Probe>();
+        var hidden = new GameObject("hidden");
+        hidden.AddComponent<Probe>();
+        hidden.SetActive(false);
+        Assert.Null(Objects.FindObjectOfType<Probe>());
+
+        var shown = new GameObject("shown").AddComponent<Probe>();
+        Assert.Same(shown, Objects.FindObjectOfType<Probe>());
+    }
+}
