@@ -15,6 +15,15 @@ internal sealed class ContactPair
     /// <summary>Position in the physics world's list of pairs, for removal in constant time.</summary>
     public int index;
 
+    /// <summary>Tells this contact from earlier ones that used the same pooled pair.</summary>
+    public int serial;
+
+    /// <summary>The entry has been told; only then is the end told as well.</summary>
+    public bool announced;
+
+    /// <summary>Still the contact that began with <paramref name="contactSerial"/>, and not ended since.</summary>
+    public bool IsCurrent(int contactSerial) => a is not null && serial == contactSerial;
+
     public Collider Other(Collider self) => self == a ? b : a;
 }
 
@@ -27,8 +36,11 @@ internal enum ContactKind
     TriggerExit,
 }
 
-/// <summary>A contact report waiting for the reaction phase of the step.</summary>
-internal readonly record struct ContactEvent(ContactKind Kind, Collider A, Collider B);
+/// <summary>
+/// A contact report waiting for the reaction phase of the step. Entries carry their pair, so an entry whose
+/// contact was ended by an earlier reaction of the same step is dropped.
+/// </summary>
+internal readonly record struct ContactEvent(ContactKind Kind, Collider A, Collider B, ContactPair? Pair = null, int Serial = 0);
 
 /// <summary>One collider's place in the sweep along z, with its world box copied in so the sweep reads memory in order.</summary>
 internal struct SweepEntry

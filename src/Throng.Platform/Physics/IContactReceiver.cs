@@ -3,7 +3,9 @@ namespace Throng.Platform.Physics;
 /// <summary>
 /// Implemented by components that react to contacts of their object's colliders, or of colliders attached to
 /// their object's rigid body. Reactions run in the physics step on the game-loop thread, after every contact of
-/// the step has been found, so they may disable colliders or destroy objects.
+/// the step has been found, so they may disable colliders or destroy objects. A collider that is disabled, or
+/// whose object is deactivated or destroyed, ends its contacts: each side that is still live hears the exit
+/// once, and a contact whose entry was still waiting in the same step is dropped unheard.
 /// </summary>
 public interface IContactReceiver
 {

@@ -3,6 +3,7 @@ namespace Throng.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<ContactPair> separated = new();
+    private int contactSerial;
 
     /// <summary>Sweeps the z-sorted boxes; pairs whose z ranges overlap go on to the x and y ranges and the separating-axis test.</summary>
     private void DetectPairs()
@@ -37,12 +38,14 @@ public sealed partial class PhysicsWorld
         pair.b = b;
         pair.isTrigger = a.isTrigger || b.isTrigger;
         pair.seenStep = stepIndex;
+        pair.serial = ++contactSerial;
+        pair.announced = false;
         pair.index = activePairs.Count;
         activePairs.Add(pair);
         a.pairs.Add(pair);
         b.pairs.Add(pair);
         ContactBeginsThisStep++;
-        events.Add(new ContactEvent(pair.isTrigger ? ContactKind.TriggerEnter : ContactKind.CollisionEnter, a, b));
+        events.Add(new ContactEvent(pair.isTrigger ? ContactKind.TriggerEnter : ContactKind.CollisionEnter, a, b, pair, pair.serial));
     }
 
     private static ContactPair? FindPair(Collider a, Collider b)
@@ -77,7 +80,8 @@ public sealed partial class PhysicsWorld
         activePairs[pair.index] = last;
         last.index = pair.index;
         activePairs.RemoveAt(activePairs.Count - 1);
-        events.Add(new ContactEvent(pair.isTrigger ? ContactKind.TriggerExit : ContactKind.CollisionExit, pair.a, pair.b));
+        // A contact ended before its entry was told (by an earlier reaction of the same step) is never told at all.
+        if (pair.announced) events.Add(new ContactEvent(pair.isTrigger ? ContactKind.TriggerExit : ContactKind.CollisionExit, pair.a, pair.b));
         pair.a = pair.b = null!;
         freePairs.Push(pair);
     }

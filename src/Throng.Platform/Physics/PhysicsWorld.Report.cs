@@ -8,20 +8,33 @@ public sealed partial class PhysicsWorld
     private int collisionsUsed;
 
     /// <summary>
-    /// Runs the reactions of this step's reports, on both sides of each. A reaction that disables a collider or
-    /// destroys an object ends that collider's contacts, and those ends are reported in this same pass.
+    /// Runs the reactions of this step's reports, on both sides of each. A reaction that disables a collider,
+    /// deactivates an object or destroys it at once ends that collider's contacts: the ends of contacts already
+    /// told are reported in this same pass, and entries of its contacts still waiting in the pass are dropped
+    /// (so a coin hidden by one member is not picked up by a second one in the same step).
     /// </summary>
     private void Report()
     {
-        // Indexed on purpose: reports queued by reactions join the end of the queue and are reached in turn.
-        for (var i = 0; i < events.Count; i++)
+        try
         {
-            var e = events[i];
-            Tell(e.Kind, e.A, e.B);
-            Tell(e.Kind, e.B, e.A);
+            // Indexed on purpose: reports queued by reactions join the end of the queue and are reached in turn.
+            for (var i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
+                if (e.Pair is not null)
+                {
+                    if (!e.Pair.IsCurrent(e.Serial)) continue;
+                    e.Pair.announced = true;
+                }
+                Tell(e.Kind, e.A, e.B);
+                Tell(e.Kind, e.B, e.A);
+            }
         }
-        events.Clear();
-        collisionsUsed = 0;
+        finally
+        {
+            events.Clear();
+            collisionsUsed = 0;
+        }
     }
 
     private void Tell(ContactKind kind, Collider self, Collider other)
