@@ -70,6 +70,13 @@ public static class AudioBackends
         return Use(new SilentAudioBackend());
     }
 
+    /// <summary>Plays through the sound device, or runs silent (with the one log line) when there is none.</summary>
+    public static IAudioBackend UseRaylib()
+    {
+        if (current is RaylibAudioBackend open) return open;
+        return RaylibAudioBackend.TryOpen() is { } device ? Use(device) : UseSilent();
+    }
+
     /// <summary>Puts <paramref name="backend"/> in place, shutting down the one before it.</summary>
     public static IAudioBackend Use(IAudioBackend backend)
     {

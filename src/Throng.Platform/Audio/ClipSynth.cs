@@ -7,6 +7,9 @@ public enum Waveform
     Square,
     Triangle,
     Saw,
+
+    /// <summary>Random levels held for one period each: at the sample rate it is white noise, lower it rumbles.</summary>
+    Noise,
 }
 
 /// <summary>
@@ -55,6 +58,33 @@ public static partial class ClipSynth
         return AudioClip.Create(name, samples, SampleRate);
     }
 
+    /// <summary>A burst of noise; <paramref name="hz"/> sets how often the level changes (lower is darker).</summary>
+    public static AudioClip Noise(string name, float seconds, float volume = 0.5f, Envelope? envelope = null, float hz = SampleRate)
+        => Sweep(name, Waveform.Noise, hz, hz, seconds, volume, envelope);
+
+    /// <summary>Several tones sounding together; the sum peaks at <paramref name="volume"/>.</summary>
+    public static AudioClip Chord(string name, Waveform wave, float[] hz, float seconds, float volume = 0.5f, Envelope? envelope = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfZero(hz.Length);
+        var samples = new float[SampleCount(seconds)];
+        foreach (var f in hz) AddSweep(samples, 0, samples.Length, wave, f, f, volume / hz.Length, envelope ?? Envelope.Flat);
+        return AudioClip.Create(name, samples, SampleRate);
+    }
+
+    /// <summary>Clips played one after another, as one clip.</summary>
+    public static AudioClip Concat(string name, params AudioClip[] parts)
+    {
+        var samples = new float[parts.Sum(p => p.samples.Length)];
+        var at = 0;
+        foreach (var p in parts)
+        {
+            if (p.frequency != SampleRate) throw new ArgumentException($"clip {p.name} is not at {SampleRate} Hz", nameof(parts));
+            p.samples.CopyTo(samples, at);
+            at += p.samples.Length;
+        }
+        return AudioClip.Create(name, samples, SampleRate);
+    }
+
     internal static int SampleCount(float seconds) => Math.Max(1, (int)MathF.Round(seconds * SampleRate));
 
     /// <summary>Adds a sweep into <paramref name="into"/> at <paramref name="start"/>, <paramref name="count"/> samples long.</summary>
@@ -62,13 +92,33 @@ public static partial class ClipSynth
     {
         var length = count / (float)SampleRate;
         var phase = 0.0;
+        var noise = new NoiseSource(NoiseSeed);
+        var level = noise.Next();
         for (var i = 0; i < count && start + i < into.Length; i++)
         {
             var t = i / (float)SampleRate;
             var hz = fromHz + (toHz - fromHz) * (i / (float)count);
-            into[start + i] += volume * envelope.GainAt(t, length) * Oscillate(wave, (float)phase);
+            var value = wave == Waveform.Noise ? level : Oscillate(wave, (float)phase);
+            into[start + i] += volume * envelope.GainAt(t, length) * value;
             // Phase is accumulated rather than computed from t, so the pitch can glide without jumps.
-            phase = (phase + hz / SampleRate) % 1.0;
+            phase += hz / SampleRate;
+            if (phase < 1.0) continue;
+            phase %= 1.0;
+            level = noise.Next();
+        }
+    }
+
+    /// <summary>Noise comes from its own fixed seed, so building sounds never moves the game's random source.</summary>
+    private const uint NoiseSeed = 0x9E3779B9u;
+
+    private struct NoiseSource(uint state)
+    {
+        public float Next()
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return state / (float)uint.MaxValue * 2f - 1f;
         }
     }
 
@@ -78,6 +128,7 @@ public static partial class ClipSynth
         Waveform.Sine => MathF.Sin(phase * MathF.Tau),
         Waveform.Square => phase < 0.5f ? 1f : -1f,
         Waveform.Triangle => phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase,
-        _ => 2f * phase - 1f,
+        Waveform.Saw => 2f * phase - 1f,
+        _ => 0f,
     };
 }

@@ -27,6 +27,9 @@ public sealed class SilentAudioBackend : IAudioBackend
         return voice;
     }
 
+    /// <summary>A voice that has already ended: what a play that cannot be heard returns.</summary>
+    internal static AudioVoice Finished() => new SilentVoice(0f, 0f, loop: false);
+
     public void Shutdown()
     {
         foreach (var v in voices) v.Stop();
