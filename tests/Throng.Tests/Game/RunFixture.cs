@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Throng.Platform.Animation;
 using Throng.Platform.Audio;
 using Throng.Platform.Input;
 using Throng.Platform.Physics;
@@ -7,7 +8,6 @@ using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
 using Throng.Platform.Storage;
 using Throng.Platform.UI;
-using Throng.Platform.Animation;
 using Throng.Tests.Platform.Storage;
 using Throng.Tests.Support;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Throng.Tests.Support;
 using Throng.Platform.Scene;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.crowd;
 

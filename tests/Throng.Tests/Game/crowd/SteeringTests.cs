@@ -1,6 +1,6 @@
 using System.Numerics;
-using Throng.Tests.Support;
 using Throng.Platform.Rendering;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.crowd;
 
