@@ -10,11 +10,11 @@ namespace Throng.Platform.Rendering;
 public sealed class Mesh
 {
     private static readonly Lazy<Mesh> CubeMesh = new(Primitives.Cube);
-    private static readonly Lazy<Mesh> SphereMesh = new(() => Primitives.Sphere(6, 10));
-    private static readonly Lazy<Mesh> CylinderMesh = new(() => Primitives.Cylinder(10));
-    private static readonly Lazy<Mesh> CapsuleMesh = new(() => Primitives.Capsule(6, 10));
+    private static readonly Lazy<Mesh> SphereMesh = new(() => Primitives.Sphere(6, 8));
+    private static readonly Lazy<Mesh> CylinderMesh = new(() => Primitives.Cylinder(8));
+    private static readonly Lazy<Mesh> CapsuleMesh = new(() => Primitives.Capsule(6, 8));
     private static readonly Lazy<Mesh> PlaneMesh = new(Primitives.Plane);
-    private static readonly Lazy<Mesh> ConeMesh = new(() => Primitives.Cone(10));
+    private static readonly Lazy<Mesh> ConeMesh = new(() => Primitives.Cone(8));
 
     public Mesh(Vector3[] vertices, Vector3[] normals, ushort[] indices, Vector2[]? uv = null, string name = "Mesh")
     {
