@@ -33,7 +33,7 @@ public sealed class BossController : Component, IContactReceiver
     private const float KeyCelebrationLift = 15f;
     private const float KeyWinDelay = 2f;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         heal = GameManager.instance.healBoss;
         txtHeal.text = heal.ToString();

@@ -35,9 +35,9 @@ public sealed partial class GameManager : Component
     /// <summary>Game seconds between two steps of the coin count-up.</summary>
     private const float CountStepSeconds = 0.01f;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         isPlay = false;
         // Skin 0 is always owned, whatever the store says.

@@ -10,7 +10,7 @@ public sealed class LoadMap : Component
     public List<Map> listDataMap = new();
     public List<Map> listDataMapBonus = new();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var entry = LevelPick.NormalEntry(GameData.LevelData, GameData.LevelChooseData, TimePlay.instance.isClickLevel, listDataMap.Count);
         if (entry is { } normal) LoadDataMap(normal, listDataMap);

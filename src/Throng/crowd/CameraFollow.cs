@@ -12,7 +12,7 @@ public sealed class CameraFollow : Component, IUpdatable
     /// <summary>How much of the way to its place the camera covers per second.</summary>
     private const float FollowRate = 5f;
 
-    protected internal override void Start() => originalPos = transform.position;
+    protected override void Start() => originalPos = transform.position;
 
     public void Update()
     {

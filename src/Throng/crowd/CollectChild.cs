@@ -4,7 +4,7 @@ public sealed class CollectChild : Component, IContactReceiver
     public PlayerMovement parent = null!;
     public bool isAdd;
 
-    protected internal override void Start() => parent = GameManager.instance.player;
+    protected override void Start() => parent = GameManager.instance.player;
 
     /// <summary>Whichever side of the contact is still idle joins, so two idle recruits that touch both join.</summary>
     public void OnCollisionEnter(Collision collision)

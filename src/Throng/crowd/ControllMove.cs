@@ -15,7 +15,7 @@ public sealed class ControllMove : Component, IUpdatable
     private float limitR;
     private float limitL;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         limitR = tranLimitR.position.X;
         limitL = tranLimitL.position.X;

@@ -16,7 +16,7 @@ public sealed class PlayerDie : Component, IContactReceiver
     private const float PickUpEffectSeconds = 2f;
     private const float AttackSeconds = 0.5f;
 
-    protected internal override void Start() => parent = GameManager.instance.player;
+    protected override void Start() => parent = GameManager.instance.player;
 
     public void OnCollisionEnter(Collision collision)
     {

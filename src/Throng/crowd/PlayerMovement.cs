@@ -21,7 +21,7 @@ public sealed class PlayerMovement : Component, IUpdatable
     private const float PauseBeforeCharge = 4f;
     private const float ChargeSeconds = 1f;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         stop = true;
         distance = Player.transform.position.Z - endPoint.transform.position.Z;

@@ -1,10 +1,11 @@
 /// <summary>A track object that falls over when the crowd runs into it.</summary>
+#pragma warning disable CS8981 // the designers' data names this class in lower case
 public sealed class runobject : Component, IContactReceiver
 {
     public bool canCollide = true;
     private Animator animator = null!;
 
-    protected internal override void Awake() => animator = GetComponent<Animator>()!;
+    protected override void Awake() => animator = GetComponent<Animator>()!;
 
     public void OnCollisionEnter(Collision collision)
     {
@@ -18,6 +19,7 @@ public sealed class runobject : Component, IContactReceiver
         animator.SetBool("Fall", true);
     }
 }
+#pragma warning restore CS8981
 
 /// <summary>A falling bomb that explodes when it lands on the ground.</summary>
 public sealed class Boom : Component, IContactReceiver
