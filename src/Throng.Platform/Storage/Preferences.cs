@@ -1,0 +1,37 @@
+namespace Throng.Platform.Storage;
+
+/// <summary>Static access to the open preferences store; the host opens it once at start-up, tests once per test.</summary>
+public static class Preferences
+{
+    private static PreferencesStore? current;
+
+    public static PreferencesStore Current =>
+        current ?? throw new InvalidOperationException("No preferences store is open; call Preferences.Open(folder) first");
+
+    public static bool IsOpen => current is not null;
+
+    /// <summary>Opens the store in <paramref name="folder"/> and makes it current, closing the one before.</summary>
+    public static PreferencesStore Open(string folder)
+    {
+        Close();
+        current = PreferencesStore.Open(folder);
+        return current;
+    }
+
+    /// <summary>Checkpoints and closes the current store.</summary>
+    public static void Close()
+    {
+        if (current is null) return;
+        current.Flush();
+        current.Dispose();
+        current = null;
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) => Current.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => Current.SetInt(key, value);
+    public static string GetString(string key, string defaultValue = "") => Current.GetString(key, defaultValue);
+    public static void SetString(string key, string value) => Current.SetString(key, value);
+    public static bool HasKey(string key) => Current.HasKey(key);
+    public static void DeleteKey(string key) => Current.DeleteKey(key);
+    public static void Flush() => Current.Flush();
+}

@@ -1,0 +1,87 @@
+using Throng.Platform.Storage;
+
+/// <summary>
+/// Saved progress: one integer property per value, each over a fixed preferences key with a default. Reads
+/// and writes go straight to the preferences store; nothing is kept here.
+/// </summary>
+public static class GameData
+{
+    public static readonly string Level = "level";
+    public static readonly string LevelChoose = "levelChoose";
+    public static readonly string Coin = "coin";
+    public static readonly string Key = "key";
+    public static readonly string Music = "music";
+    public static readonly string Sound = "sound";
+    public static readonly string Vibrate = "vibrate";
+    public static readonly string Skin = "skin";
+    public static readonly string LevelDamage = "levelDamage";
+    public static readonly string LevelShield = "levelShield";
+    public static readonly string LevelCoin = "levelCoin";
+
+    public static int LevelData
+    {
+        get => Preferences.GetInt(Level, 1);
+        set => Preferences.SetInt(Level, value);
+    }
+
+    public static int LevelChooseData
+    {
+        get => Preferences.GetInt(LevelChoose, 1);
+        set => Preferences.SetInt(LevelChoose, value);
+    }
+
+    public static int LevelDamageData
+    {
+        get => Preferences.GetInt(LevelDamage, 1);
+        set => Preferences.SetInt(LevelDamage, value);
+    }
+
+    public static int LevelShieldData
+    {
+        get => Preferences.GetInt(LevelShield, 1);
+        set => Preferences.SetInt(LevelShield, value);
+    }
+
+    public static int LevelCoinData
+    {
+        get => Preferences.GetInt(LevelCoin, 1);
+        set => Preferences.SetInt(LevelCoin, value);
+    }
+
+    public static int CoinData
+    {
+        get => Preferences.GetInt(Coin, 0);
+        set => Preferences.SetInt(Coin, value);
+    }
+
+    public static int KeyData
+    {
+        get => Preferences.GetInt(Key, 0);
+        set => Preferences.SetInt(Key, value);
+    }
+
+    public static int SoundData
+    {
+        get => Preferences.GetInt(Sound, 1);
+        set => Preferences.SetInt(Sound, value);
+    }
+
+    public static int MusicData
+    {
+        get => Preferences.GetInt(Music, 1);
+        set => Preferences.SetInt(Music, value);
+    }
+
+    /// <summary>Only the value 1 means vibration is on.</summary>
+    public static int VibrateData
+    {
+        get => Preferences.GetInt(Vibrate, 1);
+        set => Preferences.SetInt(Vibrate, value);
+    }
+
+    public static int SkinData
+    {
+        get => Preferences.GetInt(Skin, 0);
+        set => Preferences.SetInt(Skin, value);
+    }
+}

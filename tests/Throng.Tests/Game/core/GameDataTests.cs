@@ -1,0 +1,120 @@
+using System.Reflection;
+using Throng.Platform.Loop;
+using Throng.Platform.Storage;
+using Throng.Tests.Platform.Storage;
+
+namespace Throng.Tests.Game.core;
+
+public sealed class GameDataTests : IDisposable
+{
+    private readonly TempDataFolder folder = new();
+
+    public GameDataTests() => Preferences.Open(folder.Path);
+
+    public void Dispose()
+    {
+        Preferences.Close();
+        folder.Dispose();
+    }
+
+    private static PropertyInfo Property(string name) => typeof(GameData).GetProperty(name)!;
+
+    private static int Read(string property) => (int)Property(property).GetValue(null)!;
+
+    private static void Write(string property, int value) => Property(property).SetValue(null, value);
+
+    public static TheoryData<string, string, int> Table => new()
+    {
+        { nameof(GameData.LevelData), "level", 1 },
+        { nameof(GameData.LevelChooseData), "levelChoose", 1 },
+        { nameof(GameData.LevelDamageData), "levelDamage", 1 },
+        { nameof(GameData.LevelShieldData), "levelShield", 1 },
+        { nameof(GameData.LevelCoinData), "levelCoin", 1 },
+        { nameof(GameData.CoinData), "coin", 0 },
+        { nameof(GameData.KeyData), "key", 0 },
+        { nameof(GameData.SoundData), "sound", 1 },
+        { nameof(GameData.MusicData), "music", 1 },
+        { nameof(GameData.VibrateData), "vibrate", 1 },
+        { nameof(GameData.SkinData), "skin", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Table))]
+    public void Property_ReadsDefault_WhenKeyNeverWritten(string property, string key, int defaultValue)
+    {
+        Assert.False(Preferences.HasKey(key));
+        Assert.Equal(defaultValue, Read(property));
+    }
+
+    [Theory]
+    [MemberData(nameof(Table))]
+    public void Property_WritesItsOwnKeyAtOnce_WhenSet(string property, string key, int _)
+    {
+        Write(property, 37);
+
+        Assert.Equal(37, Preferences.GetInt(key, -1));
+        Assert.Single(Table, row => Preferences.HasKey((string)row[1]));
+    }
+
+    [Theory]
+    [MemberData(nameof(Table))]
+    public void Property_ReadsZeroBack_WhenZeroStoredOverNonZeroDefault(string property, string key, int _)
+    {
+        Write(property, 0);
+
+        Assert.Equal(0, Read(property));
+        Assert.True(Preferences.HasKey(key));
+    }
+
+    [Fact]
+    public void Property_ReturnsChangeMadeBehindItsBack_WhenStoreWrittenDirectly()
+    {
+        Assert.Equal(0, GameData.CoinData);
+
+        Preferences.SetInt("coin", 900);
+
+        Assert.Equal(900, GameData.CoinData);
+    }
+
+    [Fact]
+    public void Property_StoresValuesUnclamped_WhenOutsideNormalRange()
+    {
+        GameData.KeyData = 7;
+        GameData.LevelDamageData = 51;
+        GameData.CoinData = -20;
+
+        Assert.Equal((7, 51, -20), (GameData.KeyData, GameData.LevelDamageData, GameData.CoinData));
+    }
+
+    [Fact]
+    public void Properties_KeepValues_WhenStoreClosedAndSameFolderOpenedAgain()
+    {
+        GameData.LevelData = 12;
+        GameData.CoinData = 3450;
+        GameData.SoundData = 0;
+
+        Preferences.Close();
+        Preferences.Open(folder.Path);
+
+        Assert.Equal(12, GameData.LevelData);
+        Assert.Equal(3450, GameData.CoinData);
+        Assert.Equal(0, GameData.SoundData);
+        Assert.Equal(1, GameData.MusicData);
+    }
+
+    [Fact]
+    public void Properties_ServeDefaultsWithOneWarning_WhenDatabaseFileIsCorrupt()
+    {
+        GameData.LevelData = 30;
+        Preferences.Close();
+        File.WriteAllText(folder.File(PreferencesStore.FileName), "definitely not an SQLite database, long enough");
+        using var log = new LogCapture();
+
+        Preferences.Open(folder.Path);
+
+        Assert.Equal(1, GameData.LevelData);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("moved it to"));
+        GameData.LevelData = 2;
+        Assert.Equal(2, GameData.LevelData);
+    }
+}

@@ -1,0 +1,32 @@
+using Throng.Platform.Storage;
+
+namespace Throng.Tests.Platform.Storage;
+
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly string? savedXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+
+    public void Dispose() => Environment.SetEnvironmentVariable("XDG_DATA_HOME", savedXdg);
+
+    [Theory]
+    [InlineData("/custom/dir", "/xdg", "/custom/dir")]
+    [InlineData(null, "/xdg", "/xdg/throng")]
+    [InlineData("", "/xdg", "/xdg/throng")]
+    public void Resolve_PrefersOptionThenXdg_WhenSet(string? option, string xdg, string expected)
+    {
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+
+        Assert.Equal(expected, DataFolder.Resolve(option));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("relative/path")]
+    public void Resolve_FallsBackToHomeLocalShare_WhenXdgMissingOrRelative(string? xdg)
+    {
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
+        Assert.Equal(Path.Combine(home, ".local", "share", "throng"), DataFolder.Resolve(null));
+    }
+}

@@ -1,0 +1,167 @@
+using Microsoft.Data.Sqlite;
+using Throng.Platform.Loop;
+using Throng.Platform.Storage;
+
+namespace Throng.Tests.Platform.Storage;
+
+public sealed class PreferencesStoreTests : IDisposable
+{
+    private readonly TempDataFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void GetInt_ReturnsStoredValueNotDefault_WhenValueWasWrittenAndStoreReopened(int value)
+    {
+        using (var store = PreferencesStore.Open(folder.Path)) store.SetInt("coin", value);
+
+        using var reopened = PreferencesStore.Open(folder.Path);
+        Assert.Equal(value, reopened.GetInt("coin", 12345));
+    }
+
+    [Fact]
+    public void GetString_ReturnsStoredText_WhenStoreReopened()
+    {
+        using (var store = PreferencesStore.Open(folder.Path))
+        {
+            store.SetString("name", "héllo \"world\"");
+            store.SetString("empty", "");
+        }
+
+        using var reopened = PreferencesStore.Open(folder.Path);
+        Assert.Equal("héllo \"world\"", reopened.GetString("name", "default"));
+        Assert.Equal("", reopened.GetString("empty", "default"));
+    }
+
+    [Fact]
+    public void Getters_ReturnDefault_WhenKeyMissingOrHoldsTheOtherKind()
+    {
+        using var store = PreferencesStore.Open(folder.Path);
+        store.SetInt("number", 5);
+        store.SetString("text", "7");
+
+        Assert.Equal(3, store.GetInt("missing", 3));
+        Assert.Equal("d", store.GetString("missing", "d"));
+        Assert.Equal(9, store.GetInt("text", 9));
+        Assert.Equal("d", store.GetString("number", "d"));
+    }
+
+    [Fact]
+    public void Keys_AreCaseSensitive_WhenTheyDifferOnlyInCase()
+    {
+        using var store = PreferencesStore.Open(folder.Path);
+        store.SetInt("level", 4);
+
+        Assert.False(store.HasKey("Level"));
+        Assert.Equal(1, store.GetInt("Level", 1));
+    }
+
+    [Fact]
+    public void SetInt_IsCommittedAtOnce_WhenAnotherConnectionReadsWhileStoreIsOpen()
+    {
+        using var store = PreferencesStore.Open(folder.Path);
+        store.SetInt("coin", 250);
+        store.SetString("note", "x");
+
+        using var other = new SqliteConnection($"Data Source={store.FilePath};Pooling=False;Mode=ReadOnly");
+        other.Open();
+        using var read = other.CreateCommand();
+        read.CommandText = "SELECT value FROM entries WHERE key = 'coin'";
+        Assert.Equal(250L, read.ExecuteScalar());
+    }
+
+    [Fact]
+    public void SetInt_OverwritesEarlierText_WhenSameKeyChangesKind()
+    {
+        using (var store = PreferencesStore.Open(folder.Path))
+        {
+            store.SetString("k", "text");
+            store.SetInt("k", 8);
+        }
+
+        using var reopened = PreferencesStore.Open(folder.Path);
+        Assert.Equal(8, reopened.GetInt("k", 0));
+        Assert.Equal("d", reopened.GetString("k", "d"));
+    }
+
+    [Fact]
+    public void DeleteKey_RemovesEntryForGood_WhenStoreReopened()
+    {
+        using (var store = PreferencesStore.Open(folder.Path))
+        {
+            store.SetInt("gone", 1);
+            store.SetInt("kept", 2);
+            store.DeleteKey("gone");
+            Assert.False(store.HasKey("gone"));
+        }
+
+        using var reopened = PreferencesStore.Open(folder.Path);
+        Assert.False(reopened.HasKey("gone"));
+        Assert.Equal(2, reopened.GetInt("kept"));
+    }
+
+    [Theory]
+    [InlineData("'; DROP TABLE entries; --")]
+    [InlineData("$key")]
+    [InlineData("Item0\0hidden")]
+    public void Keys_WithSqlCharacters_RoundTrip_WhenUsedAsPlainText(string key)
+    {
+        using (var store = PreferencesStore.Open(folder.Path)) store.SetInt(key, 42);
+
+        using var reopened = PreferencesStore.Open(folder.Path);
+        Assert.Equal(42, reopened.GetInt(key));
+        Assert.Equal(1, reopened.Count);
+    }
+
+    [Fact]
+    public void Flush_EmptiesWriteAheadLog_WhenValuesWereWritten()
+    {
+        using var store = PreferencesStore.Open(folder.Path);
+        for (var i = 0; i < 20; i++) store.SetInt($"k{i}", i);
+        Assert.True(new FileInfo(store.FilePath + "-wal").Length > 0);
+
+        store.Flush();
+
+        Assert.Equal(0, new FileInfo(store.FilePath + "-wal").Length);
+    }
+
+    [Fact]
+    public void Open_UsesWalMode_WhenFileIsNew()
+    {
+        using var store = PreferencesStore.Open(folder.Path);
+        store.SetInt("x", 1);
+
+        using var other = new SqliteConnection($"Data Source={store.FilePath};Pooling=False");
+        other.Open();
+        using var read = other.CreateCommand();
+        read.CommandText = "PRAGMA journal_mode";
+        Assert.Equal("wal", read.ExecuteScalar());
+    }
+
+    [Fact]
+    public void Open_CreatesMissingFolders_WhenPathIsNested()
+    {
+        var nested = Path.Combine(folder.Path, "a", "b");
+
+        using var store = PreferencesStore.Open(nested);
+
+        Assert.True(File.Exists(Path.Combine(nested, PreferencesStore.FileName)));
+    }
+
+    [Fact]
+    public void Open_ThrowsOneClearError_WhenFolderCannotBeCreated()
+    {
+        var blocker = folder.File("a-file");
+        File.WriteAllText(blocker, "not a folder");
+        var impossible = Path.Combine(blocker, "data");
+
+        var error = Assert.Throws<DataFolderException>(() => PreferencesStore.Open(impossible));
+
+        Assert.StartsWith($"data folder '{impossible}' is not usable: ", error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+}
