@@ -15,5 +15,21 @@ public sealed class Map
     public int numEnemy;
     public List<ObjectInfo> listObject = new();
 
-    public void InitDataMap(int id, int healDef, int numEnemy, List<ObjectID> listTrap, bool bonusLevel) => throw new NotImplementedException();
+    /// <summary>Captures a hand-placed layout; appends to what is already listed.</summary>
+    public void InitDataMap(int id, int healDef, int numEnemy, List<ObjectID> listTrap, bool bonusLevel)
+    {
+        ID = id;
+        this.healDef = healDef;
+        this.numEnemy = numEnemy;
+        isBonusLevel = bonusLevel;
+        foreach (var trap in listTrap)
+        {
+            listObject.Add(new ObjectInfo
+            {
+                id = trap.ID,
+                position = trap.transform.position,
+                rotation = trap.transform.localEulerAngles,
+            });
+        }
+    }
 }
