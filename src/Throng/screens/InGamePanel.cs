@@ -9,7 +9,29 @@ public sealed class InGamePanel : Component
     public Sprite keyClaim = null!;
     public Sprite keyUnclaim = null!;
 
-    public void Init() => throw new NotImplementedException();
+    /// <summary>Keys held never exceed the three slots.</summary>
+    private const int MaxKeys = 3;
 
-    public void ShowKey(int numKey) => throw new NotImplementedException();
+    protected override void Start() => Init();
+
+    public void Init()
+    {
+        // The label names the furthest level reached, also on a replay picked from the level select.
+        txtLevel.text = GameManager.instance.isBonusLevel ? "Level Bonus" : "Level " + GameData.LevelData;
+        txtDame.text = GameData.LevelDamageData.ToString();
+        txtShield.text = GameData.LevelShieldData.ToString();
+        LightKeys(GameData.KeyData);
+    }
+
+    /// <summary>Stores the new key count, capped at three, and lights that many slots.</summary>
+    public void ShowKey(int numKey)
+    {
+        GameData.KeyData = numKey > MaxKeys - 1 ? MaxKeys : numKey;
+        LightKeys(GameData.KeyData);
+    }
+
+    private void LightKeys(int count)
+    {
+        for (var i = 0; i < count; i++) listKey[i].sprite = keyClaim;
+    }
 }

@@ -1,3 +1,5 @@
+using Corvel.UI;
+
 /// <summary>The rate popup: asks once per launch for a store rating.</summary>
 public sealed class RatePanel : Component
 {
@@ -5,5 +7,18 @@ public sealed class RatePanel : Component
     public Button btnRate = null!;
     public Button btnLater = null!;
 
-    public void Rate() => throw new NotImplementedException();
+    protected override void Start() => Rate();
+
+    public void Rate()
+    {
+        boardRate.SetActive(true);
+        btnLater.onClick.AddListener(Hide);
+        btnRate.onClick.AddListener(() =>
+        {
+            Hide();
+            StorePage.Open();
+        });
+    }
+
+    private void Hide() => gameObject.SetActive(false);
 }
