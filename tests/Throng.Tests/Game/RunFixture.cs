@@ -133,12 +133,22 @@ public sealed class RunFixture : IDisposable
         body.isKinematic = true;
         body.useGravity = false;
         var anim = go.AddComponent<CharacterAnimation>();
-        anim.character = go.AddComponent<Animator>();
+        anim.character = Animated<CharacterAnim>(go);
         var die = go.AddComponent<PlayerDie>();
         die.dieEffect = Effect("die-effect");
         die.coinEffect = Effect("coin-effect");
         go.AddComponent<CollectChild>().isAdd = isAdd;
         return go;
+    }
+
+    /// <summary>An animator whose controller has one state per trigger, named like it.</summary>
+    private static Animator Animated<TTriggers>(GameObject go) where TTriggers : struct, Enum
+    {
+        var controller = new AnimatorController(typeof(TTriggers).Name, "idle");
+        foreach (var trigger in Enum.GetNames<TTriggers>()) controller.AddTrigger(trigger, trigger);
+        var animator = go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        return animator;
     }
 
     private GameObject Effect(string name) => GameObject.Create(name, TemplateRoot);
@@ -151,7 +161,7 @@ public sealed class RunFixture : IDisposable
         go.AddComponent<BoxCollider>().size = new Vector3(44, 10, 42);
         Boss = go.AddComponent<BossController>();
         Boss.damage = damage;
-        Boss.anim = go.AddComponent<Animator>();
+        Boss.anim = Animated<BossAnim>(go);
         Boss.canvasHeal = GameObject.Create("boss-canvas", go.transform);
         Boss.txtHeal = GameObject.Create("boss-heal", Boss.canvasHeal.transform).AddComponent<Text>();
         Boss.imageHeal = GameObject.Create("boss-bar", Boss.canvasHeal.transform).AddComponent<Image>();
@@ -164,7 +174,7 @@ public sealed class RunFixture : IDisposable
     {
         var creep = GameObject.Create("creep", TemplateRoot);
         var controller = creep.AddComponent<CreepController>();
-        controller.anim = creep.AddComponent<Animator>();
+        controller.anim = Animated<CreepAnim>(creep);
         Manager.Creep = controller;
         Manager.posAttackCreep = Point("gather", new Vector3(0, 0, TrackLength + 20));
         Manager.posJumpCreep = Point("landing", new Vector3(0, 0, TrackLength + 10));

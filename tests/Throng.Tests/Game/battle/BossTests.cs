@@ -22,8 +22,8 @@ public class BossTests
         run.Boss.listPlayer.AddRange(run.Members);
 
         run.Crowd.StartRoutine(run.Boss.Attack());
-        Assert.Contains(run.Boss.anim.currentState, new[] { "attack1", "attack2" });
         run.World.RunFor(0.5f);
+        Assert.Contains(run.Boss.anim.currentState, new[] { "attack1", "attack2" });
         var boss = new List<int>();
         var bar = new List<float>();
         var leadHeal = new List<int>();
@@ -95,10 +95,10 @@ public class BossTests
         var y = run.Members[1].transform.position.Y;
 
         run.Crowd.StartRoutine(run.Boss.Attack());
-        run.World.RunFor(1.02f);
+        run.World.RunFor(1.05f);
         Assert.True(run.Manager.isWin);
         Assert.Equal("win", run.Members[1].GetComponent<CharacterAnimation>()!.character.currentState);
-        run.World.RunFor(liftDelay + 0.5f + 0.05f);
+        run.World.RunFor(liftDelay + 0.5f + 0.02f);
         Assert.Equal(y + lift, run.Members[1].transform.position.Y, 3);
         Assert.False(run.Manager.panelWin.gameObject.activeSelf);
 
