@@ -30,6 +30,22 @@ public class CreepWaveTests
     }
 
     [Fact]
+    public void Level_IsWon_WhenTheSurvivorsOfTheWaveChargeAndBeatTheBoss()
+    {
+        using var run = new RunFixture();
+        run.Build(members: 3, normal: new() { RunFixture.Level(1, healDef: 2, numEnemy: 1) });
+
+        run.RunToEnd();
+        run.World.RunFor(8.2f);
+        Assert.Equal(2, run.Boss.listPlayer.Distinct().Count());
+        run.World.RunFor(5f);
+
+        Assert.True(run.Manager.isWin);
+        Assert.True(run.Manager.panelWin.gameObject.activeSelf);
+        Assert.False(run.Manager.panelRetry.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void CheckDis_PicksTheNearest_AndTheFirstOnATie()
     {
         using var run = new RunFixture();
