@@ -1,17 +1,69 @@
-using Throng.Platform.Scene;
+using System.Numerics;
 
 namespace Throng.Platform.Physics;
 
-/// <summary>Contacts between box colliders, stepped by the world at 50 steps per second.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// Box contacts and simple rigid bodies, stepped by the world 50 times a second after the per-physics-step
+/// steps. Each step moves dynamic bodies, finds every touching pair of oriented boxes where at least one side
+/// has a rigid body, lands falling bodies on static boxes, and only then runs the contact reactions.
+/// Everything runs on the game-loop thread.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
-    private readonly World world;
+    // Only dynamic bodies move by themselves; kinematic ones are walked past at no cost.
+    private readonly List<Rigidbody> dynamicBodies = new();
+    private int bodyEpoch;
+    private int lastBodyId;
+    private int stepIndex;
 
-    internal PhysicsWorld(World world) => this.world = world;
+    internal PhysicsWorld() { }
+
+    /// <summary>
+    /// Gravity in world units per second squared. Three times Earth's: our characters stand about 5 units tall,
+    /// roughly three times a person in metres, so this keeps falls and jumps looking their real duration.
+    /// </summary>
+    public Vector3 gravity { get; set; } = new(0f, -9.81f * 3f, 0f);
+
+    /// <summary>Contacts and trigger entries that began in the last step.</summary>
+    public int ContactBeginsThisStep { get; private set; }
+
+    /// <summary>Pairs of colliders touching now.</summary>
+    public int PairCount => activePairs.Count;
 
     internal void Step(float deltaTime)
     {
-        _ = world;
-        _ = deltaTime;
+        stepIndex++;
+        ContactBeginsThisStep = 0;
+        MoveBodies(deltaTime);
+        RefreshSweep();
+        DetectPairs();
+        EndSeparatedPairs();
+        LandBodies();
+        Report();
+    }
+
+    internal void AddBody(Rigidbody body)
+    {
+        if (body.id == 0) body.id = ++lastBodyId;
+        if (!body.isKinematic) dynamicBodies.Add(body);
+        bodyEpoch++;
+    }
+
+    internal void RemoveBody(Rigidbody body)
+    {
+        if (!body.isKinematic) dynamicBodies.Remove(body);
+        body.ClearQueuedForces();
+        bodyEpoch++;
+    }
+
+    internal void OnMotionChanged(Rigidbody body)
+    {
+        if (body.isKinematic) dynamicBodies.Remove(body);
+        else dynamicBodies.Add(body);
+    }
+
+    private void MoveBodies(float deltaTime)
+    {
+        foreach (var body in dynamicBodies) body.Integrate(gravity, deltaTime);
     }
 }

@@ -37,7 +37,7 @@ public sealed partial class World
     private World()
     {
         Tweens = new TweenEngine(this);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Scenes = new SceneRegistry(this);
     }
 

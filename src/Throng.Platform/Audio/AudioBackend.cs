@@ -1,0 +1,94 @@
+using Throng.Platform.Loop;
+
+namespace Throng.Platform.Audio;
+
+/// <summary>Plays clips for audio sources. The host picks one through <see cref="AudioBackends"/>; all calls come from the game-loop thread.</summary>
+public interface IAudioBackend
+{
+    /// <summary>Starts <paramref name="clip"/> at <paramref name="volume"/> (0..1); a looping voice plays until stopped.</summary>
+    AudioVoice Start(AudioClip clip, float volume, bool loop);
+
+    /// <summary>Releases the device and every loaded sound.</summary>
+    void Shutdown();
+}
+
+/// <summary>One playing instance of a clip. Its source advances it once a frame with unscaled seconds.</summary>
+public abstract class AudioVoice
+{
+    public bool paused { get; private set; }
+    public bool stopped { get; private set; }
+
+    /// <summary>Sounding right now: started, not paused, not stopped and not run to its end.</summary>
+    public bool isPlaying => !stopped && !paused && !Finished;
+
+    protected abstract bool Finished { get; }
+
+    public abstract void SetVolume(float volume);
+
+    public void Pause()
+    {
+        if (stopped || paused) return;
+        paused = true;
+        OnPause();
+    }
+
+    public void Resume()
+    {
+        if (stopped || !paused) return;
+        paused = false;
+        OnResume();
+    }
+
+    public void Stop()
+    {
+        if (stopped) return;
+        stopped = true;
+        OnStop();
+    }
+
+    /// <summary>Called once a frame while the voice is neither paused nor stopped.</summary>
+    internal abstract void Advance(float unscaledSeconds);
+
+    protected abstract void OnPause();
+    protected abstract void OnResume();
+    protected abstract void OnStop();
+}
+
+/// <summary>The back end in use. Silent until the host asks for a device.</summary>
+public static class AudioBackends
+{
+    private static IAudioBackend? current;
+
+    /// <summary>The chosen back end; if none was chosen yet, the silent one.</summary>
+    public static IAudioBackend Current => current ?? UseSilent();
+
+    /// <summary>Runs without sound; says so once in the log, however often it is asked for.</summary>
+    public static IAudioBackend UseSilent()
+    {
+        if (current is SilentAudioBackend silent) return silent;
+        Log.Info("audio: no sound device, running silent");
+        return Use(new SilentAudioBackend());
+    }
+
+    /// <summary>Plays through the sound device, or runs silent (with the one log line) when there is none.</summary>
+    public static IAudioBackend UseRaylib()
+    {
+        if (current is RaylibAudioBackend open) return open;
+        return RaylibAudioBackend.TryOpen() is { } device ? Use(device) : UseSilent();
+    }
+
+    /// <summary>Releases the device at exit; a later sound would start the silent back end.</summary>
+    public static void Shutdown()
+    {
+        current?.Shutdown();
+        current = null;
+    }
+
+    /// <summary>Puts <paramref name="backend"/> in place, shutting down the one before it.</summary>
+    public static IAudioBackend Use(IAudioBackend backend)
+    {
+        if (!ReferenceEquals(current, backend)) current?.Shutdown();
+        current = backend;
+        return backend;
+    }
+}

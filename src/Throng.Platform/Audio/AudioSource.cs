@@ -1,0 +1,120 @@
+using Throng.Platform.Scene;
+
+namespace Throng.Platform.Audio;
+
+/// <summary>
+/// Plays one clip of its own (<see cref="Play"/>, repeating while <see cref="loop"/> is set) and any number of
+/// overlapping one-shots. Volume and mute apply to every voice at once. Sound runs on unscaled time, so a
+/// time-scale change does not stretch it. Disabling the source stops it.
+/// </summary>
+public sealed class AudioSource : Component, IUpdatable
+{
+    private readonly record struct OneShot(AudioVoice Voice, float Scale);
+
+    private AudioVoice? voice;
+    private List<OneShot> shots = new();
+    private float volume_ = 1f;
+    private bool mute_;
+
+    public AudioClip? clip { get; set; }
+
+    /// <summary>Takes effect at the next <see cref="Play"/>.</summary>
+    public bool loop { get; set; }
+
+    /// <summary>Start <see cref="clip"/> whenever the source becomes enabled.</summary>
+    public bool playOnAwake { get; set; } = true;
+
+    /// <summary>0..1; values outside are clamped.</summary>
+    public float volume
+    {
+        get => volume_;
+        set
+        {
+            volume_ = Math.Clamp(value, 0f, 1f);
+            ApplyVolume();
+        }
+    }
+
+    /// <summary>A muted source keeps playing at volume 0.</summary>
+    public bool mute
+    {
+        get => mute_;
+        set
+        {
+            mute_ = value;
+            ApplyVolume();
+        }
+    }
+
+    /// <summary>The source's own clip is sounding (one-shots do not count; a paused clip does not either).</summary>
+    public bool isPlaying => voice?.isPlaying ?? false;
+
+    /// <summary>Resumes a paused clip, otherwise starts <see cref="clip"/> from its beginning.</summary>
+    public void Play()
+    {
+        if (voice is { paused: true, stopped: false })
+        {
+            voice.Resume();
+            return;
+        }
+        voice?.Stop();
+        voice = clip is null ? null : AudioBackends.Current.Start(clip, Effective(1f), loop);
+    }
+
+    /// <summary>Stops the clip and every one-shot.</summary>
+    public void Stop()
+    {
+        voice?.Stop();
+        voice = null;
+        foreach (var s in shots) s.Voice.Stop();
+        shots.Clear();
+    }
+
+    public void Pause() => voice?.Pause();
+
+    /// <summary>Plays <paramref name="oneShot"/> once on top of whatever is playing; a new one never cuts off an earlier one.</summary>
+    public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(oneShot);
+        var scale = Math.Clamp(volumeScale, 0f, 1f);
+        shots.Add(new OneShot(AudioBackends.Current.Start(oneShot, Effective(scale), loop: false), scale));
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (playOnAwake && clip is not null) Play();
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    protected internal override void OnCloned(Component original)
+    {
+        // A copy starts quiet; the template's voices stay the template's.
+        voice = null;
+        shots = new List<OneShot>();
+    }
+
+    void IUpdatable.Update()
+    {
+        var dt = Loop.Time.unscaledDeltaTime;
+        if (voice is { paused: false, stopped: false }) voice.Advance(dt);
+        for (var i = shots.Count - 1; i >= 0; i--)
+        {
+            var shot = shots[i].Voice;
+            shot.Advance(dt);
+            if (!shot.isPlaying)
+            {
+                shot.Stop();
+                shots.RemoveAt(i);
+            }
+        }
+    }
+
+    private float Effective(float scale) => mute_ ? 0f : volume_ * scale;
+
+    private void ApplyVolume()
+    {
+        voice?.SetVolume(Effective(1f));
+        foreach (var s in shots) s.Voice.SetVolume(Effective(s.Scale));
+    }
+}

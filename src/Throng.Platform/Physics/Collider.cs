@@ -1,0 +1,99 @@
+using System.Numerics;
+using Throng.Platform.Scene;
+
+namespace Throng.Platform.Physics;
+
+/// <summary>
+/// A solid shape or trigger volume on a scene object. While enabled on an active object it takes part in contacts;
+/// it moves with its object and, for contacts, belongs to the nearest live <see cref="Rigidbody"/> on its object
+/// or an ancestor.
+/// </summary>
+public abstract class Collider : Component
+{
+    private int boxVersion = -1;
+    private int bodyEpoch = -1;
+    private bool shapeChanged = true;
+
+    /// <summary>A trigger volume reports entry and exit instead of collisions, and nothing lands on it.</summary>
+    public bool isTrigger { get; set; }
+
+    /// <summary>The nearest live rigid body on this object or an ancestor; contacts of this collider are that body's.</summary>
+    public Rigidbody? attachedRigidbody => FindBody(transform);
+
+    /// <summary>The world-space axis-aligned box that encloses this collider.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            RefreshShape();
+            return new Bounds(worldBox.Center, worldBox.AabbExtents * 2f);
+        }
+    }
+
+    internal OrientedBox worldBox;
+    internal Vector3 aabbMin;
+    internal Vector3 aabbMax;
+
+    /// <summary>The attached body as of the last refresh; the physics world refreshes it each step.</summary>
+    internal Rigidbody? body;
+
+    /// <summary>In the physics world's collider list (which drops colliders that are no longer live at the next step).</summary>
+    internal bool registered;
+
+    internal readonly List<ContactPair> pairs = new();
+
+    internal abstract OrientedBox ComputeWorldBox();
+
+    /// <summary>Call when a field of the shape changes, so the world box is rebuilt.</summary>
+    protected void MarkShapeChanged() => shapeChanged = true;
+
+    /// <summary>Brings the world box and the attached body up to date; true when either changed.</summary>
+    internal bool Refresh(int epoch)
+    {
+        var moved = RefreshShape();
+        if (!moved && epoch == bodyEpoch) return false;
+        bodyEpoch = epoch;
+        body = FindBody(transform);
+        return true;
+    }
+
+    private bool RefreshShape()
+    {
+        var version = (ownTransform ??= transform).version;
+        if (!shapeChanged && version == boxVersion) return false;
+        shapeChanged = false;
+        boxVersion = version;
+        worldBox = ComputeWorldBox();
+        var reach = worldBox.AabbExtents + new Vector3(OrientedBox.ContactSlop);
+        aabbMin = worldBox.Center - reach;
+        aabbMax = worldBox.Center + reach;
+        return true;
+    }
+
+    private static Rigidbody? FindBody(Transform from)
+    {
+        for (var t = from; t is not null; t = t.parent)
+        {
+            foreach (var c in t.gameObject.components)
+                if (c is Rigidbody rb && rb.live) return rb;
+        }
+        return null;
+    }
+
+    // Kept here because the sweep reads it for every collider every step.
+    private Transform? ownTransform;
+
+    internal override void EngineEnable() => gameObject.world.Physics.Register(this);
+
+    internal override void EngineDisable() => gameObject.world.Physics.EndContacts(this);
+
+    protected internal override void OnCloned(Component original)
+    {
+        pairs.Clear();
+        ownTransform = null;
+        registered = false;
+        body = null;
+        boxVersion = bodyEpoch = -1;
+        shapeChanged = true;
+    }
+}

@@ -1,0 +1,55 @@
+namespace Throng.Platform.Physics;
+
+/// <summary>Two colliders in contact; pooled by the physics world and reused after the contact ends.</summary>
+internal sealed class ContactPair
+{
+    public Collider a = null!;
+    public Collider b = null!;
+
+    /// <summary>Decided when the contact begins, so the end is reported the same way.</summary>
+    public bool isTrigger;
+
+    /// <summary>The last step in which the two boxes were found touching.</summary>
+    public int seenStep;
+
+    /// <summary>Position in the physics world's list of pairs, for removal in constant time.</summary>
+    public int index;
+
+    /// <summary>Tells this contact from earlier ones that used the same pooled pair.</summary>
+    public int serial;
+
+    /// <summary>The entry has been told; only then is the end told as well.</summary>
+    public bool announced;
+
+    /// <summary>Still the contact that began with <paramref name="contactSerial"/>, and not ended since.</summary>
+    public bool IsCurrent(int contactSerial) => a is not null && serial == contactSerial;
+
+    public Collider Other(Collider self) => self == a ? b : a;
+}
+
+/// <summary>What a contact report tells both sides.</summary>
+internal enum ContactKind
+{
+    CollisionEnter,
+    CollisionExit,
+    TriggerEnter,
+    TriggerExit,
+}
+
+/// <summary>
+/// A contact report waiting for the reaction phase of the step. Entries carry their pair, so an entry whose
+/// contact was ended by an earlier reaction of the same step is dropped.
+/// </summary>
+internal readonly record struct ContactEvent(ContactKind Kind, Collider A, Collider B, ContactPair? Pair = null, int Serial = 0);
+
+/// <summary>One collider's place in the sweep along z, with its enclosing box copied in so the sweep reads memory in order.</summary>
+internal struct SweepEntry
+{
+    public float MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
+
+    /// <summary>Where the collider sits in the physics world's slots.</summary>
+    public int Slot;
+
+    /// <summary>Id of the attached body; 0 for a static box.</summary>
+    public int Body;
+}

@@ -1,0 +1,89 @@
+namespace Throng.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<ContactPair> separated = new();
+    private int contactSerial;
+
+    /// <summary>Sweeps the z-sorted boxes; pairs whose z ranges overlap go on to the x and y ranges and the separating-axis test.</summary>
+    private void DetectPairs()
+    {
+        var entries = sweep;
+        var count = sweepCount;
+        for (var i = 0; i < count; i++)
+        {
+            ref var a = ref entries[i];
+            for (var j = i + 1; j < count; j++)
+            {
+                ref var b = ref entries[j];
+                if (b.MinZ > a.MaxZ) break;
+                if (a.Body == b.Body) continue; // two static boxes, or two parts of one body
+                if (b.MinX > a.MaxX || a.MinX > b.MaxX || b.MinY > a.MaxY || a.MinY > b.MaxY) continue;
+                var ca = slots[a.Slot]!;
+                var cb = slots[b.Slot]!;
+                if (OrientedBox.Overlap(ca.worldBox, cb.worldBox)) Touch(ca, cb);
+            }
+        }
+    }
+
+    private void Touch(Collider a, Collider b)
+    {
+        var pair = FindPair(a, b);
+        if (pair is not null)
+        {
+            pair.seenStep = stepIndex;
+            return;
+        }
+        pair = freePairs.Count > 0 ? freePairs.Pop() : new ContactPair();
+        pair.a = a;
+        pair.b = b;
+        pair.isTrigger = a.isTrigger || b.isTrigger;
+        pair.seenStep = stepIndex;
+        pair.serial = ++contactSerial;
+        pair.announced = false;
+        pair.index = activePairs.Count;
+        activePairs.Add(pair);
+        a.pairs.Add(pair);
+        b.pairs.Add(pair);
+        ContactBeginsThisStep++;
+        events.Add(new ContactEvent(pair.isTrigger ? ContactKind.TriggerEnter : ContactKind.CollisionEnter, a, b, pair, pair.serial));
+    }
+
+    private static ContactPair? FindPair(Collider a, Collider b)
+    {
+        // Search the shorter list: a floor may touch hundreds of boxes, each of which touches few.
+        var (self, other) = a.pairs.Count <= b.pairs.Count ? (a, b) : (b, a);
+        foreach (var pair in self.pairs)
+            if (pair.Other(self) == other) return pair;
+        return null;
+    }
+
+    private void EndSeparatedPairs()
+    {
+        foreach (var pair in activePairs)
+            if (pair.seenStep != stepIndex) separated.Add(pair);
+        foreach (var pair in separated) EndPair(pair);
+        separated.Clear();
+    }
+
+    /// <summary>Ends every contact of a collider that stopped being live; the ends are reported with the next reactions.</summary>
+    internal void EndContacts(Collider collider)
+    {
+        var pairs = collider.pairs;
+        while (pairs.Count > 0) EndPair(pairs[^1]);
+    }
+
+    private void EndPair(ContactPair pair)
+    {
+        pair.a.pairs.Remove(pair);
+        pair.b.pairs.Remove(pair);
+        var last = activePairs[^1];
+        activePairs[pair.index] = last;
+        last.index = pair.index;
+        activePairs.RemoveAt(activePairs.Count - 1);
+        // A contact ended before its entry was told (by an earlier reaction of the same step) is never told at all.
+        if (pair.announced) events.Add(new ContactEvent(pair.isTrigger ? ContactKind.TriggerExit : ContactKind.CollisionExit, pair.a, pair.b));
+        pair.a = pair.b = null!;
+        freePairs.Push(pair);
+    }
+}

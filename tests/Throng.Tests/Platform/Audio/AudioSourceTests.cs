@@ -1,0 +1,152 @@
+using Throng.Platform.Audio;
+using Throng.Platform.Loop;
+using Throng.Platform.Scene;
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Platform.Audio;
+
+public class AudioSourceTests
+{
+    private static SilentAudioBackend Silent() => (SilentAudioBackend)AudioBackends.Use(new SilentAudioBackend());
+
+    [Fact]
+    public void PlayOneShot_Overlaps_UntilEachClipHasRunItsLength()
+    {
+        var world = TestWorld.Create();
+        var backend = Silent();
+        var source = new GameObject("sfx").AddComponent<AudioSource>();
+        var shortClip = ClipSynth.Tone("short", Waveform.Sine, 440f, 0.2f);
+        var longClip = ClipSynth.Tone("long", Waveform.Sine, 440f, 1f);
+
+        source.PlayOneShot(shortClip);
+        source.PlayOneShot(shortClip);
+        source.PlayOneShot(longClip);
+        Assert.Equal(3, backend.VoiceCount);
+
+        world.RunFor(0.5f);
+        Assert.Equal(1, backend.VoiceCount);
+        world.RunFor(0.6f);
+        Assert.Equal(0, backend.VoiceCount);
+    }
+
+    [Fact]
+    public void Play_KeepsLoopingClipPlaying_AndStopEndsIt()
+    {
+        var world = TestWorld.Create();
+        Silent();
+        var source = new GameObject("music").AddComponent<AudioSource>();
+        source.clip = ClipSynth.Tone("m", Waveform.Triangle, 330f, 0.5f);
+        source.loop = true;
+        source.Play();
+
+        world.RunFor(2f);
+        Assert.True(source.isPlaying);
+        source.Stop();
+        Assert.False(source.isPlaying);
+    }
+
+    [Fact]
+    public void UseSilent_LogsOnce_WhenAskedRepeatedly()
+    {
+        TestWorld.Create();
+        AudioBackends.Use(new NullBackend());
+        using var log = new LogCapture();
+
+        AudioBackends.UseSilent();
+        AudioBackends.UseSilent();
+        var source = new GameObject().AddComponent<AudioSource>();
+        source.PlayOneShot(ClipSynth.Tone("t", Waveform.Sine, 440f, 0.1f));
+
+        Assert.Single(log.Lines, l => l.Message.Contains("running silent", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void VolumeAndMute_ApplyToPlayingVoices_WithEachOneShotsScale()
+    {
+        TestWorld.Create();
+        var backend = (RecordingBackend)AudioBackends.Use(new RecordingBackend());
+        var source = new GameObject().AddComponent<AudioSource>();
+        source.clip = ClipSynth.Tone("m", Waveform.Sine, 220f, 1f);
+        source.volume = 0.5f;
+        source.Play();
+        source.PlayOneShot(ClipSynth.Tone("s", Waveform.Sine, 880f, 1f), 0.5f);
+        Assert.Equal([0.5f, 0.25f], backend.Volumes);
+
+        source.mute = true;
+        Assert.Equal([0f, 0f], backend.Volumes);
+        source.mute = false;
+        source.volume = 1f;
+        Assert.Equal([1f, 0.5f], backend.Volumes);
+    }
+
+    [Fact]
+    public void Play_ResumesWherePaused_InsteadOfRestarting()
+    {
+        var world = TestWorld.Create();
+        Silent();
+        var source = new GameObject().AddComponent<AudioSource>();
+        source.clip = ClipSynth.Tone("one second", Waveform.Sine, 220f, 1f);
+        source.Play();
+        world.RunFor(0.6f);
+
+        source.Pause();
+        Assert.False(source.isPlaying);
+        world.RunFor(2f);
+        source.Play();
+        Assert.True(source.isPlaying);
+        world.RunFor(0.5f);
+        Assert.False(source.isPlaying);
+    }
+
+    [Fact]
+    public void Deactivating_StopsEveryVoice_AndPlayOnAwakeStartsClipWhenEnabled()
+    {
+        var world = TestWorld.Create();
+        var backend = Silent();
+        var go = new GameObject();
+        go.SetActive(false);
+        var source = go.AddComponent<AudioSource>();
+        source.clip = ClipSynth.Tone("m", Waveform.Sine, 220f, 1f);
+        source.loop = true;
+
+        go.SetActive(true);
+        source.PlayOneShot(ClipSynth.Tone("s", Waveform.Sine, 880f, 1f));
+        Assert.Equal(2, backend.VoiceCount);
+        go.SetActive(false);
+        world.Frames(1);
+        Assert.Equal(0, backend.VoiceCount);
+    }
+
+    private sealed class RecordingBackend : IAudioBackend
+    {
+        private readonly List<Voice> voices = new();
+
+        public float[] Volumes => voices.Select(v => v.Volume).ToArray();
+
+        public AudioVoice Start(AudioClip clip, float volume, bool loop)
+        {
+            var v = new Voice { Volume = volume };
+            voices.Add(v);
+            return v;
+        }
+
+        public void Shutdown() { }
+
+        private sealed class Voice : AudioVoice
+        {
+            public float Volume;
+            protected override bool Finished => false;
+            public override void SetVolume(float volume) => Volume = volume;
+            internal override void Advance(float unscaledSeconds) { }
+            protected override void OnPause() { }
+            protected override void OnResume() { }
+            protected override void OnStop() { }
+        }
+    }
+
+    private sealed class NullBackend : IAudioBackend
+    {
+        public AudioVoice Start(AudioClip clip, float volume, bool loop) => throw new InvalidOperationException();
+        public void Shutdown() { }
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Throng.Platform.Physics;
+using Throng.Tests.Support;
+using static Throng.Tests.Platform.Physics.PhysicsFixture;
+
+namespace Throng.Tests.Platform.Physics;
+
+public class QueryTests
+{
+    /// <summary>A row of unit boxes along z at 0, 3, 6 and 9, the one at 6 a trigger and the one at 9 disabled.</summary>
+    private static void Row()
+    {
+        Box("a", Vector3.Zero);
+        Mover("b", new Vector3(0f, 0f, 3f));
+        Box("zone", new Vector3(0f, 0f, 6f)).isTrigger = true;
+        Box("off", new Vector3(0f, 0f, 9f)).enabled = false;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, -5f, 0f, 0f, 1f, 20f, false, "a", 4.5f)]
+    [InlineData(0f, 0f, 1.5f, 0f, 0f, 1f, 20f, false, "b", 1f)]
+    [InlineData(0f, 0f, 4f, 0f, 0f, 1f, 20f, false, "")] // skips the trigger and the disabled box
+    [InlineData(0f, 0f, 4f, 0f, 0f, 1f, 20f, true, "zone", 1.5f)]
+    [InlineData(0f, 0f, -5f, 0f, 0f, 1f, 4f, false, "")] // stops short
+    [InlineData(0f, 0f, 0f, 0f, 0f, 1f, 20f, false, "b", 2.5f)] // starts inside "a", which it does not hit
+    [InlineData(0f, 5f, 3f, 0f, -2f, 0f, 10f, false, "b", 4.5f)] // from above, direction not unit
+    public void Raycast_HitsNearestLiveCollider(float ox, float oy, float oz, float dx, float dy, float dz, float maxDistance, bool includeTriggers, string expected, float distance = 0f)
+    {
+        var world = TestWorld.Create();
+        Row();
+
+        var hit = world.Physics.Raycast(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz), maxDistance, out var info, includeTriggers);
+
+        Assert.Equal(expected != "", hit);
+        if (!hit) return;
+        Assert.Equal(expected, info.collider.name);
+        Assert.Equal(distance, info.distance, 1e-4f);
+        Assert.Equal(new Vector3(ox, oy, oz) + Vector3.Normalize(new Vector3(dx, dy, dz)) * distance, info.point);
+    }
+
+    [Theory]
+    [InlineData(0f, 1.5f, 0f, false, "")] // between a and b
+    [InlineData(0f, 1.5f, 45f, false, "a,b")] // the same box turned reaches both
+    [InlineData(0f, 6f, 0f, false, "")]
+    [InlineData(0f, 6f, 0f, true, "zone")]
+    [InlineData(0f, 9f, 0f, true, "")]
+    public void OverlapBox_FindsLiveCollidersTouchingTurnedBox(float x, float z, float yaw, bool includeTriggers, string expected)
+    {
+        var world = TestWorld.Create();
+        Row();
+        var found = new List<Collider>();
+
+        var count = world.Physics.OverlapBox(new Vector3(x, 0f, z), new Vector3(0.8f, 0.5f, 0.8f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f), found, includeTriggers);
+
+        Assert.Equal(expected, string.Join(",", found.Select(c => c.name).Order()));
+        Assert.Equal(found.Count, count);
+    }
+
+    [Fact]
+    public void Queries_SeeCollidersWhereCodeMovedThem_BeforeTheNextStep()
+    {
+        var world = TestWorld.Create();
+        var box = Mover("moved", Vector3.Zero);
+        world.Step();
+
+        box.transform.position = new Vector3(0f, 0f, 50f);
+
+        Assert.True(world.Physics.Raycast(new Vector3(0f, 0f, 40f), Vector3.UnitZ, 20f, out var hit));
+        Assert.Equal(9.5f, hit.distance, 1e-4f);
+        Assert.False(world.Physics.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, 20f, out _));
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Throng.Platform.Physics;
+using Throng.Tests.Support;
+using static Throng.Tests.Platform.Physics.PhysicsFixture;
+
+namespace Throng.Tests.Platform.Physics;
+
+public class RigidbodyTests
+{
+    private const float Step = 1f / 50f;
+
+    [Fact]
+    public void Gravity_FallsAtWorldGravity_ThenRestsOnGroundTop()
+    {
+        var world = TestWorld.Create();
+        var ground = Ground();
+        var body = Faller("bomb", new Vector3(0f, 10f, 0f), new Vector3(1f, 2f, 1f));
+        var log = body.Log();
+        ground.Log();
+
+        world.Step(25);
+        var fallen = 10f - body.transform.position.Y;
+        Assert.InRange(fallen, 0.5f * 29.43f * 0.25f * 0.95f, 0.5f * 29.43f * 0.25f * 1.1f);
+
+        world.Step(100);
+
+        Assert.Equal(1f, body.transform.position.Y, 0.02f); // half its height above the top at y = 0
+        Assert.Equal(0f, body.velocity.Y, 0.7f);
+        Assert.Equal(new[] { "enter:Ground" }, log.entries);
+        Assert.Equal(new[] { "enter:bomb" }, ground.Log().entries);
+    }
+
+    [Fact]
+    public void Landing_CatchesFastFall_OnGroundThickerThanOneStepOfFall()
+    {
+        var world = TestWorld.Create();
+        Ground();
+        var body = Faller("crate", new Vector3(0f, 0.5f, 0f));
+        body.velocity = new Vector3(0f, -80f, 0f); // 1.6 units a step, less than the floor's 2
+
+        world.Step(20);
+
+        Assert.Equal(0.5f, body.transform.position.Y, 0.02f);
+    }
+
+    [Fact]
+    public void Landing_OnlyOnStaticSolidBoxes_NotOnTriggersOrOtherBodies()
+    {
+        var world = TestWorld.Create();
+        var zone = Box("zone", new Vector3(0f, -1f, 0f), size: new Vector3(10f, 2f, 10f));
+        zone.isTrigger = true;
+        Mover("platform", new Vector3(5f, -1f, 0f), size: new Vector3(2f, 2f, 2f));
+        var overZone = Faller("overZone", new Vector3(0f, 2f, 0f));
+        var overPlatform = Faller("overPlatform", new Vector3(5f, 2f, 0f));
+
+        world.Step(50);
+
+        Assert.True(overZone.transform.position.Y < -3f);
+        Assert.True(overPlatform.transform.position.Y < -3f);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 0.1f)] // 10 / mass 2, for one step
+    [InlineData(ForceMode.Acceleration, 0.2f)] // 10, for one step
+    [InlineData(ForceMode.Impulse, 5f)] // 10 / mass 2
+    [InlineData(ForceMode.VelocityChange, 10f)]
+    public void AddForce_ChangesVelocityOnce_ByItsMode(ForceMode mode, float expectedSpeed)
+    {
+        var world = TestWorld.Create();
+        var body = Faller("crate", Vector3.Zero);
+        body.useGravity = false;
+        body.mass = 2f;
+
+        body.AddForce(new Vector3(10f, 0f, 0f), mode);
+        world.Step();
+        Assert.Equal(expectedSpeed, body.velocity.X, 1e-4f);
+        Assert.Equal(expectedSpeed * Step, body.transform.position.X, 1e-4f);
+
+        world.Step(5);
+        Assert.Equal(expectedSpeed, body.velocity.X, 1e-4f);
+    }
+
+    [Fact]
+    public void ConstantForce_AcceleratesEveryStep_AndCanHoldABodyAgainstGravity()
+    {
+        var world = TestWorld.Create();
+        var pushed = Faller("pushed", Vector3.Zero);
+        pushed.useGravity = false;
+        pushed.mass = 2f;
+        pushed.constantForce = new Vector3(0f, 0f, 4f);
+        var hovering = Faller("hovering", new Vector3(10f, 5f, 0f));
+        hovering.mass = 3f;
+        hovering.constantForce = -world.Physics.gravity * 3f;
+
+        world.Step(50);
+
+        Assert.Equal(2f, pushed.velocity.Z, 1e-3f);
+        Assert.Equal(5f, hovering.transform.position.Y, 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(RigidbodyConstraints.FreezePositionX, false, true, true)]
+    [InlineData(RigidbodyConstraints.FreezePositionY, true, false, true)]
+    [InlineData(RigidbodyConstraints.FreezePositionZ, true, true, false)]
+    [InlineData(RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation, false, true, false)]
+    [InlineData(RigidbodyConstraints.FreezeAll, false, false, false)]
+    public void Constraints_FrozenAxesKeepTheirCoordinate(RigidbodyConstraints constraints, bool movesX, bool movesY, bool movesZ)
+    {
+        var world = TestWorld.Create();
+        var start = new Vector3(1f, 20f, 3f);
+        var body = Faller("crate", start);
+        body.constraints = constraints;
+        body.velocity = new Vector3(2f, 0f, 2f);
+        body.AddForce(new Vector3(0f, 0f, 5f), ForceMode.VelocityChange);
+
+        world.Step(10);
+
+        var p = body.transform.position;
+        Assert.Equal(movesX, p.X != start.X);
+        Assert.Equal(movesY, p.Y != start.Y);
+        Assert.Equal(movesZ, p.Z != start.Z);
+    }
+
+    [Fact]
+    public void Kinematic_IgnoresGravityForcesAndLanding()
+    {
+        var world = TestWorld.Create();
+        Ground();
+        var body = Faller("carried", new Vector3(0f, -0.5f, 0f)); // half sunk into the ground, as code placed it
+        body.isKinematic = true;
+        body.AddForce(new Vector3(0f, 100f, 0f), ForceMode.Impulse);
+        body.velocity = new Vector3(0f, 0f, 5f);
+
+        world.Step(10);
+
+        Assert.Equal(new Vector3(0f, -0.5f, 0f), body.transform.position);
+    }
+}
