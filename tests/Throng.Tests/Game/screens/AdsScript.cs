@@ -9,5 +9,5 @@ public static class AdsScript
 
     public static void Results(params ShowResult[] results) => AdNetwork.Script(results);
 
-    public static void NoFill() => AdNetwork.ready = false;
+    public static void NoFill() => AdNetwork.Script();
 }
