@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Globalization;
+using Throng.Platform.Storage;
+
+/// <summary>How an attempt ended: its win or lose screen came up, or its time limit ran out first.</summary>
+public enum AttemptOutcome
+{
+    win,
+    lose,
+    timeout,
+}
+
+/// <summary>
+/// One finished attempt. Coins and keys are what the run picked up (the win reward is not counted); members
+/// are those alive when the crowd stopped running, at the end of the track or wiped out on it.
+/// </summary>
+public readonly record struct AttemptResult(int level, bool bonus, AttemptOutcome outcome, float simSeconds, long wallMs, int membersEndOfRun, int coins, int keys)
+{
+    /// <summary>The report's one JSON line, field names as the tools that read it expect.</summary>
+    public string ToJson() => string.Create(CultureInfo.InvariantCulture,
+        $"{{\"level\":{level},\"bonus\":{(bonus ? "true" : "false")},\"outcome\":\"{outcome}\",\"sim_seconds\":{simSeconds:0.00},\"wall_ms\":{wallMs},\"members_end_of_run\":{membersEndOfRun},\"coins\":{coins},\"keys\":{keys}}}");
+}
+
+/// <summary>
+/// Follows the attempts from an object that survives scene loads: each load of the game scene starts one, its
+/// win or lose screen ends it. An attempt that runs past <see cref="maxSeconds"/> of simulated time ends as a
+/// timeout and the game scene is loaded afresh. After <see cref="attempts"/> results it is done.
+/// </summary>
+public sealed class AttemptRecorder : Component, IUpdatable
+{
+    public float maxSeconds = 600f;
+    public int attempts = 1;
+    public Action<AttemptResult>? finished;
+
+    private readonly List<AttemptResult> results = new();
+    private readonly Stopwatch wall = new();
+    private GameManager? current;
+    private bool ended;
+    private float startedAt;
+    private int coinsAtStart;
+    private int keysAtStart;
+    private int coinsSeen;
+    private int keysSeen;
+    private int? membersEndOfRun;
+
+    public IReadOnlyList<AttemptResult> Results => results;
+
+    public bool done => results.Count >= attempts;
+
+    public void Update()
+    {
+        if (done) return;
+        var gm = GameManager.instance;
+        if (!gm.IsAlive()) return;
+        if (!ReferenceEquals(gm, current)) Begin(gm);
+        if (ended) return;
+        var outcome = OutcomeOf(gm);
+        if (outcome is null)
+        {
+            Observe(gm);
+            return;
+        }
+        Finish(gm, outcome.Value);
+        if (outcome == AttemptOutcome.timeout && !done) SceneManager.LoadScene(1);
+    }
+
+    private void Begin(GameManager gm)
+    {
+        current = gm;
+        ended = false;
+        startedAt = Time.unscaledTime;
+        wall.Restart();
+        coinsAtStart = coinsSeen = GameData.CoinData;
+        keysAtStart = keysSeen = GameData.KeyData;
+        membersEndOfRun = null;
+    }
+
+    private AttemptOutcome? OutcomeOf(GameManager gm)
+    {
+        if (gm.panelWin.gameObject.activeInHierarchy) return AttemptOutcome.win;
+        if (gm.panelRetry.gameObject.activeInHierarchy) return AttemptOutcome.lose;
+        if (Time.unscaledTime - startedAt >= maxSeconds) return AttemptOutcome.timeout;
+        return null;
+    }
+
+    // Balances are sampled until the outcome screen: the win reward and the lost key's return land with it.
+    private void Observe(GameManager gm)
+    {
+        coinsSeen = GameData.CoinData;
+        keysSeen = GameData.KeyData;
+        if (membersEndOfRun is null && gm.isPlay && gm.player.stop) membersEndOfRun = gm.player.listChild.Count;
+    }
+
+    private void Finish(GameManager gm, AttemptOutcome outcome)
+    {
+        ended = true;
+        var level = TimePlay.instance.IsAlive() && TimePlay.instance.isClickLevel ? GameData.LevelChooseData : GameData.LevelData;
+        var result = new AttemptResult(
+            level,
+            gm.isBonusLevel,
+            outcome,
+            Time.unscaledTime - startedAt,
+            wall.ElapsedMilliseconds,
+            membersEndOfRun ?? gm.player.listChild.Count,
+            coinsSeen - coinsAtStart,
+            keysSeen - keysAtStart);
+        results.Add(result);
+        finished?.Invoke(result);
+    }
+}

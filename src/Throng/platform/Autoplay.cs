@@ -1,0 +1,120 @@
+using Throng.Platform.Input;
+using Throng.Platform.Services;
+
+/// <summary>
+/// A bot that plays from an object surviving scene loads: it presses play, steers the crowd by dragging the
+/// finger towards recruits, coins and keys and away from traps ahead, and presses the way on (next level or
+/// retry) when it appears. It watches the videos it is offered only with <see cref="watchAds"/>. Its finger is
+/// fed to the world's input each frame and read at the start of the next, as a host's mouse would be.
+/// </summary>
+public sealed class Autoplay : Component, IUpdatable
+{
+    public bool watchAds;
+
+    /// <summary>Seconds of a fresh scene before the bot presses anything, so its screens are seen.</summary>
+    public const float SettleSeconds = 0.5f;
+
+    /// <summary>The finger is lifted and put back in the middle before it leaves this share of the screen.</summary>
+    private const float FingerMargin = 0.1f;
+
+    private readonly CrowdPilot pilot = new();
+    private GameManager? scene;
+    private ControllMove? steering;
+    private float sceneSince;
+    private bool adPressed;
+    private bool fingerDown;
+    private float fingerX;
+
+    public void Update()
+    {
+        var gm = GameManager.instance;
+        if (!gm.IsAlive())
+        {
+            Feed(down: false);
+            return;
+        }
+        if (!ReferenceEquals(gm, scene)) Arrive(gm);
+        if (Time.unscaledTime - sceneSince < SettleSeconds || AdNetwork.isShowing)
+        {
+            Feed(down: false);
+            return;
+        }
+        if (gm.isPlay && !gm.player.stop && steering is not null) Steer(gm.player, steering);
+        else
+        {
+            Feed(down: false);
+            PressButtons(gm);
+        }
+    }
+
+    private void Arrive(GameManager gm)
+    {
+        scene = gm;
+        steering = Objects.FindObjectOfType<ControllMove>();
+        sceneSince = Time.unscaledTime;
+        adPressed = false;
+        pilot.Reset();
+    }
+
+    private void PressButtons(GameManager gm)
+    {
+        if (gm.panelRate.gameObject.activeInHierarchy && Press(gm.panelRate.btnLater)) return;
+        if (gm.panelWin.gameObject.activeInHierarchy)
+        {
+            if (OfferVideo(gm.panelWin.btnWatchAds)) return;
+            Press(gm.panelWin.btnNext);
+            return;
+        }
+        if (gm.panelRetry.gameObject.activeInHierarchy)
+        {
+            if (OfferVideo(gm.panelRetry.btnAds)) return;
+            Press(gm.panelRetry.btnRetry);
+            return;
+        }
+        if (!gm.isPlay) Press(gm.btnPlay.GetComponent<Button>());
+    }
+
+    /// <summary>Takes a screen's video once when videos are wanted; true when it did so this frame.</summary>
+    private bool OfferVideo(Button? button)
+    {
+        if (!watchAds || adPressed || !Press(button)) return false;
+        adPressed = true;
+        return true;
+    }
+
+    private static bool Press(Button? button)
+    {
+        if (button is null || !button.interactable || !button.gameObject.activeInHierarchy) return false;
+        button.onClick.Invoke();
+        return true;
+    }
+
+    private void Steer(PlayerMovement crowd, ControllMove steer)
+    {
+        var width = Math.Max(Screen.width, 1);
+        if (!fingerDown)
+        {
+            fingerX = width * 0.5f;
+            Feed(down: true);
+            return;
+        }
+        var goal = pilot.Goal(crowd, steer.tranLimitL.position.X, steer.tranLimitR.position.X);
+        var gap = goal - crowd.transform.position.X;
+        // The steering moves smoothMove of a step of normalSpeed per screen width, capped at minSpeed: invert it.
+        var step = Math.Clamp(gap / Math.Max(steer.smoothMove, 0.01f), -steer.minSpeed, steer.minSpeed);
+        var next = fingerX + step * width / steer.normalSpeed;
+        if (next < width * FingerMargin || next > width * (1 - FingerMargin))
+        {
+            Feed(down: false);
+            return;
+        }
+        fingerX = next;
+        Feed(down: true);
+    }
+
+    private void Feed(bool down)
+    {
+        fingerDown = down;
+        World.Current.Input.Feed(new RawInput(down, fingerX, Screen.height * 0.6f, false, false, Screen.width, Screen.height));
+    }
+}
