@@ -17,6 +17,9 @@ public sealed class Autoplay : Component, IUpdatable
     /// <summary>The finger is lifted and put back in the middle before it leaves this share of the screen.</summary>
     private const float FingerMargin = 0.1f;
 
+    /// <summary>Closer than this to its goal (world units), the crowd is left where it is.</summary>
+    private const float Stillness = 0.05f;
+
     private readonly CrowdPilot pilot = new();
     private GameManager? scene;
     private ControllMove? steering;
@@ -92,18 +95,21 @@ public sealed class Autoplay : Component, IUpdatable
     private void Steer(PlayerMovement crowd, ControllMove steer)
     {
         var width = Math.Max(Screen.width, 1);
+        var goal = pilot.Goal(crowd, steer.tranLimitL.position.X, steer.tranLimitR.position.X);
+        var gap = goal - crowd.transform.position.X;
+        var low = width * FingerMargin;
+        var high = width * (1 - FingerMargin);
         if (!fingerDown)
         {
-            fingerX = width * 0.5f;
+            // Put the finger down on the far side, so the whole screen is left for the drag.
+            fingerX = MathF.Abs(gap) < Stillness ? width * 0.5f : gap > 0 ? low : high;
             Feed(down: true);
             return;
         }
-        var goal = pilot.Goal(crowd, steer.tranLimitL.position.X, steer.tranLimitR.position.X);
-        var gap = goal - crowd.transform.position.X;
         // The steering moves smoothMove of a step of normalSpeed per screen width, capped at minSpeed: invert it.
         var step = Math.Clamp(gap / Math.Max(steer.smoothMove, 0.01f), -steer.minSpeed, steer.minSpeed);
-        var next = fingerX + step * width / steer.normalSpeed;
-        if (next < width * FingerMargin || next > width * (1 - FingerMargin))
+        var next = Math.Clamp(fingerX + step * width / steer.normalSpeed, low, high);
+        if (MathF.Abs(gap) >= Stillness && next == fingerX)
         {
             Feed(down: false);
             return;

@@ -22,8 +22,10 @@ public sealed class CrowdPilot
     private const float RecruitValue = 12f;
     private const float KeyValue = 15f;
     private const float CoinValue = 2f;
-    private const float StepCost = 0.4f;
-    private const float SwitchMargin = 5f;
+    /// <summary>Prizes further ahead count less: there is still time to fetch them after the near ones.</summary>
+    private const float PrizeFalloff = 15f;
+    private const float StepCost = 0.05f;
+    private const float SwitchMargin = 1f;
     private const int MaxKeys = 3;
 
     private readonly List<Collider> seen = new();
@@ -110,7 +112,7 @@ public sealed class CrowdPilot
             else
             {
                 var value = PrizeValue(go, keysWanted);
-                if (value > 0f) prizes.Add((Span(b.min.X, b.max.X), value * (1f - ahead / (LookAhead * 2f))));
+                if (value > 0f) prizes.Add((Span(b.min.X, b.max.X), value * MathF.Exp(-ahead / PrizeFalloff)));
             }
         }
     }

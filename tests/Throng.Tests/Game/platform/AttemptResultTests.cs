@@ -1,0 +1,16 @@
+using System.Text.Json;
+
+namespace Throng.Tests.Game.platform;
+
+public class AttemptResultTests
+{
+    [Fact]
+    public void ToJson_WritesOneJsonLineWithTheReportFields()
+    {
+        var line = new AttemptResult(7, true, AttemptOutcome.timeout, 41.256f, 1234, 23, 15, 1).ToJson();
+
+        Assert.Equal("{\"level\":7,\"bonus\":true,\"outcome\":\"timeout\",\"sim_seconds\":41.26,\"wall_ms\":1234,\"members_end_of_run\":23,\"coins\":15,\"keys\":1}", line);
+        using var parsed = JsonDocument.Parse(line);
+        Assert.Equal(41.26, parsed.RootElement.GetProperty("sim_seconds").GetDouble(), 3);
+    }
+}

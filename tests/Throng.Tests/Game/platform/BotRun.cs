@@ -1,0 +1,81 @@
+using System.Numerics;
+using Throng.Platform.Scene;
+using Throng.Platform.UI;
+
+namespace Throng.Tests.Game.platform;
+
+/// <summary>
+/// The small run scene with what the bot needs on top: a wired play button, a game scene index to reload
+/// and maps built from boxes and recruits placed on the 30-unit track.
+/// </summary>
+public sealed class BotRun : IDisposable
+{
+    public readonly RunFixture Run = new();
+    private readonly ObjectID trap;
+    private readonly ObjectID coin;
+    private readonly ObjectID key;
+    private readonly ObjectID recruit;
+
+    public BotRun()
+    {
+        trap = Run.AddTemplate("Trap", new Vector3(1, 5, 2));
+        coin = Run.AddTemplate("Coin", Vector3.One);
+        key = Run.AddTemplate("Key", Vector3.One);
+        var figure = Run.Character("recruit", Run.TemplateRoot, isAdd: false);
+        recruit = figure.AddComponent<ObjectID>();
+        recruit.ID = Run.Templates.Count + 1;
+        Run.Templates.Add(figure);
+    }
+
+    public Map Level { get; } = RunFixture.Level(1);
+
+    /// <summary>A trap wall across x from <paramref name="fromX"/> to <paramref name="toX"/> at <paramref name="z"/>.</summary>
+    public BotRun Wall(float fromX, float toX, float z)
+    {
+        for (var x = fromX + 0.5f; x < toX; x += 1f) Place(trap, new Vector3(x, 0, z));
+        return this;
+    }
+
+    public BotRun Coin(float x, float z) => Place(coin, new Vector3(x, 0, z));
+
+    public BotRun Key(float x, float z) => Place(key, new Vector3(x, 0, z));
+
+    public BotRun Recruit(float x, float z) => Place(recruit, new Vector3(x, 0, z));
+
+    private BotRun Place(ObjectID template, Vector3 at)
+    {
+        Level.listObject.Add(new ObjectInfo { id = template.ID, position = at });
+        return this;
+    }
+
+    /// <summary>Builds the scene; reloading the game scene leaves an empty world, as between two attempts.</summary>
+    public void Build(int members = 1)
+    {
+        Run.Build(members, normal: new() { Level });
+        Run.World.Scenes.Register(1, () => { });
+        Run.Manager.btnPlay.AddComponent<Button>().onClick.AddListener(Run.Crowd.MoveStraight);
+    }
+
+    /// <summary>Puts the bot on an object that survives scene loads, as the game does.</summary>
+    public Autoplay StartBot(bool watchAds = false)
+    {
+        var go = new GameObject("bot");
+        Objects.DontDestroyOnLoad(go);
+        var bot = go.AddComponent<Autoplay>();
+        bot.watchAds = watchAds;
+        return bot;
+    }
+
+    public AttemptRecorder StartRecorder(float maxSeconds = 60f)
+    {
+        var go = new GameObject("recorder");
+        Objects.DontDestroyOnLoad(go);
+        var recorder = go.AddComponent<AttemptRecorder>();
+        recorder.maxSeconds = maxSeconds;
+        return recorder;
+    }
+
+    public int Members => Run.Crowd.listChild.Count;
+
+    public void Dispose() => Run.Dispose();
+}

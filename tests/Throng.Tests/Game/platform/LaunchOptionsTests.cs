@@ -1,0 +1,56 @@
+using Throng.Platform.Hosting;
+
+namespace Throng.Tests.Game.platform;
+
+public class LaunchOptionsTests
+{
+    private static string? Read(string[] args, out LaunchOptions options)
+    {
+        options = null!;
+        var error = HostOptions.Parse(args, LaunchOptions.Table, out var host);
+        return error ?? LaunchOptions.From(host, out options);
+    }
+
+    [Fact]
+    public void From_KeepsTheDefaults_WhenNoGameOptionIsGiven()
+    {
+        Assert.Null(Read(new[] { "--headless", "--seed", "3" }, out var options));
+
+        Assert.False(options.Autoplay);
+        Assert.False(options.WatchAds);
+        Assert.Null(options.Level);
+        Assert.Equal(1, options.Attempts);
+        Assert.False(options.Report);
+        Assert.Equal(MapCatalogue.DefaultFolder, options.LevelsFolder);
+    }
+
+    [Fact]
+    public void From_ReadsEveryGameOption_WhenAllAreValid()
+    {
+        Assert.Null(Read(new[] { "--autoplay", "--ads", "watch", "--level", "12", "--levels", "maps", "--attempts", "10", "--report" }, out var options));
+
+        Assert.True(options.Autoplay);
+        Assert.True(options.WatchAds);
+        Assert.Equal(12, options.Level);
+        Assert.Equal(Path.GetFullPath("maps"), options.LevelsFolder);
+        Assert.Equal(10, options.Attempts);
+        Assert.True(options.Report);
+    }
+
+    [Theory]
+    [InlineData("--ads takes watch or decline", "--ads", "always")]
+    [InlineData("--level needs a level number", "--level", "0")]
+    [InlineData("--level needs a level number", "--level", "-3")]
+    [InlineData("--level needs a level number", "--level", "two")]
+    [InlineData("--attempts needs a whole number", "--attempts", "0")]
+    [InlineData("--attempts needs a whole number", "--attempts", "1.5")]
+    [InlineData("'--levels' needs a value", "--levels")]
+    public void From_GivesOneLineError_WhenAGameOptionIsBad(string expected, params string[] args)
+    {
+        var error = Read(args, out _);
+
+        Assert.NotNull(error);
+        Assert.Contains(expected, error);
+        Assert.DoesNotContain('\n', error);
+    }
+}
