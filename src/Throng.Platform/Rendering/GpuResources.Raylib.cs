@@ -6,10 +6,14 @@ namespace Throng.Platform.Rendering;
 
 /// <summary>
 /// GPU copies of meshes and textures, made the first time each is drawn. Meshes never change, so they upload
-/// once; textures upload again when their version moves. Window back end only.
+/// once; textures upload again when their version moves. Handles remember the window they were made for, so
+/// the shared primitives upload afresh if a process opens a second window. Window back end only.
 /// </summary>
 internal sealed unsafe class GpuResources
 {
+    private static int windows;
+    private readonly int window = ++windows;
+
     public GpuResources()
     {
         White = Upload(Texture2D.Solid(Color.white, 1, "white"));
@@ -23,7 +27,7 @@ internal sealed unsafe class GpuResources
 
     public RlMesh MeshFor(Mesh mesh)
     {
-        if (mesh.BackendHandle is RlMesh uploaded) return uploaded;
+        if (mesh.BackendHandle is Handle<RlMesh> uploaded && uploaded.Window == window) return uploaded.Value;
         var gpu = new RlMesh
         {
             VertexCount = mesh.vertices.Length,
@@ -35,15 +39,17 @@ internal sealed unsafe class GpuResources
         gpu.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.indices.Length * sizeof(ushort)));
         mesh.indices.AsSpan().CopyTo(new Span<ushort>(gpu.Indices, mesh.indices.Length));
         Raylib.UploadMesh(ref gpu, false);
-        mesh.BackendHandle = gpu;
+        mesh.BackendHandle = new Handle<RlMesh>(window, gpu);
         return gpu;
     }
 
     public RlTexture TextureFor(Texture2D? texture)
     {
         if (texture is null) return White;
-        if (texture.BackendHandle is RlTexture gpu)
+        RlTexture gpu;
+        if (texture.BackendHandle is Handle<RlTexture> handle && handle.Window == window)
         {
+            gpu = handle.Value;
             if (texture.BackendVersion != texture.Version)
             {
                 Raylib.UpdateTexture(gpu, texture.Pixels);
@@ -52,7 +58,7 @@ internal sealed unsafe class GpuResources
             return gpu;
         }
         gpu = Upload(texture);
-        texture.BackendHandle = gpu;
+        texture.BackendHandle = new Handle<RlTexture>(window, gpu);
         texture.BackendVersion = texture.Version;
         return gpu;
     }
@@ -88,4 +94,6 @@ internal sealed unsafe class GpuResources
             }
         return dot;
     }
+
+    private sealed record Handle<T>(int Window, T Value);
 }

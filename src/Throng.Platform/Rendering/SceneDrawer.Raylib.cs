@@ -53,7 +53,6 @@ internal sealed unsafe class SceneDrawer
         Rlgl.DisableDepthMask();
         DrawBatches(transparent: true);
         DrawParticles(scene, camera);
-        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
@@ -131,6 +130,8 @@ internal sealed unsafe class SceneDrawer
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
+        // GL state applies when the batch is flushed, so flush before culling comes back.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
