@@ -103,6 +103,9 @@ public static partial class AdNetwork
         EnsureRunner().BeginVideo(placementId, onResult);
     }
 
+    /// <summary>The video's canvas once a video was shown in this world.</summary>
+    internal static AdOverlay? Overlay => runner is { IsDestroyed: false } r ? r.Overlay : null;
+
     /// <summary>A video is on screen.</summary>
     public static bool isShowing => runner is { IsDestroyed: false, showing: true };
 

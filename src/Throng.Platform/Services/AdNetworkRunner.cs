@@ -8,17 +8,21 @@ namespace Throng.Platform.Services;
 /// plays the video on screen. While a video plays, game time stands still, as the game would be suspended
 /// behind a real network's video; it resumes at the time scale it had.
 /// </summary>
-internal sealed partial class AdNetworkRunner : Component, IUpdatable
+internal sealed class AdNetworkRunner : Component, IUpdatable
 {
     private string placement = "";
     private Action<ShowResult>? onResult;
     private float elapsed;
     private float resumeTimeScale = 1f;
+    private AdOverlay? overlay;
 
     public bool showing { get; private set; }
 
     /// <summary>Seconds of video still to play.</summary>
     public float secondsLeft => showing ? MathF.Max(0f, AdNetwork.settings.videoSeconds - elapsed) : 0f;
+
+    /// <summary>The video's canvas, built at the first show.</summary>
+    public AdOverlay? Overlay => overlay;
 
     public bool canSkip => showing && elapsed >= AdNetwork.settings.skipAfterSeconds;
 
@@ -30,7 +34,9 @@ internal sealed partial class AdNetworkRunner : Component, IUpdatable
         showing = true;
         resumeTimeScale = Time.timeScale;
         Time.timeScale = 0f;
-        OpenOverlay();
+        overlay ??= new AdOverlay(transform, Skip);
+        overlay.Open();
+        overlay.Refresh(secondsLeft, AdNetwork.settings.videoSeconds, canSkip);
         Log.Info($"ads: showing {placementId}");
     }
 
@@ -47,7 +53,7 @@ internal sealed partial class AdNetworkRunner : Component, IUpdatable
         if (!showing) return;
         elapsed += dt;
         if (elapsed >= AdNetwork.settings.videoSeconds) End(ShowResult.Finished);
-        else RefreshOverlay();
+        else overlay!.Refresh(secondsLeft, AdNetwork.settings.videoSeconds, canSkip);
     }
 
     protected internal override void OnDestroy()
@@ -59,7 +65,7 @@ internal sealed partial class AdNetworkRunner : Component, IUpdatable
     {
         showing = false;
         Time.timeScale = resumeTimeScale;
-        CloseOverlay();
+        overlay!.Close();
         Log.Info($"ads: {placement} ended: {result}");
         AdNetwork.OnVideoEnded(placement);
         AdNetwork.Deliver(onResult!, result);

@@ -1,6 +1,9 @@
+using System.Numerics;
+using Throng.Platform.Input;
 using Throng.Platform.Loop;
 using Throng.Platform.Scene;
 using Throng.Platform.Services;
+using Throng.Platform.UI;
 using Throng.Tests.Support;
 
 namespace Throng.Tests.Platform.Services;
@@ -86,6 +89,70 @@ public sealed class AdNetworkTests : IDisposable
         Assert.Equal(Environment.CurrentManagedThreadId, thread);
         Assert.InRange(at - started, 10f, 10.1f);
         Assert.Equal(0.5f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Show_ReportsSkipped_WhenSkipIsClickedAfterSkipDelay()
+    {
+        InitializeAndLoad();
+        Show();
+        world.RunFor(2f);
+        var skip = SkipButton();
+        Assert.False(skip.gameObject.activeInHierarchy);
+        skip.onClick.Invoke();
+        world.Frames(2);
+        Assert.Empty(results);
+
+        world.RunFor(1.1f);
+        Assert.True(skip.gameObject.activeInHierarchy);
+        Click(CentreOf(skip));
+        world.Frames(1);
+
+        Assert.Equal(ShowResult.Skipped, Assert.Single(results).Result);
+        Assert.False(AdNetwork.Overlay!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Overlay_EatsPresses_MeantForGameButtonsBelow()
+    {
+        var gameCanvas = new GameObject("game ui");
+        gameCanvas.AddComponent<RectTransform>();
+        gameCanvas.AddComponent<Canvas>().sortingOrder = 100;
+        var play = GameObject.Create("play", gameCanvas.transform);
+        play.AddComponent<RectTransform>().Stretch();
+        play.AddComponent<Image>();
+        var clicks = 0;
+        play.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        InitializeAndLoad();
+        Show();
+        world.Frames(1);
+
+        Click(new Vector2(270f, 480f));
+        Assert.Equal(0, clicks);
+        world.RunFor(10f);
+        Click(new Vector2(270f, 480f));
+        Assert.Equal(1, clicks);
+    }
+
+    private static Button SkipButton() =>
+        AdNetwork.Overlay!.gameObject.GetComponentsInChildren<Button>(includeInactive: true).Single();
+
+    private Vector2 CentreOf(Button button)
+    {
+        UiRenderer.Collect(world, Width, Height, new List<UiDrawCommand>());
+        var r = button.GetComponent<RectTransform>()!.screenRect;
+        return new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
+    }
+
+    private const int Width = 540;
+    private const int Height = 960;
+
+    private void Click(Vector2 at)
+    {
+        world.Input.Feed(new RawInput(true, at.X, at.Y, false, false, Width, Height));
+        world.Frames(1);
+        world.Input.Feed(new RawInput(false, at.X, at.Y, false, false, Width, Height));
+        world.Frames(1);
     }
 
     [Fact]

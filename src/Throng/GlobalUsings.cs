@@ -1,0 +1,10 @@
+global using System.Numerics;
+global using Throng.Platform.Animation;
+global using Throng.Platform.Audio;
+global using Throng.Platform.Loop;
+global using Throng.Platform.Physics;
+global using Throng.Platform.Rendering;
+global using Throng.Platform.Scene;
+global using Throng.Platform.Tweening;
+global using Throng.Platform.UI;
+global using Vec3 = System.Numerics.Vector3;

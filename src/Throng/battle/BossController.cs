@@ -1,0 +1,113 @@
+using System.Collections;
+
+/// <summary>Trigger names of the boss's animation controller.</summary>
+public enum BossAnim
+{
+    idle = 0,
+    run = 1,
+    attack1 = 2,
+    attack2 = 3,
+    win = 4,
+}
+
+/// <summary>
+/// The boss: its hit points, its contact list and its one-blow-a-second attack routine. The routine fights the
+/// members that touched it in the order they did; a crowd member that never touched it is taken on after them,
+/// so a fight always ends with the boss or the last member down.
+/// </summary>
+public sealed class BossController : Component, IContactReceiver
+{
+    public Animator anim = null!;
+    public int heal;
+    public int damage;
+    public List<GameObject> listPlayer = new();
+    public Text txtHeal = null!;
+    public Image imageHeal = null!;
+    public GameObject canvasHeal = null!;
+    public GameObject dieEffect = null!;
+
+    private const float ExchangeSeconds = 1f;
+    private const float ShakeSeconds = 0.9f;
+    private const float EffectHeight = 30f;
+    private const float KeyCelebrationDelay = 0.25f;
+    private const float KeyCelebrationLift = 15f;
+    private const float KeyWinDelay = 2f;
+
+    protected override void Start()
+    {
+        heal = GameManager.instance.healBoss;
+        txtHeal.text = heal.ToString();
+    }
+
+    public void OnCollisionEnter(Collision collision)
+    {
+        if (collision.gameObject.CompareTag("Player")) listPlayer.Add(collision.gameObject);
+    }
+
+    public void SetAnim(BossAnim trigger) => anim.SetTrigger(trigger.ToString());
+
+    /// <summary>The fight; runs on the crowd's component, so it goes on after the boss's object is deactivated.</summary>
+    public IEnumerator Attack()
+    {
+        var gm = GameManager.instance;
+        SetAnim(GameRandom.Range(0, 50) % 2 == 0 ? BossAnim.attack1 : BossAnim.attack2);
+        var index = 0;
+        while (heal > 0)
+        {
+            index = NextFighter(index);
+            if (index == listPlayer.Count) yield break;
+            var target = listPlayer[index].GetComponent<PlayerDie>()!;
+            var d = target.damage;
+            transform.LookAt(target.transform);
+            gm.camera.Shake(ShakeSeconds);
+            AudioManager.instance.PlaySound(0);
+            yield return new WaitSeconds(ExchangeSeconds);
+
+            heal -= d;
+            txtHeal.text = heal.ToString();
+            imageHeal.fillAmount -= (float)d / gm.healBoss;
+            target.heal -= damage;
+            if (heal <= 0) Defeat();
+            if (!gm.isWin && target.heal <= 0)
+            {
+                target.Die();
+                index++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The first entry from <paramref name="index"/> on that is still a crowd member; past the end of the list,
+    /// the next member that never touched the boss is listed and taken on. The list's length when none is left:
+    /// the crowd is gone, and its last death has already set the loss in motion.
+    /// </summary>
+    private int NextFighter(int index)
+    {
+        var crowd = GameManager.instance.player.listChild;
+        while (index < listPlayer.Count && !crowd.Contains(listPlayer[index])) index++;
+        if (index < listPlayer.Count) return index;
+        foreach (var member in crowd)
+        {
+            if (listPlayer.Contains(member)) continue;
+            listPlayer.Add(member);
+            return index;
+        }
+        return index;
+    }
+
+    private void Defeat()
+    {
+        var gm = GameManager.instance;
+        gm.isWin = true;
+        Objects.Instantiate(dieEffect, transform.position + new Vec3(0, EffectHeight, 0), Quaternion.Identity);
+        canvasHeal.SetActive(false);
+        gameObject.SetActive(false);
+        if (GameData.KeyData == 3)
+        {
+            // The chest room is not part of the game yet: the three-key cheer runs, then the plain win screen.
+            gm.Celebrate(KeyCelebrationDelay, KeyCelebrationLift);
+            gm.Delay(KeyWinDelay, gm.ShowWinScreen);
+        }
+        else gm.Win();
+    }
+}

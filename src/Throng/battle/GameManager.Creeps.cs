@@ -1,0 +1,61 @@
+/// <summary>The creep wave's operations of the game manager.</summary>
+public sealed partial class GameManager
+{
+    private const float CreepJumpHeight = 150f;
+    private const float CreepJumpSeconds = 2f;
+    private const float CounterAttackDelay = 2f;
+    private const float NearestSearchStart = 100000f;
+
+    /// <summary>One creep per <see cref="numCreep"/>, paired with the members from the end of the crowd list.</summary>
+    public void SpawnCreep()
+    {
+        var members = player.listChild;
+        listCreep.Clear();
+        var landing = posJumpCreep.transform.position;
+        for (var j = 0; j < numCreep; j++)
+        {
+            var creep = Objects.Instantiate(Creep, objectMap);
+            if (j < members.Count) creep.player = members[members.Count - 1 - j];
+            creep.gameObject.SetActive(true);
+            creep.transform.position = listPosSpawnCreep[GameRandom.Range(0, listPosSpawnCreep.Count)].transform.position;
+            listCreep.Add(creep.gameObject);
+            var spot = new Vec3(GameRandom.Range(-40, 40), landing.Y, landing.Z);
+            creep.transform.TweenJump(spot, CreepJumpHeight, 1, CreepJumpSeconds).SetEase(Ease.InCubic).OnComplete(() =>
+            {
+                creep.MoveToPlayer();
+                this.Delay(CounterAttackDelay, CounterAttack);
+            });
+        }
+    }
+
+    /// <summary>Every member lunges at its nearest creep; it looks like a fight and harms no one.</summary>
+    private void CounterAttack()
+    {
+        var members = player.listChild;
+        for (var i = 0; i < members.Count; i++)
+        {
+            AudioManager.instance.PlaySound(0);
+            var creep = listCreep[CheckDis(members[i], listCreep)];
+            members[i].GetComponent<PlayerDie>()!.Attack(creep, RandomAround(creep.transform.position));
+        }
+    }
+
+    /// <summary>Index of the element nearest to <paramref name="obj"/>; ties go to the lower index, and 0 when none is nearer than 100000.</summary>
+    public int CheckDis(GameObject obj, List<GameObject> listTarget)
+    {
+        var best = NearestSearchStart;
+        var result = 0;
+        for (var i = 0; i < listTarget.Count; i++)
+        {
+            var d = Vec3.Distance(obj.transform.position, listTarget[i].transform.position);
+            if (d < best)
+            {
+                result = i;
+                best = d;
+            }
+        }
+        return result;
+    }
+
+    public Vec3 RandomAround(Vec3 pos) => new(pos.X + GameRandom.Range(-10, 10), pos.Y, pos.Z + GameRandom.Range(-10, 10));
+}

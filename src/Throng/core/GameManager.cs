@@ -1,0 +1,124 @@
+using Throng.Platform.Storage;
+
+/// <summary>The hub of the game scene: screens, actors, the level's fight values, and the two endings of an attempt.</summary>
+public sealed partial class GameManager : Component
+{
+    public static GameManager instance = null!;
+
+    public bool isPlay;
+    public bool isBonusLevel;
+    public int level;
+    public int healBoss;
+    public int numCreep;
+    public bool isWin;
+    public StartPanel panelStart = null!;
+    public SettingPanel panelSetting = null!;
+    public RetryPanel panelRetry = null!;
+    public WinPanel panelWin = null!;
+    public LevelPanel panelLevel = null!;
+    public RatePanel panelRate = null!;
+    public InGamePanel panelInGame = null!;
+    public NotifyPanel panelNoti = null!;
+    public GameObject btnPlay = null!;
+    public Text txtCoin = null!;
+    public LoadMap mapLoad = null!;
+    public CameraFollow camera = null!;
+    public BossController Boss = null!;
+    public CreepController Creep = null!;
+    public GameObject posAttackCreep = null!;
+    public GameObject posJumpCreep = null!;
+    public List<GameObject> listPosSpawnCreep = new();
+    public Transform objectMap = null!;
+    public PlayerMovement player = null!;
+    private List<GameObject> listCreep = new();
+
+    /// <summary>Game seconds between two steps of the coin count-up.</summary>
+    private const float CountStepSeconds = 0.01f;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        isPlay = false;
+        // Skin 0 is always owned, whatever the store says.
+        Preferences.SetInt("Item0", 1);
+        InitGame();
+    }
+
+    public void InitGame()
+    {
+        ShowCoin(false);
+        var lead = player.listChild[0].GetComponent<PlayerDie>()!;
+        lead.damage = GameData.LevelDamageData;
+        lead.heal = GameData.LevelShieldData;
+    }
+
+    public void ShowCoin(bool byTime)
+    {
+        if (byTime) StartRoutine(CountUp());
+        else txtCoin.text = GameData.CoinData.ToString();
+    }
+
+    /// <summary>Counts the label up in steps of 10 and lands on the stored balance itself, never past it.</summary>
+    private System.Collections.IEnumerator CountUp()
+    {
+        var now = int.Parse(txtCoin.text);
+        var target = GameData.CoinData;
+        while (now < target)
+        {
+            now = Math.Min(now + 10, target);
+            txtCoin.text = now.ToString();
+            yield return new WaitSeconds(CountStepSeconds);
+        }
+    }
+
+    public void ShowNoti(string noti) => panelNoti.ShowNoti(noti);
+
+    /// <summary>The coins a won level pays: 300 + 10 % of 300 per coin-upgrade level, in single precision.</summary>
+    public static int WinReward(int levelCoin) => 300 + (int)(levelCoin * 300 * 0.1f);
+
+    public void Win()
+    {
+        Celebrate(0.2f, 20f);
+        this.Delay(2f, ShowWinScreen);
+    }
+
+    /// <summary>Every member cheers and, after <paramref name="delay"/> real seconds, rises <paramref name="lift"/> units over 0.5 s.</summary>
+    internal void Celebrate(float delay, float lift)
+    {
+        foreach (var member in player.listChild)
+        {
+            member.GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.win);
+            var t = member.transform;
+            var raised = t.position + new Vec3(0, lift, 0);
+            this.Delay(delay, () => t.TweenMove(raised, 0.5f));
+        }
+    }
+
+    internal void ShowWinScreen()
+    {
+        AudioManager.instance.PlaySound(5);
+        EndRun();
+        panelWin.gameObject.SetActive(true);
+        panelWin.ShowWin(WinReward(GameData.LevelCoinData));
+    }
+
+    public void Lose() => this.Delay(2f, ShowLoseScreen);
+
+    private void ShowLoseScreen()
+    {
+        EndRun();
+        panelRetry.gameObject.SetActive(true);
+        panelRetry.ShowLose();
+        // The key was stored the moment it was touched; a lost attempt gives it back.
+        if (player.hasKey) GameData.KeyData -= 1;
+    }
+
+    private void EndRun()
+    {
+        player.transform.KillTweens();
+        player.stop = true;
+        btnPlay.SetActive(false);
+        panelInGame.gameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,5 @@
+/// <summary>Catalogue number of a template, on its root.</summary>
+public sealed class ObjectID : Component
+{
+    public int ID;
+}

@@ -1,0 +1,94 @@
+using Throng.Platform.Device;
+
+/// <summary>A character's fight values, its reactions to traps, coins and keys, its death and its attack move.</summary>
+public sealed class PlayerDie : Component, IContactReceiver
+{
+    public PlayerMovement parent = null!;
+    public int damage = 1;
+    public int heal = 1;
+    public GameObject dieEffect = null!;
+    public GameObject coinEffect = null!;
+
+    // A member listed twice by the boss, or killed by a trap while its creep is on the way, is reached again.
+    private bool dead;
+
+    private const float EffectHeight = 30f;
+    private const float PickUpEffectSeconds = 2f;
+    private const float AttackSeconds = 0.5f;
+
+    protected override void Start() => parent = GameManager.instance.player;
+
+    public void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.gameObject;
+        if (other.CompareTag("Trap")) Die();
+        else if (other.CompareTag("Key")) PickKey(other);
+        else if (other.CompareTag("Coin")) PickCoin(other);
+    }
+
+    private void PickKey(GameObject key)
+    {
+        AudioManager.instance.PlaySound(1);
+        parent.hasKey = true;
+        key.SetActive(false);
+        GameManager.instance.panelInGame.ShowKey(GameData.KeyData + 1);
+        PickUpEffect(key);
+    }
+
+    private void PickCoin(GameObject coin)
+    {
+        AudioManager.instance.PlaySound(1);
+        coin.SetActive(false);
+        GameData.CoinData += 1;
+        PickUpEffect(coin);
+        GameManager.instance.ShowCoin(false);
+    }
+
+    private void PickUpEffect(GameObject picked)
+    {
+        var effect = Objects.Instantiate(coinEffect, picked.transform.position, Quaternion.Identity);
+        effect.transform.SetParent(picked.transform.parent, worldPositionStays: true);
+        Objects.Destroy(effect, PickUpEffectSeconds);
+    }
+
+    public void Die()
+    {
+        if (dead) return;
+        dead = true;
+        if (GameData.VibrateData == 1) Device.Vibrate();
+        GetComponent<BoxCollider>()!.enabled = false;
+        AudioManager.instance.PlaySound(2);
+        Objects.Instantiate(dieEffect, transform.position + new Vec3(0, EffectHeight, 0), Quaternion.Identity);
+        parent.listChild.Remove(gameObject);
+        if (parent.listChild.Count == 0) WipedOut();
+        gameObject.SetActive(false);
+        transform.SetParent(null, worldPositionStays: true);
+    }
+
+    /// <summary>The last member fell: the boss cheers and rises, the run stops where it is, and the loss follows.</summary>
+    private void WipedOut()
+    {
+        var gm = GameManager.instance;
+        AudioManager.instance.PlaySound(4);
+        gm.Boss.SetAnim(BossAnim.win);
+        var boss = gm.Boss.transform;
+        var raised = boss.position + new Vec3(0, 30, 0);
+        gm.Delay(0.25f, () => boss.TweenMove(raised, 0.5f));
+        parent.transform.KillTweens();
+        parent.stop = true;
+        gm.btnPlay.SetActive(false);
+        gm.Delay(1f, gm.Lose);
+    }
+
+    public void Attack(GameObject target, Vec3 posMove)
+    {
+        var aim = target.transform;
+        transform.TweenMove(posMove, AttackSeconds)
+            .OnUpdate(() => transform.LookAt(aim))
+            .OnComplete(() =>
+            {
+                GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.attackNoWeapon);
+                transform.LookAt(aim);
+            });
+    }
+}

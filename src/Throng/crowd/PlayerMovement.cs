@@ -1,0 +1,134 @@
+/// <summary>Runs the crowd root down the track and into the fight at its end.</summary>
+public sealed class PlayerMovement : Component, IUpdatable
+{
+    public bool hasKey;
+    public GameObject endPoint = null!;
+    public GameObject Player = null!;
+    public float speedStraight = 15;
+    private float timeMoveZ;
+    public List<GameObject> listChild = new();
+    public Image miniMap = null!;
+    public bool stop = true;
+    private float distance;
+
+    // The arrival tests below also fire for a member that died on the way, so each next stage is started once.
+    private bool chargeScheduled;
+    private bool fightStarted;
+
+    private const float GatherSeconds = 3f;
+    private const float GatherHalfWidth = 20f;
+    private const float GatherBehind = 20f;
+    private const float PauseBeforeCharge = 4f;
+    private const float ChargeSeconds = 1f;
+
+    protected override void Start()
+    {
+        stop = true;
+        distance = Player.transform.position.Z - endPoint.transform.position.Z;
+        timeMoveZ = MathF.Abs(distance / speedStraight);
+    }
+
+    public void Update() => miniMap.fillAmount = 1 - (Player.transform.position.Z - endPoint.transform.position.Z) / distance;
+
+    public void MoveStraight()
+    {
+        var gm = GameManager.instance;
+        stop = false;
+        if (gm.panelStart.gameObject.activeSelf) gm.panelStart.gameObject.SetActive(false);
+        gm.panelInGame.gameObject.SetActive(true);
+        gm.isPlay = true;
+        var endZ = endPoint.transform.position.Z;
+        timeMoveZ = MathF.Abs((Player.transform.position.Z - endZ) / speedStraight);
+        Player.transform.TweenMoveZ(endZ, timeMoveZ).SetEase(Ease.Linear).OnComplete(EndOfRun);
+        SetAnimPlayer(CharacterAnim.runNoWeapon);
+    }
+
+    public void StopMoveStraight()
+    {
+        SetAnimPlayer(CharacterAnim.idle);
+        Player.transform.KillTweens();
+        stop = true;
+    }
+
+    public void SetAnimPlayer(CharacterAnim type)
+    {
+        foreach (var member in listChild) member.GetComponent<CharacterAnimation>()!.SetAnim(type);
+    }
+
+    private void EndOfRun()
+    {
+        var gm = GameManager.instance;
+        stop = true;
+        gm.btnPlay.SetActive(false);
+        if (gm.isBonusLevel) gm.Win();
+        else
+        {
+            MoveChild();
+            gm.SpawnCreep();
+        }
+        ReaimCamera(gm.camera);
+    }
+
+    /// <summary>The camera stops following, turns level over 1 s, then follows from higher up and further back.</summary>
+    private static void ReaimCamera(CameraFollow follow)
+    {
+        follow.enabled = false;
+        follow.offSet = new Vec3(0, 50, 60);
+        follow.transform.TweenRotate(Vec3.Zero, 1f).OnComplete(() => follow.enabled = true);
+    }
+
+    public void MoveChild()
+    {
+        var gm = GameManager.instance;
+        gm.camera.lookAt = listChild[0].transform;
+        var gather = gm.posAttackCreep.transform.position;
+        for (var i = 0; i < listChild.Count; i++)
+        {
+            var index = i;
+            var member = listChild[i].transform;
+            member.SetParent(gm.objectMap, worldPositionStays: true);
+            var spot = new Vec3(GameRandom.Range(-GatherHalfWidth, GatherHalfWidth), gather.Y, gather.Z - GatherBehind);
+            member.TweenMove(spot, GatherSeconds).OnComplete(() => Gathered(index));
+        }
+    }
+
+    private void Gathered(int index)
+    {
+        if (index + 1 < listChild.Count || chargeScheduled) return;
+        chargeScheduled = true;
+        this.Delay(PauseBeforeCharge, MoveToBoss);
+    }
+
+    public void MoveToBoss()
+    {
+        var boss = GameManager.instance.Boss.transform;
+        var b = boss.position;
+        for (var i = 0; i < listChild.Count; i++)
+        {
+            var index = i;
+            var member = listChild[i];
+            var t = member.transform;
+            member.GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.backRun);
+            t.TweenMove(RandomAroundBoss(b), ChargeSeconds)
+                .OnUpdate(() => t.LookAt(boss))
+                .OnComplete(() => Arrived(member, boss, index));
+        }
+    }
+
+    private void Arrived(GameObject member, Transform boss, int index)
+    {
+        member.transform.LookAt(boss);
+        member.GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.attackNoWeapon);
+        if (index + 1 < listChild.Count || fightStarted) return;
+        fightStarted = true;
+        StartRoutine(GameManager.instance.Boss.Attack());
+    }
+
+    public Vec3 RandomAroundBoss(Vec3 pos) => new(pos.X + GameRandom.Range(-20, 20), pos.Y, pos.Z - GameRandom.Range(10, 20));
+
+    public void Restart() => SceneManager.LoadScene(0);
+
+    public void BeginDrag() => stop = false;
+
+    public void EndDrag() => stop = true;
+}

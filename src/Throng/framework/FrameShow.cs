@@ -1,0 +1,70 @@
+using System.Numerics;
+using Throng.Platform.Scene;
+using Throng.Platform.UI;
+
+namespace Corvel.UI;
+
+/// <summary>
+/// Puts confirm, notice and rate popups on a popup canvas, from templates loaded by name and spawned through the
+/// object pool. The templates are kept across scene loads; the canvas belongs to the scene it was made in and is
+/// made again after a load.
+/// </summary>
+public static class FrameShow
+{
+    public static GameObject? canvasFrame;
+    public static PanelConfirm? panelConfirm;
+    public static PanelConfirm? panelRate;
+    public static PanelConfirm? panelNotice;
+    private static World? world;
+
+    public const string RateTitle = "Rate us!";
+    public const string RateText = "You rating helps us provide updates to the game!";
+
+    public static void CheckRefr()
+    {
+        ForgetOtherWorld();
+        if (!canvasFrame.IsAlive() && Resources.Load("CanvasFrame") is { } canvas)
+            canvasFrame = PoolManager.Spawn(canvas, null, Vector3.Zero, Quaternion.Identity);
+        panelConfirm = Refresh(panelConfirm, "PanelConfirm");
+        panelRate = Refresh(panelRate, "PanelRate");
+        panelNotice = Refresh(panelNotice, "PanelNotice");
+    }
+
+    private static PanelConfirm? Refresh(PanelConfirm? template, string name) =>
+        template.IsAlive() ? template : Resources.Load(name)?.GetComponent<PanelConfirm>();
+
+    /// <summary>What was kept from an earlier world (each test makes its own) is as good as missing.</summary>
+    private static void ForgetOtherWorld()
+    {
+        if (world == World.Current) return;
+        world = World.Current;
+        canvasFrame = null;
+        panelConfirm = panelRate = panelNotice = null;
+    }
+
+    public static void ShowConfirm(string title, string content, Action? YesAction, Action? NoAction) =>
+        Put(() => panelConfirm)?.ShowConfirm(title, content, YesAction, NoAction);
+
+    public static void ShowNotice(string title, string content, Action? okAction) =>
+        Put(() => panelNotice)?.ShowNotice(title, content, okAction);
+
+    public static void ShowRatePopup(Action? rateAction, Action? latterAction) =>
+        Put(() => panelRate)?.ShowConfirm(RateTitle, RateText, () =>
+        {
+            StorePage.Open();
+            rateAction?.Invoke();
+        }, latterAction);
+
+    /// <summary>Spawns a hidden popup filling the canvas; the caller fills it and shows it.</summary>
+    private static PanelConfirm? Put(Func<PanelConfirm?> template)
+    {
+        CheckRefr();
+        if (template() is not { } popupTemplate || canvasFrame is null) return null;
+        var popup = PoolManager.Spawn(popupTemplate, canvasFrame.transform, Vector3.Zero, Quaternion.Identity);
+        popup.gameObject.SetActive(false);
+        var rect = popup.GetComponent<RectTransform>()!;
+        rect.anchoredPosition = Vector2.Zero;
+        rect.sizeDelta = Vector2.Zero;
+        return popup;
+    }
+}

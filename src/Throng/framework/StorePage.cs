@@ -1,0 +1,30 @@
+using Throng.Platform.Loop;
+
+namespace Corvel.UI;
+
+/// <summary>The store's settings, read from the data asset "StoreData".</summary>
+public sealed class StoreData
+{
+    public string storeAddress = "";
+}
+
+/// <summary>The game's page in the store: the store address of the build, then the details path and the application identifier.</summary>
+public static class StorePage
+{
+    public const string DetailsPath = "/store/apps/details?id=";
+
+    public static string Address
+    {
+        get
+        {
+            var store = Resources.LoadData<StoreData>("StoreData")?.storeAddress ?? "";
+            return store + DetailsPath + Throng.Platform.Device.Application.identifier;
+        }
+    }
+
+    public static void Open()
+    {
+        var address = Address;
+        if (!Throng.Platform.Device.Device.OpenUrl(address)) Log.Warning($"[Store] could not open {address}");
+    }
+}

@@ -1,0 +1,6 @@
+/// <summary>The start screen, up while the crowd waits at the start of the track.</summary>
+public sealed class StartPanel : Component
+{
+    public Button btnMoreApp = null!;
+    public Button btnDaily = null!;
+}

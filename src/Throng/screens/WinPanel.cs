@@ -1,0 +1,59 @@
+/// <summary>The win screen: banks the level's coins, offers a video multiplier, then the next level.</summary>
+public sealed class WinPanel : Component
+{
+    public Text txtCoinEarn = null!;
+    public Text txtBonusCoin = null!;
+    public Button btnWatchAds = null!;
+    public Button btnNext = null!;
+
+    /// <summary>Real seconds before the way on appears, so the reward is seen first.</summary>
+    public const float NextDelaySeconds = 2f;
+
+    /// <summary>The rate popup asks on the win that follows exactly this many transitions.</summary>
+    public const int RateAtTransition = 2;
+
+    protected override void Start()
+    {
+        btnNext.gameObject.SetActive(false);
+        btnNext.onClick.AddListener(NextLevel);
+    }
+
+    public void ShowWin(int coinEarn)
+    {
+        txtCoinEarn.text = coinEarn.ToString();
+        // Banked before any offer, so leaving now keeps them.
+        GameData.CoinData += coinEarn;
+        GameManager.instance.ShowCoin(true);
+        var ran = GameRandom.Range(2, 5);
+        txtBonusCoin.text = "x" + ran;
+        btnWatchAds.onClick.AddListener(() => WatchAds(ran * coinEarn));
+        this.Delay(NextDelaySeconds, () =>
+        {
+            if (TimePlay.instance.time == RateAtTransition) GameManager.instance.panelRate.gameObject.SetActive(true);
+            btnNext.gameObject.SetActive(true);
+        });
+    }
+
+    public void WatchAds(int bonus) => GameManager.instance.AdsReward(() =>
+    {
+        GameData.CoinData += bonus;
+        btnWatchAds.gameObject.SetActive(false);
+        GameManager.instance.ShowCoin(true);
+    });
+
+    public void NextLevel()
+    {
+        TimePlay.instance.time += 1;
+        NextLevelCall();
+    }
+
+    /// <summary>Advances the level being counted and reloads the game scene.</summary>
+    public void NextLevelCall()
+    {
+        if (TimePlay.instance.isClickLevel) GameData.LevelChooseData += 1;
+        else GameData.LevelData += 1;
+        // The furthest level reached never falls behind the one last played from the level select.
+        if (GameData.LevelChooseData > GameData.LevelData) GameData.LevelData = GameData.LevelChooseData;
+        SceneManager.LoadScene(1);
+    }
+}
