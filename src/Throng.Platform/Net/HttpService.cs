@@ -47,7 +47,7 @@ public static class HttpService
             var result = await Fetch(url, timeout, cap).ConfigureAwait(false);
             Texture2D? texture = null;
             var error = result.error;
-            if (result.isSuccess && !ImageDecoder.TryDecode(result.data, NameOf(url), out texture, out error)) texture = null;
+            if (result.isSuccess) ImageDecoder.TryDecode(result.data, NameOf(url), out texture, out error);
             queue.Post(() => done(texture, error));
         });
     }

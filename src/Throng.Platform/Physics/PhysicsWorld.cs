@@ -10,8 +10,10 @@ namespace Throng.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Rigidbody> bodies = new();
+    // Only dynamic bodies move by themselves; kinematic ones are walked past at no cost.
+    private readonly List<Rigidbody> dynamicBodies = new();
     private int bodyEpoch;
+    private int lastBodyId;
     private int stepIndex;
 
     internal PhysicsWorld() { }
@@ -22,16 +24,12 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public Vector3 gravity { get; set; } = new(0f, -9.81f * 3f, 0f);
 
-    /// <summary>Contacts and trigger entries that began in the last step.</summary>
-    public int ContactBeginsThisStep { get; private set; }
-
     /// <summary>Pairs of colliders touching now.</summary>
     public int PairCount => activePairs.Count;
 
     internal void Step(float deltaTime)
     {
         stepIndex++;
-        ContactBeginsThisStep = 0;
         MoveBodies(deltaTime);
         RefreshSweep();
         DetectPairs();
@@ -42,23 +40,26 @@ public sealed partial class PhysicsWorld
 
     internal void AddBody(Rigidbody body)
     {
-        bodies.Add(body);
+        if (body.id == 0) body.id = ++lastBodyId;
+        if (!body.isKinematic) dynamicBodies.Add(body);
         bodyEpoch++;
     }
 
     internal void RemoveBody(Rigidbody body)
     {
-        bodies.Remove(body);
+        if (!body.isKinematic) dynamicBodies.Remove(body);
         body.ClearQueuedForces();
         bodyEpoch++;
     }
 
+    internal void OnMotionChanged(Rigidbody body)
+    {
+        if (body.isKinematic) dynamicBodies.Remove(body);
+        else dynamicBodies.Add(body);
+    }
+
     private void MoveBodies(float deltaTime)
     {
-        foreach (var body in bodies)
-        {
-            if (body.isKinematic) body.ClearQueuedForces();
-            else body.Integrate(gravity, deltaTime);
-        }
+        foreach (var body in dynamicBodies) body.Integrate(gravity, deltaTime);
     }
 }

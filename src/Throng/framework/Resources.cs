@@ -24,6 +24,8 @@ public static class Resources
         Templates[name] = template;
     }
 
+    public static bool Has(string name) => Templates.ContainsKey(name);
+
     /// <summary>The template registered under <paramref name="name"/>, or null with an error line.</summary>
     public static GameObject? Load(string name)
     {

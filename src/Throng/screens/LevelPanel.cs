@@ -67,7 +67,8 @@ public sealed class LevelPages : Component
     {
         btnPrev.onClick.AddListener(() => Turn(-1));
         btnNext.onClick.AddListener(() => Turn(1));
-        ShowPage(0);
+        // Open on the page of the furthest level reached.
+        ShowPage(Math.Clamp((GameData.LevelData - 1) / LevelPanel.LevelsPerPage, 0, pages.Count - 1));
     }
 
     public void Turn(int step) => ShowPage(Math.Clamp(current + step, 0, pages.Count - 1));
@@ -79,5 +80,31 @@ public sealed class LevelPages : Component
         btnPrev.interactable = page > 0;
         btnNext.interactable = page < pages.Count - 1;
         txtPage.text = $"{page + 1} / {pages.Count}";
+    }
+}
+
+/// <summary>Lays its children out in rows of <see cref="columns"/> cells, top row first, whenever their number changes.</summary>
+public sealed class PageGrid : Component, IUpdatable
+{
+    public int columns = 3;
+    public Vector2 cellSize = new(240, 240);
+    public Vector2 spacing = new(60, 60);
+
+    private int laidOut = -1;
+
+    public void Update()
+    {
+        var children = transform.Children;
+        if (children.Count == laidOut) return;
+        laidOut = children.Count;
+        var rows = (children.Count + columns - 1) / columns;
+        var step = cellSize + spacing;
+        var origin = new Vector2(-(columns - 1) * step.X / 2, (rows - 1) * step.Y / 2);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var rect = children[i].gameObject.GetComponent<RectTransform>();
+            if (rect is null) continue;
+            rect.anchoredPosition = origin + new Vector2(i % columns * step.X, -(i / columns) * step.Y);
+        }
     }
 }

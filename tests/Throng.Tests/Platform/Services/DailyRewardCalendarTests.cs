@@ -117,6 +117,49 @@ public sealed class DailyRewardCalendarTests : IDisposable
         Assert.True(calendar.Claim());
     }
 
+    [Fact]
+    public void Window_ClaimButtonTakesTodaysCard_AndMarksItTaken()
+    {
+        var calendar = Calendar();
+        calendar.Show();
+        var (claim, close) = (Button(calendar, "Claim"), Button(calendar, "Close"));
+        Assert.True(claim.interactable);
+        Assert.Equal(7, CardTexts(calendar).Count);
+        Assert.StartsWith("Day 7\n500", CardTexts(calendar)[6]);
+
+        claim.onClick.Invoke();
+
+        Assert.Equal([1], claimed);
+        Assert.False(claim.interactable);
+        Assert.Contains("Taken", CardTexts(calendar)[0]);
+        Assert.DoesNotContain("Taken", CardTexts(calendar)[1]);
+        close.onClick.Invoke();
+        Assert.False(calendar.isShowing);
+    }
+
+    [Fact]
+    public void Window_ShowsWholeWeekTaken_OnDayLastCardWasClaimed()
+    {
+        var calendar = Calendar();
+        for (var d = 0; d < 7; d++)
+        {
+            LocalDate.Override = Monday.AddDays(d);
+            calendar.Claim();
+        }
+
+        calendar.Show();
+        Assert.All(CardTexts(calendar), t => Assert.Contains("Taken", t));
+        LocalDate.Override = Monday.AddDays(7);
+        calendar.Show();
+        Assert.All(CardTexts(calendar), t => Assert.DoesNotContain("Taken", t));
+    }
+
+    private static Throng.Platform.UI.Button Button(DailyRewardCalendar calendar, string name) =>
+        calendar.GetComponentsInChildren<Throng.Platform.UI.Button>().Single(b => b.name == name);
+
+    private static List<string> CardTexts(DailyRewardCalendar calendar) =>
+        calendar.GetComponentsInChildren<Throng.Platform.UI.Text>().Where(t => t.text.StartsWith("Day ", StringComparison.Ordinal)).Select(t => t.text).ToList();
+
     [Theory]
     [InlineData(1, 100)]
     [InlineData(7, 500)]

@@ -1,0 +1,207 @@
+/// <summary>
+/// Small building blocks of the game's panels on the 1080 × 1920 portrait canvas: layout nodes, boxes, labels,
+/// chunky buttons with a darker bottom strip, and icons painted into textures at start-up.
+/// </summary>
+public static class UiKit
+{
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+
+    public static readonly Color Green = Rgb(0x3C, 0xC8, 0x4B);
+    public static readonly Color Blue = Rgb(0x2F, 0x8C, 0xF0);
+    public static readonly Color Orange = Rgb(0xFF, 0x9A, 0x1F);
+    public static readonly Color Red = Rgb(0xF0, 0x4B, 0x4B);
+    public static readonly Color Purple = Rgb(0x8E, 0x5C, 0xE8);
+    public static readonly Color Grey = Rgb(0x9A, 0xA3, 0xAE);
+    public static readonly Color Board = Rgb(0xFF, 0xF8, 0xEC);
+    public static readonly Color Ink = Rgb(0x2B, 0x2F, 0x3A);
+    public static readonly Color Gold = Rgb(0xFF, 0xC8, 0x1E);
+    public static readonly Color Dim = new(0.05f, 0.07f, 0.12f, 0.6f);
+
+    /// <summary>Height of the darker strip along a button's bottom edge: it reads as a raised key.</summary>
+    private const float StripHeight = 14f;
+
+    public static Color Rgb(byte r, byte g, byte b) => Color.FromBytes(r, g, b);
+
+    private static Color Darker(Color c) => new(c.r * 0.7f, c.g * 0.7f, c.b * 0.7f, c.a);
+
+    /// <summary>A layout node anchored at one point of its parent.</summary>
+    public static GameObject Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = GameObject.Create(name, parent);
+        var rect = go.AddComponent<RectTransform>();
+        rect.anchorMin = anchor;
+        rect.anchorMax = anchor;
+        rect.pivot = Center;
+        rect.anchoredPosition = position;
+        rect.sizeDelta = size;
+        return go;
+    }
+
+    /// <summary>A layout node that fills its parent.</summary>
+    public static GameObject Fill(string name, Transform parent)
+    {
+        var go = GameObject.Create(name, parent);
+        var rect = go.AddComponent<RectTransform>();
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.One;
+        rect.sizeDelta = Vector2.Zero;
+        return go;
+    }
+
+    /// <summary>A hidden full-screen panel that dims the game behind it; its components wake when it is first shown.</summary>
+    public static GameObject Panel(string name, Transform parent, bool dim)
+    {
+        var go = Fill(name, parent);
+        go.SetActive(false);
+        if (dim) Tint(go, Dim).raycastTarget = true;
+        return go;
+    }
+
+    public static Image Tint(GameObject go, Color color, Sprite? sprite = null)
+    {
+        var image = go.AddComponent<Image>();
+        image.color = color;
+        image.sprite = sprite;
+        image.raycastTarget = false;
+        return image;
+    }
+
+    public static Image Box(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Sprite? sprite = null) =>
+        Tint(Node(name, parent, anchor, position, size), color, sprite);
+
+    /// <summary>A rounded board with a darker rim along its bottom, as the popups' background.</summary>
+    public static GameObject Card(Transform parent, string name, Vector2 position, Vector2 size, Color color)
+    {
+        var card = Node(name, parent, Center, position, size);
+        Box(card.transform, "Rim", Bottom, new Vector2(0, StripHeight), new Vector2(size.X, 2 * StripHeight), Darker(Grey), Icons.Rounded);
+        Tint(Fill("Face", card.transform), color, Icons.Rounded);
+        return card;
+    }
+
+    public static Text Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, int fontSize,
+        Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = Node(name, parent, anchor, position, size).AddComponent<Text>();
+        label.text = text;
+        label.fontSize = fontSize;
+        label.color = color;
+        label.alignment = alignment;
+        label.raycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A bright button: a rounded face in <paramref name="color"/> over a darker strip, with a white label.</summary>
+    public static Button Key(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string label,
+        int fontSize = 64)
+    {
+        var go = Node(name, parent, anchor, position, size);
+        var face = KeyFace(go, size, color);
+        if (label.Length > 0)
+            Label(go.transform, "Label", Center, new Vector2(0, StripHeight / 2), size, label, fontSize, Color.white);
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = face;
+        return button;
+    }
+
+    /// <summary>The look of a button on <paramref name="go"/>: the darker strip and the rounded face that takes the press.</summary>
+    public static Image KeyFace(GameObject go, Vector2 size, Color color)
+    {
+        Box(go.transform, "Strip", Bottom, new Vector2(0, StripHeight), new Vector2(size.X, 2 * StripHeight), Darker(color), Icons.Rounded);
+        var face = Box(go.transform, "Face", Center, new Vector2(0, StripHeight / 2), new Vector2(size.X, size.Y - StripHeight), color, Icons.Rounded);
+        face.raycastTarget = true;
+        return face;
+    }
+
+    /// <summary>Icons painted into small textures once; sprites do not belong to any world.</summary>
+    public static class Icons
+    {
+        private const int Size = 64;
+
+        public static readonly Sprite Rounded = Paint("rounded", (x, y) => RoundedRect(x, y, 0.5f, 0.5f, 0.28f) ? Color.white : Color.clear);
+        public static readonly Sprite Coin = Paint("coin", CoinPixel);
+        public static readonly Sprite KeyGold = Paint("key", (x, y) => KeyShape(x, y) ? Gold : Color.clear);
+        public static readonly Sprite KeyEmpty = Paint("key-empty", (x, y) => KeyShape(x, y) ? new Color(0.35f, 0.38f, 0.45f, 0.8f) : Color.clear);
+        public static readonly Sprite Lock = Paint("lock", LockPixel);
+        public static readonly Sprite Sword = Paint("sword", SwordPixel);
+        public static readonly Sprite Shield = Paint("shield", ShieldPixel);
+        public static readonly Sprite Star = Paint("star", (x, y) => StarShape(x - 0.5f, y - 0.5f) ? Gold : Color.clear);
+        public static readonly Sprite Video = Paint("video", VideoPixel);
+
+        /// <summary>Paints a sprite from a function of the pixel centre in 0..1 (y up).</summary>
+        private static Sprite Paint(string name, Func<float, float, Color> pixel)
+        {
+            var texture = new Texture2D(Size, Size, name: name);
+            for (var y = 0; y < Size; y++)
+                for (var x = 0; x < Size; x++)
+                    texture.SetPixel(x, y, pixel((x + 0.5f) / Size, 1f - (y + 0.5f) / Size));
+            return new Sprite(texture, name: name);
+        }
+
+        private static float Distance(float x, float y, float cx, float cy) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
+
+        private static bool RoundedRect(float x, float y, float halfW, float halfH, float radius)
+        {
+            var dx = MathF.Max(MathF.Abs(x - 0.5f) - (halfW - radius), 0f);
+            var dy = MathF.Max(MathF.Abs(y - 0.5f) - (halfH - radius), 0f);
+            return dx * dx + dy * dy <= radius * radius;
+        }
+
+        private static Color CoinPixel(float x, float y)
+        {
+            var d = Distance(x, y, 0.5f, 0.5f);
+            if (d > 0.48f) return Color.clear;
+            if (d > 0.38f) return Rgb(0xE0, 0x8A, 0x00);
+            return MathF.Abs(x - 0.5f) < 0.06f && MathF.Abs(y - 0.5f) < 0.22f ? Rgb(0xE0, 0x8A, 0x00) : Gold;
+        }
+
+        private static bool KeyShape(float x, float y)
+        {
+            var ring = Distance(x, y, 0.3f, 0.5f);
+            if (ring is <= 0.22f and >= 0.1f) return true;
+            if (x is >= 0.48f and <= 0.95f && MathF.Abs(y - 0.5f) <= 0.06f) return true;
+            return (x is >= 0.72f and <= 0.8f || x is >= 0.86f and <= 0.95f) && y is >= 0.3f and <= 0.5f;
+        }
+
+        private static Color LockPixel(float x, float y)
+        {
+            if (RoundedRect(x, y + 0.12f, 0.32f, 0.24f, 0.08f)) return Rgb(0x55, 0x5E, 0x6E);
+            var d = Distance(x, y, 0.5f, 0.62f);
+            return d is <= 0.22f and >= 0.13f && y > 0.5f ? Rgb(0x80, 0x8A, 0x99) : Color.clear;
+        }
+
+        private static Color SwordPixel(float x, float y)
+        {
+            var along = (x + y) / 2f;
+            var across = MathF.Abs(x - y);
+            if (across < 0.07f && along is > 0.3f and < 0.92f) return Rgb(0xD8, 0xE2, 0xEE);
+            if (MathF.Abs(along - 0.3f) < 0.04f && across < 0.28f) return Rgb(0xB0, 0x6A, 0x2A);
+            return across < 0.06f && along is > 0.1f and <= 0.3f ? Rgb(0x7A, 0x4A, 0x1E) : Color.clear;
+        }
+
+        private static Color ShieldPixel(float x, float y)
+        {
+            var halfWidth = y > 0.45f ? 0.38f : 0.38f * (y - 0.05f) / 0.4f;
+            if (y is < 0.05f or > 0.92f || MathF.Abs(x - 0.5f) > halfWidth) return Color.clear;
+            return MathF.Abs(x - 0.5f) > halfWidth - 0.08f || y > 0.84f ? Rgb(0x2A, 0x5C, 0xC8) : Rgb(0x5A, 0x9A, 0xF5);
+        }
+
+        private static bool StarShape(float x, float y)
+        {
+            var angle = MathF.Atan2(y, x) + MathF.PI / 2f;
+            var r = MathF.Sqrt(x * x + y * y);
+            var spike = MathF.Abs(MathF.Cos(2.5f * angle));
+            return r <= 0.2f + 0.26f * spike * spike;
+        }
+
+        private static Color VideoPixel(float x, float y)
+        {
+            if (RoundedRect(x + 0.08f, y, 0.28f, 0.22f, 0.06f)) return Color.white;
+            var t = (x - 0.66f) / 0.26f;
+            return t is >= 0f and <= 1f && MathF.Abs(y - 0.5f) <= 0.08f + 0.14f * t ? Color.white : Color.clear;
+        }
+    }
+}
