@@ -77,6 +77,13 @@ public static class AudioBackends
         return RaylibAudioBackend.TryOpen() is { } device ? Use(device) : UseSilent();
     }
 
+    /// <summary>Releases the device at exit; a later sound would start the silent back end.</summary>
+    public static void Shutdown()
+    {
+        current?.Shutdown();
+        current = null;
+    }
+
     /// <summary>Puts <paramref name="backend"/> in place, shutting down the one before it.</summary>
     public static IAudioBackend Use(IAudioBackend backend)
     {

@@ -13,7 +13,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     {
         get
         {
-            voices.RemoveAll(v => v.stopped || v.Done);
+            Prune();
             var n = 0;
             foreach (var v in voices) if (v.isPlaying) n++;
             return n;
@@ -22,10 +22,13 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public AudioVoice Start(AudioClip clip, float volume, bool loop)
     {
+        Prune();
         var voice = new SilentVoice(clip.length, volume, loop);
         voices.Add(voice);
         return voice;
     }
+
+    private void Prune() => voices.RemoveAll(v => v.stopped || v.Done);
 
     /// <summary>A voice that has already ended: what a play that cannot be heard returns.</summary>
     internal static AudioVoice Finished() => new SilentVoice(0f, 0f, loop: false);

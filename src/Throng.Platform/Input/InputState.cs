@@ -1,7 +1,113 @@
+using System.Numerics;
+using Throng.Platform.Rendering;
+
 namespace Throng.Platform.Input;
 
-/// <summary>The finger as the game sees it, fed once per frame by the host's input back end.</summary>
+/// <summary>
+/// The finger as the game sees it, rebuilt once per frame from what the host fed in. The mouse stands for
+/// the finger (button held = one touch); the arrow keys drive a synthetic touch that slides sideways at
+/// <see cref="ArrowSpeedPerScreenWidth"/> screen widths per second, so steering needs no special case.
+/// Whichever source begins the touch owns it until it ends.
+/// </summary>
 public sealed class InputState
 {
-    internal void BeginFrame() { }
+    /// <summary>Arrow-key finger speed, in screen widths per second of real time.</summary>
+    public const float ArrowSpeedPerScreenWidth = 1.2f;
+
+    private enum Source { None, Mouse, Keys }
+
+    private RawInput raw;
+    private bool mouseWasDown;
+    private Source source;
+    private Vector2 fingerPosition;
+    private Touch touch;
+    private bool hasTouch;
+
+    /// <summary>The last raw input, as read by the UI pointer.</summary>
+    internal RawInput Raw => raw;
+
+    /// <summary>Runs after the touch is rebuilt each frame; the UI pointer hooks in here to press buttons.</summary>
+    internal Action? FrameBegun { get; set; }
+
+    /// <summary>True on the frame the mouse button went down.</summary>
+    internal bool MousePressedThisFrame { get; private set; }
+
+    /// <summary>True on the frame the mouse button came up.</summary>
+    internal bool MouseReleasedThisFrame { get; private set; }
+
+    public int touchCount => hasTouch ? 1 : 0;
+
+    /// <summary>The window size in pixels from the last feed; the rendering screen size until the host feeds one.</summary>
+    public int screenWidth => raw.ScreenWidth > 0 ? raw.ScreenWidth : Screen.width;
+    public int screenHeight => raw.ScreenHeight > 0 ? raw.ScreenHeight : Screen.height;
+
+    /// <summary>The mouse in window pixels, origin bottom-left, y up (z is always 0).</summary>
+    public Vector3 mousePosition => new(raw.MouseX, screenHeight - raw.MouseY, 0f);
+
+    public Touch GetTouch(int index)
+    {
+        if (index != 0 || !hasTouch) throw new ArgumentOutOfRangeException(nameof(index), $"touch {index} does not exist; touchCount is {touchCount}");
+        return touch;
+    }
+
+    public bool GetMouseButton(int button) => button == 0 && raw.MouseDown;
+
+    public bool GetKey(KeyCode key) => key switch
+    {
+        KeyCode.LeftArrow => raw.LeftKey,
+        KeyCode.RightArrow => raw.RightKey,
+        _ => false,
+    };
+
+    /// <summary>Called by the host before each frame with what its back end read; the last feed before a frame wins.</summary>
+    public void Feed(in RawInput input)
+    {
+        raw = input;
+        if (input.ScreenWidth > 0 && input.ScreenHeight > 0) Screen.SetSize(input.ScreenWidth, input.ScreenHeight);
+    }
+
+    internal void BeginFrame()
+    {
+        MousePressedThisFrame = raw.MouseDown && !mouseWasDown;
+        MouseReleasedThisFrame = !raw.MouseDown && mouseWasDown;
+        mouseWasDown = raw.MouseDown;
+        UpdateTouch(Loop.Time.unscaledDeltaTime);
+        FrameBegun?.Invoke();
+    }
+
+    private void UpdateTouch(float realDelta)
+    {
+        if (hasTouch && touch.phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            hasTouch = false;
+            source = Source.None;
+        }
+        var mouseHeld = raw.MouseDown;
+        var keysHeld = raw.LeftKey || raw.RightKey;
+        if (source == Source.None)
+        {
+            if (mouseHeld) Begin(Source.Mouse, MouseFinger());
+            else if (keysHeld) Begin(Source.Keys, new Vector2(screenWidth * 0.5f, screenHeight * 0.5f));
+            return;
+        }
+        var held = source == Source.Mouse ? mouseHeld : keysHeld;
+        var next = source == Source.Mouse ? MouseFinger() : fingerPosition + new Vector2(KeyDirection() * ArrowSpeedPerScreenWidth * screenWidth * realDelta, 0f);
+        var delta = next - fingerPosition;
+        fingerPosition = next;
+        var phase = !held ? TouchPhase.Ended : delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+        touch = new Touch(phase, fingerPosition, delta);
+    }
+
+    // The first delta after a press is dropped: the pointer may jump as it enters the window.
+    private void Begin(Source from, Vector2 at)
+    {
+        source = from;
+        fingerPosition = at;
+        touch = new Touch(TouchPhase.Began, at, Vector2.Zero);
+        hasTouch = true;
+    }
+
+    private Vector2 MouseFinger() => new(raw.MouseX, screenHeight - raw.MouseY);
+
+    private float KeyDirection() => (raw.RightKey ? 1f : 0f) - (raw.LeftKey ? 1f : 0f);
 }

@@ -47,17 +47,19 @@ public abstract class Collider : Component
     /// <summary>Call when a field of the shape changes, so the world box is rebuilt.</summary>
     protected void MarkShapeChanged() => shapeChanged = true;
 
-    internal void Refresh(int epoch)
+    /// <summary>Brings the world box and the attached body up to date; true when either changed.</summary>
+    internal bool Refresh(int epoch)
     {
         var moved = RefreshShape();
-        if (!moved && epoch == bodyEpoch) return;
+        if (!moved && epoch == bodyEpoch) return false;
         bodyEpoch = epoch;
         body = FindBody(transform);
+        return true;
     }
 
     private bool RefreshShape()
     {
-        var version = transform.version;
+        var version = (ownTransform ??= transform).version;
         if (!shapeChanged && version == boxVersion) return false;
         shapeChanged = false;
         boxVersion = version;
@@ -78,6 +80,9 @@ public abstract class Collider : Component
         return null;
     }
 
+    // Kept here because the sweep reads it for every collider every step.
+    private Transform? ownTransform;
+
     internal override void EngineEnable() => gameObject.world.Physics.Register(this);
 
     internal override void EngineDisable() => gameObject.world.Physics.EndContacts(this);
@@ -85,6 +90,7 @@ public abstract class Collider : Component
     protected internal override void OnCloned(Component original)
     {
         pairs.Clear();
+        ownTransform = null;
         registered = false;
         body = null;
         boxVersion = bodyEpoch = -1;

@@ -5,6 +5,12 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> joining = new();
     private readonly List<ContactPair> activePairs = new();
     private readonly Stack<ContactPair> freePairs = new();
+    private readonly Stack<int> freeSlots = new();
+
+    // Colliders stay in their slot while registered; the sweep holds only plain values and slot numbers, so
+    // sorting it moves no references (no write barriers) and reads memory in order.
+    private Collider?[] slots = new Collider?[64];
+    private int slotCount;
     private SweepEntry[] sweep = new SweepEntry[64];
     private int sweepCount;
 
@@ -15,56 +21,84 @@ public sealed partial class PhysicsWorld
         joining.Add(collider);
     }
 
-    /// <summary>Drops colliders that stopped being live, takes in new ones, refreshes world boxes and re-sorts along z.</summary>
+    /// <summary>Drops colliders that stopped being live, takes in new ones, refreshes moved boxes and re-sorts along z.</summary>
     private void RefreshSweep()
     {
-        var before = sweepCount;
-        sweepCount = 0;
-        for (var i = 0; i < before; i++)
+        var kept = 0;
+        for (var i = 0; i < sweepCount; i++)
         {
-            var c = sweep[i].Collider;
-            if (c.live) sweep[sweepCount++].Collider = c;
-            else c.registered = false;
+            var slot = sweep[i].Slot;
+            var c = slots[slot]!;
+            if (!c.live)
+            {
+                Release(c, slot);
+                continue;
+            }
+            if (c.Refresh(bodyEpoch)) Fill(ref sweep[i], c);
+            if (kept != i) sweep[kept] = sweep[i];
+            kept++;
         }
-        foreach (var c in joining)
-        {
-            if (!c.live) { c.registered = false; continue; }
-            if (sweepCount == sweep.Length) Array.Resize(ref sweep, sweep.Length * 2);
-            sweep[sweepCount++].Collider = c;
-        }
+        sweepCount = kept;
+        foreach (var c in joining) Join(c);
         joining.Clear();
-        // Let dropped colliders go to the collector.
-        if (sweepCount < before) Array.Clear(sweep, sweepCount, before - sweepCount);
-        for (var i = 0; i < sweepCount; i++) Fill(ref sweep[i]);
         InsertionSortByMinZ();
     }
 
-    private void Fill(ref SweepEntry e)
+    private void Join(Collider c)
     {
-        var c = e.Collider;
+        if (!c.live)
+        {
+            c.registered = false;
+            return;
+        }
+        var slot = freeSlots.Count > 0 ? freeSlots.Pop() : NewSlot();
+        slots[slot] = c;
+        if (sweepCount == sweep.Length) Array.Resize(ref sweep, sweep.Length * 2);
+        ref var e = ref sweep[sweepCount++];
+        e.Slot = slot;
         c.Refresh(bodyEpoch);
+        Fill(ref e, c);
+    }
+
+    private int NewSlot()
+    {
+        if (slotCount == slots.Length) Array.Resize(ref slots, slots.Length * 2);
+        return slotCount++;
+    }
+
+    private void Release(Collider c, int slot)
+    {
+        c.registered = false;
+        slots[slot] = null; // let the collector have it
+        freeSlots.Push(slot);
+    }
+
+    private static void Fill(ref SweepEntry e, Collider c)
+    {
         e.MinX = c.aabbMin.X;
         e.MaxX = c.aabbMax.X;
         e.MinY = c.aabbMin.Y;
         e.MaxY = c.aabbMax.Y;
         e.MinZ = c.aabbMin.Z;
         e.MaxZ = c.aabbMax.Z;
-        e.Body = c.body;
+        e.Body = c.body?.id ?? 0;
     }
 
     // The order changes little between steps (everything moves a little along the track), so insertion sort is near linear.
     private void InsertionSortByMinZ()
     {
+        var entries = sweep;
         for (var i = 1; i < sweepCount; i++)
         {
-            var item = sweep[i];
+            if (entries[i - 1].MinZ <= entries[i].MinZ) continue;
+            var item = entries[i];
             var j = i - 1;
-            while (j >= 0 && sweep[j].MinZ > item.MinZ)
+            while (j >= 0 && entries[j].MinZ > item.MinZ)
             {
-                sweep[j + 1] = sweep[j];
+                entries[j + 1] = entries[j];
                 j--;
             }
-            sweep[j + 1] = item;
+            entries[j + 1] = item;
         }
     }
 }

@@ -19,8 +19,9 @@ public sealed partial class PhysicsWorld
                 if (b.MinZ > a.MaxZ) break;
                 if (a.Body == b.Body) continue; // two static boxes, or two parts of one body
                 if (b.MinX > a.MaxX || a.MinX > b.MaxX || b.MinY > a.MaxY || a.MinY > b.MaxY) continue;
-                if (!OrientedBox.Overlap(a.Collider.worldBox, b.Collider.worldBox)) continue;
-                Touch(a.Collider, b.Collider);
+                var ca = slots[a.Slot]!;
+                var cb = slots[b.Slot]!;
+                if (OrientedBox.Overlap(ca.worldBox, cb.worldBox)) Touch(ca, cb);
             }
         }
     }

@@ -12,7 +12,8 @@ public sealed partial class PhysicsWorld
     {
         results.Clear();
         var query = new OrientedBox(center, rotation, halfExtents);
-        for (var i = 0; i < sweepCount; i++) CollectOverlap(sweep[i].Collider, query, results, includeTriggers);
+        for (var i = 0; i < slotCount; i++)
+            if (slots[i] is { } c) CollectOverlap(c, query, results, includeTriggers);
         foreach (var c in joining) CollectOverlap(c, query, results, includeTriggers);
         return results.Count;
     }
@@ -33,7 +34,8 @@ public sealed partial class PhysicsWorld
         if (direction.LengthSquared() < 1e-12f) return false;
         var unit = Vector3.Normalize(direction);
         hit.distance = float.PositiveInfinity;
-        for (var i = 0; i < sweepCount; i++) TryHit(sweep[i].Collider, origin, unit, maxDistance, includeTriggers, ref hit);
+        for (var i = 0; i < slotCount; i++)
+            if (slots[i] is { } c) TryHit(c, origin, unit, maxDistance, includeTriggers, ref hit);
         foreach (var c in joining) TryHit(c, origin, unit, maxDistance, includeTriggers, ref hit);
         if (hit.collider is null)
         {

@@ -10,8 +10,10 @@ namespace Throng.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Rigidbody> bodies = new();
+    // Only dynamic bodies move by themselves; kinematic ones are walked past at no cost.
+    private readonly List<Rigidbody> dynamicBodies = new();
     private int bodyEpoch;
+    private int lastBodyId;
     private int stepIndex;
 
     internal PhysicsWorld() { }
@@ -42,23 +44,26 @@ public sealed partial class PhysicsWorld
 
     internal void AddBody(Rigidbody body)
     {
-        bodies.Add(body);
+        if (body.id == 0) body.id = ++lastBodyId;
+        if (!body.isKinematic) dynamicBodies.Add(body);
         bodyEpoch++;
     }
 
     internal void RemoveBody(Rigidbody body)
     {
-        bodies.Remove(body);
+        if (!body.isKinematic) dynamicBodies.Remove(body);
         body.ClearQueuedForces();
         bodyEpoch++;
     }
 
+    internal void OnMotionChanged(Rigidbody body)
+    {
+        if (body.isKinematic) dynamicBodies.Remove(body);
+        else dynamicBodies.Add(body);
+    }
+
     private void MoveBodies(float deltaTime)
     {
-        foreach (var body in bodies)
-        {
-            if (body.isKinematic) body.ClearQueuedForces();
-            else body.Integrate(gravity, deltaTime);
-        }
+        foreach (var body in dynamicBodies) body.Integrate(gravity, deltaTime);
     }
 }

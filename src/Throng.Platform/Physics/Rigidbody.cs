@@ -11,11 +11,22 @@ namespace Throng.Platform.Physics;
 public sealed class Rigidbody : Component
 {
     private float massValue = 1f;
+    private bool kinematic;
     private Vector3 stepAcceleration;
     private Vector3 stepVelocityChange;
 
-    /// <summary>Moved by code only: no gravity, forces or landing.</summary>
-    public bool isKinematic { get; set; }
+    /// <summary>Moved by code only: no gravity, forces or landing. Turning kinematic drops forces not yet applied.</summary>
+    public bool isKinematic
+    {
+        get => kinematic;
+        set
+        {
+            if (kinematic == value) return;
+            kinematic = value;
+            if (value) ClearQueuedForces();
+            if (live) gameObject.world.Physics.OnMotionChanged(this);
+        }
+    }
 
     public bool useGravity { get; set; } = true;
 
@@ -38,6 +49,7 @@ public sealed class Rigidbody : Component
     /// <summary>Queues a push for the next physics step; kinematic bodies ignore it.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
+        if (kinematic) return;
         switch (mode)
         {
             case ForceMode.Force: stepAcceleration += force / massValue; break;
@@ -53,7 +65,8 @@ public sealed class Rigidbody : Component
     /// <summary>How far the last step's landing lifts this body.</summary>
     internal float landingLift;
 
-    internal bool isDynamic => !isKinematic;
+    /// <summary>Tells bodies apart in the sweep without holding references there; given when the body first goes live, never 0.</summary>
+    internal int id;
 
     internal void Integrate(Vector3 gravity, float deltaTime)
     {
@@ -93,5 +106,6 @@ public sealed class Rigidbody : Component
     {
         ClearQueuedForces();
         stepRise = landingLift = 0f;
+        id = 0;
     }
 }

@@ -43,16 +43,32 @@ internal sealed class VectorTween : TweenCore
     protected override void Apply(float eased)
     {
         var v = TweenMath.Lerp(start, end, eased);
-        if (axes != Axes.All)
+        if (axes == Axes.All)
         {
-            var now = Read();
-            v = new Vector3(
-                (axes & Axes.X) != 0 ? v.X : now.X,
-                (axes & Axes.Y) != 0 ? v.Y : now.Y,
-                (axes & Axes.Z) != 0 ? v.Z : now.Z);
+            Write(v);
+            return;
         }
-        Write(v);
+        var now = Read();
+        v = new Vector3(
+            (axes & Axes.X) != 0 ? v.X : now.X,
+            (axes & Axes.Y) != 0 ? v.Y : now.Y,
+            (axes & Axes.Z) != 0 ? v.Z : now.Z);
+        if (channel == VectorChannel.Position && transform.parent is { } parent) MoveWorldBy(parent, v - now);
+        else Write(v);
     }
+
+    /// <summary>
+    /// Moves under a parent by the change alone: writing the whole world position back every frame would let the
+    /// round trip through a turned parent creep the untouched axes.
+    /// </summary>
+    private void MoveWorldBy(Transform parent, Vector3 worldDelta)
+    {
+        var local = Vector3.Transform(worldDelta, Quaternion.Inverse(parent.rotation));
+        var scale = parent.lossyScale;
+        transform.localPosition += new Vector3(Divide(local.X, scale.X), Divide(local.Y, scale.Y), Divide(local.Z, scale.Z));
+    }
+
+    private static float Divide(float a, float b) => b == 0f ? 0f : a / b;
 
     private Vector3 Read() => channel switch
     {

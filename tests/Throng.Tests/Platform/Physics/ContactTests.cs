@@ -122,4 +122,24 @@ public class ContactTests
         Assert.Empty(crowd.Log().entries);
         Assert.Empty(member.Log().entries);
     }
+
+    [Fact]
+    public void Clone_IsItsOwnBody_AndTouchesItsOriginal()
+    {
+        var world = TestWorld.Create();
+        var original = Mover("recruit", Vector3.Zero);
+        var wall = Box("wall", new Vector3(0f, 0f, 0.5f));
+        var originalLog = original.Log();
+        world.Step();
+
+        var clone = Objects.Instantiate(original.gameObject, new Vector3(0.5f, 0f, 0f), Quaternion.Identity);
+        clone.name = "copy";
+        var cloneLog = clone.GetComponent<ContactLog>()!;
+        cloneLog.entries.Clear(); // the log's own list was copied with it
+        world.Step();
+
+        Assert.NotSame(original.attachedRigidbody, clone.GetComponent<Collider>()!.attachedRigidbody);
+        Assert.Equal(new[] { "enter:wall", "enter:copy" }, originalLog.entries);
+        Assert.Equal(new[] { "enter:recruit", "enter:wall" }, cloneLog.entries.Order());
+    }
 }

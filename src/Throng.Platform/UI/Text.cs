@@ -1,0 +1,59 @@
+using System.Numerics;
+using Throng.Platform.Rendering;
+
+namespace Throng.Platform.UI;
+
+/// <summary>Where text sits in its rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>One laid-out piece of a label: its text, its colour (null = the label's) and its top-left offset in canvas units from the rectangle's top-left, y down.</summary>
+internal readonly record struct TextRun(string text, Color? color, Vector2 offset, float width);
+
+/// <summary>
+/// A label. Lines wrap at spaces to the rectangle's width (a word wider than the rectangle keeps a line of its
+/// own) and break at '\n'; with <see cref="richText"/>, colour markup renders in colour. Labels let the pointer
+/// through unless <see cref="Graphic.raycastTarget"/> is set.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private readonly List<TextRun> runs = new();
+    private readonly List<TextSpan> spans = new();
+    private string laidText = "";
+    private float laidSize = -1f;
+    private Vector2 laidBox;
+    private TextAnchor laidAlignment;
+    private bool laidRich;
+
+    public Text() => raycastTarget = false;
+
+    public string text { get; set; } = "";
+    public int fontSize { get; set; } = 40;
+    public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
+    public bool richText { get; set; } = true;
+
+    /// <summary>The runs for a box of the given size in canvas units, laid out again only when something changed.</summary>
+    internal List<TextRun> RunsFor(Vector2 box)
+    {
+        if (ReferenceEquals(laidText, text) && laidSize == fontSize && laidBox == box && laidAlignment == alignment && laidRich == richText) return runs;
+        (laidText, laidSize, laidBox, laidAlignment, laidRich) = (text, fontSize, box, alignment, richText);
+        if (richText) RichText.Parse(text, spans);
+        else
+        {
+            spans.Clear();
+            if (text.Length > 0) spans.Add(new TextSpan(text, null));
+        }
+        TextLayout.Lay(spans, fontSize, box, alignment, runs);
+        return runs;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using System.Text;
+using Throng.Platform.Rendering;
+
+namespace Throng.Platform.UI;
+
+/// <summary>Wraps coloured spans into lines and places them in a box; runs only when a label changes.</summary>
+internal static class TextLayout
+{
+    public static void Lay(List<TextSpan> spans, float fontSize, Vector2 box, TextAnchor alignment, List<TextRun> into)
+    {
+        into.Clear();
+        if (spans.Count == 0 || fontSize <= 0f) return;
+        var (all, colors) = Flatten(spans);
+        var lines = WrapLines(all, fontSize, box.X);
+        var lineHeight = TextMetrics.Measure(" ", fontSize).Y;
+        var top = Vertical(alignment) * (box.Y - lines.Count * lineHeight);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var (from, to) = lines[i];
+            var lineWidth = TextMetrics.Measure(all[from..to], fontSize).X;
+            var left = Horizontal(alignment) * (box.X - lineWidth);
+            AddRuns(all, colors, from, to, new Vector2(left, top + i * lineHeight), fontSize, into);
+        }
+    }
+
+    private static (string All, Color?[] Colors) Flatten(List<TextSpan> spans)
+    {
+        var text = new StringBuilder();
+        var colors = new List<Color?>();
+        foreach (var span in spans)
+        {
+            text.Append(span.text);
+            for (var i = 0; i < span.text.Length; i++) colors.Add(span.color);
+        }
+        return (text.ToString(), colors.ToArray());
+    }
+
+    private static List<(int From, int To)> WrapLines(string all, float fontSize, float maxWidth)
+    {
+        var lines = new List<(int, int)>();
+        var start = 0;
+        while (true)
+        {
+            var newline = all.IndexOf('\n', start);
+            var end = newline < 0 ? all.Length : newline;
+            WrapParagraph(all, start, end, fontSize, maxWidth, lines);
+            if (newline < 0) return lines;
+            start = newline + 1;
+        }
+    }
+
+    private static void WrapParagraph(string all, int from, int to, float fontSize, float maxWidth, List<(int, int)> lines)
+    {
+        if (from == to) { lines.Add((from, to)); return; }
+        var start = from;
+        while (start < to)
+        {
+            var end = maxWidth > 0f ? LineEnd(all, start, to, fontSize, maxWidth) : to;
+            var trimmed = end;
+            while (trimmed > start && all[trimmed - 1] == ' ') trimmed--;
+            lines.Add((start, trimmed));
+            start = end;
+            while (start < to && all[start] == ' ') start++;
+        }
+    }
+
+    // The longest run of whole words from start that fits; a single word too wide for the box takes the line alone.
+    private static int LineEnd(string all, int start, int to, float fontSize, float maxWidth)
+    {
+        if (TextMetrics.Measure(all[start..to], fontSize).X <= maxWidth) return to;
+        var best = -1;
+        for (var j = start + 1; j <= to; j++)
+        {
+            if (j < to && all[j] != ' ') continue;
+            if (TextMetrics.Measure(all[start..j], fontSize).X > maxWidth) break;
+            best = j;
+        }
+        if (best > start) return best;
+        var space = all.IndexOf(' ', start, to - start);
+        return space < 0 ? to : space;
+    }
+
+    private static void AddRuns(string all, Color?[] colors, int from, int to, Vector2 lineOrigin, float fontSize, List<TextRun> into)
+    {
+        var runStart = from;
+        for (var i = from + 1; i <= to; i++)
+        {
+            if (i < to && colors[i] == colors[runStart]) continue;
+            var x = TextMetrics.Measure(all[from..runStart], fontSize).X;
+            var piece = all[runStart..i];
+            into.Add(new TextRun(piece, colors[runStart], lineOrigin + new Vector2(x, 0f), TextMetrics.Measure(piece, fontSize).X));
+            runStart = i;
+        }
+    }
+
+    private static float Horizontal(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0f,
+        TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => 0.5f,
+        _ => 1f,
+    };
+
+    private static float Vertical(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 0f,
+        TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => 0.5f,
+        _ => 1f,
+    };
+}

@@ -1,0 +1,57 @@
+using System.Runtime.CompilerServices;
+using Throng.Platform.Scene;
+
+namespace Throng.Platform.UI;
+
+/// <summary>A world's live canvases and its pointer; made the first time a canvas of that world goes live.</summary>
+internal sealed class UiSystem
+{
+    private static readonly ConditionalWeakTable<World, UiSystem> Systems = new();
+
+    private readonly List<Canvas> canvases = new();
+
+    private UiSystem(World world)
+    {
+        Pointer = new UiPointer(this, world.Input);
+        world.Input.FrameBegun += Pointer.Process;
+    }
+
+    public static UiSystem Of(World world) => Systems.GetValue(world, static w => new UiSystem(w));
+
+    /// <summary>The system of a world that has had a canvas, else null.</summary>
+    public static UiSystem? Find(World world) => Systems.TryGetValue(world, out var s) ? s : null;
+
+    public UiPointer Pointer { get; }
+
+    public void Add(Canvas canvas) => canvases.Add(canvas);
+
+    public void Remove(Canvas canvas) => canvases.Remove(canvas);
+
+    /// <summary>Root canvases (none above them) in draw order: by sorting order, then creation order.</summary>
+    public List<Canvas> Ordered()
+    {
+        // Insertion sort: the list is short, nearly always sorted already, and sorting must not allocate.
+        for (var i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            var j = i - 1;
+            while (j >= 0 && Before(c, canvases[j]))
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = c;
+        }
+        return canvases;
+    }
+
+    public static bool IsRoot(Canvas canvas)
+    {
+        for (var t = canvas.transform.parent; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is not null) return false;
+        return true;
+    }
+
+    private static bool Before(Canvas a, Canvas b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder < b.sortingOrder : a.sequence < b.sequence;
+}

@@ -1,0 +1,118 @@
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Game.battle;
+
+public class BossTests
+{
+    /// <summary>A fight set up by hand: the boss stands far from the crowd, so only the list decides who fights.</summary>
+    private static RunFixture Fight(int healBoss, int bossDamage, int members, int leadDamage = 1, int leadHeal = 1)
+    {
+        var run = new RunFixture();
+        GameData.LevelDamageData = leadDamage;
+        GameData.LevelShieldData = leadHeal;
+        run.Build(members: members, bossDamage: bossDamage, normal: new() { RunFixture.Level(1, healDef: healBoss) });
+        return run;
+    }
+
+    [Fact]
+    public void Attack_TradesOneBlowASecond_AsInTheWorkedExample()
+    {
+        using var run = Fight(healBoss: 10, bossDamage: 2, members: 3, leadDamage: 3, leadHeal: 5);
+        var (lead, first, second) = (run.Members[0], run.Members[1], run.Members[2]);
+        run.Boss.listPlayer.AddRange(run.Members);
+
+        run.Crowd.StartRoutine(run.Boss.Attack());
+        run.World.RunFor(0.5f);
+        Assert.Contains(run.Boss.anim.currentState, new[] { "attack1", "attack2" });
+        var boss = new List<int>();
+        var bar = new List<float>();
+        var leadHeal = new List<int>();
+        for (var second_ = 0; second_ < 4; second_++)
+        {
+            run.World.RunFor(1f);
+            boss.Add(run.Boss.heal);
+            bar.Add(run.Boss.imageHeal.fillAmount);
+            leadHeal.Add(lead.GetComponent<PlayerDie>()!.heal);
+            if (second_ == 2) Assert.False(run.Alive(lead));
+            else if (second_ < 2) Assert.True(run.Alive(lead));
+        }
+
+        Assert.Equal(new[] { 7, 4, 1, 0 }, boss);
+        Assert.Equal(new[] { 0.7f, 0.4f, 0.1f, 0f }, bar, new Tolerance(1e-5f));
+        Assert.Equal(new[] { 3, 1, -1, -1 }, leadHeal);
+        Assert.Equal(-1, first.GetComponent<PlayerDie>()!.heal);
+        // The defeat comes first in the exchange, so the recruit that took the last blow lives.
+        Assert.True(run.Alive(first));
+        Assert.True(run.Alive(second));
+        Assert.True(run.Manager.isWin);
+        Assert.False(run.Boss.gameObject.activeSelf);
+        Assert.False(run.Boss.canvasHeal.activeSelf);
+        Assert.Equal("0", run.Boss.txtHeal.text);
+    }
+
+    [Theory]
+    [InlineData(3, 5, 2, false)]
+    [InlineData(2, 0, 2, true)]
+    [InlineData(2, 1, 3, true)]
+    [InlineData(4, 1, 3, false)]
+    public void Attack_StillEnds_WhenNoMemberEverTouchedTheBoss(int healBoss, int bossDamage, int members, bool won)
+    {
+        using var run = Fight(healBoss, bossDamage, members);
+
+        run.Crowd.StartRoutine(run.Boss.Attack());
+        run.World.RunFor(healBoss + members + 4f);
+
+        Assert.Equal(won, run.Manager.panelWin.gameObject.activeSelf);
+        Assert.Equal(!won, run.Manager.panelRetry.gameObject.activeSelf);
+        Assert.Equal(won, run.Manager.isWin);
+    }
+
+    [Fact]
+    public void Attack_SkipsAMemberListedTwice_OnceItHasDied()
+    {
+        using var run = Fight(healBoss: 3, bossDamage: 1, members: 2);
+        var (a, b) = (run.Members[0], run.Members[1]);
+        run.Boss.listPlayer.AddRange(new[] { a, a, b });
+
+        run.Crowd.StartRoutine(run.Boss.Attack());
+        run.World.RunFor(1.5f);
+        Assert.False(run.Alive(a));
+        run.World.RunFor(1f);
+        Assert.False(run.Alive(b));
+        Assert.Equal(1, run.Boss.heal);
+        run.World.RunFor(4f);
+        Assert.True(run.Manager.panelRetry.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(2, 0.2f, 20f)]
+    [InlineData(3, 0.25f, 15f)]
+    public void Defeat_CheersAndShowsTheWinScreenTwoSecondsLater_KeepingTheKeys(int keys, float liftDelay, float lift)
+    {
+        using var run = Fight(healBoss: 1, bossDamage: 1, members: 2);
+        GameData.KeyData = keys;
+        run.Boss.listPlayer.Add(run.Members[0]);
+        var y = run.Members[1].transform.position.Y;
+
+        run.Crowd.StartRoutine(run.Boss.Attack());
+        run.World.RunFor(1.05f);
+        Assert.True(run.Manager.isWin);
+        Assert.Equal("win", run.Members[1].GetComponent<CharacterAnimation>()!.character.currentState);
+        run.World.RunFor(liftDelay + 0.5f + 0.02f);
+        Assert.Equal(y + lift, run.Members[1].transform.position.Y, 3);
+        Assert.False(run.Manager.panelWin.gameObject.activeSelf);
+
+        run.World.RunFor(2f - liftDelay - 0.5f);
+        Assert.True(run.Manager.panelWin.gameObject.activeSelf);
+        Assert.False(run.Manager.panelInGame.gameObject.activeSelf);
+        Assert.Equal(keys, GameData.KeyData);
+    }
+
+    /// <summary>Float lists compared item by item within a tolerance.</summary>
+    private sealed class Tolerance(float epsilon) : IEqualityComparer<float>
+    {
+        public bool Equals(float x, float y) => MathF.Abs(x - y) <= epsilon;
+
+        public int GetHashCode(float value) => 0;
+    }
+}

@@ -1,0 +1,60 @@
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Game.battle;
+
+public class CreepWaveTests
+{
+    /// <summary>Each creep takes one member from the end of the list 6 s after the end of the run; the rest charge at 7 s.</summary>
+    [Theory]
+    [InlineData(5, 2, "0 1 2")]
+    [InlineData(3, 5, "")]
+    [InlineData(2, 0, "0 1")]
+    public void Wave_KillsOneMemberPerCreepFromTheEnd_SixSecondsAfterTheRun(int members, int creeps, string survivors)
+    {
+        using var run = new RunFixture();
+        run.Build(members: members, normal: new() { RunFixture.Level(1, healDef: 1000, numEnemy: creeps) });
+
+        run.RunToEnd();
+        Assert.Equal(creeps, run.World.FindObjectsOfType<CreepController>().Count);
+        run.World.RunFor(5.8f);
+        Assert.Equal(members, run.Crowd.listChild.Count);
+
+        run.World.RunFor(0.5f);
+        var alive = Enumerable.Range(0, members).Where(i => run.Alive(run.Members[i]));
+        Assert.Equal(survivors, string.Join(' ', alive));
+        Assert.Empty(run.World.FindObjectsOfType<CreepController>());
+
+        run.World.RunFor(2f);
+        if (survivors.Length > 0) Assert.Contains(run.Boss.anim.currentState, new[] { "attack1", "attack2" });
+        else Assert.True(run.Manager.panelRetry.gameObject.activeSelf || run.Crowd.listChild.Count == 0);
+    }
+
+    [Fact]
+    public void Level_IsWon_WhenTheSurvivorsOfTheWaveChargeAndBeatTheBoss()
+    {
+        using var run = new RunFixture();
+        run.Build(members: 3, normal: new() { RunFixture.Level(1, healDef: 2, numEnemy: 1) });
+
+        run.RunToEnd();
+        run.World.RunFor(8.2f);
+        Assert.Equal(2, run.Boss.listPlayer.Distinct().Count());
+        run.World.RunFor(5f);
+
+        Assert.True(run.Manager.isWin);
+        Assert.True(run.Manager.panelWin.gameObject.activeSelf);
+        Assert.False(run.Manager.panelRetry.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void CheckDis_PicksTheNearest_AndTheFirstOnATie()
+    {
+        using var run = new RunFixture();
+        run.Build();
+        var at = (float x) => { var g = new Throng.Platform.Scene.GameObject("p"); g.transform.position = new System.Numerics.Vector3(x, 0, 0); return g; };
+        var me = at(0);
+
+        Assert.Equal(1, run.Manager.CheckDis(me, new() { at(5), at(2), at(3) }));
+        Assert.Equal(0, run.Manager.CheckDis(me, new() { at(-2), at(2) }));
+        Assert.Equal(0, run.Manager.CheckDis(me, new() { at(200000), at(300000) }));
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Game.core;
+
+public class GameManagerTests
+{
+    [Theory]
+    [InlineData(1, 330)]
+    [InlineData(2, 360)]
+    [InlineData(17, 810)]
+    [InlineData(50, 1800)]
+    public void WinReward_Pays300PlusThirtyPerCoinLevel(int coinLevel, int expected) =>
+        Assert.Equal(expected, GameManager.WinReward(coinLevel));
+
+    [Theory]
+    [InlineData(100, 105, "105")]
+    [InlineData(0, 35, "10 20 30 35")]
+    [InlineData(40, 70, "50 60 70")]
+    [InlineData(500, 300, "")]
+    public void ShowCoin_CountsUpInTensAndStopsOnTheBalance_WhenByTime(int shown, int stored, string steps)
+    {
+        using var run = new RunFixture();
+        run.Build();
+        run.Manager.txtCoin.text = shown.ToString();
+        GameData.CoinData = stored;
+        var seen = new List<string> { run.Manager.txtCoin.text };
+
+        run.Manager.ShowCoin(true);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            if (seen[^1] != run.Manager.txtCoin.text) seen.Add(run.Manager.txtCoin.text);
+            run.World.Frames(1);
+        }
+
+        Assert.Equal(steps, string.Join(' ', seen.Skip(1)));
+        Assert.Equal(Math.Max(shown, stored).ToString(), run.Manager.txtCoin.text);
+    }
+
+    [Fact]
+    public void Start_GivesOnlyTheLeadMemberTheUpgradeLevels_AndWritesTheCoins()
+    {
+        using var run = new RunFixture();
+        GameData.LevelDamageData = 7;
+        GameData.LevelShieldData = 4;
+        GameData.CoinData = 1234;
+        run.Build(members: 3);
+
+        var lead = run.Members[0].GetComponent<PlayerDie>()!;
+        var other = run.Members[1].GetComponent<PlayerDie>()!;
+        Assert.Equal((7, 4), (lead.damage, lead.heal));
+        Assert.Equal((1, 1), (other.damage, other.heal));
+        Assert.Equal("1234", run.Manager.txtCoin.text);
+        Assert.Equal(1, Throng.Platform.Storage.Preferences.GetInt("Item0"));
+        Assert.False(run.Manager.isPlay);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0, 0)]
+    [InlineData(0, 1, 1, 0)]
+    [InlineData(1, 2, 3, 2)]
+    [InlineData(3, 1, 3, 2)]
+    public void Lose_TakesBackOneKey_WhenAKeyWasPickedUpThisAttempt(int held, int picked, int afterPickUp, int afterLoss)
+    {
+        using var run = new RunFixture();
+        var key = run.AddTemplate("Key", Vector3.One);
+        var trap = run.AddTemplate("Trap", new Vector3(4, 2, 1));
+        var map = RunFixture.Level(1);
+        for (var i = 0; i < picked; i++) map.listObject.Add(new ObjectInfo { id = key.ID, position = new Vector3(0, 0, 4 + 4 * i) });
+        map.listObject.Add(new ObjectInfo { id = trap.ID, position = new Vector3(0, 0, 20) });
+        GameData.KeyData = held;
+        run.Build(normal: new() { map });
+
+        run.Crowd.MoveStraight();
+        run.World.RunFor(1f);
+        Assert.Equal(afterPickUp, GameData.KeyData);
+        Assert.Equal(picked > 0, run.Crowd.hasKey);
+
+        run.World.RunFor(0.5f);
+        Assert.Empty(run.Crowd.listChild);
+        // The trap is met at 1.27 s; the lose screen follows 1 s + 2 s later.
+        run.World.RunFor(2.6f);
+        Assert.False(run.Manager.panelRetry.gameObject.activeSelf);
+        Assert.Equal(afterPickUp, GameData.KeyData);
+        run.World.RunFor(0.4f);
+        Assert.True(run.Manager.panelRetry.gameObject.activeSelf);
+        Assert.Equal(afterLoss, GameData.KeyData);
+    }
+
+    [Fact]
+    public void EndOfRun_WinsAtOnceWithoutCreeps_WhenTheLevelIsBonus()
+    {
+        using var run = new RunFixture();
+        GameData.CoinData = 100;
+        GameData.LevelCoinData = 3;
+        run.Build(members: 2, normal: new() { RunFixture.Level(1, numEnemy: 4, bonus: true) });
+        var startY = run.Members[0].transform.position.Y;
+
+        run.RunToEnd();
+        run.World.RunFor(1f);
+
+        Assert.Empty(run.World.FindObjectsOfType<CreepController>());
+        Assert.All(run.Members, m => Assert.Same(run.Crowd.transform, m.transform.parent));
+        Assert.Equal(startY + 20, run.Members[0].transform.position.Y, 3);
+        Assert.False(run.Manager.panelWin.gameObject.activeSelf);
+
+        run.World.RunFor(1.1f);
+        Assert.True(run.Manager.panelWin.gameObject.activeSelf);
+        Assert.False(run.Manager.panelInGame.gameObject.activeSelf);
+        Assert.False(run.Manager.btnPlay.activeSelf);
+        Assert.True(run.Crowd.stop);
+        Assert.Equal(100 + GameManager.WinReward(3), GameData.CoinData);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Throng.Platform.Scene;
+
+namespace Throng.Tests.Game.core;
+
+public class LoadMapTests
+{
+    [Fact]
+    public void LoadDataMap_ClonesEachEntryAtItsPlace_AfterEmptyingTheMapRoot()
+    {
+        using var run = new RunFixture();
+        run.AddTemplate("Trap", Vector3.One);
+        run.AddTemplate("Coin", Vector3.One);
+        var map = RunFixture.Level(1);
+        map.listObject.Add(new ObjectInfo { id = 2, position = new Vector3(3, 0, 10), rotation = new Vector3(0, 90, 0) });
+        map.listObject.Add(new ObjectInfo { id = 1, position = new Vector3(-4, 1, 20), rotation = Vector3.Zero });
+        map.listObject.Add(new ObjectInfo { id = 1, position = new Vector3(5, 1, 25), rotation = new Vector3(0, 0, 30) });
+        run.Build(normal: new() { map });
+        var root = run.Loader.ObjectMap;
+        var leftover = GameObject.Create("left in the scene", root);
+
+        run.Loader.LoadDataMap(0, run.Loader.listDataMap);
+
+        Assert.True(leftover.IsDestroyed);
+        Assert.Equal(3, root.childCount);
+        var placed = Enumerable.Range(0, 3).Select(i => root.GetChild(i).gameObject).ToList();
+        Assert.Equal(new[] { "Coin", "Trap", "Trap" }, placed.Select(p => p.tag));
+        Assert.NotSame(placed[1], placed[2]);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(map.listObject[i].position, placed[i].transform.position);
+            Assert.Equal(map.listObject[i].rotation.Y, placed[i].transform.eulerAngles.Y, 3);
+            Assert.Equal(map.listObject[i].rotation.Z, placed[i].transform.eulerAngles.Z, 3);
+        }
+    }
+
+    [Fact]
+    public void InitDataMap_CapturesWorldPositionsAndLocalAngles_AppendingEachTime()
+    {
+        using var run = new RunFixture();
+        run.Build();
+        var parent = new GameObject("hand-placed");
+        parent.transform.position = new Vector3(0, 0, 100);
+        var trap = GameObject.Create("trap", parent.transform).AddComponent<ObjectID>();
+        trap.ID = 4;
+        trap.transform.localPosition = new Vector3(1, 2, 3);
+        trap.transform.localEulerAngles = new Vector3(0, 45, 0);
+        var map = new Map();
+
+        map.InitDataMap(7, 30, 2, new() { trap }, bonusLevel: true);
+        map.InitDataMap(7, 30, 2, new() { trap }, bonusLevel: true);
+
+        Assert.Equal((7, 30, 2, true), (map.ID, map.healDef, map.numEnemy, map.isBonusLevel));
+        Assert.Equal(2, map.listObject.Count);
+        Assert.Equal(4, map.listObject[0].id);
+        Assert.Equal(new Vector3(1, 2, 103), map.listObject[0].position);
+        Assert.Equal(45f, map.listObject[0].rotation.Y, 3);
+    }
+}

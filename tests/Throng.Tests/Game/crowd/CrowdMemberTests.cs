@@ -1,0 +1,118 @@
+using System.Numerics;
+using Throng.Platform.Scene;
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Game.crowd;
+
+public class CrowdMemberTests
+{
+    /// <summary>An idle recruit that has had its start step, out of everyone's way.</summary>
+    private static GameObject Idle(RunFixture run, string name)
+    {
+        var recruit = run.Character(name, null, isAdd: false);
+        recruit.transform.position = new Vector3(100, 0, -100 - 10 * run.World.Objects.Count);
+        run.World.Frames(1);
+        return recruit;
+    }
+
+    [Fact]
+    public void Contact_RecruitsAnIdleCharacter_WhereItStandsAndWithItsOwnValues()
+    {
+        using var run = new RunFixture();
+        run.Build(members: 1);
+        var recruit = Idle(run, "recruit");
+        recruit.GetComponent<PlayerDie>()!.damage = 2;
+        recruit.transform.position = new Vector3(0.5f, 0, 10);
+
+        run.Crowd.MoveStraight();
+        run.World.RunFor(1f);
+
+        Assert.Equal(new[] { run.Members[0], recruit }, run.Crowd.listChild);
+        Assert.True(recruit.GetComponent<CollectChild>()!.isAdd);
+        Assert.Same(run.Crowd.transform, recruit.transform.parent);
+        Assert.Equal(0.5f, recruit.transform.localPosition.X, 3);
+        Assert.InRange(recruit.transform.localPosition.Z, 0.5f, 1.5f);
+        Assert.Equal(2, recruit.GetComponent<PlayerDie>()!.damage);
+        Assert.Equal("runNoWeapon", recruit.GetComponent<CharacterAnimation>()!.character.currentState);
+    }
+
+    [Fact]
+    public void Contact_RecruitsBoth_WhenTwoIdleCharactersTouch()
+    {
+        using var run = new RunFixture();
+        run.Build();
+        var a = Idle(run, "a");
+        var b = Idle(run, "b");
+        a.transform.position = new Vector3(10, 0, 10);
+        b.transform.position = new Vector3(10.5f, 0, 10);
+
+        run.World.Frames(3);
+
+        Assert.Contains(a, run.Crowd.listChild);
+        Assert.Contains(b, run.Crowd.listChild);
+    }
+
+    [Fact]
+    public void Trap_KillsAnIdleRecruit_WithoutChangingTheCrowd()
+    {
+        using var run = new RunFixture();
+        var trap = run.AddTemplate("Trap", Vector3.One);
+        var map = RunFixture.Level(1);
+        map.listObject.Add(new ObjectInfo { id = trap.ID, position = new Vector3(10, 0, 10) });
+        run.Build(members: 2, normal: new() { map });
+        var recruit = Idle(run, "recruit");
+        recruit.transform.position = new Vector3(10.5f, 0, 10);
+
+        run.World.Frames(3);
+
+        Assert.False(recruit.activeSelf);
+        Assert.Equal(run.Members, run.Crowd.listChild);
+    }
+
+    [Fact]
+    public void Trap_KillsTheMemberItTouches_AndTheLastDeathLosesTheAttempt()
+    {
+        using var run = new RunFixture();
+        var trap = run.AddTemplate("Trap", new Vector3(1, 2, 1));
+        var map = RunFixture.Level(1);
+        map.listObject.Add(new ObjectInfo { id = trap.ID, position = new Vector3(-1, 0, 10) });
+        map.listObject.Add(new ObjectInfo { id = trap.ID, position = new Vector3(1, 0, 20) });
+        run.Build(members: 2, normal: new() { map });
+        var bossY = run.Boss.transform.position.Y;
+
+        run.Crowd.MoveStraight();
+        run.World.RunFor(1f);
+        Assert.Equal(new[] { run.Members[1] }, run.Crowd.listChild);
+        Assert.False(run.Members[0].activeSelf);
+        Assert.Null(run.Members[0].transform.parent);
+
+        run.World.RunFor(0.5f);
+        var zAtWipeOut = run.Crowd.transform.position.Z;
+        Assert.Empty(run.Crowd.listChild);
+        Assert.Equal("win", run.Boss.anim.currentState);
+        run.World.RunFor(1f);
+        Assert.Equal(bossY + 30, run.Boss.transform.position.Y, 3);
+        Assert.Equal(zAtWipeOut, run.Crowd.transform.position.Z);
+        Assert.False(run.Manager.btnPlay.activeSelf);
+        run.World.RunFor(2f);
+        Assert.True(run.Manager.panelRetry.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Contact_CollectsCoinsIntoTheBalanceAtOnce()
+    {
+        using var run = new RunFixture();
+        var coin = run.AddTemplate("Coin", Vector3.One);
+        var map = RunFixture.Level(1);
+        for (var i = 0; i < 10; i++) map.listObject.Add(new ObjectInfo { id = coin.ID, position = new Vector3(0, 0, 3 + 2 * i) });
+        GameData.CoinData = 5;
+        run.Build(normal: new() { map });
+
+        run.Crowd.MoveStraight();
+        run.World.RunFor(1.6f);
+
+        Assert.Equal(15, GameData.CoinData);
+        Assert.Equal("15", run.Manager.txtCoin.text);
+        Assert.All(run.Loader.ObjectMap.Children.Where(c => c.gameObject.CompareTag("Coin")), c => Assert.False(c.gameObject.activeSelf));
+    }
+}

@@ -1,0 +1,189 @@
+using Throng.Platform.Net;
+using Throng.Platform.Rendering;
+using Throng.Platform.Scene;
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Platform.Net;
+
+public sealed class HttpServiceTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    private readonly LocalServer server = new();
+    private readonly TimeSpan timeout = HttpService.Timeout;
+    private readonly int maxBytes = HttpService.MaxBytes;
+
+    public void Dispose()
+    {
+        HttpService.Timeout = timeout;
+        HttpService.MaxBytes = maxBytes;
+        server.Dispose();
+    }
+
+    private static async Task<HttpResult> Fetch(World world, string url)
+    {
+        HttpResult? result = null;
+        await HttpService.Get(url, r => result = r).WaitAsync(Patience);
+        world.Frames(1);
+        return result!;
+    }
+
+    [Fact]
+    public async Task Get_RunsCompletionOnLoopThread_OnlyWhenQueueDrains()
+    {
+        var world = TestWorld.Create();
+        server.Serve("/catalogue", """{"data":[]}""");
+        HttpResult? result = null;
+        var ranOn = -1;
+
+        await HttpService.Get(server.Url("/catalogue"), r => { result = r; ranOn = Environment.CurrentManagedThreadId; }).WaitAsync(Patience);
+        Assert.Null(result);
+        Assert.Equal(1, world.MainThread.Pending);
+
+        var loopThread = Environment.CurrentManagedThreadId;
+        world.Frames(1);
+        Assert.NotNull(result);
+        Assert.True(result.isSuccess);
+        Assert.Equal(200, result.responseCode);
+        Assert.Equal("""{"data":[]}""", result.text);
+        Assert.Equal(loopThread, ranOn);
+    }
+
+    [Theory]
+    [InlineData("/nothing-here", false, "HTTP 404")]
+    [InlineData("ftp://127.0.0.1/file", true, "not an http or https address")]
+    [InlineData("no address at all", true, "not an http or https address")]
+    public async Task Get_Fails_WhenAnswerIsNotUsable(string path, bool networkError, string errorText)
+    {
+        var world = TestWorld.Create();
+        var url = path.StartsWith('/') ? server.Url(path) : path;
+
+        var result = await Fetch(world, url);
+
+        Assert.False(result.isSuccess);
+        Assert.Equal(networkError, result.isNetworkError);
+        Assert.Contains(errorText, result.error);
+        Assert.Empty(result.data);
+    }
+
+    [Fact]
+    public async Task Get_FailsAsNetworkError_WhenNothingListens()
+    {
+        var world = TestWorld.Create();
+        var closed = new LocalServer();
+        var url = closed.Url("/");
+        closed.Dispose();
+
+        var result = await Fetch(world, url);
+
+        Assert.True(result.isNetworkError);
+        Assert.NotNull(result.error);
+    }
+
+    [Fact]
+    public async Task Get_TimesOut_WhenServerNeverAnswers()
+    {
+        var world = TestWorld.Create();
+        HttpService.Timeout = TimeSpan.FromMilliseconds(300);
+        server.Serve("/slow", new LocalServer.Answer(200, [], Hang: true));
+
+        var result = await Fetch(world, server.Url("/slow"));
+
+        Assert.True(result.isNetworkError);
+        Assert.Contains("timed out", result.error);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Get_Fails_WhenBodyExceedsCap(bool announcedLength)
+    {
+        var world = TestWorld.Create();
+        HttpService.MaxBytes = 50_000;
+        server.Serve("/big", new LocalServer.Answer(200, new byte[50_001], SendLength: announcedLength));
+        server.Serve("/fits", new LocalServer.Answer(200, new byte[50_000], SendLength: announcedLength));
+
+        var big = await Fetch(world, server.Url("/big"));
+        var fits = await Fetch(world, server.Url("/fits"));
+
+        Assert.Contains("larger than 50000 bytes", big.error);
+        Assert.True(fits.isSuccess);
+        Assert.Equal(50_000, fits.data.Length);
+    }
+
+    private static async Task<(Texture2D? Texture, string? Error)> FetchTexture(World world, string url)
+    {
+        (Texture2D?, string?) got = (null, "never called");
+        await HttpService.GetTexture(url, (t, e) => got = (t, e)).WaitAsync(Patience);
+        world.Frames(1);
+        return got;
+    }
+
+    [Fact]
+    public async Task GetTexture_DecodesPng_WithPixelsTopRowFirst()
+    {
+        var world = TestWorld.Create();
+        server.Serve("/logo.png", new LocalServer.Answer(200, TestImages.Png(3, 2, (x, y) => ((byte)(x * 100), (byte)(y * 200), 7, 255))));
+
+        var (texture, error) = await FetchTexture(world, server.Url("/logo.png"));
+
+        Assert.Null(error);
+        Assert.NotNull(texture);
+        Assert.Equal((3, 2), (texture.width, texture.height));
+        Assert.Equal(Color.FromBytes(200, 200, 7, 255), texture.GetPixel(2, 1));
+        Assert.Equal(Color.FromBytes(0, 0, 7, 255), texture.GetPixel(0, 0));
+        Assert.Equal("logo.png", texture.name);
+    }
+
+    [Fact]
+    public async Task GetTexture_DecodesJpeg()
+    {
+        var world = TestWorld.Create();
+        server.Serve("/banner.jpg", new LocalServer.Answer(200, TestImages.Jpeg6x3));
+
+        var (texture, error) = await FetchTexture(world, server.Url("/banner.jpg"));
+
+        Assert.Null(error);
+        Assert.Equal((6, 3), (texture!.width, texture.height));
+    }
+
+    public static TheoryData<string, byte[], string> MalformedImages()
+    {
+        var png = TestImages.Png(4, 4, (_, _) => (1, 2, 3, 255));
+        var huge = (byte[])png.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(16), 100_000);
+        var garbledData = (byte[])png.Clone();
+        for (var i = 41; i < garbledData.Length - 12; i++) garbledData[i] ^= 0x5A;
+        return new TheoryData<string, byte[], string>
+        {
+            { "text", "<html>not an image</html>"u8.ToArray(), "not a PNG or JPEG" },
+            { "cut short", png[..30], "damaged png" },
+            { "garbled pixels", garbledData, "damaged png" },
+            { "too large", huge, "larger than 4096" },
+            { "cut jpeg", TestImages.Jpeg6x3[..12], "damaged jpg" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(MalformedImages))]
+    public async Task GetTexture_FailsWithReason_WhenImageIsMalformed(string label, byte[] body, string reason)
+    {
+        var world = TestWorld.Create();
+        server.Serve("/img", new LocalServer.Answer(200, body));
+
+        var (texture, error) = await FetchTexture(world, server.Url("/img"));
+
+        Assert.True(texture is null, label);
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public async Task GetTexture_PassesHttpError_WhenDownloadFails()
+    {
+        var world = TestWorld.Create();
+
+        var (texture, error) = await FetchTexture(world, server.Url("/gone.png"));
+
+        Assert.Null(texture);
+        Assert.Contains("HTTP 404", error);
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Throng.Platform.Hosting;
+using Throng.Platform.Rendering;
+using Throng.Platform.Scene;
+using Throng.Platform.UI;
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Platform.Rendering;
+
+/// <summary>
+/// Opens the real window (a window library may only open one per process, so everything is checked from one
+/// screenshot) and reads the saved picture back.
+/// </summary>
+public class WindowTests
+{
+    private static readonly SkyMaterial Sky = new(new Color(0.1f, 0.2f, 0.9f), new Color(0.95f, 0.95f, 0.95f), new Color(0.2f, 0.2f, 0.2f));
+    private static readonly Color ParticleColor = new(1f, 0f, 1f);
+    private static readonly Rect LabelRect = new(30, 30, 300, 60);
+    private static readonly Rect ButtonRect = new(20, 820, 220, 90);
+    private static readonly Color ButtonColor = new(0.95f, 0.45f, 0.1f);
+
+    [Fact]
+    public void Screenshot_ShowsMeshesOnTheirSidesSkyParticlesAndUi()
+    {
+        using var display = VirtualDisplay.Ensure();
+        var path = Path.Combine(Path.GetTempPath(), $"throng-window-{Environment.ProcessId}.png");
+        try
+        {
+            var world = TestWorld.Create();
+            var scene = BuildScene();
+            Assert.Null(HostOptions.Parse(new[] { "--screenshot", path, "--at", "0.5" }, null, out var options));
+
+            Assert.Equal(0, WindowHost.Run(world, options, DrawUi));
+
+            using var shot = Screenshot.Load(path);
+            Assert.Equal((540, 960), (shot.Width, shot.Height));
+            AssertMeshes(shot, scene);
+            AssertSky(shot);
+            AssertParticles(shot, scene);
+            AssertUi(shot);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void Run_RefusesWithExitCodeOne_WhenThereIsNoDisplay()
+    {
+        var saved = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        try
+        {
+            var world = TestWorld.Create();
+            Assert.Null(HostOptions.Parse(new[] { "--max-seconds", "1" }, null, out var options));
+
+            Assert.Equal(1, WindowHost.Run(world, options));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", saved);
+        }
+    }
+
+    private sealed record Scene(Camera Camera, Transform RedCube, Transform BlueCapsule, Transform Emitter);
+
+    private static Scene BuildScene()
+    {
+        var cameraObject = new GameObject("camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.position = new Vector3(0, 3, -20);
+        var camera = cameraObject.AddComponent<Camera>();
+        var sun = new GameObject("sun");
+        sun.transform.eulerAngles = new Vector3(40, 20, 0);
+        sun.AddComponent<Light>();
+        RenderSettings.skybox = Sky;
+
+        Solid(Mesh.Plane, new Vector3(0, 0, 20), new Vector3(3, 1, 5), new Color(0.3f, 0.5f, 0.3f));
+        var red = Solid(Mesh.Cube, new Vector3(5, 2, 0), new Vector3(3, 3, 3), new Color(0.9f, 0.05f, 0.05f));
+        var blue = Solid(Mesh.Capsule, new Vector3(-5, 2, 0), new Vector3(2, 2, 2), new Color(0.05f, 0.05f, 0.9f));
+
+        var emitter = new GameObject("sparks");
+        emitter.transform.position = new Vector3(0, 9, 0);
+        emitter.SetActive(false);
+        var sparks = emitter.AddComponent<ParticleSystem>();
+        sparks.startColor = ParticleColor;
+        sparks.startSpeed = 1.5f;
+        sparks.startLifetime = 2f;
+        sparks.burstCount = 30;
+        emitter.SetActive(true);
+        return new Scene(camera, red, blue, emitter.transform);
+    }
+
+    private static Transform Solid(Mesh mesh, Vector3 position, Vector3 scale, Color color)
+    {
+        var go = new GameObject(mesh.name);
+        go.transform.position = position;
+        go.transform.localScale = scale;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.mesh = mesh;
+        renderer.sharedMaterial = new Material(color);
+        return go.transform;
+    }
+
+    private static void DrawUi(World world, int width, int height, List<UiDrawCommand> into, Func<Vector3, Vector3> worldToScreen)
+    {
+        into.Add(new UiDrawCommand(UiDrawKind.Image, ButtonRect, ButtonColor));
+        into.Add(new UiDrawCommand(UiDrawKind.Text, new Rect(ButtonRect.x + 20, ButtonRect.y + 20, 180, 50), Color.white, Text: "Play", FontSize: 40));
+        into.Add(new UiDrawCommand(UiDrawKind.Text, LabelRect, Color.green, Text: "GREEN", FontSize: 48));
+    }
+
+    private static void AssertMeshes(Screenshot shot, Scene scene)
+    {
+        var red = scene.Camera.WorldToScreenPoint(scene.RedCube.position);
+        var blue = scene.Camera.WorldToScreenPoint(scene.BlueCapsule.position);
+        // +x is on the right when looking along +z: the view must not come out mirrored.
+        Assert.True(red.X > shot.Width / 2f && blue.X < shot.Width / 2f);
+        var r = shot.At((int)red.X, (int)red.Y);
+        Assert.True(r.r is > 0.25f and <= 1f && r.g < 0.2f && r.b < 0.2f, $"red cube reads {r}");
+        var b = shot.At((int)blue.X, (int)blue.Y);
+        Assert.True(b.b is > 0.25f and <= 1f && b.r < 0.2f && b.g < 0.2f, $"blue capsule reads {b}");
+    }
+
+    private static void AssertSky(Screenshot shot)
+    {
+        // A level camera with a 60° view sees 30° up at the top row and the horizon at the middle row.
+        AssertNear(Sky.Sample(MathF.Sin(30f * MathF.PI / 180f)), shot.At(3, 0), 0.06f);
+        var justAboveHorizon = shot.At(3, shot.Height / 2 - 12);
+        AssertNear(Sky.horizonColor, justAboveHorizon, 0.08f);
+    }
+
+    private static void AssertParticles(Screenshot shot, Scene scene)
+    {
+        var centre = scene.Camera.WorldToScreenPoint(scene.Emitter.position);
+        var magenta = shot.Count(new Rect(centre.X - 60, centre.Y - 60, 120, 120), c => c.r > c.g + 0.25f && c.b > c.g + 0.25f);
+        Assert.True(magenta > 30, $"only {magenta} particle pixels");
+    }
+
+    private static void AssertUi(Screenshot shot)
+    {
+        var green = shot.Count(LabelRect, c => c.g > 0.8f && c.r < 0.3f && c.b < 0.3f);
+        Assert.True(green > 200, $"only {green} green label pixels");
+        AssertNear(ButtonColor, shot.At((int)ButtonRect.x + 5, (int)ButtonRect.yMax - 5), 0.02f);
+        var white = shot.Count(ButtonRect, c => c.r > 0.9f && c.g > 0.9f && c.b > 0.9f);
+        Assert.True(white > 100, $"only {white} button text pixels");
+    }
+
+    private static void AssertNear(Color expected, Color actual, float tolerance) =>
+        Assert.True(MathF.Abs(expected.r - actual.r) <= tolerance && MathF.Abs(expected.g - actual.g) <= tolerance && MathF.Abs(expected.b - actual.b) <= tolerance,
+            $"expected about {expected}, read {actual}");
+}

@@ -1,0 +1,260 @@
+using System.Collections;
+using System.Numerics;
+using Throng.Platform.Loop;
+using Throng.Platform.Scene;
+using Throng.Platform.Tweening;
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Platform.Tweening;
+
+public class TweenTimingTests
+{
+    private sealed class Owner : Component
+    {
+        public readonly Dictionary<string, float> realTimes = new();
+
+        public void Mark(string what) => realTimes[what] = Time.unscaledTime;
+
+        public IEnumerator WaitThenMark(float seconds)
+        {
+            yield return new WaitSeconds(seconds);
+            Mark("routine");
+        }
+    }
+
+    [Fact]
+    public void ValueTween_LandsExactlyOnEnd_AndCompletesOnce()
+    {
+        var world = TestWorld.Create();
+        var values = new List<float>();
+        var completions = 0;
+        var tween = Tweens.Value(0.1f, 0.7f, 1f, values.Add).SetEase(Ease.InOutSine).OnComplete(() => completions++);
+
+        world.RunFor(2f);
+
+        Assert.Equal(60, values.Count);
+        Assert.Equal(0.7f, values[^1]);
+        Assert.Equal(1, completions);
+        Assert.False(tween.isActive);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void StartValue_IsReadAtFirstUpdate_AfterTheDelay(float delay)
+    {
+        var world = TestWorld.Create();
+        var go = new GameObject();
+        go.transform.TweenMoveX(10f, 1f).SetEase(Ease.Linear).SetDelay(delay);
+        go.transform.position = new Vector3(4f, 0f, 0f);
+
+        world.RunFor(delay * 0.8f);
+        Assert.Equal(4f, go.transform.position.X);
+        world.RunFor(delay * 0.2f + 0.5f);
+        Assert.Equal(7f, go.transform.position.X, 1e-3f);
+        world.RunFor(1f);
+        Assert.Equal(10f, go.transform.position.X);
+    }
+
+    [Fact]
+    public void ZeroDuration_AppliesTheEndAndCompletes_AtItsFirstUpdate()
+    {
+        var world = TestWorld.Create();
+        var go = new GameObject();
+        var calls = new List<string>();
+        go.transform.TweenMove(new Vector3(1, 2, 3), 0f).SetEase(Ease.InBack)
+            .OnUpdate(() => calls.Add("update")).OnComplete(() => calls.Add("complete"));
+
+        world.Frames(1);
+        Assert.Equal(new Vector3(1, 2, 3), go.transform.position);
+        world.Frames(5);
+        Assert.Equal(new[] { "update", "complete" }, calls);
+    }
+
+    [Fact]
+    public void TweensOnOneValue_UpdateInCreationOrder_AndTheLastOneWins()
+    {
+        var world = TestWorld.Create();
+        var go = new GameObject();
+        var order = new List<string>();
+        go.transform.TweenMoveX(10f, 1f).SetEase(Ease.Linear).OnUpdate(() => order.Add("first"));
+        go.transform.TweenMoveX(-10f, 1f).SetEase(Ease.Linear).OnUpdate(() => order.Add("second"));
+
+        world.RunFor(0.5f);
+
+        // The second reads its start value at its first update, after the first has written that frame's value.
+        var secondStart = 10f / 60f;
+        Assert.Equal(secondStart + (-10f - secondStart) * 0.5f, go.transform.position.X, 1e-3f);
+        Assert.Equal(new[] { "first", "second", "first", "second" }, order.Take(4));
+    }
+
+    [Fact]
+    public void TweenMadeInACallback_FirstUpdatesOnTheNextFrame()
+    {
+        var world = TestWorld.Create();
+        var firstFrame = -1;
+        var firstValue = -1f;
+        Tweens.Value(0f, 1f, 0f, _ => { }).OnComplete(() =>
+            Tweens.Value(0f, 1f, 1f, v =>
+            {
+                if (firstFrame >= 0) return;
+                firstFrame = Time.frameCount;
+                firstValue = v;
+            }).SetEase(Ease.Linear));
+
+        world.Frames(3);
+
+        Assert.Equal(2, firstFrame);
+        Assert.Equal(1f / 60f, firstValue, 1e-5f);
+    }
+
+    [Fact]
+    public void TimeScale_SlowsTweensAndRoutines_ButNotDelayedSteps()
+    {
+        var world = TestWorld.Create();
+        Time.timeScale = 0.5f;
+        var owner = new GameObject().AddComponent<Owner>();
+        owner.StartRoutine(owner.WaitThenMark(1f));
+        owner.Delay(1f, () => owner.Mark("delay"));
+        Tweens.DelayedCall(1f, () => owner.Mark("call"));
+        Tweens.Value(0f, 1f, 1f, _ => { }).OnComplete(() => owner.Mark("tween"));
+
+        world.RunFor(3f);
+
+        // Within a frame or two: routines begin counting on the frame after they start.
+        Assert.Equal(1f, owner.realTimes["delay"], 0.02f);
+        Assert.Equal(1f, owner.realTimes["call"], 0.02f);
+        Assert.Equal(2f, owner.realTimes["tween"], 0.02f);
+        Assert.Equal(2f, owner.realTimes["routine"], 0.04f);
+    }
+
+    [Fact]
+    public void PausedClock_RunsNoTweenCallbacks_WhileDelayedStepsGoOn()
+    {
+        var world = TestWorld.Create();
+        Time.timeScale = 0f;
+        var updates = 0;
+        var delayedRan = false;
+        var tween = Tweens.Value(0f, 1f, 0f, _ => { }).OnUpdate(() => updates++);
+        Tweens.DelayedCall(0.5f, () => delayedRan = true);
+
+        world.RunFor(1f);
+
+        Assert.Equal(0, updates);
+        Assert.True(tween.isActive);
+        Assert.True(delayedRan);
+    }
+
+    [Fact]
+    public void KillTweens_StopsThemWhereTheyAre_WithoutCompletion()
+    {
+        var world = TestWorld.Create();
+        var go = new GameObject();
+        var completed = false;
+        var move = go.transform.TweenMoveX(10f, 1f).SetEase(Ease.Linear).OnComplete(() => completed = true);
+        go.transform.TweenScale(3f, 1f).OnComplete(() => completed = true);
+        world.RunFor(0.5f);
+
+        Assert.Equal(2, go.transform.KillTweens());
+        var stoppedAt = go.transform.position.X;
+        world.RunFor(1f);
+
+        Assert.Equal(5f, stoppedAt, 1e-3f);
+        Assert.Equal(stoppedAt, go.transform.position.X);
+        Assert.False(completed);
+        Assert.False(move.isActive);
+    }
+
+    [Theory]
+    [InlineData(false, 1, true)]   // a transform's tweens only
+    [InlineData(true, 3, false)]   // the object's tweens and the delayed steps it owns
+    public void Kill_ByTarget_StopsWhatTheTargetOwns(bool byObject, int expectedKilled, bool delayedStepsRun)
+    {
+        var world = TestWorld.Create();
+        var owner = new GameObject().AddComponent<Owner>();
+        var other = new GameObject();
+        var ran = new List<string>();
+        owner.transform.TweenMoveX(5f, 1f);
+        owner.Delay(0.2f, () => ran.Add("delay"));
+        Tweens.DelayedCall(0.2f, () => ran.Add("call"), owner.gameObject);
+        other.transform.TweenMoveX(5f, 0.1f);
+
+        var killed = byObject ? Tweens.Kill(owner.gameObject) : Tweens.Kill(owner.transform);
+        world.RunFor(1f);
+
+        Assert.Equal(expectedKilled, killed);
+        Assert.Equal(delayedStepsRun ? new[] { "delay", "call" } : [], ran);
+        Assert.Equal(5f, other.transform.position.X);
+    }
+
+    [Fact]
+    public void DestroyedObject_PendingTweenAndDelayedSteps_NeverRun()
+    {
+        var world = TestWorld.Create();
+        var owner = new GameObject().AddComponent<Owner>();
+        var ran = new List<string>();
+        owner.transform.TweenMoveX(5f, 1f).SetDelay(0.3f).OnUpdate(() => ran.Add("update")).OnComplete(() => ran.Add("complete"));
+        owner.Delay(0.3f, () => ran.Add("delay"));
+        Tweens.DelayedCall(0.3f, () => ran.Add("call"), owner.gameObject);
+        Objects.Destroy(owner.gameObject, 0.1f);
+
+        world.RunFor(2f);
+
+        Assert.True(owner.gameObject.IsDestroyed);
+        Assert.Empty(ran);
+        Assert.Equal(0f, owner.transform.position.X);
+    }
+
+    [Fact]
+    public void DestroyedObject_RunningTween_StopsWithoutCompletion()
+    {
+        var world = TestWorld.Create();
+        var go = new GameObject();
+        var updates = 0;
+        var completed = false;
+        var tween = go.transform.TweenMoveX(5f, 1f).OnUpdate(() => updates++).OnComplete(() => completed = true);
+        world.RunFor(0.25f);
+        var before = updates;
+
+        Objects.DestroyImmediate(go);
+        world.RunFor(1f);
+
+        Assert.Equal(before, updates);
+        Assert.False(completed);
+        Assert.False(tween.isActive);
+    }
+
+    [Fact]
+    public void FailingCallback_IsLoggedAndKilled_WhileOtherTweensRunOn()
+    {
+        var world = TestWorld.Create();
+        using var log = new LogCapture();
+        var failing = Tweens.Value(0f, 1f, 1f, _ => throw new InvalidOperationException("broken step"));
+        var last = 0f;
+        Tweens.Value(0f, 1f, 0.5f, v => last = v);
+
+        world.RunFor(1f);
+
+        Assert.False(failing.isActive);
+        Assert.Equal(1f, last);
+        Assert.True(log.Contains(LogLevel.Error, "broken step"));
+    }
+
+    [Fact]
+    public void StaleHandle_DoesNotSteerTheTweenThatReusedItsState()
+    {
+        var world = TestWorld.Create();
+        var go = new GameObject();
+        var old = go.transform.TweenMoveX(1f, 0f);
+        world.Frames(1);
+
+        var fresh = go.transform.TweenMoveX(8f, 0.5f);
+        old.Kill();
+        old.OnComplete(() => throw new InvalidOperationException("stale callback"));
+        world.RunFor(1f);
+
+        Assert.False(old.isActive);
+        Assert.False(fresh.isActive);
+        Assert.Equal(8f, go.transform.position.X);
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Throng.Platform.Rendering;
+using Throng.Platform.UI;
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Platform.UI;
+
+public class ButtonTests
+{
+    // On a 1080 x 1920 window the canvas is at scale 1: a centred 200 x 100 button spans x 440..640, y 910..1010.
+    private const float CentreX = 540;
+    private const float CentreY = 960;
+
+    [Fact]
+    public void Click_GoesToTopMostButtonOnly()
+    {
+        var world = TestWorld.Create();
+        var clicks = new List<string>();
+        var canvas = UiScene.Canvas();
+        UiScene.Button(canvas, Vector2.Zero, new(200, 100), clicks, "below");
+        UiScene.Button(canvas, Vector2.Zero, new(200, 100), clicks, "above");
+        world.Frames(1);
+
+        UiScene.Click(world, CentreX, CentreY);
+        Assert.Equal(["above"], clicks);
+    }
+
+    [Fact]
+    public void HigherSortingCanvas_IsOnTop_EvenWhenCreatedFirst()
+    {
+        var world = TestWorld.Create();
+        var clicks = new List<string>();
+        UiScene.Button(UiScene.Canvas(sortingOrder: 10), Vector2.Zero, new(200, 100), clicks, "popup");
+        UiScene.Button(UiScene.Canvas(sortingOrder: 0), Vector2.Zero, new(200, 100), clicks, "panel");
+        world.Frames(1);
+
+        UiScene.Click(world, CentreX, CentreY);
+        Assert.Equal(["popup"], clicks);
+    }
+
+    [Fact]
+    public void NonInteractableButton_LetsPressThrough()
+    {
+        var world = TestWorld.Create();
+        var clicks = new List<string>();
+        var canvas = UiScene.Canvas();
+        UiScene.Button(canvas, Vector2.Zero, new(200, 100), clicks, "below");
+        var above = UiScene.Button(canvas, Vector2.Zero, new(200, 100), clicks, "above");
+        above.interactable = false;
+        world.Frames(1);
+
+        UiScene.Click(world, CentreX, CentreY);
+        Assert.Equal(["below"], clicks);
+        Assert.Equal(Button.DisabledTint, UiScene.Draw(world)[1].Color);
+    }
+
+    [Fact]
+    public void PanelOverButton_EatsThePress_ButLabelsInsideButtonsDoNot()
+    {
+        var world = TestWorld.Create();
+        var clicks = new List<string>();
+        var canvas = UiScene.Canvas();
+        var button = UiScene.Button(canvas, Vector2.Zero, new(200, 100), clicks, "button");
+        UiScene.Image(button, Vector2.Zero, new(50, 50), Color.red, "icon");
+        world.Frames(1);
+
+        UiScene.Click(world, CentreX, CentreY);
+        Assert.Equal(["button"], clicks);
+
+        UiScene.Image(canvas, Vector2.Zero, new(1080, 1920), Color.black.WithAlpha(0.5f), "panel");
+        world.Frames(1);
+        UiScene.Click(world, CentreX, CentreY);
+        Assert.Equal(["button"], clicks);
+    }
+
+    [Fact]
+    public void RemovedHandler_NoLongerRuns()
+    {
+        var world = TestWorld.Create();
+        var clicks = new List<string>();
+        var button = UiScene.Button(UiScene.Canvas(), Vector2.Zero, new(200, 100), clicks, "button");
+        var extra = 0;
+        void Extra() => extra++;
+        button.onClick.AddListener(Extra);
+        world.Frames(1);
+
+        UiScene.Click(world, CentreX, CentreY);
+        button.onClick.RemoveListener(Extra);
+        UiScene.Click(world, CentreX, CentreY);
+        Assert.Equal(1, extra);
+        Assert.Equal(2, clicks.Count);
+
+        button.onClick.RemoveAllListeners();
+        UiScene.Click(world, CentreX, CentreY);
+        Assert.Equal(2, clicks.Count);
+    }
+
+    [Theory]
+    [InlineData(100f, 100f, CentreX, CentreY)]
+    [InlineData(CentreX, CentreY, 100f, 100f)]
+    public void PressAndRelease_MustBothBeInside(float pressX, float pressY, float releaseX, float releaseY)
+    {
+        var world = TestWorld.Create();
+        var clicks = new List<string>();
+        UiScene.Button(UiScene.Canvas(), Vector2.Zero, new(200, 100), clicks, "button");
+        world.Frames(1);
+
+        UiScene.Mouse(world, true, pressX, pressY);
+        UiScene.Mouse(world, true, releaseX, releaseY);
+        UiScene.Mouse(world, false, releaseX, releaseY);
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void PressedButton_IsTintedUntilRelease()
+    {
+        var world = TestWorld.Create();
+        UiScene.Button(UiScene.Canvas(), Vector2.Zero, new(200, 100), new List<string>(), "button");
+        world.Frames(1);
+
+        UiScene.Mouse(world, true, CentreX, CentreY);
+        Assert.Equal(Button.PressedTint, Assert.Single(UiScene.Draw(world)).Color);
+        UiScene.Mouse(world, false, CentreX, CentreY);
+        Assert.Equal(Color.white, Assert.Single(UiScene.Draw(world)).Color);
+    }
+
+    [Fact]
+    public void InactiveButton_IsNotPressed()
+    {
+        var world = TestWorld.Create();
+        var clicks = new List<string>();
+        var button = UiScene.Button(UiScene.Canvas(), Vector2.Zero, new(200, 100), clicks, "button");
+        button.gameObject.SetActive(false);
+        world.Frames(1);
+        UiScene.Click(world, CentreX, CentreY);
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void ClonedButton_HasItsOwnHandlers()
+    {
+        var world = TestWorld.Create();
+        var clicks = new List<string>();
+        var original = UiScene.Button(UiScene.Canvas(), new(0, 300), new(200, 100), clicks, "original");
+        var copy = Throng.Platform.Scene.Objects.Instantiate(original.gameObject, original.transform.parent).GetComponent<Button>()!;
+        copy.transform.localPosition = Vector3.Zero;
+        copy.onClick.AddListener(() => clicks.Add("copy"));
+        world.Frames(1);
+
+        UiScene.Click(world, CentreX, CentreY);
+        Assert.Equal(["original", "copy"], clicks);
+        original.onClick.Invoke();
+        Assert.Equal(["original", "copy", "original"], clicks);
+    }
+}

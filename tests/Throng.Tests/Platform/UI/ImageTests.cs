@@ -1,0 +1,71 @@
+using System.Numerics;
+using Throng.Platform.Rendering;
+using Throng.Platform.UI;
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Platform.UI;
+
+public class ImageTests
+{
+    [Theory]
+    [InlineData(ImageType.Filled, 0.25f, 50f, 16f)]
+    [InlineData(ImageType.Filled, 1f, 200f, 64f)]
+    [InlineData(ImageType.Filled, 1.5f, 200f, 64f)]
+    [InlineData(ImageType.Simple, 0.25f, 200f, 64f)]
+    public void FilledImage_ShowsLeftShareOfRectAndSprite(ImageType type, float fill, float drawnWidth, float sourceWidth)
+    {
+        var world = TestWorld.Create();
+        var image = UiScene.Image(UiScene.Canvas(), Vector2.Zero, new(200, 100), Color.green);
+        image.sprite = new Sprite(new Texture2D(64, 32));
+        (image.type, image.fillAmount) = (type, fill);
+        world.Frames(1);
+
+        var draw = Assert.Single(UiScene.Draw(world));
+        Assert.Equal(440f, draw.Rect.x);
+        Assert.Equal(drawnWidth, draw.Rect.width, 3);
+        Assert.Equal(100f, draw.Rect.height);
+        Assert.Equal(sourceWidth, draw.SourceRect.width, 3);
+        Assert.Same(image.sprite, draw.Sprite);
+    }
+
+    [Fact]
+    public void EmptyFill_DrawsNothing()
+    {
+        var world = TestWorld.Create();
+        var image = UiScene.Image(UiScene.Canvas(), Vector2.Zero, new(200, 100), Color.green);
+        (image.type, image.fillAmount) = (ImageType.Filled, 0f);
+        world.Frames(1);
+        Assert.Empty(UiScene.Draw(world));
+    }
+
+    [Fact]
+    public void SetNativeSize_TakesSpritePixelSize()
+    {
+        TestWorld.Create();
+        var image = UiScene.Image(UiScene.Canvas(), Vector2.Zero, new(10, 10), Color.white);
+        image.sprite = new Sprite(new Texture2D(128, 64), new Rect(0, 0, 48, 20));
+        image.SetNativeSize();
+        Assert.Equal(new Vector2(48, 20), image.GetComponent<RectTransform>()!.sizeDelta);
+    }
+
+    [Fact]
+    public void DrawOrder_IsBySortingOrderThenCreation_SkippingInactive()
+    {
+        var world = TestWorld.Create();
+        var top = UiScene.Canvas(sortingOrder: 5, "top");
+        UiScene.Image(top, Vector2.Zero, new(10, 10), Color.red, "red");
+        var bottom = UiScene.Canvas(sortingOrder: 0, "bottom");
+        var parent = UiScene.Image(bottom, Vector2.Zero, new(10, 10), Color.blue, "blue");
+        UiScene.Image(parent, Vector2.Zero, new(10, 10), Color.green, "green");
+        var hidden = UiScene.Image(bottom, Vector2.Zero, new(10, 10), Color.black, "hidden");
+        hidden.gameObject.SetActive(false);
+        var sibling = UiScene.Image(bottom, Vector2.Zero, new(10, 10), Color.yellow, "yellow");
+        world.Frames(1);
+
+        Assert.Equal([Color.blue, Color.green, Color.yellow, Color.red], UiScene.Draw(world).Select(d => d.Color));
+
+        sibling.enabled = false;
+        top.gameObject.SetActive(false);
+        Assert.Equal([Color.blue, Color.green], UiScene.Draw(world).Select(d => d.Color));
+    }
+}

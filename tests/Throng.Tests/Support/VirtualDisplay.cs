@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Throng.Tests.Support;
+
+/// <summary>
+/// An X display for window tests: the one in DISPLAY when set, else a private Xvfb on a free display number,
+/// stopped on dispose. The native environment is changed too, since the window library reads it, not .NET's copy.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process? server;
+
+    private VirtualDisplay(Process? server) => this.server = server;
+
+    public static VirtualDisplay Ensure()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return new VirtualDisplay(null);
+        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists)
+            ?? throw new InvalidOperationException("window tests need an X display: set DISPLAY or install Xvfb (apt install xvfb)");
+        var number = Enumerable.Range(90, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        var server = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 1024x1024x24 -nolisten tcp")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        })!;
+        var socket = $"/tmp/.X11-unix/X{number}";
+        // Xvfb needs a moment to open its socket; this wait is set-up, not part of what is tested.
+        for (var i = 0; i < 100 && !File.Exists(socket) && !server.HasExited; i++) Thread.Sleep(50);
+        if (!File.Exists(socket))
+        {
+            if (!server.HasExited) server.Kill();
+            throw new InvalidOperationException($"Xvfb did not start on :{number}");
+        }
+        SetDisplay($":{number}");
+        return new VirtualDisplay(server);
+    }
+
+    public void Dispose()
+    {
+        if (server is null) return;
+        SetDisplay(null);
+        if (!server.HasExited) server.Kill();
+        server.WaitForExit();
+        server.Dispose();
+    }
+
+    private static void SetDisplay(string? value)
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", value);
+        if (value is null) unsetenv("DISPLAY");
+        else setenv("DISPLAY", value, 1);
+    }
+
+    [DllImport("libc")]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    [DllImport("libc")]
+    private static extern int unsetenv(string name);
+}
