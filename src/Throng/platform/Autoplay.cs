@@ -115,6 +115,7 @@ public sealed class SteeringPlan
 
     private readonly List<Collider> colliders = new();
     private readonly List<float> offsets = new();
+    private readonly List<Target> ahead = new();
 
     /// <summary>Learns the placed objects of a freshly loaded map.</summary>
     public void Reset(Transform mapRoot)
@@ -128,11 +129,12 @@ public sealed class SteeringPlan
         var root = crowd.transform.position;
         offsets.Clear();
         foreach (var member in crowd.listChild) offsets.Add(member.transform.position.X - root.X);
+        GatherAhead(root.Z);
         var best = root.X;
         var bestScore = float.NegativeInfinity;
         for (var x = -Limit; x <= Limit; x += 1f)
         {
-            var score = Score(x, root.Z) - MoveCost * MathF.Abs(x - root.X);
+            var score = Score(x) - MoveCost * MathF.Abs(x - root.X);
             if (score > bestScore)
             {
                 bestScore = score;
@@ -142,22 +144,37 @@ public sealed class SteeringPlan
         return best;
     }
 
-    private float Score(float rootX, float crowdZ)
+    /// <summary>The boxes ahead, read once per decision: what each is worth, how near it is and its x range.</summary>
+    private void GatherAhead(float crowdZ)
     {
-        var score = 0f;
+        ahead.Clear();
         foreach (var collider in colliders)
         {
             if (!collider.IsAlive() || !collider.enabled || !collider.gameObject.activeInHierarchy) continue;
-            var box = collider.bounds;
-            var ahead = box.min.Z - crowdZ;
-            if (box.max.Z < crowdZ - 3f || ahead > LookAhead) continue;
-            var nearness = 1f - Math.Clamp(ahead, 0f, LookAhead) / LookAhead;
             var value = Value(collider.gameObject);
-            if (value < 0) score -= TrapWeight * nearness * Covered(rootX, box.min.X, box.max.X);
-            else if (value > 0) score += value * nearness * (Covered(rootX, box.min.X, box.max.X) > 0 ? 1f : 0f);
+            if (value == 0f) continue;
+            var box = collider.bounds;
+            var distance = box.min.Z - crowdZ;
+            if (box.max.Z < crowdZ - 3f || distance > LookAhead) continue;
+            var nearness = 1f - Math.Clamp(distance, 0f, LookAhead) / LookAhead;
+            ahead.Add(new Target(value < 0 ? -TrapWeight * nearness : value * nearness, value < 0, box.min.X, box.max.X));
+        }
+    }
+
+    private float Score(float rootX)
+    {
+        var score = 0f;
+        foreach (var target in ahead)
+        {
+            var covered = Covered(rootX, target.MinX, target.MaxX);
+            if (target.PerMember) score += target.Weight * covered;
+            else if (covered > 0) score += target.Weight;
         }
         return score;
     }
+
+    /// <summary>A box ahead: traps cost per member they would hit, pick-ups count once.</summary>
+    private readonly record struct Target(float Weight, bool PerMember, float MinX, float MaxX);
 
     /// <summary>Members of the crowd that would overlap the x range [minX, maxX] with the root at <paramref name="rootX"/>.</summary>
     private int Covered(float rootX, float minX, float maxX)
