@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Throng.Platform.Audio;
 using Throng.Platform.Input;
 using Throng.Platform.Loop;
 using Throng.Platform.Rendering;
@@ -19,6 +20,7 @@ internal sealed class WindowSession : IDisposable
     private readonly UiDrawer uiDrawer;
     private readonly List<UiDrawCommand> uiCommands = new(256);
     private readonly Func<Vector3, Vector3> worldToScreen = p => Camera.main?.WorldToScreenPoint(p) ?? new Vector3(-1, -1, -1);
+    private readonly VibrationShake vibration = new();
 
     private WindowSession(int targetFps)
     {
@@ -29,6 +31,7 @@ internal sealed class WindowSession : IDisposable
         uiDrawer = new UiDrawer(gpu);
         // Text wraps and aligns by the font that will draw it.
         TextMetrics.Measurer = uiDrawer.Measure;
+        AudioBackends.UseRaylib();
     }
 
     /// <summary>Opens the window, or returns null with the reason when there is no display to open it on.</summary>
@@ -65,7 +68,8 @@ internal sealed class WindowSession : IDisposable
         world.Frame(deltaSeconds);
 
         Raylib.BeginDrawing();
-        sceneDrawer.Draw(world, width, height);
+        using (vibration.Apply(Camera.main, world.Clock.UnscaledTime))
+            sceneDrawer.Draw(world, width, height);
         uiCommands.Clear();
         UiRenderer.Collect(world, width, height, uiCommands, worldToScreen);
         uiDrawer.Draw(uiCommands);
@@ -77,6 +81,8 @@ internal sealed class WindowSession : IDisposable
     public void Dispose()
     {
         TextMetrics.Measurer = null;
+        vibration.Dispose();
+        AudioBackends.Shutdown();
         Raylib.CloseWindow();
     }
 
