@@ -1,15 +1,13 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Throng.Platform.Input;
 using Throng.Platform.Loop;
 using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
 using Throng.Platform.UI;
 
 namespace Throng.Platform.Hosting;
-
-/// <summary>Fills the UI draw list for one frame, in window pixels; worldToScreen projects through the main camera.</summary>
-public delegate void UiCollector(World world, int width, int height, List<UiDrawCommand> into, Func<Vector3, Vector3> worldToScreen);
 
 /// <summary>
 /// Runs a world in a resizable 540 × 960 window at 60 frames a second: each frame reads the mouse, the arrow
@@ -27,7 +25,7 @@ public static class WindowHost
     private const float LongestFrameSeconds = 0.1f;
 
     /// <summary>Runs until the window closes, --max-seconds of simulated time pass or the screenshot is saved. Returns the process exit code.</summary>
-    public static int Run(World world, HostOptions options, UiCollector? collectUi = null)
+    public static int Run(World world, HostOptions options)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -42,7 +40,7 @@ public static class WindowHost
         {
             Raylib.SetTargetFPS(60);
             Raylib.SetExitKey(KeyboardKey.Null);
-            return Loop(world, options, collectUi);
+            return Loop(world, options);
         }
         finally
         {
@@ -50,11 +48,19 @@ public static class WindowHost
         }
     }
 
-    private static int Loop(World world, HostOptions options, UiCollector? collectUi)
+    private static int Loop(World world, HostOptions options)
     {
         var gpu = new GpuResources();
         var sceneDrawer = new SceneDrawer(gpu);
         var uiDrawer = new UiDrawer(gpu);
+        // Text wraps and aligns by the font that will draw it.
+        TextMetrics.Measurer = uiDrawer.Measure;
+        try { return Frames(world, options, sceneDrawer, uiDrawer); }
+        finally { TextMetrics.Measurer = null; }
+    }
+
+    private static int Frames(World world, HostOptions options, SceneDrawer sceneDrawer, UiDrawer uiDrawer)
+    {
         var uiCommands = new List<UiDrawCommand>(256);
         Func<Vector3, Vector3> worldToScreen = p => Camera.main?.WorldToScreenPoint(p) ?? new Vector3(-1, -1, -1);
         var fixedStep = options.ScreenshotPath is not null;
@@ -65,12 +71,13 @@ public static class WindowHost
             var scene = RenderScene.Of(world);
             scene.ScreenWidth = width;
             scene.ScreenHeight = height;
+            world.Input.Feed(ReadInput(width, height));
             world.Frame(fixedStep ? HeadlessHost.FrameSeconds : Math.Min(Raylib.GetFrameTime(), LongestFrameSeconds));
 
             Raylib.BeginDrawing();
             sceneDrawer.Draw(world, width, height);
             uiCommands.Clear();
-            collectUi?.Invoke(world, width, height, uiCommands, worldToScreen);
+            UiRenderer.Collect(world, width, height, uiCommands, worldToScreen);
             uiDrawer.Draw(uiCommands);
             var elapsed = world.Clock.UnscaledTime;
             if (options.ScreenshotPath is { } path && elapsed >= options.ScreenshotAt - 1e-4f)
@@ -83,6 +90,19 @@ public static class WindowHost
             if (options.MaxSeconds is { } max && elapsed >= max - 1e-4f) break;
         }
         return 0;
+    }
+
+    private static RawInput ReadInput(int width, int height)
+    {
+        var mouse = Raylib.GetMousePosition();
+        return new RawInput(
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            mouse.X,
+            mouse.Y,
+            Raylib.IsKeyDown(KeyboardKey.Left),
+            Raylib.IsKeyDown(KeyboardKey.Right),
+            width,
+            height);
     }
 
     private static bool SaveScreenshot(string path)
