@@ -1,0 +1,172 @@
+using System.Numerics;
+using Corvel.GameAdvertisment;
+using Throng.Platform.Audio;
+using Throng.Platform.Input;
+using Throng.Platform.Loop;
+using Throng.Platform.Scene;
+using Throng.Platform.Storage;
+using Throng.Platform.UI;
+using Throng.Tests.Platform.Storage;
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Game.screens;
+
+/// <summary>
+/// The game scene's screens with a game manager, an audio player, TimePlay and the ad wrapper, over a fresh
+/// preferences store. Stored values may be set after construction: every panel reads them when it first runs.
+/// Scene loads are recorded instead of built.
+/// </summary>
+public sealed class ScreenFixture : IDisposable
+{
+    private const int Width = 1080;
+    private const int Height = 1920;
+
+    private readonly TempDataFolder folder = new();
+    private readonly List<UiDrawCommand> draws = new();
+
+    public readonly World world;
+    public readonly LogCapture log = new();
+    public readonly RecordingAudio audio = new();
+    public readonly List<int> loads = new();
+    public readonly List<string> opened = new();
+    public ScreenSet screens = null!;
+    public GameManager gm = null!;
+    public AudioManager audioManager = null!;
+    public readonly List<AudioClip> effects = new();
+
+    public ScreenFixture(int seed = 1)
+    {
+        Preferences.Open(folder.Path);
+        world = TestWorld.Create(seed);
+        AudioBackends.Use(audio);
+        AdsScript.Reset();
+        Throng.Platform.Device.Device.Launcher = start =>
+        {
+            opened.Add(start.ArgumentList[0]);
+            return true;
+        };
+        // Each test has its own world; what an earlier one registered is gone with it.
+        TimePlay.instance = null!;
+        GameManager.instance = null!;
+        AudioManager.instance = null!;
+        world.Scenes.Register(0, () => loads.Add(0));
+        world.Scenes.Register(1, () => loads.Add(1));
+        world.Build(BuildScene);
+    }
+
+    private void BuildScene()
+    {
+        new GameObject("TimePlay").AddComponent<TimePlay>();
+        new GameObject("Ads").AddComponent<VexaAdvertisement>();
+        screens = Panels.Build();
+        audioManager = BuildAudio();
+        gm = new GameObject("GameManager").AddComponent<GameManager>();
+        gm.panelStart = screens.Start;
+        gm.panelLevel = screens.Level;
+        gm.panelSetting = screens.Setting;
+        gm.panelInGame = screens.InGame;
+        gm.panelWin = screens.Win;
+        gm.panelRetry = screens.Retry;
+        gm.panelRate = screens.Rate;
+        gm.panelNoti = screens.Noti;
+        gm.btnPlay = screens.BtnPlay;
+        gm.txtCoin = screens.TxtCoin;
+        gm.player = IdleCrowd();
+    }
+
+    /// <summary>A crowd that never runs: only its lead member's fight values are touched by the game manager.</summary>
+    private static PlayerMovement IdleCrowd()
+    {
+        var crowd = new GameObject("Crowd");
+        crowd.SetActive(false);
+        var player = crowd.AddComponent<PlayerMovement>();
+        var lead = GameObject.Create("Lead", crowd.transform);
+        lead.AddComponent<PlayerDie>();
+        player.listChild.Add(lead);
+        return player;
+    }
+
+    private AudioManager BuildAudio()
+    {
+        var go = new GameObject("Audio");
+        var manager = go.AddComponent<AudioManager>();
+        manager.sound = GameObject.Create("Sound", go.transform).AddComponent<AudioSource>();
+        manager.music = GameObject.Create("Music", go.transform).AddComponent<AudioSource>();
+        manager.music.loop = true;
+        for (var i = 0; i < 6; i++) effects.Add(Clip("effect" + i));
+        manager.listSound.AddRange(effects);
+        manager.listMusic.AddRange([Clip("music0"), Clip("music1"), Clip("music2")]);
+        return manager;
+    }
+
+    private static AudioClip Clip(string name) => AudioClip.Create(name, new float[441], 44100);
+
+    public void Frames(int frames) => world.Frames(frames);
+
+    public void RunFor(float seconds) => world.RunFor(seconds);
+
+    /// <summary>
+    /// Presses and releases the pointer over the centre of <paramref name="button"/> in a 1080 × 1920 window, and
+    /// checks that the press reached it (nothing on top ate it, it was shown and interactable).
+    /// </summary>
+    public void Click(Button button)
+    {
+        UiRenderer.Collect(world, Width, Height, draws);
+        var rect = button.GetComponent<RectTransform>()!.screenRect;
+        var (x, y) = (rect.x + rect.width / 2, rect.y + rect.height / 2);
+        var reached = false;
+        void Reached() => reached = true;
+        button.onClick.AddListener(Reached);
+        Mouse(true, x, y);
+        Mouse(false, x, y);
+        button.onClick.RemoveListener(Reached);
+        Assert.True(reached, $"the press at ({x}, {y}) did not reach {button.name}");
+    }
+
+    private void Mouse(bool down, float x, float y)
+    {
+        world.Input.Feed(new RawInput(down, x, y, false, false, Width, Height));
+        world.Frames(1);
+    }
+
+    public static bool Shown(Component c) => c.gameObject.activeInHierarchy;
+
+    public void Dispose()
+    {
+        log.Dispose();
+        AudioBackends.UseSilent();
+        Preferences.Close();
+        folder.Dispose();
+    }
+}
+
+/// <summary>Records every voice started, with its clip and current volume.</summary>
+public sealed class RecordingAudio : IAudioBackend
+{
+    public readonly List<Voice> voices = new();
+
+    public AudioVoice Start(AudioClip clip, float volume, bool loop)
+    {
+        var voice = new Voice(clip, volume, loop);
+        voices.Add(voice);
+        return voice;
+    }
+
+    public void Shutdown() { }
+
+    public IEnumerable<Voice> Of(AudioClip clip) => voices.Where(v => v.clip == clip);
+
+    public sealed class Voice(AudioClip clip, float volume, bool loop) : AudioVoice
+    {
+        public readonly AudioClip clip = clip;
+        public readonly bool loop = loop;
+        public float volume = volume;
+
+        protected override bool Finished => false;
+        public override void SetVolume(float value) => volume = value;
+        internal override void Advance(float unscaledSeconds) { }
+        protected override void OnPause() { }
+        protected override void OnResume() { }
+        protected override void OnStop() { }
+    }
+}

@@ -1,0 +1,136 @@
+using Throng.Platform.UI;
+using static Throng.Tests.Game.screens.ScreenFixture;
+
+namespace Throng.Tests.Game.screens;
+
+public sealed class SettingPanelTests : IDisposable
+{
+    private readonly ScreenFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    private SettingPanel Panel => fx.screens.Setting;
+
+    private RecordingAudio.Voice Music => Assert.Single(fx.audio.voices, v => v.loop);
+
+    private void OpenSettings()
+    {
+        fx.Frames(1);
+        fx.Click(fx.screens.Start.transform.Find("BtnSettings")!.GetComponent<Button>()!);
+        fx.Frames(1);
+    }
+
+    [Theory]
+    [InlineData(null, null, null, true, true, true, 1f, 0.5f)]
+    [InlineData(0, 1, 0, false, true, false, 0f, 0.5f)]
+    [InlineData(1, 0, 1, true, false, true, 1f, 0f)]
+    [InlineData(7, 1, 7, false, true, false, 1f, 0.5f)]
+    public void Init_ShowsOneButtonOfEachPairAndSetsVolumes_WhenValuesAreStored(int? sound, int? music, int? vibrate,
+        bool soundOn, bool musicOn, bool vibrateOn, float effectsVolume, float musicVolume)
+    {
+        if (sound is { } s) GameData.SoundData = s;
+        if (music is { } m) GameData.MusicData = m;
+        if (vibrate is { } v) GameData.VibrateData = v;
+
+        OpenSettings();
+
+        Assert.Equal((soundOn, !soundOn), (Shown(Panel.btnOFFSound), Shown(Panel.btnONSound)));
+        Assert.Equal((musicOn, !musicOn), (Shown(Panel.btnOFFMusic), Shown(Panel.btnONMusic)));
+        Assert.Equal((vibrateOn, !vibrateOn), (Shown(Panel.btnOFFVibrate), Shown(Panel.btnONVibrate)));
+        // A stray stored value looks off but the source clamps it to full volume.
+        Assert.Equal(effectsVolume, fx.audioManager.sound.volume);
+        Assert.Equal(musicVolume, Music.volume);
+    }
+
+    [Fact]
+    public void MusicSwitch_ChangesVolumeWithoutRestartingTrack_WhenPressedTwice()
+    {
+        OpenSettings();
+        var track = Music;
+
+        fx.Click(Panel.btnOFFMusic);
+        Assert.Equal((0, 0f), (GameData.MusicData, track.volume));
+        Assert.False(Shown(Panel.btnOFFMusic));
+
+        fx.Click(Panel.btnONMusic);
+        Assert.Equal((1, 0.5f), (GameData.MusicData, track.volume));
+        Assert.Same(track, Music);
+        Assert.True(fx.audioManager.music.isPlaying);
+    }
+
+    [Fact]
+    public void SoundSwitch_SilencesLaterEffectsButStillPlaysThem_WhenTurnedOff()
+    {
+        OpenSettings();
+
+        fx.Click(Panel.btnOFFSound);
+        AudioManager.instance.PlaySound(2);
+
+        Assert.Equal(0, GameData.SoundData);
+        var effect = Assert.Single(fx.audio.Of(fx.effects[2]));
+        Assert.Equal(0f, effect.volume);
+        Assert.True(Shown(Panel.btnONSound));
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(0, 1)]
+    [InlineData(5, 1)]
+    public void VibrateSwitch_StoresFlippedValueAndLeavesVolumes_WhenPressed(int stored, int expected)
+    {
+        GameData.VibrateData = stored;
+        OpenSettings();
+
+        fx.Click(stored == 1 ? Panel.btnOFFVibrate : Panel.btnONVibrate);
+
+        Assert.Equal(expected, GameData.VibrateData);
+        Assert.Equal(expected == 1, Shown(Panel.btnOFFVibrate));
+        Assert.Equal((1f, 0.5f), (fx.audioManager.sound.volume, Music.volume));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Exit_HidesPanelAndShowsStartOnlyOutsideARun(bool isPlay, bool startShown)
+    {
+        OpenSettings();
+        fx.gm.isPlay = isPlay;
+        fx.screens.Start.gameObject.SetActive(false);
+
+        Panel.Exit();
+
+        Assert.False(Shown(Panel));
+        Assert.Equal(startShown, Shown(fx.screens.Start));
+    }
+}
+
+public sealed class AudioManagerTests : IDisposable
+{
+    private readonly ScreenFixture fx = new(seed: 5);
+
+    public void Dispose() => fx.Dispose();
+
+    [Fact]
+    public void Start_PlaysOneTrackOfTheListOnRepeat()
+    {
+        fx.Frames(1);
+
+        var music = Assert.Single(fx.audio.voices);
+        Assert.Contains(music.clip, fx.audioManager.listMusic);
+        Assert.True(music.loop);
+        Assert.Same(fx.audioManager, AudioManager.instance);
+    }
+
+    [Fact]
+    public void PlaySound_OverlapsEarlierEffects_WhenCalledTwice()
+    {
+        fx.Frames(1);
+
+        AudioManager.instance.PlaySound(1);
+        AudioManager.instance.PlaySound(1);
+        AudioManager.instance.PlaySound(5);
+
+        Assert.Equal(2, fx.audio.Of(fx.effects[1]).Count(v => v.isPlaying));
+        Assert.Single(fx.audio.Of(fx.effects[5]));
+    }
+}
