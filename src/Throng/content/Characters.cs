@@ -113,8 +113,17 @@ public sealed class FigurePose : Component, IPoseDriver
 
     private const float HipY = 2.1f;
 
+    /// <summary>Figures this far ahead of the camera, or behind it, keep their last pose: nobody sees them move.</summary>
+    private const float PosedAhead = 220f;
+    private const float PosedBehind = 10f;
+
+    private string posed = "";
+
     public void ApplyPose(string state, float stateTime)
     {
+        if (!InView()) return;
+        var entered = !ReferenceEquals(state, posed);
+        posed = state;
         switch (state)
         {
             case "runNoWeapon" or "runWeapon" or "backRun" or "run": Run(stateTime); break;
@@ -123,17 +132,26 @@ public sealed class FigurePose : Component, IPoseDriver
             case "win": Cheer(stateTime); break;
             case "upgrade": Flex(stateTime); break;
             case Figures.FallState: Fall(stateTime); break;
-            default: Idle(stateTime); break;
+            default: Idle(stateTime, entered); break;
         }
     }
 
-    private void Idle(float t)
+    private bool InView()
     {
-        var breathe = MathF.Sin(t * 2.2f);
-        Set(body, 0.04f * breathe, 0, 0, 0);
-        Turn(head, 0, 6 * MathF.Sin(t * 0.9f), 0);
-        Turn(armL, 0, 0, -6 - 3 * breathe);
-        Turn(armR, 0, 0, 6 + 3 * breathe);
+        var camera = Camera.main;
+        if (camera is null) return true;
+        var dz = transform.position.Z - camera.transform.position.Z;
+        return dz > -PosedBehind && dz < PosedAhead;
+    }
+
+    /// <summary>Standing: only the breathing moves, so only the body is written each frame.</summary>
+    private void Idle(float t, bool entered)
+    {
+        Set(body, 0.06f * MathF.Sin(t * 2.2f), 0, 0, 0);
+        if (!entered) return;
+        Turn(head, 0, 0, 0);
+        Turn(armL, 0, 0, -7);
+        Turn(armR, 0, 0, 7);
         Turn(legL, 0, 0, 0);
         Turn(legR, 0, 0, 0);
     }
