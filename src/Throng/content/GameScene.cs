@@ -23,6 +23,8 @@ public static class GameScene
     public static void BuildBoot()
     {
         new GameObject("TimePlay").AddComponent<TimePlay>();
+        // The ad wrapper must stand in a scene loaded before the first request; it survives every later load.
+        new GameObject("VexaAdvertisement").AddComponent<Corvel.GameAdvertisment.VexaAdvertisement>();
         new GameObject("Boot").AddComponent<StartScene>();
     }
 

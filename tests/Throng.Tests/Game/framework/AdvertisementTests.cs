@@ -52,6 +52,7 @@ public sealed class AdvertisementTests : IDisposable
     [InlineData(TypeAds.Admob)]
     public void ShowVideoReward_SaysWhichNetworkServedWhateverWasAsked(TypeAds asked)
     {
+        AdsScript.Results(ShowResult.Finished);
         Assert.Equal(TypeAds.VexaAds, AdvertismentSynthetic.ShowVideoReward(asked, null, null));
 
         AdsScript.NoFill();
@@ -61,10 +62,11 @@ public sealed class AdvertisementTests : IDisposable
     }
 
     [Fact]
-    public void Wrapper_StartsSdkWithGameIdOfItsDataAsset()
+    public void Wrapper_StartsSdkWithGameIdOfItsDataAsset_WhenCreated()
     {
         Assert.True(Logged(LogLevel.Info, "[Game: Ads Vexa] id 3712865"));
-        Assert.Equal("3712865", AdNetwork.gameId);
+        fx.RunFor(2f);
+        Assert.True(AdNetwork.isInitialized);
     }
 
     [Fact]
@@ -72,8 +74,27 @@ public sealed class AdvertisementTests : IDisposable
     {
         AdsScript.Reset();
 
-        Assert.True(VexaAdvertisement.Instance!.CheckHasVideoReward());
-        Assert.Equal("3712865", AdNetwork.gameId);
+        Assert.False(VexaAdvertisement.Instance!.CheckHasVideoReward());
+        fx.RunFor(2f);
+
+        Assert.True(AdNetwork.isInitialized);
+    }
+
+    [Fact]
+    public void AdsReward_PaysAfterTheVideoPlaysToItsEnd_WhenTheNetworkRunsUnscripted()
+    {
+        AdsScript.AlwaysFill();
+        fx.RunFor(4f);
+        var done = 0;
+
+        fx.gm.AdsReward(() => done++);
+        Assert.True(AdNetwork.isShowing);
+        fx.RunFor(AdNetwork.settings.videoSeconds - 1f);
+        Assert.Equal(0, done);
+        fx.RunFor(2f);
+
+        Assert.Equal(1, done);
+        Assert.False(AdNetwork.isShowing);
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public sealed class NotifyAndRatePanelTests : IDisposable
         fx.Frames(1);
         Assert.True(panel.boardRate.activeInHierarchy);
 
-        Click(rate ? panel.btnRate : panel.btnLater);
+        fx.Click(rate ? panel.btnRate : panel.btnLater);
 
         Assert.False(Shown(panel));
         var expected = rate ? new[] { "https://play.google.com/store/apps/details?id=" + Application.identifier } : [];
@@ -73,7 +73,7 @@ public sealed class FrameShowTests : IDisposable
         var popup = Assert.Single(OnScreen());
         Assert.Equal("Confirm", popup.txtTitle.text);
 
-        Click(Named(popup, "BtnYes"));
+        fx.Click(Named(popup, "BtnYes"));
         fx.Frames(1);
 
         Assert.Equal(1, ok);
@@ -91,8 +91,8 @@ public sealed class FrameShowTests : IDisposable
         var popups = OnScreen();
         Assert.Equal(["A", "B"], popups.Select(p => p.txtTitle.text));
 
-        Click(Named(popups[1], "BtnNo"));
-        Click(Named(popups[0], "BtnYes"));
+        fx.Click(Named(popups[1], "BtnNo"));
+        fx.Click(Named(popups[0], "BtnYes"));
 
         Assert.Equal(["no B", "yes A"], steps);
     }
@@ -104,7 +104,7 @@ public sealed class FrameShowTests : IDisposable
         FrameShow.ShowConfirm("Confirm", "", () => steps++, () => steps++);
         fx.Frames(1);
 
-        Click(Named(Assert.Single(OnScreen()), "BtnClose"));
+        fx.Click(Named(Assert.Single(OnScreen()), "BtnClose"));
 
         Assert.Equal(0, steps);
         Assert.Empty(OnScreen());
@@ -119,7 +119,7 @@ public sealed class FrameShowTests : IDisposable
         var popup = Assert.Single(OnScreen());
         Assert.Equal(("Rate us!", "You rating helps us provide updates to the game!"), (popup.txtTitle.text, popup.txtContent.text));
 
-        Click(Named(popup, "BtnYes"));
+        fx.Click(Named(popup, "BtnYes"));
 
         Assert.Equal(1, rated);
         Assert.Equal(["https://play.google.com/store/apps/details?id=" + Application.identifier], fx.opened);
@@ -143,14 +143,14 @@ public sealed class FrameShowTests : IDisposable
     [Fact]
     public void FrameBase_RunsCloseStepAndHides_WhenItsCloseButtonIsPressed()
     {
-        var frame = new GameObject("Frame").AddComponent<FrameBase>();
+        var frame = UiKit.Fill("Frame", fx.screens.Canvas.transform).AddComponent<FrameBase>();
         frame.btnClose = UiKit.Key(frame.transform, "BtnClose", UiKit.Center, default, new(100, 100), Color.red, "X");
         frame.btnClose.onClick.AddListener(() => throw new InvalidOperationException("bound before start"));
         var closed = 0;
         frame.Show(() => closed++);
         fx.Frames(1);
 
-        Click(frame.btnClose);
+        fx.Click(frame.btnClose);
 
         Assert.Equal(1, closed);
         Assert.False(frame.gameObject.activeSelf);

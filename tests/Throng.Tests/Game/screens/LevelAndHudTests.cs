@@ -18,7 +18,7 @@ public sealed class LevelPanelTests : IDisposable
     private void OpenLevels()
     {
         fx.Frames(1);
-        Click(Named(fx.screens.Start, "BtnLevels"));
+        fx.Click(Named(fx.screens.Start, "BtnLevels"));
         fx.Frames(1);
     }
 
@@ -75,7 +75,7 @@ public sealed class LevelPanelTests : IDisposable
         pages.Turn(-pages.current);
         fx.Frames(1);
 
-        Click(ButtonsOfPage(0)[3].GetComponent<Button>()!);
+        fx.Click(ButtonsOfPage(0)[3].GetComponent<Button>()!);
         fx.Frames(1);
 
         Assert.Equal((4, 12), (GameData.LevelChooseData, GameData.LevelData));
@@ -89,7 +89,7 @@ public sealed class LevelPanelTests : IDisposable
         OpenLevels();
         Assert.False(Shown(fx.screens.Start));
 
-        Click(Named(Panel, "BtnBack"));
+        fx.Click(Named(Panel, "BtnBack"));
 
         Assert.False(Shown(Panel));
         Assert.True(Shown(fx.screens.Start));
@@ -172,7 +172,7 @@ public sealed class StartPanelTests : IDisposable
     {
         fx.Frames(1);
 
-        Click(fx.screens.Start.GetComponentsInChildren<Button>().Single(b => b.name == button));
+        fx.Click(fx.screens.Start.GetComponentsInChildren<Button>().Single(b => b.name == button));
 
         Assert.False(Shown(fx.screens.Start));
         Assert.True(fx.screens.Canvas.transform.Find(panel)!.gameObject.activeSelf);

@@ -36,7 +36,7 @@ public sealed class WinPanelTests : IDisposable
         Assert.InRange(Multiplier, 2, 4);
 
         AdsScript.Results(result);
-        Click(Win.btnWatchAds);
+        fx.Click(Win.btnWatchAds);
         fx.Frames(2);
 
         Assert.Equal(430 + (rewarded ? Multiplier * 330 : 0), GameData.CoinData);
@@ -66,7 +66,7 @@ public sealed class WinPanelTests : IDisposable
         ShowWin(330);
         AdsScript.NoFill();
 
-        Click(Win.btnWatchAds);
+        fx.Click(Win.btnWatchAds);
         fx.Frames(2);
 
         Assert.True(fx.screens.Noti.boardNoti.activeInHierarchy);
@@ -105,7 +105,7 @@ public sealed class WinPanelTests : IDisposable
         ShowWin(330);
         fx.RunFor(2.1f);
 
-        Click(Win.btnNext);
+        fx.Click(Win.btnNext);
         fx.Frames(1);
 
         Assert.Equal((levelAfter, chosenAfter), (GameData.LevelData, GameData.LevelChooseData));
@@ -143,7 +143,7 @@ public sealed class RetryPanelTests : IDisposable
         Assert.Equal(40, GameData.CoinData);
 
         AdsScript.Results(result);
-        Click(Retry.btnAds);
+        fx.Click(Retry.btnAds);
         fx.Frames(2);
 
         Assert.Equal(40 + (rewarded ? gift : 0), GameData.CoinData);
@@ -177,7 +177,7 @@ public sealed class RetryPanelTests : IDisposable
         fx.RunFor(1.9f);
         Assert.False(Shown(Retry.btnRetry));
         fx.RunFor(0.2f);
-        Click(Retry.btnRetry);
+        fx.Click(Retry.btnRetry);
         fx.Frames(1);
 
         Assert.Equal((9, 4), (GameData.LevelData, GameData.LevelChooseData));
