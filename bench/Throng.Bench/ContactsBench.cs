@@ -12,12 +12,23 @@ namespace Throng.Bench;
 
 /// <summary>
 /// One physics step of a crowd run, our contact layer against Jitter2 in the same process. Each layer runs the
-/// track twice: the first lap warms it up (code, pools, lists), the second is timed step by step and, for our
-/// layer, its allocations counted. Both must report the same distinct pairs.
+/// same lap of the track three times: two warm it up (code, pools, lists), the third is timed step by step and,
+/// for our layer, its allocations counted. Both must report the same distinct pairs.
 /// </summary>
 public sealed class ContactsBench : IBench
 {
     public string Name => "contacts";
+
+    /// <summary>
+    /// Two untimed laps with a pause between them, so the runtime has compiled the hot steps at full
+    /// optimization (tiered compilation does that in the background) before the timed lap.
+    /// </summary>
+    private static void WarmUp(Action<long[]?> lap)
+    {
+        lap(null);
+        Thread.Sleep(500);
+        lap(null);
+    }
 
     public int Run(string[] args)
     {
@@ -52,7 +63,7 @@ public sealed class ContactsBench : IBench
         public LapResult Run()
         {
             Build();
-            Lap(null);
+            WarmUp(Lap);
             pairs.Clear();
             begins = 0;
             var ticks = new long[scenario.StepsPerLap];
@@ -155,7 +166,7 @@ public sealed class ContactsBench : IBench
         public LapResult Run()
         {
             Build();
-            Lap(null);
+            WarmUp(Lap);
             pairs.Clear();
             begins = 0;
             var ticks = new long[scenario.StepsPerLap];

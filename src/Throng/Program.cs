@@ -1,1 +1,27 @@
-return 0;
+using Throng.Platform.Hosting;
+using Throng.Platform.Storage;
+
+var host = HostOptions.ParseOrExit(args, GameOptions.Declared);
+var (game, optionError) = GameOptions.From(host);
+if (game is null) return Fail(optionError!);
+
+MapCatalogue maps;
+try { maps = MapCatalogue.Load(game.LevelsFolder, Templates.Count); }
+catch (LevelFileException e) { return Fail(e.Message); }
+
+try
+{
+    var folder = DataFolder.Resolve(host.DataDir);
+    DataFolder.EnsureUsable(folder);
+    Preferences.Open(folder);
+}
+catch (DataFolderException e) { return Fail(e.Message); }
+
+try { return GameRun.Play(host, game, maps); }
+finally { Preferences.Close(); }
+
+static int Fail(string message)
+{
+    Console.Error.WriteLine($"throng: {message}");
+    return 2;
+}

@@ -1,15 +1,6 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
-using Raylib_cs;
-using Throng.Platform.Loop;
-using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
-using Throng.Platform.UI;
 
 namespace Throng.Platform.Hosting;
-
-/// <summary>Fills the UI draw list for one frame, in window pixels; worldToScreen projects through the main camera.</summary>
-public delegate void UiCollector(World world, int width, int height, List<UiDrawCommand> into, Func<Vector3, Vector3> worldToScreen);
 
 /// <summary>
 /// Runs a world in a resizable 540 × 960 window at 60 frames a second: each frame reads the mouse, the arrow
@@ -27,97 +18,25 @@ public static class WindowHost
     private const float LongestFrameSeconds = 0.1f;
 
     /// <summary>Runs until the window closes, --max-seconds of simulated time pass or the screenshot is saved. Returns the process exit code.</summary>
-    public static int Run(World world, HostOptions options, UiCollector? collectUi = null)
+    public static int Run(World world, HostOptions options)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        using var window = WindowSession.Open(Title, DefaultWidth, DefaultHeight, targetFps: 60, out var error);
+        if (window is null)
         {
-            Console.Error.WriteLine("throng: no display (DISPLAY is not set); run under X11 or xvfb-run, or pass --headless");
+            Console.Error.WriteLine($"throng: {error}");
             return 1;
         }
-        RaiseMallocThresholds();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        try
-        {
-            Raylib.SetTargetFPS(60);
-            Raylib.SetExitKey(KeyboardKey.Null);
-            return Loop(world, options, collectUi);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
-
-    private static int Loop(World world, HostOptions options, UiCollector? collectUi)
-    {
-        var gpu = new GpuResources();
-        var sceneDrawer = new SceneDrawer(gpu);
-        var uiDrawer = new UiDrawer(gpu);
-        var uiCommands = new List<UiDrawCommand>(256);
-        Func<Vector3, Vector3> worldToScreen = p => Camera.main?.WorldToScreenPoint(p) ?? new Vector3(-1, -1, -1);
         var fixedStep = options.ScreenshotPath is not null;
-        while (!Raylib.WindowShouldClose())
+        while (!window.CloseRequested)
         {
-            var width = Raylib.GetScreenWidth();
-            var height = Raylib.GetScreenHeight();
-            var scene = RenderScene.Of(world);
-            scene.ScreenWidth = width;
-            scene.ScreenHeight = height;
-            world.Frame(fixedStep ? HeadlessHost.FrameSeconds : Math.Min(Raylib.GetFrameTime(), LongestFrameSeconds));
-
-            Raylib.BeginDrawing();
-            sceneDrawer.Draw(world, width, height);
-            uiCommands.Clear();
-            collectUi?.Invoke(world, width, height, uiCommands, worldToScreen);
-            uiDrawer.Draw(uiCommands);
-            var elapsed = world.Clock.UnscaledTime;
-            if (options.ScreenshotPath is { } path && elapsed >= options.ScreenshotAt - 1e-4f)
-            {
-                var saved = SaveScreenshot(path);
-                Raylib.EndDrawing();
-                return saved ? 0 : 1;
-            }
-            Raylib.EndDrawing();
-            if (options.MaxSeconds is { } max && elapsed >= max - 1e-4f) break;
+            // The frame about to run ends at this time, so the screenshot shows the world at --at seconds.
+            var dt = fixedStep ? HeadlessHost.FrameSeconds : Math.Min(window.LastFrameSeconds, LongestFrameSeconds);
+            var endsAt = world.Clock.UnscaledTime + dt;
+            if (options.ScreenshotPath is { } path && endsAt >= options.ScreenshotAt - 1e-4f)
+                return window.Frame(world, dt, path) ? 0 : 1;
+            window.Frame(world, dt);
+            if (options.MaxSeconds is { } max && endsAt >= max - 1e-4f) break;
         }
         return 0;
     }
-
-    private static bool SaveScreenshot(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        var directory = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
-        var saved = (bool)Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (saved) Log.Info($"screenshot saved to {path}");
-        else Console.Error.WriteLine($"throng: could not write the screenshot to {path}");
-        return saved;
-    }
-
-    /// <summary>
-    /// Mesa's software rasterizer frees and re-maps large buffers every frame; with glibc's default thresholds
-    /// each frame then page-faults its memory back in (measured twice as slow). Must run before the window opens.
-    /// </summary>
-    private static void RaiseMallocThresholds()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        const int TrimThreshold = -1, TopPad = -2, MmapThreshold = -3;
-        try
-        {
-            mallopt(TrimThreshold, 512 << 20);
-            mallopt(TopPad, 64 << 20);
-            mallopt(MmapThreshold, 32 << 20);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Not glibc (musl, for one): the window still works, only slower under software rendering.
-        }
-    }
-
-    [DllImport("libc")]
-    private static extern int mallopt(int param, int value);
 }

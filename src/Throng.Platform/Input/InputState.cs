@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Platform.Rendering;
 
 namespace Throng.Platform.Input;
 
@@ -35,11 +36,13 @@ public sealed class InputState
     internal bool MouseReleasedThisFrame { get; private set; }
 
     public int touchCount => hasTouch ? 1 : 0;
-    public int screenWidth => raw.ScreenWidth;
-    public int screenHeight => raw.ScreenHeight;
+
+    /// <summary>The window size in pixels from the last feed; the rendering screen size until the host feeds one.</summary>
+    public int screenWidth => raw.ScreenWidth > 0 ? raw.ScreenWidth : Screen.width;
+    public int screenHeight => raw.ScreenHeight > 0 ? raw.ScreenHeight : Screen.height;
 
     /// <summary>The mouse in window pixels, origin bottom-left, y up (z is always 0).</summary>
-    public Vector3 mousePosition => new(raw.MouseX, raw.ScreenHeight - raw.MouseY, 0f);
+    public Vector3 mousePosition => new(raw.MouseX, screenHeight - raw.MouseY, 0f);
 
     public Touch GetTouch(int index)
     {
@@ -57,7 +60,11 @@ public sealed class InputState
     };
 
     /// <summary>Called by the host before each frame with what its back end read; the last feed before a frame wins.</summary>
-    public void Feed(in RawInput input) => raw = input;
+    public void Feed(in RawInput input)
+    {
+        raw = input;
+        if (input.ScreenWidth > 0 && input.ScreenHeight > 0) Screen.SetSize(input.ScreenWidth, input.ScreenHeight);
+    }
 
     internal void BeginFrame()
     {
@@ -80,11 +87,11 @@ public sealed class InputState
         if (source == Source.None)
         {
             if (mouseHeld) Begin(Source.Mouse, MouseFinger());
-            else if (keysHeld) Begin(Source.Keys, new Vector2(raw.ScreenWidth * 0.5f, raw.ScreenHeight * 0.5f));
+            else if (keysHeld) Begin(Source.Keys, new Vector2(screenWidth * 0.5f, screenHeight * 0.5f));
             return;
         }
         var held = source == Source.Mouse ? mouseHeld : keysHeld;
-        var next = source == Source.Mouse ? MouseFinger() : fingerPosition + new Vector2(KeyDirection() * ArrowSpeedPerScreenWidth * raw.ScreenWidth * realDelta, 0f);
+        var next = source == Source.Mouse ? MouseFinger() : fingerPosition + new Vector2(KeyDirection() * ArrowSpeedPerScreenWidth * screenWidth * realDelta, 0f);
         var delta = next - fingerPosition;
         fingerPosition = next;
         var phase = !held ? TouchPhase.Ended : delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
@@ -100,7 +107,7 @@ public sealed class InputState
         hasTouch = true;
     }
 
-    private Vector2 MouseFinger() => new(raw.MouseX, raw.ScreenHeight - raw.MouseY);
+    private Vector2 MouseFinger() => new(raw.MouseX, screenHeight - raw.MouseY);
 
     private float KeyDirection() => (raw.RightKey ? 1f : 0f) - (raw.LeftKey ? 1f : 0f);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Platform.Scene;
 
 namespace Throng.Platform.Physics;
 
@@ -25,12 +26,9 @@ public sealed class BoxCollider : Collider
         set { sizeValue = value; MarkShapeChanged(); }
     }
 
-    internal override OrientedBox ComputeWorldBox()
+    internal override void PlaceWorldBox(Transform t, ref OrientedBox box)
     {
-        var t = transform;
-        var scale = t.lossyScale;
-        var rotation = t.rotation;
-        var worldCenter = t.position + Vector3.Transform(centerValue * scale, rotation);
-        return new OrientedBox(worldCenter, rotation, sizeValue * scale * 0.5f);
+        WorldPose(t, out var position, out var rotation, out var scale);
+        box.Place(position + Vector3.Transform(centerValue * scale, rotation), rotation, sizeValue * scale * 0.5f);
     }
 }

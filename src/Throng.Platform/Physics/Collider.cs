@@ -42,7 +42,27 @@ public abstract class Collider : Component
 
     internal readonly List<ContactPair> pairs = new();
 
-    internal abstract OrientedBox ComputeWorldBox();
+    internal abstract void PlaceWorldBox(Transform t, ref OrientedBox box);
+
+    /// <summary>
+    /// World position, rotation and lossy scale in one walk up the hierarchy, composed exactly as
+    /// <see cref="Transform"/> composes them (each ancestor's values are otherwise computed again per property).
+    /// </summary>
+    protected static void WorldPose(Transform t, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        var parent = t.parent;
+        if (parent is null)
+        {
+            position = t.localPosition;
+            rotation = t.localRotation;
+            scale = t.localScale;
+            return;
+        }
+        WorldPose(parent, out var parentPosition, out var parentRotation, out var parentScale);
+        position = parentPosition + Vector3.Transform(t.localPosition * parentScale, parentRotation);
+        rotation = parentRotation * t.localRotation;
+        scale = parentScale * t.localScale;
+    }
 
     /// <summary>Call when a field of the shape changes, so the world box is rebuilt.</summary>
     protected void MarkShapeChanged() => shapeChanged = true;
@@ -59,11 +79,12 @@ public abstract class Collider : Component
 
     private bool RefreshShape()
     {
-        var version = (ownTransform ??= transform).version;
+        var t = ownTransform ??= transform;
+        var version = t.version;
         if (!shapeChanged && version == boxVersion) return false;
         shapeChanged = false;
         boxVersion = version;
-        worldBox = ComputeWorldBox();
+        PlaceWorldBox(t, ref worldBox);
         var reach = worldBox.AabbExtents + new Vector3(OrientedBox.ContactSlop);
         aabbMin = worldBox.Center - reach;
         aabbMax = worldBox.Center + reach;
@@ -75,7 +96,7 @@ public abstract class Collider : Component
         for (var t = from; t is not null; t = t.parent)
         {
             foreach (var c in t.gameObject.components)
-                if (c is Rigidbody rb && rb.live) return rb;
+                if (c is Rigidbody { live: true } rb) return rb;
         }
         return null;
     }

@@ -17,19 +17,32 @@ internal struct OrientedBox
     public Vector3 AxisZ;
     public Vector3 HalfExtents;
 
+    /// <summary>Half size of the axis-aligned box that encloses this one.</summary>
+    public Vector3 AabbExtents;
+
+    // The rotation the axes were built from; a box that only slides keeps them.
+    private Quaternion rotation;
+
     public OrientedBox(Vector3 center, Quaternion rotation, Vector3 halfExtents)
     {
-        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        this = default;
+        Place(center, rotation, halfExtents);
+    }
+
+    /// <summary>Moves the box; the axes are rebuilt only when the rotation or size changed.</summary>
+    public void Place(Vector3 center, Quaternion turn, Vector3 halfExtents)
+    {
         Center = center;
+        halfExtents = Vector3.Abs(halfExtents);
+        if (turn == rotation && halfExtents == HalfExtents) return;
+        rotation = turn;
+        HalfExtents = halfExtents;
+        var m = Matrix4x4.CreateFromQuaternion(turn);
         AxisX = new Vector3(m.M11, m.M12, m.M13);
         AxisY = new Vector3(m.M21, m.M22, m.M23);
         AxisZ = new Vector3(m.M31, m.M32, m.M33);
-        HalfExtents = Vector3.Abs(halfExtents);
+        AabbExtents = Vector3.Abs(AxisX) * halfExtents.X + Vector3.Abs(AxisY) * halfExtents.Y + Vector3.Abs(AxisZ) * halfExtents.Z;
     }
-
-    /// <summary>Half size of the axis-aligned box that encloses this one.</summary>
-    public readonly Vector3 AabbExtents =>
-        Vector3.Abs(AxisX) * HalfExtents.X + Vector3.Abs(AxisY) * HalfExtents.Y + Vector3.Abs(AxisZ) * HalfExtents.Z;
 
     /// <summary>Separating-axis test over the 15 candidate axes: 3 face normals of each box and 9 edge crosses.</summary>
     public static bool Overlap(in OrientedBox a, in OrientedBox b)

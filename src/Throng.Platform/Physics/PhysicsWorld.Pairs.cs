@@ -45,7 +45,6 @@ public sealed partial class PhysicsWorld
         activePairs.Add(pair);
         a.pairs.Add(pair);
         b.pairs.Add(pair);
-        ContactBeginsThisStep++;
         events.Add(new ContactEvent(pair.isTrigger ? ContactKind.TriggerEnter : ContactKind.CollisionEnter, a, b, pair, pair.serial));
     }
 

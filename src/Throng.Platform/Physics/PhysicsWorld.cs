@@ -24,16 +24,12 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public Vector3 gravity { get; set; } = new(0f, -9.81f * 3f, 0f);
 
-    /// <summary>Contacts and trigger entries that began in the last step.</summary>
-    public int ContactBeginsThisStep { get; private set; }
-
     /// <summary>Pairs of colliders touching now.</summary>
     public int PairCount => activePairs.Count;
 
     internal void Step(float deltaTime)
     {
         stepIndex++;
-        ContactBeginsThisStep = 0;
         MoveBodies(deltaTime);
         RefreshSweep();
         DetectPairs();

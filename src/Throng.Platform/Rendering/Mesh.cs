@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Platform.Physics;
 
 namespace Throng.Platform.Rendering;
 
@@ -28,7 +29,7 @@ public sealed class Mesh
         this.indices = indices;
         this.uv = uv ?? new Vector2[vertices.Length];
         this.name = name;
-        (boundsMin, boundsMax) = Extent(vertices);
+        bounds = Extent(vertices);
     }
 
     /// <summary>1 × 1 × 1, centred on the origin.</summary>
@@ -56,16 +57,15 @@ public sealed class Mesh
     public ushort[] indices { get; }
     public int triangleCount => indices.Length / 3;
 
-    /// <summary>Corners of the axis-aligned box around the vertices, local space.</summary>
-    public Vector3 boundsMin { get; }
-    public Vector3 boundsMax { get; }
+    /// <summary>The axis-aligned box around the vertices, in local space.</summary>
+    public Bounds bounds { get; }
 
     /// <summary>Back-end handle (uploaded GPU mesh); owned by the window back end.</summary>
     internal object? BackendHandle { get; set; }
 
-    private static (Vector3 Min, Vector3 Max) Extent(Vector3[] points)
+    private static Bounds Extent(Vector3[] points)
     {
-        if (points.Length == 0) return (Vector3.Zero, Vector3.Zero);
+        if (points.Length == 0) return new Bounds(Vector3.Zero, Vector3.Zero);
         var min = points[0];
         var max = points[0];
         foreach (var p in points)
@@ -73,7 +73,7 @@ public sealed class Mesh
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
-        return (min, max);
+        return new Bounds((min + max) / 2, max - min);
     }
 
     public override string ToString() => name;

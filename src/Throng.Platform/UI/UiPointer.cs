@@ -45,14 +45,14 @@ internal sealed class UiPointer
     private Button? ButtonUnderPointer()
     {
         var raw = input.Raw;
-        if (raw.ScreenWidth <= 0 || raw.ScreenHeight <= 0) return null;
+        int width = input.screenWidth, height = input.screenHeight;
         targets.Clear();
         var canvases = system.Ordered();
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (canvas.renderMode == RenderMode.ScreenSpaceOverlay && UiSystem.IsRoot(canvas))
-                UiLayout.Run(canvas, raw.ScreenWidth, raw.ScreenHeight, null, draws: null, targets);
+                UiLayout.Run(canvas, width, height, null, draws: null, targets);
         }
         for (var i = targets.Count - 1; i >= 0; i--)
         {

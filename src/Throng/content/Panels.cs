@@ -69,7 +69,7 @@ public static class Panels
         var go = Panel("PanelInGame", root, dim: false);
         var panel = go.AddComponent<InGamePanel>();
         panel.txtLevel = Label(go.transform, "TxtLevel", Top, new Vector2(0, -90), new Vector2(600, 90), "Level 1", 64, Color.white);
-        Box(go.transform, "MiniMapBack", Top, new Vector2(0, -170), new Vector2(620, 36), new Color(0, 0, 0, 0.35f), Icons.Rounded);
+        Box(go.transform, "MiniMapBack", Top, new Vector2(0, -170), new Vector2(620, 36), new Color(0, 0, 0, 0.35f), Icons.Pill);
         miniMap = Box(go.transform, "MiniMap", Top, new Vector2(0, -170), new Vector2(600, 24), Green);
         miniMap.type = ImageType.Filled;
         miniMap.fillAmount = 0f;
@@ -88,7 +88,7 @@ public static class Panels
     private static Text BuildCoinCounter(Transform root)
     {
         var bar = Node("CoinCounter", root, TopRight, new Vector2(-200, -90), new Vector2(330, 100));
-        Tint(bar, new Color(0, 0, 0, 0.35f), Icons.Rounded);
+        Tint(bar, new Color(0, 0, 0, 0.35f), Icons.Pill);
         Box(bar.transform, "IconCoin", new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(80, 80), Color.white, Icons.Coin);
         return Label(bar.transform, "TxtCoin", Center, new Vector2(40, 0), new Vector2(230, 90), "0", 60, Color.white, TextAnchor.MiddleRight);
     }
@@ -122,8 +122,8 @@ public static class Panels
         var template = GameObject.CreateTemplate("ButtonLevel");
         var rect = template.AddComponent<RectTransform>();
         rect.sizeDelta = new Vector2(240, 240);
+        KeyFace(template, new Vector2(240, 240), Orange);
         var control = template.AddComponent<Button>();
-        control.targetGraphic = KeyFace(template, new Vector2(240, 240), Orange);
         control.interactable = false;
         var level = template.AddComponent<ButtonLevel>();
         level.txtLevel = Label(template.transform, "TxtLevel", Center, new Vector2(0, 8), new Vector2(240, 200), "0", 100, Color.white);

@@ -23,6 +23,9 @@ public static class UiKit
 
     /// <summary>Height of the darker strip along a button's bottom edge: it reads as a raised key.</summary>
     private const float StripHeight = 14f;
+    private const float RimDepth = 16f;
+    private const float KeyRadius = 40f;
+    private const float CardRadius = 56f;
 
     public static Color Rgb(byte r, byte g, byte b) => Color.FromBytes(r, g, b);
 
@@ -73,13 +76,29 @@ public static class UiKit
     public static Image Box(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Sprite? sprite = null) =>
         Tint(Node(name, parent, anchor, position, size), color, sprite);
 
-    /// <summary>A rounded board with a darker rim along its bottom, as the popups' background.</summary>
+    /// <summary>A board with rounded corners and a darker rim along its bottom, as the popups' background.</summary>
     public static GameObject Card(Transform parent, string name, Vector2 position, Vector2 size, Color color)
     {
         var card = Node(name, parent, Center, position, size);
-        Box(card.transform, "Rim", Bottom, new Vector2(0, StripHeight), new Vector2(size.X, 2 * StripHeight), Darker(Grey), Icons.Rounded);
-        Tint(Fill("Face", card.transform), color, Icons.Rounded);
+        Rounded(card.transform, "Rim", new Vector2(0, -RimDepth), size, Darker(Darker(color)), CardRadius);
+        Rounded(card.transform, "Face", Vector2.Zero, size, color, CardRadius);
         return card;
+    }
+
+    /// <summary>
+    /// A rectangle with rounded corners at any size: a cross of two plain rectangles and a disc in each corner, so
+    /// nothing is stretched out of shape.
+    /// </summary>
+    public static GameObject Rounded(Transform parent, string name, Vector2 position, Vector2 size, Color color, float radius)
+    {
+        var r = MathF.Min(radius, MathF.Min(size.X, size.Y) / 2);
+        var node = Node(name, parent, Center, position, size);
+        Box(node.transform, "Tall", Center, Vector2.Zero, new Vector2(size.X - 2 * r, size.Y), color);
+        Box(node.transform, "Wide", Center, Vector2.Zero, new Vector2(size.X, size.Y - 2 * r), color);
+        var corner = new Vector2(size.X / 2 - r, size.Y / 2 - r);
+        foreach (var (sx, sy) in new[] { (-1, 1), (1, 1), (-1, -1), (1, -1) })
+            Box(node.transform, "Corner", Center, new Vector2(sx * corner.X, sy * corner.Y), new Vector2(2 * r, 2 * r), color, Icons.Disc);
+        return node;
     }
 
     public static Text Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, int fontSize,
@@ -99,21 +118,21 @@ public static class UiKit
         int fontSize = 64)
     {
         var go = Node(name, parent, anchor, position, size);
-        var face = KeyFace(go, size, color);
+        KeyFace(go, size, color);
         if (label.Length > 0)
             Label(go.transform, "Label", Center, new Vector2(0, StripHeight / 2), size, label, fontSize, Color.white);
-        var button = go.AddComponent<Button>();
-        button.targetGraphic = face;
-        return button;
+        return go.AddComponent<Button>();
     }
 
-    /// <summary>The look of a button on <paramref name="go"/>: the darker strip and the rounded face that takes the press.</summary>
-    public static Image KeyFace(GameObject go, Vector2 size, Color color)
+    /// <summary>
+    /// The look of a button on <paramref name="go"/>: a darker rounded strip under a rounded face. The object itself
+    /// carries a clear image over its whole rectangle, which takes the press.
+    /// </summary>
+    public static void KeyFace(GameObject go, Vector2 size, Color color)
     {
-        Box(go.transform, "Strip", Bottom, new Vector2(0, StripHeight), new Vector2(size.X, 2 * StripHeight), Darker(color), Icons.Rounded);
-        var face = Box(go.transform, "Face", Center, new Vector2(0, StripHeight / 2), new Vector2(size.X, size.Y - StripHeight), color, Icons.Rounded);
-        face.raycastTarget = true;
-        return face;
+        Tint(go, Color.clear).raycastTarget = true;
+        Rounded(go.transform, "Strip", Vector2.Zero, size, Darker(color), KeyRadius);
+        Rounded(go.transform, "Face", new Vector2(0, StripHeight / 2), new Vector2(size.X, size.Y - StripHeight), color, KeyRadius);
     }
 
     /// <summary>Icons painted into small textures once; sprites do not belong to any world.</summary>
@@ -121,7 +140,11 @@ public static class UiKit
     {
         private const int Size = 64;
 
-        public static readonly Sprite Rounded = Paint("rounded", (x, y) => RoundedRect(x, y, 0.5f, 0.5f, 0.28f) ? Color.white : Color.clear);
+        // Transparent white outside: a filtered edge then fades the tint out instead of darkening it.
+        private static readonly Color Clear = Color.white.WithAlpha(0f);
+
+        public static readonly Sprite Disc = Paint("disc", (x, y) => Distance(x, y, 0.5f, 0.5f) <= 0.5f ? Color.white : Clear);
+        public static readonly Sprite Pill = Paint("pill", (x, y) => RoundedRect(x, y, 0.5f, 0.5f, 0.28f) ? Color.white : Clear);
         public static readonly Sprite Coin = Paint("coin", CoinPixel);
         public static readonly Sprite KeyGold = Paint("key", (x, y) => KeyShape(x, y) ? Gold : Color.clear);
         public static readonly Sprite KeyEmpty = Paint("key-empty", (x, y) => KeyShape(x, y) ? new Color(0.35f, 0.38f, 0.45f, 0.8f) : Color.clear);
@@ -189,12 +212,24 @@ public static class UiKit
             return MathF.Abs(x - 0.5f) > halfWidth - 0.08f || y > 0.84f ? Rgb(0x2A, 0x5C, 0xC8) : Rgb(0x5A, 0x9A, 0xF5);
         }
 
+        /// <summary>Inside a five-pointed star centred on the origin with a point straight up (y up).</summary>
         private static bool StarShape(float x, float y)
         {
-            var angle = MathF.Atan2(y, x) + MathF.PI / 2f;
-            var r = MathF.Sqrt(x * x + y * y);
-            var spike = MathF.Abs(MathF.Cos(2.5f * angle));
-            return r <= 0.2f + 0.26f * spike * spike;
+            var inside = false;
+            for (int i = 0, j = 9; i < 10; j = i++)
+            {
+                var (xi, yi) = StarCorner(i);
+                var (xj, yj) = StarCorner(j);
+                if (yi > y != yj > y && x < (xj - xi) * (y - yi) / (yj - yi) + xi) inside = !inside;
+            }
+            return inside;
+        }
+
+        private static (float x, float y) StarCorner(int i)
+        {
+            var angle = MathF.PI / 2 + i * MathF.PI / 5;
+            var radius = i % 2 == 0 ? 0.48f : 0.2f;
+            return (radius * MathF.Cos(angle), radius * MathF.Sin(angle));
         }
 
         private static Color VideoPixel(float x, float y)

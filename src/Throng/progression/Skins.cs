@@ -10,7 +10,24 @@ public sealed class SkinController : Component
     public Material particle = null!;
     public Material colorNormal = null!;
 
-    public void SetSkin(int id) => throw new NotImplementedException();
+    /// <summary>Where a character's model stands relative to the character's root.</summary>
+    private static readonly Vec3 ModelOffset = new(0, 4.71f, 0);
+
+    protected override void Awake()
+    {
+        SetSkin(GameData.SkinData);
+        // A recruit waits in the neutral colour until it joins the crowd.
+        if (!isMainPlayer) nowPlayer.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial = colorNormal;
+    }
+
+    public void SetSkin(int id)
+    {
+        particle.mainTexture = listTexEffect[GameData.SkinData];
+        SkinModels.Discard(nowPlayer);
+        nowPlayer = SkinModels.Dress(listCharacter[id], transform, ModelOffset, listSkin[id], characterAnimtor, out var animator);
+        var animation = GetComponent<CharacterAnimation>();
+        if (animation is not null) animation.character = animator;
+    }
 }
 
 /// <summary>Builds the boss's model, drawn at random per scene load.</summary>
@@ -23,7 +40,36 @@ public sealed class BossSkin : Component
     public AnimatorController bossAnimtor = null!;
     public Material particle = null!;
 
-    public void SetSkin(int id) => throw new NotImplementedException();
+    private static readonly Vec3 ModelOffset = new(0, 7.5f, 0);
+
+    protected override void Start()
+    {
+        if (GameManager.instance.isBonusLevel)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        SetSkin(GameRandom.Range(0, listBoss.Count));
+    }
+
+    public void SetSkin(int id)
+    {
+        particle.mainTexture = listTexEffect[id];
+        SkinModels.Discard(nowBoss);
+        nowBoss = SkinModels.Dress(listBoss[id], transform, ModelOffset, listSkinBoss[id], bossAnimtor, out var animator);
+        var boss = OwnerBoss();
+        if (boss is not null) boss.anim = animator;
+    }
+
+    private BossController? OwnerBoss()
+    {
+        for (var t = transform; t is not null; t = t.parent)
+        {
+            var boss = t.gameObject.GetComponent<BossController>();
+            if (boss is not null) return boss;
+        }
+        return null;
+    }
 }
 
 /// <summary>Draws the scenery's sky, house and ground plane at random per scene load.</summary>
@@ -36,6 +82,37 @@ public sealed class MapSkin : Component
     public List<GameObject> listPlane = new();
     public List<GameObject> listDecor = new();
     public List<SkyMaterial> listSkybox = new();
+
+    protected override void Start()
+    {
+        RenderSettings.skybox = listSkybox[GameRandom.Range(0, listSkybox.Count)];
+        Objects.Instantiate(listHouse[GameRandom.Range(0, listHouse.Count)], houseTransform);
+        Objects.Instantiate(listPlane[GameRandom.Range(0, listPlane.Count)], planeTransform);
+    }
+}
+
+/// <summary>The model swap shared by the character and boss looks.</summary>
+internal static class SkinModels
+{
+    /// <summary>Hides the old model at once (so it neither draws nor poses again) and destroys it at the end of the frame.</summary>
+    public static void Discard(GameObject? model)
+    {
+        if (!model.IsAlive()) return;
+        model!.SetActive(false);
+        Objects.Destroy(model);
+    }
+
+    /// <summary>Clones <paramref name="template"/> under <paramref name="owner"/>, dresses its first skinned renderer and gives it an animator.</summary>
+    public static GameObject Dress(GameObject template, Transform owner, Vec3 offset, Material body, AnimatorController controller, out Animator animator)
+    {
+        var model = Objects.Instantiate(template, owner);
+        model.transform.localPosition = offset;
+        var look = model.GetComponentInChildren<SkinnedMeshRenderer>();
+        if (look is not null) look.sharedMaterial = body;
+        animator = model.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        return model;
+    }
 }
 
 /// <summary>The two attachment points of a character model: right hand and head.</summary>

@@ -40,8 +40,9 @@ public sealed class VirtualDisplay : IDisposable
     {
         if (server is null) return;
         SetDisplay(null);
-        if (!server.HasExited) server.Kill();
-        server.WaitForExit();
+        // A polite stop lets Xvfb remove its socket and lock file, which a kill would leave behind.
+        if (!server.HasExited) kill(server.Id, SigTerm);
+        if (!server.WaitForExit(5000)) server.Kill();
         server.Dispose();
     }
 
@@ -51,6 +52,11 @@ public sealed class VirtualDisplay : IDisposable
         if (value is null) unsetenv("DISPLAY");
         else setenv("DISPLAY", value, 1);
     }
+
+    private const int SigTerm = 15;
+
+    [DllImport("libc")]
+    private static extern int kill(int pid, int signal);
 
     [DllImport("libc")]
     private static extern int setenv(string name, string value, int overwrite);

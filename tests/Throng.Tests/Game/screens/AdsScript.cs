@@ -2,7 +2,7 @@ using Throng.Platform.Services;
 
 namespace Throng.Tests.Game.screens;
 
-/// <summary>How the tests drive the simulated ad network: scripted results, or no fill at all.</summary>
+/// <summary>How the tests drive the simulated ad network: scripted results, no fill at all, or the real timing with every ad filled.</summary>
 public static class AdsScript
 {
     public static void Reset() => AdNetwork.Reset();
@@ -10,4 +10,6 @@ public static class AdsScript
     public static void Results(params ShowResult[] results) => AdNetwork.Script(results);
 
     public static void NoFill() => AdNetwork.Script();
+
+    public static void AlwaysFill() => AdNetwork.settings.fillRate = 1f;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvel.GameAdvertisment;
 using Throng.Platform.Audio;
+using Throng.Platform.Input;
 using Throng.Platform.Loop;
 using Throng.Platform.Scene;
 using Throng.Platform.Storage;
@@ -17,7 +18,11 @@ namespace Throng.Tests.Game.screens;
 /// </summary>
 public sealed class ScreenFixture : IDisposable
 {
+    private const int Width = 1080;
+    private const int Height = 1920;
+
     private readonly TempDataFolder folder = new();
+    private readonly List<UiDrawCommand> draws = new();
 
     public readonly World world;
     public readonly LogCapture log = new();
@@ -100,12 +105,28 @@ public sealed class ScreenFixture : IDisposable
 
     public void RunFor(float seconds) => world.RunFor(seconds);
 
-    /// <summary>Presses a button the way a finger can: only while it is on screen and interactable.</summary>
-    public static void Click(Button button)
+    /// <summary>
+    /// Presses and releases the pointer over the centre of <paramref name="button"/> in a 1080 × 1920 window, and
+    /// checks that the press reached it (nothing on top ate it, it was shown and interactable).
+    /// </summary>
+    public void Click(Button button)
     {
-        Assert.True(button.gameObject.activeInHierarchy, $"{button.name} is not on screen");
-        Assert.True(button.interactable, $"{button.name} is not interactable");
-        button.onClick.Invoke();
+        UiRenderer.Collect(world, Width, Height, draws);
+        var rect = button.GetComponent<RectTransform>()!.screenRect;
+        var (x, y) = (rect.x + rect.width / 2, rect.y + rect.height / 2);
+        var reached = false;
+        void Reached() => reached = true;
+        button.onClick.AddListener(Reached);
+        Mouse(true, x, y);
+        Mouse(false, x, y);
+        button.onClick.RemoveListener(Reached);
+        Assert.True(reached, $"the press at ({x}, {y}) did not reach {button.name}");
+    }
+
+    private void Mouse(bool down, float x, float y)
+    {
+        world.Input.Feed(new RawInput(down, x, y, false, false, Width, Height));
+        world.Frames(1);
     }
 
     public static bool Shown(Component c) => c.gameObject.activeInHierarchy;

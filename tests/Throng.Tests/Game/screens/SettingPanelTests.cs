@@ -16,7 +16,7 @@ public sealed class SettingPanelTests : IDisposable
     private void OpenSettings()
     {
         fx.Frames(1);
-        Click(fx.screens.Start.transform.Find("BtnSettings")!.GetComponent<Button>()!);
+        fx.Click(fx.screens.Start.transform.Find("BtnSettings")!.GetComponent<Button>()!);
         fx.Frames(1);
     }
 
@@ -48,11 +48,11 @@ public sealed class SettingPanelTests : IDisposable
         OpenSettings();
         var track = Music;
 
-        Click(Panel.btnOFFMusic);
+        fx.Click(Panel.btnOFFMusic);
         Assert.Equal((0, 0f), (GameData.MusicData, track.volume));
         Assert.False(Shown(Panel.btnOFFMusic));
 
-        Click(Panel.btnONMusic);
+        fx.Click(Panel.btnONMusic);
         Assert.Equal((1, 0.5f), (GameData.MusicData, track.volume));
         Assert.Same(track, Music);
         Assert.True(fx.audioManager.music.isPlaying);
@@ -63,7 +63,7 @@ public sealed class SettingPanelTests : IDisposable
     {
         OpenSettings();
 
-        Click(Panel.btnOFFSound);
+        fx.Click(Panel.btnOFFSound);
         AudioManager.instance.PlaySound(2);
 
         Assert.Equal(0, GameData.SoundData);
@@ -81,7 +81,7 @@ public sealed class SettingPanelTests : IDisposable
         GameData.VibrateData = stored;
         OpenSettings();
 
-        Click(stored == 1 ? Panel.btnOFFVibrate : Panel.btnONVibrate);
+        fx.Click(stored == 1 ? Panel.btnOFFVibrate : Panel.btnONVibrate);
 
         Assert.Equal(expected, GameData.VibrateData);
         Assert.Equal(expected == 1, Shown(Panel.btnOFFVibrate));

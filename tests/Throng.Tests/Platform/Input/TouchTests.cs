@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throng.Platform.Hosting;
 using Throng.Platform.Input;
+using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
 using Throng.Tests.Support;
 using InputFacade = Throng.Platform.Input.Input;
@@ -109,13 +110,15 @@ public class TouchTests
     }
 
     [Fact]
-    public void Facade_ReportsScreenAndMouse_FromLastFeed()
+    public void Feed_SetsScreenSize_AndFacadeReportsMouse()
     {
         var world = TestWorld.Create();
-        Step(world, true, 20, 60);
-        Assert.Equal(Width, InputFacade.screenWidth);
+        world.Input.Feed(new RawInput(true, 20, 60, false, false, 720, 1280));
+        world.Frames(1);
+        Assert.Equal((720, 1280), (Screen.width, Screen.height));
+        Assert.Equal(720, InputFacade.screenWidth);
         Assert.True(InputFacade.GetMouseButton(0));
         Assert.False(InputFacade.GetMouseButton(1));
-        Assert.Equal(new Vector3(20, Height - 60, 0), InputFacade.mousePosition);
+        Assert.Equal(new Vector3(20, 1280 - 60, 0), InputFacade.mousePosition);
     }
 }

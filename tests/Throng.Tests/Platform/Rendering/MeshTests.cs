@@ -31,8 +31,8 @@ public class MeshTests
     {
         var mesh = Named(name);
 
-        AssertClose(min, mesh.boundsMin);
-        AssertClose(max, mesh.boundsMax);
+        AssertClose(min, mesh.bounds.min);
+        AssertClose(max, mesh.bounds.max);
         var centre = (min + max) / 2;
         var areaSum = Vector3.Zero;
         for (var t = 0; t < mesh.triangleCount; t++)

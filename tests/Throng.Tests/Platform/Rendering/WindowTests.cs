@@ -3,6 +3,7 @@ using Throng.Platform.Hosting;
 using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
 using Throng.Platform.UI;
+using Throng.Tests.Platform.UI;
 using Throng.Tests.Support;
 
 namespace Throng.Tests.Platform.Rendering;
@@ -15,8 +16,6 @@ public class WindowTests
 {
     private static readonly SkyMaterial Sky = new(new Color(0.1f, 0.2f, 0.9f), new Color(0.95f, 0.95f, 0.95f), new Color(0.2f, 0.2f, 0.2f));
     private static readonly Color ParticleColor = new(1f, 0f, 1f);
-    private static readonly Rect LabelRect = new(30, 30, 300, 60);
-    private static readonly Rect ButtonRect = new(20, 820, 220, 90);
     private static readonly Color ButtonColor = new(0.95f, 0.45f, 0.1f);
 
     [Fact]
@@ -28,16 +27,17 @@ public class WindowTests
         {
             var world = TestWorld.Create();
             var scene = BuildScene();
+            var ui = BuildUi();
             Assert.Null(HostOptions.Parse(new[] { "--screenshot", path, "--at", "0.5" }, null, out var options));
 
-            Assert.Equal(0, WindowHost.Run(world, options, DrawUi));
+            Assert.Equal(0, WindowHost.Run(world, options));
 
             using var shot = Screenshot.Load(path);
             Assert.Equal((540, 960), (shot.Width, shot.Height));
             AssertMeshes(shot, scene);
             AssertSky(shot);
             AssertParticles(shot, scene);
-            AssertUi(shot);
+            AssertUi(shot, ui);
         }
         finally
         {
@@ -102,11 +102,22 @@ public class WindowTests
         return go.transform;
     }
 
-    private static void DrawUi(World world, int width, int height, List<UiDrawCommand> into, Func<Vector3, Vector3> worldToScreen)
+    private sealed record Ui(RectTransform Label, RectTransform Button);
+
+    private static Ui BuildUi()
     {
-        into.Add(new UiDrawCommand(UiDrawKind.Image, ButtonRect, ButtonColor));
-        into.Add(new UiDrawCommand(UiDrawKind.Text, new Rect(ButtonRect.x + 20, ButtonRect.y + 20, 180, 50), Color.white, Text: "Play", FontSize: 40));
-        into.Add(new UiDrawCommand(UiDrawKind.Text, LabelRect, Color.green, Text: "GREEN", FontSize: 48));
+        var canvas = UiScene.Canvas();
+        var label = UiScene.Centred(canvas, new Vector2(-150, 820), new Vector2(700, 140), "label");
+        var text = label.gameObject.AddComponent<Text>();
+        text.text = "<color=#00FF00>GREEN</color> white";
+        text.fontSize = 96;
+        var button = UiScene.Image(canvas, new Vector2(-280, -780), new Vector2(440, 180), ButtonColor, "play");
+        button.gameObject.AddComponent<Button>();
+        var caption = UiScene.Centred(button, Vector2.Zero, new Vector2(400, 140), "caption").gameObject.AddComponent<Text>();
+        caption.text = "Play";
+        caption.fontSize = 80;
+        caption.alignment = TextAnchor.MiddleCenter;
+        return new Ui(label, button.GetComponent<RectTransform>()!);
     }
 
     private static void AssertMeshes(Screenshot shot, Scene scene)
@@ -136,13 +147,18 @@ public class WindowTests
         Assert.True(magenta > 30, $"only {magenta} particle pixels");
     }
 
-    private static void AssertUi(Screenshot shot)
+    private static void AssertUi(Screenshot shot, Ui ui)
     {
-        var green = shot.Count(LabelRect, c => c.g > 0.8f && c.r < 0.3f && c.b < 0.3f);
+        var label = ui.Label.screenRect;
+        var green = shot.Count(label, c => c.g > 0.8f && c.r < 0.3f && c.b < 0.3f);
         Assert.True(green > 200, $"only {green} green label pixels");
-        AssertNear(ButtonColor, shot.At((int)ButtonRect.x + 5, (int)ButtonRect.yMax - 5), 0.02f);
-        var white = shot.Count(ButtonRect, c => c.r > 0.9f && c.g > 0.9f && c.b > 0.9f);
-        Assert.True(white > 100, $"only {white} button text pixels");
+        // The unmarked word keeps the label's own colour, so it is not green.
+        var white = shot.Count(label, c => c.r > 0.9f && c.g > 0.9f && c.b > 0.9f);
+        Assert.True(white > 100, $"only {white} white label pixels");
+        var button = ui.Button.screenRect;
+        AssertNear(ButtonColor, shot.At((int)button.x + 4, (int)button.yMax - 4), 0.02f);
+        var caption = shot.Count(button, c => c.r > 0.9f && c.g > 0.9f && c.b > 0.9f);
+        Assert.True(caption > 100, $"only {caption} button caption pixels");
     }
 
     private static void AssertNear(Color expected, Color actual, float tolerance) =>

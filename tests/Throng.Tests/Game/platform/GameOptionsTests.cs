@@ -2,13 +2,16 @@ using Throng.Platform.Hosting;
 
 namespace Throng.Tests.Game.platform;
 
-public class LaunchOptionsTests
+public class GameOptionsTests
 {
-    private static string? Read(string[] args, out LaunchOptions options)
+    private static string? Read(string[] args, out GameOptions options)
     {
         options = null!;
-        var error = HostOptions.Parse(args, LaunchOptions.Table, out var host);
-        return error ?? LaunchOptions.From(host, out options);
+        var error = HostOptions.Parse(args, GameOptions.Declared, out var host);
+        if (error is not null) return error;
+        (var read, error) = GameOptions.From(host);
+        options = read!;
+        return error;
     }
 
     [Fact]
@@ -38,12 +41,12 @@ public class LaunchOptionsTests
     }
 
     [Theory]
-    [InlineData("--ads takes watch or decline", "--ads", "always")]
-    [InlineData("--level needs a level number", "--level", "0")]
-    [InlineData("--level needs a level number", "--level", "-3")]
-    [InlineData("--level needs a level number", "--level", "two")]
-    [InlineData("--attempts needs a whole number", "--attempts", "0")]
-    [InlineData("--attempts needs a whole number", "--attempts", "1.5")]
+    [InlineData("'--ads' takes watch or decline", "--ads", "always")]
+    [InlineData("'--level' needs a whole number", "--level", "0")]
+    [InlineData("'--level' needs a whole number", "--level", "-3")]
+    [InlineData("'--level' needs a whole number", "--level", "two")]
+    [InlineData("'--attempts' needs a whole number", "--attempts", "0")]
+    [InlineData("'--attempts' needs a whole number", "--attempts", "1.5")]
     [InlineData("'--levels' needs a value", "--levels")]
     public void From_GivesOneLineError_WhenAGameOptionIsBad(string expected, params string[] args)
     {

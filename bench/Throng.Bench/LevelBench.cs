@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using Throng.Platform.Audio;
+using Throng.Platform.Hosting;
+using Throng.Platform.Scene;
+using Throng.Platform.Storage;
+
+namespace Throng.Bench;
+
+/// <summary>
+/// A whole level played headless by the autoplay bot at the fixed 1/60 s step, from the boot scene to the
+/// result screen: simulated seconds against wall-clock time. Two untimed plays warm the runtime up; the
+/// median of five timed plays is reported. Arguments: [level] (default 5).
+/// </summary>
+public sealed class LevelBench : IBench
+{
+    public string Name => "level";
+
+    private const float MaxSeconds = 300f;
+
+    public int Run(string[] args)
+    {
+        var level = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 5;
+        var maps = MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count);
+        var data = Directory.CreateTempSubdirectory("throng-bench-");
+        try
+        {
+            Preferences.Open(data.FullName);
+            AudioBackends.UseSilent();
+            // Two untimed plays let tiered compilation finish the hot paths before the timed ones.
+            Play(maps, level);
+            Play(maps, level);
+            var runs = Enumerable.Range(0, 5).Select(_ => Play(maps, level)).OrderBy(r => r.Speedup).ToList();
+            foreach (var r in runs) Console.WriteLine($"  level {level}: {r.Result.ToJson()}");
+            var median = runs[2];
+            Console.WriteLine($"level: sim_s={median.Result.simSeconds:F1} wall_ms={median.WallMs} speedup={median.Speedup:F0}");
+            return median.Result.outcome == AttemptOutcome.timeout ? 1 : 0;
+        }
+        finally
+        {
+            Preferences.Close();
+            data.Delete(recursive: true);
+        }
+    }
+
+    private sealed record Outcome(AttemptResult Result, long WallMs)
+    {
+        public double Speedup => Result.simSeconds * 1000.0 / Math.Max(WallMs, 1);
+    }
+
+    private static Outcome Play(MapCatalogue maps, int level)
+    {
+        GameData.LevelData = level;
+        var world = World.Create(seed: 11);
+        GameScene.Register(world, maps);
+        var runner = new GameObject("Runner");
+        Objects.DontDestroyOnLoad(runner);
+        var recorder = runner.AddComponent<AttemptRecorder>();
+        recorder.maxSeconds = MaxSeconds;
+        runner.AddComponent<Autoplay>();
+        var clock = Stopwatch.StartNew();
+        world.Scenes.LoadNow(GameScene.BootIndex);
+        HeadlessHost.RunUntil(world, () => recorder.done, MaxSeconds + 1f);
+        clock.Stop();
+        return new Outcome(recorder.Results[0], clock.ElapsedMilliseconds);
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Throng.Platform.Audio;
+using Throng.Platform.Input;
+using Throng.Platform.Loop;
+using Throng.Platform.Rendering;
+using Throng.Platform.Scene;
+using Throng.Platform.UI;
+
+namespace Throng.Platform.Hosting;
+
+/// <summary>
+/// One open window and what draws into it. <see cref="WindowHost"/> drives it frame by frame; the frame
+/// benchmark drives it directly. Only one can be open in a process at a time.
+/// </summary>
+internal sealed class WindowSession : IDisposable
+{
+    private readonly SceneDrawer sceneDrawer;
+    private readonly UiDrawer uiDrawer;
+    private readonly List<UiDrawCommand> uiCommands = new(256);
+    private readonly Func<Vector3, Vector3> worldToScreen = p => Camera.main?.WorldToScreenPoint(p) ?? new Vector3(-1, -1, -1);
+    private readonly VibrationShake vibration = new();
+
+    private WindowSession(int targetFps)
+    {
+        Raylib.SetTargetFPS(targetFps);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var gpu = new GpuResources();
+        sceneDrawer = new SceneDrawer(gpu);
+        uiDrawer = new UiDrawer(gpu);
+        // Text wraps and aligns by the font that will draw it.
+        TextMetrics.Measurer = uiDrawer.Measure;
+        AudioBackends.UseRaylib();
+    }
+
+    /// <summary>Opens the window, or returns null with the reason when there is no display to open it on.</summary>
+    public static WindowSession? Open(string title, int width, int height, int targetFps, out string? error)
+    {
+        // Without a display the window library ends the process, so look first.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            error = "no display (DISPLAY is not set); run under X11 or xvfb-run, or pass --headless";
+            return null;
+        }
+        error = null;
+        RaiseMallocThresholds();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, title);
+        return new WindowSession(targetFps);
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Seconds the last frame took in real time, as the window library measured it.</summary>
+    public float LastFrameSeconds => Raylib.GetFrameTime();
+
+    /// <summary>Reads input into the world, runs its frame, draws it, and saves the picture to <paramref name="screenshotPath"/> when given (false if that failed).</summary>
+    public bool Frame(World world, float deltaSeconds, string? screenshotPath = null)
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var scene = RenderScene.Of(world);
+        scene.ScreenWidth = width;
+        scene.ScreenHeight = height;
+        world.Input.Feed(ReadInput(width, height));
+        world.Frame(deltaSeconds);
+
+        Raylib.BeginDrawing();
+        using (vibration.Apply(Camera.main, world.Clock.UnscaledTime))
+            sceneDrawer.Draw(world, width, height);
+        uiCommands.Clear();
+        UiRenderer.Collect(world, width, height, uiCommands, worldToScreen);
+        uiDrawer.Draw(uiCommands);
+        var saved = screenshotPath is null || SaveScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+        return saved;
+    }
+
+    public void Dispose()
+    {
+        TextMetrics.Measurer = null;
+        vibration.Dispose();
+        AudioBackends.Shutdown();
+        Raylib.CloseWindow();
+    }
+
+    private static RawInput ReadInput(int width, int height)
+    {
+        var mouse = Raylib.GetMousePosition();
+        return new RawInput(
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            mouse.X,
+            mouse.Y,
+            Raylib.IsKeyDown(KeyboardKey.Left),
+            Raylib.IsKeyDown(KeyboardKey.Right),
+            width,
+            height);
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var directory = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+        var saved = (bool)Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (saved) Log.Info($"screenshot saved to {path}");
+        else Console.Error.WriteLine($"throng: could not write the screenshot to {path}");
+        return saved;
+    }
+
+    /// <summary>
+    /// Mesa's software rasterizer frees and re-maps large buffers every frame; with glibc's default thresholds
+    /// each frame then page-faults its memory back in (measured twice as slow). Must run before the window opens.
+    /// </summary>
+    private static void RaiseMallocThresholds()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        const int TrimThreshold = -1, TopPad = -2, MmapThreshold = -3;
+        try
+        {
+            mallopt(TrimThreshold, 512 << 20);
+            mallopt(TopPad, 64 << 20);
+            mallopt(MmapThreshold, 32 << 20);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc (musl, for one): the window still works, only slower under software rendering.
+        }
+    }
+
+    [DllImport("libc")]
+    private static extern int mallopt(int param, int value);
+}

@@ -1,0 +1,93 @@
+/// <summary>The end of the track: finish line, the wide arena floor beyond it and the boss standing on it.</summary>
+public static class Arena
+{
+    /// <summary>Boss distance beyond the end point; the crowd gathers 20 units past the end and charges from there.</summary>
+    public const float BossZ = 90f;
+
+    /// <summary>The boss's collider reaches every charge destination (up to 20 units aside, 10 to 19 in front).</summary>
+    private static readonly Vec3 BossBox = new(46f, 16f, 46f);
+
+    private const float BossHeight = 15f;
+
+    /// <summary>The end point at <paramref name="z"/>, with the arena floor and finish line under it.</summary>
+    public static Transform Build(Looks looks, Transform parent, float z)
+    {
+        var end = Shapes.Node("EndPoint", parent, new Vec3(0, 0, z));
+        var floor = Shapes.Part("ArenaFloor", end.transform, Mesh.Cube, looks.arena, new Vec3(0, -0.5f, 85f), new Vec3(130f, 1f, 170f)).gameObject;
+        floor.tag = "Ground";
+        Shapes.Box(floor, Vec3.Zero, Vec3.One);
+        for (var i = 0; i < 8; i++)
+        {
+            var material = i % 2 == 0 ? looks.stripe : looks.finish;
+            Shapes.Part("Finish" + i, end.transform, Mesh.Cube, material, new Vec3(-17.5f + i * 5f, 0.02f, 0), new Vec3(5f, 0.05f, 3f));
+        }
+        Shapes.Part("Ring", end.transform, Mesh.Cylinder, looks.trapDark, new Vec3(0, 0.02f, BossZ), new Vec3(50f, 0.02f, 50f));
+        return end.transform;
+    }
+
+    /// <summary>The boss: its fight, its contact box, its look drawn at start and its health label and bar above it.</summary>
+    public static BossController BuildBoss(Looks looks, Transform arena)
+    {
+        var root = Shapes.Node("Boss", arena, new Vec3(0, 0, BossZ), new Vec3(0, 180f, 0));
+        Shapes.Box(root, new Vec3(0, BossBox.Y / 2, 0), BossBox);
+        Shapes.KinematicBody(root);
+        var boss = root.AddComponent<BossController>();
+        boss.damage = 1;
+        boss.dieEffect = BossEffect(looks);
+        var skin = Shapes.Node("Look", root.transform, Vec3.Zero).AddComponent<BossSkin>();
+        skin.listBoss = [
+            Figures.Build("Brute", new FigureStyle(looks.bossSkins[0], looks.bossSkins[0], looks.eyes, BossHeight, -7.5f, looks.horn, 1.35f)),
+            Figures.Build("Ogre", new FigureStyle(looks.bossSkins[1], looks.skinTone, looks.eyes, BossHeight * 0.95f, -7.5f, null, 1.6f)),
+            Figures.Build("Knight", new FigureStyle(looks.bossSkins[2], looks.stripe, looks.creepEyes, BossHeight * 1.05f, -7.5f, looks.trapStripe, 1.2f)),
+        ];
+        skin.listSkinBoss = looks.bossSkins;
+        skin.listTexEffect = looks.bossEffects;
+        skin.bossAnimtor = Figures.BossController;
+        skin.particle = looks.bossParticle;
+        HealthBar(looks, root.transform, boss);
+        return boss;
+    }
+
+    private static GameObject BossEffect(Looks looks)
+    {
+        var root = GameObject.CreateTemplate("BossDieEffect");
+        var burst = Shapes.Burst("Burst", root.transform, looks.bossParticle, 60, 4f, 30f, 1.4f);
+        burst.gravityModifier = 2f;
+        return root;
+    }
+
+    /// <summary>A world-space canvas above the boss: dark back, red fill, hit points in white.</summary>
+    private static void HealthBar(Looks looks, Transform boss, BossController controller)
+    {
+        var holder = Shapes.Node("HealCanvas", boss, new Vec3(0, BossHeight + 5f, 0));
+        var canvas = holder.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        // Under the screen panels, so the HUD is never covered by the bar.
+        canvas.sortingOrder = -1;
+        canvas.worldPixelsPerUnit = 20f;
+        holder.AddComponent<RectTransform>().sizeDelta = new Vector2(320f, 90f);
+        var back = UiPart<Image>("Back", holder.transform, new Vector2(0, -20f), new Vector2(300f, 36f));
+        back.color = looks.healBack.color;
+        var fill = UiPart<Image>("Fill", holder.transform, new Vector2(0, -20f), new Vector2(292f, 28f));
+        fill.color = new Color(1f, 0.25f, 0.3f);
+        fill.type = ImageType.Filled;
+        fill.fillAmount = 1f;
+        var label = UiPart<Text>("Heal", holder.transform, new Vector2(0, 22f), new Vector2(300f, 50f));
+        label.fontSize = 44;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.color = Color.white;
+        controller.txtHeal = label;
+        controller.imageHeal = fill;
+        controller.canvasHeal = holder;
+    }
+
+    private static T UiPart<T>(string name, Transform parent, Vector2 position, Vector2 size) where T : Component, new()
+    {
+        var go = GameObject.Create(name, parent);
+        var rect = go.AddComponent<RectTransform>();
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0.5f, 0.5f);
+        rect.anchoredPosition = position;
+        rect.sizeDelta = size;
+        return go.AddComponent<T>();
+    }
+}

@@ -1,0 +1,157 @@
+/// <summary>What a built game scene hands to tests, benches and the autoplay bot.</summary>
+public sealed record GameContent(GameManager Manager, PlayerMovement Crowd, TrackLayout Track, ScreenSet Screens, Templates Templates, Looks Looks);
+
+/// <summary>
+/// Builds the two scenes in code: the boot scene (index 0), which holds <see cref="TimePlay"/> and loads the game
+/// scene, and the game scene (index 1). Objects are made in the order their start steps must run: the game
+/// manager, then the level loader, then the track fitter, then everything that reads the loaded level.
+/// </summary>
+public static class GameScene
+{
+    public const int BootIndex = 0;
+    public const int GameIndex = 1;
+
+    /// <summary>The last game scene built, for hosts and the autoplay bot.</summary>
+    public static GameContent? Current { get; private set; }
+
+    public static void Register(World world, MapCatalogue maps)
+    {
+        world.Scenes.Register(BootIndex, BuildBoot);
+        world.Scenes.Register(GameIndex, () => Current = Build(maps));
+    }
+
+    public static void BuildBoot()
+    {
+        new GameObject("TimePlay").AddComponent<TimePlay>();
+        // The ad wrapper must stand in a scene loaded before the first request; it survives every later load.
+        new GameObject("VexaAdvertisement").AddComponent<Corvel.GameAdvertisment.VexaAdvertisement>();
+        new GameObject("Boot").AddComponent<StartScene>();
+    }
+
+    public static GameContent Build(MapCatalogue maps)
+    {
+        var looks = new Looks();
+        var templates = new Templates(looks);
+        var gm = new GameObject("GameManager").AddComponent<GameManager>();
+        var mapRoot = new GameObject("Map").transform;
+        var loader = new GameObject("LevelLoader").AddComponent<LoadMap>();
+        loader.ObjectMap = mapRoot;
+        maps.Fill(loader, templates.catalogue);
+
+        var track = BuildTrack(looks, mapRoot);
+        var arena = track.arena;
+        var crowd = BuildCrowd(templates, arena.gameObject);
+        var controls = new GameObject("Controls").AddComponent<ControllMove>();
+        controls.playerMove = crowd;
+        controls.tranLimitL = Shapes.Node("LimitL", null, new Vec3(-15f, 0, 0)).transform;
+        controls.tranLimitR = Shapes.Node("LimitR", null, new Vec3(15f, 0, 0)).transform;
+        var camera = BuildCamera(crowd.transform);
+        BuildLight();
+        var boss = Arena.BuildBoss(looks, arena);
+        Scenery.Build(looks);
+        BuildAudio();
+        var screens = Panels.Build();
+
+        gm.mapLoad = loader;
+        gm.objectMap = mapRoot;
+        gm.player = crowd;
+        gm.camera = camera;
+        gm.Boss = boss;
+        gm.Creep = templates.creep;
+        gm.posAttackCreep = Shapes.Node("GatherPoint", arena, new Vec3(0, 0, 40f));
+        gm.posJumpCreep = Shapes.Node("CreepLanding", arena, new Vec3(0, 0, 45f));
+        gm.listPosSpawnCreep = [
+            Shapes.Node("CreepSpawnL", arena, new Vec3(-35f, 0, 105f)),
+            Shapes.Node("CreepSpawnC", arena, new Vec3(0, 0, 115f)),
+            Shapes.Node("CreepSpawnR", arena, new Vec3(35f, 0, 105f)),
+        ];
+        WireScreens(gm, crowd, screens);
+        return new GameContent(gm, crowd, track, screens, templates, looks);
+    }
+
+    private static void WireScreens(GameManager gm, PlayerMovement crowd, ScreenSet screens)
+    {
+        gm.panelStart = screens.Start;
+        gm.panelLevel = screens.Level;
+        gm.panelSetting = screens.Setting;
+        gm.panelInGame = screens.InGame;
+        gm.panelWin = screens.Win;
+        gm.panelRetry = screens.Retry;
+        gm.panelRate = screens.Rate;
+        gm.panelNoti = screens.Noti;
+        gm.btnPlay = screens.BtnPlay;
+        gm.txtCoin = screens.TxtCoin;
+        crowd.miniMap = screens.MiniMap;
+        screens.BtnPlay.GetComponent<Button>()!.onClick.AddListener(crowd.MoveStraight);
+    }
+
+    private static TrackLayout BuildTrack(Looks looks, Transform mapRoot)
+    {
+        var root = new GameObject("Track");
+        var layout = root.AddComponent<TrackLayout>();
+        layout.mapRoot = mapRoot;
+        var ground = Shapes.Part("Ground", root.transform, Mesh.Cube, looks.track, new Vec3(0, -0.5f, 200f), new Vec3(40f, 1f, 480f)).gameObject;
+        ground.tag = "Ground";
+        Shapes.Box(ground, Vec3.Zero, Vec3.One);
+        layout.stretched.Add(ground.transform);
+        foreach (var x in new[] { -20.75f, 20.75f })
+            layout.stretched.Add(Shapes.Part("Rail", root.transform, Mesh.Cube, looks.trackEdge, new Vec3(x, 0.1f, 200f), new Vec3(1.5f, 1.2f, 480f)).transform);
+        foreach (var x in new[] { -6.7f, 6.7f })
+            layout.stretched.Add(Shapes.Part("Lane", root.transform, Mesh.Cube, looks.stripe, new Vec3(x, 0.01f, 200f), new Vec3(0.5f, 0.02f, 480f)).transform);
+        var marker = Shapes.Part("Marker", root.transform, Mesh.Cube, looks.trapStripe, Vec3.Zero, new Vec3(1.6f, 2.4f, 1.6f)).gameObject;
+        marker.SetActive(false);
+        layout.marker = marker;
+        layout.arena = Arena.Build(looks, root.transform, 400f);
+        return layout;
+    }
+
+    private static PlayerMovement BuildCrowd(Templates templates, GameObject endPoint)
+    {
+        var root = new GameObject("Player");
+        var crowd = root.AddComponent<PlayerMovement>();
+        crowd.Player = root;
+        crowd.endPoint = endPoint;
+        var lead = templates.Character("Lead", root.transform, member: true);
+        crowd.listChild.Add(lead);
+        return crowd;
+    }
+
+    /// <summary>The follow runs on a level rig; the camera under it looks down at the crowd and keeps that tilt when the rig turns.</summary>
+    private static CameraFollow BuildCamera(Transform crowd)
+    {
+        var rig = new GameObject("CameraRig");
+        rig.transform.position = new Vec3(0, 50f, -60f);
+        var follow = rig.AddComponent<CameraFollow>();
+        follow.lookAt = crowd;
+        follow.offSet = new Vec3(0, 50f, 60f);
+        var view = Shapes.Node("Main Camera", rig.transform, Vec3.Zero, new Vec3(34f, 0, 0));
+        view.tag = Camera.MainCameraTag;
+        var camera = view.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.farClipPlane = 1500f;
+        camera.backgroundColor = new Color(0.55f, 0.8f, 1f);
+        return follow;
+    }
+
+    private static void BuildLight()
+    {
+        var sun = Shapes.Node("Sun", null, new Vec3(0, 100f, 0), new Vec3(55f, -35f, 0));
+        var light = sun.AddComponent<Light>();
+        light.color = new Color(1f, 0.97f, 0.9f);
+        light.intensity = 0.85f;
+        RenderSettings.ambientLight = new Color(0.55f, 0.58f, 0.65f);
+    }
+
+    private static void BuildAudio()
+    {
+        var root = new GameObject("Audio");
+        var player = root.AddComponent<AudioManager>();
+        player.sound = Shapes.Node("Sound", root.transform, Vec3.Zero).AddComponent<AudioSource>();
+        player.sound.playOnAwake = false;
+        player.music = Shapes.Node("Music", root.transform, Vec3.Zero).AddComponent<AudioSource>();
+        player.music.playOnAwake = false;
+        player.music.loop = true;
+        player.listSound = Sounds.Effects.ToList();
+        player.listMusic = Sounds.Music.ToList();
+    }
+}

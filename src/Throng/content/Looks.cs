@@ -1,0 +1,96 @@
+/// <summary>
+/// The materials and textures of one game scene. Made afresh per scene build, so a skin change that retextures a
+/// shared particle material never leaks into the next attempt; every object of one kind shares one material, which
+/// keeps the window back end at one instanced draw per mesh and material.
+/// </summary>
+public sealed class Looks
+{
+    public readonly Material track = Lit(0.9f, 0.93f, 1f, "Track");
+    public readonly Material trackEdge = Lit(0.38f, 0.62f, 1f, "TrackEdge");
+    public readonly Material stripe = Lit(1f, 1f, 1f, "Stripe");
+    public readonly Material arena = Lit(1f, 0.86f, 0.62f, "Arena");
+    public readonly Material finish = Lit(0.2f, 0.85f, 0.45f, "Finish");
+    public readonly Material trap = Lit(1f, 0.27f, 0.25f, "Trap");
+    public readonly Material trapDark = Lit(0.55f, 0.12f, 0.2f, "TrapDark");
+    public readonly Material trapStripe = Lit(1f, 0.85f, 0.2f, "TrapStripe");
+    public readonly Material coin = Lit(1f, 0.8f, 0.1f, "Coin");
+    public readonly Material key = Lit(0.25f, 0.95f, 1f, "Key");
+    public readonly Material keyGlow = Unlit(new Color(0.6f, 1f, 1f, 0.6f), "KeyGlow");
+    public readonly Material wood = Lit(0.78f, 0.5f, 0.28f, "Wood");
+    public readonly Material bomb = Lit(0.18f, 0.18f, 0.24f, "Bomb");
+    public readonly Material fuse = Lit(1f, 0.55f, 0.1f, "Fuse");
+    public readonly Material blast = Unlit(new Color(1f, 0.6f, 0.15f), "Blast");
+    public readonly Material skinTone = Lit(1f, 0.84f, 0.7f, "SkinTone");
+    public readonly Material eyes = Lit(0.08f, 0.08f, 0.12f, "Eyes");
+    public readonly Material recruit = Lit(0.62f, 0.62f, 0.68f, "Recruit");
+    public readonly Material creep = Lit(0.3f, 0.15f, 0.4f, "Creep");
+    public readonly Material creepEyes = Unlit(new Color(1f, 0.2f, 0.2f), "CreepEyes");
+    public readonly Material horn = Lit(0.95f, 0.92f, 0.8f, "Horn");
+    public readonly Material healBack = Unlit(new Color(0.15f, 0.1f, 0.12f, 0.85f), "HealBack");
+
+    /// <summary>The particle material of the crowd's effects; its texture follows the chosen skin.</summary>
+    public readonly Material particle = Unlit(Color.white, "Particle");
+
+    /// <summary>The particle material of the boss's effects; its texture follows the boss look.</summary>
+    public readonly Material bossParticle = Unlit(Color.white, "BossParticle");
+
+    /// <summary>Body colours of the character skins, by skin index.</summary>
+    public readonly List<Material> skins = new()
+    {
+        Lit(0.2f, 0.55f, 1f, "SkinBlue"),
+        Lit(1f, 0.35f, 0.55f, "SkinPink"),
+        Lit(0.3f, 0.85f, 0.35f, "SkinGreen"),
+        Lit(1f, 0.62f, 0.1f, "SkinOrange"),
+        Lit(0.62f, 0.38f, 1f, "SkinViolet"),
+        Lit(0.1f, 0.85f, 0.85f, "SkinTeal"),
+    };
+
+    /// <summary>Particle textures of the character skins, by skin index.</summary>
+    public readonly List<Texture2D> skinEffects;
+
+    /// <summary>Body materials of the boss looks, by look index.</summary>
+    public readonly List<Material> bossSkins = new()
+    {
+        Lit(0.85f, 0.2f, 0.25f, "BossRed"),
+        Lit(0.35f, 0.7f, 0.3f, "BossGreen"),
+        Lit(0.45f, 0.4f, 0.95f, "BossIndigo"),
+    };
+
+    public readonly List<Texture2D> bossEffects;
+
+    public Looks()
+    {
+        skinEffects = skins.Select(m => Textures.Spark(m.color, m.name + "Spark")).ToList();
+        bossEffects = bossSkins.Select(m => Textures.Spark(m.color, m.name + "Spark")).ToList();
+        particle.mainTexture = skinEffects[0];
+        bossParticle.mainTexture = bossEffects[0];
+    }
+
+    public static Material Lit(float r, float g, float b, string name) => new(new Color(r, g, b), name);
+
+    public static Material Unlit(Color color, string name) => new(color, name) { unlit = true };
+}
+
+/// <summary>Small textures drawn in code.</summary>
+public static class Textures
+{
+    /// <summary>A round spark: white core fading through <paramref name="tint"/> to transparent at the rim.</summary>
+    public static Texture2D Spark(Color tint, string name, int size = 32)
+    {
+        var texture = new Texture2D(size, size, name: name);
+        var half = (size - 1) / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt((x - half) * (x - half) + (y - half) * (y - half)) / half;
+                var core = Math.Clamp(1f - d * 1.8f, 0f, 1f);
+                var alpha = Math.Clamp(1f - d, 0f, 1f);
+                var c = Color.Lerp(tint, Color.white, core);
+                texture.SetPixel(x, y, c with { a = alpha * alpha });
+            }
+        }
+        texture.MarkChanged();
+        return texture;
+    }
+}

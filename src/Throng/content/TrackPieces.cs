@@ -1,0 +1,97 @@
+/// <summary>
+/// Fits the track to the loaded map: the track runs 60 units past the farthest placed object (300 to 600 long),
+/// and the end point with the boss arena behind it moves there. Must start after the level loader and before the
+/// crowd, whose start step measures the track.
+/// </summary>
+public sealed class TrackLayout : Component
+{
+    public Transform mapRoot = null!;
+
+    /// <summary>The end of the track; the arena (gathering point, creeps, boss) hangs under it.</summary>
+    public Transform arena = null!;
+
+    /// <summary>Track pieces that run from <see cref="StartZ"/> to the end point, stretched along z.</summary>
+    public List<Transform> stretched = new();
+
+    /// <summary>Markers along both edges, spaced <see cref="MarkerSpacing"/> apart; extra copies are made as needed.</summary>
+    public GameObject marker = null!;
+
+    public const float MinLength = 300f;
+    public const float MaxLength = 600f;
+    public const float StartZ = -40f;
+    private const float RunOut = 60f;
+    private const float MarkerSpacing = 40f;
+    private const float MarkerX = 21.5f;
+
+    public float length { get; private set; }
+
+    protected override void Start()
+    {
+        length = FitLength(FarthestZ(mapRoot));
+        arena.position = new Vec3(0, 0, length);
+        foreach (var piece in stretched)
+        {
+            var scale = piece.localScale;
+            piece.localScale = new Vec3(scale.X, scale.Y, length - StartZ + 10f);
+            var p = piece.position;
+            piece.position = new Vec3(p.X, p.Y, (StartZ + length + 10f) / 2f);
+        }
+        PlaceMarkers();
+    }
+
+    /// <summary>The track length for a map whose farthest object stands at <paramref name="farthestZ"/>.</summary>
+    public static float FitLength(float farthestZ) => Math.Clamp(MathF.Ceiling((farthestZ + RunOut) / 10f) * 10f, MinLength, MaxLength);
+
+    private static float FarthestZ(Transform root)
+    {
+        var farthest = 0f;
+        for (var i = 0; i < root.childCount; i++) farthest = MathF.Max(farthest, root.GetChild(i).position.Z);
+        return farthest;
+    }
+
+    private void PlaceMarkers()
+    {
+        var parent = marker.transform.parent;
+        for (var z = 0f; z < length; z += MarkerSpacing)
+        {
+            foreach (var x in new[] { -MarkerX, MarkerX })
+            {
+                var copy = Objects.Instantiate(marker, parent);
+                copy.transform.position = new Vec3(x, 0, z);
+                copy.SetActive(true);
+            }
+        }
+    }
+}
+
+/// <summary>Holds a bomb in the air until the crowd comes within <see cref="distance"/> units, then lets it fall.</summary>
+public sealed class DropOnApproach : Component, IUpdatable
+{
+    /// <summary>About how far the crowd runs while a bomb falls from 40 units up.</summary>
+    public float distance = 45f;
+
+    public void Update()
+    {
+        var crowd = GameManager.instance.player.transform.position.Z;
+        if (crowd < transform.position.Z - distance) return;
+        GetComponent<Rigidbody>()!.useGravity = true;
+        enabled = false;
+    }
+}
+
+/// <summary>Tips a post over forward while its animator's bool "Fall" holds.</summary>
+public sealed class TipOver : Component, IPoseDriver
+{
+    public static readonly AnimatorController Controller = new AnimatorController("Post", "idle").AddBool("Fall", Figures.FallState);
+
+    public Transform pivot = null!;
+
+    private const float FallSeconds = 0.6f;
+
+    public void ApplyPose(string state, float stateTime)
+    {
+        var k = state == Figures.FallState ? Math.Clamp(stateTime / FallSeconds, 0f, 1f) : 0f;
+        // Falls faster as it goes, like something toppling.
+        pivot.localRotation = EulerMath.FromEuler(90f * k * k, 0, 0);
+    }
+}

@@ -1,0 +1,33 @@
+using Throng.Platform.Hosting;
+
+/// <summary>The game's own command-line options on top of the host's, checked into typed values.</summary>
+public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, string LevelsFolder, int Attempts, bool Report)
+{
+    public static readonly HostOption[] Declared =
+    [
+        new("--autoplay", false, "a bot presses the buttons and steers the crowd; exit code 3 if an attempt runs out of time"),
+        new("--ads", true, "watch|decline: what the bot does with video offers (default decline)"),
+        new("--level", true, "N: store N as the furthest level reached before the first attempt"),
+        new("--levels", true, "DIR: read level maps from DIR/normal and DIR/bonus"),
+        new("--attempts", true, "N: stop after N finished attempts (default 1); --max-seconds limits each one"),
+        new("--report", false, "print one JSON line per finished attempt"),
+    ];
+
+    /// <summary>The checked options, or the one-line error that names the bad value.</summary>
+    public static (GameOptions? Options, string? Error) From(HostOptions host)
+    {
+        var ads = host.Value("--ads") ?? "decline";
+        if (ads is not ("watch" or "decline")) return (null, $"option '--ads' takes watch or decline, not '{ads}'");
+        int? level = null;
+        if (host.Value("--level") is { } levelText)
+        {
+            if (!int.TryParse(levelText, out var n) || n < 1) return (null, $"option '--level' needs a whole number of at least 1, not '{levelText}'");
+            level = n;
+        }
+        var attempts = 1;
+        if (host.Value("--attempts") is { } attemptsText && (!int.TryParse(attemptsText, out attempts) || attempts < 1))
+            return (null, $"option '--attempts' needs a whole number of at least 1, not '{attemptsText}'");
+        var folder = host.Value("--levels") is { } dir ? Path.GetFullPath(dir) : MapCatalogue.DefaultFolder;
+        return (new GameOptions(host.Has("--autoplay"), ads == "watch", level, folder, attempts, host.Has("--report")), null);
+    }
+}

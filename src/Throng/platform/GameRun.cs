@@ -1,0 +1,40 @@
+using Throng.Platform.Hosting;
+
+/// <summary>One run of the program: the world, its scenes, the attempt recorder, the bot if asked for, and the host that drives them.</summary>
+public static class GameRun
+{
+    /// <summary>Simulated seconds an attempt may last when --max-seconds does not say: far beyond the longest level and its fight.</summary>
+    public const float DefaultAttemptSeconds = 600f;
+
+    /// <summary>The exit code when the bot let an attempt run out of time: with it playing, that is a fault.</summary>
+    public const int AutoplayTimedOut = 3;
+
+    public static int Play(HostOptions host, GameOptions game, MapCatalogue maps)
+    {
+        if (game.Level is { } level) GameData.LevelData = level;
+        var world = World.Create(host.Seed ?? Environment.TickCount);
+        if (host.Headless) AudioBackends.UseSilent();
+        GameScene.Register(world, maps);
+        var attemptSeconds = host.MaxSeconds ?? DefaultAttemptSeconds;
+        var recorder = StartRunner(game, attemptSeconds);
+        world.Scenes.LoadNow(GameScene.BootIndex);
+        var code = 0;
+        if (host.Headless) HeadlessHost.RunUntil(world, () => recorder.done, game.Attempts * (attemptSeconds + 1f));
+        else code = WindowHost.Run(world, host);
+        var timedOut = recorder.Results.Any(r => r.outcome == AttemptOutcome.timeout);
+        return code == 0 && game.Autoplay && timedOut ? AutoplayTimedOut : code;
+    }
+
+    /// <summary>The recorder (and the bot) live on one object that outlasts every scene load.</summary>
+    private static AttemptRecorder StartRunner(GameOptions game, float attemptSeconds)
+    {
+        var runner = new GameObject("Runner");
+        Objects.DontDestroyOnLoad(runner);
+        var recorder = runner.AddComponent<AttemptRecorder>();
+        recorder.maxSeconds = attemptSeconds;
+        recorder.attempts = game.Attempts;
+        if (game.Report) recorder.finished = result => Console.Out.WriteLine(result.ToJson());
+        if (game.Autoplay) runner.AddComponent<Autoplay>().watchAds = game.WatchAds;
+        return recorder;
+    }
+}

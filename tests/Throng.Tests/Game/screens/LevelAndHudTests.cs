@@ -1,0 +1,190 @@
+using Throng.Platform.Scene;
+using Throng.Platform.UI;
+using static Throng.Tests.Game.screens.ScreenFixture;
+
+namespace Throng.Tests.Game.screens;
+
+public sealed class LevelPanelTests : IDisposable
+{
+    private readonly ScreenFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    private LevelPanel Panel => fx.screens.Level;
+
+    private static Button Named(Component panel, string name) =>
+        panel.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.name == name);
+
+    private void OpenLevels()
+    {
+        fx.Frames(1);
+        fx.Click(Named(fx.screens.Start, "BtnLevels"));
+        fx.Frames(1);
+    }
+
+    private List<ButtonLevel> ButtonsOfPage(int page) =>
+        Panel.listTranButton[page].Children.Select(t => t.gameObject.GetComponent<ButtonLevel>()!).ToList();
+
+    /// <summary>Every page shown once, so each button has run its first step.</summary>
+    private List<ButtonLevel> AllButtons()
+    {
+        var pages = Panel.GetComponent<LevelPages>()!;
+        for (var p = 0; p < Panel.listTranButton.Count; p++)
+        {
+            pages.Turn(p - pages.current);
+            fx.Frames(1);
+        }
+        return Enumerable.Range(0, Panel.listTranButton.Count).SelectMany(ButtonsOfPage).ToList();
+    }
+
+    [Fact]
+    public void Init_MakesTenFullPagesInLevelOrder_WhenNinetyLevels()
+    {
+        OpenLevels();
+
+        Assert.Equal(10, Panel.listTranButton.Count);
+        Assert.All(Panel.listTranButton, page => Assert.Equal(9, page.childCount));
+        Assert.Equal("10", ButtonsOfPage(1)[0].txtLevel.text);
+        Assert.Equal(Enumerable.Range(1, 90).Select(n => n.ToString()), AllButtons().Select(b => b.txtLevel.text));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(27)]
+    [InlineData(90)]
+    public void Unlock_OpensExactlyTheLevelsReached(int reached)
+    {
+        GameData.LevelData = reached;
+        OpenLevels();
+
+        foreach (var button in AllButtons())
+        {
+            var open = int.Parse(button.txtLevel.text) <= reached;
+            Assert.Equal(open, button.GetComponent<Button>()!.interactable);
+            Assert.Equal(!open, button.objLock.activeSelf);
+            Assert.Equal(open, button.txtLevel.gameObject.activeSelf);
+        }
+    }
+
+    [Fact]
+    public void ClickLevel_StoresChoiceAndReloadsThroughBootScene()
+    {
+        GameData.LevelData = 12;
+        OpenLevels();
+        var pages = Panel.GetComponent<LevelPages>()!;
+        pages.Turn(-pages.current);
+        fx.Frames(1);
+
+        fx.Click(ButtonsOfPage(0)[3].GetComponent<Button>()!);
+        fx.Frames(1);
+
+        Assert.Equal((4, 12), (GameData.LevelChooseData, GameData.LevelData));
+        Assert.True(TimePlay.instance.isClickLevel);
+        Assert.Equal([0], fx.loads);
+    }
+
+    [Fact]
+    public void BackButton_ReturnsToStartScreen()
+    {
+        OpenLevels();
+        Assert.False(Shown(fx.screens.Start));
+
+        fx.Click(Named(Panel, "BtnBack"));
+
+        Assert.False(Shown(Panel));
+        Assert.True(Shown(fx.screens.Start));
+    }
+}
+
+public sealed class InGamePanelTests : IDisposable
+{
+    private readonly ScreenFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    private InGamePanel Hud => fx.screens.InGame;
+
+    private int LitKeys => Hud.listKey.Count(k => k.sprite == Hud.keyClaim);
+
+    private void ShowHud()
+    {
+        fx.Frames(1);
+        Hud.gameObject.SetActive(true);
+        fx.Frames(1);
+    }
+
+    [Theory]
+    [InlineData(false, "Level 12")]
+    [InlineData(true, "Level Bonus")]
+    public void Init_ShowsFurthestLevelOrBonusAndUpgradeLevels(bool bonus, string label)
+    {
+        GameData.LevelData = 12;
+        GameData.LevelChooseData = 4;
+        GameData.LevelDamageData = 7;
+        GameData.LevelShieldData = 3;
+        fx.Frames(1);
+        fx.gm.isBonusLevel = bonus;
+
+        ShowHud();
+
+        Assert.Equal(label, Hud.txtLevel.text);
+        Assert.Equal(("7", "3"), (Hud.txtDame.text, Hud.txtShield.text));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    public void Init_LightsKeysAlreadyHeld(int held, int lit)
+    {
+        GameData.KeyData = held;
+
+        ShowHud();
+
+        Assert.Equal(lit, LitKeys);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 3)]
+    [InlineData(4, 3)]
+    public void ShowKey_StoresCountCappedAtThreeAndLightsThatMany(int numKey, int stored)
+    {
+        ShowHud();
+
+        Hud.ShowKey(numKey);
+
+        Assert.Equal(stored, GameData.KeyData);
+        Assert.Equal(stored, LitKeys);
+    }
+}
+
+public sealed class StartPanelTests : IDisposable
+{
+    private readonly ScreenFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    [Theory]
+    [InlineData("BtnLevels", "PanelLevel")]
+    [InlineData("BtnSettings", "PanelSetting")]
+    public void Button_ReplacesStartScreenWithItsPanel(string button, string panel)
+    {
+        fx.Frames(1);
+
+        fx.Click(fx.screens.Start.GetComponentsInChildren<Button>().Single(b => b.name == button));
+
+        Assert.False(Shown(fx.screens.Start));
+        Assert.True(fx.screens.Canvas.transform.Find(panel)!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void LaterScreensButtons_AreNotShown()
+    {
+        fx.Frames(1);
+
+        Assert.False(Shown(fx.screens.Start.btnMoreApp));
+        Assert.False(Shown(fx.screens.Start.btnDaily));
+        Assert.True(Shown(fx.screens.Start));
+    }
+}
