@@ -1,10 +1,10 @@
 using System.Numerics;
 
 /// <summary>
-/// Chooses where the crowd should run: the track ahead is cut into 1-unit lanes across x, the crowd's own
-/// footprint is laid over each reachable position, and the position that hits the fewest traps (nearer ones
-/// weigh more) and touches the most recruits, keys and coins wins. Lanes are bits of a 128-bit mask, so
-/// trying every position is a few shifts.
+/// Chooses where the crowd should run: the track ahead is cut into 1-unit lanes across x, each member's lanes
+/// are laid over each reachable position, and the position where the fewest members meet a trap (nearer ones
+/// weigh more) and the crowd touches the most recruits, keys and coins wins. Lanes are bits of a 128-bit mask,
+/// so trying every position is a few shifts.
 /// </summary>
 public sealed class CrowdPilot
 {
@@ -17,8 +17,8 @@ public sealed class CrowdPilot
     private const int Lanes = 128;
     private const int Centre = Lanes / 2;
     private const int PlanEveryFrames = 4;
-    private static readonly float[] BandEnds = { 12f, 30f, LookAhead };
-    private static readonly float[] BandWeights = { 2000f, 400f, 60f };
+    private static readonly float[] BandEnds = { 8f, 20f, LookAhead };
+    private static readonly float[] BandWeights = { 2000f, 50f, 2f };
     private const float RecruitValue = 12f;
     private const float KeyValue = 15f;
     private const float CoinValue = 2f;
@@ -29,6 +29,7 @@ public sealed class CrowdPilot
     private const int MaxKeys = 3;
 
     private readonly List<Collider> seen = new();
+    private readonly List<UInt128> members = new();
     private readonly List<(UInt128 lanes, float value)> prizes = new();
     private readonly UInt128[] traps = new UInt128[3];
     private int framesToPlan;
@@ -53,7 +54,7 @@ public sealed class CrowdPilot
     private void Plan(PlayerMovement crowd, float limitL, float limitR)
     {
         var rootX = crowd.transform.position.X;
-        var footprint = Footprint(crowd, rootX, out var back, out var front);
+        var footprint = Footprint(crowd, rootX, members, out var back, out var front);
         if (footprint == UInt128.Zero)
         {
             goal = rootX;
@@ -77,9 +78,10 @@ public sealed class CrowdPilot
         hasGoal = true;
     }
 
-    /// <summary>The lanes the members cover relative to the root, and the crowd's extent along z.</summary>
-    private static UInt128 Footprint(PlayerMovement crowd, float rootX, out float back, out float front)
+    /// <summary>The lanes the crowd covers relative to the root, each member's own, and the crowd's extent along z.</summary>
+    private static UInt128 Footprint(PlayerMovement crowd, float rootX, List<UInt128> each, out float back, out float front)
     {
+        each.Clear();
         var lanes = UInt128.Zero;
         back = float.PositiveInfinity;
         front = float.NegativeInfinity;
@@ -87,7 +89,9 @@ public sealed class CrowdPilot
         {
             if (!member.activeInHierarchy || member.GetComponent<Collider>() is not { enabled: true } collider) continue;
             var b = collider.bounds;
-            lanes |= Span(b.min.X - rootX, b.max.X - rootX);
+            var own = Span(b.min.X - rootX, b.max.X - rootX);
+            each.Add(own);
+            lanes |= own;
             back = Math.Min(back, b.min.Z);
             front = Math.Max(front, b.max.Z);
         }
@@ -135,9 +139,14 @@ public sealed class CrowdPilot
     /// <summary>How good it is to have the root at world x <paramref name="x"/>.</summary>
     private float Score(UInt128 footprint, int x, float rootX)
     {
-        var covered = Shift(footprint, x);
         var score = -StepCost * MathF.Abs(x - rootX);
-        for (var i = 0; i < traps.Length; i++) score -= BandWeights[i] * (float)UInt128.PopCount(covered & traps[i]);
+        foreach (var member in members)
+        {
+            var lanes = Shift(member, x);
+            for (var i = 0; i < traps.Length; i++)
+                if ((lanes & traps[i]) != UInt128.Zero) score -= BandWeights[i];
+        }
+        var covered = Shift(footprint, x);
         foreach (var (lanes, value) in prizes)
             if ((covered & lanes) != UInt128.Zero) score += value;
         return score;
