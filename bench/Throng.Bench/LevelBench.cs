@@ -16,6 +16,7 @@ public sealed class LevelBench : IBench
     public string Name => "level";
 
     private const float MaxSeconds = 300f;
+    private const int WarmUpPlays = 4;
 
     public int Run(string[] args)
     {
@@ -26,9 +27,9 @@ public sealed class LevelBench : IBench
         {
             Preferences.Open(data.FullName);
             AudioBackends.UseSilent();
-            // Two untimed plays let tiered compilation finish the hot paths before the timed ones.
-            Play(maps, level);
-            Play(maps, level);
+            // Untimed plays, and a pause for the background compiler, let tiered compilation finish the hot paths first.
+            for (var i = 0; i < WarmUpPlays; i++) Play(maps, level);
+            Thread.Sleep(500);
             var runs = Enumerable.Range(0, 5).Select(_ => Play(maps, level)).OrderBy(r => r.Speedup).ToList();
             foreach (var r in runs) Console.WriteLine($"  level {level}: {r.Result.ToJson()}");
             var median = runs[2];
