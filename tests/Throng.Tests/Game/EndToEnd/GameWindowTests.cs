@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Throng.Platform.Rendering;
+using Throng.Tests.Platform.Storage;
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Game.EndToEnd;
+
+/// <summary>
+/// The built game as a player would start it, in a real window under X (a private Xvfb when DISPLAY is unset),
+/// with the bot playing: one run is photographed on the track, another, on a map whose only row of traps spans
+/// the whole track, on its lose screen. Both children run at once to keep the test short.
+/// </summary>
+public class GameWindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(50);
+
+    [Fact]
+    public void Game_ShowsTheCrowdOnTheTrackAndThenTheLoseScreen_WhenTheBotPlaysInTheWindow()
+    {
+        using var display = VirtualDisplay.Ensure();
+        using var folder = new TempDataFolder();
+        var levels = WriteWallLevels(folder.File("levels"));
+        var runShot = folder.File("run.png");
+        var loseShot = folder.File("lose.png");
+
+        using var run = StartGame("--data-dir", folder.File("run-data"), "--screenshot", runShot, "--at", "4");
+        using var lose = StartGame("--data-dir", folder.File("lose-data"), "--levels", levels, "--screenshot", loseShot, "--at", "7");
+        Finish(run);
+        Finish(lose);
+
+        using (var shot = Screenshot.Load(runShot)) AssertRun(shot);
+        using (var shot = Screenshot.Load(loseShot)) AssertLoseScreen(shot);
+    }
+
+    /// <summary>3.5 s into the run the white track fills the lower middle and the blue crowd stands in the middle of it.</summary>
+    private static void AssertRun(Screenshot shot)
+    {
+        var lowerTrack = new Rect(150, 750, 240, 180);
+        Assert.True(shot.Count(lowerTrack, IsTrack) > lowerTrack.width * lowerTrack.height * 0.6f, "the track is not under the camera");
+        Assert.True(shot.Count(new Rect(160, 420, 220, 280), IsCrowd) > 150, "no crowd on the track");
+    }
+
+    /// <summary>The cream board with the red title and the orange video button, over the dimmed game.</summary>
+    private static void AssertLoseScreen(Screenshot shot)
+    {
+        var board = new Rect(70, 600, 400, 40);
+        Assert.True(shot.Count(board, IsBoard) > board.width * board.height * 0.9f, "no lose board");
+        Assert.True(shot.Count(new Rect(110, 245, 320, 50), IsTitleRed) > 500, "no red title on the board");
+        Assert.True(shot.Count(new Rect(120, 485, 300, 60), IsButtonOrange) > 5000, "no video button on the board");
+        Assert.True(shot.Count(new Rect(0, 750, 540, 200), IsTrack) < 500, "the game behind the board is not dimmed");
+    }
+
+    private static bool IsTrack(Color c) => c.r > 0.8f && c.g > 0.8f && c.b > 0.85f;
+
+    private static bool IsCrowd(Color c) => c.b > 0.6f && c.r < 0.3f && c.g > 0.25f && c.g < 0.7f;
+
+    private static bool IsBoard(Color c) => c.r > 0.95f && c.g > 0.92f && c.b > 0.85f && c.b < 0.97f;
+
+    private static bool IsTitleRed(Color c) => c.r > 0.8f && c.g < 0.45f && c.b < 0.45f;
+
+    private static bool IsButtonOrange(Color c) => c.r > 0.9f && c.g > 0.45f && c.g < 0.75f && c.b < 0.3f;
+
+    /// <summary>One normal level with a row of blocks across the whole track 40 units ahead, and one empty bonus run.</summary>
+    private static string WriteWallLevels(string root)
+    {
+        Directory.CreateDirectory(Path.Combine(root, "normal"));
+        Directory.CreateDirectory(Path.Combine(root, "bonus"));
+        var wall = new[] { -18, -9, 0, 9, 18 }.Select(x => new { id = Templates.Block, position = new { x, y = 0, z = 40 }, rotation = new { x = 0, y = 0, z = 0 } });
+        File.WriteAllText(Path.Combine(root, "normal", "level-001.json"), JsonSerializer.Serialize(new { ID = 1, isBonusLevel = false, healDef = 5, numEnemy = 1, listObject = wall }));
+        File.WriteAllText(Path.Combine(root, "bonus", "bonus-001.json"), JsonSerializer.Serialize(new { ID = 100, isBonusLevel = true, healDef = 0, numEnemy = 0, listObject = Array.Empty<object>() }));
+        return root;
+    }
+
+    private static Process StartGame(params string[] options)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Throng.dll"));
+        foreach (var a in new[] { "--autoplay", "--seed", "1" }.Concat(options)) start.ArgumentList.Add(a);
+        return Process.Start(start)!;
+    }
+
+    private static void Finish(Process game)
+    {
+        var stderr = game.StandardError.ReadToEndAsync();
+        if (!game.WaitForExit(Patience))
+        {
+            game.Kill();
+            Assert.Fail("the game did not save its screenshot in time");
+        }
+        Assert.True(game.ExitCode == 0, $"the game exited with {game.ExitCode}: {stderr.Result}");
+    }
+}
