@@ -66,7 +66,6 @@ public sealed class FrameBench : IBench
         var world = World.Create(seed: 11);
         GameScene.Register(world, MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count));
         var runner = new GameObject("Runner");
-        Objects.DontDestroyOnLoad(runner);
         runner.AddComponent<Autoplay>();
         world.Scenes.LoadNow(GameScene.BootIndex);
         HeadlessHost.RunUntil(world, () => GameManager.instance.IsAlive() && GameManager.instance.isPlay, 10f);

@@ -33,7 +33,7 @@ public sealed class LevelBench : IBench
             var runs = Enumerable.Range(0, 5).Select(_ => Play(maps, level)).OrderBy(r => r.Speedup).ToList();
             foreach (var r in runs) Console.WriteLine($"  level {level}: {r.Result.ToJson()}");
             var median = runs[2];
-            Console.WriteLine($"level: sim_s={median.Result.simSeconds:F1} wall_ms={median.WallMs} speedup={median.Speedup:F0}");
+            Console.WriteLine($"level: sim_s={median.Result.sim_seconds:F1} wall_ms={median.WallMs} speedup={median.Speedup:F0}");
             return median.Result.outcome == AttemptOutcome.timeout ? 1 : 0;
         }
         finally
@@ -45,7 +45,7 @@ public sealed class LevelBench : IBench
 
     private sealed record Outcome(AttemptResult Result, long WallMs)
     {
-        public double Speedup => Result.simSeconds * 1000.0 / Math.Max(WallMs, 1);
+        public double Speedup => Result.sim_seconds * 1000.0 / Math.Max(WallMs, 1);
     }
 
     private static Outcome Play(MapCatalogue maps, int level)
@@ -54,7 +54,6 @@ public sealed class LevelBench : IBench
         var world = World.Create(seed: 11);
         GameScene.Register(world, maps);
         var runner = new GameObject("Runner");
-        Objects.DontDestroyOnLoad(runner);
         var recorder = runner.AddComponent<AttemptRecorder>();
         recorder.maxSeconds = MaxSeconds;
         runner.AddComponent<Autoplay>();

@@ -12,13 +12,14 @@ public enum AttemptOutcome
 
 /// <summary>
 /// One finished attempt. Coins and keys are what the run picked up (the win reward is not counted); members
-/// are those alive when the crowd stopped running, at the end of the track or wiped out on it.
+/// are those alive when the crowd stopped running, at the end of the track or wiped out on it. Fields are
+/// named as the report spells them.
 /// </summary>
-public readonly record struct AttemptResult(int level, bool bonus, AttemptOutcome outcome, float simSeconds, long wallMs, int membersEndOfRun, int coins, int keys)
+public readonly record struct AttemptResult(int level, bool bonus, AttemptOutcome outcome, double sim_seconds, long wall_ms, int members_end_of_run, int coins, int keys)
 {
-    /// <summary>The report's one JSON line, field names as the tools that read it expect.</summary>
+    /// <summary>The report's one JSON line.</summary>
     public string ToJson() => string.Create(CultureInfo.InvariantCulture,
-        $"{{\"level\":{level},\"bonus\":{(bonus ? "true" : "false")},\"outcome\":\"{outcome}\",\"sim_seconds\":{simSeconds:0.00},\"wall_ms\":{wallMs},\"members_end_of_run\":{membersEndOfRun},\"coins\":{coins},\"keys\":{keys}}}");
+        $"{{\"level\":{level},\"bonus\":{(bonus ? "true" : "false")},\"outcome\":\"{outcome}\",\"sim_seconds\":{sim_seconds:0.00},\"wall_ms\":{wall_ms},\"members_end_of_run\":{members_end_of_run},\"coins\":{coins},\"keys\":{keys}}}");
 }
 
 /// <summary>
@@ -46,6 +47,8 @@ public sealed class AttemptRecorder : Component, IUpdatable
     public IReadOnlyList<AttemptResult> Results => results;
 
     public bool done => results.Count >= attempts;
+
+    protected override void Awake() => Objects.DontDestroyOnLoad(gameObject);
 
     public void Update()
     {

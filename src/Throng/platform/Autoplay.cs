@@ -28,6 +28,8 @@ public sealed class Autoplay : Component, IUpdatable
     private bool fingerDown;
     private float fingerX;
 
+    protected override void Awake() => Objects.DontDestroyOnLoad(gameObject);
+
     public void Update()
     {
         var gm = GameManager.instance;

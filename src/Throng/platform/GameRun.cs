@@ -29,7 +29,6 @@ public static class GameRun
     private static AttemptRecorder StartRunner(GameOptions game, float attemptSeconds)
     {
         var runner = new GameObject("Runner");
-        Objects.DontDestroyOnLoad(runner);
         var recorder = runner.AddComponent<AttemptRecorder>();
         recorder.maxSeconds = attemptSeconds;
         recorder.attempts = game.Attempts;

@@ -19,9 +19,9 @@ public class AttemptRecorderTests
 
         var result = Assert.Single(recorder.Results);
         Assert.Equal((AttemptOutcome.win, true, 1), (result.outcome, result.bonus, result.level));
-        Assert.Equal((3, 2, 1), (result.membersEndOfRun, result.coins, result.keys));
+        Assert.Equal((3, 2, 1), (result.members_end_of_run, result.coins, result.keys));
         // The 2 s run, then the 2 s of the win sequence.
-        Assert.InRange(result.simSeconds, 3.9f, 4.3f);
+        Assert.InRange(result.sim_seconds, 3.9f, 4.3f);
     }
 
     [Fact]
@@ -37,9 +37,9 @@ public class AttemptRecorderTests
 
         var result = Assert.Single(recorder.Results);
         Assert.Equal((AttemptOutcome.lose, false), (result.outcome, result.bonus));
-        Assert.Equal((0, 0, 1), (result.membersEndOfRun, result.coins, result.keys));
+        Assert.Equal((0, 0, 1), (result.members_end_of_run, result.coins, result.keys));
         // The wall at 0.9 s, the lose step 1 s later, the lose screen 2 s after that.
-        Assert.InRange(result.simSeconds, 3.8f, 4.2f);
+        Assert.InRange(result.sim_seconds, 3.8f, 4.2f);
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class AttemptRecorderTests
 
         var result = Assert.Single(recorder.Results);
         Assert.Equal(AttemptOutcome.timeout, result.outcome);
-        Assert.InRange(result.simSeconds, 3f, 3.05f);
+        Assert.InRange(result.sim_seconds, 3f, 3.05f);
         Assert.Equal(loads + 1, bot.Run.World.Scenes.LoadCount);
         Assert.False(recorder.done);
     }

@@ -56,11 +56,10 @@ public sealed class BotRun : IDisposable
         Run.Manager.btnPlay.AddComponent<Button>().onClick.AddListener(Run.Crowd.MoveStraight);
     }
 
-    /// <summary>Puts the bot on an object that survives scene loads, as the game does.</summary>
+    /// <summary>Puts the bot on an object of its own, which it keeps across scene loads.</summary>
     public Autoplay StartBot(bool watchAds = false)
     {
         var go = new GameObject("bot");
-        Objects.DontDestroyOnLoad(go);
         var bot = go.AddComponent<Autoplay>();
         bot.watchAds = watchAds;
         return bot;
@@ -69,7 +68,6 @@ public sealed class BotRun : IDisposable
     public AttemptRecorder StartRecorder(float maxSeconds = 60f)
     {
         var go = new GameObject("recorder");
-        Objects.DontDestroyOnLoad(go);
         var recorder = go.AddComponent<AttemptRecorder>();
         recorder.maxSeconds = maxSeconds;
         return recorder;

@@ -47,6 +47,7 @@ public class GameOptionsTests
     [InlineData("'--level' needs a whole number", "--level", "two")]
     [InlineData("'--attempts' needs a whole number", "--attempts", "0")]
     [InlineData("'--attempts' needs a whole number", "--attempts", "1.5")]
+    [InlineData("'--attempts' needs a whole number", "--attempts", "-1")]
     [InlineData("'--levels' needs a value", "--levels")]
     public void From_GivesOneLineError_WhenAGameOptionIsBad(string expected, params string[] args)
     {
