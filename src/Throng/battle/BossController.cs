@@ -31,7 +31,6 @@ public sealed class BossController : Component, IContactReceiver
     private const float EffectHeight = 30f;
     private const float KeyCelebrationDelay = 0.25f;
     private const float KeyCelebrationLift = 15f;
-    private const float KeyWinDelay = 2f;
 
     protected override void Start()
     {
@@ -102,12 +101,8 @@ public sealed class BossController : Component, IContactReceiver
         Objects.Instantiate(dieEffect, transform.position + new Vec3(0, EffectHeight, 0), Quaternion.Identity);
         canvasHeal.SetActive(false);
         gameObject.SetActive(false);
-        if (GameData.KeyData == 3)
-        {
-            // The chest room is not part of the game yet: the three-key cheer runs, then the plain win screen.
-            gm.Celebrate(KeyCelebrationDelay, KeyCelebrationLift);
-            gm.Delay(KeyWinDelay, gm.ShowWinScreen);
-        }
+        // Three keys held: the crowd cheers as for the chest room, whose place the win screen takes for now.
+        if (GameData.KeyData == 3) gm.Win(KeyCelebrationDelay, KeyCelebrationLift);
         else gm.Win();
     }
 }

@@ -59,8 +59,8 @@ public sealed class PlayerDie : Component, IContactReceiver
         GetComponent<BoxCollider>()!.enabled = false;
         AudioManager.instance.PlaySound(2);
         Objects.Instantiate(dieEffect, transform.position + new Vec3(0, EffectHeight, 0), Quaternion.Identity);
-        parent.listChild.Remove(gameObject);
-        if (parent.listChild.Count == 0) WipedOut();
+        // Only the death that empties the crowd wipes it out; an idle recruit dying later must not lose again.
+        if (parent.listChild.Remove(gameObject) && parent.listChild.Count == 0) WipedOut();
         gameObject.SetActive(false);
         transform.SetParent(null, worldPositionStays: true);
     }
