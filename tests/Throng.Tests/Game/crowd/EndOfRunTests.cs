@@ -44,6 +44,24 @@ public class EndOfRunTests
     }
 
     [Fact]
+    public void EndOfRun_StillChargesTheBoss_WhenARecruitJoinsDuringTheGathering()
+    {
+        using var run = new RunFixture();
+        run.Build(members: 2, normal: new() { RunFixture.Level(1, healDef: 1000) });
+        run.RunToEnd();
+        run.World.RunFor(1f);
+
+        var recruit = run.Character("recruit", null, isAdd: false);
+        recruit.transform.position = run.Members[1].transform.position;
+        run.World.RunFor(0.2f);
+        Assert.Equal(3, run.Crowd.listChild.Count);
+
+        run.World.RunFor(7f);
+        Assert.Contains(run.Boss.anim.currentState, new[] { "attack1", "attack2" });
+        Assert.Equal("attackNoWeapon", recruit.GetComponent<CharacterAnimation>()!.character.currentState);
+    }
+
+    [Fact]
     public void EndOfRun_TurnsTheCameraLevelWithoutFollowing_ThenFollowsFromHigherUp()
     {
         using var run = new RunFixture();
