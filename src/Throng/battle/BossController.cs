@@ -76,16 +76,15 @@ public sealed class BossController : Component, IContactReceiver
     }
 
     /// <summary>
-    /// The first entry from <paramref name="index"/> on that is still a crowd member; past the end of the list,
-    /// the next member that never touched the boss is listed and taken on. The list's length when none is left:
+    /// The first entry from <paramref name="index"/> on that has not died; past the end of the list, the next
+    /// crowd member that never touched the boss is listed and taken on. The list's length when none is left:
     /// the crowd is gone, and its last death has already set the loss in motion.
     /// </summary>
     private int NextFighter(int index)
     {
-        var crowd = GameManager.instance.player.listChild;
-        while (index < listPlayer.Count && !crowd.Contains(listPlayer[index])) index++;
+        while (index < listPlayer.Count && listPlayer[index].GetComponent<PlayerDie>()!.hasDied) index++;
         if (index < listPlayer.Count) return index;
-        foreach (var member in crowd)
+        foreach (var member in GameManager.instance.player.listChild)
         {
             if (listPlayer.Contains(member)) continue;
             listPlayer.Add(member);

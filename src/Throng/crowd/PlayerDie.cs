@@ -12,6 +12,9 @@ public sealed class PlayerDie : Component, IContactReceiver
     // A member listed twice by the boss, or killed by a trap while its creep is on the way, is reached again.
     private bool dead;
 
+    /// <summary>This character has died; the boss passes over it if it is listed again.</summary>
+    internal bool hasDied => dead;
+
     private const float EffectHeight = 30f;
     private const float PickUpEffectSeconds = 2f;
     private const float AttackSeconds = 0.5f;
