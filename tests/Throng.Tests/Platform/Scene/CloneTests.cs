@@ -158,4 +158,24 @@ public class CloneTests
         world.Frames(1);
         Assert.Equal(new[] { "awake off sees other none", "awake hidden sees other none", "start hidden" }, Recorder.Calls);
     }
+    [Fact]
+    public void CloneIntoTemplate_StaysTemplate_UntilThatTemplateIsCloned()
+    {
+        var world = TestWorld.Create();
+        Recorder.Calls.Clear();
+        var model = GameObject.CreateTemplate("model");
+        model.AddComponent<Recorder>().label = "model";
+        var creep = GameObject.CreateTemplate("creep");
+
+        var part = Objects.Instantiate(model, creep.transform);
+        world.Frames(1);
+
+        Assert.True(part.isTemplate);
+        Assert.DoesNotContain(part, world.Objects);
+        Assert.Empty(Recorder.Calls);
+
+        var clone = Objects.Instantiate(creep);
+        Assert.False(clone.transform.GetChild(0).gameObject.isTemplate);
+        Assert.Equal(new[] { "awake model sees other none" }, Recorder.Calls);
+    }
 }
