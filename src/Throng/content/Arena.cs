@@ -62,6 +62,8 @@ public static class Arena
         var holder = Shapes.Node("HealCanvas", boss, new Vec3(0, BossHeight + 5f, 0));
         var canvas = holder.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
+        // Under the screen panels, so the HUD is never covered by the bar.
+        canvas.sortingOrder = -1;
         canvas.worldPixelsPerUnit = 20f;
         holder.AddComponent<RectTransform>().sizeDelta = new Vector2(320f, 90f);
         var back = UiPart<Image>("Back", holder.transform, new Vector2(0, -20f), new Vector2(300f, 36f));

@@ -5,7 +5,7 @@
 /// </summary>
 public sealed class Looks
 {
-    public readonly Material track = Lit(0.93f, 0.95f, 1f, "Track");
+    public readonly Material track = Lit(0.9f, 0.93f, 1f, "Track");
     public readonly Material trackEdge = Lit(0.38f, 0.62f, 1f, "TrackEdge");
     public readonly Material stripe = Lit(1f, 1f, 1f, "Stripe");
     public readonly Material arena = Lit(1f, 0.86f, 0.62f, "Arena");
@@ -22,7 +22,7 @@ public sealed class Looks
     public readonly Material blast = Unlit(new Color(1f, 0.6f, 0.15f), "Blast");
     public readonly Material skinTone = Lit(1f, 0.84f, 0.7f, "SkinTone");
     public readonly Material eyes = Lit(0.08f, 0.08f, 0.12f, "Eyes");
-    public readonly Material recruit = Lit(0.82f, 0.82f, 0.86f, "Recruit");
+    public readonly Material recruit = Lit(0.62f, 0.62f, 0.68f, "Recruit");
     public readonly Material creep = Lit(0.3f, 0.15f, 0.4f, "Creep");
     public readonly Material creepEyes = Unlit(new Color(1f, 0.2f, 0.2f), "CreepEyes");
     public readonly Material horn = Lit(0.95f, 0.92f, 0.8f, "Horn");

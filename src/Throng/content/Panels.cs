@@ -68,6 +68,11 @@ public static class Panels
     {
         var go = Panel("PanelInGame", root, dim: false);
         var panel = go.AddComponent<InGamePanel>();
+        // Dark backings keep white labels readable over a bright track.
+        var backing = new Color(0, 0, 0, 0.35f);
+        Box(go.transform, "KeysBack", TopLeft, new Vector2(180, -90), new Vector2(330, 110), backing, Icons.Pill);
+        Box(go.transform, "StatsBack", TopLeft, new Vector2(130, -320), new Vector2(210, 210), backing, Icons.Pill);
+        Box(go.transform, "LevelBack", Top, new Vector2(0, -90), new Vector2(330, 100), backing, Icons.Pill);
         panel.txtLevel = Label(go.transform, "TxtLevel", Top, new Vector2(0, -90), new Vector2(600, 90), "Level 1", 64, Color.white);
         Box(go.transform, "MiniMapBack", Top, new Vector2(0, -170), new Vector2(620, 36), new Color(0, 0, 0, 0.35f), Icons.Pill);
         miniMap = Box(go.transform, "MiniMap", Top, new Vector2(0, -170), new Vector2(600, 24), Green);

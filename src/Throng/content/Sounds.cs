@@ -37,9 +37,9 @@ public static class Sounds
     /// <summary>A light major loop at 128 beats a minute: square lead, triangle bass, a noise tick on the off-beats.</summary>
     private static AudioClip Bouncy()
     {
-        var lead = Notes(0.5f, "C5 E5 G5 E5 A5 G5 E5 C5 D5 F5 A5 F5 G5 E5 D5 B4");
-        var bass = Notes(1f, "C3 C3 A2 A2 D3 D3 G2 G2");
-        var ticks = Enumerable.Range(0, 16).SelectMany(_ => new[] { Note.Rest(0.25f), new Note(3000f, 0.25f) }).ToList();
+        var lead = Notes(0.5f, "C5 E5 G5 E5 A5 G5 E5 C5 D5 F5 A5 F5 G5 E5 D5 B4 C5 E5 G5 C6 B5 G5 A5 F5 E5 G5 F5 D5 C5 D5 E5 C5");
+        var bass = Notes(1f, "C3 C3 A2 A2 D3 D3 G2 G2 C3 C3 E3 E3 F2 F2 G2 C3");
+        var ticks = Enumerable.Range(0, 32).SelectMany(_ => new[] { Note.Rest(0.25f), new Note(3000f, 0.25f) }).ToList();
         return ClipSynth.Sequence("Bouncy", 128f,
             new Track(Waveform.Square, 0.12f, new Envelope(0.005f, 0.18f, 0.3f), lead),
             new Track(Waveform.Triangle, 0.3f, new Envelope(0.01f, 0.3f, 0.5f), bass),
@@ -49,8 +49,8 @@ public static class Sounds
     /// <summary>A driving minor loop at 140 beats a minute for the longer runs.</summary>
     private static AudioClip Drive()
     {
-        var lead = Notes(0.5f, "A4 C5 E5 A5 G5 E5 C5 E5 F4 A4 C5 F5 E5 C5 B4 G4");
-        var bass = Notes(0.5f, "A2 A2 A3 A2 A2 A2 A3 A2 F2 F2 F3 F2 G2 G2 G3 G2");
+        var lead = Notes(0.5f, "A4 C5 E5 A5 G5 E5 C5 E5 F4 A4 C5 F5 E5 C5 B4 G4 A4 C5 E5 A5 B5 A5 G5 E5 F5 E5 D5 C5 B4 G4 A4 A4");
+        var bass = Notes(0.5f, "A2 A2 A3 A2 A2 A2 A3 A2 F2 F2 F3 F2 G2 G2 G3 G2 A2 A2 A3 A2 A2 A2 A3 A2 F2 F2 F3 F2 E2 E2 E3 E2");
         return ClipSynth.Sequence("Drive", 140f,
             new Track(Waveform.Saw, 0.08f, new Envelope(0.005f, 0.15f, 0.25f), lead),
             new Track(Waveform.Square, 0.1f, new Envelope(0.005f, 0.12f, 0.2f), bass));

@@ -22,9 +22,14 @@ public sealed class AudioManager : Component
     /// <summary>Effects at the stored sound switch, music at the stored music switch times <see cref="MusicScale"/>.</summary>
     public void ApplyVolumes()
     {
-        sound.volume = GameData.SoundData;
-        music.volume = GameData.MusicData * MusicScale;
+        sound.volume = EffectsVolume(GameData.SoundData);
+        music.volume = MusicVolume(GameData.MusicData);
     }
+
+    // A stray stored value shows as off on the switches, so it must sound off too.
+    public static float EffectsVolume(int stored) => stored == 1 ? 1f : 0f;
+
+    public static float MusicVolume(int stored) => EffectsVolume(stored) * MusicScale;
 
     /// <summary>Plays effect <paramref name="id"/> (0..5) once, on top of any effect still sounding.</summary>
     public void PlaySound(int id) => sound.PlayOneShot(listSound[id]);

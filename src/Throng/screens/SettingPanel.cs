@@ -52,13 +52,13 @@ public sealed class SettingPanel : Component
     public void OnClickSound()
     {
         GameData.SoundData = Toggle(GameData.SoundData, btnOFFSound, btnONSound);
-        AudioManager.instance.sound.volume = GameData.SoundData;
+        AudioManager.instance.sound.volume = AudioManager.EffectsVolume(GameData.SoundData);
     }
 
     public void OnClickMusic()
     {
         GameData.MusicData = Toggle(GameData.MusicData, btnOFFMusic, btnONMusic);
-        AudioManager.instance.music.volume = GameData.MusicData * AudioManager.MusicScale;
+        AudioManager.instance.music.volume = AudioManager.MusicVolume(GameData.MusicData);
     }
 
     /// <summary>Only the stored switch changes; a dying member reads it when it dies.</summary>

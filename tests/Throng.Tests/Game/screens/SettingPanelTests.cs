@@ -24,7 +24,8 @@ public sealed class SettingPanelTests : IDisposable
     [InlineData(null, null, null, true, true, true, 1f, 0.5f)]
     [InlineData(0, 1, 0, false, true, false, 0f, 0.5f)]
     [InlineData(1, 0, 1, true, false, true, 1f, 0f)]
-    [InlineData(7, 1, 7, false, true, false, 1f, 0.5f)]
+    [InlineData(7, 1, 7, false, true, false, 0f, 0.5f)]
+    [InlineData(1, -3, 1, true, false, true, 1f, 0f)]
     public void Init_ShowsOneButtonOfEachPairAndSetsVolumes_WhenValuesAreStored(int? sound, int? music, int? vibrate,
         bool soundOn, bool musicOn, bool vibrateOn, float effectsVolume, float musicVolume)
     {
@@ -37,7 +38,7 @@ public sealed class SettingPanelTests : IDisposable
         Assert.Equal((soundOn, !soundOn), (Shown(Panel.btnOFFSound), Shown(Panel.btnONSound)));
         Assert.Equal((musicOn, !musicOn), (Shown(Panel.btnOFFMusic), Shown(Panel.btnONMusic)));
         Assert.Equal((vibrateOn, !vibrateOn), (Shown(Panel.btnOFFVibrate), Shown(Panel.btnONVibrate)));
-        // A stray stored value looks off but the source clamps it to full volume.
+        // A stray stored value looks off and sounds off.
         Assert.Equal(effectsVolume, fx.audioManager.sound.volume);
         Assert.Equal(musicVolume, Music.volume);
     }

@@ -1,0 +1,44 @@
+using Throng.Platform.Audio;
+using Throng.Platform.Hosting;
+using Throng.Platform.Scene;
+using Throng.Platform.Storage;
+using Throng.Tests.Platform.Storage;
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Game.content;
+
+/// <summary>The real game scene with the shipped maps, saved progress in a fresh folder and an optional bot.</summary>
+public sealed class ContentFixture : IDisposable
+{
+    private readonly TempDataFolder folder = new();
+
+    public ContentFixture(int seed = 1)
+    {
+        World = TestWorld.Create(seed);
+        Preferences.Open(folder.Path);
+        AudioBackends.UseSilent();
+        Maps = MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count);
+        GameScene.Register(World, Maps);
+    }
+
+    public World World { get; }
+    public MapCatalogue Maps { get; }
+    public List<AttemptResult> Results { get; } = new();
+
+    public GameContent Scene => GameScene.Current!;
+
+    /// <summary>Boots into the game scene, with the autoplay bot when asked for.</summary>
+    public void Start(bool autoplay)
+    {
+        if (autoplay) new GameObject("Autoplay").AddComponent<Autoplay>().finished = Results.Add;
+        World.Scenes.LoadNow(GameScene.BootIndex);
+    }
+
+    public bool PlayUntil(int attempts, float maxSeconds) => HeadlessHost.RunUntil(World, () => Results.Count >= attempts, maxSeconds);
+
+    public void Dispose()
+    {
+        Preferences.Close();
+        folder.Dispose();
+    }
+}

@@ -1,0 +1,38 @@
+using Throng.Platform.Rendering;
+using Throng.Platform.Scene;
+
+namespace Throng.Tests.Game.content;
+
+public sealed class SkinTests
+{
+    [Fact]
+    public void Recruit_WearsTheNeutralColour_UntilItJoinsWearingTheChosenSkin()
+    {
+        using var game = new ContentFixture();
+        GameData.SkinData = 2;
+        game.Start(autoplay: false);
+        var looks = game.Scene.Looks;
+        var recruit = game.Scene.Manager.objectMap.GetComponentsInChildren<CollectChild>().First(c => !c.isAdd);
+        var skin = recruit.GetComponent<SkinController>()!;
+        Assert.Same(looks.recruit, skin.nowPlayer.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial);
+
+        var before = skin.nowPlayer;
+        recruit.ChangeSkin();
+        Assert.Same(looks.skins[2], skin.nowPlayer.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial);
+        Assert.Same(looks.skinEffects[2], looks.particle.mainTexture);
+        Assert.NotSame(before, skin.nowPlayer);
+        Assert.False(before.activeSelf);
+        Assert.Same(skin.nowPlayer.GetComponent<Throng.Platform.Animation.Animator>(), recruit.GetComponent<CharacterAnimation>()!.character);
+    }
+
+    [Fact]
+    public void Lead_WearsTheStoredSkin_FromTheStart()
+    {
+        using var game = new ContentFixture();
+        GameData.SkinData = 4;
+        game.Start(autoplay: false);
+        var lead = game.Scene.Crowd.listChild[0].GetComponent<SkinController>()!;
+        Assert.Same(game.Scene.Looks.skins[4], lead.nowPlayer.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial);
+        Assert.Equal(new System.Numerics.Vector3(0, 4.71f, 0), lead.nowPlayer.transform.localPosition);
+    }
+}

@@ -1,0 +1,96 @@
+using Throng.Platform.Animation;
+using Throng.Platform.Physics;
+using Throng.Platform.Rendering;
+using Throng.Platform.Scene;
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Game.content;
+
+public sealed class TemplateCatalogueTests
+{
+    private static Templates Build()
+    {
+        TestWorld.Create();
+        return new Templates(new Looks());
+    }
+
+    [Fact]
+    public void Catalogue_EntryKCarriesNumberKPlusOne_ForEveryTemplate()
+    {
+        var catalogue = Build().catalogue;
+        Assert.Equal(Templates.Count, catalogue.Count);
+        for (var k = 0; k < catalogue.Count; k++) Assert.Equal(k + 1, catalogue[k].ID);
+    }
+
+    [Theory]
+    [InlineData(Templates.Block, "Trap", 1)]
+    [InlineData(Templates.Gate, "Trap", 2)]
+    [InlineData(Templates.Spikes, "Trap", 1)]
+    [InlineData(Templates.RecruitTrio, "Player", 3)]
+    [InlineData(Templates.RecruitFive, "Player", 5)]
+    [InlineData(Templates.CoinRow, "Coin", 5)]
+    [InlineData(Templates.CoinLine, "Coin", 5)]
+    [InlineData(Templates.Key, "Key", 1)]
+    public void Template_HasSolidCollidersWithItsTag(int id, string tag, int count)
+    {
+        var root = Build().catalogue[id - 1].gameObject;
+        var tagged = root.GetComponentsInChildren<BoxCollider>(includeInactive: true).Where(c => c.gameObject.CompareTag(tag)).ToList();
+        Assert.Equal(count, tagged.Count);
+        Assert.All(tagged, c => Assert.False(c.isTrigger));
+    }
+
+    [Fact]
+    public void Recruit_IsAnIdleCharacterWithABody_ThatTheCrowdCanTouch()
+    {
+        var recruit = Build().catalogue[Templates.Recruit - 1].gameObject.transform.GetChild(0).gameObject;
+        Assert.False(recruit.GetComponent<CollectChild>()!.isAdd);
+        Assert.NotNull(recruit.GetComponent<Rigidbody>());
+        Assert.NotNull(recruit.GetComponent<PlayerDie>()!.dieEffect);
+        Assert.False(recruit.GetComponent<SkinController>()!.isMainPlayer);
+    }
+
+    [Fact]
+    public void Controllers_CarryEveryTriggerOfTheirEnumeration_AndTheFallBool()
+    {
+        Assert.All(Enum.GetNames<CharacterAnim>(), t => Assert.True(Figures.CharacterController.HasTrigger(t), t));
+        Assert.All(Enum.GetNames<BossAnim>(), t => Assert.True(Figures.BossController.HasTrigger(t), t));
+        Assert.All(Enum.GetNames<CreepAnim>(), t => Assert.True(Figures.CreepController.HasTrigger(t), t));
+        Assert.True(Figures.CharacterController.TryGetBoolState("Fall", out var fall));
+        Assert.Equal(Figures.FallState, fall);
+    }
+
+    [Fact]
+    public void CharacterModels_StayLowPoly_AndOfferHandAndHead()
+    {
+        var models = Build().characterModels;
+        Assert.True(models.Count >= 6);
+        foreach (var model in models)
+        {
+            var triangles = model.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Sum(r => r.mesh!.triangleCount);
+            Assert.InRange(triangles, 150, 250);
+            var placement = model.GetComponent<ItemPlacement>()!;
+            Assert.Equal("HandR", placement.rightHand.gameObject.name);
+            Assert.Equal("HeadTop", placement.head.gameObject.name);
+        }
+    }
+
+    [Theory]
+    [InlineData("runNoWeapon")]
+    [InlineData("attackNoWeapon")]
+    [InlineData("win")]
+    [InlineData("upgrade")]
+    [InlineData(Figures.FallState)]
+    public void Pose_MovesTheJoints_AwayFromStanding(string state)
+    {
+        var templates = Build();
+        var model = Objects.Instantiate(templates.characterModels[0]);
+        var pose = model.GetComponent<FigurePose>()!;
+        pose.ApplyPose("idle", 0f);
+        var standing = Joints(pose);
+        pose.ApplyPose(state, 0.3f);
+        Assert.NotEqual(standing, Joints(pose));
+    }
+
+    private static string Joints(FigurePose pose) =>
+        string.Join(";", new[] { pose.body, pose.armL, pose.armR, pose.legL, pose.legR }.Select(j => j.localRotation.ToString() + j.localPosition));
+}
