@@ -29,9 +29,10 @@ public class WholeLevelTests
             var world = World.Create(seed: 3);
             GameScene.Register(world, Maps);
             AttemptResult? result = null;
-            var bot = new GameObject("Autoplay").AddComponent<Autoplay>();
+            var runner = new GameObject("Autoplay");
+            var bot = runner.AddComponent<Autoplay>();
             // The bot stops at the first result screen, so a second ending would show on this scene.
-            bot.finished = r => { result = r; bot.enabled = false; };
+            runner.AddComponent<AttemptRecorder>().finished = r => { result = r; bot.enabled = false; };
             world.Scenes.LoadNow(GameScene.BootIndex);
 
             Assert.True(HeadlessHost.RunUntil(world, () => result is not null, 240f));
@@ -39,8 +40,8 @@ public class WholeLevelTests
 
             var screens = GameScene.Current!.Screens;
             Assert.Equal(bonus, GameScene.Current.Manager.isBonusLevel);
-            Assert.Equal(level, result!.level);
-            Assert.Equal(result.outcome == AttemptOutcome.win, screens.Win.gameObject.activeSelf);
+            Assert.Equal(level, result!.Value.level);
+            Assert.Equal(result.Value.outcome == AttemptOutcome.win, screens.Win.gameObject.activeSelf);
             Assert.NotEqual(screens.Win.gameObject.activeSelf, screens.Retry.gameObject.activeSelf);
             Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
         }
