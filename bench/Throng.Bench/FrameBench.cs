@@ -49,6 +49,7 @@ public sealed class FrameBench : IBench
             var m = Measure(game, bare);
             Console.WriteLine($"frame: level {level} at {runSeconds:0.#} s of the run: {bare.Calls} instanced calls, {bare.Instances} instances, {bare.Triangles} triangles, {bare.Particles} particles");
             Console.WriteLine($"frame: bare meshes alone {m.BareMeshes:0.00} ms, bare sky {m.Bare - m.BareMeshes:0.00} ms; the game's UI on top of its view {m.GameWithUi - m.Game:0.00} ms");
+            Console.WriteLine($"frame: a texture sample and discard per fragment, as the game's shader does, costs bare {m.BareSampled - m.Bare:0.00} ms (game/that {m.Game / m.BareSampled:0.00})");
             Console.WriteLine($"frame: game_ms={m.Game:0.00} bare_ms={m.Bare:0.00} ratio={m.Game / m.Bare:0.00}");
             return 0;
         }
@@ -78,12 +79,12 @@ public sealed class FrameBench : IBench
         return world;
     }
 
-    /// <summary>Medians in milliseconds: the game's 3D view, the same with its UI, bare meshes with the sky, bare meshes alone.</summary>
-    private readonly record struct Medians(double Game, double GameWithUi, double Bare, double BareMeshes);
+    /// <summary>Medians in milliseconds: the game's 3D view, the same with its UI, bare meshes with the sky, bare meshes alone, bare with the sky and the game's fragment work.</summary>
+    private readonly record struct Medians(double Game, double GameWithUi, double Bare, double BareMeshes, double BareSampled);
 
     private static Medians Measure(GameFrame game, BareFrame bare)
     {
-        Action[] frames = { () => game.Draw(withUi: false), () => game.Draw(withUi: true), () => bare.Draw(withSky: true), () => bare.Draw(withSky: false) };
+        Action[] frames = { () => game.Draw(withUi: false), () => game.Draw(withUi: true), () => bare.Draw(withSky: true), () => bare.Draw(withSky: false), () => bare.Draw(withSky: true, withSampling: true) };
         var ms = new double[frames.Length][];
         for (var k = 0; k < frames.Length; k++) ms[k] = new double[MeasuredFrames];
         for (var i = 0; i < WarmUpFrames; i++)
@@ -91,7 +92,7 @@ public sealed class FrameBench : IBench
         // Taking turns keeps drift of the machine (other load, clocks) out of the ratio.
         for (var i = 0; i < MeasuredFrames; i++)
             for (var k = 0; k < frames.Length; k++) ms[k][i] = Time(frames[k]);
-        return new Medians(Median(ms[0]), Median(ms[1]), Median(ms[2]), Median(ms[3]));
+        return new Medians(Median(ms[0]), Median(ms[1]), Median(ms[2]), Median(ms[3]), Median(ms[4]));
     }
 
     private static double Time(Action draw)
@@ -140,12 +141,14 @@ public sealed class FrameBench : IBench
             #version 330
             in vec3 vertexPosition;
             in vec3 vertexNormal;
+            in vec2 vertexTexCoord;
             layout(location = 8) in mat4 instanceTransform;
             uniform mat4 mvp;
             uniform vec3 lightDirection;
             uniform vec3 lightColor;
             uniform vec3 ambientColor;
             out vec4 fragColor;
+            out vec2 fragTexCoord;
             void main()
             {
                 mat4 model = instanceTransform;
@@ -153,6 +156,7 @@ public sealed class FrameBench : IBench
                 model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
                 vec3 normal = normalize(mat3(model) * vertexNormal);
                 fragColor = vec4(tint.rgb * (ambientColor + lightColor * max(dot(normal, -lightDirection), 0.0)), tint.a);
+                fragTexCoord = vertexTexCoord;
                 gl_Position = mvp * model * vec4(vertexPosition, 1.0);
             }
             """;
@@ -164,8 +168,24 @@ public sealed class FrameBench : IBench
             void main() { finalColor = fragColor; }
             """;
 
+        /// <summary>What the game's shader does per fragment on top: a texture sample (white when untextured) and a discard test.</summary>
+        private const string SampledFragmentSource = """
+            #version 330
+            in vec4 fragColor;
+            in vec2 fragTexCoord;
+            uniform sampler2D texture0;
+            uniform vec4 colDiffuse;
+            out vec4 finalColor;
+            void main()
+            {
+                finalColor = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+                if (finalColor.a < 0.004) discard;
+            }
+            """;
+
         private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4[] Instances, bool Transparent)> draws = new();
         private readonly Raylib_cs.Material material;
+        private readonly Raylib_cs.Material sampled;
         private readonly Matrix4x4 projection;
         private readonly Matrix4x4 view;
         private readonly Raylib_cs.Color skyTop;
@@ -173,15 +193,9 @@ public sealed class FrameBench : IBench
 
         public BareFrame(World world, GpuResources gpu)
         {
-            var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            var sun = Objects.FindObjectOfType<Light>();
-            var direction = sun is null ? new Vector3(0.3f, -1f, 0.6f) : sun.transform.forward;
-            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightColor"), new Vector3(0.75f), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambientColor"), new Vector3(0.45f), ShaderUniformDataType.Vec3);
-            material = Raylib.LoadMaterialDefault();
-            material.Shader = shader;
+            material = LitMaterial(FragmentSource);
+            sampled = LitMaterial(SampledFragmentSource);
+            sampled.Maps[(int)MaterialMapIndex.Diffuse].Texture = gpu.White;
             var camera = Camera.main!;
             projection = Matrix4x4.Transpose(ViewMatrices.Projection(camera, (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight()));
             view = Matrix4x4.Transpose(ViewMatrices.View(camera));
@@ -197,6 +211,20 @@ public sealed class FrameBench : IBench
         public int Instances => draws.Sum(d => d.Instances.Length);
         public int Triangles { get; private set; }
         public int Particles { get; }
+
+        private static Raylib_cs.Material LitMaterial(string fragmentSource)
+        {
+            var shader = Raylib.LoadShaderFromMemory(VertexSource, fragmentSource);
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            var sun = Objects.FindObjectOfType<Light>();
+            var direction = sun is null ? new Vector3(0.3f, -1f, 0.6f) : sun.transform.forward;
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightColor"), new Vector3(0.75f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambientColor"), new Vector3(0.45f), ShaderUniformDataType.Vec3);
+            var material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+            return material;
+        }
 
         private static Raylib_cs.Color Bytes(Throng.Platform.Rendering.Color c) => new((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255);
 
@@ -225,7 +253,7 @@ public sealed class FrameBench : IBench
         }
 
         /// <summary>The sky, when wanted, is one screen-sized vertical gradient: the cheapest way to fill what the game's sky fills.</summary>
-        public void Draw(bool withSky)
+        public void Draw(bool withSky, bool withSampling = false)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(skyBottom);
@@ -243,7 +271,7 @@ public sealed class FrameBench : IBench
                     Rlgl.DisableDepthMask();
                     depthOff = true;
                 }
-                Raylib.DrawMeshInstanced(mesh, material, instances, instances.Length);
+                Raylib.DrawMeshInstanced(mesh, withSampling ? sampled : material, instances, instances.Length);
             }
             Rlgl.EnableDepthMask();
             Rlgl.SetCullFace(1);
