@@ -1,3 +1,4 @@
+using Throng.Platform.Loop;
 using Throng.Platform.Scene;
 
 namespace Throng.Platform.Audio;
@@ -5,7 +6,8 @@ namespace Throng.Platform.Audio;
 /// <summary>
 /// Plays one clip of its own (<see cref="Play"/>, repeating while <see cref="loop"/> is set) and any number of
 /// overlapping one-shots. Volume and mute apply to every voice at once. Sound runs on unscaled time, so a
-/// time-scale change does not stretch it. Disabling the source stops it.
+/// time-scale change does not stretch it. Disabling the source stops it, and a source that is not active and
+/// enabled plays nothing: no frame step would ever advance or end its voices.
 /// </summary>
 public sealed class AudioSource : Component, IUpdatable
 {
@@ -15,6 +17,7 @@ public sealed class AudioSource : Component, IUpdatable
     private List<OneShot> shots = new();
     private float volume_ = 1f;
     private bool mute_;
+    private bool warnedIdle;
 
     public AudioClip? clip { get; set; }
 
@@ -52,6 +55,7 @@ public sealed class AudioSource : Component, IUpdatable
     /// <summary>Resumes a paused clip, otherwise starts <see cref="clip"/> from its beginning.</summary>
     public void Play()
     {
+        if (RefusesIdle()) return;
         if (voice is { paused: true, stopped: false })
         {
             voice.Resume();
@@ -76,6 +80,7 @@ public sealed class AudioSource : Component, IUpdatable
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(oneShot);
+        if (RefusesIdle()) return;
         var scale = Math.Clamp(volumeScale, 0f, 1f);
         shots.Add(new OneShot(AudioBackends.Current.Start(oneShot, Effective(scale), loop: false), scale));
     }
@@ -108,6 +113,14 @@ public sealed class AudioSource : Component, IUpdatable
                 shots.RemoveAt(i);
             }
         }
+    }
+
+    private bool RefusesIdle()
+    {
+        if (isActiveAndEnabled) return false;
+        if (!warnedIdle) Log.Warning($"[Audio] {name}: cannot play an audio source that is disabled or inactive");
+        warnedIdle = true;
+        return true;
     }
 
     private float Effective(float scale) => mute_ ? 0f : volume_ * scale;

@@ -35,6 +35,12 @@ public sealed class InputState
     /// <summary>True on the frame the mouse button came up.</summary>
     internal bool MouseReleasedThisFrame { get; private set; }
 
+    /// <summary>
+    /// While set (a full-screen video is on top), the game sees no new finger, mouse button or arrow key, and a
+    /// finger it was following is cancelled; the UI pointer still presses the buttons on top.
+    /// </summary>
+    public bool Suppressed { get; set; }
+
     public int touchCount => hasTouch ? 1 : 0;
 
     /// <summary>The window size in pixels from the last feed; the rendering screen size until the host feeds one.</summary>
@@ -50,9 +56,9 @@ public sealed class InputState
         return touch;
     }
 
-    public bool GetMouseButton(int button) => button == 0 && raw.MouseDown;
+    public bool GetMouseButton(int button) => button == 0 && raw.MouseDown && !Suppressed;
 
-    public bool GetKey(KeyCode key) => key switch
+    public bool GetKey(KeyCode key) => !Suppressed && key switch
     {
         KeyCode.LeftArrow => raw.LeftKey,
         KeyCode.RightArrow => raw.RightKey,
@@ -81,6 +87,11 @@ public sealed class InputState
         {
             hasTouch = false;
             source = Source.None;
+        }
+        if (Suppressed)
+        {
+            if (hasTouch) touch = touch with { phase = TouchPhase.Canceled, deltaPosition = Vector2.Zero };
+            return;
         }
         var mouseHeld = raw.MouseDown;
         var keysHeld = raw.LeftKey || raw.RightKey;

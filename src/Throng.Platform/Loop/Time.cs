@@ -5,7 +5,12 @@ public sealed class Clock
 {
     public const float FixedDeltaTime = 1f / 50f;
 
-    public float DeltaTime { get; private set; }
+    private float frameDeltaTime;
+
+    /// <summary>Game seconds of this frame; inside a physics step (its steps and contact reactions), the physics step's length.</summary>
+    public float DeltaTime => InPhysicsStep ? FixedDeltaTime : frameDeltaTime;
+
+    internal bool InPhysicsStep { get; set; }
     public float UnscaledDeltaTime { get; private set; }
     public float TimeScale { get; set; } = 1f;
     public float Time { get; private set; }
@@ -15,9 +20,9 @@ public sealed class Clock
     internal void BeginFrame(float realDelta)
     {
         UnscaledDeltaTime = realDelta;
-        DeltaTime = realDelta * TimeScale;
+        frameDeltaTime = realDelta * TimeScale;
         UnscaledTime += realDelta;
-        Time += DeltaTime;
+        Time += frameDeltaTime;
         FrameCount++;
     }
 }

@@ -24,7 +24,8 @@ internal static class Cloner
         world.BeginBuild();
         try
         {
-            var root = CopyTree(world, original, map);
+            // Copied into a template, the copy is template too: it stays still until that template is cloned.
+            var root = CopyTree(world, original, map, parent?.gameObject.isTemplate ?? false);
             foreach (var (from, to) in map)
             {
                 if (to is Component c and not Transform)
@@ -42,9 +43,9 @@ internal static class Cloner
         }
     }
 
-    private static GameObject CopyTree(World world, GameObject original, Dictionary<EngineObject, EngineObject> map)
+    private static GameObject CopyTree(World world, GameObject original, Dictionary<EngineObject, EngineObject> map, bool template)
     {
-        var copy = new GameObject(world, original.name, template: false) { tag = original.tag };
+        var copy = new GameObject(world, original.name, template) { tag = original.tag };
         copy.SetActiveSelfQuietly(original.activeSelf);
         copy.transform.CopyLocalFrom(original.transform);
         map[original] = copy;
@@ -61,7 +62,7 @@ internal static class Cloner
         foreach (var child in original.transform.children)
         {
             if (child.IsDestroyed) continue;
-            CopyTree(world, child.gameObject, map).transform.AttachQuietly(copy.transform);
+            CopyTree(world, child.gameObject, map, template).transform.AttachQuietly(copy.transform);
         }
         return copy;
     }

@@ -41,6 +41,7 @@ public sealed class SceneRegistry
             ActiveIndex = index;
             LoadCount++;
             world.Build(builders[index]);
+            world.DestroyDiscardedAfterLoad();
             world.RunStartsAfterLoad();
         }
     }

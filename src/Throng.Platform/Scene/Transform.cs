@@ -109,6 +109,9 @@ public sealed class Transform : Component
         if (newParent == parent) return;
         for (var t = newParent; t is not null; t = t.parent)
             if (t == this) throw new InvalidOperationException($"{name} cannot become a child of its own descendant");
+        // A scene object under a template would keep running and be copied into every clone; a template part in the scene would never run.
+        if (newParent is not null && newParent.gameObject.isTemplate != gameObject.isTemplate)
+            throw new InvalidOperationException($"{name} cannot move between a template and the scene; clone the template instead");
         var worldPos = position;
         var worldRot = rotation;
         var worldScale = lossyScale;

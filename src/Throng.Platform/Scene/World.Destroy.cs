@@ -63,17 +63,28 @@ public sealed partial class World
             delayedDestroy.RemoveAt(i);
             pendingDestroy.Add(target);
         }
+        FlushPendingDestroys();
+    }
+
+    private void FlushPendingDestroys()
+    {
         // A destruction step may destroy more objects; they go in the same pass.
         for (var i = 0; i < pendingDestroy.Count; i++) DestroyImmediate(pendingDestroy[i]);
         pendingDestroy.Clear();
     }
 
-    /// <summary>Destroys every object that is not marked to survive scene loads.</summary>
+    /// <summary>Destroys every object that is not marked to survive scene loads; survivors keep their pending destroys.</summary>
     internal void DestroySceneObjects()
     {
         foreach (var go in Objects.ToArray())
             if (!go.IsDestroyed && go.transform.parent is null && !go.surviveSceneLoads) DestroyImmediate(go);
-        pendingDestroy.Clear();
-        delayedDestroy.Clear();
+        pendingDestroy.RemoveAll(static t => t.IsDestroyed);
+        delayedDestroy.RemoveAll(static d => d.Target.IsDestroyed);
     }
+
+    /// <summary>
+    /// Runs the destroys asked for while a scene was built (a duplicate removing itself in its creation step), so
+    /// nothing the new scene threw away gets a start step or a frame.
+    /// </summary>
+    internal void DestroyDiscardedAfterLoad() => FlushPendingDestroys();
 }

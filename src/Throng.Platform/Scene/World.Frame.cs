@@ -28,8 +28,10 @@ public sealed partial class World
         {
             physicsAccumulator -= Clock.FixedDeltaTime;
             if (++steps > MaxPhysicsStepsPerFrame) { physicsAccumulator = 0; break; }
+            Clock.InPhysicsStep = true;
             RunFixedUpdates();
             Physics.Step(Clock.FixedDeltaTime);
+            Clock.InPhysicsStep = false;
         }
 
         RunStarts();

@@ -34,6 +34,7 @@ internal sealed class AdNetworkRunner : Component, IUpdatable
         showing = true;
         resumeTimeScale = Time.timeScale;
         Time.timeScale = 0f;
+        gameObject.world.Input.Suppressed = true;
         overlay ??= new AdOverlay(transform, Skip);
         overlay.Open();
         overlay.Refresh(secondsLeft, AdNetwork.settings.videoSeconds, canSkip);
@@ -58,13 +59,19 @@ internal sealed class AdNetworkRunner : Component, IUpdatable
 
     protected internal override void OnDestroy()
     {
-        if (showing) Time.timeScale = resumeTimeScale;
+        if (showing) ResumeGame();
+    }
+
+    private void ResumeGame()
+    {
+        Time.timeScale = resumeTimeScale;
+        gameObject.world.Input.Suppressed = false;
     }
 
     private void End(ShowResult result)
     {
         showing = false;
-        Time.timeScale = resumeTimeScale;
+        ResumeGame();
         overlay!.Close();
         Log.Info($"ads: {placement} ended: {result}");
         AdNetwork.OnVideoEnded(placement);

@@ -7,17 +7,15 @@ namespace Throng.Platform.Tweening;
 /// Hops a transform to an end position: x and z glide, y rises and falls in parabolic hops of a fixed height on
 /// top of the climb from start to end height. The ease warps the whole clock, hops included.
 /// </summary>
-internal sealed class JumpTween : TweenCore
+internal sealed class JumpTween : TransformTweenCore
 {
-    private Transform transform = null!;
     private Vector3 start;
     private Vector3 end;
     private float height;
     private int hops;
 
-    internal void Set(Transform target, Vector3 endPosition, float power, int numJumps)
+    internal void Set(Vector3 endPosition, float power, int numJumps)
     {
-        transform = target;
         end = endPosition;
         height = power;
         hops = Math.Max(1, numJumps);
@@ -32,11 +30,5 @@ internal sealed class JumpTween : TweenCore
         var phase = hopTime - MathF.Floor(hopTime);
         along.Y += 4f * height * phase * (1f - phase);
         transform.position = along;
-    }
-
-    internal override void Release()
-    {
-        base.Release();
-        transform = null!;
     }
 }

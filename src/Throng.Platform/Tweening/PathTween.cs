@@ -7,20 +7,18 @@ namespace Throng.Platform.Tweening;
 /// Moves a transform's world position along a Catmull-Rom curve through waypoints at constant speed (the ease
 /// shapes distance over time) and reports each waypoint reached by its index.
 /// </summary>
-internal sealed class PathTween : TweenCore
+internal sealed class PathTween : TransformTweenCore
 {
     // Closer than this to the first waypoint counts as already on it, so the path is not given a duplicate start.
     private const float OnPointDistance = 1e-3f;
 
     private readonly CatmullRomCurve curve = new();
-    private Transform transform = null!;
     private Vector3[] waypoints = [];
     private int waypointCount;
     private int reported;
 
-    internal void Set(Transform target, Vector3[] points)
+    internal void Set(Vector3[] points)
     {
-        transform = target;
         // Copied now: the caller may reuse its array before the tween begins.
         if (waypoints.Length < points.Length) waypoints = new Vector3[points.Length];
         points.CopyTo(waypoints, 0);
@@ -56,11 +54,5 @@ internal sealed class PathTween : TweenCore
             reported += direction;
             onWaypointChange?.Invoke(reported);
         }
-    }
-
-    internal override void Release()
-    {
-        base.Release();
-        transform = null!;
     }
 }

@@ -7,16 +7,14 @@ namespace Throng.Platform.Tweening;
 /// Turns a transform to a target orientation the shortest way (a slerp between quaternions), so a target of
 /// 360 degrees on an axis is the same as 0 and a turn from 350 to 10 passes through 0.
 /// </summary>
-internal sealed class RotationTween : TweenCore
+internal sealed class RotationTween : TransformTweenCore
 {
-    private Transform transform = null!;
     private bool local;
     private Quaternion start;
     private Quaternion end;
 
-    internal void Set(Transform target, Vector3 endEuler, bool localSpace)
+    internal void Set(Vector3 endEuler, bool localSpace)
     {
-        transform = target;
         end = EulerMath.FromEuler(endEuler);
         local = localSpace;
     }
@@ -28,11 +26,5 @@ internal sealed class RotationTween : TweenCore
         var q = eased == 1f ? end : eased == 0f ? start : Quaternion.Slerp(start, end, eased);
         if (local) transform.localRotation = q;
         else transform.rotation = q;
-    }
-
-    internal override void Release()
-    {
-        base.Release();
-        transform = null!;
     }
 }

@@ -9,9 +9,8 @@ namespace Throng.Platform.Tweening;
 /// The offsets are drawn once, at creation: each roughly reverses the one before, every component stays within
 /// the strength on its axis, and the last offset is zero so the object ends exactly where it started.
 /// </summary>
-internal sealed class ShakeTween : TweenCore
+internal sealed class ShakeTween : TransformTweenCore
 {
-    private Transform transform = null!;
     private bool rotation;
     private bool snapping;
     private Vector3[] offsets = [];
@@ -24,9 +23,8 @@ internal sealed class ShakeTween : TweenCore
     // An ease warps the shake's clock; left unset, the shakes come evenly.
     protected override Ease Curve => ease == Ease.Unset ? Ease.Linear : ease;
 
-    internal void Set(Transform target, bool shakeRotation, Vector3 strength, int vibrato, float randomness, bool snap, bool fadeOut)
+    internal void Set(bool shakeRotation, Vector3 strength, int vibrato, float randomness, bool snap, bool fadeOut)
     {
-        transform = target;
         rotation = shakeRotation;
         snapping = snap;
         segments = Math.Max(2, (int)(vibrato * duration));
@@ -105,11 +103,5 @@ internal sealed class ShakeTween : TweenCore
         var length = segmentEnds[i] - segmentStart;
         var u = length > 0f ? Math.Clamp((clock - segmentStart) / length, 0f, 1f) : 1f;
         return u >= 1f ? offsets[i] : TweenMath.Lerp(from, offsets[i], u);
-    }
-
-    internal override void Release()
-    {
-        base.Release();
-        transform = null!;
     }
 }

@@ -75,19 +75,17 @@ public static class TransformTweens
     /// </summary>
     public static Tween TweenPath(this Transform transform, Vector3[] waypoints, float duration)
     {
-        var engine = EngineOf(transform);
-        var core = engine.Rent<PathTween>(duration);
-        core.Set(transform, waypoints);
-        return engine.Run(core, transform, transform);
+        var core = Rent<PathTween>(transform, duration);
+        core.Set(waypoints);
+        return Run(core);
     }
 
     /// <summary>Hops the world position to <paramref name="end"/> in <paramref name="numJumps"/> hops <paramref name="power"/> units high.</summary>
     public static Tween TweenJump(this Transform transform, Vector3 end, float power, int numJumps, float duration)
     {
-        var engine = EngineOf(transform);
-        var core = engine.Rent<JumpTween>(duration);
-        core.Set(transform, end, power, numJumps);
-        return engine.Run(core, transform, transform);
+        var core = Rent<JumpTween>(transform, duration);
+        core.Set(end, power, numJumps);
+        return Run(core);
     }
 
     /// <summary>Stops this transform's tweens where they are, without completion steps.</summary>
@@ -100,27 +98,33 @@ public static class TransformTweens
 
     private static TweenEngine EngineOf(Transform transform) => transform.gameObject.world.Tweens;
 
+    private static T Rent<T>(Transform transform, float duration) where T : TransformTweenCore, new()
+    {
+        var core = EngineOf(transform).Rent<T>(duration);
+        core.transform = transform;
+        return core;
+    }
+
+    private static Tween Run(TransformTweenCore core) => EngineOf(core.transform).Run(core, core.transform, core.transform);
+
     private static Tween Vector(Transform transform, VectorChannel channel, Vector3 end, Axes axes, float duration)
     {
-        var engine = EngineOf(transform);
-        var core = engine.Rent<VectorTween>(duration);
-        core.Set(transform, channel, end, axes);
-        return engine.Run(core, transform, transform);
+        var core = Rent<VectorTween>(transform, duration);
+        core.Set(channel, end, axes);
+        return Run(core);
     }
 
     private static Tween Rotation(Transform transform, Vector3 euler, bool local, float duration)
     {
-        var engine = EngineOf(transform);
-        var core = engine.Rent<RotationTween>(duration);
-        core.Set(transform, euler, local);
-        return engine.Run(core, transform, transform);
+        var core = Rent<RotationTween>(transform, duration);
+        core.Set(euler, local);
+        return Run(core);
     }
 
     private static Tween Shake(Transform transform, bool rotation, float duration, Vector3 strength, int vibrato, float randomness, bool snapping, bool fadeOut)
     {
-        var engine = EngineOf(transform);
-        var core = engine.Rent<ShakeTween>(duration);
-        core.Set(transform, rotation, strength, vibrato, randomness, snapping, fadeOut);
-        return engine.Run(core, transform, transform);
+        var core = Rent<ShakeTween>(transform, duration);
+        core.Set(rotation, strength, vibrato, randomness, snapping, fadeOut);
+        return Run(core);
     }
 }

@@ -22,17 +22,15 @@ internal enum Axes
 }
 
 /// <summary>Moves or scales a transform towards an end value, on all axes or on one.</summary>
-internal sealed class VectorTween : TweenCore
+internal sealed class VectorTween : TransformTweenCore
 {
-    private Transform transform = null!;
     private VectorChannel channel;
     private Axes axes;
     private Vector3 start;
     private Vector3 end;
 
-    internal void Set(Transform target, VectorChannel driven, Vector3 endValue, Axes written)
+    internal void Set(VectorChannel driven, Vector3 endValue, Axes written)
     {
-        transform = target;
         channel = driven;
         end = endValue;
         axes = written;
@@ -85,11 +83,5 @@ internal sealed class VectorTween : TweenCore
             case VectorChannel.LocalPosition: transform.localPosition = v; break;
             default: transform.localScale = v; break;
         }
-    }
-
-    internal override void Release()
-    {
-        base.Release();
-        transform = null!;
     }
 }

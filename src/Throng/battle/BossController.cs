@@ -31,7 +31,6 @@ public sealed class BossController : Component, IContactReceiver
     private const float EffectHeight = 30f;
     private const float KeyCelebrationDelay = 0.25f;
     private const float KeyCelebrationLift = 15f;
-    private const float KeyWinDelay = 2f;
 
     protected override void Start()
     {
@@ -77,16 +76,15 @@ public sealed class BossController : Component, IContactReceiver
     }
 
     /// <summary>
-    /// The first entry from <paramref name="index"/> on that is still a crowd member; past the end of the list,
-    /// the next member that never touched the boss is listed and taken on. The list's length when none is left:
+    /// The first entry from <paramref name="index"/> on that has not died; past the end of the list, the next
+    /// crowd member that never touched the boss is listed and taken on. The list's length when none is left:
     /// the crowd is gone, and its last death has already set the loss in motion.
     /// </summary>
     private int NextFighter(int index)
     {
-        var crowd = GameManager.instance.player.listChild;
-        while (index < listPlayer.Count && !crowd.Contains(listPlayer[index])) index++;
+        while (index < listPlayer.Count && listPlayer[index].GetComponent<PlayerDie>()!.hasDied) index++;
         if (index < listPlayer.Count) return index;
-        foreach (var member in crowd)
+        foreach (var member in GameManager.instance.player.listChild)
         {
             if (listPlayer.Contains(member)) continue;
             listPlayer.Add(member);
@@ -102,12 +100,8 @@ public sealed class BossController : Component, IContactReceiver
         Objects.Instantiate(dieEffect, transform.position + new Vec3(0, EffectHeight, 0), Quaternion.Identity);
         canvasHeal.SetActive(false);
         gameObject.SetActive(false);
-        if (GameData.KeyData == 3)
-        {
-            // The chest room is not part of the game yet: the three-key cheer runs, then the plain win screen.
-            gm.Celebrate(KeyCelebrationDelay, KeyCelebrationLift);
-            gm.Delay(KeyWinDelay, gm.ShowWinScreen);
-        }
+        // Three keys held: the crowd cheers as for the chest room, whose place the win screen takes for now.
+        if (GameData.KeyData == 3) gm.Win(KeyCelebrationDelay, KeyCelebrationLift);
         else gm.Win();
     }
 }

@@ -32,6 +32,10 @@ public sealed partial class GameManager : Component
     public PlayerMovement player = null!;
     private List<GameObject> listCreep = new();
 
+    // The first ending of an attempt is the only one: a crowd standing at the end of a bonus track can still
+    // meet a trap after its win.
+    private bool ended;
+
     /// <summary>Game seconds between two steps of the coin count-up.</summary>
     private const float CountStepSeconds = 0.01f;
 
@@ -77,14 +81,18 @@ public sealed partial class GameManager : Component
     /// <summary>The coins a won level pays: 300 + 10 % of 300 per coin-upgrade level, in single precision.</summary>
     public static int WinReward(int levelCoin) => 300 + (int)(levelCoin * 300 * 0.1f);
 
-    public void Win()
+    public void Win() => Win(0.2f, 20f);
+
+    /// <summary>Every member cheers and, after <paramref name="liftDelay"/> real seconds, rises <paramref name="lift"/> units over 0.5 s; the win screen follows 2 s after the cheer.</summary>
+    internal void Win(float liftDelay, float lift)
     {
-        Celebrate(0.2f, 20f);
+        if (ended) return;
+        ended = true;
+        Celebrate(liftDelay, lift);
         this.Delay(2f, ShowWinScreen);
     }
 
-    /// <summary>Every member cheers and, after <paramref name="delay"/> real seconds, rises <paramref name="lift"/> units over 0.5 s.</summary>
-    internal void Celebrate(float delay, float lift)
+    private void Celebrate(float delay, float lift)
     {
         foreach (var member in player.listChild)
         {
@@ -95,7 +103,7 @@ public sealed partial class GameManager : Component
         }
     }
 
-    internal void ShowWinScreen()
+    private void ShowWinScreen()
     {
         AudioManager.instance.PlaySound(5);
         EndRun();
@@ -103,7 +111,12 @@ public sealed partial class GameManager : Component
         panelWin.ShowWin(WinReward(GameData.LevelCoinData));
     }
 
-    public void Lose() => this.Delay(2f, ShowLoseScreen);
+    public void Lose()
+    {
+        if (ended) return;
+        ended = true;
+        this.Delay(2f, ShowLoseScreen);
+    }
 
     private void ShowLoseScreen()
     {

@@ -75,6 +75,9 @@ public sealed class MapCatalogue
                 healDef = Int(root, "healDef"),
                 numEnemy = Int(root, "numEnemy"),
             };
+            // A boss that starts without hit points is never beaten and never fights: the attempt would stand still.
+            if (!map.isBonusLevel && map.healDef < 1) throw Fail($"field \"healDef\" is {map.healDef}; a level with a boss needs at least 1");
+            if (map.numEnemy < 0) throw Fail($"field \"numEnemy\" is {map.numEnemy}; the creep count cannot be negative");
             var list = Field(root, "listObject");
             if (list.ValueKind != JsonValueKind.Array) throw Fail("field \"listObject\" is not a list");
             var index = 0;

@@ -12,6 +12,9 @@ public sealed class PlayerDie : Component, IContactReceiver
     // A member listed twice by the boss, or killed by a trap while its creep is on the way, is reached again.
     private bool dead;
 
+    /// <summary>This character has died; the boss passes over it if it is listed again.</summary>
+    internal bool hasDied => dead;
+
     private const float EffectHeight = 30f;
     private const float PickUpEffectSeconds = 2f;
     private const float AttackSeconds = 0.5f;
@@ -59,8 +62,8 @@ public sealed class PlayerDie : Component, IContactReceiver
         GetComponent<BoxCollider>()!.enabled = false;
         AudioManager.instance.PlaySound(2);
         Objects.Instantiate(dieEffect, transform.position + new Vec3(0, EffectHeight, 0), Quaternion.Identity);
-        parent.listChild.Remove(gameObject);
-        if (parent.listChild.Count == 0) WipedOut();
+        // Only the death that empties the crowd wipes it out; an idle recruit dying later must not lose again.
+        if (parent.listChild.Remove(gameObject) && parent.listChild.Count == 0) WipedOut();
         gameObject.SetActive(false);
         transform.SetParent(null, worldPositionStays: true);
     }

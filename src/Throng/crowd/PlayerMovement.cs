@@ -11,9 +11,9 @@ public sealed class PlayerMovement : Component, IUpdatable
     public bool stop = true;
     private float distance;
 
-    // The arrival tests below also fire for a member that died on the way, so each next stage is started once.
-    private bool chargeScheduled;
-    private bool fightStarted;
+    // Tweens of the gathering or the charge still running. Members that join or die meanwhile change the list,
+    // so a stage ends with the last tween it started, not with a list index.
+    private int stageRunning;
 
     private const float GatherSeconds = 3f;
     private const float GatherHalfWidth = 20f;
@@ -82,46 +82,41 @@ public sealed class PlayerMovement : Component, IUpdatable
         var gm = GameManager.instance;
         gm.camera.lookAt = listChild[0].transform;
         var gather = gm.posAttackCreep.transform.position;
-        for (var i = 0; i < listChild.Count; i++)
+        stageRunning = listChild.Count;
+        foreach (var child in listChild)
         {
-            var index = i;
-            var member = listChild[i].transform;
+            var member = child.transform;
             member.SetParent(gm.objectMap, worldPositionStays: true);
             var spot = new Vec3(GameRandom.Range(-GatherHalfWidth, GatherHalfWidth), gather.Y, gather.Z - GatherBehind);
-            member.TweenMove(spot, GatherSeconds).OnComplete(() => Gathered(index));
+            member.TweenMove(spot, GatherSeconds).OnComplete(Gathered);
         }
     }
 
-    private void Gathered(int index)
+    private void Gathered()
     {
-        if (index + 1 < listChild.Count || chargeScheduled) return;
-        chargeScheduled = true;
-        this.Delay(PauseBeforeCharge, MoveToBoss);
+        if (--stageRunning == 0) this.Delay(PauseBeforeCharge, MoveToBoss);
     }
 
     public void MoveToBoss()
     {
         var boss = GameManager.instance.Boss.transform;
         var b = boss.position;
-        for (var i = 0; i < listChild.Count; i++)
+        stageRunning = listChild.Count;
+        foreach (var member in listChild)
         {
-            var index = i;
-            var member = listChild[i];
             var t = member.transform;
             member.GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.backRun);
             t.TweenMove(RandomAroundBoss(b), ChargeSeconds)
                 .OnUpdate(() => t.LookAt(boss))
-                .OnComplete(() => Arrived(member, boss, index));
+                .OnComplete(() => Arrived(member, boss));
         }
     }
 
-    private void Arrived(GameObject member, Transform boss, int index)
+    private void Arrived(GameObject member, Transform boss)
     {
         member.transform.LookAt(boss);
         member.GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.attackNoWeapon);
-        if (index + 1 < listChild.Count || fightStarted) return;
-        fightStarted = true;
-        StartRoutine(GameManager.instance.Boss.Attack());
+        if (--stageRunning == 0) StartRoutine(GameManager.instance.Boss.Attack());
     }
 
     public Vec3 RandomAroundBoss(Vec3 pos) => new(pos.X + GameRandom.Range(-20, 20), pos.Y, pos.Z - GameRandom.Range(10, 20));

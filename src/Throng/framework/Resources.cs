@@ -41,13 +41,21 @@ public static class Resources
         try
         {
             return JsonSerializer.Deserialize<T>(File.ReadAllText(path), DataOptions)
-                ?? throw new JsonException("empty asset");
+                ?? throw new JsonException("the file holds no object");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            Log.Error($"[Resources] data asset {name} missing: no file {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"[Resources] data asset {name} unreadable: {e.Message}");
-            return null;
         }
+        catch (JsonException e)
+        {
+            Log.Error($"[Resources] data asset {name} malformed in {path}: {e.Message}");
+        }
+        return null;
     }
 
     private static Dictionary<string, GameObject> Templates

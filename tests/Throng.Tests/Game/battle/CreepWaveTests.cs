@@ -1,3 +1,4 @@
+using System.Numerics;
 using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.battle;
@@ -26,7 +27,38 @@ public class CreepWaveTests
 
         run.World.RunFor(2f);
         if (survivors.Length > 0) Assert.Contains(run.Boss.anim.currentState, new[] { "attack1", "attack2" });
-        else Assert.True(run.Manager.panelRetry.gameObject.activeSelf || run.Crowd.listChild.Count == 0);
+        else
+        {
+            // The last death at 6 s loses the attempt: the lose screen follows 1 s + 2 s later.
+            run.World.RunFor(1f);
+            Assert.True(run.Manager.panelRetry.gameObject.activeSelf);
+        }
+    }
+
+    [Fact]
+    public void Wave_RunsAnUnpairedCreepToTheGatheringPoint_AndMembersLungeAtTheirNearestCreep()
+    {
+        using var run = new RunFixture();
+        run.Build(members: 1, normal: new() { RunFixture.Level(1, healDef: 1000, numEnemy: 2) });
+        var member = run.Members[0];
+
+        run.RunToEnd();
+        var creeps = run.World.FindObjectsOfType<CreepController>().OrderBy(c => c.player is null).ToList();
+        Assert.Same(member, creeps[0].player);
+        Assert.Null(creeps[1].player);
+        run.World.RunFor(3.05f);
+        Assert.Equal(run.Manager.posAttackCreep.transform.position + new Vector3(0, 0, 10), creeps[1].transform.position);
+        Assert.All(creeps, c => Assert.Equal("attack", c.anim.currentState));
+
+        run.World.RunFor(1.5f);
+        var targets = creeps.Select(c => c.gameObject).ToList();
+        var nearest = targets[run.Manager.CheckDis(member, targets)].transform.position;
+        var lunge = member.transform.position - nearest;
+        Assert.InRange(lunge.X, -10f, 9f);
+        Assert.InRange(lunge.Z, -10f, 9f);
+        // The offsets are whole units.
+        Assert.Equal(0f, Vector3.Distance(lunge, new(MathF.Round(lunge.X), 0, MathF.Round(lunge.Z))), 3);
+        Assert.Equal("attackNoWeapon", member.GetComponent<CharacterAnimation>()!.character.currentState);
     }
 
     [Fact]

@@ -111,4 +111,22 @@ public class GameManagerTests
         Assert.True(run.Crowd.stop);
         Assert.Equal(100 + GameManager.WinReward(3), GameData.CoinData);
     }
+
+    [Fact]
+    public void Lose_ShowsNoLoseScreen_WhenTheCrowdFallsAfterABonusWin()
+    {
+        using var run = new RunFixture();
+        GameData.KeyData = 1;
+        run.Build(members: 1, normal: new() { RunFixture.Level(1, bonus: true) });
+        run.Crowd.hasKey = true;
+
+        run.RunToEnd();
+        run.World.RunFor(0.5f);
+        run.Members[0].GetComponent<PlayerDie>()!.Die();
+        run.World.RunFor(4f);
+
+        Assert.True(run.Manager.panelWin.gameObject.activeSelf);
+        Assert.False(run.Manager.panelRetry.gameObject.activeSelf);
+        Assert.Equal(1, GameData.KeyData);
+    }
 }

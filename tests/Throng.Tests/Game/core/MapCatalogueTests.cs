@@ -29,6 +29,8 @@ public class MapCatalogueTests
         { MapJson("", "\"ID\": \"three\", \"isBonusLevel\": false, \"healDef\": 5, \"numEnemy\": 4,"), "level-007.json: field \"ID\" is not a whole number" },
         { MapJson("", "\"ID\": 3, \"isBonusLevel\": 1, \"healDef\": 5, \"numEnemy\": 4,"), "level-007.json: field \"isBonusLevel\" is not true or false" },
         { """{ "ID": 3, "isBonusLevel": false, "healDef": 5, "numEnemy": 4 }""", "level-007.json: missing field \"listObject\"" },
+        { MapJson("", "\"ID\": 3, \"isBonusLevel\": false, \"healDef\": 0, \"numEnemy\": 4,"), "level-007.json: field \"healDef\" is 0; a level with a boss needs at least 1" },
+        { MapJson("", "\"ID\": 3, \"isBonusLevel\": false, \"healDef\": 5, \"numEnemy\": -1,"), "level-007.json: field \"numEnemy\" is -1" },
         { MapJson($"{Entry}, {Entry.Replace("\"id\": 2", "\"id\": 3")}"), "level-007.json: listObject entry 1: template id 3 is outside the catalogue 1..2" },
         { MapJson(Entry.Replace("\"id\": 2", "\"id\": 0")), "level-007.json: listObject entry 0: template id 0 is outside" },
         { MapJson($"{Entry}, {Entry}, {Entry.Replace(", \"rotation\": { \"x\": 0, \"y\": 90, \"z\": 0 }", "")}"), "level-007.json: listObject entry 2: missing field \"rotation\"" },
@@ -44,6 +46,14 @@ public class MapCatalogueTests
 
         Assert.StartsWith(expected, error.Message);
         Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public void Parse_AcceptsABonusMapWithoutBossHitPoints()
+    {
+        var map = MapCatalogue.Parse(MapJson("", "\"ID\": 1001, \"isBonusLevel\": true, \"healDef\": 0, \"numEnemy\": 0,"), "bonus-001.json", templateCount: 2);
+
+        Assert.True(map.isBonusLevel);
     }
 
     [Fact]

@@ -99,6 +99,32 @@ public class CrowdMemberTests
     }
 
     [Fact]
+    public void Trap_DoesNotLoseAgain_WhenAnIdleRecruitDiesAfterTheWipeOut()
+    {
+        using var run = new RunFixture();
+        var key = run.AddTemplate("Key", Vector3.One);
+        var trap = run.AddTemplate("Trap", new Vector3(4, 2, 1));
+        var map = RunFixture.Level(1);
+        map.listObject.Add(new ObjectInfo { id = key.ID, position = new Vector3(0, 0, 4) });
+        map.listObject.Add(new ObjectInfo { id = trap.ID, position = new Vector3(0, 0, 10) });
+        map.listObject.Add(new ObjectInfo { id = trap.ID, position = new Vector3(10, 0, 10) });
+        GameData.KeyData = 1;
+        run.Build(normal: new() { map });
+        run.Crowd.MoveStraight();
+        run.World.RunFor(1f);
+        Assert.Empty(run.Crowd.listChild);
+        Assert.Equal(2, GameData.KeyData);
+
+        var recruit = Idle(run, "recruit");
+        recruit.transform.position = new Vector3(10.5f, 0, 10);
+        run.World.RunFor(5f);
+
+        Assert.False(recruit.activeSelf);
+        Assert.True(run.Manager.panelRetry.gameObject.activeSelf);
+        Assert.Equal(1, GameData.KeyData);
+    }
+
+    [Fact]
     public void Contact_CollectsCoinsIntoTheBalanceAtOnce()
     {
         using var run = new RunFixture();

@@ -117,6 +117,34 @@ public class AudioSourceTests
         Assert.Equal(0, backend.VoiceCount);
     }
 
+    public enum Idle { InactiveObject, DisabledSource, Destroyed }
+
+    [Theory]
+    [InlineData(Idle.InactiveObject)]
+    [InlineData(Idle.DisabledSource)]
+    [InlineData(Idle.Destroyed)]
+    public void IdleSource_StartsNoVoice_AndWarnsOnce(Idle idle)
+    {
+        TestWorld.Create();
+        var backend = Silent();
+        var source = new GameObject("sfx").AddComponent<AudioSource>();
+        source.clip = ClipSynth.Tone("m", Waveform.Sine, 220f, 1f);
+        switch (idle)
+        {
+            case Idle.InactiveObject: source.gameObject.SetActive(false); break;
+            case Idle.DisabledSource: source.enabled = false; break;
+            case Idle.Destroyed: Objects.DestroyImmediate(source.gameObject); break;
+        }
+        using var log = new LogCapture();
+
+        source.Play();
+        source.PlayOneShot(ClipSynth.Tone("s", Waveform.Sine, 880f, 0.2f));
+
+        Assert.Equal(0, backend.VoiceCount);
+        Assert.False(source.isPlaying);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("cannot play"));
+    }
+
     private sealed class RecordingBackend : IAudioBackend
     {
         private readonly List<Voice> voices = new();

@@ -121,4 +121,29 @@ public class TouchTests
         Assert.False(InputFacade.GetMouseButton(1));
         Assert.Equal(new Vector3(20, 1280 - 60, 0), InputFacade.mousePosition);
     }
+    [Theory]
+    [InlineData(true, false)]  // the mouse finger
+    [InlineData(false, true)]  // the arrow-key finger
+    public void Suppressed_CancelsTheFingerAndHidesHeldInput_UntilLifted(bool mouse, bool arrow)
+    {
+        var world = TestWorld.Create();
+        Step(world, mouse, 300, 300, right: arrow);
+        Step(world, mouse, 320, 300, right: arrow);
+        Assert.Equal(TouchPhase.Moved, InputFacade.GetTouch(0).phase);
+
+        world.Input.Suppressed = true;
+        Step(world, mouse, 340, 300, right: arrow);
+        Assert.Equal(TouchPhase.Canceled, InputFacade.GetTouch(0).phase);
+        Assert.Equal(Vector2.Zero, InputFacade.GetTouch(0).deltaPosition);
+        Step(world, mouse, 360, 300, right: arrow);
+        Assert.Equal(0, InputFacade.touchCount);
+        Assert.False(InputFacade.GetMouseButton(0));
+        Assert.False(InputFacade.GetKey(KeyCode.RightArrow));
+
+        world.Input.Suppressed = false;
+        Step(world, mouse, 380, 300, right: arrow);
+        Assert.Equal(TouchPhase.Began, InputFacade.GetTouch(0).phase);
+        Assert.Equal(mouse, InputFacade.GetMouseButton(0));
+        Assert.Equal(arrow, InputFacade.GetKey(KeyCode.RightArrow));
+    }
 }

@@ -48,6 +48,24 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal(loopThread, ranOn);
     }
 
+    [Fact]
+    public async Task Get_NeverCallsBackIntoALaterWorld_WhenItsWorldWasReplaced()
+    {
+        var asking = TestWorld.Create();
+        server.Serve("/slow", new LocalServer.Answer(200, [], Hang: true));
+        HttpService.Timeout = TimeSpan.FromMilliseconds(300);
+        var calls = 0;
+        var pending = HttpService.Get(server.Url("/slow"), _ => calls++);
+
+        var later = TestWorld.Create();
+        await pending.WaitAsync(Patience);
+        later.Frames(1);
+
+        Assert.Equal(0, calls);
+        Assert.Equal(0, later.MainThread.Pending);
+        Assert.Equal(1, asking.MainThread.Pending);
+    }
+
     [Theory]
     [InlineData("/nothing-here", false, "HTTP 404")]
     [InlineData("ftp://127.0.0.1/file", true, "not an http or https address")]

@@ -117,4 +117,65 @@ public class CloneTests
         Assert.NotSame(pointer, cloned);
         Assert.Same(cloned.gameObject.GetComponent<Pointer>(), cloned);
     }
+    [Fact]
+    public void InstantiateAt_PlacesCloneInTheWorld_AndKeepsTemplateScale_UnderTurnedScaledParent()
+    {
+        TestWorld.Create();
+        var (template, _, _) = BuildTemplate(new GameObject("outside"));
+        var parent = new GameObject("map");
+        parent.transform.position = new Vector3(5, 0, 100);
+        parent.transform.eulerAngles = new Vector3(0, 90, 0);
+        parent.transform.localScale = new Vector3(2, 2, 2);
+        var turn = EulerMath.FromEuler(0, 30, 0);
+
+        var clone = Objects.Instantiate(template, new Vector3(1, 2, 3), turn, parent.transform);
+
+        Assert.True(Vector3.Distance(new Vector3(1, 2, 3), clone.transform.position) < 1e-3f);
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, clone.transform.rotation)) > 0.9999f);
+        Assert.Equal(new Vector3(2, 3, 4), clone.transform.localScale);
+    }
+
+    [Fact]
+    public void Clone_KeepsInactiveChildrenAndDisabledComponents_AsTheTemplateHasThem()
+    {
+        var world = TestWorld.Create();
+        Recorder.Calls.Clear();
+        var root = GameObject.CreateTemplate("t");
+        root.AddComponent<Recorder>().label = "off";
+        root.GetComponent<Recorder>()!.enabled = false;
+        var child = GameObject.Create("hidden", root.transform);
+        child.AddComponent<Recorder>().label = "hidden";
+        child.SetActive(false);
+
+        var clone = Objects.Instantiate(root);
+        world.Frames(1);
+        var hidden = clone.transform.GetChild(0).gameObject;
+
+        Assert.False(clone.GetComponent<Recorder>()!.enabled);
+        Assert.False(hidden.activeSelf);
+        Assert.Equal(new[] { "awake off sees other none" }, Recorder.Calls);
+        hidden.SetActive(true);
+        world.Frames(1);
+        Assert.Equal(new[] { "awake off sees other none", "awake hidden sees other none", "start hidden" }, Recorder.Calls);
+    }
+    [Fact]
+    public void CloneIntoTemplate_StaysTemplate_UntilThatTemplateIsCloned()
+    {
+        var world = TestWorld.Create();
+        Recorder.Calls.Clear();
+        var model = GameObject.CreateTemplate("model");
+        model.AddComponent<Recorder>().label = "model";
+        var creep = GameObject.CreateTemplate("creep");
+
+        var part = Objects.Instantiate(model, creep.transform);
+        world.Frames(1);
+
+        Assert.True(part.isTemplate);
+        Assert.DoesNotContain(part, world.Objects);
+        Assert.Empty(Recorder.Calls);
+
+        var clone = Objects.Instantiate(creep);
+        Assert.False(clone.transform.GetChild(0).gameObject.isTemplate);
+        Assert.Equal(new[] { "awake model sees other none" }, Recorder.Calls);
+    }
 }

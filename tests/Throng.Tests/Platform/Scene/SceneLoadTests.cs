@@ -55,6 +55,49 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void Survivor_KeepsItsDelayedDestroy_AcrossSceneLoad()
+    {
+        var world = TestWorld.Create();
+        world.Scenes.Register(0, () => { });
+        var banner = new GameObject("banner");
+        Objects.DontDestroyOnLoad(banner);
+        Objects.Destroy(banner, 1f);
+
+        world.Scenes.LoadNow(0);
+        world.RunFor(0.5f);
+        Assert.False(banner.IsDestroyed);
+        world.RunFor(0.6f);
+
+        Assert.True(banner.IsDestroyed);
+    }
+
+    private sealed class SelfRemover : Component, IUpdatable
+    {
+        public bool ranStart;
+        public int updates;
+        protected internal override void Awake() => Objects.Destroy(gameObject);
+        protected internal override void Start() => ranStart = true;
+        public void Update() => updates++;
+    }
+
+    [Fact]
+    public void ObjectDestroyedInItsCreationStep_NeverStarts_WhenTheNewSceneIsBuilt()
+    {
+        var world = TestWorld.Create();
+        SelfRemover? doomed = null;
+        world.Scenes.Register(0, () => { });
+        world.Scenes.Register(1, () => doomed = new GameObject("duplicate").AddComponent<SelfRemover>());
+        world.Scenes.LoadNow(0);
+
+        SceneManager.LoadScene(1);
+        world.Frames(2);
+
+        Assert.True(doomed!.IsDestroyed);
+        Assert.False(doomed.ranStart);
+        Assert.Equal(0, doomed.updates);
+    }
+
+    [Fact]
     public void LoadScene_RejectsUnknownIndex()
     {
         TestWorld.Create();

@@ -84,6 +84,23 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => a.transform.SetParent(b.transform));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SetParent_Refuses_WhenMovingBetweenTemplateAndScene(bool intoTemplate)
+    {
+        TestWorld.Create();
+        var template = GameObject.CreateTemplate("trap");
+        var part = GameObject.Create("part", template.transform);
+        var sceneObject = new GameObject("scene");
+
+        var move = intoTemplate ? () => sceneObject.transform.SetParent(template.transform) : (Action)(() => part.transform.SetParent(sceneObject.transform));
+
+        Assert.Throws<InvalidOperationException>(move);
+        Assert.Equal(1, template.transform.childCount);
+        Assert.Equal(0, sceneObject.transform.childCount);
+    }
+
     [Fact]
     public void LookAt_PointsForwardAtTarget()
     {

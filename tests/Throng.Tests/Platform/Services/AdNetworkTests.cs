@@ -134,6 +134,28 @@ public sealed class AdNetworkTests : IDisposable
         Assert.Equal(1, clicks);
     }
 
+    [Fact]
+    public void Video_HidesSteeringFromTheGame_UntilItEnds()
+    {
+        InitializeAndLoad();
+        var steer = new RawInput(false, 0f, 0f, false, true, Width, Height);
+        world.Input.Feed(steer);
+        world.Frames(2);
+        Assert.Equal(TouchPhase.Moved, world.Input.GetTouch(0).phase);
+
+        Show();
+        world.Frames(1);
+        Assert.Equal(TouchPhase.Canceled, world.Input.GetTouch(0).phase);
+        world.RunFor(5f);
+        Assert.Equal(0, world.Input.touchCount);
+        Assert.False(world.Input.GetKey(KeyCode.RightArrow));
+
+        world.RunFor(5.1f);
+        Assert.Equal(ShowResult.Finished, Assert.Single(results).Result);
+        Assert.Equal(1, world.Input.touchCount);
+        Assert.True(world.Input.GetKey(KeyCode.RightArrow));
+    }
+
     private static Button SkipButton() =>
         AdNetwork.Overlay!.gameObject.GetComponentsInChildren<Button>(includeInactive: true).Single();
 

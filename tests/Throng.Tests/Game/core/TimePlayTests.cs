@@ -1,0 +1,35 @@
+using Throng.Platform.Scene;
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Game.core;
+
+public class TimePlayTests
+{
+    [Fact]
+    public void BootScene_LeadsToTheGameScene_AndKeepsTheFirstTimePlayWithItsValues()
+    {
+        var world = TestWorld.Create();
+        TimePlay.instance = null!;
+        world.Scenes.Register(0, () =>
+        {
+            new GameObject("time").AddComponent<TimePlay>();
+            new GameObject("boot").AddComponent<StartScene>();
+        });
+        world.Scenes.Register(1, () => new GameObject("game scene"));
+
+        world.Scenes.LoadNow(0);
+        world.Frames(1);
+        Assert.Equal(1, SceneManager.ActiveSceneIndex);
+        var first = TimePlay.instance;
+        first.time = 3;
+        first.isClickLevel = true;
+
+        SceneManager.LoadScene(0);
+        world.Frames(2);
+
+        Assert.Equal(1, SceneManager.ActiveSceneIndex);
+        Assert.Same(first, Assert.Single(world.FindObjectsOfType<TimePlay>()));
+        Assert.Equal((3, true), (TimePlay.instance.time, TimePlay.instance.isClickLevel));
+        Assert.NotNull(world.Objects.FirstOrDefault(o => o.name == "game scene" && !o.IsDestroyed));
+    }
+}

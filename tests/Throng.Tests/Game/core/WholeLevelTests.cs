@@ -1,0 +1,52 @@
+using Throng.Platform.Audio;
+using Throng.Platform.Hosting;
+using Throng.Platform.Loop;
+using Throng.Platform.Scene;
+using Throng.Platform.Storage;
+using Throng.Tests.Platform.Storage;
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Game.core;
+
+/// <summary>The shipped levels played by the autoplay bot in the real game scene, from the boot scene on.</summary>
+public class WholeLevelTests
+{
+    private static readonly MapCatalogue Maps = MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count);
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(6, true)]
+    [InlineData(13, false)]
+    public void Level_EndsOnceWithOneResultScreen_WhenPlayedByTheBot(int level, bool bonus)
+    {
+        using var folder = new TempDataFolder();
+        using var log = new LogCapture();
+        Preferences.Open(folder.Path);
+        try
+        {
+            GameData.LevelData = level;
+            AudioBackends.UseSilent();
+            var world = World.Create(seed: 3);
+            GameScene.Register(world, Maps);
+            AttemptResult? result = null;
+            var bot = new GameObject("Autoplay").AddComponent<Autoplay>();
+            // The bot stops at the first result screen, so a second ending would show on this scene.
+            bot.finished = r => { result = r; bot.enabled = false; };
+            world.Scenes.LoadNow(GameScene.BootIndex);
+
+            Assert.True(HeadlessHost.RunUntil(world, () => result is not null, 240f));
+            world.RunFor(10f);
+
+            var screens = GameScene.Current!.Screens;
+            Assert.Equal(bonus, GameScene.Current.Manager.isBonusLevel);
+            Assert.Equal(level, result!.level);
+            Assert.Equal(result.outcome == AttemptOutcome.win, screens.Win.gameObject.activeSelf);
+            Assert.NotEqual(screens.Win.gameObject.activeSelf, screens.Retry.gameObject.activeSelf);
+            Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
+        }
+        finally
+        {
+            Preferences.Close();
+        }
+    }
+}

@@ -1,0 +1,87 @@
+using System.Collections;
+using Throng.Platform.Loop;
+using Throng.Platform.Scene;
+using Throng.Platform.Tweening;
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Platform.Loop;
+
+public class FrameTests
+{
+    private sealed class Probe : Component, IUpdatable, IFixedUpdatable
+    {
+        public List<string>? log;
+        public readonly List<float> fixedDeltas = new();
+        public readonly List<float> frameDeltas = new();
+
+        protected internal override void Start() => log?.Add($"start {name}");
+        public void Update()
+        {
+            frameDeltas.Add(Time.deltaTime);
+            log?.Add($"update {name}");
+        }
+
+        public void FixedUpdate()
+        {
+            fixedDeltas.Add(Time.deltaTime);
+            log?.Add($"fixed {name}");
+        }
+
+        protected internal override void OnDestroy() => log?.Add($"destroy {name}");
+    }
+
+    private static Probe Place(string name, List<string>? log)
+    {
+        var probe = new GameObject(name).AddComponent<Probe>();
+        probe.log = log;
+        return probe;
+    }
+
+    [Fact]
+    public void Frame_RunsPhysicsStartsUpdatesRoutinesTweensThenDestroys_InThatOrder()
+    {
+        var world = TestWorld.Create();
+        var log = new List<string>();
+        var a = Place("a", log);
+        var doomed = Place("c", log);
+        IEnumerator Routine()
+        {
+            yield return null;
+            log.Add("routine");
+        }
+        a.StartRoutine(Routine());
+        world.Frame(Clock.FixedDeltaTime);
+
+        Place("b", log);
+        Tweens.Value(0f, 1f, 10f, _ => log.Add("tween"));
+        Tweens.DelayedCall(0.001f, () => log.Add("delayed"));
+        Objects.Destroy(doomed.gameObject);
+        log.Clear();
+        world.Frame(Clock.FixedDeltaTime);
+
+        Assert.Equal(new[] { "fixed a", "fixed c", "start b", "update a", "update c", "update b", "routine", "tween", "delayed", "destroy c" }, log);
+    }
+
+    [Theory]
+    [InlineData(30, 1f)]
+    [InlineData(60, 1f)]
+    [InlineData(144, 1f)]
+    [InlineData(60, 0.5f)]
+    [InlineData(60, 0f)]
+    public void PhysicsSteps_RunFiftyPerGameSecond_WhateverTheFrameRate(int framesPerSecond, float timeScale)
+    {
+        var world = TestWorld.Create();
+        var probe = Place("p", null);
+        world.Frame(1f / framesPerSecond);
+        probe.fixedDeltas.Clear();
+        probe.frameDeltas.Clear();
+        Time.timeScale = timeScale;
+
+        for (var i = 0; i < 3 * framesPerSecond; i++) world.Frame(1f / framesPerSecond);
+
+        Assert.InRange(probe.fixedDeltas.Count, 150 * timeScale - 1, 150 * timeScale + 1);
+        Assert.All(probe.fixedDeltas, dt => Assert.Equal(Clock.FixedDeltaTime, dt));
+        Assert.All(probe.frameDeltas, dt => Assert.Equal(timeScale / framesPerSecond, dt, 1e-6f));
+        Assert.Equal(3f + 1f / framesPerSecond, Time.unscaledTime, 1e-3f);
+    }
+}
