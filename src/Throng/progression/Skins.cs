@@ -5,7 +5,7 @@ public sealed class SkinController : Component
     public List<GameObject> listCharacter = new();
     public List<Material> listSkin = new();
     public List<Texture2D> listTexEffect = new();
-    public GameObject nowPlayer = null!;
+    public GameObject? nowPlayer;
     public AnimatorController characterAnimtor = null!;
     public Material particle = null!;
     public Material colorNormal = null!;
@@ -17,7 +17,7 @@ public sealed class SkinController : Component
     {
         SetSkin(GameData.SkinData);
         // A recruit waits in the neutral colour until it joins the crowd.
-        if (!isMainPlayer) nowPlayer.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial = colorNormal;
+        if (!isMainPlayer && nowPlayer?.GetComponentInChildren<SkinnedMeshRenderer>() is { } look) look.sharedMaterial = colorNormal;
     }
 
     public void SetSkin(int id)
@@ -36,7 +36,7 @@ public sealed class BossSkin : Component
     public List<GameObject> listBoss = new();
     public List<Material> listSkinBoss = new();
     public List<Texture2D> listTexEffect = new();
-    public GameObject nowBoss = null!;
+    public GameObject? nowBoss;
     public AnimatorController bossAnimtor = null!;
     public Material particle = null!;
 

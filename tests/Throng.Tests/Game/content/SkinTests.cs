@@ -14,15 +14,15 @@ public sealed class SkinTests
         var looks = game.Scene.Looks;
         var recruit = game.Scene.Manager.objectMap.GetComponentsInChildren<CollectChild>().First(c => !c.isAdd);
         var skin = recruit.GetComponent<SkinController>()!;
-        Assert.Same(looks.recruit, skin.nowPlayer.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial);
+        Assert.Same(looks.recruit, skin.nowPlayer!.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial);
 
         var before = skin.nowPlayer;
         recruit.ChangeSkin();
-        Assert.Same(looks.skins[2], skin.nowPlayer.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial);
+        Assert.Same(looks.skins[2], skin.nowPlayer!.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial);
         Assert.Same(looks.skinEffects[2], looks.particle.mainTexture);
         Assert.NotSame(before, skin.nowPlayer);
-        Assert.False(before.activeSelf);
-        Assert.Same(skin.nowPlayer.GetComponent<Throng.Platform.Animation.Animator>(), recruit.GetComponent<CharacterAnimation>()!.character);
+        Assert.False(before!.activeSelf);
+        Assert.Same(skin.nowPlayer!.GetComponent<Throng.Platform.Animation.Animator>(), recruit.GetComponent<CharacterAnimation>()!.character);
     }
 
     [Fact]
@@ -32,7 +32,7 @@ public sealed class SkinTests
         GameData.SkinData = 4;
         game.Start(autoplay: false);
         var lead = game.Scene.Crowd.listChild[0].GetComponent<SkinController>()!;
-        Assert.Same(game.Scene.Looks.skins[4], lead.nowPlayer.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial);
-        Assert.Equal(new System.Numerics.Vector3(0, 4.71f, 0), lead.nowPlayer.transform.localPosition);
+        Assert.Same(game.Scene.Looks.skins[4], lead.nowPlayer!.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial);
+        Assert.Equal(new System.Numerics.Vector3(0, 4.71f, 0), lead.nowPlayer!.transform.localPosition);
     }
 }

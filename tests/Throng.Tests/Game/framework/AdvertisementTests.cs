@@ -33,6 +33,32 @@ public sealed class AdvertisementTests : IDisposable
         Assert.False(fx.screens.Noti.boardNoti.activeSelf);
     }
 
+    [Theory]
+    [InlineData(ShowResult.Finished, 1)]
+    [InlineData(ShowResult.Skipped, 1)]
+    [InlineData(ShowResult.Failed, 0)]
+    public void ShowInterstitial_GoesOnAfterAnyVideoShown_ButNotAfterAFailure(ShowResult result, int runs)
+    {
+        AdsScript.Results(result);
+        var done = 0;
+
+        Assert.Equal(TypeAds.VexaAds, AdvertismentSynthetic.ShowInterstitial(TypeAds.Null, () => done++));
+        fx.Frames(3);
+
+        Assert.Equal(runs, done);
+    }
+
+    [Fact]
+    public void ShowInterstitial_GoesOnAtOnce_WhenNoVideoIsReady()
+    {
+        AdsScript.NoFill();
+        var done = 0;
+
+        Assert.Equal(TypeAds.Null, AdvertismentSynthetic.ShowInterstitial(TypeAds.VexaAds, () => done++));
+
+        Assert.Equal(1, done);
+    }
+
     [Fact]
     public void AdsReward_ShowsNoticeAndNeverRunsStep_WhenNoVideoIsReady()
     {
