@@ -41,6 +41,9 @@ public abstract class Collider : Component
     /// <summary>The attached body as of the last refresh; the physics world refreshes it each step.</summary>
     internal Rigidbody? body;
 
+    /// <summary>Id of <see cref="body"/>, 0 without one; kept here so the sweep need not visit the body.</summary>
+    internal int bodyId;
+
     /// <summary>In the physics world's collider list (which drops colliders that are no longer live at the next step).</summary>
     internal bool registered;
 
@@ -97,6 +100,7 @@ public abstract class Collider : Component
         bodyOnOwnObject = found is not null && found.gameObject == gameObject;
         if (found == body) return;
         body = found;
+        bodyId = found?.id ?? 0;
         unswept = true;
     }
 
@@ -124,7 +128,9 @@ public abstract class Collider : Component
         boxVersion = version;
         unswept = true;
         PlaceWorldBox(t, ref worldBox);
-        var reach = worldBox.AabbExtents + new Vector3(OrientedBox.ContactSlop);
+        // Half the slop on each side: two of these ranges then overlap just when the separating-axis test
+        // would find two unturned boxes touching, so those pairs skip it.
+        var reach = worldBox.AabbExtents + new Vector3(OrientedBox.ContactSlop * 0.5f);
         aabbMin = worldBox.Center - reach;
         aabbMax = worldBox.Center + reach;
         return true;
@@ -153,6 +159,7 @@ public abstract class Collider : Component
         ownTransform = null;
         registered = false;
         body = null;
+        bodyId = 0;
         bodyOnOwnObject = false;
         boxVersion = bodyEpoch = -1;
         changedStep = 0;

@@ -120,12 +120,12 @@ public sealed partial class PhysicsWorld
     private static SweepEntry Filled(SweepEntry e, Collider c)
     {
         e.MinX = c.aabbMin.X;
-        e.MaxX = c.aabbMax.X;
         e.MinY = c.aabbMin.Y;
-        e.MaxY = c.aabbMax.Y;
         e.MinZ = c.aabbMin.Z;
-        e.MaxZ = c.aabbMax.Z;
-        e.Body = c.body?.id ?? 0;
+        e.NegMaxX = -c.aabbMax.X;
+        e.NegMaxY = -c.aabbMax.Y;
+        e.NegMaxZ = -c.aabbMax.Z;
+        e.Body = c.bodyId;
         return e;
     }
 

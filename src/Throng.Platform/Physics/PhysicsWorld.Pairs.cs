@@ -23,12 +23,12 @@ public sealed partial class PhysicsWorld
         var count = movingCount;
         for (var i = 0; i < count; i++)
         {
-            ref var a = ref entries[i];
+            var probe = new SweepProbe(ref entries[i]);
             for (var j = i + 1; j < count; j++)
             {
                 ref var b = ref entries[j];
-                if (b.MinZ > a.MaxZ) break;
-                Examine(ref a, ref b);
+                if (b.MinZ > probe.MaxZ) break;
+                Examine(probe, ref b);
             }
         }
     }
@@ -47,25 +47,32 @@ public sealed partial class PhysicsWorld
         {
             if (m[i].MinZ <= r[j].MinZ)
             {
-                ref var a = ref m[i++];
-                for (var k = j; k < rCount && r[k].MinZ <= a.MaxZ; k++) Examine(ref a, ref r[k]);
+                var probe = new SweepProbe(ref m[i++]);
+                for (var k = j; k < rCount && r[k].MinZ <= probe.MaxZ; k++) Examine(probe, ref r[k]);
             }
             else
             {
-                ref var b = ref r[j++];
-                for (var k = i; k < mCount && m[k].MinZ <= b.MaxZ; k++) Examine(ref m[k], ref b);
+                var probe = new SweepProbe(ref r[j++]);
+                for (var k = i; k < mCount && m[k].MinZ <= probe.MaxZ; k++) Examine(probe, ref m[k]);
             }
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Examine(ref SweepEntry a, ref SweepEntry b)
+    private void Examine(in SweepProbe a, ref SweepEntry b)
     {
         if (a.Body == b.Body) return; // two static boxes, or two parts of one body
-        if (b.MinX > a.MaxX || a.MinX > b.MaxX || b.MinY > a.MaxY || a.MinY > b.MaxY) return;
-        var ca = slots[a.Slot]!;
-        var cb = slots[b.Slot]!;
-        if (OrientedBox.Overlap(ca.worldBox, cb.worldBox)) Touch(ca, cb);
+        if (a.Overlaps(ref b)) ExamineClose(a.Slot, b.Slot);
+    }
+
+    // Kept out of line: inlined into the sweeps, it would crowd their few registers for a rare case.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ExamineClose(int slotA, int slotB)
+    {
+        var a = slots[slotA]!;
+        var b = slots[slotB]!;
+        // The enclosing boxes overlap; for two unturned boxes that already is the answer.
+        if ((a.worldBox.Unturned && b.worldBox.Unturned) || OrientedBox.Overlap(a.worldBox, b.worldBox)) Touch(a, b);
     }
 
     private void Touch(Collider a, Collider b)
