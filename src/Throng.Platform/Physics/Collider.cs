@@ -68,7 +68,16 @@ public abstract class Collider : Component
             scale = t.localScale;
             return;
         }
-        WorldPose(parent, out var parentPosition, out var parentRotation, out var parentScale);
+        Vector3 parentPosition, parentScale;
+        Quaternion parentRotation;
+        // Most colliders sit at most one level below a root (a member under its crowd): no call for that level.
+        if (parent.parent is null)
+        {
+            parentPosition = parent.localPosition;
+            parentRotation = parent.localRotation;
+            parentScale = parent.localScale;
+        }
+        else WorldPose(parent, out parentPosition, out parentRotation, out parentScale);
         var local = t.localPosition * parentScale;
         var localRotation = t.localRotation;
         // Most objects are not turned; skipping the quaternion products for them gives the same values.
