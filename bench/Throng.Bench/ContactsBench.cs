@@ -12,8 +12,8 @@ namespace Throng.Bench;
 
 /// <summary>
 /// One physics step of a crowd run, our contact layer against Jitter2 in the same process. Each layer runs the
-/// same lap of the track three times: two warm it up (code, pools, lists), the third is timed step by step and,
-/// for our layer, its allocations counted. Both must report the same distinct pairs.
+/// same lap of the track seven times: two warm it up (code, pools, lists), the other five are timed step by step
+/// and, for our layer, their allocations counted. Both must report the same distinct pairs.
 /// </summary>
 public sealed class ContactsBench : IBench
 {
@@ -30,15 +30,32 @@ public sealed class ContactsBench : IBench
         lap(null);
     }
 
+    private const int TimedLapCount = 5;
+
+    /// <summary>Step ticks for each timed lap, made before the laps so timing them allocates nothing.</summary>
+    private static long[][] NewLaps(int steps) => Enumerable.Range(0, TimedLapCount).Select(_ => new long[steps]).ToArray();
+
+    private static void RunLaps(Action<long[]?> lap, long[][] laps)
+    {
+        foreach (var ticks in laps) lap(ticks);
+    }
+
+    /// <summary>The median over the timed laps of each lap's median step, so one lap slowed by a busy machine does not decide it.</summary>
+    private static double MedianOfLaps(long[][] laps)
+    {
+        var medians = laps.Select(StepTimer.MedianMicroseconds).Order().ToArray();
+        return medians[medians.Length / 2];
+    }
+
     public int Run(string[] args)
     {
         var scenario = new ContactsScenario(seed: 7);
         var ours = new OursRun(scenario).Run();
         var jitter = new JitterRun(scenario).Run();
 
-        Console.WriteLine($"steps per lap: {ours.Steps}; members {ContactsScenario.Members}, traps {ContactsScenario.Traps}, idle {ContactsScenario.Idle}");
-        Console.WriteLine($"ours:    median {ours.MedianMicroseconds:F1} us/step, begins {ours.Begins}, distinct pairs {ours.DistinctPairs}");
-        Console.WriteLine($"jitter2: median {jitter.MedianMicroseconds:F1} us/step, begins {jitter.Begins}, distinct pairs {jitter.DistinctPairs}");
+        Console.WriteLine($"steps per lap: {ours.Steps / TimedLapCount}, timed laps: {TimedLapCount}; members {ContactsScenario.Members}, traps {ContactsScenario.Traps}, idle {ContactsScenario.Idle}");
+        Console.WriteLine($"ours:    median lap's median {ours.MedianMicroseconds:F1} us/step, begins per lap {ours.Begins}, distinct pairs {ours.DistinctPairs}");
+        Console.WriteLine($"jitter2: median lap's median {jitter.MedianMicroseconds:F1} us/step, begins per lap {jitter.Begins}, distinct pairs {jitter.DistinctPairs}");
         Console.WriteLine($"allocated: ours_bytes={ours.AllocatedBytes} over {ours.Steps} steps ({(double)ours.AllocatedBytes / ours.Steps:F1} per step)");
         var ratio = jitter.MedianMicroseconds / ours.MedianMicroseconds;
         Console.WriteLine($"contacts: ours_us={ours.MedianMicroseconds:F1} jitter2_us={jitter.MedianMicroseconds:F1} ratio={ratio:F1} begins={ours.DistinctPairs}");
@@ -66,11 +83,12 @@ public sealed class ContactsBench : IBench
             WarmUp(Lap);
             pairs.Clear();
             begins = 0;
-            var ticks = new long[scenario.StepsPerLap];
+            var laps = NewLaps(scenario.StepsPerLap);
+            Action<long[]?> lap = Lap; // the delegate too is made before counting
             var before = GC.GetAllocatedBytesForCurrentThread();
-            Lap(ticks);
+            RunLaps(lap, laps);
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            return new LapResult(StepTimer.MedianMicroseconds(ticks), begins, pairs.Count, allocated, ticks.Length);
+            return new LapResult(MedianOfLaps(laps), begins / TimedLapCount, pairs.Count, allocated, scenario.StepsPerLap * TimedLapCount);
         }
 
         private void Build()
@@ -169,10 +187,10 @@ public sealed class ContactsBench : IBench
             WarmUp(Lap);
             pairs.Clear();
             begins = 0;
-            var ticks = new long[scenario.StepsPerLap];
-            Lap(ticks);
+            var laps = NewLaps(scenario.StepsPerLap);
+            RunLaps(Lap, laps);
             world.Dispose();
-            return new LapResult(StepTimer.MedianMicroseconds(ticks), begins, pairs.Count, 0, ticks.Length);
+            return new LapResult(MedianOfLaps(laps), begins / TimedLapCount, pairs.Count, 0, scenario.StepsPerLap * TimedLapCount);
         }
 
         private void Build()

@@ -13,6 +13,10 @@ public abstract class Collider : Component
     private int boxVersion = -1;
     private int bodyEpoch = -1;
     private bool shapeChanged = true;
+    private bool bodyOnOwnObject;
+
+    // The box or body changed since the sweep last took them.
+    private bool unswept = true;
 
     /// <summary>A trigger volume reports entry and exit instead of collisions, and nothing lands on it.</summary>
     public bool isTrigger { get; set; }
@@ -37,8 +41,14 @@ public abstract class Collider : Component
     /// <summary>The attached body as of the last refresh; the physics world refreshes it each step.</summary>
     internal Rigidbody? body;
 
+    /// <summary>Id of <see cref="body"/>, 0 without one; kept here so the sweep need not visit the body.</summary>
+    internal int bodyId;
+
     /// <summary>In the physics world's collider list (which drops colliders that are no longer live at the next step).</summary>
     internal bool registered;
+
+    /// <summary>The last step in which the sweep took a change of this collider and examined its pairs.</summary>
+    internal int changedStep;
 
     internal readonly List<ContactPair> pairs = new();
 
@@ -58,24 +68,65 @@ public abstract class Collider : Component
             scale = t.localScale;
             return;
         }
-        WorldPose(parent, out var parentPosition, out var parentRotation, out var parentScale);
-        position = parentPosition + Vector3.Transform(t.localPosition * parentScale, parentRotation);
-        rotation = parentRotation * t.localRotation;
+        Vector3 parentPosition, parentScale;
+        Quaternion parentRotation;
+        // Most colliders sit at most one level below a root (a member under its crowd): no call for that level.
+        if (parent.parent is null)
+        {
+            parentPosition = parent.localPosition;
+            parentRotation = parent.localRotation;
+            parentScale = parent.localScale;
+        }
+        else WorldPose(parent, out parentPosition, out parentRotation, out parentScale);
+        var local = t.localPosition * parentScale;
+        var localRotation = t.localRotation;
+        // Most objects are not turned; skipping the quaternion products for them gives the same values.
+        if (parentRotation == Quaternion.Identity)
+        {
+            position = parentPosition + local;
+            rotation = localRotation;
+        }
+        else
+        {
+            position = parentPosition + Vector3.Transform(local, parentRotation);
+            rotation = localRotation == Quaternion.Identity ? parentRotation : parentRotation * localRotation;
+        }
         scale = parentScale * t.localScale;
     }
 
     /// <summary>Call when a field of the shape changes, so the world box is rebuilt.</summary>
     protected void MarkShapeChanged() => shapeChanged = true;
 
-    /// <summary>Brings the world box and the attached body up to date; true when either changed.</summary>
-    internal bool Refresh(int epoch)
+    /// <summary>Brings the world box and the attached body up to date.</summary>
+    internal void Refresh(int epoch)
     {
         var moved = RefreshShape();
-        if (!moved && epoch == bodyEpoch) return false;
+        // A body on the collider's own object stays its body wherever the object is moved or re-parented to;
+        // otherwise a move may have been a re-parenting, so the body is looked for again.
+        if (epoch == bodyEpoch && (!moved || bodyOnOwnObject)) return;
         bodyEpoch = epoch;
-        body = FindBody(transform);
+        var found = FindBody(transform);
+        bodyOnOwnObject = found is not null && found.gameObject == gameObject;
+        if (found == body) return;
+        body = found;
+        bodyId = found?.id ?? 0;
+        unswept = true;
+    }
+
+    /// <summary>
+    /// Refreshes, and tells whether the box or the body changed since the sweep last took them (also when a
+    /// query refreshed them in between).
+    /// </summary>
+    internal bool RefreshForSweep(int epoch)
+    {
+        Refresh(epoch);
+        if (!unswept) return false;
+        unswept = false;
         return true;
     }
+
+    /// <summary>Makes the next sweep examine this collider's pairs again, as if it had moved.</summary>
+    internal void MarkUnswept() => unswept = true;
 
     private bool RefreshShape()
     {
@@ -84,8 +135,11 @@ public abstract class Collider : Component
         if (!shapeChanged && version == boxVersion) return false;
         shapeChanged = false;
         boxVersion = version;
+        unswept = true;
         PlaceWorldBox(t, ref worldBox);
-        var reach = worldBox.AabbExtents + new Vector3(OrientedBox.ContactSlop);
+        // Half the slop on each side: two of these ranges then overlap just when the separating-axis test
+        // would find two unturned boxes touching, so those pairs skip it.
+        var reach = worldBox.AabbExtents + new Vector3(OrientedBox.ContactSlop * 0.5f);
         aabbMin = worldBox.Center - reach;
         aabbMax = worldBox.Center + reach;
         return true;
@@ -114,7 +168,10 @@ public abstract class Collider : Component
         ownTransform = null;
         registered = false;
         body = null;
+        bodyId = 0;
+        bodyOnOwnObject = false;
         boxVersion = bodyEpoch = -1;
-        shapeChanged = true;
+        changedStep = 0;
+        shapeChanged = unswept = true;
     }
 }

@@ -41,15 +41,3 @@ internal enum ContactKind
 /// contact was ended by an earlier reaction of the same step is dropped.
 /// </summary>
 internal readonly record struct ContactEvent(ContactKind Kind, Collider A, Collider B, ContactPair? Pair = null, int Serial = 0);
-
-/// <summary>One collider's place in the sweep along z, with its enclosing box copied in so the sweep reads memory in order.</summary>
-internal struct SweepEntry
-{
-    public float MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
-
-    /// <summary>Where the collider sits in the physics world's slots.</summary>
-    public int Slot;
-
-    /// <summary>Id of the attached body; 0 for a static box.</summary>
-    public int Body;
-}

@@ -20,6 +20,9 @@ internal struct OrientedBox
     /// <summary>Half size of the axis-aligned box that encloses this one.</summary>
     public Vector3 AabbExtents;
 
+    /// <summary>Not turned: the box is its own enclosing box.</summary>
+    public bool Unturned;
+
     // The rotation the axes were built from; a box that only slides keeps them.
     private Quaternion rotation;
 
@@ -37,6 +40,7 @@ internal struct OrientedBox
         if (turn == rotation && halfExtents == HalfExtents) return;
         rotation = turn;
         HalfExtents = halfExtents;
+        Unturned = turn == Quaternion.Identity;
         var m = Matrix4x4.CreateFromQuaternion(turn);
         AxisX = new Vector3(m.M11, m.M12, m.M13);
         AxisY = new Vector3(m.M21, m.M22, m.M23);

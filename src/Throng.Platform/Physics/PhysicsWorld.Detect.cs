@@ -11,37 +11,77 @@ public sealed partial class PhysicsWorld
     // sorting it moves no references (no write barriers) and reads memory in order.
     private Collider?[] slots = new Collider?[64];
     private int slotCount;
-    private SweepEntry[] sweep = new SweepEntry[64];
-    private int sweepCount;
+
+    // Boxes whose place, shape or body changed this step, sorted along z: only their pairs are examined.
+    private SweepEntry[] moving = new SweepEntry[64];
+    private int movingCount;
+
+    // Boxes unchanged since their pairs were last examined, sorted along z. Two of them cannot have started
+    // or stopped touching, so pairs among them keep their state and are never looked at.
+    private SweepEntry[] resting = new SweepEntry[64];
+    private int restingCount;
+
+    // Boxes that stopped changing this step, on their way from the moving boxes to the resting ones.
+    private SweepEntry[] settling = new SweepEntry[64];
+    private int settlingCount;
+    private SweepEntry[] mergeBuffer = new SweepEntry[64];
 
     internal void Register(Collider collider)
     {
+        // Enabled again before the sweep noticed it was off: its contacts ended, so it must be examined again.
+        collider.MarkUnswept();
         if (collider.registered) return;
         collider.registered = true;
         joining.Add(collider);
     }
 
-    /// <summary>Drops colliders that stopped being live, takes in new ones, refreshes moved boxes and re-sorts along z.</summary>
+    /// <summary>
+    /// Drops colliders that stopped being live, refreshes every box, and sorts the changed ones into the moving
+    /// boxes and the unchanged ones into the resting boxes.
+    /// </summary>
     private void RefreshSweep()
     {
-        var kept = 0;
-        for (var i = 0; i < sweepCount; i++)
-        {
-            var slot = sweep[i].Slot;
-            var c = slots[slot]!;
-            if (!c.live)
-            {
-                Release(c, slot);
-                continue;
-            }
-            if (c.Refresh(bodyEpoch)) Fill(ref sweep[i], c);
-            if (kept != i) sweep[kept] = sweep[i];
-            kept++;
-        }
-        sweepCount = kept;
+        SettleUnchanged();
+        WakeChanged();
         foreach (var c in joining) Join(c);
         joining.Clear();
-        InsertionSortByMinZ();
+        SortByMinZ(moving, movingCount);
+        if (settlingCount > 0) MergeSettled();
+    }
+
+    private void SettleUnchanged()
+    {
+        var kept = 0;
+        for (var i = 0; i < movingCount; i++)
+        {
+            ref var e = ref moving[i];
+            var c = slots[e.Slot]!;
+            if (!c.live) Release(c, e.Slot);
+            else if (TakeChange(c)) moving[kept++] = Filled(e, c);
+            else Append(ref settling, ref settlingCount, e);
+        }
+        movingCount = kept;
+    }
+
+    private void WakeChanged()
+    {
+        var kept = 0;
+        for (var i = 0; i < restingCount; i++)
+        {
+            ref var e = ref resting[i];
+            var c = slots[e.Slot]!;
+            if (!c.live) Release(c, e.Slot);
+            else if (TakeChange(c)) Append(ref moving, ref movingCount, Filled(e, c));
+            else resting[kept++] = e;
+        }
+        restingCount = kept;
+    }
+
+    private bool TakeChange(Collider c)
+    {
+        if (!c.RefreshForSweep(bodyEpoch)) return false;
+        c.changedStep = stepIndex;
+        return true;
     }
 
     private void Join(Collider c)
@@ -53,11 +93,9 @@ public sealed partial class PhysicsWorld
         }
         var slot = freeSlots.Count > 0 ? freeSlots.Pop() : NewSlot();
         slots[slot] = c;
-        if (sweepCount == sweep.Length) Array.Resize(ref sweep, sweep.Length * 2);
-        ref var e = ref sweep[sweepCount++];
-        e.Slot = slot;
-        c.Refresh(bodyEpoch);
-        Fill(ref e, c);
+        c.RefreshForSweep(bodyEpoch);
+        c.changedStep = stepIndex;
+        Append(ref moving, ref movingCount, Filled(new SweepEntry { Slot = slot }, c));
     }
 
     private int NewSlot()
@@ -73,22 +111,44 @@ public sealed partial class PhysicsWorld
         freeSlots.Push(slot);
     }
 
-    private static void Fill(ref SweepEntry e, Collider c)
+    private static void Append(ref SweepEntry[] entries, ref int count, in SweepEntry e)
+    {
+        if (count == entries.Length) Array.Resize(ref entries, entries.Length * 2);
+        entries[count++] = e;
+    }
+
+    private static SweepEntry Filled(SweepEntry e, Collider c)
     {
         e.MinX = c.aabbMin.X;
-        e.MaxX = c.aabbMax.X;
         e.MinY = c.aabbMin.Y;
-        e.MaxY = c.aabbMax.Y;
         e.MinZ = c.aabbMin.Z;
-        e.MaxZ = c.aabbMax.Z;
-        e.Body = c.body?.id ?? 0;
+        e.NegMaxX = -c.aabbMax.X;
+        e.NegMaxY = -c.aabbMax.Y;
+        e.NegMaxZ = -c.aabbMax.Z;
+        e.Body = c.bodyId;
+        return e;
+    }
+
+    /// <summary>Merges the boxes that stopped changing into the resting ones, keeping them sorted along z.</summary>
+    private void MergeSettled()
+    {
+        SortByMinZ(settling, settlingCount);
+        var total = restingCount + settlingCount;
+        if (mergeBuffer.Length < total) mergeBuffer = new SweepEntry[Math.Max(total, mergeBuffer.Length * 2)];
+        int i = 0, j = 0, k = 0;
+        while (i < restingCount && j < settlingCount)
+            mergeBuffer[k++] = resting[i].MinZ <= settling[j].MinZ ? resting[i++] : settling[j++];
+        while (i < restingCount) mergeBuffer[k++] = resting[i++];
+        while (j < settlingCount) mergeBuffer[k++] = settling[j++];
+        (resting, mergeBuffer) = (mergeBuffer, resting);
+        restingCount = total;
+        settlingCount = 0;
     }
 
     // The order changes little between steps (everything moves a little along the track), so insertion sort is near linear.
-    private void InsertionSortByMinZ()
+    private static void SortByMinZ(SweepEntry[] entries, int count)
     {
-        var entries = sweep;
-        for (var i = 1; i < sweepCount; i++)
+        for (var i = 1; i < count; i++)
         {
             if (entries[i - 1].MinZ <= entries[i].MinZ) continue;
             var item = entries[i];

@@ -27,8 +27,8 @@ public sealed partial class PhysicsWorld
     {
         var body = falling.body;
         if (body is null || body.isKinematic || body.velocity.Y > 0f) return;
-        // The cached ranges are widened by the contact slop on each side.
-        var sink = ground.aabbMax.Y - falling.aabbMin.Y - 2f * OrientedBox.ContactSlop;
+        // The cached ranges are widened by half the contact slop on each side.
+        var sink = ground.aabbMax.Y - falling.aabbMin.Y - OrientedBox.ContactSlop;
         if (sink <= 0f || sink > -body.stepRise + LandingTolerance) return;
         if (body.landingLift == 0f) landed.Add(body);
         body.landingLift = MathF.Max(body.landingLift, sink);

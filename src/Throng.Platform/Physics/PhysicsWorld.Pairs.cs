@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Throng.Platform.Physics;
 
 public sealed partial class PhysicsWorld
@@ -5,25 +7,72 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactPair> separated = new();
     private int contactSerial;
 
-    /// <summary>Sweeps the z-sorted boxes; pairs whose z ranges overlap go on to the x and y ranges and the separating-axis test.</summary>
+    /// <summary>
+    /// Sweeps the changed boxes along z against each other and against the resting ones; pairs whose z ranges
+    /// overlap go on to the x and y ranges and the separating-axis test.
+    /// </summary>
     private void DetectPairs()
     {
-        var entries = sweep;
-        var count = sweepCount;
+        SweepMoving();
+        SweepMovingAgainstResting();
+    }
+
+    private void SweepMoving()
+    {
+        var entries = moving;
+        var count = movingCount;
         for (var i = 0; i < count; i++)
         {
-            ref var a = ref entries[i];
+            var probe = new SweepProbe(ref entries[i]);
             for (var j = i + 1; j < count; j++)
             {
                 ref var b = ref entries[j];
-                if (b.MinZ > a.MaxZ) break;
-                if (a.Body == b.Body) continue; // two static boxes, or two parts of one body
-                if (b.MinX > a.MaxX || a.MinX > b.MaxX || b.MinY > a.MaxY || a.MinY > b.MaxY) continue;
-                var ca = slots[a.Slot]!;
-                var cb = slots[b.Slot]!;
-                if (OrientedBox.Overlap(ca.worldBox, cb.worldBox)) Touch(ca, cb);
+                if (b.MinZ > probe.MaxZ) break;
+                Examine(probe, ref b);
             }
         }
+    }
+
+    /// <summary>
+    /// Walks both z-sorted lists together: whichever box starts first is swept against the boxes of the other
+    /// list that start within its z range, so each overlapping pair is met once.
+    /// </summary>
+    private void SweepMovingAgainstResting()
+    {
+        var m = moving;
+        var r = resting;
+        int mCount = movingCount, rCount = restingCount;
+        int i = 0, j = 0;
+        while (i < mCount && j < rCount)
+        {
+            if (m[i].MinZ <= r[j].MinZ)
+            {
+                var probe = new SweepProbe(ref m[i++]);
+                for (var k = j; k < rCount && r[k].MinZ <= probe.MaxZ; k++) Examine(probe, ref r[k]);
+            }
+            else
+            {
+                var probe = new SweepProbe(ref r[j++]);
+                for (var k = i; k < mCount && m[k].MinZ <= probe.MaxZ; k++) Examine(probe, ref m[k]);
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Examine(in SweepProbe a, ref SweepEntry b)
+    {
+        if (a.Body == b.Body) return; // two static boxes, or two parts of one body
+        if (a.Overlaps(ref b)) ExamineClose(a.Slot, b.Slot);
+    }
+
+    // Kept out of line: inlined into the sweeps, it would crowd their few registers for a rare case.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ExamineClose(int slotA, int slotB)
+    {
+        var a = slots[slotA]!;
+        var b = slots[slotB]!;
+        // The enclosing boxes overlap; for two unturned boxes that already is the answer.
+        if ((a.worldBox.Unturned && b.worldBox.Unturned) || OrientedBox.Overlap(a.worldBox, b.worldBox)) Touch(a, b);
     }
 
     private void Touch(Collider a, Collider b)
@@ -59,8 +108,9 @@ public sealed partial class PhysicsWorld
 
     private void EndSeparatedPairs()
     {
+        // A pair of two boxes that did not change was not examined, and is as it was.
         foreach (var pair in activePairs)
-            if (pair.seenStep != stepIndex) separated.Add(pair);
+            if (pair.seenStep != stepIndex && (pair.a.changedStep == stepIndex || pair.b.changedStep == stepIndex)) separated.Add(pair);
         foreach (var pair in separated) EndPair(pair);
         separated.Clear();
     }
