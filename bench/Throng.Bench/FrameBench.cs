@@ -20,7 +20,8 @@ public sealed class FrameBench : IBench
     public string Name => "frame";
 
     private const int WarmUpFrames = 60;
-    private const int MeasuredFrames = 240;
+    private const int MeasuredFrames = 480;
+    private const int RoundFrames = 20;
     private const float MidRunSeconds = 15f;
 
     public int Run(string[] args)
@@ -39,9 +40,8 @@ public sealed class FrameBench : IBench
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             var drawer = new SceneDrawer(new GpuResources());
-            var game = Measure(() => drawer.Draw(world, width, height));
             var bare = new BareDraw(RenderScene.Of(world), width, height);
-            var bareMs = Measure(bare.Draw);
+            var (game, bareMs) = Measure(() => drawer.Draw(world, width, height), bare.Draw);
             Console.WriteLine($"  meshes {bare.Instances} in {bare.Draws} instanced draws");
             Console.WriteLine($"frame: game_ms={game:F2} bare_ms={bareMs:F2} ratio={game / bareMs:F2}");
             return 0;
@@ -65,19 +65,40 @@ public sealed class FrameBench : IBench
         return world;
     }
 
-    private static double Measure(Action draw)
+    /// <summary>
+    /// Medians of both sides, measured in alternating rounds so that load from elsewhere on the machine falls
+    /// on both alike instead of on whichever side happened to run during it.
+    /// </summary>
+    private static (double Game, double Bare) Measure(Action game, Action bare)
     {
-        var ms = new double[MeasuredFrames];
-        for (var i = -WarmUpFrames; i < MeasuredFrames; i++)
+        var gameMs = new double[MeasuredFrames];
+        var bareMs = new double[MeasuredFrames];
+        for (var i = 0; i < WarmUpFrames; i++)
         {
-            var start = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            draw();
-            Raylib.EndDrawing();
-            if (i >= 0) ms[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            Frame(game);
+            Frame(bare);
         }
+        for (var round = 0; round < MeasuredFrames; round += RoundFrames)
+        {
+            for (var i = round; i < round + RoundFrames; i++) gameMs[i] = Frame(game);
+            for (var i = round; i < round + RoundFrames; i++) bareMs[i] = Frame(bare);
+        }
+        return (Median(gameMs), Median(bareMs));
+    }
+
+    private static double Frame(Action draw)
+    {
+        var start = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        draw();
+        Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    private static double Median(double[] ms)
+    {
         Array.Sort(ms);
-        return ms[MeasuredFrames / 2];
+        return ms[ms.Length / 2];
     }
 
     /// <summary>The scene's meshes frozen into per-mesh instance arrays, drawn with the same lit shader and view.</summary>
