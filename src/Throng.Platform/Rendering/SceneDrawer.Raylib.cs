@@ -87,7 +87,7 @@ internal sealed unsafe class SceneDrawer
             var key = new BatchKey(mesh, m.mainTexture, m.unlit, color.a < 1f);
             if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch(key);
             if (batch.Count == 0) used.Add(batch);
-            batch.Add(ViewMatrices.Instance(renderer.transform.localToWorldMatrix, color));
+            batch.Add(renderer.Instance(color));
         }
     }
 
