@@ -11,9 +11,10 @@ using RlColor = Raylib_cs.Color;
 namespace Throng.Bench;
 
 /// <summary>
-/// The game scene 15 s into level 5 (played there by the bot), drawn by our renderer, against the same meshes
+/// The game scene 15 s into level 5 (played there by the bot), drawn by our renderer, against the same picture
 /// drawn the fastest way bare Raylib-cs allows: matrices gathered once, one instanced draw per mesh and material,
-/// nothing else. Run under xvfb-run. Prints the medians and their ratio.
+/// the sky as one unblended gradient quad behind the meshes, and the live particles as prebuilt quads, one batch
+/// per texture. Both sides draw the 3D view only (no UI). Run under xvfb-run. Prints the medians and their ratio.
 /// </summary>
 public sealed class FrameBench : IBench
 {
@@ -42,7 +43,7 @@ public sealed class FrameBench : IBench
             var drawer = new SceneDrawer(new GpuResources());
             var bare = new BareDraw(RenderScene.Of(world), width, height);
             var (game, bareMs) = Measure(() => drawer.Draw(world, width, height), bare.Draw);
-            Console.WriteLine($"  meshes {bare.Instances} in {bare.Draws} instanced draws");
+            Console.WriteLine($"  meshes {bare.Instances} in {bare.Draws} instanced draws, sky {(RenderScene.Of(world).Skybox is SkyMaterial ? "one quad" : "none")}, {bare.Particles} particles");
             Console.WriteLine($"frame: game_ms={game:F2} bare_ms={bareMs:F2} ratio={game / bareMs:F2}");
             return 0;
         }
@@ -110,10 +111,15 @@ public sealed class FrameBench : IBench
         private readonly Matrix4x4 projection;
         private readonly Matrix4x4 view;
         private readonly Vector3 lightDirection;
+        private readonly Vector3[] skyCorners;
+        private readonly RlColor[] skyColors;
+        private readonly List<(uint Texture, Vector3[] Corners, RlColor[] Colors)> particles = new();
 
         public BareDraw(RenderScene scene, int width, int height)
         {
             var gpu = new GpuResources();
+            (skyCorners, skyColors) = SkyQuad(scene, Camera.main!, (float)width / height);
+            FreezeParticles(scene, Camera.main!, gpu);
             material = Raylib.LoadMaterialDefault();
             material.Shader = shader.Shader;
             var camera = Camera.main!;
@@ -153,8 +159,78 @@ public sealed class FrameBench : IBench
                 material.Maps[(int)MaterialMapIndex.Diffuse].Color = RlColor.White;
                 Raylib.DrawMeshInstanced(mesh, material, matrices, matrices.Length);
             }
+            Rlgl.DisableBackfaceCulling();
+            if (skyCorners.Length > 0)
+            {
+                Rlgl.DisableColorBlend();
+                Quads(0, skyCorners, skyColors);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
+            Rlgl.DisableDepthMask();
+            foreach (var (texture, corners, colors) in particles) Quads(texture, corners, colors);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(1);
             Raylib.EndMode3D();
         }
+
+        private static void Quads(uint texture, Vector3[] corners, RlColor[] colors)
+        {
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin(DrawMode.Quads);
+            for (var i = 0; i < corners.Length; i++)
+            {
+                Rlgl.Color4ub(colors[i].R, colors[i].G, colors[i].B, colors[i].A);
+                Rlgl.TexCoord2f(i % 4 is 2 or 3 ? 1 : 0, i % 4 is 1 or 2 ? 1 : 0);
+                Rlgl.Vertex3f(corners[i].X, corners[i].Y, corners[i].Z);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+
+        /// <summary>One gradient quad filling the view just inside the far plane, top and bottom coloured as the sky there.</summary>
+        private static (Vector3[] Corners, RlColor[] Colors) SkyQuad(RenderScene scene, Camera camera, float aspect)
+        {
+            if (scene.Skybox is not SkyMaterial material) return (Array.Empty<Vector3>(), Array.Empty<RlColor>());
+            var t = camera.transform;
+            var distance = camera.farClipPlane * 0.99f;
+            var tanHalf = MathF.Tan(camera.fieldOfView * MathF.PI / 360f) * 1.02f;
+            var up = t.up * distance * tanHalf;
+            var right = t.right * distance * tanHalf * aspect;
+            var centre = t.position + t.forward * distance;
+            var top = SceneDrawer.ToRaylib(material.Sample(Vector3.Normalize(up + centre - t.position).Y));
+            var bottom = SceneDrawer.ToRaylib(material.Sample(Vector3.Normalize(centre - up - t.position).Y));
+            return (new[] { centre + up - right, centre - up - right, centre - up + right, centre + up + right }, new[] { top, bottom, bottom, top });
+        }
+
+        /// <summary>The live particles as they stand, as camera-facing quads grouped by texture.</summary>
+        private void FreezeParticles(RenderScene scene, Camera camera, GpuResources gpu)
+        {
+            var right = camera.transform.right;
+            var up = camera.transform.up;
+            var byTexture = new Dictionary<uint, (List<Vector3> Corners, List<RlColor> Colors)>();
+            for (var i = 0; i < scene.Particles.Count; i++)
+            {
+                var system = scene.Particles[i];
+                var texture = system.texture ?? system.material?.mainTexture;
+                var id = texture is null ? gpu.SoftDot.Id : gpu.TextureFor(texture).Id;
+                if (!byTexture.TryGetValue(id, out var quads)) byTexture[id] = quads = (new(), new());
+                var tint = system.startColor;
+                if (system.material is { } m) tint = new Throng.Platform.Rendering.Color(tint.r * m.color.r, tint.g * m.color.g, tint.b * m.color.b, tint.a * m.color.a);
+                var half = system.startSize * 0.5f;
+                foreach (var p in system.Particles)
+                {
+                    var colour = SceneDrawer.ToRaylib(tint.WithAlpha(tint.a * (1f - p.Age / p.Lifetime)));
+                    quads.Corners.AddRange(new[] { p.Position - right * half + up * half, p.Position - right * half - up * half, p.Position + right * half - up * half, p.Position + right * half + up * half });
+                    quads.Colors.AddRange(new[] { colour, colour, colour, colour });
+                    Particles++;
+                }
+            }
+            foreach (var (id, quads) in byTexture) particles.Add((id, quads.Corners.ToArray(), quads.Colors.ToArray()));
+        }
+
+        public int Particles { get; private set; }
     }
 }
