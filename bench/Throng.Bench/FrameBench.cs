@@ -6,30 +6,27 @@ using Throng.Platform.Hosting;
 using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
 using Throng.Platform.Storage;
-using Throng.Platform.UI;
-using GameMesh = Throng.Platform.Rendering.Mesh;
-using GameTexture = Throng.Platform.Rendering.Texture2D;
+using RlColor = Raylib_cs.Color;
 
 namespace Throng.Bench;
 
 /// <summary>
-/// A frame of the real game mid-run, drawn in the window (run under xvfb-run for the software rasterizer):
-/// the bot plays a level headless until the crowd is well down the track, the world is then held still, and
-/// frames are drawn in turns by the game's renderer (3D view and UI, as the window host draws them) and by bare
-/// Raylib-cs drawing the same meshes with the same transforms and colours, prepared once, one instanced call
-/// per mesh and texture. Prints the medians and their ratio. Arguments: [level] [seconds into the run].
+/// The game scene 15 s into level 5 (played there by the bot), drawn by our renderer, against the same picture
+/// drawn the fastest way bare Raylib-cs allows: matrices gathered once, one instanced draw per mesh and material,
+/// the sky as one unblended gradient quad behind the meshes, and the live particles as prebuilt quads, one batch
+/// per texture. Both sides draw the 3D view only (no UI). Run under xvfb-run. Prints the medians and their ratio.
 /// </summary>
 public sealed class FrameBench : IBench
 {
-    private const int WarmUpFrames = 40;
-    private const int MeasuredFrames = 200;
-
     public string Name => "frame";
+
+    private const int WarmUpFrames = 60;
+    private const int MeasuredFrames = 480;
+    private const int RoundFrames = 20;
+    private const float MidRunSeconds = 15f;
 
     public int Run(string[] args)
     {
-        var level = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 5;
-        var runSeconds = args.Length > 1 && float.TryParse(args[1], out var s) ? s : 12f;
         using var window = WindowSession.Open("Throng frame bench", WindowHost.DefaultWidth, WindowHost.DefaultHeight, targetFps: 0, out var error);
         if (window is null)
         {
@@ -40,17 +37,14 @@ public sealed class FrameBench : IBench
         try
         {
             Preferences.Open(data.FullName);
-            var world = MidRun(level, runSeconds);
-            if (world is null) return 1;
-            // One set of GPU copies for both, so each mesh is uploaded once and drawn from the same buffers.
-            var gpu = new GpuResources();
-            var game = new GameFrame(world, gpu);
-            var bare = new BareFrame(world, gpu);
-            var m = Measure(game, bare);
-            Console.WriteLine($"frame: level {level} at {runSeconds:0.#} s of the run: {bare.Calls} instanced calls, {bare.Instances} instances, {bare.Triangles} triangles, {bare.Particles} particles");
-            Console.WriteLine($"frame: bare meshes alone {m.BareMeshes:0.00} ms, bare sky {m.Bare - m.BareMeshes:0.00} ms; the game's UI on top of its view {m.GameWithUi - m.Game:0.00} ms");
-            Console.WriteLine($"frame: a texture sample and discard per fragment, as the game's shader does, costs bare {m.BareSampled - m.Bare:0.00} ms (game/that {m.Game / m.BareSampled:0.00})");
-            Console.WriteLine($"frame: game_ms={m.Game:0.00} bare_ms={m.Bare:0.00} ratio={m.Game / m.Bare:0.00}");
+            var world = MidRun();
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            var drawer = new SceneDrawer(new GpuResources());
+            var bare = new BareDraw(RenderScene.Of(world), width, height);
+            var (game, bareMs) = Measure(() => drawer.Draw(world, width, height), bare.Draw);
+            Console.WriteLine($"  meshes {bare.Instances} in {bare.Draws} instanced draws, sky {(RenderScene.Of(world).Skybox is SkyMaterial ? "one quad" : "none")}, {bare.Particles} particles");
+            Console.WriteLine($"frame: game_ms={game:F2} bare_ms={bareMs:F2} ratio={game / bareMs:F2}");
             return 0;
         }
         finally
@@ -60,223 +54,183 @@ public sealed class FrameBench : IBench
         }
     }
 
-    /// <summary>The game scene with the bot playing, <paramref name="runSeconds"/> after the play button; null if the run ended first.</summary>
-    private static World? MidRun(int level, float runSeconds)
+    private static World MidRun()
     {
-        GameData.LevelData = level;
-        var world = World.Create(seed: 11);
+        AudioBackends.UseSilent();
+        GameData.LevelData = 5;
+        var world = World.Create(seed: 3);
         GameScene.Register(world, MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count));
-        var runner = new GameObject("Runner");
-        runner.AddComponent<Autoplay>();
+        new GameObject("Autoplay").AddComponent<Autoplay>();
         world.Scenes.LoadNow(GameScene.BootIndex);
-        HeadlessHost.RunUntil(world, () => GameManager.instance.IsAlive() && GameManager.instance.isPlay, 10f);
-        HeadlessHost.RunFor(world, runSeconds);
-        if (GameManager.instance.player.stop)
-        {
-            Console.Error.WriteLine($"frame: the run of level {level} was over before {runSeconds} s");
-            return null;
-        }
+        HeadlessHost.RunFor(world, MidRunSeconds);
         return world;
     }
 
-    /// <summary>Medians in milliseconds: the game's 3D view, the same with its UI, bare meshes with the sky, bare meshes alone, bare with the sky and the game's fragment work.</summary>
-    private readonly record struct Medians(double Game, double GameWithUi, double Bare, double BareMeshes, double BareSampled);
-
-    private static Medians Measure(GameFrame game, BareFrame bare)
+    /// <summary>
+    /// Medians of both sides, measured in alternating rounds so that load from elsewhere on the machine falls
+    /// on both alike instead of on whichever side happened to run during it.
+    /// </summary>
+    private static (double Game, double Bare) Measure(Action game, Action bare)
     {
-        Action[] frames = { () => game.Draw(withUi: false), () => game.Draw(withUi: true), () => bare.Draw(withSky: true), () => bare.Draw(withSky: false), () => bare.Draw(withSky: true, withSampling: true) };
-        var ms = new double[frames.Length][];
-        for (var k = 0; k < frames.Length; k++) ms[k] = new double[MeasuredFrames];
+        var gameMs = new double[MeasuredFrames];
+        var bareMs = new double[MeasuredFrames];
         for (var i = 0; i < WarmUpFrames; i++)
-            foreach (var frame in frames) frame();
-        // Taking turns keeps drift of the machine (other load, clocks) out of the ratio.
-        for (var i = 0; i < MeasuredFrames; i++)
-            for (var k = 0; k < frames.Length; k++) ms[k][i] = Time(frames[k]);
-        return new Medians(Median(ms[0]), Median(ms[1]), Median(ms[2]), Median(ms[3]), Median(ms[4]));
+        {
+            Frame(game);
+            Frame(bare);
+        }
+        for (var round = 0; round < MeasuredFrames; round += RoundFrames)
+        {
+            for (var i = round; i < round + RoundFrames; i++) gameMs[i] = Frame(game);
+            for (var i = round; i < round + RoundFrames; i++) bareMs[i] = Frame(bare);
+        }
+        return (Median(gameMs), Median(bareMs));
     }
 
-    private static double Time(Action draw)
+    private static double Frame(Action draw)
     {
         var start = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
         draw();
+        Raylib.EndDrawing();
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    private static double Median(double[] values)
+    private static double Median(double[] ms)
     {
-        Array.Sort(values);
-        return values[values.Length / 2];
+        Array.Sort(ms);
+        return ms[ms.Length / 2];
     }
 
-    /// <summary>The game's renderer, as the window host calls it each frame.</summary>
-    private sealed class GameFrame(World world, GpuResources gpu)
+    /// <summary>The scene's meshes frozen into per-mesh instance arrays, drawn with the same lit shader and view.</summary>
+    private sealed unsafe class BareDraw
     {
-        private readonly List<UiDrawCommand> commands = new(256);
-        private readonly Func<Vector3, Vector3> worldToScreen = p => Camera.main?.WorldToScreenPoint(p) ?? new Vector3(-1, -1, -1);
-        private SceneDrawer? scene;
-        private UiDrawer? ui;
-
-        public void Draw(bool withUi)
-        {
-            scene ??= new SceneDrawer(gpu);
-            ui ??= new UiDrawer(gpu);
-            var width = Raylib.GetScreenWidth();
-            var height = Raylib.GetScreenHeight();
-            Raylib.BeginDrawing();
-            scene.Draw(world, width, height);
-            if (withUi)
-            {
-                commands.Clear();
-                UiRenderer.Collect(world, width, height, commands, worldToScreen);
-                ui.Draw(commands);
-            }
-            Raylib.EndDrawing();
-        }
-    }
-
-    /// <summary>The same geometry straight through Raylib-cs: instance lists built once, a minimal lit instancing shader, one call per mesh and texture.</summary>
-    private sealed unsafe class BareFrame
-    {
-        private const string VertexSource = """
-            #version 330
-            in vec3 vertexPosition;
-            in vec3 vertexNormal;
-            in vec2 vertexTexCoord;
-            layout(location = 8) in mat4 instanceTransform;
-            uniform mat4 mvp;
-            uniform vec3 lightDirection;
-            uniform vec3 lightColor;
-            uniform vec3 ambientColor;
-            out vec4 fragColor;
-            out vec2 fragTexCoord;
-            void main()
-            {
-                mat4 model = instanceTransform;
-                vec4 tint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
-                model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
-                vec3 normal = normalize(mat3(model) * vertexNormal);
-                fragColor = vec4(tint.rgb * (ambientColor + lightColor * max(dot(normal, -lightDirection), 0.0)), tint.a);
-                fragTexCoord = vertexTexCoord;
-                gl_Position = mvp * model * vec4(vertexPosition, 1.0);
-            }
-            """;
-
-        private const string FragmentSource = """
-            #version 330
-            in vec4 fragColor;
-            out vec4 finalColor;
-            void main() { finalColor = fragColor; }
-            """;
-
-        /// <summary>What the game's shader does per fragment on top: a texture sample (white when untextured) and a discard test.</summary>
-        private const string SampledFragmentSource = """
-            #version 330
-            in vec4 fragColor;
-            in vec2 fragTexCoord;
-            uniform sampler2D texture0;
-            uniform vec4 colDiffuse;
-            out vec4 finalColor;
-            void main()
-            {
-                finalColor = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
-                if (finalColor.a < 0.004) discard;
-            }
-            """;
-
-        private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4[] Instances, bool Transparent)> draws = new();
-        private readonly Raylib_cs.Material material;
-        private readonly Raylib_cs.Material sampled;
+        private readonly List<(Raylib_cs.Mesh Mesh, Raylib_cs.Texture2D Texture, bool Unlit, Matrix4x4[] Matrices)> groups = new();
+        private readonly LitShader shader = new();
+        private Raylib_cs.Material material;
         private readonly Matrix4x4 projection;
         private readonly Matrix4x4 view;
-        private readonly Raylib_cs.Color skyTop;
-        private readonly Raylib_cs.Color skyBottom;
+        private readonly Vector3 lightDirection;
+        private readonly Vector3[] skyCorners;
+        private readonly RlColor[] skyColors;
+        private readonly List<(uint Texture, Vector3[] Corners, RlColor[] Colors)> particles = new();
 
-        public BareFrame(World world, GpuResources gpu)
+        public BareDraw(RenderScene scene, int width, int height)
         {
-            material = LitMaterial(FragmentSource);
-            sampled = LitMaterial(SampledFragmentSource);
-            sampled.Maps[(int)MaterialMapIndex.Diffuse].Texture = gpu.White;
+            var gpu = new GpuResources();
+            (skyCorners, skyColors) = SkyQuad(scene, Camera.main!, (float)width / height);
+            FreezeParticles(scene, Camera.main!, gpu);
+            material = Raylib.LoadMaterialDefault();
+            material.Shader = shader.Shader;
             var camera = Camera.main!;
-            projection = Matrix4x4.Transpose(ViewMatrices.Projection(camera, (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight()));
+            projection = Matrix4x4.Transpose(ViewMatrices.Projection(camera, (float)width / height));
             view = Matrix4x4.Transpose(ViewMatrices.View(camera));
-            var sky = RenderSettings.skybox as SkyMaterial;
-            skyTop = Bytes(sky?.topColor ?? camera.backgroundColor);
-            skyBottom = Bytes(sky?.horizonColor ?? camera.backgroundColor);
-            var systems = RenderScene.Of(world).Particles;
-            for (var i = 0; i < systems.Count; i++) Particles += systems[i].particleCount;
-            Capture(world, gpu);
-        }
-
-        public int Calls => draws.Count;
-        public int Instances => draws.Sum(d => d.Instances.Length);
-        public int Triangles { get; private set; }
-        public int Particles { get; }
-
-        private static Raylib_cs.Material LitMaterial(string fragmentSource)
-        {
-            var shader = Raylib.LoadShaderFromMemory(VertexSource, fragmentSource);
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            var sun = Objects.FindObjectOfType<Light>();
-            var direction = sun is null ? new Vector3(0.3f, -1f, 0.6f) : sun.transform.forward;
-            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightColor"), new Vector3(0.75f), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambientColor"), new Vector3(0.45f), ShaderUniformDataType.Vec3);
-            var material = Raylib.LoadMaterialDefault();
-            material.Shader = shader;
-            return material;
-        }
-
-        private static Raylib_cs.Color Bytes(Throng.Platform.Rendering.Color c) => new((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255);
-
-        private void Capture(World world, GpuResources gpu)
-        {
-            var groups = new Dictionary<(GameMesh, GameTexture?, bool), List<Matrix4x4>>();
-            var renderers = RenderScene.Of(world).MeshRenderers;
+            lightDirection = scene.Lights.Count > 0 ? scene.Lights[0].transform.forward : -Vector3.UnitY;
+            var byKey = new Dictionary<(Throng.Platform.Rendering.Mesh, Throng.Platform.Rendering.Texture2D?, bool), List<Matrix4x4>>();
+            var renderers = scene.MeshRenderers;
             for (var i = 0; i < renderers.Count; i++)
             {
                 var renderer = renderers[i];
-                if (renderer.mesh is not { } mesh) continue;
+                if (renderer.mesh is null || renderer.Slots[0].color.a <= 0f) continue;
                 var m = renderer.Slots[0];
-                if (m.color.a <= 0f) continue;
-                var key = (mesh, m.mainTexture, m.color.a < 1f);
-                if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<Matrix4x4>();
-                var instance = Matrix4x4.Transpose(renderer.transform.localToWorldMatrix);
-                instance.M41 = m.color.r;
-                instance.M42 = m.color.g;
-                instance.M43 = m.color.b;
-                instance.M44 = m.color.a;
-                list.Add(instance);
-                Triangles += mesh.triangleCount;
+                (Throng.Platform.Rendering.Mesh, Throng.Platform.Rendering.Texture2D?, bool) key = (renderer.mesh, m.mainTexture, m.unlit);
+                if (!byKey.TryGetValue(key, out var list)) byKey[key] = list = new List<Matrix4x4>();
+                list.Add(ViewMatrices.Instance(renderer.transform.localToWorldMatrix, m.color));
+                Instances++;
             }
-            foreach (var ((mesh, _, transparent), list) in groups.OrderBy(g => g.Key.Item3))
-                draws.Add((gpu.MeshFor(mesh), list.ToArray(), transparent));
+            foreach (var ((mesh, texture, unlit), list) in byKey) groups.Add((gpu.MeshFor(mesh), gpu.TextureFor(texture), unlit, list.ToArray()));
         }
 
-        /// <summary>The sky, when wanted, is one screen-sized vertical gradient: the cheapest way to fill what the game's sky fills.</summary>
-        public void Draw(bool withSky, bool withSampling = false)
+        public int Instances { get; }
+        public int Draws => groups.Count;
+
+        public void Draw()
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(skyBottom);
-            if (withSky) Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), skyTop, skyBottom);
+            Raylib.ClearBackground(new RlColor(200, 230, 255, 255));
             Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective });
             Rlgl.SetMatrixProjection(projection);
             Rlgl.SetMatrixModelView(view);
             Rlgl.SetCullFace(0);
-            var depthOff = false;
-            foreach (var (mesh, instances, transparent) in draws)
+            shader.SetLight(lightDirection, new Throng.Platform.Rendering.Color(0.85f, 0.82f, 0.76f), new Throng.Platform.Rendering.Color(0.55f, 0.58f, 0.65f));
+            foreach (var (mesh, texture, unlit, matrices) in groups)
             {
-                if (transparent && !depthOff)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.DisableDepthMask();
-                    depthOff = true;
-                }
-                Raylib.DrawMeshInstanced(mesh, withSampling ? sampled : material, instances, instances.Length);
+                shader.SetUnlit(unlit);
+                material.Maps[(int)MaterialMapIndex.Diffuse].Texture = texture;
+                material.Maps[(int)MaterialMapIndex.Diffuse].Color = RlColor.White;
+                Raylib.DrawMeshInstanced(mesh, material, matrices, matrices.Length);
             }
+            Rlgl.DisableBackfaceCulling();
+            if (skyCorners.Length > 0)
+            {
+                Rlgl.DisableColorBlend();
+                Quads(0, skyCorners, skyColors);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
+            Rlgl.DisableDepthMask();
+            foreach (var (texture, corners, colors) in particles) Quads(texture, corners, colors);
+            Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(1);
             Raylib.EndMode3D();
-            Raylib.EndDrawing();
         }
+
+        private static void Quads(uint texture, Vector3[] corners, RlColor[] colors)
+        {
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin(DrawMode.Quads);
+            for (var i = 0; i < corners.Length; i++)
+            {
+                Rlgl.Color4ub(colors[i].R, colors[i].G, colors[i].B, colors[i].A);
+                Rlgl.TexCoord2f(i % 4 is 2 or 3 ? 1 : 0, i % 4 is 1 or 2 ? 1 : 0);
+                Rlgl.Vertex3f(corners[i].X, corners[i].Y, corners[i].Z);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+
+        /// <summary>One gradient quad filling the view just inside the far plane, top and bottom coloured as the sky there.</summary>
+        private static (Vector3[] Corners, RlColor[] Colors) SkyQuad(RenderScene scene, Camera camera, float aspect)
+        {
+            if (scene.Skybox is not SkyMaterial material) return (Array.Empty<Vector3>(), Array.Empty<RlColor>());
+            var t = camera.transform;
+            var distance = camera.farClipPlane * 0.99f;
+            var tanHalf = MathF.Tan(camera.fieldOfView * MathF.PI / 360f) * 1.02f;
+            var up = t.up * distance * tanHalf;
+            var right = t.right * distance * tanHalf * aspect;
+            var centre = t.position + t.forward * distance;
+            var top = SceneDrawer.ToRaylib(material.Sample(Vector3.Normalize(up + centre - t.position).Y));
+            var bottom = SceneDrawer.ToRaylib(material.Sample(Vector3.Normalize(centre - up - t.position).Y));
+            return (new[] { centre + up - right, centre - up - right, centre - up + right, centre + up + right }, new[] { top, bottom, bottom, top });
+        }
+
+        /// <summary>The live particles as they stand, as camera-facing quads grouped by texture.</summary>
+        private void FreezeParticles(RenderScene scene, Camera camera, GpuResources gpu)
+        {
+            var right = camera.transform.right;
+            var up = camera.transform.up;
+            var byTexture = new Dictionary<uint, (List<Vector3> Corners, List<RlColor> Colors)>();
+            for (var i = 0; i < scene.Particles.Count; i++)
+            {
+                var system = scene.Particles[i];
+                var texture = system.texture ?? system.material?.mainTexture;
+                var id = texture is null ? gpu.SoftDot.Id : gpu.TextureFor(texture).Id;
+                if (!byTexture.TryGetValue(id, out var quads)) byTexture[id] = quads = (new(), new());
+                var tint = system.startColor;
+                if (system.material is { } m) tint = new Throng.Platform.Rendering.Color(tint.r * m.color.r, tint.g * m.color.g, tint.b * m.color.b, tint.a * m.color.a);
+                var half = system.startSize * 0.5f;
+                foreach (var p in system.Particles)
+                {
+                    var colour = SceneDrawer.ToRaylib(tint.WithAlpha(tint.a * (1f - p.Age / p.Lifetime)));
+                    quads.Corners.AddRange(new[] { p.Position - right * half + up * half, p.Position - right * half - up * half, p.Position + right * half - up * half, p.Position + right * half + up * half });
+                    quads.Colors.AddRange(new[] { colour, colour, colour, colour });
+                    Particles++;
+                }
+            }
+            foreach (var (id, quads) in byTexture) particles.Add((id, quads.Corners.ToArray(), quads.Colors.ToArray()));
+        }
+
+        public int Particles { get; private set; }
     }
 }

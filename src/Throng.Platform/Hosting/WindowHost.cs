@@ -17,8 +17,12 @@ public static class WindowHost
     /// <summary>A stalled frame (window dragged, debugger) counts as this much time at most, so the game does not leap.</summary>
     private const float LongestFrameSeconds = 0.1f;
 
-    /// <summary>Runs until the window closes, --max-seconds of simulated time pass or the screenshot is saved. Returns the process exit code.</summary>
-    public static int Run(World world, HostOptions options)
+    /// <summary>
+    /// Runs until the window closes, --max-seconds of simulated time pass or the screenshot is saved. Returns the
+    /// process exit code. <paramref name="beforeFrame"/> runs each frame after the window's input has been fed and
+    /// before the world's frame, so it can feed input of its own in its place (a bot driving the real input path).
+    /// </summary>
+    public static int Run(World world, HostOptions options, Action<World>? beforeFrame = null)
     {
         using var window = WindowSession.Open(Title, DefaultWidth, DefaultHeight, targetFps: 60, out var error);
         if (window is null)
@@ -33,8 +37,8 @@ public static class WindowHost
             var dt = fixedStep ? HeadlessHost.FrameSeconds : Math.Min(window.LastFrameSeconds, LongestFrameSeconds);
             var endsAt = world.Clock.UnscaledTime + dt;
             if (options.ScreenshotPath is { } path && endsAt >= options.ScreenshotAt - 1e-4f)
-                return window.Frame(world, dt, path) ? 0 : 1;
-            window.Frame(world, dt);
+                return window.Frame(world, dt, path, beforeFrame) ? 0 : 1;
+            window.Frame(world, dt, beforeFrame: beforeFrame);
             if (options.MaxSeconds is { } max && endsAt >= max - 1e-4f) break;
         }
         return 0;

@@ -56,8 +56,11 @@ internal sealed class WindowSession : IDisposable
     /// <summary>Seconds the last frame took in real time, as the window library measured it.</summary>
     public float LastFrameSeconds => Raylib.GetFrameTime();
 
-    /// <summary>Reads input into the world, runs its frame, draws it, and saves the picture to <paramref name="screenshotPath"/> when given (false if that failed).</summary>
-    public bool Frame(World world, float deltaSeconds, string? screenshotPath = null)
+    /// <summary>
+    /// Reads input into the world, lets <paramref name="beforeFrame"/> feed its own over it, runs the world's frame,
+    /// draws it, and saves the picture to <paramref name="screenshotPath"/> when given (false if that failed).
+    /// </summary>
+    public bool Frame(World world, float deltaSeconds, string? screenshotPath = null, Action<World>? beforeFrame = null)
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
@@ -65,6 +68,7 @@ internal sealed class WindowSession : IDisposable
         scene.ScreenWidth = width;
         scene.ScreenHeight = height;
         world.Input.Feed(ReadInput(width, height));
+        beforeFrame?.Invoke(world);
         world.Frame(deltaSeconds);
 
         Raylib.BeginDrawing();

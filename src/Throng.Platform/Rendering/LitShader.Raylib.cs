@@ -58,6 +58,7 @@ internal sealed class LitShader
     private readonly int lightColorLoc;
     private readonly int ambientLoc;
     private readonly int unlitLoc;
+    private bool? unlitSent;
 
     public unsafe LitShader()
     {
@@ -78,5 +79,11 @@ internal sealed class LitShader
         Raylib.SetShaderValue(Shader, ambientLoc, new Vector3(ambient.r, ambient.g, ambient.b), ShaderUniformDataType.Vec3);
     }
 
-    public void SetUnlit(bool unlit) => Raylib.SetShaderValue(Shader, unlitLoc, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+    /// <summary>Switches lighting off or on for the draws that follow; the uniform is only sent when it changes.</summary>
+    public void SetUnlit(bool unlit)
+    {
+        if (unlitSent == unlit) return;
+        Raylib.SetShaderValue(Shader, unlitLoc, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        unlitSent = unlit;
+    }
 }

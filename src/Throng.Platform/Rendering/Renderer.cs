@@ -1,3 +1,4 @@
+using System.Numerics;
 using Throng.Platform.Scene;
 
 namespace Throng.Platform.Rendering;
@@ -88,6 +89,24 @@ public sealed class MeshRenderer : Renderer, IRegistered
 
     int IRegistered.RegistryIndex { get; set; } = -1;
 
+    private Matrix4x4 instance;
+    private int instanceVersion = -1;
+
+    /// <summary>
+    /// The matrix the instanced shader takes for this renderer (see <see cref="ViewMatrices.Instance"/>). Most
+    /// of a scene stands still, so the world matrix is worked out again only when the transform has moved.
+    /// </summary>
+    internal Matrix4x4 Instance(Color color)
+    {
+        var t = transform;
+        if (instanceVersion != t.version)
+        {
+            instance = Matrix4x4.Transpose(t.localToWorldMatrix);
+            instanceVersion = t.version;
+        }
+        return ViewMatrices.Tinted(instance, color);
+    }
+
     private protected override bool HasGeometry => mesh is not null;
 
     internal override void EngineEnable() => RenderScene.Of(gameObject.world).MeshRenderers.Add(this);
@@ -98,6 +117,8 @@ public sealed class MeshRenderer : Renderer, IRegistered
     {
         base.OnCloned(original);
         ((IRegistered)this).RegistryIndex = -1;
+        // The clone's transform counts its versions afresh, so the original's cached matrix could pass for current.
+        instanceVersion = -1;
     }
 }
 

@@ -14,6 +14,12 @@ namespace Throng.Platform.Rendering;
 internal sealed unsafe class SceneDrawer
 {
     private const int SkyBands = 12;
+
+    /// <summary>Where the sky quad stands, as a share of the far clip distance: behind everything that is drawn.</summary>
+    private const float SkyDepth = 0.99f;
+
+    /// <summary>The sky quad reaches a little past the screen's edges so rounding never leaves a seam.</summary>
+    private const float SkyMargin = 1.02f;
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.6f));
 
     private readonly GpuResources gpu;
@@ -39,7 +45,8 @@ internal sealed unsafe class SceneDrawer
             return;
         }
         var aspect = (float)width / height;
-        DrawSky(scene, camera, width, height);
+        var sky = scene.Skybox as SkyMaterial;
+        Raylib.ClearBackground(ToRaylib(sky?.horizonColor ?? scene.Skybox?.color ?? camera.backgroundColor));
 
         Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = camera.fieldOfView, Projection = CameraProjection.Perspective });
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(ViewMatrices.Projection(camera, aspect)));
@@ -49,7 +56,7 @@ internal sealed unsafe class SceneDrawer
         SetLight(scene);
         CollectBatches(scene);
         DrawBatches(transparent: false);
-        Rlgl.DrawRenderBatchActive();
+        if (sky is not null) DrawSky(sky, camera, aspect);
         Rlgl.DisableDepthMask();
         DrawBatches(transparent: true);
         DrawParticles(scene, camera);
@@ -87,7 +94,7 @@ internal sealed unsafe class SceneDrawer
             var key = new BatchKey(mesh, m.mainTexture, m.unlit, color.a < 1f);
             if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch(key);
             if (batch.Count == 0) used.Add(batch);
-            batch.Add(ViewMatrices.Instance(renderer.transform.localToWorldMatrix, color));
+            batch.Add(renderer.Instance(color));
         }
     }
 
@@ -141,32 +148,48 @@ internal sealed unsafe class SceneDrawer
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    /// <summary>A vertical gradient sampled along the camera's view, so the horizon sits where the ground meets the sky.</summary>
-    private static void DrawSky(RenderScene scene, Camera camera, int width, int height)
+    /// <summary>
+    /// A vertical gradient sampled along the camera's view, so the horizon sits where the ground meets the sky.
+    /// It goes on a screen-filling quad just inside the far plane, drawn after the opaque meshes: wherever they
+    /// already cover the screen the depth test turns its pixels away, and mostly the ground covers nearly all.
+    /// </summary>
+    private static void DrawSky(SkyMaterial sky, Camera camera, float aspect)
     {
-        if (scene.Skybox is not SkyMaterial sky)
-        {
-            Raylib.ClearBackground(ToRaylib(scene.Skybox?.color ?? camera.backgroundColor));
-            return;
-        }
-        Raylib.ClearBackground(ToRaylib(sky.horizonColor));
-        var tanHalf = MathF.Tan(camera.fieldOfView * EulerMath.Deg2Rad * 0.5f);
-        var rotation = camera.transform.rotation;
+        var t = camera.transform;
+        var rotation = t.rotation;
+        var distance = camera.farClipPlane * SkyDepth;
+        var up = Vector3.Transform(Vector3.UnitY, rotation) * distance * MathF.Tan(camera.fieldOfView * EulerMath.Deg2Rad * 0.5f);
+        var right = Vector3.Transform(Vector3.UnitX, rotation) * (up.Length() * aspect * SkyMargin);
+        var centre = t.position + Vector3.Transform(Vector3.UnitZ, rotation) * distance;
+        // The sky is opaque, so blending it would only cost time.
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
         for (var band = 0; band < SkyBands; band++)
         {
-            var top = height * band / SkyBands;
-            var bottom = height * (band + 1) / SkyBands;
-            Raylib.DrawRectangleGradientV(0, top, width, bottom - top,
-                ToRaylib(SkyAtRow(sky, rotation, tanHalf, top, height)),
-                ToRaylib(SkyAtRow(sky, rotation, tanHalf, bottom, height)));
+            var top = SkyMargin * (1f - 2f * band / SkyBands);
+            var bottom = SkyMargin * (1f - 2f * (band + 1) / SkyBands);
+            SkyEdge(sky, rotation, up, right, centre, top, distance);
+            SkyEdge(sky, rotation, up, right, centre, bottom, distance, reversed: true);
         }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
     }
 
-    private static Color SkyAtRow(SkyMaterial sky, Quaternion rotation, float tanHalf, int row, int height)
+    /// <summary>Two corners of a band at one height on screen (−1 bottom, 1 top), left to right or back.</summary>
+    private static void SkyEdge(SkyMaterial sky, Quaternion rotation, Vector3 up, Vector3 right, Vector3 centre, float ndcY, float distance, bool reversed = false)
     {
-        var ndcY = 1f - 2f * row / height;
-        var direction = Vector3.Normalize(Vector3.Transform(new Vector3(0, ndcY * tanHalf, 1), rotation));
-        return sky.Sample(direction.Y);
+        var direction = Vector3.Normalize(Vector3.Transform(new Vector3(0, ndcY * up.Length() / distance, 1), rotation));
+        var c = sky.Sample(direction.Y);
+        Rlgl.Color4ub(Byte(c.r), Byte(c.g), Byte(c.b), 255);
+        var middle = centre + up * ndcY;
+        var first = reversed ? right : -right;
+        var p = middle + first;
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        p = middle - first;
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     internal static RlColor ToRaylib(Color c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));

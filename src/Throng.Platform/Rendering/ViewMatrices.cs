@@ -36,9 +36,11 @@ internal static class ViewMatrices
     /// The matrix handed to the instanced shader: the model matrix in column-vector order, with the colour in
     /// its bottom row (always 0, 0, 0, 1 for an affine transform), which the shader reads and then restores.
     /// </summary>
-    public static Matrix4x4 Instance(in Matrix4x4 localToWorld, Color color)
+    public static Matrix4x4 Instance(in Matrix4x4 localToWorld, Color color) => Tinted(Matrix4x4.Transpose(localToWorld), color);
+
+    /// <summary>A model matrix already in column-vector order, with the colour put in its bottom row.</summary>
+    public static Matrix4x4 Tinted(Matrix4x4 m, Color color)
     {
-        var m = Matrix4x4.Transpose(localToWorld);
         m.M41 = color.r;
         m.M42 = color.g;
         m.M43 = color.b;

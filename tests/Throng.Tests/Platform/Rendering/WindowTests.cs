@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throng.Platform.Hosting;
+using Throng.Platform.Input;
 using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
 using Throng.Platform.UI;
@@ -19,7 +20,7 @@ public class WindowTests
     private static readonly Color ButtonColor = new(0.95f, 0.45f, 0.1f);
 
     [Fact]
-    public void Screenshot_ShowsMeshesOnTheirSidesSkyParticlesAndUi()
+    public void Run_ShowsMeshesOnTheirSidesSkyParticlesAndUi_AndFramesTakeInputFedBeforeThem()
     {
         using var display = VirtualDisplay.Ensure();
         var path = Path.Combine(Path.GetTempPath(), $"throng-window-{Environment.ProcessId}.png");
@@ -28,10 +29,20 @@ public class WindowTests
             var world = TestWorld.Create();
             var scene = BuildScene();
             var ui = BuildUi();
+            var probe = new GameObject("probe").AddComponent<InputProbe>();
+            var windowWidths = new List<int>();
             Assert.Null(HostOptions.Parse(new[] { "--screenshot", path, "--at", "0.5" }, null, out var options));
 
-            Assert.Equal(0, WindowHost.Run(world, options));
+            // The hook's feed leaves the size out, so the width it reads can only be the window's own feed.
+            Assert.Equal(0, WindowHost.Run(world, options, w =>
+            {
+                windowWidths.Add(w.Input.Raw.ScreenWidth);
+                w.Input.Feed(new RawInput(true, HookMouse.X, HookMouse.Y, false, false, 0, 0));
+            }));
 
+            Assert.All(windowWidths, width => Assert.Equal(540, width));
+            Assert.Equal(windowWidths.Count, probe.Frames);
+            Assert.Equal(probe.Frames, probe.HeldAtHookMouse);
             using var shot = Screenshot.Load(path);
             Assert.Equal((540, 960), (shot.Width, shot.Height));
             AssertMeshes(shot, scene);
@@ -60,6 +71,23 @@ public class WindowTests
         finally
         {
             Environment.SetEnvironmentVariable("DISPLAY", saved);
+        }
+    }
+
+    /// <summary>A pointer the real one under the virtual display never sits at, held down.</summary>
+    private static readonly Vector2 HookMouse = new(123, 456);
+
+    /// <summary>Counts frames, and those whose input showed the hook's held pointer.</summary>
+    private sealed class InputProbe : Component, IUpdatable
+    {
+        public int Frames;
+        public int HeldAtHookMouse;
+
+        public void Update()
+        {
+            Frames++;
+            var input = gameObject.world.Input;
+            if (input.GetMouseButton(0) && input.mousePosition == new Vector3(HookMouse.X, input.screenHeight - HookMouse.Y, 0)) HeldAtHookMouse++;
         }
     }
 
