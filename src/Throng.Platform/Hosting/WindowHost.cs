@@ -18,11 +18,12 @@ public static class WindowHost
     private const float LongestFrameSeconds = 0.1f;
 
     /// <summary>
-    /// Runs until the window closes, --max-seconds of simulated time pass or the screenshot is saved. Returns the
-    /// process exit code. <paramref name="beforeFrame"/> runs each frame after the window's input has been fed and
-    /// before the world's frame, so it can feed input of its own in its place (a bot driving the real input path).
+    /// Runs until the window closes, --max-seconds of simulated time pass, the screenshot is saved or
+    /// <paramref name="done"/> holds. Returns the process exit code. <paramref name="beforeFrame"/> runs each frame
+    /// after the window's input has been fed and before the world's frame, so it can feed input of its own in its
+    /// place (a bot driving the real input path).
     /// </summary>
-    public static int Run(World world, HostOptions options, Action<World>? beforeFrame = null)
+    public static int Run(World world, HostOptions options, Action<World>? beforeFrame = null, Func<bool>? done = null)
     {
         using var window = WindowSession.Open(Title, DefaultWidth, DefaultHeight, targetFps: 60, out var error);
         if (window is null)
@@ -31,7 +32,7 @@ public static class WindowHost
             return 1;
         }
         var fixedStep = options.ScreenshotPath is not null;
-        while (!window.CloseRequested)
+        while (!window.CloseRequested && done?.Invoke() != true)
         {
             // The frame about to run ends at this time, so the screenshot shows the world at --at seconds.
             var dt = fixedStep ? HeadlessHost.FrameSeconds : Math.Min(window.LastFrameSeconds, LongestFrameSeconds);

@@ -27,6 +27,7 @@ public sealed class Autoplay : Component, IUpdatable
     private bool adPressed;
     private bool fingerDown;
     private float fingerX;
+    private RawInput finger;
 
     protected override void Awake() => Objects.DontDestroyOnLoad(gameObject);
 
@@ -123,6 +124,10 @@ public sealed class Autoplay : Component, IUpdatable
     private void Feed(bool down)
     {
         fingerDown = down;
-        World.Current.Input.Feed(new RawInput(down, fingerX, Screen.height * 0.6f, false, false, Screen.width, Screen.height));
+        finger = new RawInput(down, fingerX, Screen.height * 0.6f, false, false, Screen.width, Screen.height);
+        World.Current.Input.Feed(finger);
     }
+
+    /// <summary>Feeds the finger again over the window's own mouse, which the window host reads in before every frame.</summary>
+    public void FeedAgain(World world) => world.Input.Feed(finger);
 }

@@ -17,13 +17,18 @@ public static class GameRun
         GameScene.Register(world, maps);
         var attemptSeconds = host.MaxSeconds ?? DefaultAttemptSeconds;
         var recorder = StartRunner(game, attemptSeconds);
+        var bot = recorder.GetComponent<Autoplay>();
         world.Scenes.LoadNow(GameScene.BootIndex);
         var code = 0;
         if (host.Headless) HeadlessHost.RunUntil(world, () => recorder.done, game.Attempts * (attemptSeconds + 1f));
-        else code = WindowHost.Run(world, host);
+        else code = WindowHost.Run(world, host, bot is null ? null : bot.FeedAgain, WindowDone(host, recorder));
         var timedOut = recorder.Results.Any(r => r.outcome == AttemptOutcome.timeout);
         return code == 0 && game.Autoplay && timedOut ? AutoplayTimedOut : code;
     }
+
+    /// <summary>A player's window stays open until it is closed; only an explicit --attempts ends it.</summary>
+    private static Func<bool>? WindowDone(HostOptions host, AttemptRecorder recorder) =>
+        host.Has("--attempts") ? () => recorder.done : null;
 
     /// <summary>The recorder (and the bot) live on one object that outlasts every scene load.</summary>
     private static AttemptRecorder StartRunner(GameOptions game, float attemptSeconds)
