@@ -71,6 +71,14 @@ public static class GameScene
 
     private static void WireScreens(GameManager gm, PlayerMovement crowd, ScreenSet screens)
     {
+        WirePanels(gm, screens);
+        crowd.miniMap = screens.MiniMap;
+        screens.BtnPlay.GetComponent<Button>()!.onClick.AddListener(crowd.MoveStraight);
+    }
+
+    /// <summary>Hands the game manager every panel and the controls it shows and hides itself.</summary>
+    public static void WirePanels(GameManager gm, ScreenSet screens)
+    {
         gm.panelStart = screens.Start;
         gm.panelLevel = screens.Level;
         gm.panelSetting = screens.Setting;
@@ -81,8 +89,6 @@ public static class GameScene
         gm.panelNoti = screens.Noti;
         gm.btnPlay = screens.BtnPlay;
         gm.txtCoin = screens.TxtCoin;
-        crowd.miniMap = screens.MiniMap;
-        screens.BtnPlay.GetComponent<Button>()!.onClick.AddListener(crowd.MoveStraight);
     }
 
     private static TrackLayout BuildTrack(Looks looks, Transform mapRoot)

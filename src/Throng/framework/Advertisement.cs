@@ -87,23 +87,18 @@ public sealed class VexaAdvertisement : SingletonBindAlive<VexaAdvertisement>
 
     public void HandleRewardShowResult(ShowResult result)
     {
-        switch (result)
-        {
-            case ShowResult.Failed:
-                Log.Error("The ad failed to be shown.");
-                break;
-            case ShowResult.Skipped:
-                Log.Info("The ad was skipped before reaching the end.");
-                break;
-            case ShowResult.Finished:
-                Log.Info("The ad was successfully shown.");
-                rewardCompleteAction?.Invoke();
-                break;
-        }
+        LogResult(result);
+        if (result == ShowResult.Finished) rewardCompleteAction?.Invoke();
     }
 
     /// <summary>An interstitial goes on to its step whether it was watched or skipped.</summary>
     public void HandleVideoShowResult(ShowResult result)
+    {
+        LogResult(result);
+        if (result != ShowResult.Failed) callBackInterstitial?.Invoke();
+    }
+
+    private static void LogResult(ShowResult result)
     {
         switch (result)
         {
@@ -112,11 +107,9 @@ public sealed class VexaAdvertisement : SingletonBindAlive<VexaAdvertisement>
                 break;
             case ShowResult.Skipped:
                 Log.Info("The ad was skipped before reaching the end.");
-                callBackInterstitial?.Invoke();
                 break;
             case ShowResult.Finished:
                 Log.Info("The ad was successfully shown.");
-                callBackInterstitial?.Invoke();
                 break;
         }
     }

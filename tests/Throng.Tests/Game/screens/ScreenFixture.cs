@@ -61,16 +61,7 @@ public sealed class ScreenFixture : IDisposable
         screens = Panels.Build();
         audioManager = BuildAudio();
         gm = new GameObject("GameManager").AddComponent<GameManager>();
-        gm.panelStart = screens.Start;
-        gm.panelLevel = screens.Level;
-        gm.panelSetting = screens.Setting;
-        gm.panelInGame = screens.InGame;
-        gm.panelWin = screens.Win;
-        gm.panelRetry = screens.Retry;
-        gm.panelRate = screens.Rate;
-        gm.panelNoti = screens.Noti;
-        gm.btnPlay = screens.BtnPlay;
-        gm.txtCoin = screens.TxtCoin;
+        GameScene.WirePanels(gm, screens);
         gm.player = IdleCrowd();
     }
 
