@@ -1,4 +1,5 @@
 using Throng.Platform.Scene;
+using Throng.Tests.Game.content;
 using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.core;
@@ -31,5 +32,21 @@ public class TimePlayTests
         Assert.Same(first, Assert.Single(world.FindObjectsOfType<TimePlay>()));
         Assert.Equal((3, true), (TimePlay.instance.time, TimePlay.instance.isClickLevel));
         Assert.NotNull(world.Objects.FirstOrDefault(o => o.name == "game scene" && !o.IsDestroyed));
+    }
+
+    [Fact]
+    public void NewGame_PlaysTheSavedLevel_WhenAnEarlierGameEndedInLevelSelectPlay()
+    {
+        TestWorld.Create();
+        var earlier = new GameObject("time").AddComponent<TimePlay>();
+        earlier.isClickLevel = true;
+
+        using var game = new ContentFixture();
+        GameData.LevelData = 6;
+        game.Start(autoplay: false);
+
+        Assert.NotSame(earlier, TimePlay.instance);
+        Assert.False(TimePlay.instance.isClickLevel);
+        Assert.True(game.Scene.Manager.isBonusLevel);
     }
 }
