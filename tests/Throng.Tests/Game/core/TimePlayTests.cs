@@ -10,7 +10,6 @@ public class TimePlayTests
     public void BootScene_LeadsToTheGameScene_AndKeepsTheFirstTimePlayWithItsValues()
     {
         var world = TestWorld.Create();
-        TimePlay.instance = null!;
         world.Scenes.Register(0, () =>
         {
             new GameObject("time").AddComponent<TimePlay>();
