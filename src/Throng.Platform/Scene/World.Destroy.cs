@@ -82,6 +82,15 @@ public sealed partial class World
         delayedDestroy.RemoveAll(static d => d.Target.IsDestroyed);
     }
 
+    /// <summary>Destroys every object, scene-load survivors included, while this world is still the current one.</summary>
+    private void End()
+    {
+        foreach (var go in Objects.ToArray())
+            if (!go.IsDestroyed && go.transform.parent is null) DestroyImmediate(go);
+        pendingDestroy.Clear();
+        delayedDestroy.Clear();
+    }
+
     /// <summary>
     /// Runs the destroys asked for while a scene was built (a duplicate removing itself in its creation step), so
     /// nothing the new scene threw away gets a start step or a frame.

@@ -41,9 +41,12 @@ public sealed partial class World
         Scenes = new SceneRegistry(this);
     }
 
-    /// <summary>Makes a fresh, empty world current and seeds the random source.</summary>
+    /// <summary>Ends the current world, if any, then makes a fresh, empty world current and seeds the random source.</summary>
     public static World Create(int seed = 1)
     {
+        // A static reference kept from the world before (a game singleton) must read as destroyed, not stand in
+        // for the new world's own.
+        current?.End();
         GameRandom.Seed(seed);
         current = new World();
         return current;

@@ -1,4 +1,5 @@
 using Throng.Platform.Scene;
+using Throng.Tests.Game.content;
 using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.core;
@@ -9,7 +10,6 @@ public class TimePlayTests
     public void BootScene_LeadsToTheGameScene_AndKeepsTheFirstTimePlayWithItsValues()
     {
         var world = TestWorld.Create();
-        TimePlay.instance = null!;
         world.Scenes.Register(0, () =>
         {
             new GameObject("time").AddComponent<TimePlay>();
@@ -31,5 +31,21 @@ public class TimePlayTests
         Assert.Same(first, Assert.Single(world.FindObjectsOfType<TimePlay>()));
         Assert.Equal((3, true), (TimePlay.instance.time, TimePlay.instance.isClickLevel));
         Assert.NotNull(world.Objects.FirstOrDefault(o => o.name == "game scene" && !o.IsDestroyed));
+    }
+
+    [Fact]
+    public void NewGame_PlaysTheSavedLevel_WhenAnEarlierGameEndedInLevelSelectPlay()
+    {
+        TestWorld.Create();
+        var earlier = new GameObject("time").AddComponent<TimePlay>();
+        earlier.isClickLevel = true;
+
+        using var game = new ContentFixture();
+        GameData.LevelData = 6;
+        game.Start(autoplay: false);
+
+        Assert.NotSame(earlier, TimePlay.instance);
+        Assert.False(TimePlay.instance.isClickLevel);
+        Assert.True(game.Scene.Manager.isBonusLevel);
     }
 }

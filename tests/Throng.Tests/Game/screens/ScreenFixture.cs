@@ -46,7 +46,6 @@ public sealed class ScreenFixture : IDisposable
             return true;
         };
         // Each test has its own world; what an earlier one registered is gone with it.
-        TimePlay.instance = null!;
         GameManager.instance = null!;
         AudioManager.instance = null!;
         world.Scenes.Register(0, () => loads.Add(0));

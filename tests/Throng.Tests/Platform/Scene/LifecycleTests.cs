@@ -9,6 +9,7 @@ public class LifecycleTests
     {
         public readonly List<string> calls = new();
         public Action? onUpdate;
+        public Action? onDestroy;
 
         protected internal override void Awake() => calls.Add("awake");
         protected internal override void OnEnable() => calls.Add("enable");
@@ -16,7 +17,7 @@ public class LifecycleTests
         public void Update() { calls.Add("update"); onUpdate?.Invoke(); }
         public void FixedUpdate() => calls.Add("fixed");
         protected internal override void OnDisable() => calls.Add("disable");
-        protected internal override void OnDestroy() => calls.Add("destroy");
+        protected internal override void OnDestroy() { calls.Add("destroy"); onDestroy?.Invoke(); }
     }
 
     [Fact]
@@ -139,5 +140,26 @@ public class LifecycleTests
 
         var shown = new GameObject("shown").AddComponent<Probe>();
         Assert.Same(shown, Objects.FindObjectOfType<Probe>());
+    }
+
+    [Fact]
+    public void Create_DestroysEveryObjectOfTheWorldBefore_SurvivorsAndHiddenOnesIncluded()
+    {
+        var before = TestWorld.Create();
+        var survivor = new GameObject("survivor");
+        Objects.DontDestroyOnLoad(survivor);
+        var probe = GameObject.Create("child", survivor.transform).AddComponent<Probe>();
+        World? currentInDestroy = null;
+        probe.onDestroy = () => currentInDestroy = World.Current;
+        var hidden = new GameObject("hidden");
+        hidden.SetActive(false);
+        before.Frames(1);
+
+        var after = TestWorld.Create();
+
+        Assert.True(survivor.IsDestroyed && probe.IsDestroyed && hidden.IsDestroyed);
+        Assert.Equal(new[] { "disable", "destroy" }, probe.calls.TakeLast(2));
+        Assert.Same(before, currentInDestroy);
+        Assert.Empty(after.Objects);
     }
 }
