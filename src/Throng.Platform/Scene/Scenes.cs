@@ -38,6 +38,7 @@ public sealed class SceneRegistry
         {
             pendingLoad = null;
             world.DestroySceneObjects();
+            world.RestartPhysicsSteps();
             ActiveIndex = index;
             LoadCount++;
             world.Build(builders[index]);

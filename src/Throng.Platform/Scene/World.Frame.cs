@@ -46,4 +46,11 @@ public sealed partial class World
         RunPendingDestroys(Clock.DeltaTime);
         Scenes.ApplyPendingLoad();
     }
+
+    /// <summary>
+    /// A loaded scene starts its physics steps from an empty accumulator, as the first scene of a fresh world
+    /// does: the part-step left over from the scene before would otherwise shift on which frames its steps
+    /// fall, and so which frame a contact is found on.
+    /// </summary>
+    internal void RestartPhysicsSteps() => physicsAccumulator = 0f;
 }

@@ -37,7 +37,7 @@ public sealed class AttemptRecorder : Component, IUpdatable
     private readonly Stopwatch wall = new();
     private GameManager? current;
     private bool ended;
-    private float startedAt;
+    private double elapsed;
     private int coinsAtStart;
     private int keysAtStart;
     private int coinsSeen;
@@ -55,7 +55,10 @@ public sealed class AttemptRecorder : Component, IUpdatable
         if (done) return;
         var gm = GameManager.instance;
         if (!gm.IsAlive()) return;
+        // Seconds of an attempt are summed from its first frame: a difference of the ever-growing clock would
+        // round differently for the same attempt played later in a session.
         if (!ReferenceEquals(gm, current)) Begin(gm);
+        else elapsed += Time.unscaledDeltaTime;
         if (ended) return;
         var outcome = OutcomeOf(gm);
         if (outcome is null)
@@ -71,7 +74,7 @@ public sealed class AttemptRecorder : Component, IUpdatable
     {
         current = gm;
         ended = false;
-        startedAt = Time.unscaledTime;
+        elapsed = 0;
         wall.Restart();
         coinsAtStart = coinsSeen = GameData.CoinData;
         keysAtStart = keysSeen = GameData.KeyData;
@@ -82,7 +85,7 @@ public sealed class AttemptRecorder : Component, IUpdatable
     {
         if (gm.panelWin.gameObject.activeInHierarchy) return AttemptOutcome.win;
         if (gm.panelRetry.gameObject.activeInHierarchy) return AttemptOutcome.lose;
-        if (Time.unscaledTime - startedAt >= maxSeconds) return AttemptOutcome.timeout;
+        if (elapsed >= maxSeconds) return AttemptOutcome.timeout;
         return null;
     }
 
@@ -102,7 +105,7 @@ public sealed class AttemptRecorder : Component, IUpdatable
             level,
             gm.isBonusLevel,
             outcome,
-            Time.unscaledTime - startedAt,
+            elapsed,
             wall.ElapsedMilliseconds,
             membersEndOfRun ?? gm.player.listChild.Count,
             coinsSeen - coinsAtStart,

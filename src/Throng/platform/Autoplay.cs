@@ -23,7 +23,7 @@ public sealed class Autoplay : Component, IUpdatable
     private readonly CrowdPilot pilot = new();
     private GameManager? scene;
     private ControllMove? steering;
-    private float sceneSince;
+    private float settled;
     private bool adPressed;
     private bool fingerDown;
     private float fingerX;
@@ -39,8 +39,11 @@ public sealed class Autoplay : Component, IUpdatable
             Feed(down: false);
             return;
         }
+        // Seconds since arrival are summed from zero, not taken as a difference of the ever-growing clock,
+        // whose rounding would move the first press by a frame from one attempt to the next.
         if (!ReferenceEquals(gm, scene)) Arrive(gm);
-        if (Time.unscaledTime - sceneSince < SettleSeconds || AdNetwork.isShowing)
+        else settled += Time.unscaledDeltaTime;
+        if (settled < SettleSeconds || AdNetwork.isShowing)
         {
             Feed(down: false);
             return;
@@ -57,7 +60,7 @@ public sealed class Autoplay : Component, IUpdatable
     {
         scene = gm;
         steering = Objects.FindObjectOfType<ControllMove>();
-        sceneSince = Time.unscaledTime;
+        settled = 0f;
         adPressed = false;
         pilot.Reset();
     }

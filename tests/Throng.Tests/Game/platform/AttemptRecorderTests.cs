@@ -59,4 +59,25 @@ public class AttemptRecorderTests
         Assert.Equal(loads + 1, bot.Run.World.Scenes.LoadCount);
         Assert.False(recorder.done);
     }
+
+    [Fact]
+    public void Recorder_ReportsTheSameSeconds_ForAnAttemptBegunLateInTheSession()
+    {
+        var fresh = TimedOutAttemptSeconds(sessionSeconds: 0f);
+        var late = TimedOutAttemptSeconds(sessionSeconds: 47.2f);
+
+        Assert.Equal(fresh, late);
+    }
+
+    private static double TimedOutAttemptSeconds(float sessionSeconds)
+    {
+        using var bot = new BotRun();
+        bot.Run.World.RunFor(sessionSeconds);
+        bot.Build();
+        var recorder = bot.StartRecorder(maxSeconds: 3f);
+
+        HeadlessHost.RunUntil(bot.Run.World, () => recorder.done, 4f);
+
+        return Assert.Single(recorder.Results).sim_seconds;
+    }
 }

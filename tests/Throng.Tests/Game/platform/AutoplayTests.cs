@@ -75,4 +75,25 @@ public class AutoplayTests
         Assert.Equal(presses, offers);
         Assert.Equal(1, TimePlay.instance.time);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(47.2f)]
+    public void Bot_PressesPlayOnTheSameFrameAfterArriving_HoweverLongTheSessionHasRun(float sessionSeconds)
+    {
+        using var bot = new BotRun();
+        bot.Run.World.RunFor(sessionSeconds);
+        bot.Build();
+        bot.StartBot();
+
+        var frames = 0;
+        while (!bot.Run.Manager.isPlay && frames < 120)
+        {
+            bot.Run.World.Frames(1);
+            frames++;
+        }
+
+        // The arrival frame, then the settle time at 60 frames a second.
+        Assert.Equal(1 + (int)(Autoplay.SettleSeconds * 60), frames);
+    }
 }

@@ -1,3 +1,4 @@
+using Throng.Platform.Loop;
 using Throng.Platform.Scene;
 using Throng.Tests.Support;
 
@@ -102,5 +103,38 @@ public class SceneLoadTests
     {
         TestWorld.Create();
         Assert.Throws<ArgumentOutOfRangeException>(() => SceneManager.LoadScene(7));
+    }
+
+    private sealed class StepLog : Component, IFixedUpdatable
+    {
+        public readonly List<int> frames = new();
+        public void FixedUpdate() => frames.Add(Time.frameCount);
+    }
+
+    /// <summary>From an empty accumulator at 60 frames a second, 50 steps a second skip the first frame of every six.</summary>
+    private static readonly int[] FreshStepFrames = { 2, 3, 4, 5, 6, 8, 9, 10, 11, 12 };
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void LoadScene_RunsPhysicsStepsOnTheFramesOfAFreshWorld_WhateverPartStepTheSceneBeforeLeft(int framesBefore)
+    {
+        var world = TestWorld.Create();
+        StepLog? log = null;
+        world.Scenes.Register(0, () => new GameObject("boot").AddComponent<StepLog>());
+        world.Scenes.Register(1, () => log = new GameObject("game").AddComponent<StepLog>());
+        world.Scenes.LoadNow(0);
+        world.Frames(framesBefore);
+
+        SceneManager.LoadScene(1);
+        world.Frames(1);
+        var loadedAt = Time.frameCount;
+        world.Frames(12);
+
+        Assert.Equal(FreshStepFrames, log!.frames.Select(f => f - loadedAt));
     }
 }
