@@ -5,7 +5,7 @@
 /// </summary>
 public sealed class Looks
 {
-    public readonly Material track = Lit(0.9f, 0.93f, 1f, "Track");
+    public readonly Material track = Lit(1f, 0.7f, 0.5f, "Track");
     public readonly Material trackEdge = Lit(0.38f, 0.62f, 1f, "TrackEdge");
     public readonly Material stripe = Lit(1f, 1f, 1f, "Stripe");
     public readonly Material arena = Lit(1f, 0.86f, 0.62f, "Arena");

@@ -29,7 +29,7 @@ public sealed class AutoplayWindowTests
     }
 
     [Fact]
-    public void Autoplay_ShowsABrightTrackWithTheCrowd_ThenTheWinScreen()
+    public void Autoplay_ShowsTheTintedTrackWithTheCrowd_ThenTheWinScreen()
     {
         using var display = VirtualDisplay.Ensure();
         using var folder = new TempDataFolder();
@@ -37,8 +37,8 @@ public sealed class AutoplayWindowTests
         using (var run = Screenshot.Load(Shoot(folder, 12f)))
         {
             var lower = new Rect(run.Width * 0.3f, run.Height * 0.55f, run.Width * 0.4f, run.Height * 0.4f);
-            var track = run.Count(lower, c => c.r > 0.75f && c.g > 0.78f && c.b > 0.85f);
-            Assert.True(track > lower.width * lower.height * 0.4f, $"only {track} bright track pixels below the middle");
+            var track = run.Count(lower, IsTrackPeach);
+            Assert.True(track > lower.width * lower.height * 0.4f, $"only {track} peach track pixels below the middle");
             var crowd = run.Count(new Rect(0, 0, run.Width, run.Height), IsSkinBlue);
             Assert.True(crowd > 300, $"only {crowd} pixels of the crowd's blue");
         }
@@ -50,6 +50,8 @@ public sealed class AutoplayWindowTests
         var board = win.Count(new Rect(win.Width * 0.2f, win.Height * 0.6f, win.Width * 0.6f, win.Height * 0.05f), c => c.r > 0.95f && c.g > 0.92f && c.b > 0.85f);
         Assert.True(board > win.Width * 0.6f * win.Height * 0.05f * 0.8f, "the win board is not up");
     }
+
+    private static bool IsTrackPeach(Color c) => c.r > 0.9f && c.g is > 0.6f and < 0.85f && c.b is > 0.4f and < 0.65f;
 
     private static bool IsSkinBlue(Color c) => c.b > 0.6f && c.r < 0.35f && c.g is > 0.3f and < 0.75f;
 }
