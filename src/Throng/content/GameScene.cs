@@ -125,7 +125,7 @@ public static class GameScene
         var follow = rig.AddComponent<CameraFollow>();
         follow.lookAt = crowd;
         follow.offSet = new Vec3(0, 50f, 60f);
-        var view = Shapes.Node("Main Camera", rig.transform, Vec3.Zero, new Vec3(34f, 0, 0));
+        var view = Shapes.Node("Main Camera", rig.transform, Vec3.Zero, new Vec3(30f, 0, 0));
         view.tag = Camera.MainCameraTag;
         var camera = view.AddComponent<Camera>();
         camera.fieldOfView = 60f;

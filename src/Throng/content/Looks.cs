@@ -8,7 +8,7 @@ public sealed class Looks
     public readonly Material track = Lit(1f, 0.7f, 0.5f, "Track");
     public readonly Material trackEdge = Lit(0.38f, 0.62f, 1f, "TrackEdge");
     public readonly Material stripe = Lit(1f, 1f, 1f, "Stripe");
-    public readonly Material arena = Lit(1f, 0.86f, 0.62f, "Arena");
+    public readonly Material arena = Lit(0.8f, 0.76f, 0.95f, "Arena");
     public readonly Material finish = Lit(0.2f, 0.85f, 0.45f, "Finish");
     public readonly Material trap = Lit(1f, 0.27f, 0.25f, "Trap");
     public readonly Material trapDark = Lit(0.55f, 0.12f, 0.2f, "TrapDark");
