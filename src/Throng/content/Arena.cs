@@ -52,6 +52,8 @@ public static class Arena
     {
         var root = GameObject.CreateTemplate("BossDieEffect");
         var burst = Shapes.Burst("Burst", root.transform, looks.bossParticle, 60, 4f, 30f, 1.4f);
+        // The effect is placed 30 units over the boss; the burst goes off at its chest instead of in the sky.
+        burst.transform.localPosition = new Vec3(0, -20f, 0);
         burst.gravityModifier = 2f;
         return root;
     }
