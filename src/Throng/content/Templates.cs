@@ -204,7 +204,8 @@ public sealed class Templates
         Shapes.Part("Bow", key.transform, Mesh.Cylinder, looks.key, new Vec3(0, 1.2f, 0), new Vec3(2f, 0.25f, 2f), new Vec3(90, 0, 0));
         Shapes.Part("Shaft", key.transform, Mesh.Cube, looks.key, new Vec3(0, -0.6f, 0), new Vec3(0.5f, 2.6f, 0.5f));
         Shapes.Part("Bit", key.transform, Mesh.Cube, looks.key, new Vec3(0.5f, -1.6f, 0), new Vec3(0.9f, 0.5f, 0.5f));
-        Shapes.Part("Glow", root.transform, Mesh.Cylinder, looks.keyGlow, new Vec3(0, 0.05f, 0), new Vec3(4.5f, 0.02f, 4.5f));
+        // Under the picked-up part, so the glow goes with the key.
+        Shapes.Part("Glow", key.transform, Mesh.Cylinder, looks.keyGlow, new Vec3(0, -2.95f, 0), new Vec3(4.5f, 0.02f, 4.5f));
         return root;
     }
 
