@@ -18,7 +18,8 @@ internal static class Cloner
 
     private static readonly ConcurrentDictionary<Type, CopiedField[]> FieldsByType = new();
 
-    public static GameObject Clone(World world, GameObject original, Transform? parent)
+    /// <summary>The copy under <paramref name="parent"/>, placed at <paramref name="pose"/> (world space) before any of its creation steps run.</summary>
+    public static GameObject Clone(World world, GameObject original, Transform? parent, (System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation)? pose = null)
     {
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         world.BeginBuild();
@@ -35,6 +36,11 @@ internal static class Cloner
                 }
             }
             if (parent is not null) root.transform.SetParent(parent, worldPositionStays: false);
+            if (pose is var (position, rotation))
+            {
+                root.transform.position = position;
+                root.transform.rotation = rotation;
+            }
             return root;
         }
         finally
@@ -120,14 +126,9 @@ public static class Objects
     /// <summary>Clones a template or scene object (whole hierarchy); with a parent, the clone keeps its local values under it.</summary>
     public static GameObject Instantiate(GameObject original, Transform? parent = null) => Cloner.Clone(World.Current, original, parent);
 
-    /// <summary>Clones at a world position and rotation.</summary>
-    public static GameObject Instantiate(GameObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
-    {
-        var clone = Cloner.Clone(World.Current, original, parent);
-        clone.transform.position = position;
-        clone.transform.rotation = rotation;
-        return clone;
-    }
+    /// <summary>Clones at a world position and rotation, in place before the clone's creation steps run.</summary>
+    public static GameObject Instantiate(GameObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
+        Cloner.Clone(World.Current, original, parent, (position, rotation));
 
     /// <summary>Clones the component's object and returns the matching component of the clone.</summary>
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component

@@ -52,11 +52,13 @@ public static class Arena
     {
         var root = GameObject.CreateTemplate("BossDieEffect");
         var burst = Shapes.Burst("Burst", root.transform, looks.bossParticle, 60, 4f, 30f, 1.4f);
+        // The effect is placed 30 units over the boss; the burst goes off at its chest instead of in the sky.
+        burst.transform.localPosition = new Vec3(0, -20f, 0);
         burst.gravityModifier = 2f;
         return root;
     }
 
-    /// <summary>A world-space canvas above the boss: dark back, red fill, hit points in white.</summary>
+    /// <summary>A world-space canvas above the boss: dark back, red fill, and the hit points in white on the bar itself, where they read over any sky.</summary>
     private static void HealthBar(Looks looks, Transform boss, BossController controller)
     {
         var holder = Shapes.Node("HealCanvas", boss, new Vec3(0, BossHeight + 5f, 0));
@@ -65,15 +67,15 @@ public static class Arena
         // Under the screen panels, so the HUD is never covered by the bar.
         canvas.sortingOrder = -1;
         canvas.worldPixelsPerUnit = 20f;
-        holder.AddComponent<RectTransform>().sizeDelta = new Vector2(320f, 90f);
-        var back = UiPart<Image>("Back", holder.transform, new Vector2(0, -20f), new Vector2(300f, 36f));
+        holder.AddComponent<RectTransform>().sizeDelta = new Vector2(360f, 80f);
+        var back = UiPart<Image>("Back", holder.transform, Vector2.Zero, new Vector2(360f, 72f));
         back.color = looks.healBack.color;
-        var fill = UiPart<Image>("Fill", holder.transform, new Vector2(0, -20f), new Vector2(292f, 28f));
+        var fill = UiPart<Image>("Fill", holder.transform, Vector2.Zero, new Vector2(348f, 60f));
         fill.color = new Color(1f, 0.25f, 0.3f);
         fill.type = ImageType.Filled;
         fill.fillAmount = 1f;
-        var label = UiPart<Text>("Heal", holder.transform, new Vector2(0, 22f), new Vector2(300f, 50f));
-        label.fontSize = 44;
+        var label = UiPart<Text>("Heal", holder.transform, Vector2.Zero, new Vector2(348f, 72f));
+        label.fontSize = 56;
         label.alignment = TextAnchor.MiddleCenter;
         label.color = Color.white;
         controller.txtHeal = label;

@@ -102,8 +102,9 @@ public static class GameScene
         layout.stretched.Add(ground.transform);
         foreach (var x in new[] { -20.75f, 20.75f })
             layout.stretched.Add(Shapes.Part("Rail", root.transform, Mesh.Cube, looks.trackEdge, new Vec3(x, 0.1f, 200f), new Vec3(1.5f, 1.2f, 480f)).transform);
-        foreach (var x in new[] { -6.7f, 6.7f })
-            layout.stretched.Add(Shapes.Part("Lane", root.transform, Mesh.Cube, looks.stripe, new Vec3(x, 0.01f, 200f), new Vec3(0.5f, 0.02f, 480f)).transform);
+        var dash = Shapes.Part("LaneDash", root.transform, Mesh.Cube, looks.stripe, Vec3.Zero, new Vec3(0.6f, 0.02f, 6f)).gameObject;
+        dash.SetActive(false);
+        layout.dash = dash;
         var marker = Shapes.Part("Marker", root.transform, Mesh.Cube, looks.trapStripe, Vec3.Zero, new Vec3(1.6f, 2.4f, 1.6f)).gameObject;
         marker.SetActive(false);
         layout.marker = marker;
@@ -130,7 +131,7 @@ public static class GameScene
         var follow = rig.AddComponent<CameraFollow>();
         follow.lookAt = crowd;
         follow.offSet = new Vec3(0, 50f, 60f);
-        var view = Shapes.Node("Main Camera", rig.transform, Vec3.Zero, new Vec3(34f, 0, 0));
+        var view = Shapes.Node("Main Camera", rig.transform, Vec3.Zero, new Vec3(30f, 0, 0));
         view.tag = Camera.MainCameraTag;
         var camera = view.AddComponent<Camera>();
         camera.fieldOfView = 60f;
@@ -144,8 +145,8 @@ public static class GameScene
         var sun = Shapes.Node("Sun", null, new Vec3(0, 100f, 0), new Vec3(55f, -35f, 0));
         var light = sun.AddComponent<Light>();
         light.color = new Color(1f, 0.97f, 0.9f);
-        light.intensity = 0.85f;
-        RenderSettings.ambientLight = new Color(0.55f, 0.58f, 0.65f);
+        light.intensity = 0.65f;
+        RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.58f);
     }
 
     private static void BuildAudio()

@@ -5,10 +5,10 @@
 /// </summary>
 public sealed class Looks
 {
-    public readonly Material track = Lit(0.9f, 0.93f, 1f, "Track");
+    public readonly Material track = Lit(1f, 0.7f, 0.5f, "Track");
     public readonly Material trackEdge = Lit(0.38f, 0.62f, 1f, "TrackEdge");
     public readonly Material stripe = Lit(1f, 1f, 1f, "Stripe");
-    public readonly Material arena = Lit(1f, 0.86f, 0.62f, "Arena");
+    public readonly Material arena = Lit(0.8f, 0.76f, 0.95f, "Arena");
     public readonly Material finish = Lit(0.2f, 0.85f, 0.45f, "Finish");
     public readonly Material trap = Lit(1f, 0.27f, 0.25f, "Trap");
     public readonly Material trapDark = Lit(0.55f, 0.12f, 0.2f, "TrapDark");
@@ -30,6 +30,9 @@ public sealed class Looks
 
     /// <summary>The particle material of the crowd's effects; its texture follows the chosen skin.</summary>
     public readonly Material particle = Unlit(Color.white, "Particle");
+
+    /// <summary>Gold sparkles of a coin or key picked up; they keep their colour whatever the skin.</summary>
+    public readonly Material pickUpParticle = Unlit(Color.white, "PickUpParticle");
 
     /// <summary>The particle material of the boss's effects; its texture follows the boss look.</summary>
     public readonly Material bossParticle = Unlit(Color.white, "BossParticle");
@@ -63,6 +66,7 @@ public sealed class Looks
         skinEffects = skins.Select(m => Textures.Spark(m.color, m.name + "Spark")).ToList();
         bossEffects = bossSkins.Select(m => Textures.Spark(m.color, m.name + "Spark")).ToList();
         particle.mainTexture = skinEffects[0];
+        pickUpParticle.mainTexture = Textures.Spark(new Color(1f, 0.8f, 0.1f), "PickUpSpark");
         bossParticle.mainTexture = bossEffects[0];
     }
 
@@ -74,7 +78,7 @@ public sealed class Looks
 /// <summary>Small textures drawn in code.</summary>
 public static class Textures
 {
-    /// <summary>A round spark: white core fading through <paramref name="tint"/> to transparent at the rim.</summary>
+    /// <summary>A round spark: white core, a ring of <paramref name="tint"/>, fading to transparent at the rim.</summary>
     public static Texture2D Spark(Color tint, string name, int size = 32)
     {
         var texture = new Texture2D(size, size, name: name);
@@ -84,10 +88,11 @@ public static class Textures
             for (var x = 0; x < size; x++)
             {
                 var d = MathF.Sqrt((x - half) * (x - half) + (y - half) * (y - half)) / half;
-                var core = Math.Clamp(1f - d * 1.8f, 0f, 1f);
-                var alpha = Math.Clamp(1f - d, 0f, 1f);
+                // A solid bright middle: the sparks must read over a crowd of the same colour.
+                var core = Math.Clamp(1.4f - d * 2f, 0f, 1f);
+                var alpha = Math.Clamp((1f - d) * 2f, 0f, 1f);
                 var c = Color.Lerp(tint, Color.white, core);
-                texture.SetPixel(x, y, c with { a = alpha * alpha });
+                texture.SetPixel(x, y, c with { a = alpha });
             }
         }
         texture.MarkChanged();

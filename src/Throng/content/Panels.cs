@@ -50,8 +50,8 @@ public static class Panels
     private static StartPanel BuildStart(Transform root, out Button btnPlay, out Button btnLevels, out Button btnSettings)
     {
         var go = Fill("PanelStart", root);
-        Label(go.transform, "Title", Top, new Vector2(0, -330), new Vector2(1000, 200), "THRONG", 150, Color.white);
-        Label(go.transform, "Hint", Top, new Vector2(0, -470), new Vector2(1000, 90), "Lead your crowd to the boss!", 54, Gold);
+        Shadowed(go.transform, "Title", Top, new Vector2(0, -330), new Vector2(1000, 200), "THRONG", 150, Color.white);
+        Shadowed(go.transform, "Hint", Top, new Vector2(0, -470), new Vector2(1000, 90), "Lead your crowd to the boss!", 54, Color.white);
         btnPlay = Key(go.transform, "BtnPlay", Bottom, new Vector2(0, 430), new Vector2(560, 200), Green, "PLAY", 96);
         btnLevels = Key(go.transform, "BtnLevels", Bottom, new Vector2(-200, 220), new Vector2(360, 140), Blue, "LEVELS");
         btnSettings = Key(go.transform, "BtnSettings", Bottom, new Vector2(200, 220), new Vector2(360, 140), Purple, "SETTINGS", 56);

@@ -31,8 +31,9 @@ public sealed class Templates
     {
         this.looks = looks;
         characterModels = looks.skins.Select((m, i) => Figures.Build("Character" + i, CharacterStyle(m, i))).ToList();
-        dieEffect = Effect("DieEffect", looks.particle, 24, 1.6f, 14f, 0.9f);
-        coinEffect = Effect("CoinEffect", looks.particle, 12, 1.1f, 9f, 0.6f);
+        // A fallen member's effect is placed 30 units over it; the burst sits back down at its chest.
+        dieEffect = Effect("DieEffect", looks.particle, 32, 2.6f, 12f, 0.9f, -27f, 1.5f);
+        coinEffect = Effect("CoinEffect", looks.pickUpParticle, 16, 2.2f, 7f, 0.7f, 1f, 0.4f);
         creep = BuildCreep();
         catalogue = BuildCatalogue();
     }
@@ -73,11 +74,12 @@ public sealed class Templates
         return go;
     }
 
-    private static GameObject Effect(string name, Material material, int count, float size, float speed, float life)
+    private static GameObject Effect(string name, Material material, int count, float size, float speed, float life, float burstY, float gravity)
     {
         var root = GameObject.CreateTemplate(name);
         var burst = Shapes.Burst("Burst", root.transform, material, count, size, speed, life);
-        burst.gravityModifier = 1.5f;
+        burst.transform.localPosition = new Vec3(0, burstY, 0);
+        burst.gravityModifier = gravity;
         return root;
     }
 
@@ -202,7 +204,8 @@ public sealed class Templates
         Shapes.Part("Bow", key.transform, Mesh.Cylinder, looks.key, new Vec3(0, 1.2f, 0), new Vec3(2f, 0.25f, 2f), new Vec3(90, 0, 0));
         Shapes.Part("Shaft", key.transform, Mesh.Cube, looks.key, new Vec3(0, -0.6f, 0), new Vec3(0.5f, 2.6f, 0.5f));
         Shapes.Part("Bit", key.transform, Mesh.Cube, looks.key, new Vec3(0.5f, -1.6f, 0), new Vec3(0.9f, 0.5f, 0.5f));
-        Shapes.Part("Glow", root.transform, Mesh.Cylinder, looks.keyGlow, new Vec3(0, 0.05f, 0), new Vec3(4.5f, 0.02f, 4.5f));
+        // Under the picked-up part, so the glow goes with the key.
+        Shapes.Part("Glow", key.transform, Mesh.Cylinder, looks.keyGlow, new Vec3(0, -2.95f, 0), new Vec3(4.5f, 0.02f, 4.5f));
         return root;
     }
 

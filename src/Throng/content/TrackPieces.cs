@@ -16,12 +16,19 @@ public sealed class TrackLayout : Component
     /// <summary>Markers along both edges, spaced <see cref="MarkerSpacing"/> apart; extra copies are made as needed.</summary>
     public GameObject marker = null!;
 
+    /// <summary>One dash of the lane lines; copies run from the start line to the end point.</summary>
+    public GameObject dash = null!;
+
     public const float MinLength = 300f;
     public const float MaxLength = 600f;
     public const float StartZ = -40f;
     private const float RunOut = 60f;
     private const float MarkerSpacing = 40f;
     private const float MarkerX = 21.5f;
+    private const float DashSpacing = 12f;
+
+    /// <summary>The lane lines split the track in three lanes of about 13 units.</summary>
+    private static readonly float[] LaneX = [-6.7f, 6.7f];
 
     public float length { get; private set; }
 
@@ -37,6 +44,7 @@ public sealed class TrackLayout : Component
             piece.position = new Vec3(p.X, p.Y, (StartZ + length + 10f) / 2f);
         }
         PlaceMarkers();
+        PlaceDashes();
     }
 
     /// <summary>The track length for a map whose farthest object stands at <paramref name="farthestZ"/>.</summary>
@@ -58,6 +66,20 @@ public sealed class TrackLayout : Component
             {
                 var copy = Objects.Instantiate(marker, parent);
                 copy.transform.position = new Vec3(x, 0, z);
+                copy.SetActive(true);
+            }
+        }
+    }
+
+    private void PlaceDashes()
+    {
+        var parent = dash.transform.parent;
+        for (var z = StartZ + DashSpacing; z < length; z += DashSpacing)
+        {
+            foreach (var x in LaneX)
+            {
+                var copy = Objects.Instantiate(dash, parent);
+                copy.transform.position = new Vec3(x, 0.01f, z);
                 copy.SetActive(true);
             }
         }

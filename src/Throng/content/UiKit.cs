@@ -113,6 +113,15 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>A label over a soft dark copy of itself, so it reads over the bright 3D view behind the screens.</summary>
+    public static Text Shadowed(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, int fontSize,
+        Color color)
+    {
+        var drop = MathF.Max(3f, fontSize / 22f);
+        Label(parent, name + "Shadow", anchor, position + new Vector2(drop, -drop), size, text, fontSize, Ink.WithAlpha(0.7f));
+        return Label(parent, name, anchor, position, size, text, fontSize, color);
+    }
+
     /// <summary>A bright button: a rounded face in <paramref name="color"/> over a darker strip, with a white label.</summary>
     public static Button Key(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string label,
         int fontSize = 64)

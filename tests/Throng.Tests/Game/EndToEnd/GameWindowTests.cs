@@ -33,7 +33,7 @@ public class GameWindowTests
         using (var shot = Screenshot.Load(loseShot)) AssertLoseScreen(shot);
     }
 
-    /// <summary>3.5 s into the run the white track fills the lower middle and the blue crowd stands in the middle of it.</summary>
+    /// <summary>3.5 s into the run the peach track fills the lower middle and the blue crowd stands in the middle of it.</summary>
     private static void AssertRun(Screenshot shot)
     {
         var lowerTrack = new Rect(150, 750, 240, 180);
@@ -51,7 +51,7 @@ public class GameWindowTests
         Assert.True(shot.Count(new Rect(0, 750, 540, 200), IsTrack) < 500, "the game behind the board is not dimmed");
     }
 
-    private static bool IsTrack(Color c) => c.r > 0.8f && c.g > 0.8f && c.b > 0.85f;
+    private static bool IsTrack(Color c) => c.r > 0.9f && c.g > 0.6f && c.g < 0.8f && c.b > 0.4f && c.b < 0.65f;
 
     private static bool IsCrowd(Color c) => c.b > 0.6f && c.r < 0.3f && c.g > 0.25f && c.g < 0.7f;
 

@@ -39,6 +39,22 @@ public sealed class TemplateCatalogueTests
         Assert.All(tagged, c => Assert.False(c.isTrigger));
     }
 
+    /// <summary>A pick-up hides only its tagged object, so every visible part must hang under one.</summary>
+    [Theory]
+    [InlineData(Templates.Key, "Key")]
+    [InlineData(Templates.CoinRow, "Coin")]
+    [InlineData(Templates.CoinLine, "Coin")]
+    public void PickUp_DrawsNothingOutsideItsTaggedParts(int id, string tag)
+    {
+        var root = Build().catalogue[id - 1].gameObject;
+        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            var t = renderer.transform;
+            while (t is not null && !t.gameObject.CompareTag(tag)) t = t.parent;
+            Assert.True(t is not null, $"{renderer.gameObject.name} stays on the track when the {tag} is picked up");
+        }
+    }
+
     [Fact]
     public void Recruit_IsAnIdleCharacterWithABody_ThatTheCrowdCanTouch()
     {

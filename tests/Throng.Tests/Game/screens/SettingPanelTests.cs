@@ -123,15 +123,28 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void PlaySound_OverlapsEarlierEffects_WhenCalledTwice()
+    public void PlaySound_OverlapsEarlierEffects_WhenCalledAgainNextFrame()
     {
         fx.Frames(1);
 
         AudioManager.instance.PlaySound(1);
+        fx.Frames(1);
         AudioManager.instance.PlaySound(1);
         AudioManager.instance.PlaySound(5);
 
         Assert.Equal(2, fx.audio.Of(fx.effects[1]).Count(v => v.isPlaying));
         Assert.Single(fx.audio.Of(fx.effects[5]));
+    }
+
+    [Fact]
+    public void PlaySound_StartsAnEffectOnce_WhenAskedForItSeveralTimesInOneFrame()
+    {
+        fx.Frames(1);
+
+        for (var i = 0; i < 3; i++) AudioManager.instance.PlaySound(0);
+        AudioManager.instance.PlaySound(2);
+
+        Assert.Single(fx.audio.Of(fx.effects[0]));
+        Assert.Single(fx.audio.Of(fx.effects[2]));
     }
 }

@@ -104,6 +104,35 @@ public class CloneTests
         Assert.DoesNotContain(root.GetComponents<Recorder>(), r => r.isActiveAndEnabled);
     }
 
+    private sealed class PlaceRecorder : Component
+    {
+        public Vector3 wokeAt;
+        public Quaternion wokeTurned;
+
+        protected internal override void Awake()
+        {
+            wokeAt = transform.position;
+            wokeTurned = transform.rotation;
+        }
+    }
+
+    [Fact]
+    public void InstantiateAtPose_IsInPlace_WhenItsChildrenWake()
+    {
+        TestWorld.Create();
+        var root = GameObject.CreateTemplate("effect");
+        var child = GameObject.Create("burst", root.transform);
+        child.transform.localPosition = new Vector3(0, -2, 0);
+        child.AddComponent<PlaceRecorder>();
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+
+        var clone = Objects.Instantiate(root, new Vector3(5, 30, 180), turn);
+
+        var recorded = clone.transform.GetChild(0).GetComponent<PlaceRecorder>()!;
+        Assert.Equal(new Vector3(5, 28, 180), recorded.wokeAt);
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, recorded.wokeTurned)) > 0.9999f, $"woke turned {recorded.wokeTurned}");
+    }
+
     [Fact]
     public void InstantiateComponent_ReturnsMatchingComponentOfClone()
     {
