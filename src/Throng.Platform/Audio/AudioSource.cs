@@ -11,7 +11,7 @@ namespace Throng.Platform.Audio;
 /// </summary>
 public sealed class AudioSource : Component, IUpdatable
 {
-    private readonly record struct OneShot(AudioVoice Voice, float Scale);
+    private readonly record struct OneShot(AudioVoice Voice, float Scale, AudioClip Clip, int Frame);
 
     private AudioVoice? voice;
     private List<OneShot> shots = new();
@@ -76,13 +76,33 @@ public sealed class AudioSource : Component, IUpdatable
 
     public void Pause() => voice?.Pause();
 
-    /// <summary>Plays <paramref name="oneShot"/> once on top of whatever is playing; a new one never cuts off an earlier one.</summary>
+    /// <summary>
+    /// Plays <paramref name="oneShot"/> once on top of whatever is playing; a new one never cuts off an earlier one.
+    /// The same clip asked for again in the same frame is already sounding in step, so it joins that voice: a
+    /// second copy would only double the loudness, and a crowd striking all at once would clip.
+    /// </summary>
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(oneShot);
         if (RefusesIdle()) return;
         var scale = Math.Clamp(volumeScale, 0f, 1f);
-        shots.Add(new OneShot(AudioBackends.Current.Start(oneShot, Effective(scale), loop: false), scale));
+        if (JoinStartedThisFrame(oneShot, scale)) return;
+        shots.Add(new OneShot(AudioBackends.Current.Start(oneShot, Effective(scale), loop: false), scale, oneShot, Time.frameCount));
+    }
+
+    private bool JoinStartedThisFrame(AudioClip oneShot, float scale)
+    {
+        for (var i = shots.Count - 1; i >= 0 && shots[i].Frame == Time.frameCount; i--)
+        {
+            if (!ReferenceEquals(shots[i].Clip, oneShot)) continue;
+            if (scale > shots[i].Scale)
+            {
+                shots[i] = shots[i] with { Scale = scale };
+                shots[i].Voice.SetVolume(Effective(scale));
+            }
+            return true;
+        }
+        return false;
     }
 
     protected internal override void OnEnable()

@@ -31,24 +31,6 @@ public sealed class AudioManager : Component
 
     public static float MusicVolume(int stored) => EffectsVolume(stored) * MusicScale;
 
-    private int startedFrame = -1;
-    private int startedThisFrame;
-
-    /// <summary>
-    /// Plays effect <paramref name="id"/> (0..5) once, on top of any effect still sounding. The same effect asked
-    /// for again in the same frame is already sounding in step: a second copy would only double its loudness, and a
-    /// creep wave striking all at once would clip.
-    /// </summary>
-    public void PlaySound(int id)
-    {
-        if (startedFrame != Time.frameCount)
-        {
-            startedFrame = Time.frameCount;
-            startedThisFrame = 0;
-        }
-        var bit = 1 << id;
-        if ((startedThisFrame & bit) != 0) return;
-        startedThisFrame |= bit;
-        sound.PlayOneShot(listSound[id]);
-    }
+    /// <summary>Plays effect <paramref name="id"/> (0..5) once, on top of any effect still sounding.</summary>
+    public void PlaySound(int id) => sound.PlayOneShot(listSound[id]);
 }

@@ -19,6 +19,7 @@ public class AudioSourceTests
         var longClip = ClipSynth.Tone("long", Waveform.Sine, 440f, 1f);
 
         source.PlayOneShot(shortClip);
+        world.RunFor(0.05f);
         source.PlayOneShot(shortClip);
         source.PlayOneShot(longClip);
         Assert.Equal(3, backend.VoiceCount);
@@ -27,6 +28,23 @@ public class AudioSourceTests
         Assert.Equal(1, backend.VoiceCount);
         world.RunFor(0.6f);
         Assert.Equal(0, backend.VoiceCount);
+    }
+
+    [Fact]
+    public void PlayOneShot_JoinsTheVoiceStartedThisFrame_WhenTheSameClipIsAskedForAgain()
+    {
+        var world = TestWorld.Create();
+        var backend = Silent();
+        var source = new GameObject("sfx").AddComponent<AudioSource>();
+        var hit = ClipSynth.Tone("hit", Waveform.Sine, 440f, 0.5f);
+
+        for (var i = 0; i < 5; i++) source.PlayOneShot(hit, 0.2f * (i + 1));
+        source.PlayOneShot(ClipSynth.Tone("other", Waveform.Sine, 660f, 0.5f));
+        Assert.Equal(2, backend.VoiceCount);
+
+        world.Frame(1f / 60f);
+        source.PlayOneShot(hit);
+        Assert.Equal(3, backend.VoiceCount);
     }
 
     [Fact]
