@@ -13,9 +13,13 @@ public static class Arena
     public static Transform Build(Looks looks, Transform parent, float z)
     {
         var end = Shapes.Node("EndPoint", parent, new Vec3(0, 0, z));
-        var floor = Shapes.Part("ArenaFloor", end.transform, Mesh.Cube, looks.arena, new Vec3(0, -0.5f, 85f), new Vec3(130f, 1f, 170f)).gameObject;
+        var floor = Shapes.Node("ArenaFloor", end.transform, new Vec3(0, -0.5f, 85f));
+        floor.transform.localScale = new Vec3(130f, 1f, 170f);
         floor.tag = "Ground";
         Shapes.Box(floor, Vec3.Zero, Vec3.One);
+        // Drawn a hair under the floor it stands for: the track runs 10 units onto the arena, and two faces at
+        // the same height flicker in stripes.
+        Shapes.Part("ArenaSurface", end.transform, Mesh.Cube, looks.arena, new Vec3(0, -0.53f, 85f), new Vec3(130f, 1f, 170f));
         for (var i = 0; i < 8; i++)
         {
             var material = i % 2 == 0 ? looks.stripe : looks.finish;
