@@ -72,8 +72,9 @@ public static class Panels
         var backing = new Color(0, 0, 0, 0.35f);
         Box(go.transform, "KeysBack", TopLeft, new Vector2(180, -90), new Vector2(330, 110), backing, Icons.Pill);
         Box(go.transform, "StatsBack", TopLeft, new Vector2(130, -320), new Vector2(210, 210), backing, Icons.Pill);
-        Box(go.transform, "LevelBack", Top, new Vector2(0, -90), new Vector2(330, 100), backing, Icons.Pill);
-        panel.txtLevel = Label(go.transform, "TxtLevel", Top, new Vector2(0, -90), new Vector2(600, 90), "Level 1", 64, Color.white);
+        // Wide and small enough for "Level Bonus" between the key slots and the coin counter.
+        Box(go.transform, "LevelBack", Top, new Vector2(0, -90), new Vector2(350, 100), backing, Icons.Pill);
+        panel.txtLevel = Label(go.transform, "TxtLevel", Top, new Vector2(0, -90), new Vector2(600, 90), "Level 1", 52, Color.white);
         Box(go.transform, "MiniMapBack", Top, new Vector2(0, -170), new Vector2(620, 36), new Color(0, 0, 0, 0.35f), Icons.Pill);
         miniMap = Box(go.transform, "MiniMap", Top, new Vector2(0, -170), new Vector2(600, 24), Green);
         miniMap.type = ImageType.Filled;
@@ -92,7 +93,7 @@ public static class Panels
 
     private static Text BuildCoinCounter(Transform root)
     {
-        var bar = Node("CoinCounter", root, TopRight, new Vector2(-200, -90), new Vector2(330, 100));
+        var bar = Node("CoinCounter", root, TopRight, new Vector2(-190, -90), new Vector2(330, 100));
         Tint(bar, new Color(0, 0, 0, 0.35f), Icons.Pill);
         Box(bar.transform, "IconCoin", new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(80, 80), Color.white, Icons.Coin);
         return Label(bar.transform, "TxtCoin", Center, new Vector2(40, 0), new Vector2(230, 90), "0", 60, Color.white, TextAnchor.MiddleRight);
