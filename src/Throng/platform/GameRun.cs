@@ -13,7 +13,10 @@ public static class GameRun
     {
         if (game.Level is { } level) GameData.LevelData = level;
         var world = World.Create(host.Seed ?? Environment.TickCount);
+        // The device opens before the first scene is built: music started on the silent back end stays silent
+        // for the whole first attempt.
         if (host.Headless) AudioBackends.UseSilent();
+        else AudioBackends.UseRaylib();
         GameScene.Register(world, maps);
         var attemptSeconds = host.MaxSeconds ?? DefaultAttemptSeconds;
         var recorder = StartRunner(game, attemptSeconds);
