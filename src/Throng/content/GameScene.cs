@@ -134,7 +134,7 @@ public static class GameScene
         var view = Shapes.Node("Main Camera", rig.transform, Vec3.Zero, new Vec3(30f, 0, 0));
         view.tag = Camera.MainCameraTag;
         var camera = view.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
+        camera.fieldOfView = 68f;
         camera.farClipPlane = 1500f;
         camera.backgroundColor = new Color(0.55f, 0.8f, 1f);
         return follow;
