@@ -165,16 +165,14 @@ public static class Panels
     {
         var go = Panel("PanelWin", root, dim: true);
         var card = Card(go.transform, "Board", new Vector2(0, 80), new Vector2(900, 900), Board);
-        Label(card.transform, "Title", Top, new Vector2(0, -110), new Vector2(860, 130), "LEVEL COMPLETE!", 84, Green);
-        Box(card.transform, "IconCoin", Center, new Vector2(-150, 130), new Vector2(130, 130), Color.white, Icons.Coin);
+        var title = Label(card.transform, "Title", Center, Vector2.Zero, new Vector2(860, 130), "LEVEL COMPLETE!", 84, Green);
         var panel = go.AddComponent<WinPanel>();
-        panel.txtCoinEarn = Label(card.transform, "TxtCoinEarn", Center, new Vector2(90, 130), new Vector2(340, 150), "0", 110, Ink, TextAnchor.MiddleLeft);
-        panel.btnWatchAds = Key(card.transform, "BtnWatchAds", Center, new Vector2(0, -120), new Vector2(620, 170), Orange, "");
-        Box(panel.btnWatchAds.transform, "IconVideo", new Vector2(0, 0.5f), new Vector2(100, 8), new Vector2(100, 100), Color.white, Icons.Video);
-        Label(panel.btnWatchAds.transform, "Label", Center, new Vector2(40, 8), new Vector2(300, 150), "CLAIM", 68, Color.white);
+        var reward = Reward(card.transform, out panel.txtCoinEarn);
+        panel.btnWatchAds = VideoKey(card.transform, "BtnWatchAds", "CLAIM", new Vector2(40, 8), new Vector2(300, 150));
         panel.txtBonusCoin = Label(panel.btnWatchAds.transform, "TxtBonusCoin", new Vector2(1, 0.5f), new Vector2(-90, 8), new Vector2(150, 150), "x2", 76, Gold);
-        panel.btnNext = Key(go.transform, "BtnNext", Bottom, new Vector2(0, 260), new Vector2(520, 170), Green, "NEXT", 84);
+        panel.btnNext = Key(card.transform, "BtnNext", Center, Vector2.Zero, new Vector2(520, 170), Green, "NEXT", 84);
         panel.btnNext.gameObject.SetActive(false);
+        Rows(go, card, title.gameObject, reward, panel.btnWatchAds.gameObject, panel.btnNext.gameObject);
         return panel;
     }
 
@@ -182,17 +180,40 @@ public static class Panels
     {
         var go = Panel("PanelRetry", root, dim: true);
         var card = Card(go.transform, "Board", new Vector2(0, 80), new Vector2(900, 900), Board);
-        Label(card.transform, "Title", Top, new Vector2(0, -110), new Vector2(860, 130), "LEVEL FAILED", 84, Red);
-        Label(card.transform, "Gift", Center, new Vector2(0, 230), new Vector2(800, 90), "Free gift for a video:", 56, Ink);
-        Box(card.transform, "IconCoin", Center, new Vector2(-150, 90), new Vector2(130, 130), Color.white, Icons.Coin);
+        var title = Label(card.transform, "Title", Center, Vector2.Zero, new Vector2(860, 130), "LEVEL FAILED", 84, Red);
+        var gift = Label(card.transform, "Gift", Center, Vector2.Zero, new Vector2(800, 90), "Free gift for a video:", 56, Ink);
         var panel = go.AddComponent<RetryPanel>();
-        panel.txtBonusCoin = Label(card.transform, "TxtBonusCoin", Center, new Vector2(90, 90), new Vector2(340, 150), "0", 110, Ink, TextAnchor.MiddleLeft);
-        panel.btnAds = Key(card.transform, "BtnAds", Center, new Vector2(0, -160), new Vector2(620, 170), Orange, "");
-        Box(panel.btnAds.transform, "IconVideo", new Vector2(0, 0.5f), new Vector2(100, 8), new Vector2(100, 100), Color.white, Icons.Video);
-        Label(panel.btnAds.transform, "Label", Center, new Vector2(50, 8), new Vector2(420, 150), "GET IT", 68, Color.white);
-        panel.btnRetry = Key(go.transform, "BtnRetry", Bottom, new Vector2(0, 260), new Vector2(520, 170), Blue, "RETRY", 84);
+        var reward = Reward(card.transform, out panel.txtBonusCoin);
+        panel.btnAds = VideoKey(card.transform, "BtnAds", "GET IT", new Vector2(50, 8), new Vector2(420, 150));
+        panel.btnRetry = Key(card.transform, "BtnRetry", Center, Vector2.Zero, new Vector2(520, 170), Blue, "RETRY", 84);
         panel.btnRetry.gameObject.SetActive(false);
+        Rows(go, card, title.gameObject, gift.gameObject, reward, panel.btnAds.gameObject, panel.btnRetry.gameObject);
         return panel;
+    }
+
+    /// <summary>A coin icon beside a big coin count, as one row.</summary>
+    private static GameObject Reward(Transform card, out Text count)
+    {
+        var row = Node("Reward", card, Center, Vector2.Zero, new Vector2(860, 150));
+        Box(row.transform, "IconCoin", Center, new Vector2(-150, 0), new Vector2(130, 130), Color.white, Icons.Coin);
+        count = Label(row.transform, "TxtCoin", Center, new Vector2(90, 0), new Vector2(340, 150), "0", 110, Ink, TextAnchor.MiddleLeft);
+        return row;
+    }
+
+    private static Button VideoKey(Transform card, string name, string text, Vector2 labelPosition, Vector2 labelSize)
+    {
+        var key = Key(card, name, Center, Vector2.Zero, new Vector2(620, 170), Orange, "");
+        Box(key.transform, "IconVideo", new Vector2(0, 0.5f), new Vector2(100, 8), new Vector2(100, 100), Color.white, Icons.Video);
+        Label(key.transform, "Label", Center, labelPosition, labelSize, text, 68, Color.white);
+        return key;
+    }
+
+    private static void Rows(GameObject panel, GameObject card, params GameObject[] rows)
+    {
+        var stack = panel.AddComponent<CardRows>();
+        stack.card = card.GetComponent<RectTransform>()!;
+        foreach (var row in rows) stack.rows.Add(row.GetComponent<RectTransform>()!);
+        stack.Fit();
     }
 
     private static RatePanel BuildRate(Transform root)

@@ -80,25 +80,47 @@ public static class UiKit
     public static GameObject Card(Transform parent, string name, Vector2 position, Vector2 size, Color color)
     {
         var card = Node(name, parent, Center, position, size);
-        Rounded(card.transform, "Rim", new Vector2(0, -RimDepth), size, Darker(Darker(color)), CardRadius);
-        Rounded(card.transform, "Face", Vector2.Zero, size, color, CardRadius);
+        Spread(Rounded(card.transform, "Rim", Vector2.Zero, size, Darker(Darker(color)), CardRadius), new Vector2(0, -RimDepth));
+        Spread(Rounded(card.transform, "Face", Vector2.Zero, size, color, CardRadius), Vector2.Zero);
         return card;
+    }
+
+    /// <summary>Makes a node cover its parent, shifted by <paramref name="offset"/>, so it follows the parent's size.</summary>
+    private static void Spread(GameObject node, Vector2 offset)
+    {
+        var rect = node.GetComponent<RectTransform>()!;
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.One;
+        rect.sizeDelta = Vector2.Zero;
+        rect.anchoredPosition = offset;
     }
 
     /// <summary>
     /// A rectangle with rounded corners at any size: a cross of two plain rectangles and a disc in each corner, so
-    /// nothing is stretched out of shape.
+    /// nothing is stretched out of shape. The pieces hang on the node's edges, so resizing the node later keeps the
+    /// corners round; the corner radius is fixed by the size at build time.
     /// </summary>
     public static GameObject Rounded(Transform parent, string name, Vector2 position, Vector2 size, Color color, float radius)
     {
         var r = MathF.Min(radius, MathF.Min(size.X, size.Y) / 2);
         var node = Node(name, parent, Center, position, size);
-        Box(node.transform, "Tall", Center, Vector2.Zero, new Vector2(size.X - 2 * r, size.Y), color);
-        Box(node.transform, "Wide", Center, Vector2.Zero, new Vector2(size.X, size.Y - 2 * r), color);
-        var corner = new Vector2(size.X / 2 - r, size.Y / 2 - r);
-        foreach (var (sx, sy) in new[] { (-1, 1), (1, 1), (-1, -1), (1, -1) })
-            Box(node.transform, "Corner", Center, new Vector2(sx * corner.X, sy * corner.Y), new Vector2(2 * r, 2 * r), color, Icons.Disc);
+        Piece(node.transform, "Tall", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-2 * r, 0), color);
+        Piece(node.transform, "Wide", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0, -2 * r), color);
+        foreach (var (x, y) in new[] { (0f, 1f), (1f, 1f), (0f, 0f), (1f, 0f) })
+        {
+            var corner = new Vector2(x, y);
+            var inward = new Vector2(r - 2 * r * x, r - 2 * r * y);
+            Piece(node.transform, "Corner", corner, corner, inward, new Vector2(2 * r, 2 * r), color, Icons.Disc);
+        }
         return node;
+    }
+
+    private static void Piece(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size,
+        Color color, Sprite? sprite = null)
+    {
+        var go = Node(name, parent, anchorMin, position, size);
+        go.GetComponent<RectTransform>()!.anchorMax = anchorMax;
+        Tint(go, color, sprite);
     }
 
     public static Text Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, int fontSize,
