@@ -44,10 +44,10 @@ public class GameWindowTests
     /// <summary>The cream board with the red title and the orange video button, over the dimmed game.</summary>
     private static void AssertLoseScreen(Screenshot shot)
     {
-        var board = new Rect(70, 600, 400, 40);
+        var board = new Rect(60, 270, 40, 340);
         Assert.True(shot.Count(board, IsBoard) > board.width * board.height * 0.9f, "no lose board");
-        Assert.True(shot.Count(new Rect(110, 245, 320, 50), IsTitleRed) > 500, "no red title on the board");
-        Assert.True(shot.Count(new Rect(120, 485, 300, 60), IsButtonOrange) > 5000, "no video button on the board");
+        Assert.True(shot.Count(new Rect(110, 288, 320, 40), IsTitleRed) > 500, "no red title on the board");
+        Assert.True(shot.Count(new Rect(120, 525, 300, 60), IsButtonOrange) > 5000, "no video button on the board");
         Assert.True(shot.Count(new Rect(0, 750, 540, 200), IsTrack) < 500, "the game behind the board is not dimmed");
     }
 
