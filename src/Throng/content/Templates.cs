@@ -34,6 +34,8 @@ public sealed class Templates
         // A fallen member's effect is placed 30 units over it; the burst sits back down at its chest.
         dieEffect = Effect("DieEffect", looks.particle, 32, 2.6f, 12f, 0.9f, -27f, 1.5f);
         coinEffect = Effect("CoinEffect", looks.pickUpParticle, 16, 2.2f, 7f, 0.7f, 1f, 0.4f);
+        // A quick puff at the recruit's chest, in the crowd's sparks, so each joining shows where it happened.
+        joinEffect = Effect("JoinEffect", looks.particle, 14, 1.8f, 7f, 0.45f, 3f, 0.5f);
         creep = BuildCreep();
         catalogue = BuildCatalogue();
     }
@@ -43,6 +45,7 @@ public sealed class Templates
 
     public readonly GameObject dieEffect;
     public readonly GameObject coinEffect;
+    public readonly GameObject joinEffect;
     public readonly CreepController creep;
 
     /// <summary>Entry k carries catalogue number k + 1.</summary>
@@ -62,7 +65,9 @@ public sealed class Templates
         var die = go.AddComponent<PlayerDie>();
         die.dieEffect = dieEffect;
         die.coinEffect = coinEffect;
-        go.AddComponent<CollectChild>().isAdd = member;
+        var collect = go.AddComponent<CollectChild>();
+        collect.isAdd = member;
+        collect.joinEffect = joinEffect;
         var skin = go.AddComponent<SkinController>();
         skin.isMainPlayer = member;
         skin.listCharacter = characterModels;

@@ -3,6 +3,9 @@ public sealed class CollectChild : Component, IContactReceiver
 {
     public PlayerMovement parent = null!;
     public bool isAdd;
+    public GameObject joinEffect = null!;
+
+    private const float JoinEffectSeconds = 1f;
 
     protected override void Start() => parent = GameManager.instance.player;
 
@@ -15,10 +18,19 @@ public sealed class CollectChild : Component, IContactReceiver
         if (recruit is null || recruit.isAdd) return;
         AudioManager.instance.PlaySound(1);
         recruit.ChangeSkin();
+        recruit.JoinEffect();
         other.GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.runNoWeapon);
         recruit.isAdd = true;
         other.transform.SetParent(parent.transform, worldPositionStays: true);
         parent.listChild.Add(other);
+    }
+
+    /// <summary>The puff rides along on the recruit, which runs on with the crowd at once.</summary>
+    private void JoinEffect()
+    {
+        var effect = Objects.Instantiate(joinEffect, transform.position, Quaternion.Identity);
+        effect.transform.SetParent(transform, worldPositionStays: true);
+        Objects.Destroy(effect, JoinEffectSeconds);
     }
 
     public void ChangeSkin() => GetComponent<SkinController>()?.SetSkin(GameData.SkinData);

@@ -136,7 +136,9 @@ public sealed class RunFixture : IDisposable
         var die = go.AddComponent<PlayerDie>();
         die.dieEffect = Effect("die-effect");
         die.coinEffect = Effect("coin-effect");
-        go.AddComponent<CollectChild>().isAdd = isAdd;
+        var collect = go.AddComponent<CollectChild>();
+        collect.isAdd = isAdd;
+        collect.joinEffect = Effect("join-effect");
         return go;
     }
 

@@ -24,6 +24,21 @@ public sealed class EffectPlacementTests
     }
 
     [Fact]
+    public void JoinBurst_GoesOffOnTheRecruitInTheCrowdsSparks_WhenARecruitJoins()
+    {
+        using var game = new ContentFixture(11);
+        game.Start(autoplay: true);
+        ParticleSystem? burst = null;
+        var found = HeadlessHost.RunUntil(game.World, () => (burst = Bursts().FirstOrDefault(p => p.transform.parent!.name.StartsWith("JoinEffect"))) is not null, 60f);
+
+        Assert.True(found, "no recruit joined within 60 simulated seconds");
+        var recruit = burst!.transform.parent!.parent!.gameObject;
+        Assert.Contains(recruit, game.Scene.Crowd.listChild);
+        Assert.Same(game.Scene.Crowd.listChild[0].GetComponent<SkinController>()!.particle, burst.material);
+        AssertOnBody(Middle(burst), recruit.transform.position, height: 5.2f);
+    }
+
+    [Fact]
     public void BossDeathBurst_GoesOffAtTheBoss_WhenTheBossFalls()
     {
         using var game = new ContentFixture(11);
