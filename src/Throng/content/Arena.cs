@@ -52,14 +52,24 @@ public static class Arena
         return boss;
     }
 
+    /// <summary>
+    /// A short bright flash, a fast ball of fire and red embers flung wider, all at the boss's chest (the effect is
+    /// placed 30 units over the boss, so the bursts sit back down instead of going off in the sky).
+    /// </summary>
     private static GameObject BossEffect(Looks looks)
     {
         var root = GameObject.CreateTemplate("BossDieEffect");
-        var burst = Shapes.Burst("Burst", root.transform, looks.bossParticle, 60, 4f, 30f, 1.4f);
-        // The effect is placed 30 units over the boss; the burst goes off at its chest instead of in the sky.
-        burst.transform.localPosition = new Vec3(0, -20f, 0);
-        burst.gravityModifier = 2f;
+        BossBurst(root, "Flash", looks.bossFlash, 4, 26f, 2f, 0.22f, 0f);
+        BossBurst(root, "Fire", looks.bossFire, 80, 6f, 42f, 0.6f, 2.5f);
+        BossBurst(root, "Embers", looks.bossEmber, 40, 3.2f, 65f, 0.5f, 3f);
         return root;
+    }
+
+    private static void BossBurst(GameObject root, string name, Material material, int count, float size, float speed, float life, float gravity)
+    {
+        var burst = Shapes.Burst(name, root.transform, material, count, size, speed, life);
+        burst.transform.localPosition = new Vec3(0, -20f, 0);
+        burst.gravityModifier = gravity;
     }
 
     /// <summary>A world-space canvas above the boss: dark back, red fill, and the hit points in white on the bar itself, where they read over any sky.</summary>

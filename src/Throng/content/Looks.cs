@@ -37,6 +37,11 @@ public sealed class Looks
     /// <summary>The particle material of the boss's effects; its texture follows the boss look.</summary>
     public readonly Material bossParticle = Unlit(Color.white, "BossParticle");
 
+    // The boss's fall in warm, deep colours: pale sparks vanish on the lilac arena floor.
+    public readonly Material bossFlash = Unlit(new Color(1f, 0.93f, 0.55f), "BossFlash");
+    public readonly Material bossFire = Unlit(new Color(1f, 0.68f, 0.12f), "BossFire");
+    public readonly Material bossEmber = Unlit(new Color(1f, 0.3f, 0.1f), "BossEmber");
+
     /// <summary>Body colours of the character skins, by skin index.</summary>
     public readonly List<Material> skins = new()
     {
@@ -68,6 +73,9 @@ public sealed class Looks
         particle.mainTexture = skinEffects[0];
         pickUpParticle.mainTexture = Textures.Spark(new Color(1f, 0.8f, 0.1f), "PickUpSpark");
         bossParticle.mainTexture = bossEffects[0];
+        bossFlash.mainTexture = Textures.Spark(new Color(1f, 0.8f, 0.3f), "FlashSpark");
+        bossFire.mainTexture = Textures.Spark(new Color(1f, 0.45f, 0f), "FireSpark");
+        bossEmber.mainTexture = bossFire.mainTexture;
     }
 
     public static Material Lit(float r, float g, float b, string name) => new(new Color(r, g, b), name);
