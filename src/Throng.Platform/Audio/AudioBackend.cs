@@ -58,6 +58,7 @@ public abstract class AudioVoice
 public static class AudioBackends
 {
     private static IAudioBackend? current;
+    private static bool deviceMissing;
 
     /// <summary>The chosen back end; if none was chosen yet, the silent one.</summary>
     public static IAudioBackend Current => current ?? UseSilent();
@@ -70,11 +71,16 @@ public static class AudioBackends
         return Use(new SilentAudioBackend());
     }
 
-    /// <summary>Plays through the sound device, or runs silent (with the one log line) when there is none.</summary>
+    /// <summary>
+    /// Plays through the sound device, or runs silent (with the one log line) when there is none. A device that
+    /// failed to open is not asked again: each attempt costs time and floods the log with the sound system's errors.
+    /// </summary>
     public static IAudioBackend UseRaylib()
     {
         if (current is RaylibAudioBackend open) return open;
-        return RaylibAudioBackend.TryOpen() is { } device ? Use(device) : UseSilent();
+        if (!deviceMissing && RaylibAudioBackend.TryOpen() is { } device) return Use(device);
+        deviceMissing = true;
+        return UseSilent();
     }
 
     /// <summary>Releases the device at exit; a later sound would start the silent back end.</summary>
