@@ -33,13 +33,8 @@ public static class Panels
         return new ScreenSet(canvasObject, start, level, setting, inGame, win, retry, rate, noti, btnPlay.gameObject, txtCoin, miniMap);
     }
 
-    private static void Stretch(GameObject node)
-    {
-        var rect = node.GetComponent<RectTransform>() ?? node.AddComponent<RectTransform>();
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.One;
-        rect.sizeDelta = Vector2.Zero;
-    }
+    private static void Stretch(GameObject node) =>
+        (node.GetComponent<RectTransform>() ?? node.AddComponent<RectTransform>()).Stretch();
 
     private static void Swap(Button button, GameObject hide, GameObject show) => button.onClick.AddListener(() =>
     {

@@ -48,10 +48,7 @@ public static class UiKit
     public static GameObject Fill(string name, Transform parent)
     {
         var go = GameObject.Create(name, parent);
-        var rect = go.AddComponent<RectTransform>();
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.One;
-        rect.sizeDelta = Vector2.Zero;
+        go.AddComponent<RectTransform>().Stretch();
         return go;
     }
 
@@ -86,14 +83,8 @@ public static class UiKit
     }
 
     /// <summary>Makes a node cover its parent, shifted by <paramref name="offset"/>, so it follows the parent's size.</summary>
-    private static void Spread(GameObject node, Vector2 offset)
-    {
-        var rect = node.GetComponent<RectTransform>()!;
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.One;
-        rect.sizeDelta = Vector2.Zero;
-        rect.anchoredPosition = offset;
-    }
+    private static void Spread(GameObject node, Vector2 offset) =>
+        node.GetComponent<RectTransform>()!.Stretch().anchoredPosition = offset;
 
     /// <summary>
     /// A rectangle with rounded corners at any size: a cross of two plain rectangles and a disc in each corner, so
