@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Throng.Platform.Scene;
 using Throng.Platform.Tweening;
@@ -29,24 +28,11 @@ public sealed class TweensBench : IBench
         for (var i = 0; i < ObjectCount; i++) StartTweens(new GameObject($"mover {i}").transform, i, onValue);
         var running = world.Tweens.ActiveCount;
 
-        for (var i = 0; i < WarmUpFrames; i++) world.Tweens.Update(FrameSeconds, FrameSeconds);
-
-        var micros = new double[MeasuredFrames];
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            world.Tweens.Update(FrameSeconds, FrameSeconds);
-            micros[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-
-        Array.Sort(micros);
-        var median = micros[MeasuredFrames / 2];
-        var p90 = micros[MeasuredFrames * 9 / 10];
+        var times = FrameTimes.Measure(() => world.Tweens.Update(FrameSeconds, FrameSeconds), WarmUpFrames, MeasuredFrames);
+        var median = times.MedianMicroseconds;
         Console.WriteLine($"tweens: {running} running on {ObjectCount} objects, {MeasuredFrames} frames after {WarmUpFrames} warm-up (value sink {sink:0})");
-        Console.WriteLine($"tweens: median {median:0.0} us, p90 {p90:0.0} us, {median * 1000.0 / running:0.0} ns per tween");
-        Console.WriteLine($"tweens: per_frame_us={Math.Round(median):0} alloc_bytes={allocated / MeasuredFrames}");
+        Console.WriteLine($"tweens: median {median:0.0} us, p90 {times.P90Microseconds:0.0} us, {median * 1000.0 / running:0.0} ns per tween");
+        Console.WriteLine($"tweens: per_frame_us={Math.Round(median):0} alloc_bytes={times.BytesPerFrame}");
         return 0;
     }
 

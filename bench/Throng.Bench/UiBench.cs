@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
@@ -28,22 +27,10 @@ public sealed class UiBench : IBench
         Func<Vector3, Vector3> project = p => new Vector3(270 + p.X * 6, 700 - p.Y * 6 - p.Z, 100 - p.Z);
         var draws = new List<UiDrawCommand>(1024);
 
-        for (var i = 0; i < WarmUpFrames; i++) Collect(world, draws, project);
-
-        var micros = new double[MeasuredFrames];
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            Collect(world, draws, project);
-            micros[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-
-        Array.Sort(micros);
+        var times = FrameTimes.Measure(() => Collect(world, draws, project), WarmUpFrames, MeasuredFrames);
         Console.WriteLine($"ui: {draws.Count} draw commands per frame, {MeasuredFrames} frames after {WarmUpFrames} warm-up");
-        Console.WriteLine($"ui: median {micros[MeasuredFrames / 2]:0.0} us, p90 {micros[MeasuredFrames * 9 / 10]:0.0} us");
-        Console.WriteLine($"ui: per_frame_us={Math.Round(micros[MeasuredFrames / 2]):0} alloc_bytes={allocated / MeasuredFrames}");
+        Console.WriteLine($"ui: median {times.MedianMicroseconds:0.0} us, p90 {times.P90Microseconds:0.0} us");
+        Console.WriteLine($"ui: per_frame_us={Math.Round(times.MedianMicroseconds):0} alloc_bytes={times.BytesPerFrame}");
         return 0;
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Throng.Platform.Hosting;
 using Throng.Platform.Rendering;
@@ -45,18 +44,8 @@ public sealed class WindowFrameBench : IBench
 
     private static Figures Measure(WindowSession window, World world)
     {
-        for (var i = 0; i < WarmUpFrames; i++) window.Frame(world, 1f / 60f);
-        var ms = new double[MeasuredFrames];
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            window.Frame(world, 1f / 60f);
-            ms[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(ms);
-        return new Figures(ms[MeasuredFrames / 2], ms[MeasuredFrames * 9 / 10], allocated / MeasuredFrames, CountTriangles());
+        var times = FrameTimes.Measure(() => window.Frame(world, 1f / 60f), WarmUpFrames, MeasuredFrames);
+        return new Figures(times.MedianMicroseconds / 1000.0, times.P90Microseconds / 1000.0, times.BytesPerFrame, CountTriangles());
     }
 
     private static void Report(string label, Figures f) =>
