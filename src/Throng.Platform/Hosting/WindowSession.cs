@@ -112,7 +112,7 @@ internal sealed class WindowSession : IDisposable
         var saved = (bool)Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (saved) Log.Info($"screenshot saved to {path}");
-        else Console.Error.WriteLine($"throng: could not write the screenshot to {path}");
+        else Log.Error($"could not write the screenshot to {path}");
         return saved;
     }
 
