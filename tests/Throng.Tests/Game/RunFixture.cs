@@ -23,12 +23,11 @@ public sealed class RunFixture : IDisposable
     public const float TrackLength = 30f;
     public const float BossZ = TrackLength + 60f;
 
-    private readonly TempDataFolder folder = new();
+    private readonly TempPreferences preferences = new();
 
     public RunFixture(int seed = 1)
     {
         World = TestWorld.Create(seed);
-        Preferences.Open(folder.Path);
         TemplateRoot = GameObject.CreateTemplate("templates").transform;
     }
 
@@ -261,7 +260,6 @@ public sealed class RunFixture : IDisposable
 
     public void Dispose()
     {
-        Preferences.Close();
-        folder.Dispose();
+        preferences.Dispose();
     }
 }

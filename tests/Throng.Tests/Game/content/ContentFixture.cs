@@ -10,12 +10,11 @@ namespace Throng.Tests.Game.content;
 /// <summary>The real game scene with the shipped maps, saved progress in a fresh folder and an optional bot.</summary>
 public sealed class ContentFixture : IDisposable
 {
-    private readonly TempDataFolder folder = new();
+    private readonly TempPreferences preferences = new();
 
     public ContentFixture(int seed = 1)
     {
         World = TestWorld.Create(seed);
-        Preferences.Open(folder.Path);
         AudioBackends.UseSilent();
         Maps = MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count);
         GameScene.Register(World, Maps);
@@ -45,7 +44,6 @@ public sealed class ContentFixture : IDisposable
 
     public void Dispose()
     {
-        Preferences.Close();
-        folder.Dispose();
+        preferences.Dispose();
     }
 }

@@ -7,15 +7,9 @@ namespace Throng.Tests.Game.core;
 
 public sealed class GameDataTests : IDisposable
 {
-    private readonly TempDataFolder folder = new();
+    private readonly TempPreferences preferences = new();
 
-    public GameDataTests() => Preferences.Open(folder.Path);
-
-    public void Dispose()
-    {
-        Preferences.Close();
-        folder.Dispose();
-    }
+    public void Dispose() => preferences.Dispose();
 
     private static PropertyInfo Property(string name) => typeof(GameData).GetProperty(name)!;
 
@@ -93,8 +87,7 @@ public sealed class GameDataTests : IDisposable
         GameData.CoinData = 3450;
         GameData.SoundData = 0;
 
-        Preferences.Close();
-        Preferences.Open(folder.Path);
+        preferences.Reopen();
 
         Assert.Equal(12, GameData.LevelData);
         Assert.Equal(3450, GameData.CoinData);
@@ -107,10 +100,10 @@ public sealed class GameDataTests : IDisposable
     {
         GameData.LevelData = 30;
         Preferences.Close();
-        File.WriteAllText(folder.File(PreferencesStore.FileName), "definitely not an SQLite database, long enough");
+        File.WriteAllText(preferences.Folder.File(PreferencesStore.FileName), "definitely not an SQLite database, long enough");
         using var log = new LogCapture();
 
-        Preferences.Open(folder.Path);
+        Preferences.Open(preferences.Folder.Path);
 
         Assert.Equal(1, GameData.LevelData);
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("moved it to"));

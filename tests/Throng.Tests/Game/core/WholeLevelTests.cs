@@ -19,35 +19,27 @@ public class WholeLevelTests
     [InlineData(13, false)]
     public void Level_EndsOnceWithOneResultScreen_WhenPlayedByTheBot(int level, bool bonus)
     {
-        using var folder = new TempDataFolder();
         using var log = new LogCapture();
-        Preferences.Open(folder.Path);
-        try
-        {
-            GameData.LevelData = level;
-            AudioBackends.UseSilent();
-            var world = World.Create(seed: 3);
-            GameScene.Register(world, Maps);
-            AttemptResult? result = null;
-            var runner = new GameObject("Autoplay");
-            var bot = runner.AddComponent<Autoplay>();
-            // The bot stops at the first result screen, so a second ending would show on this scene.
-            runner.AddComponent<AttemptRecorder>().finished = r => { result = r; bot.enabled = false; };
-            world.Scenes.LoadNow(GameScene.BootIndex);
+        using var preferences = new TempPreferences();
+        GameData.LevelData = level;
+        AudioBackends.UseSilent();
+        var world = World.Create(seed: 3);
+        GameScene.Register(world, Maps);
+        AttemptResult? result = null;
+        var runner = new GameObject("Autoplay");
+        var bot = runner.AddComponent<Autoplay>();
+        // The bot stops at the first result screen, so a second ending would show on this scene.
+        runner.AddComponent<AttemptRecorder>().finished = r => { result = r; bot.enabled = false; };
+        world.Scenes.LoadNow(GameScene.BootIndex);
 
-            Assert.True(HeadlessHost.RunUntil(world, () => result is not null, 240f));
-            world.RunFor(10f);
+        Assert.True(HeadlessHost.RunUntil(world, () => result is not null, 240f));
+        world.RunFor(10f);
 
-            var screens = GameScene.Current!.Screens;
-            Assert.Equal(bonus, GameScene.Current.Manager.isBonusLevel);
-            Assert.Equal(level, result!.Value.level);
-            Assert.Equal(result.Value.outcome == AttemptOutcome.win, screens.Win.gameObject.activeSelf);
-            Assert.NotEqual(screens.Win.gameObject.activeSelf, screens.Retry.gameObject.activeSelf);
-            Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
-        }
-        finally
-        {
-            Preferences.Close();
-        }
+        var screens = GameScene.Current!.Screens;
+        Assert.Equal(bonus, GameScene.Current.Manager.isBonusLevel);
+        Assert.Equal(level, result!.Value.level);
+        Assert.Equal(result.Value.outcome == AttemptOutcome.win, screens.Win.gameObject.activeSelf);
+        Assert.NotEqual(screens.Win.gameObject.activeSelf, screens.Retry.gameObject.activeSelf);
+        Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
     }
 }

@@ -3,6 +3,7 @@ using Corvel.GameAdvertisment;
 using Corvel.UI;
 using Throng.Platform.Loop;
 using Throng.Platform.Scene;
+using Throng.Tests.Platform.Storage;
 using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.framework;
@@ -17,22 +18,22 @@ public sealed class ResourcesTests : IDisposable
     }
 
     private readonly string savedFolder = Resources.AssetFolder;
-    private readonly string folder = Directory.CreateTempSubdirectory("throng-assets-").FullName;
+    private readonly TempDataFolder folder = new();
     private readonly LogCapture log = new();
 
-    public ResourcesTests() => Resources.AssetFolder = folder;
+    public ResourcesTests() => Resources.AssetFolder = folder.Path;
 
     public void Dispose()
     {
         log.Dispose();
         Resources.AssetFolder = savedFolder;
-        Directory.Delete(folder, recursive: true);
+        folder.Dispose();
     }
 
     [Fact]
     public void LoadData_ReadsFieldsFromJson_WhenAssetIsWellFormed()
     {
-        File.WriteAllText(Path.Combine(folder, "Prices.json"), """{ "coins": 250, "label": "skin", "steps": [1, 2, 3] }""");
+        File.WriteAllText(folder.File("Prices.json"), """{ "coins": 250, "label": "skin", "steps": [1, 2, 3] }""");
 
         var prices = Resources.LoadData<Prices>("Prices");
 
@@ -49,13 +50,13 @@ public sealed class ResourcesTests : IDisposable
     [InlineData("null", "malformed in")]
     public void LoadData_ReturnsNullWithOneErrorNamingTheAsset_WhenFileIsMissingOrBroken(string? content, string reason)
     {
-        if (content is not null) File.WriteAllText(Path.Combine(folder, "Prices.json"), content);
+        if (content is not null) File.WriteAllText(folder.File("Prices.json"), content);
 
         Assert.Null(Resources.LoadData<Prices>("Prices"));
 
         var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
         Assert.Contains("data asset Prices " + reason, error.Message);
-        Assert.Contains(Path.Combine(folder, "Prices.json"), error.Message);
+        Assert.Contains(folder.File("Prices.json"), error.Message);
     }
 
     [Fact]

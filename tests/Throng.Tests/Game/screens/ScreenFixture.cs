@@ -21,7 +21,7 @@ public sealed class ScreenFixture : IDisposable
     private const int Width = 1080;
     private const int Height = 1920;
 
-    private readonly TempDataFolder folder = new();
+    private readonly TempPreferences preferences = new();
     private readonly List<UiDrawCommand> draws = new();
 
     public readonly World world;
@@ -36,7 +36,6 @@ public sealed class ScreenFixture : IDisposable
 
     public ScreenFixture(int seed = 1)
     {
-        Preferences.Open(folder.Path);
         world = TestWorld.Create(seed);
         AudioBackends.Use(audio);
         AdsScript.Reset();
@@ -125,8 +124,7 @@ public sealed class ScreenFixture : IDisposable
     {
         log.Dispose();
         AudioBackends.UseSilent();
-        Preferences.Close();
-        folder.Dispose();
+        preferences.Dispose();
     }
 }
 

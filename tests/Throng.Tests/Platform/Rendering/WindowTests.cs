@@ -4,6 +4,7 @@ using Throng.Platform.Input;
 using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
 using Throng.Platform.UI;
+using Throng.Tests.Platform.Storage;
 using Throng.Tests.Platform.UI;
 using Throng.Tests.Support;
 
@@ -23,37 +24,31 @@ public class WindowTests
     public void Run_ShowsMeshesOnTheirSidesSkyParticlesAndUi_AndFramesTakeInputFedBeforeThem()
     {
         using var display = VirtualDisplay.Ensure();
-        var path = Path.Combine(Path.GetTempPath(), $"throng-window-{Environment.ProcessId}.png");
-        try
-        {
-            var world = TestWorld.Create();
-            var scene = BuildScene();
-            var ui = BuildUi();
-            var probe = new GameObject("probe").AddComponent<InputProbe>();
-            var windowWidths = new List<int>();
-            Assert.Null(HostOptions.Parse(new[] { "--screenshot", path, "--at", "0.5" }, null, out var options));
+        using var folder = new TempDataFolder();
+        var path = folder.File("window.png");
+        var world = TestWorld.Create();
+        var scene = BuildScene();
+        var ui = BuildUi();
+        var probe = new GameObject("probe").AddComponent<InputProbe>();
+        var windowWidths = new List<int>();
+        Assert.Null(HostOptions.Parse(new[] { "--screenshot", path, "--at", "0.5" }, null, out var options));
 
-            // The hook's feed leaves the size out, so the width it reads can only be the window's own feed.
-            Assert.Equal(0, WindowHost.Run(world, options, w =>
-            {
-                windowWidths.Add(w.Input.Raw.ScreenWidth);
-                w.Input.Feed(new RawInput(true, HookMouse.X, HookMouse.Y, false, false, 0, 0));
-            }));
-
-            Assert.All(windowWidths, width => Assert.Equal(540, width));
-            Assert.Equal(windowWidths.Count, probe.Frames);
-            Assert.Equal(probe.Frames, probe.HeldAtHookMouse);
-            using var shot = Screenshot.Load(path);
-            Assert.Equal((540, 960), (shot.Width, shot.Height));
-            AssertMeshes(shot, scene);
-            AssertSky(shot);
-            AssertParticles(shot, scene);
-            AssertUi(shot, ui);
-        }
-        finally
+        // The hook's feed leaves the size out, so the width it reads can only be the window's own feed.
+        Assert.Equal(0, WindowHost.Run(world, options, w =>
         {
-            File.Delete(path);
-        }
+            windowWidths.Add(w.Input.Raw.ScreenWidth);
+            w.Input.Feed(new RawInput(true, HookMouse.X, HookMouse.Y, false, false, 0, 0));
+        }));
+
+        Assert.All(windowWidths, width => Assert.Equal(540, width));
+        Assert.Equal(windowWidths.Count, probe.Frames);
+        Assert.Equal(probe.Frames, probe.HeldAtHookMouse);
+        using var shot = Screenshot.Load(path);
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        AssertMeshes(shot, scene);
+        AssertSky(shot);
+        AssertParticles(shot, scene);
+        AssertUi(shot, ui);
     }
 
     [Fact]

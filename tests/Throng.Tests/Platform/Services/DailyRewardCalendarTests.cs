@@ -10,12 +10,11 @@ namespace Throng.Tests.Platform.Services;
 public sealed class DailyRewardCalendarTests : IDisposable
 {
     private static readonly DateOnly Monday = new(2025, 3, 3);
-    private readonly TempDataFolder folder = new();
+    private readonly TempPreferences preferences = new();
     private readonly List<int> claimed = new();
 
     public DailyRewardCalendarTests()
     {
-        Preferences.Open(folder.Path);
         TestWorld.Create();
         LocalDate.Override = Monday;
     }
@@ -23,8 +22,7 @@ public sealed class DailyRewardCalendarTests : IDisposable
     public void Dispose()
     {
         LocalDate.Override = null;
-        Preferences.Close();
-        folder.Dispose();
+        preferences.Dispose();
     }
 
     private DailyRewardCalendar Calendar()
@@ -98,8 +96,7 @@ public sealed class DailyRewardCalendarTests : IDisposable
         calendar.Claim();
         Assert.Equal(1, storedDuringHandler);
 
-        Preferences.Close();
-        Preferences.Open(folder.Path);
+        preferences.Reopen();
         TestWorld.Create();
         var again = Calendar();
 
