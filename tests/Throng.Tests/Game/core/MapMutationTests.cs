@@ -1,6 +1,6 @@
 using Throng.Tests.Platform.Storage;
-using Vec3 = System.Numerics.Vector3;
 using Throng.Tests.Support.Mutation;
+using Vec3 = System.Numerics.Vector3;
 
 namespace Throng.Tests.Game.core;
 
