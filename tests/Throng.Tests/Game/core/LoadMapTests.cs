@@ -34,6 +34,45 @@ public class LoadMapTests
         }
     }
 
+    /// <summary>Notes its object's world pose in its creation step, as a trap capturing its rest pose does.</summary>
+    private sealed class RestPose : Component
+    {
+        public Vector3 position;
+        public Vector3 angles;
+
+        protected internal override void Awake()
+        {
+            position = transform.position;
+            angles = transform.eulerAngles;
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 90f, 0f)]
+    [InlineData(0f, 0f, 30f)]
+    [InlineData(0f, 270f, 0f)]
+    public void LoadDataMap_PlacesTheClone_BeforeItsCreationStepsRun(float x, float y, float z)
+    {
+        using var run = new RunFixture();
+        var template = run.AddTemplate("Trap", Vector3.One).gameObject;
+        template.AddComponent<RestPose>();
+        var child = GameObject.Create("arm", template.transform);
+        child.transform.localPosition = new Vector3(2, 0, 0);
+        child.AddComponent<RestPose>();
+        var map = RunFixture.Level(1);
+        map.listObject.Add(new ObjectInfo { id = 1, position = new Vector3(3, 1, 10), rotation = new Vector3(x, y, z) });
+        run.Build(normal: new() { map });
+
+        var placed = run.Loader.ObjectMap.GetChild(0);
+        var rootPose = placed.GetComponent<RestPose>()!;
+        var armPose = placed.GetChild(0).GetComponent<RestPose>()!;
+        Assert.Equal(placed.position, rootPose.position);
+        Assert.Equal(placed.eulerAngles, rootPose.angles);
+        Assert.Equal(placed.GetChild(0).position, armPose.position);
+        Assert.Equal(placed.GetChild(0).eulerAngles, armPose.angles);
+        Assert.True(Vector3.Distance(new Vector3(x, y, z), placed.eulerAngles) < 1e-3f, $"placed at {placed.eulerAngles}");
+    }
+
     [Fact]
     public void InitDataMap_CapturesWorldPositionsAndLocalAngles_AppendingEachTime()
     {
