@@ -44,7 +44,16 @@ public sealed class RoutineRunner
     private readonly List<Routine> running = new();
     private readonly List<Routine> added = new();
 
-    public int Count => running.Count + added.Count;
+    /// <summary>Routines still to run; one whose owner was destroyed this frame is counted as gone already.</summary>
+    public int Count => CountLive(running) + CountLive(added);
+
+    private static int CountLive(List<Routine> routines)
+    {
+        var n = 0;
+        foreach (var r in routines)
+            if (r.IsRunning && !r.owner.IsDestroyed) n++;
+        return n;
+    }
 
     internal Routine Start(Component owner, IEnumerator steps)
     {

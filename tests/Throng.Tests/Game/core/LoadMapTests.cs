@@ -1,5 +1,8 @@
 using System.Numerics;
+using Throng.Platform.Loop;
 using Throng.Platform.Scene;
+using Throng.Platform.Tweening;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.core;
 
@@ -71,6 +74,50 @@ public class LoadMapTests
         Assert.Equal(placed.GetChild(0).position, armPose.position);
         Assert.Equal(placed.GetChild(0).eulerAngles, armPose.angles);
         Assert.True(Vector3.Distance(new Vector3(x, y, z), placed.eulerAngles) < 1e-3f, $"placed at {placed.eulerAngles}");
+    }
+
+    /// <summary>A small moving trap: a tween out and back through delayed steps, a value tween and a routine, forever.</summary>
+    private sealed class Swinger : Component
+    {
+        protected internal override void Start()
+        {
+            Out();
+            this.TweenValue(0f, 360f, 100f, v => transform.eulerAngles = new Vector3(0f, v, 0f));
+            StartRoutine(Pulse());
+        }
+
+        private void Out() => transform.TweenMoveX(transform.position.X + 3f, 0.5f).OnComplete(() => this.Delay(0.2f, Back));
+
+        private void Back() => transform.TweenMoveX(transform.position.X - 3f, 0.5f).OnComplete(() => this.Delay(0.2f, Out));
+
+        private System.Collections.IEnumerator Pulse()
+        {
+            while (true) yield return new WaitSeconds(0.3f);
+        }
+    }
+
+    [Fact]
+    public void ClearingTheMapRoot_LeavesAsManyTweensDelayedStepsAndRoutinesAsBeforeTheLevel()
+    {
+        using var run = new RunFixture();
+        var template = run.AddTemplate("Trap", Vector3.One).gameObject;
+        GameObject.Create("blade", template.transform).AddComponent<Swinger>();
+        var traps = RunFixture.Level(2);
+        for (var i = 0; i < 4; i++) traps.listObject.Add(new ObjectInfo { id = 1, position = new Vector3(i * 4, 0, 10 + i * 5) });
+        run.Build(normal: new() { RunFixture.Level(1), traps });
+        run.World.RunFor(1f);
+        (int, int, int) Counts() => (run.World.Tweens.LiveTweens, run.World.Tweens.PendingDelayedSteps, run.World.Routines.Count);
+        var before = Counts();
+
+        run.Loader.LoadDataMap(1, run.Loader.listDataMap);
+        run.World.RunFor(1.1f);
+        var during = Counts();
+        run.Loader.LoadDataMap(0, run.Loader.listDataMap);
+
+        Assert.True(during.Item1 >= before.Item1 + 8 && during.Item3 == before.Item3 + 4, $"the traps ran {during} over {before}");
+        Assert.Equal(before, Counts());
+        run.World.RunFor(1f);
+        Assert.Equal(before, Counts());
     }
 
     [Fact]
