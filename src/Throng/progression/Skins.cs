@@ -22,12 +22,16 @@ public sealed class SkinController : Component
 
     public void SetSkin(int id)
     {
-        particle.mainTexture = listTexEffect[GameData.SkinData];
+        id = Known(id);
+        particle.mainTexture = listTexEffect[Known(GameData.SkinData)];
         SkinModels.Discard(nowPlayer);
         nowPlayer = SkinModels.Dress(listCharacter[id], transform, ModelOffset, listSkin[id], characterAnimtor, out var animator);
         var animation = GetComponent<CharacterAnimation>();
         if (animation is not null) animation.character = animator;
     }
+
+    /// <summary>A skin the catalogue does not have (read from a damaged or edited store) is worn as skin 0.</summary>
+    private int Known(int id) => id >= 0 && id < listCharacter.Count ? id : 0;
 }
 
 /// <summary>Builds the boss's model, drawn at random per scene load.</summary>

@@ -35,4 +35,18 @@ public sealed class SkinTests
         Assert.Same(game.Scene.Looks.skins[4], lead.nowPlayer!.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial);
         Assert.Equal(new System.Numerics.Vector3(0, 4.71f, 0), lead.nowPlayer!.transform.localPosition);
     }
+
+    [Theory]
+    [InlineData(99)]
+    [InlineData(-1)]
+    public void Lead_WearsSkinZero_WhenTheStoredSkinIsNotInTheCatalogue(int stored)
+    {
+        using var game = new ContentFixture();
+        GameData.SkinData = stored;
+        game.Start(autoplay: false);
+        var lead = game.Scene.Crowd.listChild[0].GetComponent<SkinController>()!;
+        Assert.Same(game.Scene.Looks.skins[0], lead.nowPlayer!.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial);
+        Assert.Same(game.Scene.Looks.skinEffects[0], game.Scene.Looks.particle.mainTexture);
+        Assert.Equal(stored, GameData.SkinData);
+    }
 }
