@@ -1,9 +1,9 @@
-using Throng.Platform.Services;
 using Throng.Platform.Physics;
 using Throng.Platform.Scene;
+using Throng.Platform.Services;
 using Throng.Platform.UI;
-using Throng.Tests.Support;
 using Throng.Tests.Game.screens;
+using Throng.Tests.Support;
 using static Throng.Tests.Game.screens.ScreenFixture;
 
 namespace Throng.Tests.Game.progression;
