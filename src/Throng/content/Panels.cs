@@ -23,6 +23,7 @@ public static class Panels
         var setting = BuildSetting(root);
         var win = BuildWin(root);
         var retry = BuildRetry(root);
+        var chest = ChestRoom.Build(root);
         var txtCoin = BuildCoinCounter(root);
         var rate = BuildRate(root);
         var noti = BuildNoti(root);
@@ -30,7 +31,10 @@ public static class Panels
         Swap(btnLevels, start.gameObject, level.gameObject);
         Swap(btnSettings, start.gameObject, setting.gameObject);
         Swap(btnBack, level.gameObject, start.gameObject);
-        return new ScreenSet(canvasObject, start, level, setting, inGame, win, retry, rate, noti, btnPlay.gameObject, txtCoin, miniMap);
+        return new ScreenSet(canvasObject, start, level, setting, inGame, win, retry, rate, noti, btnPlay.gameObject, txtCoin, miniMap)
+        {
+            Chest = chest,
+        };
     }
 
     private static void Stretch(GameObject node) =>

@@ -11,4 +11,7 @@ public sealed record ScreenSet(
     NotifyPanel Noti,
     GameObject BtnPlay,
     Text TxtCoin,
-    Image MiniMap);
+    Image MiniMap)
+{
+    public ChestPanel Chest { get; init; } = null!;
+}

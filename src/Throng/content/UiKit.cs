@@ -177,7 +177,7 @@ public static class UiKit
         public static readonly Sprite Video = Paint("video", VideoPixel);
 
         /// <summary>Paints a sprite from a function of the pixel centre in 0..1 (y up).</summary>
-        private static Sprite Paint(string name, Func<float, float, Color> pixel)
+        internal static Sprite Paint(string name, Func<float, float, Color> pixel)
         {
             var texture = new Texture2D(Size, Size, name: name);
             for (var y = 0; y < Size; y++)
