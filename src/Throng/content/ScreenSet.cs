@@ -11,4 +11,6 @@ public sealed record ScreenSet(
     NotifyPanel Noti,
     GameObject BtnPlay,
     Text TxtCoin,
-    Image MiniMap);
+    Image MiniMap,
+    UpgradeController Upgrades,
+    ShopPanel Shop);
