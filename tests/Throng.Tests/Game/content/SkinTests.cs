@@ -37,16 +37,17 @@ public sealed class SkinTests
     }
 
     [Theory]
-    [InlineData(99)]
-    [InlineData(-1)]
-    public void Lead_WearsSkinZero_WhenTheStoredSkinIsNotInTheCatalogue(int stored)
+    [InlineData(99, 11)]
+    [InlineData(-1, 0)]
+    public void Lead_WearsTheNearestSkin_WhenTheStoredSkinIsNotInTheCatalogue(int stored, int worn)
     {
         using var game = new ContentFixture();
         GameData.SkinData = stored;
         game.Start(autoplay: false);
         var lead = game.Scene.Crowd.listChild[0].GetComponent<SkinController>()!;
-        Assert.Same(game.Scene.Looks.skins[0], lead.nowPlayer!.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial);
-        Assert.Same(game.Scene.Looks.skinEffects[0], game.Scene.Looks.particle.mainTexture);
+        Assert.Equal(12, game.Scene.Looks.skins.Count);
+        Assert.Same(game.Scene.Looks.skins[worn], lead.nowPlayer!.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial);
+        Assert.Same(game.Scene.Looks.skinEffects[worn], game.Scene.Looks.particle.mainTexture);
         Assert.Equal(stored, GameData.SkinData);
     }
 }
