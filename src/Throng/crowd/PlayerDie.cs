@@ -19,7 +19,8 @@ public sealed class PlayerDie : Component, IContactReceiver
     private const float PickUpEffectSeconds = 2f;
     private const float AttackSeconds = 0.5f;
 
-    protected override void Start() => parent = GameManager.instance.player;
+    // Outside a game scene (the trap lab) there is no crowd to belong to.
+    protected override void Start() => parent = GameManager.instance?.player!;
 
     public void OnCollisionEnter(Collision collision)
     {
