@@ -5,7 +5,7 @@ using Throng.Platform.Physics;
 using Throng.Platform.Scene;
 using Throng.Tests.Support;
 
-namespace Throng.Tests.Game.crowd;
+namespace Throng.Tests.Game.traps;
 
 public class TrackObjectTests
 {
