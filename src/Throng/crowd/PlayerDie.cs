@@ -26,9 +26,13 @@ public sealed class PlayerDie : Component, IContactReceiver
     {
         var other = collision.gameObject;
         if (other.CompareTag("Trap")) Die();
+        else if (!isMember) return;
         else if (other.CompareTag("Key")) PickKey(other);
         else if (other.CompareTag("Coin")) PickCoin(other);
     }
+
+    /// <summary>Only the crowd picks things up: an idle character standing on a coin or key leaves it for the crowd.</summary>
+    private bool isMember => GetComponent<CollectChild>() is not { isAdd: false };
 
     private void PickKey(GameObject key)
     {
