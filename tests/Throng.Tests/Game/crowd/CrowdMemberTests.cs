@@ -166,4 +166,26 @@ public class CrowdMemberTests
         Assert.Equal("15", run.Manager.txtCoin.text);
         Assert.All(run.Loader.ObjectMap.Children.Where(c => c.gameObject.CompareTag("Coin")), c => Assert.False(c.gameObject.activeSelf));
     }
+
+    [Theory]
+    [InlineData("Coin")]
+    [InlineData("Key")]
+    public void Contact_LeavesCoinsAndKeysToTheCrowd_WhenAnIdleCharacterTouchesThem(string tag)
+    {
+        using var run = new RunFixture();
+        var pickUp = run.AddTemplate(tag, Vector3.One);
+        var map = RunFixture.Level(1);
+        map.listObject.Add(new ObjectInfo { id = pickUp.ID, position = new Vector3(10, 0, 20) });
+        GameData.CoinData = 5;
+        GameData.KeyData = 0;
+        run.Build(normal: new() { map });
+        var recruit = Idle(run, "recruit");
+        recruit.transform.position = new Vector3(10.5f, 0, 20);
+
+        run.World.Frames(3);
+
+        Assert.True(run.Loader.ObjectMap.Children.Single().gameObject.activeSelf, $"the idle character took the {tag}");
+        Assert.Equal(5, GameData.CoinData);
+        Assert.False(run.Crowd.hasKey);
+    }
 }
