@@ -1,15 +1,15 @@
 /// <summary>
 /// The machine traps of the catalogue: hammers, sliders, pushers, tilting and stretching arms, sinking and
 /// stamping rows, spinners, wheels, swinging gates and flippers, pendulums and a turnstile. Every harmful part
-/// wears the danger colour and carries its own "Trap" box, on the part that moves, so the box goes where the
+/// wears the danger colour (the trap material) and carries its own "Trap" box, on the part that moves, so the box goes where the
 /// part goes. Heights assume characters about 5 tall; widths a track of ±20 with the crowd held within ±15.
 /// </summary>
 public sealed partial class Templates
 {
     public const int HammerRight = 34;
     public const int HammerLeft = 35;
-    public const int SlidingBar = 36;
-    public const int Pushers = 37;
+    public const int ShuttleBar = 36;
+    public const int PistonWall = 37;
     public const int TiltGate = 38;
     public const int Paddles = 39;
     public const int SinkingBlocks = 40;
@@ -23,7 +23,7 @@ public sealed partial class Templates
     public const int FlipperRow = 48;
     public const int Pendulum = 49;
     public const int TwitchBars = 50;
-    public const int Turnstile = 51;
+    public const int CrossTurnstile = 51;
 
     /// <summary>Sizes of the unit meshes, which the box of a scaled part takes in its own space.</summary>
     private static readonly Vec3 UnitCube = Vec3.One;
@@ -31,24 +31,21 @@ public sealed partial class Templates
 
     private Material? steel;
 
-    /// <summary>The one colour of every harmful part.</summary>
-    private Material Danger => looks.trap;
-
     /// <summary>Frames, posts and gantries that hold a trap up and harm no one.</summary>
     private Material Steel => steel ??= Looks.Lit(0.52f, 0.56f, 0.64f, "Steel");
 
     private Func<GameObject>[] MachineBuilders() =>
     [
         () => Hammer("HammerRight", isLeft: false), () => Hammer("HammerLeft", isLeft: true),
-        SlidingBarTrap, PusherTrap, TiltGateTrap, PaddleTrap, SinkingBlockTrap, StamperTrap,
+        ShuttleBarTrap, PistonWallTrap, TiltGateTrap, PaddleTrap, SinkingBlockTrap, StamperTrap,
         SweeperTrap, AxeTrap, BigWheelTrap, RollingWheelTrap,
-        SwingGateTrap, BoomBarrierTrap, FlipperRowTrap, PendulumTrap, TwitchBarTrap, TurnstileTrap,
+        SwingGateTrap, BoomBarrierTrap, FlipperRowTrap, PendulumTrap, TwitchBarTrap, CrossTurnstileTrap,
     ];
 
     /// <summary>A visible harmful part whose "Trap" box is the part itself, so it follows every move and stretch.</summary>
     private GameObject Harm(string name, Transform parent, Vec3 local, Vec3 scale, Vec3? euler = null, bool round = false)
     {
-        var part = Shapes.Part(name, parent, round ? Mesh.Cylinder : Mesh.Cube, Danger, local, scale, euler).gameObject;
+        var part = Shapes.Part(name, parent, round ? Mesh.Cylinder : Mesh.Cube, looks.trap, local, scale, euler).gameObject;
         part.tag = "Trap";
         Shapes.Box(part, Vec3.Zero, round ? UnitCylinder : UnitCube);
         return part;
@@ -79,9 +76,9 @@ public sealed partial class Templates
     }
 
     /// <summary>A bar that slides from one side of the track to the other, placed anywhere along x.</summary>
-    private GameObject SlidingBarTrap()
+    private GameObject ShuttleBarTrap()
     {
-        var root = GameObject.CreateTemplate("SlidingBar");
+        var root = GameObject.CreateTemplate("ShuttleBar");
         var bar = Harm("Bar", root.transform, new Vec3(0, 1.6f, 0), new Vec3(12f, 3.2f, 2f));
         Band(bar.transform, new Vec3(0, 0.55f, 0), new Vec3(1.01f, 0.12f, 1.05f));
         var trap = root.AddComponent<TrapMove>();
@@ -92,11 +89,11 @@ public sealed partial class Templates
     }
 
     /// <summary>Three pistons in the left wall that shoot a plate two thirds of the way across.</summary>
-    private GameObject PusherTrap()
+    private GameObject PistonWallTrap()
     {
         const float wallX = -19f;
         const float plateHalf = 0.75f;
-        var root = GameObject.CreateTemplate("Pushers");
+        var root = GameObject.CreateTemplate("PistonWall");
         Support(root.transform, new Vec3(wallX - 0.8f, 2.5f, 0), new Vec3(1.6f, 5f, 20f));
         var trap = root.AddComponent<TrapPush>();
         (trap.scacleMin, trap.scaleMax) = (1f, 14f);
@@ -241,7 +238,7 @@ public sealed partial class Templates
     {
         var root = GameObject.CreateTemplate("RollingWheel");
         var wheel = Shapes.Node("Wheel", root.transform, new Vec3(-10f, 3.6f, 0));
-        var tyre = Shapes.Part("Tyre", wheel.transform, Mesh.Cylinder, Danger, Vec3.Zero, new Vec3(7.2f, 1f, 7.2f), new Vec3(90, 0, 0)).gameObject;
+        var tyre = Shapes.Part("Tyre", wheel.transform, Mesh.Cylinder, looks.trap, Vec3.Zero, new Vec3(7.2f, 1f, 7.2f), new Vec3(90, 0, 0)).gameObject;
         tyre.tag = "Trap";
         // Inside the rim, so the corners of the spinning box stay close to the round tyre.
         Shapes.Box(tyre, Vec3.Zero, new Vec3(0.84f, 2f, 0.84f));
@@ -323,7 +320,7 @@ public sealed partial class Templates
         // At rest the ball hangs high on the left, clear of the crowd's heads.
         var pivot = Shapes.Node("Pivot", root.transform, new Vec3(0, 16f, 0), new Vec3(0, 0, -55f));
         Shapes.Part("Chain", pivot.transform, Mesh.Cube, Steel, new Vec3(0, -6f, 0), new Vec3(0.5f, 12f, 0.5f));
-        var ball = Shapes.Part("Ball", pivot.transform, Mesh.Sphere, Danger, new Vec3(0, -12.5f, 0), new Vec3(4.6f)).gameObject;
+        var ball = Shapes.Part("Ball", pivot.transform, Mesh.Sphere, looks.trap, new Vec3(0, -12.5f, 0), new Vec3(4.6f)).gameObject;
         ball.tag = "Trap";
         Shapes.Box(ball, Vec3.Zero, new Vec3(0.9f));
         var shake = pivot.AddComponent<ShakeRotate>();
@@ -353,9 +350,9 @@ public sealed partial class Templates
     }
 
     /// <summary>A four-armed turnstile at knee height that turns a quarter quickly, pauses, then a quarter slowly.</summary>
-    private GameObject TurnstileTrap()
+    private GameObject CrossTurnstileTrap()
     {
-        var root = GameObject.CreateTemplate("Turnstile");
+        var root = GameObject.CreateTemplate("CrossTurnstile");
         var hub = Shapes.Node("Hub", root.transform, Vec3.Zero);
         Harm("Post", hub.transform, new Vec3(0, 2.2f, 0), new Vec3(2.4f, 2.2f, 2.4f), round: true);
         for (var i = 0; i < 2; i++)

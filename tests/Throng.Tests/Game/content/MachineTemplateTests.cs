@@ -11,7 +11,7 @@ public sealed class MachineTemplateTests
     /// <summary>The band a crowd member's body fills: feet on the track, about 5 tall, steered within ±15.</summary>
     private const float BodyLow = 0.2f, BodyHigh = 4.8f, CrowdLimit = 15f;
 
-    public static TheoryData<int> Machines() => new(Enumerable.Range(Templates.HammerRight, Templates.Turnstile - Templates.HammerRight + 1));
+    public static TheoryData<int> Machines() => new(Enumerable.Range(Templates.HammerRight, Templates.CrossTurnstile - Templates.HammerRight + 1));
 
     private static (World world, Templates templates) Build()
     {
