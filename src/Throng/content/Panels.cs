@@ -26,6 +26,7 @@ public static class Panels
         var chest = ChestRoom.Build(root);
         var txtCoin = BuildCoinCounter(root);
         var rate = BuildRate(root);
+        start.moreApp = MoreApps.Build(root, MoreAppsData.Load());
         var noti = BuildNoti(root);
 
         Swap(btnLevels, start.gameObject, level.gameObject);
@@ -55,11 +56,10 @@ public static class Panels
         btnLevels = Key(go.transform, "BtnLevels", Bottom, new Vector2(-200, 220), new Vector2(360, 140), Blue, "LEVELS");
         btnSettings = Key(go.transform, "BtnSettings", Bottom, new Vector2(200, 220), new Vector2(360, 140), Purple, "SETTINGS", 56);
         var panel = go.AddComponent<StartPanel>();
-        // Their screens come later; the fields stay wired to hidden buttons.
         panel.btnMoreApp = Key(go.transform, "BtnMoreApp", TopLeft, new Vector2(130, -330), new Vector2(200, 120), Orange, "MORE", 48);
         panel.btnDaily = Key(go.transform, "BtnDaily", TopLeft, new Vector2(130, -480), new Vector2(200, 120), Red, "DAILY", 48);
-        panel.btnMoreApp.gameObject.SetActive(false);
-        panel.btnDaily.gameObject.SetActive(false);
+        // The calendar outlives the scene; its window is its own.
+        panel.btnDaily.onClick.AddListener(() => Throng.Platform.Services.DailyRewardCalendar.instance?.Show());
         return panel;
     }
 

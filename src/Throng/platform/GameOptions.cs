@@ -1,7 +1,7 @@
 using Throng.Platform.Hosting;
 
 /// <summary>The game's own command-line options on top of the host's, checked into typed values.</summary>
-public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, string LevelsFolder, int Attempts, bool Report)
+public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, string LevelsFolder, int Attempts, bool Report, string? Catalogue = null)
 {
     public static readonly HostOption[] Declared =
     [
@@ -11,6 +11,7 @@ public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, strin
         new("--levels", true, "DIR: read level maps from DIR/normal and DIR/bonus"),
         new("--attempts", true, "N: stop after N finished attempts (default 1); --max-seconds limits each one"),
         new("--report", false, "print one JSON line per finished attempt"),
+        new("--catalogue", true, "URL: the more-apps catalogue's http or https address instead of the one in assets/MoreAppsData.json"),
     ];
 
     /// <summary>The checked options, or the one-line error that names the bad value.</summary>
@@ -28,6 +29,9 @@ public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, strin
         if (host.Value("--attempts") is { } attemptsText && (!int.TryParse(attemptsText, out attempts) || attempts < 1))
             return (null, $"option '--attempts' needs a whole number of at least 1, not '{attemptsText}'");
         var folder = host.Value("--levels") is { } dir ? Path.GetFullPath(dir) : MapCatalogue.DefaultFolder;
-        return (new GameOptions(host.Has("--autoplay"), ads == "watch", level, folder, attempts, host.Has("--report")), null);
+        var catalogue = host.Value("--catalogue");
+        if (catalogue is not null && !Throng.Platform.Device.Device.IsWebAddress(catalogue))
+            return (null, $"option '--catalogue' needs an http or https address, not '{catalogue}'");
+        return (new GameOptions(host.Has("--autoplay"), ads == "watch", level, folder, attempts, host.Has("--report"), catalogue), null);
     }
 }
