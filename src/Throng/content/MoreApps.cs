@@ -64,9 +64,9 @@ public static class MoreApps
         item.BG = Box(go.transform, "BG", Center, Vector2.Zero, ItemSize, Color.white, ItemLooks.Backgrounds[0]);
         item.logo = Box(go.transform, "Logo", new Vector2(0, 0.5f), new Vector2(130, 0), new Vector2(200, 200), Color.white, ItemLooks.LogoPlaceholder);
         item.txtName = Label(go.transform, "TxtName", TopLeft, new Vector2(465, -50), new Vector2(410, 70), "", 52, Ink, TextAnchor.MiddleLeft);
-        item.txtDes = Label(go.transform, "TxtDes", TopLeft, new Vector2(465, -128), new Vector2(410, 90), "", 34, Hint, TextAnchor.UpperLeft);
-        item.review = Box(go.transform, "Review", TopLeft, new Vector2(340, -212), new Vector2(150, 30), Color.white, ItemLooks.Ratings[0]);
-        item.review1 = Box(go.transform, "Review1", TopLeft, new Vector2(480, -212), new Vector2(90, 30), Color.white, ItemLooks.Tags[0]);
+        item.txtDes = Label(go.transform, "TxtDes", TopLeft, new Vector2(465, -130), new Vector2(410, 100), "", 30, Hint, TextAnchor.UpperLeft);
+        item.review = Box(go.transform, "Review", TopLeft, new Vector2(340, -225), new Vector2(150, 30), Color.white, ItemLooks.Ratings[0]);
+        item.review1 = Box(go.transform, "Review1", TopLeft, new Vector2(480, -225), new Vector2(90, 30), Color.white, ItemLooks.Tags[0]);
         item.adsAndroid = Box(go.transform, "Badge", TopLeft, new Vector2(60, -36), new Vector2(80, 44), Orange, Icons.Pill).gameObject;
         Label(item.adsAndroid.transform, "Text", Center, Vector2.Zero, new Vector2(80, 44), "AD", 30, Color.white);
         item.adsAndroid.SetActive(false);

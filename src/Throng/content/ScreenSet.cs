@@ -11,7 +11,8 @@ public sealed record ScreenSet(
     NotifyPanel Noti,
     GameObject BtnPlay,
     Text TxtCoin,
-    Image MiniMap)
-{
-    public ChestPanel Chest { get; init; } = null!;
-}
+    Image MiniMap,
+    UpgradeController Upgrades,
+    ShopPanel Shop,
+    ChestPanel Chest);
+

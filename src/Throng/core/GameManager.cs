@@ -1,5 +1,3 @@
-using Throng.Platform.Storage;
-
 /// <summary>The hub of the game scene: screens, actors, the level's fight values, and the two endings of an attempt.</summary>
 public sealed partial class GameManager : Component
 {
@@ -46,22 +44,25 @@ public sealed partial class GameManager : Component
     {
         isPlay = false;
         // Skin 0 is always owned, whatever the store says.
-        Preferences.SetInt("Item0", 1);
+        SkinOwnership.Own(0);
         InitGame();
     }
 
     public void InitGame()
     {
+        CheckPrizeUpgrade();
         ShowCoin(false);
         var lead = player.listChild[0].GetComponent<PlayerDie>()!;
         lead.damage = GameData.LevelDamageData;
         lead.heal = GameData.LevelShieldData;
     }
 
+    /// <summary>Writes the balance on the counter, at once or counting up, and refreshes the upgrade buttons for it.</summary>
     public void ShowCoin(bool byTime)
     {
         if (byTime) StartRoutine(CountUp());
         else txtCoin.text = GameData.CoinData.ToString();
+        RefreshUpgrades();
     }
 
     /// <summary>Counts the label up in steps of 10 and lands on the stored balance itself, never past it.</summary>

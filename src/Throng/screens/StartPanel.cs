@@ -4,6 +4,9 @@ public sealed class StartPanel : Component
     public Button btnMoreApp = null!;
     public Button btnDaily = null!;
     public GetAppData moreApp = null!;
+    public Button btnLevel = null!;
+    public Button btnSetting = null!;
+    public Button btnShop = null!;
 
     public const string NoCatalogueNotice = "No connection. Try again later!";
 

@@ -55,8 +55,9 @@ public sealed class WinPanel : Component
     /// <summary>Advances the level being counted and reloads the game scene.</summary>
     public void NextLevelCall()
     {
-        if (TimePlay.instance.isClickLevel) GameData.LevelChooseData += 1;
-        else GameData.LevelData += 1;
+        // The last level number stays the last instead of wrapping round to a negative one.
+        if (TimePlay.instance.isClickLevel) GameData.LevelChooseData = int.CreateSaturating(GameData.LevelChooseData + 1L);
+        else GameData.LevelData = int.CreateSaturating(GameData.LevelData + 1L);
         // The furthest level reached never falls behind the one last played from the level select.
         if (GameData.LevelChooseData > GameData.LevelData) GameData.LevelData = GameData.LevelChooseData;
         SceneManager.LoadScene(1);

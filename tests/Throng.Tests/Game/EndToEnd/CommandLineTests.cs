@@ -31,6 +31,7 @@ public class CommandLineTests
     [Theory]
     [InlineData("'--ads' takes watch or decline", "--ads", "sometimes")]
     [InlineData("'--attempts' needs a whole number", "--attempts", "none")]
+    [InlineData("--data-dir needs a folder, not ''", "--data-dir", "")]
     public void Game_StopsWithOneLine_WhenAGameOptionIsBad(string expected, params string[] options)
     {
         var (code, errors) = Run(options.Prepend("--headless").ToArray());

@@ -35,4 +35,19 @@ public sealed class SkinTests
         Assert.Same(game.Scene.Looks.skins[4], lead.nowPlayer!.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial);
         Assert.Equal(new System.Numerics.Vector3(0, 4.71f, 0), lead.nowPlayer!.transform.localPosition);
     }
+
+    [Theory]
+    [InlineData(99, 11)]
+    [InlineData(-1, 0)]
+    public void Lead_WearsTheNearestSkin_WhenTheStoredSkinIsNotInTheCatalogue(int stored, int worn)
+    {
+        using var game = new ContentFixture();
+        GameData.SkinData = stored;
+        game.Start(autoplay: false);
+        var lead = game.Scene.Crowd.listChild[0].GetComponent<SkinController>()!;
+        Assert.Equal(12, game.Scene.Looks.skins.Count);
+        Assert.Same(game.Scene.Looks.skins[worn], lead.nowPlayer!.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial);
+        Assert.Same(game.Scene.Looks.skinEffects[worn], game.Scene.Looks.particle.mainTexture);
+        Assert.Equal(stored, GameData.SkinData);
+    }
 }
