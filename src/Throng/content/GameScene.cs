@@ -25,6 +25,8 @@ public static class GameScene
         new GameObject("TimePlay").AddComponent<TimePlay>();
         // The ad wrapper must stand in a scene loaded before the first request; it survives every later load.
         new GameObject("VexaAdvertisement").AddComponent<Corvel.GameAdvertisment.VexaAdvertisement>();
+        // The calendar must stand before any game manager subscribes to it; it survives every later load.
+        new GameObject("DailyRewardCalendar").AddComponent<Throng.Platform.Services.DailyRewardCalendar>();
         new GameObject("Boot").AddComponent<StartScene>();
     }
 
@@ -40,7 +42,7 @@ public static class GameScene
 
         var track = BuildTrack(looks, mapRoot);
         var arena = track.arena;
-        var crowd = BuildCrowd(templates, arena.gameObject);
+        var crowd = BuildCrowd(templates, new Equipment(looks), arena.gameObject);
         var controls = new GameObject("Controls").AddComponent<ControllMove>();
         controls.playerMove = crowd;
         controls.tranLimitL = Shapes.Node("LimitL", null, new Vec3(-15f, 0, 0)).transform;
@@ -66,6 +68,7 @@ public static class GameScene
             Shapes.Node("CreepSpawnR", arena, new Vec3(35f, 0, 105f)),
         ];
         WireScreens(gm, crowd, screens);
+        ChestRoom.BuildChestWin(looks, arena, screens.Chest);
         return new GameContent(gm, crowd, track, screens, templates, looks);
     }
 
@@ -73,7 +76,9 @@ public static class GameScene
     {
         WirePanels(gm, screens);
         crowd.miniMap = screens.MiniMap;
-        screens.BtnPlay.GetComponent<Button>()!.onClick.AddListener(crowd.MoveStraight);
+        // Play pressed while the crowd hops for an upgrade starts the run once it is back on the ground.
+        var hop = crowd.gameObject.AddComponent<CrowdHop>();
+        screens.BtnPlay.GetComponent<Button>()!.onClick.AddListener(() => hop.WhenLanded(crowd.MoveStraight));
     }
 
     /// <summary>Hands the game manager every panel and the controls it shows and hides itself.</summary>
@@ -85,10 +90,13 @@ public static class GameScene
         gm.panelInGame = screens.InGame;
         gm.panelWin = screens.Win;
         gm.panelRetry = screens.Retry;
+        gm.panelChest = screens.Chest;
         gm.panelRate = screens.Rate;
         gm.panelNoti = screens.Noti;
         gm.btnPlay = screens.BtnPlay;
         gm.txtCoin = screens.TxtCoin;
+        gm.panelShop = screens.Shop;
+        gm.listButtonUpgrade = [.. screens.Upgrades.listBtnUpgrade];
     }
 
     private static TrackLayout BuildTrack(Looks looks, Transform mapRoot)
@@ -112,13 +120,16 @@ public static class GameScene
         return layout;
     }
 
-    private static PlayerMovement BuildCrowd(Templates templates, GameObject endPoint)
+    private static PlayerMovement BuildCrowd(Templates templates, Equipment equipment, GameObject endPoint)
     {
         var root = new GameObject("Player");
         var crowd = root.AddComponent<PlayerMovement>();
         crowd.Player = root;
         crowd.endPoint = endPoint;
         var lead = templates.Character("Lead", root.transform, member: true);
+        var items = lead.AddComponent<ItemControll>();
+        items.listWeapon = equipment.weapons;
+        items.listHat = equipment.hats;
         crowd.listChild.Add(lead);
         return crowd;
     }

@@ -16,6 +16,10 @@ public sealed class MapCatalogue
     public List<Map> normal { get; } = new();
     public List<Map> bonus { get; } = new();
 
+    /// <summary>The file each map was read from, for messages about it.</summary>
+    private readonly Dictionary<Map, string> fileOf = new();
+    private bool placementsChecked;
+
     /// <summary>The level folder shipped next to the executable.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
 
@@ -23,8 +27,8 @@ public sealed class MapCatalogue
     public static MapCatalogue Load(string folder, int templateCount)
     {
         var catalogue = new MapCatalogue();
-        ReadFolder(Path.Combine(folder, "normal"), templateCount, catalogue.normal);
-        ReadFolder(Path.Combine(folder, "bonus"), templateCount, catalogue.bonus);
+        catalogue.ReadFolder(Path.Combine(folder, "normal"), templateCount, catalogue.normal);
+        catalogue.ReadFolder(Path.Combine(folder, "bonus"), templateCount, catalogue.bonus);
         return catalogue;
     }
 
@@ -39,9 +43,36 @@ public sealed class MapCatalogue
         loader.listObjectTmp = templates;
         loader.listDataMap = normal;
         loader.listDataMapBonus = bonus;
+        if (placementsChecked) return;
+        placementsChecked = true;
+        foreach (var map in normal.Concat(bonus)) WarnTurnedFixedWorldTraps(map, templates);
     }
 
-    private static void ReadFolder(string folder, int templateCount, List<Map> into)
+    /// <summary>
+    /// A trap that drives its parts to fixed world values ignores the turn it is placed with: not an error, since
+    /// the level still plays, but most likely not what the designer meant. One line per such placement.
+    /// </summary>
+    private void WarnTurnedFixedWorldTraps(Map map, List<ObjectID> templates)
+    {
+        for (var k = 0; k < map.listObject.Count; k++)
+        {
+            var entry = map.listObject[k];
+            if (!IsTurned(entry.rotation)) continue;
+            var template = templates[entry.id - 1];
+            var fixedWorld = template.gameObject.GetComponentsInChildren<IAbsoluteWorldMotion>(includeInactive: true);
+            if (fixedWorld.Count == 0) continue;
+            var kinds = string.Join(", ", fixedWorld.Select(c => c.GetType().Name).Distinct());
+            var file = fileOf.TryGetValue(map, out var name) ? name : $"map {map.ID}";
+            Log.Warning($"{file}: listObject entry {k}: template {entry.id} ({template.name}) is placed turned, but its {kinds} moves to fixed world values and ignores the turn");
+        }
+    }
+
+    private static bool IsTurned(Vec3 euler) => new[] { euler.X, euler.Y, euler.Z }.Any(a => MathF.Abs((float)Math.IEEERemainder(a, 360)) > TurnTolerance);
+
+    /// <summary>Degrees of turn below which a placement counts as unturned.</summary>
+    private const float TurnTolerance = 0.01f;
+
+    private void ReadFolder(string folder, int templateCount, List<Map> into)
     {
         if (!Directory.Exists(folder)) throw new LevelFileException($"{folder}: level folder not found");
         string[] files;
@@ -49,7 +80,12 @@ public sealed class MapCatalogue
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new LevelFileException($"{folder}: level folder cannot be listed: {e.Message}"); }
         Array.Sort(files, StringComparer.Ordinal);
         if (files.Length == 0) throw new LevelFileException($"{folder}: no level maps (*.json)");
-        foreach (var file in files) into.Add(Read(file, templateCount));
+        foreach (var file in files)
+        {
+            var map = Read(file, templateCount);
+            fileOf[map] = file;
+            into.Add(map);
+        }
     }
 
     /// <summary>Reads and checks the map in <paramref name="file"/>.</summary>

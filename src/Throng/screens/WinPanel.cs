@@ -12,6 +12,8 @@ public sealed class WinPanel : Component
     /// <summary>The rate popup asks on the win that follows exactly this many transitions.</summary>
     public const int RateAtTransition = 2;
 
+    private Action? videoOffer;
+
     protected override void Start()
     {
         btnNext.gameObject.SetActive(false);
@@ -26,7 +28,10 @@ public sealed class WinPanel : Component
         GameManager.instance.ShowCoin(true);
         var ran = GameRandom.Range(2, 5);
         txtBonusCoin.text = "x" + ran;
-        btnWatchAds.onClick.AddListener(() => WatchAds(ran * coinEarn));
+        // Only the latest offer stands: a second showing must not leave the first one's handler to pay as well.
+        if (videoOffer is not null) btnWatchAds.onClick.RemoveListener(videoOffer);
+        videoOffer = () => WatchAds(ran * coinEarn);
+        btnWatchAds.onClick.AddListener(videoOffer);
         this.Delay(NextDelaySeconds, () =>
         {
             if (TimePlay.instance.time == RateAtTransition) GameManager.instance.panelRate.gameObject.SetActive(true);

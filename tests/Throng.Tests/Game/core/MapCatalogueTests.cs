@@ -1,3 +1,5 @@
+using Throng.Platform.Loop;
+using Throng.Platform.Scene;
 using Throng.Tests.Platform.Storage;
 
 namespace Throng.Tests.Game.core;
@@ -118,6 +120,32 @@ public class MapCatalogueTests
         var error = Assert.Throws<LevelFileException>(() => MapCatalogue.Load(folder.Path, templateCount: 2));
 
         Assert.Contains("level-002.json: listObject entry 0: template id 9", error.Message);
+    }
+
+    [Fact]
+    public void Fill_WarnsOncePerTurnedPlacement_OfATrapThatMovesToFixedWorldValues()
+    {
+        using var folder = new TempDataFolder();
+        // Template 1 carries a hammer (fixed world angles); template 2 turns with its placement.
+        string At(int id, int yaw) => Entry.Replace("\"id\": 2", $"\"id\": {id}").Replace("\"y\": 90", $"\"y\": {yaw}");
+        Write(folder, "normal/level-001.json", MapJson($"{At(1, 0)}, {At(1, 90)}, {At(2, 90)}, {At(1, 360)}"));
+        Write(folder, "bonus/coins.json", MapJson(At(1, -30), "\"ID\": 90, \"isBonusLevel\": true, \"healDef\": 0, \"numEnemy\": 0,"));
+        var catalogue = MapCatalogue.Load(folder.Path, templateCount: 2);
+        Throng.Tests.Support.TestWorld.Create();
+        var hammer = GameObject.CreateTemplate("Hammer");
+        GameObject.Create("Swing", hammer.transform).AddComponent<TrapHammer>();
+        var templates = new List<ObjectID> { hammer.AddComponent<ObjectID>(), GameObject.CreateTemplate("Wall").AddComponent<ObjectID>() };
+        (templates[0].ID, templates[1].ID) = (1, 2);
+        var loader = new GameObject("loader").AddComponent<LoadMap>();
+        using var log = new LogCapture();
+
+        catalogue.Fill(loader, templates);
+        catalogue.Fill(loader, templates);
+
+        var warnings = log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.EndsWith("level-001.json: listObject entry 1: template 1 (Hammer) is placed turned, but its TrapHammer moves to fixed world values and ignores the turn", warnings[0]);
+        Assert.Contains("coins.json: listObject entry 0: template 1 (Hammer)", warnings[1]);
     }
 
     public static TheoryData<string, string> UnreadableFiles
