@@ -16,6 +16,12 @@ internal static class OutAndBack
         });
     }
 
+    /// <summary>One warning at start for a mover whose template left its target out.</summary>
+    public static void CheckTarget(Component mover, Transform? target)
+    {
+        if (!target.IsAlive()) TrapSetup.Warn(mover, "has no pointTarget; it stays where it is");
+    }
+
     /// <summary>World position of a target, or the mover's own when the template left the target out (it then stays put).</summary>
     public static Vec3 PositionOf(Transform? target, Transform mover) => target.IsAlive() ? target!.position : mover.position;
 }
@@ -69,6 +75,7 @@ public sealed class MoveToPoint : Component
 
     protected override void Start()
     {
+        OutAndBack.CheckTarget(this, pointTarget);
         if (isStart) this.Delay(delayStart, () => Move(isLoop));
     }
 
@@ -101,6 +108,7 @@ public sealed class MoveToPoint2 : Component
 
     protected override void Start()
     {
+        OutAndBack.CheckTarget(this, pointTarget);
         if (isStart) this.Delay(delayStart, () => Move(isLoop));
     }
 
@@ -136,6 +144,7 @@ public sealed class MoveShake : Component
 
     protected override void Start()
     {
+        OutAndBack.CheckTarget(this, pointTarget);
         if (isStart) this.Delay(delayStart, Move);
     }
 
@@ -178,6 +187,7 @@ public sealed class SnakeMove : Component
 
     protected override void Start()
     {
+        OutAndBack.CheckTarget(this, pointTarget);
         if (!isStart) return;
         delayStart = GameRandom.Range(0, MaxStartDelay + 1);
         this.Delay(delayStart, ShakeMove);
