@@ -143,6 +143,34 @@ public sealed class MovingTrapTemplateTests
         Assert.All(clones.Where((_, i) => !moved[i]), c => Assert.Fail($"{c.name} stood still"));
     }
 
+    /// <summary>
+    /// Two clones of one template made together move as one, shifted by where they stand; only the snake's start
+    /// and the shakes (of the snake and the rising spikes) are drawn at random.
+    /// </summary>
+    [Fact]
+    public void TwoClonesOfATemplate_MoveInStep()
+    {
+        var world = TestWorld.Create();
+        var templates = new Templates(new Looks());
+        var pairs = Moving(templates).Where(t => t.ID is not (Templates.Snake or Templates.SpikeRise)).Select(t =>
+        (
+            t.name,
+            a: Objects.Instantiate(t.gameObject, new Vector3(-100, 0, t.ID * 100), Quaternion.Identity),
+            b: Objects.Instantiate(t.gameObject, new Vector3(100, 0, t.ID * 100), Quaternion.Identity)
+        )).ToList();
+        for (var frame = 0; frame < 200; frame++)
+        {
+            world.Frames(1);
+            if (frame % 20 != 0) continue;
+            foreach (var (name, a, b) in pairs)
+            {
+                var shifted = Poses(b).Select(p => (p.Item1 - new Vector3(200, 0, 0), p.Item2, p.Item3));
+                Assert.True(Poses(a).Zip(shifted).All(p => Vector3.Distance(p.First.Item1, p.Second.Item1) < 1e-3f && Quaternion.Dot(p.First.Item2, p.Second.Item2) > 0.9999f),
+                    $"two {name} clones drifted apart by frame {frame}");
+            }
+        }
+    }
+
     private static List<(Vector3, Quaternion, Vector3)> Poses(GameObject root) =>
         root.GetComponentsInChildren<BoxCollider>().Where(c => c.gameObject.CompareTag("Trap"))
             .Select(c => (c.transform.position, c.transform.rotation, c.transform.lossyScale)).ToList();
