@@ -27,8 +27,6 @@ public sealed partial class Templates
     public const int Barrier = 32;
     public const int TwinPushers = 33;
 
-    private const int LastMovingTrap = TwinPushers;
-
     private Func<GameObject>[] MovingTraps() =>
     [
         SlidingBarTrap, DropBlockTrap, SpikeDartTrap, PusherTrap, SpikeRiseTrap, SnakeTrap, SwellPillarTrap,

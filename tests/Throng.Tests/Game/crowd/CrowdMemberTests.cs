@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Platform.Device;
 using Throng.Platform.Scene;
 using Throng.Tests.Support;
 
@@ -50,6 +51,30 @@ public class CrowdMemberTests
 
         Assert.Contains(a, run.Crowd.listChild);
         Assert.Contains(b, run.Crowd.listChild);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(0, 0)]
+    [InlineData(2, 0)] // only a stored 1 switches it on
+    public void Death_Vibrates_OnlyWhenVibrationIsSwitchedOn(int stored, int vibrations)
+    {
+        using var run = new RunFixture();
+        GameData.VibrateData = stored;
+        run.Build(members: 2);
+        var felt = 0;
+        void Feel() => felt++;
+        Device.Vibrated += Feel;
+        try
+        {
+            run.Members[0].GetComponent<PlayerDie>()!.Die();
+        }
+        finally
+        {
+            Device.Vibrated -= Feel;
+        }
+
+        Assert.Equal(vibrations, felt);
     }
 
     [Fact]
