@@ -27,7 +27,11 @@ public sealed class MovingTrapTemplateTests
         return new Templates(new Looks());
     }
 
-    private static IEnumerable<ObjectID> Moving(Templates t) => t.catalogue.Where(id => id.ID >= Templates.SlidingBar && id.ID <= Templates.TwinPushers);
+    /// <summary>Every trap template after the first still ones.</summary>
+    private static IEnumerable<ObjectID> Moving(Templates t) => t.catalogue.Where(id => id.ID >= Templates.SlidingBar);
+
+    /// <summary>The movers, scalers, sequencers, path movers, buttons and markers, numbers 14 to 33.</summary>
+    private static IEnumerable<ObjectID> Movers(Templates t) => Moving(t).Where(id => id.ID <= Templates.TwinPushers);
 
     [Fact]
     public void Catalogue_NoMoverNamesAPartOfItselfAsWhereItGoes()
@@ -68,7 +72,7 @@ public sealed class MovingTrapTemplateTests
     public void Catalogue_HoldsTwentyMovingTrapsFromFourteen_AndEveryFamilyInOne()
     {
         var templates = Build();
-        Assert.Equal(20, Moving(templates).Count());
+        Assert.Equal(20, Movers(templates).Count());
         var carried = templates.catalogue.SelectMany(t => t.GetComponentsInChildren<Component>(includeInactive: true)).Select(c => c.GetType().Name).ToHashSet();
         Assert.All(OwnFamilies, family => Assert.Contains(family, carried));
     }
@@ -152,7 +156,7 @@ public sealed class MovingTrapTemplateTests
     {
         var world = TestWorld.Create();
         var templates = new Templates(new Looks());
-        var pairs = Moving(templates).Where(t => t.ID is not (Templates.Snake or Templates.SpikeRise)).Select(t =>
+        var pairs = Movers(templates).Where(t => t.ID is not (Templates.Snake or Templates.SpikeRise)).Select(t =>
         (
             t.name,
             a: Objects.Instantiate(t.gameObject, new Vector3(-100, 0, t.ID * 100), Quaternion.Identity),
