@@ -66,6 +66,7 @@ public static class GameScene
             Shapes.Node("CreepSpawnR", arena, new Vec3(35f, 0, 105f)),
         ];
         WireScreens(gm, crowd, screens);
+        ChestRoom.BuildChestWin(looks, arena, screens.Chest);
         return new GameContent(gm, crowd, track, screens, templates, looks);
     }
 
@@ -87,6 +88,7 @@ public static class GameScene
         gm.panelInGame = screens.InGame;
         gm.panelWin = screens.Win;
         gm.panelRetry = screens.Retry;
+        gm.panelChest = screens.Chest;
         gm.panelRate = screens.Rate;
         gm.panelNoti = screens.Noti;
         gm.btnPlay = screens.BtnPlay;

@@ -25,6 +25,7 @@ public static class Panels
         var shop = BetweenRuns.BuildShop(root, out var btnShopClose);
         var win = BuildWin(root);
         var retry = BuildRetry(root);
+        var chest = ChestRoom.Build(root);
         var txtCoin = BuildCoinCounter(root);
         var rate = BuildRate(root);
         var noti = BuildNoti(root);
@@ -34,7 +35,7 @@ public static class Panels
         Swap(start.btnShop, start.gameObject, shop.gameObject);
         Swap(btnBack, level.gameObject, start.gameObject);
         Swap(btnShopClose, shop.gameObject, start.gameObject);
-        return new ScreenSet(canvasObject, start, level, setting, inGame, win, retry, rate, noti, btnPlay.gameObject, txtCoin, miniMap, upgrades, shop);
+        return new ScreenSet(canvasObject, start, level, setting, inGame, win, retry, rate, noti, btnPlay.gameObject, txtCoin, miniMap, upgrades, shop, chest);
     }
 
     private static void Stretch(GameObject node) =>

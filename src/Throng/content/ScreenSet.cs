@@ -13,4 +13,6 @@ public sealed record ScreenSet(
     Text TxtCoin,
     Image MiniMap,
     UpgradeController Upgrades,
-    ShopPanel Shop);
+    ShopPanel Shop,
+    ChestPanel Chest);
+

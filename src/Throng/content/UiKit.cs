@@ -185,7 +185,7 @@ public static class UiKit
         public static readonly IReadOnlyList<Sprite> Skins = Looks.SkinColors.Select(s => Paint("skin-" + s.Name, (x, y) => FigurePixel(x, y, s.Body))).ToList();
 
         /// <summary>Paints a sprite from a function of the pixel centre in 0..1 (y up).</summary>
-        private static Sprite Paint(string name, Func<float, float, Color> pixel)
+        internal static Sprite Paint(string name, Func<float, float, Color> pixel)
         {
             var texture = new Texture2D(Size, Size, name: name);
             for (var y = 0; y < Size; y++)

@@ -13,6 +13,7 @@ public sealed partial class GameManager : Component
     public SettingPanel panelSetting = null!;
     public RetryPanel panelRetry = null!;
     public WinPanel panelWin = null!;
+    public ChestPanel panelChest = null!;
     public LevelPanel panelLevel = null!;
     public RatePanel panelRate = null!;
     public InGamePanel panelInGame = null!;
@@ -82,17 +83,16 @@ public sealed partial class GameManager : Component
     /// <summary>The coins a won level pays: 300 + 10 % of 300 per coin-upgrade level, in single precision.</summary>
     public static int WinReward(int levelCoin) => 300 + (int)(levelCoin * 300 * 0.1f);
 
-    public void Win() => Win(0.2f, 20f);
-
-    /// <summary>Every member cheers and, after <paramref name="liftDelay"/> real seconds, rises <paramref name="lift"/> units over 0.5 s; the win screen follows 2 s after the cheer.</summary>
-    internal void Win(float liftDelay, float lift)
+    /// <summary>Every member cheers and, 0.2 real seconds later, rises 20 units over 0.5 s; the win screen follows 2 s after the cheer.</summary>
+    public void Win()
     {
         if (ended) return;
         ended = true;
-        Celebrate(liftDelay, lift);
+        Celebrate(0.2f, 20f);
         this.Delay(2f, ShowWinScreen);
     }
 
+    /// <summary>Every member cheers and, after <paramref name="delay"/> real seconds, rises <paramref name="lift"/> units over 0.5 s.</summary>
     private void Celebrate(float delay, float lift)
     {
         foreach (var member in player.listChild)

@@ -28,7 +28,9 @@ public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, strin
         var attempts = 1;
         if (host.Value("--attempts") is { } attemptsText && (!int.TryParse(attemptsText, out attempts) || attempts < 1))
             return (null, $"option '--attempts' needs a whole number of at least 1, not '{attemptsText}'");
-        var folder = host.Value("--levels") is { } dir ? Path.GetFullPath(dir) : MapCatalogue.DefaultFolder;
+        var dir = host.Value("--levels");
+        if (dir is not null && string.IsNullOrWhiteSpace(dir)) return (null, $"option '--levels' needs a folder, not '{dir}'");
+        var folder = dir is null ? MapCatalogue.DefaultFolder : Path.GetFullPath(dir);
         var open = host.Value("--open");
         if (open is not null && !ScreenOpener.Screens.ContainsKey(open))
             return (null, $"option '--open' takes one of {ScreenOpener.Names}, not '{open}'");
