@@ -51,7 +51,7 @@ public class GameOptionsTests
     [InlineData("'--attempts' needs a whole number", "--attempts", "-1")]
     [InlineData("'--levels' needs a value", "--levels")]
     [InlineData("'--levels' needs a folder, not ''", "--levels", "")]
-    [InlineData("'--open' takes one of levels, settings, upgrades, shop, not 'store'", "--open", "store")]
+    [InlineData("'--open' takes one of levels, settings, upgrades, shop, daily, more-apps, chest, not 'store'", "--open", "store")]
     [InlineData("'--open' needs a value", "--open")]
     public void From_GivesOneLineError_WhenAGameOptionIsBad(string expected, params string[] args)
     {
