@@ -67,7 +67,7 @@ internal sealed class WindowSession : IDisposable
         var scene = RenderScene.Of(world);
         scene.ScreenWidth = width;
         scene.ScreenHeight = height;
-        world.Input.Feed(ReadInput(width, height));
+        world.Input.Feed(DesktopInput.Read(width, height));
         beforeFrame?.Invoke(world);
         world.Frame(deltaSeconds);
 
@@ -88,19 +88,6 @@ internal sealed class WindowSession : IDisposable
         vibration.Dispose();
         AudioBackends.Shutdown();
         Raylib.CloseWindow();
-    }
-
-    private static RawInput ReadInput(int width, int height)
-    {
-        var mouse = Raylib.GetMousePosition();
-        return new RawInput(
-            Raylib.IsMouseButtonDown(MouseButton.Left),
-            mouse.X,
-            mouse.Y,
-            Raylib.IsKeyDown(KeyboardKey.Left),
-            Raylib.IsKeyDown(KeyboardKey.Right),
-            width,
-            height);
     }
 
     private static bool SaveScreenshot(string path)

@@ -31,7 +31,7 @@ public sealed class PlayerDie : Component, IContactReceiver
 
     private void PickKey(GameObject key)
     {
-        AudioManager.instance.PlaySound(1);
+        AudioManager.instance.PlaySound(SoundEffect.PickUp);
         parent.hasKey = true;
         key.SetActive(false);
         GameManager.instance.panelInGame.ShowKey(GameData.KeyData + 1);
@@ -40,7 +40,7 @@ public sealed class PlayerDie : Component, IContactReceiver
 
     private void PickCoin(GameObject coin)
     {
-        AudioManager.instance.PlaySound(1);
+        AudioManager.instance.PlaySound(SoundEffect.PickUp);
         coin.SetActive(false);
         GameData.CoinData += 1;
         PickUpEffect(coin);
@@ -60,7 +60,7 @@ public sealed class PlayerDie : Component, IContactReceiver
         dead = true;
         if (GameData.VibrateData == 1) Device.Vibrate();
         GetComponent<BoxCollider>()!.enabled = false;
-        AudioManager.instance.PlaySound(2);
+        AudioManager.instance.PlaySound(SoundEffect.MemberDies);
         Objects.Instantiate(dieEffect, transform.position + new Vec3(0, EffectHeight, 0), Quaternion.Identity);
         // Only the death that empties the crowd wipes it out; an idle recruit dying later must not lose again.
         if (parent.listChild.Remove(gameObject) && parent.listChild.Count == 0) WipedOut();
@@ -72,7 +72,7 @@ public sealed class PlayerDie : Component, IContactReceiver
     private void WipedOut()
     {
         var gm = GameManager.instance;
-        AudioManager.instance.PlaySound(4);
+        AudioManager.instance.PlaySound(SoundEffect.CrowdLost);
         gm.Boss.SetAnim(BossAnim.win);
         var boss = gm.Boss.transform;
         var raised = boss.position + new Vec3(0, 30, 0);
