@@ -45,13 +45,14 @@ internal sealed class WindowSession : IDisposable
         }
         error = null;
         RaiseMallocThresholds();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(SoundSystemLog.RunLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
+        DisplayWatch.Install();
         return new WindowSession(targetFps);
     }
 
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    public bool CloseRequested => DisplayWatch.WindowLost || Raylib.WindowShouldClose();
 
     /// <summary>Seconds the last frame took in real time, as the window library measured it.</summary>
     public float LastFrameSeconds => Raylib.GetFrameTime();
