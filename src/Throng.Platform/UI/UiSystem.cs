@@ -1,5 +1,5 @@
-using Throng.Platform.Input;
 using System.Runtime.CompilerServices;
+using Throng.Platform.Input;
 using Throng.Platform.Scene;
 
 namespace Throng.Platform.UI;
