@@ -21,15 +21,28 @@ internal static class DesktopInput
             Commands(pad));
     }
 
+    /// <summary>
+    /// Keys from the window library's queue of presses, which keeps a tap pressed and released between two frames
+    /// (the key state alone would miss it); pad buttons from their state.
+    /// </summary>
     private static MenuCommand Commands(int pad)
     {
         var commands = MenuCommand.None;
-        if (KeyPressed(KeyboardKey.Enter, KeyboardKey.KpEnter) || KeyPressed(KeyboardKey.Space) || PadPressed(pad, GamepadButton.RightFaceDown))
-            commands |= MenuCommand.Submit;
-        if (KeyPressed(KeyboardKey.Escape) || PadPressed(pad, GamepadButton.RightFaceRight)) commands |= MenuCommand.Back;
-        if (KeyPressed(KeyboardKey.P) || PadPressed(pad, GamepadButton.MiddleRight)) commands |= MenuCommand.Pause;
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+            commands |= CommandOf(key);
+        if (PadPressed(pad, GamepadButton.RightFaceDown)) commands |= MenuCommand.Submit;
+        if (PadPressed(pad, GamepadButton.RightFaceRight)) commands |= MenuCommand.Back;
+        if (PadPressed(pad, GamepadButton.MiddleRight)) commands |= MenuCommand.Pause;
         return commands;
     }
+
+    private static MenuCommand CommandOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space => MenuCommand.Submit,
+        KeyboardKey.Escape => MenuCommand.Back,
+        KeyboardKey.P => MenuCommand.Pause,
+        _ => MenuCommand.None,
+    };
 
     /// <summary>Looked up every frame, so a pad plugged in (or swapped) mid-game answers at once; -1 when none is.</summary>
     private static int FirstPad()
@@ -40,9 +53,6 @@ internal static class DesktopInput
     }
 
     private static bool KeyDown(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b);
-
-    private static bool KeyPressed(KeyboardKey a, KeyboardKey b = KeyboardKey.Null) =>
-        Raylib.IsKeyPressed(a) || (b != KeyboardKey.Null && Raylib.IsKeyPressed(b));
 
     private static bool PadDown(int pad, GamepadButton button) => pad >= 0 && Raylib.IsGamepadButtonDown(pad, button);
 

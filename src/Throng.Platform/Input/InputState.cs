@@ -99,7 +99,7 @@ public sealed class InputState
             return;
         }
         var mouseHeld = raw.MouseDown;
-        var keysHeld = KeyDirection() != 0f;
+        var keysHeld = raw.LeftKey || raw.RightKey || raw.Stick != 0f;
         if (source == Source.None)
         {
             if (mouseHeld) Begin(Source.Mouse, MouseFinger());

@@ -77,6 +77,10 @@ public sealed class PlayerDie : Component, IContactReceiver
         var boss = gm.Boss.transform;
         var raised = boss.position + new Vec3(0, 30, 0);
         gm.Delay(0.25f, () => boss.TweenMove(raised, 0.5f));
+        // The camera flies to the boss and frames its cheer from high and far enough that the raised boss, its
+        // health bar included, stays clear of the top bar.
+        gm.camera.lookAt = boss;
+        gm.camera.offSet = CameraFollow.BossShotOffset;
         parent.transform.KillTweens();
         parent.stop = true;
         gm.btnPlay.SetActive(false);
