@@ -99,7 +99,11 @@ public sealed class HostOptions
                 if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) return $"--seed needs an integer, not '{value}'";
                 Seed = seed;
                 break;
-            case "--data-dir": DataDir = value; break;
+            case "--data-dir":
+                // An empty folder would silently fall back to the player's real data folder.
+                if (string.IsNullOrWhiteSpace(value)) return $"--data-dir needs a folder, not '{value}'";
+                DataDir = value;
+                break;
             case "--max-seconds":
                 if (!TryPositive(value, out var max)) return $"--max-seconds needs a positive number of seconds, not '{value}'";
                 MaxSeconds = max;

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Throng.Platform.Loop;
 using Throng.Platform.Scene;
 
 namespace Throng.Platform.Hosting;
@@ -19,7 +21,8 @@ public static class WindowHost
 
     /// <summary>
     /// Runs until the window closes, --max-seconds of simulated time pass, the screenshot is saved or
-    /// <paramref name="done"/> holds. Returns the process exit code. <paramref name="beforeFrame"/> runs each frame
+    /// <paramref name="done"/> holds. Returns the process exit code: 1 when the window cannot open or a screenshot
+    /// was asked for and not written. <paramref name="beforeFrame"/> runs each frame
     /// after the window's input has been fed and before the world's frame, so it can feed input of its own in its
     /// place (a bot driving the real input path).
     /// </summary>
@@ -42,6 +45,13 @@ public static class WindowHost
             window.Frame(world, dt, beforeFrame: beforeFrame);
             if (options.MaxSeconds is { } max && endsAt >= max - 1e-4f) break;
         }
-        return 0;
+        return options.ScreenshotPath is { } missed ? ScreenshotMissed(missed, options.ScreenshotAt, world.Clock.UnscaledTime) : 0;
+    }
+
+    /// <summary>A screenshot asked for but never taken fails the run, like one that could not be written.</summary>
+    private static int ScreenshotMissed(string path, float at, float endedAt)
+    {
+        Log.Error(string.Create(CultureInfo.InvariantCulture, $"no screenshot written to {path}: the run ended at {endedAt:0.##} s, before --at {at:0.##} s"));
+        return 1;
     }
 }

@@ -21,12 +21,13 @@ internal sealed class WindowSession : IDisposable
     private readonly List<UiDrawCommand> uiCommands = new(256);
     private readonly Func<Vector3, Vector3> worldToScreen = p => Camera.main?.WorldToScreenPoint(p) ?? new Vector3(-1, -1, -1);
     private readonly VibrationShake vibration = new();
+    private readonly GpuResources gpu;
 
     private WindowSession(int targetFps)
     {
         Raylib.SetTargetFPS(targetFps);
         Raylib.SetExitKey(KeyboardKey.Null);
-        var gpu = new GpuResources();
+        gpu = new GpuResources();
         sceneDrawer = new SceneDrawer(gpu);
         uiDrawer = new UiDrawer(gpu);
         // Text wraps and aligns by the font that will draw it.
@@ -72,6 +73,7 @@ internal sealed class WindowSession : IDisposable
         beforeFrame?.Invoke(world);
         world.Frame(deltaSeconds);
 
+        gpu.FreeDestroyed();
         Raylib.BeginDrawing();
         using (vibration.Apply(Camera.main, world.Clock.UnscaledTime))
             sceneDrawer.Draw(world, width, height);

@@ -14,7 +14,10 @@ public sealed class Routine
 {
     internal readonly Component owner;
     internal readonly Stack<IEnumerator> stack = new();
-    internal float waitLeft;
+
+    // Kept in double: 180 frames of 1/60 s summed in floats fall short of 3 s, and one more frame a wait is a
+    // fixed cycle drifting by a frame each time round.
+    internal double waitLeft;
 
     internal Routine(Component owner, IEnumerator steps)
     {
@@ -27,13 +30,30 @@ public sealed class Routine
     public void Stop() => IsRunning = false;
 }
 
-/// <summary>Runs timed routines once per frame, after the frame steps. Waits count game time.</summary>
+/// <summary>
+/// Runs timed routines once per frame, after the frame steps. Waits count game time. A wait ends on the first
+/// frame that reaches its length, and the part of that frame beyond it counts towards the routine's next wait,
+/// so a routine that waits 3 s per cycle resumes every 180 frames at 60 a second and stays on its cycle for as
+/// long as it runs, at any frame rate. Waiting a frame (yielding null) starts the count afresh.
+/// </summary>
 public sealed class RoutineRunner
 {
+    // A wait this close to its end counts as over, so rounding in the frame lengths never costs a frame.
+    private const double WaitSlack = 1e-5;
+
     private readonly List<Routine> running = new();
     private readonly List<Routine> added = new();
 
-    public int Count => running.Count + added.Count;
+    /// <summary>Routines still to run; one whose owner was destroyed this frame is counted as gone already.</summary>
+    public int Count => CountLive(running) + CountLive(added);
+
+    private static int CountLive(List<Routine> routines)
+    {
+        var n = 0;
+        foreach (var r in routines)
+            if (r.IsRunning && !r.owner.IsDestroyed) n++;
+        return n;
+    }
 
     internal Routine Start(Component owner, IEnumerator steps)
     {
@@ -56,7 +76,7 @@ public sealed class RoutineRunner
             var r = running[i];
             if (!r.IsRunning || r.owner.IsDestroyed || !r.owner.gameObject.activeInHierarchy) { r.IsRunning = false; continue; }
             r.waitLeft -= deltaTime;
-            if (r.waitLeft > 1e-6f) continue;
+            if (r.waitLeft > WaitSlack) continue;
             Advance(r);
         }
         running.RemoveAll(r => !r.IsRunning);
@@ -76,13 +96,14 @@ public sealed class RoutineRunner
             switch (top.Current)
             {
                 case WaitSeconds wait:
-                    r.waitLeft = wait.Seconds;
+                    // What the last wait overran (nothing after a frame wait or at the start) is taken off this one.
+                    r.waitLeft += wait.Seconds;
                     return true;
                 case IEnumerator nested:
                     r.stack.Push(nested);
                     continue;
                 default:
-                    r.waitLeft = 0f;
+                    r.waitLeft = 0d;
                     return true;
             }
         }

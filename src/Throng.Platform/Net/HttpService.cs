@@ -9,7 +9,9 @@ namespace Throng.Platform.Net;
 /// GET requests that never block the game loop. Work happens on the thread pool; the completion step is posted
 /// to the world's main-thread queue, so it runs on the game-loop thread at the start of a later frame. Every
 /// request has a time limit and a body size cap; any failure, including a malformed image, arrives as a result
-/// with an error text and never as an exception.
+/// with an error text and never as an exception. A request made for an <c>owner</c> is dropped unanswered when
+/// the owner is destroyed before the answer arrives (a downloaded texture is then destroyed too), so a scene
+/// that was unloaded meanwhile is never touched.
 /// </summary>
 public static class HttpService
 {
@@ -26,19 +28,22 @@ public static class HttpService
     public static int MaxBytes { get; set; } = 4 * 1024 * 1024;
 
     /// <summary>Fetches <paramref name="url"/>; <paramref name="done"/> runs on the game-loop thread. The task completes once the result is posted.</summary>
-    public static Task Get(string url, Action<HttpResult> done)
+    public static Task Get(string url, Action<HttpResult> done, EngineObject? owner = null)
     {
         var queue = World.Current.MainThread;
         var (timeout, cap) = (Timeout, MaxBytes);
         return Task.Run(async () =>
         {
             var result = await Fetch(url, timeout, cap).ConfigureAwait(false);
-            queue.Post(() => done(result));
+            queue.Post(() =>
+            {
+                if (owner is null || owner.IsAlive()) done(result);
+            });
         });
     }
 
     /// <summary>Fetches and decodes a PNG or JPEG image; <paramref name="done"/> gets the texture, or null and the reason.</summary>
-    public static Task GetTexture(string url, Action<Texture2D?, string?> done)
+    public static Task GetTexture(string url, Action<Texture2D?, string?> done, EngineObject? owner = null)
     {
         var queue = World.Current.MainThread;
         var (timeout, cap) = (Timeout, MaxBytes);
@@ -48,7 +53,11 @@ public static class HttpService
             Texture2D? texture = null;
             var error = result.error;
             if (result.isSuccess) ImageDecoder.TryDecode(result.data, NameOf(url), out texture, out error);
-            queue.Post(() => done(texture, error));
+            queue.Post(() =>
+            {
+                if (owner is null || owner.IsAlive()) done(texture, error);
+                else texture?.Destroy();
+            });
         });
     }
 

@@ -7,12 +7,14 @@ namespace Throng.Platform.Rendering;
 /// <summary>
 /// GPU copies of meshes and textures, made the first time each is drawn. Meshes never change, so they upload
 /// once; textures upload again when their version moves. Handles remember the window they were made for, so
-/// the shared primitives upload afresh if a process opens a second window. Window back end only.
+/// the shared primitives upload afresh if a process opens a second window. The GPU copy of a destroyed texture
+/// is freed at the next <see cref="FreeDestroyed"/>. Window back end only.
 /// </summary>
 internal sealed unsafe class GpuResources
 {
     private static int windows;
     private readonly int window = ++windows;
+    private readonly List<Texture2D> textures = new();
 
     public GpuResources()
     {
@@ -45,7 +47,7 @@ internal sealed unsafe class GpuResources
 
     public RlTexture TextureFor(Texture2D? texture)
     {
-        if (texture is null) return White;
+        if (texture is null || texture.isDestroyed) return White;
         RlTexture gpu;
         if (texture.BackendHandle is Handle<RlTexture> handle && handle.Window == window)
         {
@@ -60,7 +62,23 @@ internal sealed unsafe class GpuResources
         gpu = Upload(texture);
         texture.BackendHandle = new Handle<RlTexture>(window, gpu);
         texture.BackendVersion = texture.Version;
+        textures.Add(texture);
+        Texture2D.GpuCount = textures.Count;
         return gpu;
+    }
+
+    /// <summary>Frees the GPU copies of textures destroyed since the last call; runs once a frame before drawing.</summary>
+    public void FreeDestroyed()
+    {
+        for (var i = textures.Count - 1; i >= 0; i--)
+        {
+            var texture = textures[i];
+            if (!texture.isDestroyed) continue;
+            if (texture.BackendHandle is Handle<RlTexture> handle) Raylib.UnloadTexture(handle.Value);
+            texture.BackendHandle = null;
+            textures.RemoveAt(i);
+        }
+        Texture2D.GpuCount = textures.Count;
     }
 
     private static RlTexture Upload(Texture2D texture)

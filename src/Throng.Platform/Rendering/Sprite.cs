@@ -4,10 +4,11 @@ namespace Throng.Platform.Rendering;
 /// <summary>A rectangle of a texture (in pixels, origin top-left) shown by UI images.</summary>
 public sealed class Sprite
 {
+    /// <summary>The rectangle is clamped to the texture: a part asked for beyond its edges is left out.</summary>
     public Sprite(Texture2D texture, Rect? rect = null, string? name = null)
     {
         this.texture = texture;
-        this.rect = rect ?? new Rect(0, 0, texture.width, texture.height);
+        this.rect = rect is { } r ? Clamp(r, texture.width, texture.height) : new Rect(0, 0, texture.width, texture.height);
         this.name = name ?? texture.name;
     }
 
@@ -17,4 +18,13 @@ public sealed class Sprite
 
     /// <summary>Makes a sprite covering the whole texture.</summary>
     public static Sprite Create(Texture2D texture) => new(texture);
+
+    private static Rect Clamp(Rect r, int width, int height)
+    {
+        var x = Math.Clamp(r.x, 0f, width);
+        var y = Math.Clamp(r.y, 0f, height);
+        var right = Math.Clamp(r.xMax, x, width);
+        var bottom = Math.Clamp(r.yMax, y, height);
+        return new Rect(x, y, right - x, bottom - y);
+    }
 }

@@ -2,10 +2,20 @@ namespace Throng.Platform.Rendering;
 
 /// <summary>
 /// An image in memory (RGBA, 8 bits a channel, rows top to bottom). The window back end uploads it to the GPU
-/// the first time it is drawn and again after <see cref="MarkChanged"/>; headless, it stays pixels only.
+/// the first time it is drawn and again after <see cref="MarkChanged"/>; headless, it stays pixels only. Whoever
+/// owns a texture made at run time (a downloaded logo) calls <see cref="Destroy"/> when it goes, and the back end
+/// frees the GPU copy.
 /// </summary>
 public sealed class Texture2D
 {
+    private static int live;
+
+    /// <summary>Textures made and not yet destroyed, in the whole process; watched for leaks across scene loads.</summary>
+    public static int LiveCount => Volatile.Read(ref live);
+
+    /// <summary>GPU copies the window back end holds now.</summary>
+    public static int GpuCount { get; internal set; }
+
     public Texture2D(int width, int height, byte[]? rgba = null, string name = "texture")
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
@@ -14,6 +24,18 @@ public sealed class Texture2D
         Pixels = rgba ?? new byte[width * height * 4];
         if (Pixels.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size", nameof(rgba));
         this.name = name;
+        Interlocked.Increment(ref live);
+    }
+
+    /// <summary>True once <see cref="Destroy"/> ran; a destroyed texture draws as nothing.</summary>
+    public bool isDestroyed { get; private set; }
+
+    /// <summary>Gives the texture up: the back end frees its GPU copy before the next frame is drawn. Safe to call twice.</summary>
+    public void Destroy()
+    {
+        if (isDestroyed) return;
+        isDestroyed = true;
+        Interlocked.Decrement(ref live);
     }
 
     private readonly int width_;

@@ -53,6 +53,7 @@ internal sealed unsafe class UiDrawer
         var r = command.Rect;
         var dest = new Rectangle(r.x, r.y, r.width, r.height);
         var tint = SceneDrawer.ToRaylib(command.Color);
+        if (command.Sprite is { texture.isDestroyed: true }) return;
         if (command.Sprite is null)
         {
             Raylib.DrawRectangleRec(dest, tint);
@@ -65,8 +66,10 @@ internal sealed unsafe class UiDrawer
     private void DrawText(in UiDrawCommand command)
     {
         if (string.IsNullOrEmpty(command.Text)) return;
+        if (command.Clip is { } clip) Raylib.BeginScissorMode((int)clip.x, (int)clip.y, (int)MathF.Ceiling(clip.width), (int)MathF.Ceiling(clip.height));
         fixed (byte* bytes = Terminated(command.Text))
             Raylib.DrawTextEx(font, (sbyte*)bytes, new Vector2(command.Rect.x, command.Rect.y), command.FontSize, Spacing(command.FontSize), SceneDrawer.ToRaylib(command.Color));
+        if (command.Clip is not null) Raylib.EndScissorMode();
     }
 
     private float Spacing(float fontSize) => ownFont ? 0f : fontSize / 10f;

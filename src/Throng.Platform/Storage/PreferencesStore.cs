@@ -5,8 +5,8 @@ namespace Throng.Platform.Storage;
 
 /// <summary>
 /// Integer and text entries in one SQLite file, <c>prefs.db</c>, in WAL mode. Every write is its own
-/// committed statement; reads come from an in-memory copy loaded once at open. A file that cannot be read is
-/// moved aside (never deleted) and the store starts empty. Game-loop thread only.
+/// committed statement; reads come from an in-memory copy loaded once at open. A file proven damaged is moved
+/// aside (never deleted) and the store starts empty; a file that merely could not be checked is left alone. Game-loop thread only.
 /// </summary>
 public sealed class PreferencesStore : IDisposable
 {
@@ -29,15 +29,22 @@ public sealed class PreferencesStore : IDisposable
     public string FilePath { get; }
 
     /// <summary>Opens (or creates) the store in <paramref name="folder"/>; throws <see cref="DataFolderException"/> when the folder is unusable.</summary>
-    public static PreferencesStore Open(string folder)
+    public static PreferencesStore Open(string folder) => Open(folder, Path.GetTempPath());
+
+    /// <summary>As <see cref="Open(string)"/>, with the existing file checked in a copy under <paramref name="checkFolder"/>.</summary>
+    internal static PreferencesStore Open(string folder, string checkFolder)
     {
         DataFolder.EnsureUsable(folder);
         var path = Path.Combine(folder, FileName);
-        var problem = StoreCheck.FindProblem(path);
-        if (problem is not null)
+        var check = StoreCheck.Examine(path, checkFolder);
+        if (check.Verdict == StoreVerdict.Damaged)
         {
             var movedTo = CorruptFile.MoveAside(path);
-            Log.Warning($"[Preferences] {path} could not be read ({problem}); moved it to {movedTo} and starting from defaults");
+            Log.Warning($"[Preferences] {path} could not be read ({check.Reason}); moved it to {movedTo} and starting from defaults");
+        }
+        else if (check.Verdict == StoreVerdict.Unchecked)
+        {
+            Log.Warning($"[Preferences] {path} could not be checked ({check.Reason}); left it in place and opening it as it is");
         }
         return OpenChecked(folder, path);
     }
@@ -81,7 +88,8 @@ public sealed class PreferencesStore : IDisposable
             var key = reader.GetString(0);
             var type = reader.GetFieldType(1);
             if (type == typeof(string)) cache[key] = PreferenceValue.Of(reader.GetString(1));
-            else if (type == typeof(long)) cache[key] = PreferenceValue.Of((int)reader.GetInt64(1));
+            // A number beyond 32 bits (written by something else) saturates instead of wrapping to an unrelated value.
+            else if (type == typeof(long)) cache[key] = PreferenceValue.Of(int.CreateSaturating(reader.GetInt64(1)));
         }
     }
 

@@ -34,10 +34,13 @@ public static class TransformTweens
     public static Tween TweenLocalMoveZ(this Transform transform, float z, float duration) =>
         Vector(transform, VectorChannel.LocalPosition, new Vector3(0f, 0f, z), Axes.Z, duration);
 
-    /// <summary>Turns the world rotation to the given Euler angles (degrees) the shortest way.</summary>
+    /// <summary>
+    /// Turns the world rotation to the given Euler angles (degrees) the shortest way; a half turn, which has no
+    /// shortest way, goes the way that raises the Euler angle about its axis (0 to 180 about z passes 90).
+    /// </summary>
     public static Tween TweenRotate(this Transform transform, Vector3 euler, float duration) => Rotation(transform, euler, false, duration);
 
-    /// <summary>Turns the local rotation to the given Euler angles (degrees) the shortest way.</summary>
+    /// <summary>Turns the local rotation to the given Euler angles (degrees) the shortest way; a half turn as in <see cref="TweenRotate"/>.</summary>
     public static Tween TweenLocalRotate(this Transform transform, Vector3 euler, float duration) => Rotation(transform, euler, true, duration);
 
     /// <summary>Changes the local scale.</summary>

@@ -17,14 +17,21 @@ public sealed class TweenEngine
     internal TweenEngine(World world) => this.world = world;
 
     /// <summary>Tweens and delayed steps that have not finished, been killed or been dropped yet.</summary>
-    public int ActiveCount
+    public int ActiveCount => LiveTweens + PendingDelayedSteps;
+
+    /// <summary>Tweens (not delayed steps) still to run: not finished, killed, or owned by a destroyed object.</summary>
+    public int LiveTweens => CountLive(delayedSteps: false);
+
+    /// <summary>Delayed steps still to run: not run, killed, or owned by a destroyed object.</summary>
+    public int PendingDelayedSteps => CountLive(delayedSteps: true);
+
+    // One whose owner was destroyed this frame is dropped at the next update; it is counted as gone already.
+    private int CountLive(bool delayedSteps)
     {
-        get
-        {
-            var n = 0;
-            foreach (var core in running) if (!core.IsOver) n++;
-            return n;
-        }
+        var n = 0;
+        foreach (var core in running)
+            if (!core.IsOver && !core.IsOrphaned && core is DelayedStep == delayedSteps) n++;
+        return n;
     }
 
     internal T Rent<T>(float seconds) where T : TweenCore, new()

@@ -8,13 +8,19 @@ public static class Tweens
     /// <summary>The curve of every tween whose ease is <see cref="Ease.Unset"/> (shakes excepted: they stay even).</summary>
     public static Ease DefaultEase { get; set; } = Ease.OutQuad;
 
-    /// <summary>Runs a float from <paramref name="from"/> to <paramref name="to"/> over game seconds, handing each value to <paramref name="onValue"/>.</summary>
-    public static Tween Value(float from, float to, float duration, Action<float> onValue)
+    /// <summary>
+    /// Runs a float from <paramref name="from"/> to <paramref name="to"/> over game seconds, handing each value to
+    /// <paramref name="onValue"/>. With an owner, the tween is dropped once the owner is destroyed and is killed
+    /// with the owner's tweens, like a tween of its transform.
+    /// </summary>
+    public static Tween Value(float from, float to, float duration, Action<float> onValue, GameObject? owner = null) =>
+        Value(World.Current.Tweens, from, to, duration, onValue, owner, owner);
+
+    internal static Tween Value(TweenEngine engine, float from, float to, float duration, Action<float> onValue, EngineObject? guard, GameObject? owner)
     {
-        var engine = World.Current.Tweens;
         var core = engine.Rent<ValueTween>(duration);
         core.Set(from, to, onValue);
-        return engine.Run(core, null, null);
+        return engine.Run(core, guard, owner);
     }
 
     /// <summary>
@@ -38,9 +44,16 @@ public static class Tweens
     }
 }
 
-/// <summary>Delayed steps owned by a component.</summary>
+/// <summary>Delayed steps and value tweens owned by a component.</summary>
 public static class ComponentDelays
 {
+    /// <summary>
+    /// A value tween (see <see cref="Tweens.Value"/>) that never runs on once the component or its object has
+    /// been destroyed, and is killed with its object's tweens.
+    /// </summary>
+    public static Tween TweenValue(this Component component, float from, float to, float duration, Action<float> onValue) =>
+        Tweens.Value(component.gameObject.world.Tweens, from, to, duration, onValue, component, component.gameObject);
+
     /// <summary>
     /// Runs <paramref name="step"/> once after <paramref name="seconds"/> of real time (the time scale does not
     /// slow it). It never runs once the component or its object has been destroyed.

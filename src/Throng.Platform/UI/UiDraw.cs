@@ -6,15 +6,16 @@ namespace Throng.Platform.UI;
 /// <summary>Turns one laid-out graphic into draw commands.</summary>
 internal static class UiDraw
 {
-    public static void Emit(Graphic g, CanvasRect rect, Rect pixels, PixelMap map, Button? owner, List<UiDrawCommand> into)
+    public static void Emit(Graphic g, CanvasRect rect, Rect pixels, PixelMap map, WalkScope scope, List<UiDrawCommand> into)
     {
+        var owner = scope.owner;
         var color = owner is not null && ReferenceEquals(owner.targetGraphic, g) ? Multiply(g.color, owner.Tint) : g.color;
         if (color.a <= 0f) return;
-        if (g is Image image) EmitImage(image, pixels, color, into);
-        else if (g is Text text) EmitText(text, new Vector2(rect.width, rect.height), pixels, map, color, into);
+        if (g is Image image) EmitImage(image, pixels, color, scope.clip, into);
+        else if (g is Text text) EmitText(text, new Vector2(rect.width, rect.height), pixels, map, color, scope.clip, into);
     }
 
-    private static void EmitImage(Image image, Rect pixels, Color color, List<UiDrawCommand> into)
+    private static void EmitImage(Image image, Rect pixels, Color color, Rect? clip, List<UiDrawCommand> into)
     {
         var source = image.sprite?.rect ?? default;
         if (image.type == ImageType.Filled)
@@ -23,10 +24,26 @@ internal static class UiDraw
             pixels = pixels with { width = pixels.width * image.fillAmount };
             source = source with { width = source.width * image.fillAmount };
         }
+        if (clip is { } c && !Crop(ref pixels, ref source, c)) return;
         into.Add(new UiDrawCommand(UiDrawKind.Image, pixels, color, image.sprite, source));
     }
 
-    private static void EmitText(Text text, Vector2 box, Rect pixels, PixelMap map, Color color, List<UiDrawCommand> into)
+    /// <summary>Cuts an image's rectangle, and its sprite's share with it, to the clip; false when nothing is left.</summary>
+    private static bool Crop(ref Rect pixels, ref Rect source, Rect clip)
+    {
+        var cut = UiLayout.Intersect(pixels, clip);
+        if (cut.width <= 0f || cut.height <= 0f) return false;
+        if (cut == pixels) return true;
+        if (source.width > 0f && pixels.width > 0f && pixels.height > 0f)
+        {
+            float sx = source.width / pixels.width, sy = source.height / pixels.height;
+            source = new Rect(source.x + (cut.x - pixels.x) * sx, source.y + (cut.y - pixels.y) * sy, cut.width * sx, cut.height * sy);
+        }
+        pixels = cut;
+        return true;
+    }
+
+    private static void EmitText(Text text, Vector2 box, Rect pixels, PixelMap map, Color color, Rect? clip, List<UiDrawCommand> into)
     {
         var runs = text.RunsFor(box);
         float kx = MathF.Abs(map.kx), ky = MathF.Abs(map.ky);
@@ -35,7 +52,8 @@ internal static class UiDraw
             var run = runs[i];
             var runColor = run.color is { } c ? c with { a = c.a * color.a } : color;
             var at = new Rect(pixels.x + run.offset.X * kx, pixels.y + run.offset.Y * ky, run.width * kx, text.fontSize * ky);
-            into.Add(new UiDrawCommand(UiDrawKind.Text, at, runColor, Text: run.text, FontSize: text.fontSize * ky));
+            if (clip is { } area && UiLayout.Intersect(at, area) is { width: <= 0f } or { height: <= 0f }) continue;
+            into.Add(new UiDrawCommand(UiDrawKind.Text, at, runColor, Text: run.text, FontSize: text.fontSize * ky, Clip: clip));
         }
     }
 

@@ -13,7 +13,8 @@ public enum UiDrawKind
 
 /// <summary>
 /// One draw of the UI layer, in window pixels (origin top-left, y down), already scaled from the canvas
-/// reference size. Commands are drawn in list order, so later ones lie on top.
+/// reference size. Commands are drawn in list order, so later ones lie on top. Images come already cut to any
+/// scroll view they lie in; a run of text carries the <see cref="Clip"/> it must be drawn inside.
 /// </summary>
 public readonly record struct UiDrawCommand(
     UiDrawKind Kind,
@@ -22,4 +23,5 @@ public readonly record struct UiDrawCommand(
     Sprite? Sprite = null,
     Rect SourceRect = default,
     string? Text = null,
-    float FontSize = 0f);
+    float FontSize = 0f,
+    Rect? Clip = null);

@@ -22,8 +22,14 @@ internal readonly record struct PixelMap(float ox, float oy, float kx, float ky)
         new(ox + kx * point.X * (1f - sx), oy + ky * point.Y * (1f - sy), kx * sx, ky * sy);
 }
 
-/// <summary>Something the pointer can land on, in draw order; <c>owner</c> is the innermost live button at or above it.</summary>
-internal readonly record struct HitTarget(Rect rect, Button? owner);
+/// <summary>
+/// Something the pointer can land on, in draw order; <c>owner</c> is the innermost live button at or above it,
+/// <c>scroller</c> the innermost scroll view.
+/// </summary>
+internal readonly record struct HitTarget(Rect rect, Button? owner, ScrollRect? scroller);
+
+/// <summary>Where a subtree is being laid out: its button, its scroll view and the window-pixel clip it draws inside (null: none).</summary>
+internal readonly record struct WalkScope(Button? owner, ScrollRect? scroller, Rect? clip);
 
 /// <summary>
 /// Lays out canvases: places every rectangle from its parent, records its window-pixel rectangle, and, as asked,
@@ -35,7 +41,7 @@ internal static class UiLayout
     public static bool Run(Canvas canvas, int width, int height, Func<Vector3, Vector3>? worldToScreen, List<UiDrawCommand>? draws, List<HitTarget>? hits)
     {
         if (!TryRoot(canvas, width, height, worldToScreen, out var root, out var map)) return false;
-        Walk(canvas.gameObject, root, map, null, isRoot: true, draws, hits);
+        Walk(canvas.gameObject, root, map, default, isRoot: true, draws, hits);
         return true;
     }
 
@@ -71,16 +77,19 @@ internal static class UiLayout
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
-    private static void Walk(GameObject go, CanvasRect parent, PixelMap map, Button? owner, bool isRoot, List<UiDrawCommand>? draws, List<HitTarget>? hits)
+    private static void Walk(GameObject go, CanvasRect parent, PixelMap map, WalkScope scope, bool isRoot, List<UiDrawCommand>? draws, List<HitTarget>? hits)
     {
         if (!go.activeSelf) return;
         RectTransform? rt = null;
         Button? button = null;
+        ScrollRect? scroll = null;
         var components = go.components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is RectTransform r && !r.IsDestroyed) rt ??= r;
             else if (components[i] is Button b && b.isActiveAndEnabled) button ??= b;
+            else if (components[i] is ScrollRect sr && sr.isActiveAndEnabled) scroll ??= sr;
+            else if (components[i] is VerticalLayoutGroup group && group.isActiveAndEnabled) group.Arrange();
         }
         var rect = parent;
         if (rt is not null && !isRoot)
@@ -92,16 +101,38 @@ internal static class UiLayout
         }
         var pixels = map.ToPixels(rect);
         if (rt is not null) rt.screenRect = pixels;
-        owner = button ?? owner;
-        if (button is not null) hits?.Add(new HitTarget(pixels, owner));
+        var hitRect = scope.clip is { } outer ? Intersect(pixels, outer) : pixels;
+        scope = scope with { owner = button ?? scope.owner, scroller = scroll ?? scope.scroller };
+        if (button is not null) AddHit(hits, hitRect, scope);
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not Graphic g || !g.isActiveAndEnabled) continue;
-            if (g.raycastTarget) hits?.Add(new HitTarget(pixels, owner));
-            if (draws is not null) UiDraw.Emit(g, rect, pixels, map, owner, draws);
+            if (g.raycastTarget) AddHit(hits, hitRect, scope);
+            if (draws is not null) UiDraw.Emit(g, rect, pixels, map, scope, draws);
+        }
+        if (scroll is not null)
+        {
+            scroll.viewportHeight = rect.height;
+            scroll.unitsPerPixel = pixels.height > 0f ? rect.height / pixels.height : 1f;
+            scope = scope with { clip = hitRect };
         }
         var children = go.transform.children;
-        for (var i = 0; i < children.Count; i++) Walk(children[i].gameObject, rect, map, owner, isRoot: false, draws, hits);
+        for (var i = 0; i < children.Count; i++) Walk(children[i].gameObject, rect, map, scope, isRoot: false, draws, hits);
+    }
+
+    private static void AddHit(List<HitTarget>? hits, Rect rect, WalkScope scope)
+    {
+        if (rect.width > 0f && rect.height > 0f) hits?.Add(new HitTarget(rect, scope.owner, scope.scroller));
+    }
+
+    /// <summary>The overlap of two rectangles; zero-sized where they do not meet.</summary>
+    public static Rect Intersect(Rect a, Rect b)
+    {
+        var x0 = MathF.Max(a.x, b.x);
+        var y0 = MathF.Max(a.y, b.y);
+        var x1 = MathF.Max(x0, MathF.Min(a.xMax, b.xMax));
+        var y1 = MathF.Max(y0, MathF.Min(a.yMax, b.yMax));
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
     public static CanvasRect Place(RectTransform rt, CanvasRect parent)

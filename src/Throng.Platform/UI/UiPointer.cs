@@ -6,7 +6,8 @@ namespace Throng.Platform.UI;
 /// Presses and clicks buttons with the mouse, at the start of each frame from what the host fed in. The press goes
 /// to the top-most target under the pointer: an interactable button (or something inside one) takes it; anything
 /// else that stops the pointer eats it; buttons that are not interactable let it through. Releasing over the
-/// pressed button clicks it. World-space canvases are not pressable.
+/// pressed button clicks it. A press inside a scroll view that travels further than its drag threshold drags
+/// the view instead, and the button it began on is let go without a click. World-space canvases are not pressable.
 /// </summary>
 internal sealed class UiPointer
 {
@@ -14,6 +15,10 @@ internal sealed class UiPointer
     private readonly InputState input;
     private readonly List<HitTarget> targets = new();
     private Button? pressed;
+    private ScrollRect? scroller;
+    private bool dragging;
+    private float pressY;
+    private float lastY;
 
     public UiPointer(UiSystem system, InputState input)
     {
@@ -24,25 +29,50 @@ internal sealed class UiPointer
     public void Process()
     {
         if (input.MousePressedThisFrame) Press();
+        else if (input.Raw.MouseDown) Drag();
         if (input.MouseReleasedThisFrame) Release();
     }
 
     private void Press()
     {
-        pressed = ButtonUnderPointer();
+        var target = TargetUnderPointer();
+        pressed = target is { owner.interactable: true } ? target.Value.owner : null;
         if (pressed is not null) pressed.isPressed = true;
+        scroller = target?.scroller;
+        dragging = false;
+        pressY = lastY = input.Raw.MouseY;
+    }
+
+    private void Drag()
+    {
+        if (scroller is null || scroller.IsDestroyed) return;
+        var y = input.Raw.MouseY;
+        if (!dragging && MathF.Abs(y - pressY) > ScrollRect.DragThreshold)
+        {
+            dragging = true;
+            LetGo();
+        }
+        if (dragging) scroller!.DragBy(y - lastY);
+        lastY = y;
     }
 
     private void Release()
     {
+        scroller = null;
         if (pressed is null) return;
         var button = pressed;
-        button.isPressed = false;
-        pressed = null;
-        if (ReferenceEquals(ButtonUnderPointer(), button)) button.onClick.Invoke();
+        LetGo();
+        if (ReferenceEquals(TargetUnderPointer() is { owner.interactable: true } t ? t.owner : null, button)) button.onClick.Invoke();
     }
 
-    private Button? ButtonUnderPointer()
+    private void LetGo()
+    {
+        if (pressed is not null) pressed.isPressed = false;
+        pressed = null;
+    }
+
+    /// <summary>The top-most target under the pointer that takes or eats a press; null when the press goes through to the world.</summary>
+    private HitTarget? TargetUnderPointer()
     {
         var raw = input.Raw;
         int width = input.screenWidth, height = input.screenHeight;
@@ -58,8 +88,7 @@ internal sealed class UiPointer
         {
             var target = targets[i];
             if (!target.rect.Contains(raw.MouseX, raw.MouseY)) continue;
-            if (target.owner is null) return null;
-            if (target.owner.interactable) return target.owner;
+            if (target.owner is null || target.owner.interactable) return target;
         }
         return null;
     }

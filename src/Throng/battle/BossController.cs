@@ -100,8 +100,7 @@ public sealed class BossController : Component, IContactReceiver
         Objects.Instantiate(dieEffect, transform.position + new Vec3(0, EffectHeight, 0), Quaternion.Identity);
         canvasHeal.SetActive(false);
         gameObject.SetActive(false);
-        // Three keys held: the crowd cheers as for the chest room, whose place the win screen takes for now.
-        if (GameData.KeyData == 3) gm.Win(KeyCelebrationDelay, KeyCelebrationLift);
+        if (GameData.KeyData == 3) gm.WinThroughChestRoom(KeyCelebrationDelay, KeyCelebrationLift);
         else gm.Win();
     }
 }

@@ -48,7 +48,7 @@ public static class GameScene
 
         var track = BuildTrack(looks, mapRoot);
         var arena = track.arena;
-        var crowd = BuildCrowd(templates, arena.gameObject);
+        var crowd = BuildCrowd(templates, new Equipment(looks), arena.gameObject);
         var controls = new GameObject("Controls").AddComponent<ControllMove>();
         controls.playerMove = crowd;
         // The crowd covers the 30 units between the limits for one window-width of drag: each frame moves it
@@ -83,6 +83,7 @@ public static class GameScene
         ];
         WireScreens(gm, crowd, screens);
         gm.panelPause = pause;
+        ChestRoom.BuildChestWin(looks, arena, screens.Chest);
         return new GameContent(gm, crowd, track, screens, templates, looks);
     }
 
@@ -90,7 +91,9 @@ public static class GameScene
     {
         WirePanels(gm, screens);
         crowd.miniMap = screens.MiniMap;
-        screens.BtnPlay.GetComponent<Button>()!.onClick.AddListener(crowd.MoveStraight);
+        // Play pressed while the crowd hops for an upgrade starts the run once it is back on the ground.
+        var hop = crowd.gameObject.AddComponent<CrowdHop>();
+        screens.BtnPlay.GetComponent<Button>()!.onClick.AddListener(() => hop.WhenLanded(crowd.MoveStraight));
     }
 
     /// <summary>Hands the game manager every panel and the controls it shows and hides itself.</summary>
@@ -102,10 +105,13 @@ public static class GameScene
         gm.panelInGame = screens.InGame;
         gm.panelWin = screens.Win;
         gm.panelRetry = screens.Retry;
+        gm.panelChest = screens.Chest;
         gm.panelRate = screens.Rate;
         gm.panelNoti = screens.Noti;
         gm.btnPlay = screens.BtnPlay;
         gm.txtCoin = screens.TxtCoin;
+        gm.panelShop = screens.Shop;
+        gm.listButtonUpgrade = [.. screens.Upgrades.listBtnUpgrade];
     }
 
     private static TrackLayout BuildTrack(Looks looks, Transform mapRoot)
@@ -129,13 +135,16 @@ public static class GameScene
         return layout;
     }
 
-    private static PlayerMovement BuildCrowd(Templates templates, GameObject endPoint)
+    private static PlayerMovement BuildCrowd(Templates templates, Equipment equipment, GameObject endPoint)
     {
         var root = new GameObject("Player");
         var crowd = root.AddComponent<PlayerMovement>();
         crowd.Player = root;
         crowd.endPoint = endPoint;
         var lead = templates.Character("Lead", root.transform, member: true);
+        var items = lead.AddComponent<ItemControll>();
+        items.listWeapon = equipment.weapons;
+        items.listHat = equipment.hats;
         crowd.listChild.Add(lead);
         return crowd;
     }

@@ -10,7 +10,31 @@ public sealed class Looks
     public readonly Material stripe = Lit(1f, 1f, 1f, "Stripe");
     public readonly Material arena = Lit(0.8f, 0.76f, 0.95f, "Arena");
     public readonly Material finish = Lit(0.2f, 0.85f, 0.45f, "Finish");
-    public readonly Material trap = Lit(1f, 0.27f, 0.25f, "Trap");
+    /// <summary>
+    /// The one colour of every harmful part of every trap, so a player learns it once: what wears it kills,
+    /// nothing else on the track does.
+    /// </summary>
+    public static readonly Color Danger = new(1f, 0.27f, 0.25f);
+
+    public readonly Material trap = new(Danger, "Trap");
+
+    /// <summary>The floor patch a moving trap sweeps or lands on, in a see-through wash of the danger colour.</summary>
+    public readonly Material dangerZone = Unlit(Danger with { a = 0.5f }, "DangerZone");
+
+    /// <summary>Rails, hinges and bases of moving traps: harmless, so dark and plain.</summary>
+    public readonly Material trapRail = Lit(0.32f, 0.3f, 0.38f, "TrapRail");
+
+    public readonly Material trapButton = Lit(0.2f, 0.8f, 1f, "TrapButton");
+    public readonly Material paper = Lit(0.96f, 0.93f, 0.82f, "Paper");
+    public readonly Material paperFaded = Unlit(new Color(0.96f, 0.93f, 0.82f, 0.25f), "PaperFaded");
+
+    /// <summary>Flag colours a path cart draws from, one per pass.</summary>
+    public readonly List<Material> flags = new()
+    {
+        Lit(0.2f, 0.55f, 1f, "FlagBlue"),
+        Lit(0.3f, 0.85f, 0.35f, "FlagGreen"),
+        Lit(1f, 0.85f, 0.2f, "FlagYellow"),
+    };
     public readonly Material trapDark = Lit(0.55f, 0.12f, 0.2f, "TrapDark");
     public readonly Material trapStripe = Lit(1f, 0.85f, 0.2f, "TrapStripe");
     public readonly Material coin = Lit(1f, 0.8f, 0.1f, "Coin");
@@ -42,16 +66,36 @@ public sealed class Looks
     public readonly Material bossFire = Unlit(new Color(1f, 0.68f, 0.12f), "BossFire");
     public readonly Material bossEmber = Unlit(new Color(1f, 0.3f, 0.1f), "BossEmber");
 
-    /// <summary>Body colours of the character skins, by skin index.</summary>
-    public readonly List<Material> skins = new()
-    {
-        Lit(0.2f, 0.55f, 1f, "SkinBlue"),
-        Lit(1f, 0.35f, 0.55f, "SkinPink"),
-        Lit(0.3f, 0.85f, 0.35f, "SkinGreen"),
-        Lit(1f, 0.62f, 0.1f, "SkinOrange"),
-        Lit(0.62f, 0.38f, 1f, "SkinViolet"),
-        Lit(0.1f, 0.85f, 0.85f, "SkinTeal"),
-    };
+    // The equipment's materials: weapons and hats are plain low-poly parts in these.
+    public readonly Material steel = Lit(0.78f, 0.82f, 0.9f, "Steel");
+    public readonly Material gold = Lit(1f, 0.78f, 0.18f, "Gold");
+    public readonly Material ruby = Lit(0.9f, 0.12f, 0.3f, "Ruby");
+    public readonly Material leather = Lit(0.45f, 0.27f, 0.14f, "Leather");
+    public readonly Material clothRed = Lit(0.9f, 0.2f, 0.2f, "ClothRed");
+    public readonly Material clothBlue = Lit(0.18f, 0.3f, 0.75f, "ClothBlue");
+    public readonly Material clothPurple = Lit(0.48f, 0.25f, 0.82f, "ClothPurple");
+    public readonly Material white = Lit(0.96f, 0.96f, 0.96f, "White");
+    public readonly Material black = Lit(0.12f, 0.12f, 0.15f, "Black");
+
+    /// <summary>Names and body colours of the character skins, by skin index: the shop sells them in this order.</summary>
+    public static readonly (string Name, Color Body)[] SkinColors =
+    [
+        ("Blue", new Color(0.2f, 0.55f, 1f)),
+        ("Pink", new Color(1f, 0.35f, 0.55f)),
+        ("Green", new Color(0.3f, 0.85f, 0.35f)),
+        ("Orange", new Color(1f, 0.62f, 0.1f)),
+        ("Violet", new Color(0.62f, 0.38f, 1f)),
+        ("Teal", new Color(0.1f, 0.85f, 0.85f)),
+        ("Yellow", new Color(1f, 0.88f, 0.15f)),
+        ("Red", new Color(0.88f, 0.16f, 0.16f)),
+        ("Navy", new Color(0.16f, 0.22f, 0.6f)),
+        ("Lime", new Color(0.68f, 0.95f, 0.2f)),
+        ("Brown", new Color(0.55f, 0.34f, 0.18f)),
+        ("Shadow", new Color(0.22f, 0.22f, 0.27f)),
+    ];
+
+    /// <summary>Body materials of the character skins, by skin index.</summary>
+    public readonly List<Material> skins = SkinColors.Select(s => new Material(s.Body, "Skin" + s.Name)).ToList();
 
     /// <summary>Particle textures of the character skins, by skin index.</summary>
     public readonly List<Texture2D> skinEffects;

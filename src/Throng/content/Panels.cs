@@ -19,19 +19,24 @@ public static class Panels
         var root = canvasObject.transform;
 
         var inGame = BuildInGame(root, out var miniMap);
-        var start = BuildStart(root, out var btnPlay, out var btnLevels, out var btnSettings);
+        var start = BuildStart(root, out var btnPlay);
+        var upgrades = BetweenRuns.BuildUpgrades(start.transform);
         var level = BuildLevel(root, out var btnBack);
         var setting = BuildSetting(root);
+        var shop = BetweenRuns.BuildShop(root, out var btnShopClose);
         var win = BuildWin(root);
         var retry = BuildRetry(root);
+        var chest = ChestRoom.Build(root);
         var txtCoin = BuildCoinCounter(root);
         var rate = BuildRate(root);
         var noti = BuildNoti(root);
 
-        Swap(btnLevels, start.gameObject, level.gameObject);
-        Swap(btnSettings, start.gameObject, setting.gameObject);
+        Swap(start.btnLevel, start.gameObject, level.gameObject);
+        Swap(start.btnSetting, start.gameObject, setting.gameObject);
+        Swap(start.btnShop, start.gameObject, shop.gameObject);
         Swap(btnBack, level.gameObject, start.gameObject);
-        return new ScreenSet(canvasObject, start, level, setting, inGame, win, retry, rate, noti, btnPlay.gameObject, txtCoin, miniMap);
+        Swap(btnShopClose, shop.gameObject, start.gameObject);
+        return new ScreenSet(canvasObject, start, level, setting, inGame, win, retry, rate, noti, btnPlay.gameObject, txtCoin, miniMap, upgrades, shop, chest);
     }
 
     private static void Stretch(GameObject node) =>
@@ -43,16 +48,18 @@ public static class Panels
         show.SetActive(true);
     });
 
-    private static StartPanel BuildStart(Transform root, out Button btnPlay, out Button btnLevels, out Button btnSettings)
+    /// <summary>Title, play over the upgrade cards along the bottom, and the other screens' keys down the right side.</summary>
+    private static StartPanel BuildStart(Transform root, out Button btnPlay)
     {
         var go = Fill("PanelStart", root);
         Shadowed(go.transform, "Title", Top, new Vector2(0, -330), new Vector2(1000, 200), "THRONG", 150, Color.white);
         Shadowed(go.transform, "Hint", Top, new Vector2(0, -470), new Vector2(1000, 90), "Lead your crowd to the boss!", 54, Color.white);
-        btnPlay = Key(go.transform, "BtnPlay", Bottom, new Vector2(0, 430), new Vector2(560, 200), Green, "PLAY", 96);
-        btnLevels = Key(go.transform, "BtnLevels", Bottom, new Vector2(-200, 220), new Vector2(360, 140), Blue, "LEVELS");
-        btnSettings = Key(go.transform, "BtnSettings", Bottom, new Vector2(200, 220), new Vector2(360, 140), Purple, "SETTINGS", 56);
+        btnPlay = Key(go.transform, "BtnPlay", Bottom, new Vector2(0, 580), new Vector2(540, 180), Green, "PLAY", 96);
         var panel = go.AddComponent<StartPanel>();
         Keys(go, submit: btnPlay);
+        panel.btnLevel = Key(go.transform, "BtnLevels", TopRight, new Vector2(-140, -640), new Vector2(240, 130), Blue, "LEVELS", 52);
+        panel.btnShop = Key(go.transform, "BtnShop", TopRight, new Vector2(-140, -800), new Vector2(240, 130), Orange, "SKINS", 52);
+        panel.btnSetting = Key(go.transform, "BtnSettings", TopRight, new Vector2(-140, -960), new Vector2(240, 130), Purple, "SETTINGS", 42);
         // Their screens come later; the fields stay wired to hidden buttons.
         panel.btnMoreApp = Key(go.transform, "BtnMoreApp", TopLeft, new Vector2(130, -330), new Vector2(200, 120), Orange, "MORE", 48);
         panel.btnDaily = Key(go.transform, "BtnDaily", TopLeft, new Vector2(130, -480), new Vector2(200, 120), Red, "DAILY", 48);

@@ -11,4 +11,8 @@ public sealed record ScreenSet(
     NotifyPanel Noti,
     GameObject BtnPlay,
     Text TxtCoin,
-    Image MiniMap);
+    Image MiniMap,
+    UpgradeController Upgrades,
+    ShopPanel Shop,
+    ChestPanel Chest);
+

@@ -153,8 +153,11 @@ public static class UiKit
     public static void KeyFace(GameObject go, Vector2 size, Color color)
     {
         Tint(go, Color.clear).raycastTarget = true;
-        Rounded(go.transform, "Strip", Vector2.Zero, size, Darker(color), KeyRadius);
-        Rounded(go.transform, "Face", new Vector2(0, StripHeight / 2), new Vector2(size.X, size.Y - StripHeight), color, KeyRadius);
+        var strip = Rounded(go.transform, "Strip", Vector2.Zero, size, Darker(color), KeyRadius);
+        var face = Rounded(go.transform, "Face", new Vector2(0, StripHeight / 2), new Vector2(size.X, size.Y - StripHeight), color, KeyRadius);
+        var look = go.AddComponent<KeyLook>();
+        look.paint.AddRange(strip.GetComponentsInChildren<Image>());
+        look.paint.AddRange(face.GetComponentsInChildren<Image>());
     }
 
     /// <summary>Icons painted into small textures once; sprites do not belong to any world.</summary>
@@ -175,9 +178,14 @@ public static class UiKit
         public static readonly Sprite Shield = Paint("shield", ShieldPixel);
         public static readonly Sprite Star = Paint("star", (x, y) => StarShape(x - 0.5f, y - 0.5f) ? Gold : Color.clear);
         public static readonly Sprite Video = Paint("video", VideoPixel);
+        public static readonly Sprite Check = Paint("check", CheckPixel);
+        public static readonly Sprite ArrowUp = Paint("arrow-up", ArrowUpPixel);
+
+        /// <summary>The shop's picture of each skin: a little figure in the skin's body colour, by skin index.</summary>
+        public static readonly IReadOnlyList<Sprite> Skins = Looks.SkinColors.Select(s => Paint("skin-" + s.Name, (x, y) => FigurePixel(x, y, s.Body))).ToList();
 
         /// <summary>Paints a sprite from a function of the pixel centre in 0..1 (y up).</summary>
-        private static Sprite Paint(string name, Func<float, float, Color> pixel)
+        internal static Sprite Paint(string name, Func<float, float, Color> pixel)
         {
             var texture = new Texture2D(Size, Size, name: name);
             for (var y = 0; y < Size; y++)
@@ -252,6 +260,40 @@ public static class UiKit
             var angle = MathF.PI / 2 + i * MathF.PI / 5;
             var radius = i % 2 == 0 ? 0.48f : 0.2f;
             return (radius * MathF.Cos(angle), radius * MathF.Sin(angle));
+        }
+
+        /// <summary>A white tick on a green disc.</summary>
+        private static Color CheckPixel(float x, float y)
+        {
+            var d = Distance(x, y, 0.5f, 0.5f);
+            if (d > 0.48f) return Clear;
+            var onShort = Segment(x, y, 0.26f, 0.52f, 0.43f, 0.34f) < 0.065f;
+            var onLong = Segment(x, y, 0.43f, 0.34f, 0.75f, 0.68f) < 0.065f;
+            return onShort || onLong ? Color.white : Green;
+        }
+
+        private static Color ArrowUpPixel(float x, float y)
+        {
+            if (y is >= 0.52f and <= 0.92f && MathF.Abs(x - 0.5f) <= (0.92f - y) * 0.9f) return Green;
+            return MathF.Abs(x - 0.5f) <= 0.14f && y is >= 0.1f and < 0.53f ? Green : Clear;
+        }
+
+        /// <summary>Head, body and legs of a character, the head in skin tone and the rest in <paramref name="body"/>.</summary>
+        private static Color FigurePixel(float x, float y, Color body)
+        {
+            if (Distance(x, y, 0.5f, 0.74f) <= 0.17f) return Rgb(0xFF, 0xD6, 0xB3);
+            if (RoundedRect(x, y + 0.06f, 0.2f, 0.15f, 0.06f)) return body;
+            var leg = MathF.Abs(MathF.Abs(x - 0.5f) - 0.1f) <= 0.065f && y is >= 0.08f and < 0.35f;
+            var arm = MathF.Abs(MathF.Abs(x - 0.5f) - 0.26f) <= 0.05f && y is >= 0.3f and <= 0.55f;
+            return leg || arm ? body : Clear;
+        }
+
+        /// <summary>Distance from a point to the segment from (ax, ay) to (bx, by).</summary>
+        private static float Segment(float x, float y, float ax, float ay, float bx, float by)
+        {
+            float dx = bx - ax, dy = by - ay;
+            var t = Math.Clamp(((x - ax) * dx + (y - ay) * dy) / (dx * dx + dy * dy), 0f, 1f);
+            return Distance(x, y, ax + t * dx, ay + t * dy);
         }
 
         private static Color VideoPixel(float x, float y)

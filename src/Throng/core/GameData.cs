@@ -2,7 +2,9 @@ using Throng.Platform.Storage;
 
 /// <summary>
 /// Saved progress: one integer property per value, each over a fixed preferences key with a default. Reads
-/// and writes go straight to the preferences store; nothing is kept here.
+/// and writes go straight to the preferences store; nothing is kept here. A read clamps what the store holds
+/// into the value's range (levels from 1, coins and keys from 0), so a damaged or hand-edited store cannot
+/// play level 0 or a negative balance; the stored value itself is left as it is.
 /// </summary>
 public static class GameData
 {
@@ -18,45 +20,48 @@ public static class GameData
     public static readonly string LevelShield = "levelShield";
     public static readonly string LevelCoin = "levelCoin";
 
+    /// <summary>Far beyond any balance earned in play, and far enough below the 32-bit limit that adding a reward cannot wrap.</summary>
+    public const int MaxCoins = 1_000_000_000;
+
     public static int LevelData
     {
-        get => Preferences.GetInt(Level, 1);
+        get => Math.Max(1, Preferences.GetInt(Level, 1));
         set => Preferences.SetInt(Level, value);
     }
 
     public static int LevelChooseData
     {
-        get => Preferences.GetInt(LevelChoose, 1);
+        get => Math.Max(1, Preferences.GetInt(LevelChoose, 1));
         set => Preferences.SetInt(LevelChoose, value);
     }
 
     public static int LevelDamageData
     {
-        get => Preferences.GetInt(LevelDamage, 1);
+        get => Math.Max(1, Preferences.GetInt(LevelDamage, 1));
         set => Preferences.SetInt(LevelDamage, value);
     }
 
     public static int LevelShieldData
     {
-        get => Preferences.GetInt(LevelShield, 1);
+        get => Math.Max(1, Preferences.GetInt(LevelShield, 1));
         set => Preferences.SetInt(LevelShield, value);
     }
 
     public static int LevelCoinData
     {
-        get => Preferences.GetInt(LevelCoin, 1);
+        get => Math.Max(1, Preferences.GetInt(LevelCoin, 1));
         set => Preferences.SetInt(LevelCoin, value);
     }
 
     public static int CoinData
     {
-        get => Preferences.GetInt(Coin, 0);
+        get => Math.Clamp(Preferences.GetInt(Coin, 0), 0, MaxCoins);
         set => Preferences.SetInt(Coin, value);
     }
 
     public static int KeyData
     {
-        get => Preferences.GetInt(Key, 0);
+        get => Math.Max(0, Preferences.GetInt(Key, 0));
         set => Preferences.SetInt(Key, value);
     }
 

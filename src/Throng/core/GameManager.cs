@@ -1,5 +1,3 @@
-using Throng.Platform.Storage;
-
 /// <summary>The hub of the game scene: screens, actors, the level's fight values, and the two endings of an attempt.</summary>
 public sealed partial class GameManager : Component
 {
@@ -15,6 +13,7 @@ public sealed partial class GameManager : Component
     public SettingPanel panelSetting = null!;
     public RetryPanel panelRetry = null!;
     public WinPanel panelWin = null!;
+    public ChestPanel panelChest = null!;
     public LevelPanel panelLevel = null!;
     public RatePanel panelRate = null!;
     public InGamePanel panelInGame = null!;
@@ -46,22 +45,25 @@ public sealed partial class GameManager : Component
     {
         isPlay = false;
         // Skin 0 is always owned, whatever the store says.
-        Preferences.SetInt("Item0", 1);
+        SkinOwnership.Own(0);
         InitGame();
     }
 
     public void InitGame()
     {
+        CheckPrizeUpgrade();
         ShowCoin(false);
         var lead = player.listChild[0].GetComponent<PlayerDie>()!;
         lead.damage = GameData.LevelDamageData;
         lead.heal = GameData.LevelShieldData;
     }
 
+    /// <summary>Writes the balance on the counter, at once or counting up, and refreshes the upgrade buttons for it.</summary>
     public void ShowCoin(bool byTime)
     {
         if (byTime) StartRoutine(CountUp());
         else txtCoin.text = GameData.CoinData.ToString();
+        RefreshUpgrades();
     }
 
     /// <summary>Counts the label up in steps of 10 and lands on the stored balance itself, never past it.</summary>
@@ -82,17 +84,16 @@ public sealed partial class GameManager : Component
     /// <summary>The coins a won level pays: 300 + 10 % of 300 per coin-upgrade level, in single precision.</summary>
     public static int WinReward(int levelCoin) => 300 + (int)(levelCoin * 300 * 0.1f);
 
-    public void Win() => Win(0.2f, 20f);
-
-    /// <summary>Every member cheers and, after <paramref name="liftDelay"/> real seconds, rises <paramref name="lift"/> units over 0.5 s; the win screen follows 2 s after the cheer.</summary>
-    internal void Win(float liftDelay, float lift)
+    /// <summary>Every member cheers and, 0.2 real seconds later, rises 20 units over 0.5 s; the win screen follows 2 s after the cheer.</summary>
+    public void Win()
     {
         if (ended) return;
         ended = true;
-        Celebrate(liftDelay, lift);
+        Celebrate(0.2f, 20f);
         this.Delay(2f, ShowWinScreen);
     }
 
+    /// <summary>Every member cheers and, after <paramref name="delay"/> real seconds, rises <paramref name="lift"/> units over 0.5 s.</summary>
     private void Celebrate(float delay, float lift)
     {
         foreach (var member in player.listChild)

@@ -44,12 +44,9 @@ public sealed class LoadMap : Component
 
     private void PlaceObjects(Map map)
     {
+        // Placed before their creation steps run, so a trap placed turned captures its turned rest pose.
         foreach (var entry in map.listObject)
-        {
-            var clone = Objects.Instantiate(listObjectTmp[entry.id - 1].gameObject, ObjectMap);
-            clone.transform.position = entry.position;
-            clone.transform.eulerAngles = entry.rotation;
-        }
+            Objects.Instantiate(listObjectTmp[entry.id - 1].gameObject, entry.position, EulerMath.FromEuler(entry.rotation), ObjectMap);
     }
 }
 

@@ -12,14 +12,15 @@ public enum AttemptOutcome
 
 /// <summary>
 /// One finished attempt. Coins and keys are what the run picked up (the win reward is not counted); members
-/// are those alive when the crowd stopped running, at the end of the track or wiped out on it. Fields are
-/// named as the report spells them.
+/// are those alive when the crowd stopped running, at the end of the track or wiped out on it. The balance and
+/// the three upgrade levels are those stored when the attempt ended. Fields are named as the report spells them.
 /// </summary>
-public readonly record struct AttemptResult(int level, bool bonus, AttemptOutcome outcome, double sim_seconds, long wall_ms, int members_end_of_run, int coins, int keys)
+public readonly record struct AttemptResult(int level, bool bonus, AttemptOutcome outcome, double sim_seconds, long wall_ms, int members_end_of_run, int coins, int keys,
+    int balance, int damage, int coin_level, int shield)
 {
     /// <summary>The report's one JSON line.</summary>
     public string ToJson() => string.Create(CultureInfo.InvariantCulture,
-        $"{{\"level\":{level},\"bonus\":{(bonus ? "true" : "false")},\"outcome\":\"{outcome}\",\"sim_seconds\":{sim_seconds:0.00},\"wall_ms\":{wall_ms},\"members_end_of_run\":{members_end_of_run},\"coins\":{coins},\"keys\":{keys}}}");
+        $"{{\"level\":{level},\"bonus\":{(bonus ? "true" : "false")},\"outcome\":\"{outcome}\",\"sim_seconds\":{sim_seconds:0.00},\"wall_ms\":{wall_ms},\"members_end_of_run\":{members_end_of_run},\"coins\":{coins},\"keys\":{keys},\"balance\":{balance},\"damage\":{damage},\"coin_level\":{coin_level},\"shield\":{shield}}}");
 }
 
 /// <summary>
@@ -92,6 +93,8 @@ public sealed class AttemptRecorder : Component, IUpdatable
     // Balances are sampled until the outcome screen: the win reward and the lost key's return land with it.
     private void Observe(GameManager gm)
     {
+        // What is spent between runs is not picked up: the count starts when the run does.
+        if (!gm.isPlay) coinsAtStart = GameData.CoinData;
         coinsSeen = GameData.CoinData;
         keysSeen = GameData.KeyData;
         if (membersEndOfRun is null && gm.isPlay && gm.player.stop) membersEndOfRun = gm.player.listChild.Count;
@@ -109,7 +112,11 @@ public sealed class AttemptRecorder : Component, IUpdatable
             wall.ElapsedMilliseconds,
             membersEndOfRun ?? gm.player.listChild.Count,
             coinsSeen - coinsAtStart,
-            keysSeen - keysAtStart);
+            keysSeen - keysAtStart,
+            GameData.CoinData,
+            GameData.LevelDamageData,
+            GameData.LevelCoinData,
+            GameData.LevelShieldData);
         results.Add(result);
         finished?.Invoke(result);
     }

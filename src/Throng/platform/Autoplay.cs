@@ -24,6 +24,7 @@ public sealed class Autoplay : Component, IUpdatable
     private const float MaxMovePerFrame = 2f;
 
     private readonly CrowdPilot pilot = new();
+    private readonly ShopPilot shopper = new();
     private GameManager? scene;
     private ControllMove? steering;
     private float settled;
@@ -72,6 +73,8 @@ public sealed class Autoplay : Component, IUpdatable
         settled = 0f;
         adPressed = false;
         pilot.Reset();
+        shopper.Reset();
+        shopper.watchAds = watchAds;
     }
 
     private void PressButtons(GameManager gm)
@@ -89,7 +92,7 @@ public sealed class Autoplay : Component, IUpdatable
             Press(gm.panelRetry.btnRetry);
             return;
         }
-        if (!gm.isPlay) Press(gm.btnPlay.GetComponent<Button>());
+        if (!gm.isPlay && !shopper.Shop(gm)) Press(gm.btnPlay.GetComponent<Button>());
     }
 
     /// <summary>Takes a screen's video once when videos are wanted; true when it did so this frame.</summary>

@@ -1,7 +1,7 @@
 using Throng.Platform.Hosting;
 
 /// <summary>The game's own command-line options on top of the host's, checked into typed values.</summary>
-public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, string LevelsFolder, int Attempts, bool Report)
+public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, string LevelsFolder, int Attempts, bool Report, string? Open = null)
 {
     public static readonly HostOption[] Declared =
     [
@@ -11,6 +11,7 @@ public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, strin
         new("--levels", true, "DIR: read level maps from DIR/normal and DIR/bonus"),
         new("--attempts", true, "N: stop after N finished attempts (default 1); --max-seconds limits each one"),
         new("--report", false, "print one JSON line per finished attempt"),
+        new("--open", true, "NAME: once the scene has started, open one screen as its button would (" + ScreenOpener.Names + ")"),
     ];
 
     /// <summary>The checked options, or the one-line error that names the bad value.</summary>
@@ -27,7 +28,12 @@ public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, strin
         var attempts = 1;
         if (host.Value("--attempts") is { } attemptsText && (!int.TryParse(attemptsText, out attempts) || attempts < 1))
             return (null, $"option '--attempts' needs a whole number of at least 1, not '{attemptsText}'");
-        var folder = host.Value("--levels") is { } dir ? Path.GetFullPath(dir) : MapCatalogue.DefaultFolder;
-        return (new GameOptions(host.Has("--autoplay"), ads == "watch", level, folder, attempts, host.Has("--report")), null);
+        var dir = host.Value("--levels");
+        if (dir is not null && string.IsNullOrWhiteSpace(dir)) return (null, $"option '--levels' needs a folder, not '{dir}'");
+        var folder = dir is null ? MapCatalogue.DefaultFolder : Path.GetFullPath(dir);
+        var open = host.Value("--open");
+        if (open is not null && !ScreenOpener.Screens.ContainsKey(open))
+            return (null, $"option '--open' takes one of {ScreenOpener.Names}, not '{open}'");
+        return (new GameOptions(host.Has("--autoplay"), ads == "watch", level, folder, attempts, host.Has("--report"), open), null);
     }
 }

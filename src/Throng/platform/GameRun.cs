@@ -42,6 +42,7 @@ public static class GameRun
         recorder.attempts = game.Attempts;
         if (game.Report) recorder.finished = result => Console.Out.WriteLine(result.ToJson());
         if (game.Autoplay) runner.AddComponent<Autoplay>().watchAds = game.WatchAds;
+        if (game.Open is { } screen) runner.AddComponent<ScreenOpener>().screen = screen;
         return recorder;
     }
 }

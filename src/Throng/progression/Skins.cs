@@ -20,13 +20,17 @@ public sealed class SkinController : Component
         if (!isMainPlayer && nowPlayer?.GetComponentInChildren<SkinnedMeshRenderer>() is { } look) look.sharedMaterial = colorNormal;
     }
 
+    /// <summary>Builds the model of skin <paramref name="id"/> and puts the stored equipment on it; an index outside the skins takes the nearest one.</summary>
     public void SetSkin(int id)
     {
-        particle.mainTexture = listTexEffect[GameData.SkinData];
+        id = SkinModels.Clamp(id, listCharacter.Count);
+        particle.mainTexture = listTexEffect[SkinModels.Clamp(GameData.SkinData, listTexEffect.Count)];
         SkinModels.Discard(nowPlayer);
         nowPlayer = SkinModels.Dress(listCharacter[id], transform, ModelOffset, listSkin[id], characterAnimtor, out var animator);
         var animation = GetComponent<CharacterAnimation>();
         if (animation is not null) animation.character = animator;
+        var items = GetComponent<ItemControll>();
+        if (items is not null && nowPlayer.GetComponent<ItemPlacement>() is { } placement) items.Dress(placement);
     }
 }
 
@@ -94,6 +98,9 @@ public sealed class MapSkin : Component
 /// <summary>The model swap shared by the character and boss looks.</summary>
 internal static class SkinModels
 {
+    /// <summary>A stored index outside a list of <paramref name="count"/> entries takes its nearest entry, the last one above.</summary>
+    public static int Clamp(int index, int count) => Math.Clamp(index, 0, count - 1);
+
     /// <summary>Hides the old model at once (so it neither draws nor poses again) and destroys it at the end of the frame.</summary>
     public static void Discard(GameObject? model)
     {

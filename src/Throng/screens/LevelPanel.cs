@@ -53,7 +53,7 @@ public sealed class ButtonLevel : Component
     }
 }
 
-/// <summary>Steps through the level-select pages one at a time; only the current page is shown.</summary>
+/// <summary>Steps through pages one at a time (the level select's, the shop's); only the current page is shown.</summary>
 public sealed class LevelPages : Component
 {
     public List<Transform> pages = new();
@@ -61,14 +61,16 @@ public sealed class LevelPages : Component
     public Button btnNext = null!;
     public Text txtPage = null!;
 
+    /// <summary>The page shown first; by default the page of the furthest level reached.</summary>
+    public Func<int> openingPage = () => (GameData.LevelData - 1) / LevelPanel.LevelsPerPage;
+
     public int current { get; private set; }
 
     protected override void Start()
     {
         btnPrev.onClick.AddListener(() => Turn(-1));
         btnNext.onClick.AddListener(() => Turn(1));
-        // Open on the page of the furthest level reached.
-        ShowPage(Math.Clamp((GameData.LevelData - 1) / LevelPanel.LevelsPerPage, 0, pages.Count - 1));
+        ShowPage(Math.Clamp(openingPage(), 0, pages.Count - 1));
     }
 
     public void Turn(int step) => ShowPage(Math.Clamp(current + step, 0, pages.Count - 1));

@@ -3,4 +3,7 @@ public sealed class StartPanel : Component
 {
     public Button btnMoreApp = null!;
     public Button btnDaily = null!;
+    public Button btnLevel = null!;
+    public Button btnSetting = null!;
+    public Button btnShop = null!;
 }

@@ -12,6 +12,8 @@ public sealed class WinPanel : Component
     /// <summary>The rate popup asks on the win that follows exactly this many transitions.</summary>
     public const int RateAtTransition = 2;
 
+    private Action? videoOffer;
+
     protected override void Start()
     {
         btnNext.gameObject.SetActive(false);
@@ -26,7 +28,10 @@ public sealed class WinPanel : Component
         GameManager.instance.ShowCoin(true);
         var ran = GameRandom.Range(2, 5);
         txtBonusCoin.text = "x" + ran;
-        btnWatchAds.onClick.AddListener(() => WatchAds(ran * coinEarn));
+        // Only the latest offer stands: a second showing must not leave the first one's handler to pay as well.
+        if (videoOffer is not null) btnWatchAds.onClick.RemoveListener(videoOffer);
+        videoOffer = () => WatchAds(ran * coinEarn);
+        btnWatchAds.onClick.AddListener(videoOffer);
         this.Delay(NextDelaySeconds, () =>
         {
             if (TimePlay.instance.time == RateAtTransition) GameManager.instance.panelRate.gameObject.SetActive(true);
@@ -50,8 +55,9 @@ public sealed class WinPanel : Component
     /// <summary>Advances the level being counted and reloads the game scene.</summary>
     public void NextLevelCall()
     {
-        if (TimePlay.instance.isClickLevel) GameData.LevelChooseData += 1;
-        else GameData.LevelData += 1;
+        // The last level number stays the last instead of wrapping round to a negative one.
+        if (TimePlay.instance.isClickLevel) GameData.LevelChooseData = int.CreateSaturating(GameData.LevelChooseData + 1L);
+        else GameData.LevelData = int.CreateSaturating(GameData.LevelData + 1L);
         // The furthest level reached never falls behind the one last played from the level select.
         if (GameData.LevelChooseData > GameData.LevelData) GameData.LevelData = GameData.LevelChooseData;
         SceneManager.LoadScene(1);

@@ -206,6 +206,7 @@ public sealed class RunFixture : IDisposable
         Manager.panelSetting = Panel<SettingPanel>(canvas, active: false);
         Manager.panelRetry = Panel<RetryPanel>(canvas, active: false);
         Manager.panelWin = Panel<WinPanel>(canvas, active: false);
+        Manager.panelChest = Panel<ChestPanel>(canvas, active: false);
         Manager.panelLevel = Panel<LevelPanel>(canvas, active: false);
         Manager.panelRate = Panel<RatePanel>(canvas, active: false);
         Manager.panelInGame = Panel<InGamePanel>(canvas, active: false);

@@ -33,6 +33,25 @@ public class GameWindowTests
         using (var shot = Screenshot.Load(loseShot)) AssertLoseScreen(shot);
     }
 
+    [Theory]
+    [InlineData("--attempts", "1", "--max-seconds", "2")]
+    [InlineData("--max-seconds", "1")]
+    public async Task Game_ExitsWithOneErrorLineAndNoPicture_WhenTheRunEndsBeforeTheScreenshotIsDue(params string[] limits)
+    {
+        using var display = VirtualDisplay.Ensure();
+        using var folder = new TempDataFolder();
+        var shot = folder.File("late.png");
+
+        using var game = StartGame([.. limits, "--data-dir", folder.File("data"), "--screenshot", shot, "--at", "30"]);
+        var stderr = game.StandardError.ReadToEndAsync();
+        Assert.True(game.WaitForExit(Patience), "the game did not stop");
+
+        Assert.Equal(1, game.ExitCode);
+        var error = Assert.Single((await stderr).Split('\n'), l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.Contains($"no screenshot written to {shot}: the run ended at ", error);
+        Assert.False(File.Exists(shot));
+    }
+
     /// <summary>3.5 s into the run the peach track fills the lower middle and the blue crowd stands in the middle of it.</summary>
     private static void AssertRun(Screenshot shot)
     {

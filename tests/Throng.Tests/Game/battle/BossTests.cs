@@ -1,3 +1,4 @@
+using Throng.Platform.Scene;
 using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.battle;
@@ -85,9 +86,9 @@ public class BossTests
     }
 
     [Theory]
-    [InlineData(2, 0.2f, 20f)]
-    [InlineData(3, 0.25f, 15f)]
-    public void Defeat_CheersAndShowsTheWinScreenTwoSecondsLater_KeepingTheKeys(int keys, float liftDelay, float lift)
+    [InlineData(2, 0.2f, 20f, false)]
+    [InlineData(3, 0.25f, 15f, true)]
+    public void Defeat_CheersAndShowsTheWinScreenOrWithThreeKeysTheChestRoomTwoSecondsLater_KeepingTheKeys(int keys, float liftDelay, float lift, bool chestRoom)
     {
         using var run = Fight(healBoss: 1, bossDamage: 1, members: 2);
         GameData.KeyData = keys;
@@ -102,10 +103,30 @@ public class BossTests
         Assert.Equal(y + lift, run.Members[1].transform.position.Y, 3);
         Assert.False(run.Manager.panelWin.gameObject.activeSelf);
 
+        Assert.False(run.Manager.panelChest.gameObject.activeSelf);
+
         run.World.RunFor(2f - liftDelay - 0.5f);
-        Assert.True(run.Manager.panelWin.gameObject.activeSelf);
+        Assert.Equal(!chestRoom, run.Manager.panelWin.gameObject.activeSelf);
+        Assert.Equal(chestRoom, run.Manager.panelChest.gameObject.activeSelf);
         Assert.False(run.Manager.panelInGame.gameObject.activeSelf);
+        Assert.False(run.Manager.btnPlay.activeSelf);
+        Assert.True(run.Crowd.stop);
         Assert.Equal(keys, GameData.KeyData);
+    }
+
+    [Fact]
+    public void Defeat_HappensOnce_WhenABlowBringsHealthExactlyToZero()
+    {
+        using var run = Fight(healBoss: 2, bossDamage: 1, members: 1, leadHeal: 5);
+        run.Boss.listPlayer.Add(run.Members[0]);
+
+        run.Crowd.StartRoutine(run.Boss.Attack());
+        run.World.RunFor(4f);
+
+        Assert.Equal(0, run.Boss.heal);
+        Assert.Equal(3, run.Members[0].GetComponent<PlayerDie>()!.heal); // two exchanges, not three
+        var bursts = Objects.FindObjectsOfType<Transform>().Count(t => t.name.StartsWith("boss-effect") && !t.gameObject.isTemplate);
+        Assert.Equal(1, bursts);
     }
 
     /// <summary>Float lists compared item by item within a tolerance.</summary>

@@ -1,5 +1,6 @@
 using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.content;
 
@@ -26,6 +27,22 @@ public sealed class SkinTests
     }
 
     [Fact]
+    public void Recruit_PutsOnTheChosenSkin_WhenTheCrowdTouchesIt()
+    {
+        using var game = new ContentFixture();
+        GameData.SkinData = 3;
+        game.Start(autoplay: false);
+        var recruit = game.Scene.Manager.objectMap.GetComponentsInChildren<CollectChild>().First(c => !c.isAdd);
+        recruit.transform.position = game.Scene.Crowd.listChild[0].transform.position;
+
+        game.World.Frames(3);
+
+        Assert.True(recruit.isAdd);
+        var skin = recruit.GetComponent<SkinController>()!;
+        Assert.Same(game.Scene.Looks.skins[3], skin.nowPlayer!.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial);
+    }
+
+    [Fact]
     public void Lead_WearsTheStoredSkin_FromTheStart()
     {
         using var game = new ContentFixture();
@@ -34,5 +51,20 @@ public sealed class SkinTests
         var lead = game.Scene.Crowd.listChild[0].GetComponent<SkinController>()!;
         Assert.Same(game.Scene.Looks.skins[4], lead.nowPlayer!.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial);
         Assert.Equal(new System.Numerics.Vector3(0, 4.71f, 0), lead.nowPlayer!.transform.localPosition);
+    }
+
+    [Theory]
+    [InlineData(99, 11)]
+    [InlineData(-1, 0)]
+    public void Lead_WearsTheNearestSkin_WhenTheStoredSkinIsNotInTheCatalogue(int stored, int worn)
+    {
+        using var game = new ContentFixture();
+        GameData.SkinData = stored;
+        game.Start(autoplay: false);
+        var lead = game.Scene.Crowd.listChild[0].GetComponent<SkinController>()!;
+        Assert.Equal(12, game.Scene.Looks.skins.Count);
+        Assert.Same(game.Scene.Looks.skins[worn], lead.nowPlayer!.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial);
+        Assert.Same(game.Scene.Looks.skinEffects[worn], game.Scene.Looks.particle.mainTexture);
+        Assert.Equal(stored, GameData.SkinData);
     }
 }

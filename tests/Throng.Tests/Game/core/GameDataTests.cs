@@ -50,8 +50,19 @@ public sealed class GameDataTests : IDisposable
         Assert.Single(Table, row => Preferences.HasKey((string)row[1]));
     }
 
+    /// <summary>The values whose range holds 0; a stored 0 level reads as level 1 (see <see cref="OutOfRange"/>).</summary>
+    public static TheoryData<string, string, int> ZeroInRange
+    {
+        get
+        {
+            var rows = new TheoryData<string, string, int>();
+            foreach (var row in Table.Where(r => !((string)r[1]).StartsWith("level", StringComparison.Ordinal))) rows.Add((string)row[0], (string)row[1], (int)row[2]);
+            return rows;
+        }
+    }
+
     [Theory]
-    [MemberData(nameof(Table))]
+    [MemberData(nameof(ZeroInRange))]
     public void Property_ReadsZeroBack_WhenZeroStoredOverNonZeroDefault(string property, string key, int _)
     {
         Write(property, 0);
@@ -77,7 +88,42 @@ public sealed class GameDataTests : IDisposable
         GameData.LevelDamageData = 51;
         GameData.CoinData = -20;
 
-        Assert.Equal((7, 51, -20), (GameData.KeyData, GameData.LevelDamageData, GameData.CoinData));
+        Assert.Equal((7, 51), (GameData.KeyData, GameData.LevelDamageData));
+        Assert.Equal(-20, Preferences.GetInt("coin"));
+    }
+
+    public static TheoryData<string, string, int, int> OutOfRange => new()
+    {
+        { nameof(GameData.LevelData), "level", 0, 1 },
+        { nameof(GameData.LevelData), "level", int.MinValue, 1 },
+        { nameof(GameData.LevelChooseData), "levelChoose", -3, 1 },
+        { nameof(GameData.LevelDamageData), "levelDamage", 0, 1 },
+        { nameof(GameData.LevelShieldData), "levelShield", -1, 1 },
+        { nameof(GameData.LevelCoinData), "levelCoin", 0, 1 },
+        { nameof(GameData.CoinData), "coin", -20, 0 },
+        { nameof(GameData.CoinData), "coin", int.MaxValue, GameData.MaxCoins },
+        { nameof(GameData.KeyData), "key", -1, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void Property_ReadsTheNearestValidValueAndLeavesTheStoreAlone_WhenTheStoredValueIsOutOfRange(string property, string key, int stored, int expected)
+    {
+        Preferences.SetInt(key, stored);
+        preferences.Reopen();
+
+        Assert.Equal(expected, Read(property));
+        Assert.Equal(stored, Preferences.GetInt(key));
+    }
+
+    [Fact]
+    public void CoinData_CannotWrapToASmallBalance_WhenARewardIsAddedToTheLargestBalance()
+    {
+        Preferences.SetInt("coin", int.MaxValue);
+
+        GameData.CoinData += 7200;
+
+        Assert.Equal(GameData.MaxCoins, GameData.CoinData);
     }
 
     [Fact]

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Throng.Platform.Loop;
 using Throng.Platform.Scene;
+using Throng.Platform.Tweening;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.core;
 
@@ -32,6 +35,89 @@ public class LoadMapTests
             Assert.Equal(map.listObject[i].rotation.Y, placed[i].transform.eulerAngles.Y, 3);
             Assert.Equal(map.listObject[i].rotation.Z, placed[i].transform.eulerAngles.Z, 3);
         }
+    }
+
+    /// <summary>Notes its object's world pose in its creation step, as a trap capturing its rest pose does.</summary>
+    private sealed class RestPose : Component
+    {
+        public Vector3 position;
+        public Vector3 angles;
+
+        protected internal override void Awake()
+        {
+            position = transform.position;
+            angles = transform.eulerAngles;
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 90f, 0f)]
+    [InlineData(0f, 0f, 30f)]
+    [InlineData(0f, 270f, 0f)]
+    public void LoadDataMap_PlacesTheClone_BeforeItsCreationStepsRun(float x, float y, float z)
+    {
+        using var run = new RunFixture();
+        var template = run.AddTemplate("Trap", Vector3.One).gameObject;
+        template.AddComponent<RestPose>();
+        var child = GameObject.Create("arm", template.transform);
+        child.transform.localPosition = new Vector3(2, 0, 0);
+        child.AddComponent<RestPose>();
+        var map = RunFixture.Level(1);
+        map.listObject.Add(new ObjectInfo { id = 1, position = new Vector3(3, 1, 10), rotation = new Vector3(x, y, z) });
+        run.Build(normal: new() { map });
+
+        var placed = run.Loader.ObjectMap.GetChild(0);
+        var rootPose = placed.GetComponent<RestPose>()!;
+        var armPose = placed.GetChild(0).GetComponent<RestPose>()!;
+        Assert.Equal(placed.position, rootPose.position);
+        Assert.Equal(placed.eulerAngles, rootPose.angles);
+        Assert.Equal(placed.GetChild(0).position, armPose.position);
+        Assert.Equal(placed.GetChild(0).eulerAngles, armPose.angles);
+        Assert.True(Vector3.Distance(new Vector3(x, y, z), placed.eulerAngles) < 1e-3f, $"placed at {placed.eulerAngles}");
+    }
+
+    /// <summary>A small moving trap: a tween out and back through delayed steps, a value tween and a routine, forever.</summary>
+    private sealed class Swinger : Component
+    {
+        protected internal override void Start()
+        {
+            Out();
+            this.TweenValue(0f, 360f, 100f, v => transform.eulerAngles = new Vector3(0f, v, 0f));
+            StartRoutine(Pulse());
+        }
+
+        private void Out() => transform.TweenMoveX(transform.position.X + 3f, 0.5f).OnComplete(() => this.Delay(0.2f, Back));
+
+        private void Back() => transform.TweenMoveX(transform.position.X - 3f, 0.5f).OnComplete(() => this.Delay(0.2f, Out));
+
+        private System.Collections.IEnumerator Pulse()
+        {
+            while (true) yield return new WaitSeconds(0.3f);
+        }
+    }
+
+    [Fact]
+    public void ClearingTheMapRoot_LeavesAsManyTweensDelayedStepsAndRoutinesAsBeforeTheLevel()
+    {
+        using var run = new RunFixture();
+        var template = run.AddTemplate("Trap", Vector3.One).gameObject;
+        GameObject.Create("blade", template.transform).AddComponent<Swinger>();
+        var traps = RunFixture.Level(2);
+        for (var i = 0; i < 4; i++) traps.listObject.Add(new ObjectInfo { id = 1, position = new Vector3(i * 4, 0, 10 + i * 5) });
+        run.Build(normal: new() { RunFixture.Level(1), traps });
+        run.World.RunFor(1f);
+        (int, int, int) Counts() => (run.World.Tweens.LiveTweens, run.World.Tweens.PendingDelayedSteps, run.World.Routines.Count);
+        var before = Counts();
+
+        run.Loader.LoadDataMap(1, run.Loader.listDataMap);
+        run.World.RunFor(1.1f);
+        var during = Counts();
+        run.Loader.LoadDataMap(0, run.Loader.listDataMap);
+
+        Assert.True(during.Item1 >= before.Item1 + 8 && during.Item3 == before.Item3 + 4, $"the traps ran {during} over {before}");
+        Assert.Equal(before, Counts());
+        run.World.RunFor(1f);
+        Assert.Equal(before, Counts());
     }
 
     [Fact]

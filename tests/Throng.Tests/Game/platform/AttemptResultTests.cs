@@ -7,9 +7,9 @@ public class AttemptResultTests
     [Fact]
     public void ToJson_WritesOneJsonLineWithTheReportFields()
     {
-        var line = new AttemptResult(7, true, AttemptOutcome.timeout, 41.256f, 1234, 23, 15, 1).ToJson();
+        var line = new AttemptResult(7, true, AttemptOutcome.timeout, 41.256f, 1234, 23, 15, 1, 480, 3, 2, 4).ToJson();
 
-        Assert.Equal("{\"level\":7,\"bonus\":true,\"outcome\":\"timeout\",\"sim_seconds\":41.26,\"wall_ms\":1234,\"members_end_of_run\":23,\"coins\":15,\"keys\":1}", line);
+        Assert.Equal("{\"level\":7,\"bonus\":true,\"outcome\":\"timeout\",\"sim_seconds\":41.26,\"wall_ms\":1234,\"members_end_of_run\":23,\"coins\":15,\"keys\":1,\"balance\":480,\"damage\":3,\"coin_level\":2,\"shield\":4}", line);
         using var parsed = JsonDocument.Parse(line);
         Assert.Equal(41.26, parsed.RootElement.GetProperty("sim_seconds").GetDouble(), 3);
     }

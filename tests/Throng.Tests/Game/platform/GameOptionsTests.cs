@@ -49,6 +49,7 @@ public class GameOptionsTests
     [InlineData("'--attempts' needs a whole number", "--attempts", "1.5")]
     [InlineData("'--attempts' needs a whole number", "--attempts", "-1")]
     [InlineData("'--levels' needs a value", "--levels")]
+    [InlineData("'--levels' needs a folder, not ''", "--levels", "")]
     public void From_GivesOneLineError_WhenAGameOptionIsBad(string expected, params string[] args)
     {
         var error = Read(args, out _);

@@ -97,6 +97,8 @@ public sealed class WinPanelTests : IDisposable
     [InlineData(false, 5, 1, 6, 1)]
     [InlineData(true, 7, 7, 8, 8)]
     [InlineData(true, 12, 3, 12, 4)]
+    [InlineData(false, int.MaxValue, 1, int.MaxValue, 1)]
+    [InlineData(true, int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue)]
     public void NextLevel_AdvancesCountedLevelAndReloadsGameScene(bool isClickLevel, int level, int chosen, int levelAfter, int chosenAfter)
     {
         GameData.LevelData = level;

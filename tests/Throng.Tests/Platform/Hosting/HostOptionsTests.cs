@@ -52,6 +52,8 @@ public class HostOptionsTests
     [InlineData("go together", "--at", "2")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png", "--at", "1")]
     [InlineData("given twice", "--seed", "1", "--seed", "2")]
+    [InlineData("--data-dir needs a folder, not ''", "--data-dir", "")]
+    [InlineData("--data-dir needs a folder, not ' '", "--data-dir", " ")]
     public void Parse_GivesOneLineError_WhenTheCommandLineIsBad(string expected, params string[] args)
     {
         var error = HostOptions.Parse(args, Game, out _);

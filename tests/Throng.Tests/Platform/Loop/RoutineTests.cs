@@ -67,6 +67,56 @@ public class RoutineTests
         Assert.Single(b.stamps);
     }
 
+    /// <summary>Starts a routine from its start step, as a fixed-cycle trap does, and notes the frame of every resume.</summary>
+    private sealed class Cycle : Component
+    {
+        public float wait;
+        public readonly List<int> frames = new();
+
+        protected internal override void Start() => StartRoutine(Run());
+
+        private IEnumerator Run()
+        {
+            while (true)
+            {
+                frames.Add(Time.frameCount);
+                yield return new WaitSeconds(wait);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(3f, 1f / 60f, 180)]
+    [InlineData(4.2f, 1f / 60f, 252)]
+    [InlineData(0.1f, 1f / 60f, 6)]
+    [InlineData(3f, 1f / 50f, 150)]
+    public void Wait_EndsOnTheFrameThatReachesIt_AndStaysOnCycle(float wait, float frameSeconds, int framesPerCycle)
+    {
+        var world = TestWorld.Create();
+        var cycle = new GameObject().AddComponent<Cycle>();
+        cycle.wait = wait;
+
+        for (var i = 0; i < 21 * framesPerCycle + 1; i++) world.Frame(frameSeconds);
+
+        var first = cycle.frames[0];
+        Assert.Equal(Enumerable.Range(0, 22).Select(k => first + k * framesPerCycle), cycle.frames);
+    }
+
+    [Fact]
+    public void Wait_CarriesWhatAFrameOverranIntoTheNextWait_WhenFramesDoNotDivideIt()
+    {
+        // 3 s is 428.57 frames of 7 ms: each wait ends one frame late, and that part of a frame is taken off the next.
+        const float frameSeconds = 0.007f;
+        var world = TestWorld.Create();
+        var cycle = new GameObject().AddComponent<Cycle>();
+        cycle.wait = 3f;
+
+        for (var i = 0; i < 20 * 430; i++) world.Frame(frameSeconds);
+
+        var first = cycle.frames[0];
+        for (var k = 1; k <= 20; k++) Assert.Equal((int)MathF.Ceiling(k * 3f / frameSeconds - 1e-3f), cycle.frames[k] - first);
+    }
+
     [Fact]
     public void NestedRoutine_RunsToEndBeforeOuterContinues()
     {

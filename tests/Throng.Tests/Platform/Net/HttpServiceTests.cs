@@ -204,4 +204,24 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Null(texture);
         Assert.Contains("HTTP 404", error);
     }
+
+    [Fact]
+    public async Task Results_AreDropped_WhenTheOwnerIsDestroyedBeforeTheyArrive()
+    {
+        var world = TestWorld.Create();
+        server.Serve("/logo.png", new LocalServer.Answer(200, TestImages.Png(2, 2, (_, _) => (255, 0, 0, 255))));
+        server.Serve("/catalogue", """{"data":[]}""");
+        var owner = new GameObject("asker");
+        var texturesBefore = Texture2D.LiveCount;
+        var calls = 0;
+
+        var text = HttpService.Get(server.Url("/catalogue"), _ => calls++, owner);
+        var image = HttpService.GetTexture(server.Url("/logo.png"), (_, _) => calls++, owner);
+        Objects.DestroyImmediate(owner);
+        await Task.WhenAll(text, image).WaitAsync(Patience);
+        world.Frames(1);
+
+        Assert.Equal(0, calls);
+        Assert.Equal(texturesBefore, Texture2D.LiveCount);
+    }
 }

@@ -23,6 +23,26 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(value, reopened.GetInt("coin", 12345));
     }
 
+    [Theory]
+    [InlineData(5_000_000_000L, int.MaxValue)]
+    [InlineData(4_294_967_396L, int.MaxValue)]
+    [InlineData(-5_000_000_000L, int.MinValue)]
+    public void GetInt_Saturates_WhenTheFileHoldsANumberBeyond32Bits(long stored, int expected)
+    {
+        PreferencesStore.Open(folder.Path).Dispose();
+        using (var raw = new SqliteConnection($"Data Source={folder.File(PreferencesStore.FileName)};Pooling=False"))
+        {
+            raw.Open();
+            using var insert = raw.CreateCommand();
+            insert.CommandText = "INSERT INTO entries (key, value) VALUES ('coin', $value)";
+            insert.Parameters.AddWithValue("$value", stored);
+            insert.ExecuteNonQuery();
+        }
+
+        using var store = PreferencesStore.Open(folder.Path);
+        Assert.Equal(expected, store.GetInt("coin"));
+    }
+
     [Fact]
     public void GetString_ReturnsStoredText_WhenStoreReopened()
     {

@@ -105,6 +105,32 @@ public class TransformTweenTests
         Assert.InRange(t.eulerAngles.Y, 0f, 359.999f);
     }
 
+    [Theory]
+    [InlineData(2, 0f, 180f, 90f)]
+    [InlineData(2, 180f, 360f, 270f)]
+    [InlineData(2, 90f, 270f, 180f)]
+    [InlineData(2, 270f, 90f, 0f)]
+    [InlineData(2, 180f, 0f, 270f)]
+    [InlineData(1, 0f, 180f, 90f)]
+    [InlineData(1, 200f, 20f, 290f)]
+    [InlineData(1, 180.004f, 0f, 270.002f)]
+    public void Rotate_GoesThePositiveWay_WhenTheTurnIsExactlyAHalfTurn(int axis, float from, float to, float midway)
+    {
+        var world = TestWorld.Create();
+        var t = new GameObject().transform;
+        t.eulerAngles = OnAxis(axis, from);
+        t.TweenRotate(OnAxis(axis, to), 1f).SetEase(Ease.Linear);
+
+        world.RunFor(0.5f);
+        Assert.True(MathF.Abs(DeltaAngle(midway, Component(t.eulerAngles, axis))) < 0.1f, $"midway at {t.eulerAngles}");
+        world.RunFor(0.6f);
+        Assert.True(MathF.Abs(DeltaAngle(to, Component(t.eulerAngles, axis))) < 1e-2f, $"ended at {t.eulerAngles}");
+    }
+
+    private static Vector3 OnAxis(int axis, float degrees) => axis == 1 ? new Vector3(0f, degrees, 0f) : new Vector3(0f, 0f, degrees);
+
+    private static float Component(Vector3 v, int axis) => axis == 1 ? v.Y : v.Z;
+
     [Fact]
     public void LocalRotate_TurnsRelativeToTheParent()
     {

@@ -167,7 +167,7 @@ public class TweenTimingTests
 
     [Theory]
     [InlineData(false, 1, true)]   // a transform's tweens only
-    [InlineData(true, 3, false)]   // the object's tweens and the delayed steps it owns
+    [InlineData(true, 5, false)]   // the object's tweens, its value tweens and the delayed steps it owns
     public void Kill_ByTarget_StopsWhatTheTargetOwns(bool byObject, int expectedKilled, bool delayedStepsRun)
     {
         var world = TestWorld.Create();
@@ -177,13 +177,15 @@ public class TweenTimingTests
         owner.transform.TweenMoveX(5f, 1f);
         owner.Delay(0.2f, () => ran.Add("delay"));
         Tweens.DelayedCall(0.2f, () => ran.Add("call"), owner.gameObject);
+        owner.TweenValue(0f, 1f, 0.2f, _ => { }).OnComplete(() => ran.Add("value"));
+        Tweens.Value(0f, 1f, 0.2f, _ => { }, owner.gameObject).OnComplete(() => ran.Add("object value"));
         other.transform.TweenMoveX(5f, 0.1f);
 
         var killed = byObject ? Tweens.Kill(owner.gameObject) : Tweens.Kill(owner.transform);
         world.RunFor(1f);
 
         Assert.Equal(expectedKilled, killed);
-        Assert.Equal(delayedStepsRun ? new[] { "delay", "call" } : [], ran);
+        Assert.Equal(delayedStepsRun ? new[] { "delay", "call", "value", "object value" } : [], ran);
         Assert.Equal(5f, other.transform.position.X);
     }
 
@@ -203,6 +205,29 @@ public class TweenTimingTests
         Assert.True(owner.gameObject.IsDestroyed);
         Assert.Empty(ran);
         Assert.Equal(0f, owner.transform.position.X);
+    }
+
+    [Fact]
+    public void OwnedValueTweens_AreDroppedWithTheirOwner_AndLeaveTheCountsAtOnce()
+    {
+        var world = TestWorld.Create();
+        var owner = new GameObject().AddComponent<Owner>();
+        var values = new List<string>();
+        owner.TweenValue(0f, 1f, 1f, _ => values.Add("component"));
+        Tweens.Value(0f, 1f, 1f, _ => values.Add("object"), owner.gameObject);
+        Tweens.Value(0f, 1f, 1f, _ => values.Add("free"));
+        owner.Delay(0.5f, () => values.Add("delay"));
+        world.Frames(1);
+        Assert.Equal((3, 1), (world.Tweens.LiveTweens, world.Tweens.PendingDelayedSteps));
+
+        Objects.DestroyImmediate(owner.gameObject);
+        Assert.Equal((1, 0), (world.Tweens.LiveTweens, world.Tweens.PendingDelayedSteps));
+        values.Clear();
+        world.RunFor(1f);
+
+        Assert.All(values, v => Assert.Equal("free", v));
+        Assert.NotEmpty(values);
+        Assert.Equal((0, 0), (world.Tweens.LiveTweens, world.Tweens.PendingDelayedSteps));
     }
 
     [Fact]

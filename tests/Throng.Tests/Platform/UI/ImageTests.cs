@@ -38,6 +38,30 @@ public class ImageTests
         Assert.Empty(UiScene.Draw(world));
     }
 
+    [Theory]
+    // asked rectangle -> the sprite's rectangle on a 64 x 32 texture
+    [InlineData(0f, 0f, 200f, 200f, 0f, 0f, 64f, 32f)]
+    [InlineData(10f, 5f, 20f, 10f, 10f, 5f, 20f, 10f)]
+    [InlineData(-8f, -4f, 40f, 40f, 0f, 0f, 32f, 32f)]
+    [InlineData(80f, 40f, 10f, 10f, 64f, 32f, 0f, 0f)]
+    public void SpriteRect_IsClampedToItsTexture(float x, float y, float w, float h, float ex, float ey, float ew, float eh)
+    {
+        var sprite = new Sprite(new Texture2D(64, 32), new Rect(x, y, w, h));
+        Assert.Equal(new Rect(ex, ey, ew, eh), sprite.rect);
+    }
+
+    [Fact]
+    public void DestroyedTexture_LeavesTheLiveCount_Once()
+    {
+        var before = Texture2D.LiveCount;
+        var texture = new Texture2D(4, 4);
+        Assert.Equal(before + 1, Texture2D.LiveCount);
+        texture.Destroy();
+        texture.Destroy();
+        Assert.True(texture.isDestroyed);
+        Assert.Equal(before, Texture2D.LiveCount);
+    }
+
     [Fact]
     public void SetNativeSize_TakesSpritePixelSize()
     {

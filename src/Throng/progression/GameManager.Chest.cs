@@ -1,0 +1,18 @@
+public sealed partial class GameManager
+{
+    /// <summary>Real seconds from the boss's fall to the chest room.</summary>
+    public const float ChestRoomDelaySeconds = 2f;
+
+    /// <summary>The three-key win: the crowd cheers and rises, and the chest room opens instead of the win screen.</summary>
+    internal void WinThroughChestRoom(float liftDelay, float lift)
+    {
+        if (ended) return;
+        ended = true;
+        Celebrate(liftDelay, lift);
+        this.Delay(ChestRoomDelaySeconds, () =>
+        {
+            EndRun();
+            panelChest.gameObject.SetActive(true);
+        });
+    }
+}

@@ -1,0 +1,108 @@
+using System.Collections;
+
+/// <summary>
+/// Turns its object at a constant rate every physics step, optionally swinging back and forth. The rate is
+/// degrees per physics step, so at 50 steps a second the default 2 is 100 degrees a second.
+/// </summary>
+public sealed class RotateObject : Component, IFixedUpdatable
+{
+    public float speed = 2f;
+    public bool isPlayStart = true;
+    public Vec3 dirRotation = new(0, 0, 1);
+    public Vec3 vtTrans;
+    public bool changeRotation;
+    public float timeChangeDir = 5f;
+    public float timeC;
+
+    /// <summary>What <see cref="timeC"/> gains each physics step while it counts towards a reversal.</summary>
+    private const float CounterStep = 0.1f;
+
+    protected override void Start()
+    {
+        vtTrans = transform.eulerAngles;
+        timeC = 0f;
+    }
+
+    public void FixedUpdate()
+    {
+        if (!isPlayStart) return;
+        vtTrans -= dirRotation * speed * Time.timeScale;
+        transform.eulerAngles = vtTrans;
+        if (!changeRotation) return;
+        // The turn comes before the test, so each direction lasts one step more than the counter needs.
+        if (timeC >= timeChangeDir)
+        {
+            speed = -speed;
+            timeC = 0f;
+        }
+        else timeC += CounterStep;
+    }
+}
+
+/// <summary>
+/// Turns like <see cref="RotateObject"/> and turns the listed objects back by as much in the same step, so they
+/// keep their world orientation, like the cabins of a big wheel.
+/// </summary>
+public sealed class Obstacle5 : Component, IFixedUpdatable
+{
+    public float speed = 2f;
+    public bool isPlayStart = true;
+    public Vec3 dirRotation = new(0, 0, 1);
+    public Vec3 vtTrans;
+    public List<Transform> chilsRotate = new();
+
+    protected override void Start() => vtTrans = transform.eulerAngles;
+
+    public void FixedUpdate()
+    {
+        if (!isPlayStart) return;
+        var turn = dirRotation * speed * Time.timeScale;
+        vtTrans -= turn;
+        transform.eulerAngles = vtTrans;
+        foreach (var child in chilsRotate)
+            if (child.IsAlive()) child.eulerAngles += turn;
+    }
+}
+
+/// <summary>
+/// A wheel that spins about its own Z axis every frame; with <see cref="isMove"/> it also rolls 20 units along
+/// world +X and back, spinning the way it rolls, once every 4.1 s.
+/// </summary>
+public sealed class WheelRot : Component, IUpdatable
+{
+    /// <summary>Half the spin rate in degrees per second; its sign is the spin direction.</summary>
+    public float angle = SpinOut;
+    public bool isMove;
+
+    private const float SpinOut = 180f;
+    private const float RollDistance = 20f;
+    private const float RollSeconds = 2f;
+    private const float CycleSeconds = 4.1f;
+
+    private Action rollBack = null!;
+
+    protected override void Start()
+    {
+        rollBack = RollBack;
+        if (isMove) StartRoutine(Roll());
+    }
+
+    public void Update() => transform.Rotate(new Vec3(0, 0, 2f * angle * Time.deltaTime));
+
+    private IEnumerator Roll()
+    {
+        var wait = new WaitSeconds(CycleSeconds);
+        while (true)
+        {
+            angle = SpinOut;
+            transform.TweenMoveX(transform.position.X + RollDistance, RollSeconds).OnComplete(rollBack);
+            yield return wait;
+        }
+    }
+
+    private void RollBack()
+    {
+        angle = -SpinOut;
+        transform.TweenMoveX(transform.position.X - RollDistance, RollSeconds);
+    }
+}
