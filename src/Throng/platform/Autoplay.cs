@@ -20,6 +20,9 @@ public sealed class Autoplay : Component, IUpdatable
     /// <summary>Closer than this to its goal (world units), the crowd is left where it is.</summary>
     private const float Stillness = 0.05f;
 
+    /// <summary>The most the bot moves the crowd sideways in one frame, in world units: a quick hand, not a jump.</summary>
+    private const float MaxMovePerFrame = 2f;
+
     private readonly CrowdPilot pilot = new();
     private readonly ShopPilot shopper = new();
     private GameManager? scene;
@@ -29,6 +32,12 @@ public sealed class Autoplay : Component, IUpdatable
     private bool fingerDown;
     private float fingerX;
     private RawInput finger;
+
+    /// <summary>
+    /// The sideways move asked for by the finger fed last frame: the steering reads it after this bot has looked at
+    /// the crowd, so the bot counts it as made already or it would ask for every move twice.
+    /// </summary>
+    private float moveInFlight;
 
     protected override void Awake() => Objects.DontDestroyOnLoad(gameObject);
 
@@ -105,7 +114,8 @@ public sealed class Autoplay : Component, IUpdatable
     {
         var width = Math.Max(Screen.width, 1);
         var goal = pilot.Goal(crowd, steer.tranLimitL.position.X, steer.tranLimitR.position.X);
-        var gap = goal - crowd.transform.position.X;
+        var gap = goal - crowd.transform.position.X - moveInFlight;
+        moveInFlight = 0f;
         var low = width * FingerMargin;
         var high = width * (1 - FingerMargin);
         if (!fingerDown)
@@ -116,13 +126,16 @@ public sealed class Autoplay : Component, IUpdatable
             return;
         }
         // The steering moves smoothMove of a step of normalSpeed per screen width, capped at minSpeed: invert it.
-        var step = Math.Clamp(gap / Math.Max(steer.smoothMove, 0.01f), -steer.minSpeed, steer.minSpeed);
+        var smooth = Math.Max(steer.smoothMove, 0.01f);
+        var largest = MathF.Min(steer.minSpeed, MaxMovePerFrame / smooth);
+        var step = Math.Clamp(gap / smooth, -largest, largest);
         var next = Math.Clamp(fingerX + step * width / steer.normalSpeed, low, high);
         if (MathF.Abs(gap) >= Stillness && next == fingerX)
         {
             Feed(down: false);
             return;
         }
+        moveInFlight = (next - fingerX) / width * steer.normalSpeed * steer.smoothMove;
         fingerX = next;
         Feed(down: true);
     }
