@@ -3,8 +3,8 @@ using Throng.Platform.Services;
 
 /// <summary>
 /// A bot that plays from an object surviving scene loads: it presses play, steers the crowd by dragging the
-/// finger towards recruits, coins and keys and away from where the traps ahead will be, and presses the way on
-/// (next level or retry) when it appears. It watches the videos it is offered only with <see cref="watchAds"/>.
+/// finger towards recruits, coins and keys and away from where the traps ahead will be, opens the chests of the
+/// chest room, and presses the way on (next level or retry) when it appears. It watches the videos it is offered only with <see cref="watchAds"/>.
 /// Its <see cref="profile"/> sets how well it plays; its <see cref="seed"/> draws, for each attempt, how long it
 /// waits before pressing play and how its steering wanders, so two seeds give two different runs. Its finger
 /// is fed to the world's input each frame and read at the start of the next, as a host's mouse would be.
@@ -99,6 +99,11 @@ public sealed class Autoplay : Component, IUpdatable
     private void PressButtons(GameManager gm)
     {
         if (gm.panelRate.gameObject.activeInHierarchy && Press(gm.panelRate.btnLater)) return;
+        if (gm.panelChest.gameObject.activeInHierarchy)
+        {
+            OpenChests(gm.panelChest);
+            return;
+        }
         if (gm.panelWin.gameObject.activeInHierarchy)
         {
             if (OfferVideo(gm.panelWin.btnWatchAds)) return;
@@ -112,6 +117,18 @@ public sealed class Autoplay : Component, IUpdatable
             return;
         }
         if (!gm.isPlay && !shopper.Shop(gm) && settled >= SettleSeconds + PlayDelay) Press(gm.btnPlay.GetComponent<Button>());
+    }
+
+    /// <summary>In the chest room: one chest a frame while keys last, the video for more keys when wanted, then the way out.</summary>
+    private void OpenChests(ChestPanel room)
+    {
+        if (GameData.KeyData > 0)
+        {
+            foreach (var chest in room.listChest)
+                if (!chest.isOpen && Press(chest.GetComponent<Button>())) return;
+        }
+        if (OfferVideo(room.btnAds)) return;
+        Press(room.btnClose);
     }
 
     /// <summary>Takes a screen's video once when videos are wanted; true when it did so this frame.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Throng.Platform.Audio;
 using Throng.Platform.Hosting;
 using Throng.Platform.Scene;
+using Throng.Tests.Platform.Storage;
 using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.platform;
@@ -217,5 +219,27 @@ public class AutoplayTests
         }
 
         Assert.InRange(seconds, earliest, latest);
+    }
+
+    [Fact]
+    public void Bot_OpensTheChestsAndLeavesTheChestRoom_WhenItBeatsTheBossWithThreeKeys()
+    {
+        using var preferences = new TempPreferences();
+        GameData.KeyData = 3;
+        AudioBackends.UseSilent();
+        var world = World.Create(seed: 3);
+        GameScene.Register(world, MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count));
+        var runner = new GameObject("Runner");
+        runner.AddComponent<Autoplay>().profile = BotRun.NoDelay;
+        AttemptResult? result = null;
+        runner.AddComponent<AttemptRecorder>().finished = r => result = r;
+        world.Scenes.LoadNow(GameScene.BootIndex);
+
+        Assert.True(HeadlessHost.RunUntil(world, () => result is not null, 240f));
+
+        Assert.Equal(AttemptOutcome.win, result!.Value.outcome);
+        Assert.True(GameScene.Current!.Screens.Chest.visited);
+        Assert.Equal(0, GameData.KeyData);
+        Assert.Equal(3, GameScene.Current.Screens.Chest.listChest.Count(c => c.isOpen));
     }
 }
