@@ -25,6 +25,8 @@ public static class GameScene
         new GameObject("TimePlay").AddComponent<TimePlay>();
         // The ad wrapper must stand in a scene loaded before the first request; it survives every later load.
         new GameObject("VexaAdvertisement").AddComponent<Corvel.GameAdvertisment.VexaAdvertisement>();
+        // The calendar must stand before any game manager subscribes to it; it survives every later load.
+        new GameObject("DailyRewardCalendar").AddComponent<Throng.Platform.Services.DailyRewardCalendar>();
         new GameObject("Boot").AddComponent<StartScene>();
     }
 

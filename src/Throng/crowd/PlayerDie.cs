@@ -19,15 +19,20 @@ public sealed class PlayerDie : Component, IContactReceiver
     private const float PickUpEffectSeconds = 2f;
     private const float AttackSeconds = 0.5f;
 
-    protected override void Start() => parent = GameManager.instance.player;
+    // Outside a game scene (the trap lab) there is no crowd to belong to.
+    protected override void Start() => parent = GameManager.instance?.player!;
 
     public void OnCollisionEnter(Collision collision)
     {
         var other = collision.gameObject;
         if (other.CompareTag("Trap")) Die();
+        else if (!isMember) return;
         else if (other.CompareTag("Key")) PickKey(other);
         else if (other.CompareTag("Coin")) PickCoin(other);
     }
+
+    /// <summary>Only the crowd picks things up: an idle character standing on a coin or key leaves it for the crowd.</summary>
+    private bool isMember => GetComponent<CollectChild>() is not { isAdd: false };
 
     private void PickKey(GameObject key)
     {

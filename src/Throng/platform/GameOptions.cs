@@ -1,7 +1,7 @@
 using Throng.Platform.Hosting;
 
 /// <summary>The game's own command-line options on top of the host's, checked into typed values.</summary>
-public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, string LevelsFolder, int Attempts, bool Report, string? Open = null, BotProfile? Bot = null)
+public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, string LevelsFolder, int Attempts, bool Report, string? Open = null, string? Catalogue = null, BotProfile? Bot = null)
 {
     public static readonly HostOption[] Declared =
     [
@@ -13,6 +13,7 @@ public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, strin
         new("--report", false, "print one JSON line per finished attempt"),
         new("--bot", true, BotProfile.Names + ": how the bot plays with --autoplay (default strong)"),
         new("--open", true, "NAME: once the scene has started, open one screen as its button would (" + ScreenOpener.Names + ")"),
+        new("--catalogue", true, "URL: the more-apps catalogue's http or https address instead of the one in assets/MoreAppsData.json"),
     ];
 
     /// <summary>The checked options, or the one-line error that names the bad value.</summary>
@@ -35,9 +36,12 @@ public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, strin
         var open = host.Value("--open");
         if (open is not null && !ScreenOpener.Screens.ContainsKey(open))
             return (null, $"option '--open' takes one of {ScreenOpener.Names}, not '{open}'");
+        var catalogue = host.Value("--catalogue");
+        if (catalogue is not null && !Throng.Platform.Device.Device.IsWebAddress(catalogue))
+            return (null, $"option '--catalogue' needs an http or https address, not '{catalogue}'");
         var (bot, botError) = BotFrom(host);
         if (botError is not null) return (null, botError);
-        return (new GameOptions(host.Has("--autoplay"), ads == "watch", level, folder, attempts, host.Has("--report"), open, bot), null);
+        return (new GameOptions(host.Has("--autoplay"), ads == "watch", level, folder, attempts, host.Has("--report"), open, catalogue, bot), null);
     }
 
     private static (BotProfile? Bot, string? Error) BotFrom(HostOptions host)

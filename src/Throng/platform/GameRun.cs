@@ -12,6 +12,7 @@ public static class GameRun
     public static int Play(HostOptions host, GameOptions game, MapCatalogue maps)
     {
         if (game.Level is { } level) GameData.LevelData = level;
+        MoreAppsData.AddressOverride = game.Catalogue;
         var seed = host.Seed ?? Environment.TickCount;
         var world = World.Create(seed);
         // The device opens before the first scene is built: music started on the silent back end stays silent

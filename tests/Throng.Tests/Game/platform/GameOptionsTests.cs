@@ -43,7 +43,7 @@ public class GameOptionsTests
     [Fact]
     public void From_ReadsEveryGameOption_WhenAllAreValid()
     {
-        Assert.Null(Read(new[] { "--autoplay", "--ads", "watch", "--level", "12", "--levels", "maps", "--attempts", "10", "--report" }, out var options));
+        Assert.Null(Read(new[] { "--autoplay", "--ads", "watch", "--level", "12", "--levels", "maps", "--attempts", "10", "--report", "--open", "shop" }, out var options));
 
         Assert.True(options.Autoplay);
         Assert.True(options.WatchAds);
@@ -51,6 +51,7 @@ public class GameOptionsTests
         Assert.Equal(Path.GetFullPath("maps"), options.LevelsFolder);
         Assert.Equal(10, options.Attempts);
         Assert.True(options.Report);
+        Assert.Equal("shop", options.Open);
     }
 
     [Theory]
@@ -65,6 +66,8 @@ public class GameOptionsTests
     [InlineData("'--levels' needs a folder, not ''", "--levels", "")]
     [InlineData("'--bot' takes strong|novice, not 'expert'", "--autoplay", "--bot", "expert")]
     [InlineData("'--bot' needs --autoplay", "--bot", "novice")]
+    [InlineData("'--open' takes one of levels, settings, upgrades, shop, daily, more-apps, chest, not 'store'", "--open", "store")]
+    [InlineData("'--open' needs a value", "--open")]
     public void From_GivesOneLineError_WhenAGameOptionIsBad(string expected, params string[] args)
     {
         var error = Read(args, out _);

@@ -1,3 +1,4 @@
+using Throng.Platform.Loop;
 using Throng.Platform.Scene;
 using Throng.Platform.UI;
 using static Throng.Tests.Game.screens.ScreenFixture;
@@ -64,6 +65,24 @@ public sealed class LevelPanelTests : IDisposable
             Assert.Equal(!open, button.objLock.activeSelf);
             Assert.Equal(open, button.txtLevel.gameObject.activeSelf);
         }
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(9, 0)]
+    [InlineData(10, 1)]
+    [InlineData(90, 9)]
+    public void Pages_OpenOnThePageOfTheFurthestLevel_WithArrowsOnlyWhereThereIsAPage(int reached, int page)
+    {
+        GameData.LevelData = reached;
+        OpenLevels();
+        var pages = Panel.GetComponent<LevelPages>()!;
+
+        Assert.Equal(page, pages.current);
+        Assert.Equal($"{page + 1} / 10", pages.txtPage.text);
+        Assert.Equal(page > 0, pages.btnPrev.interactable);
+        Assert.Equal(page < 9, pages.btnNext.interactable);
+        Assert.Equal(Enumerable.Range(0, 10).Select(p => p == page), pages.pages.Select(p => p.gameObject.activeSelf));
     }
 
     [Fact]
@@ -179,12 +198,22 @@ public sealed class StartPanelTests : IDisposable
     }
 
     [Fact]
-    public void LaterScreensButtons_AreNotShown()
+    public void DailyAndMoreAppsButtons_AreShown_AndEachAnswersItsPress()
     {
         fx.Frames(1);
+        Assert.True(Shown(fx.screens.Start.btnMoreApp));
+        Assert.True(Shown(fx.screens.Start.btnDaily));
 
-        Assert.False(Shown(fx.screens.Start.btnMoreApp));
-        Assert.False(Shown(fx.screens.Start.btnDaily));
+        fx.Click(fx.screens.Start.btnDaily);
+        Assert.True(fx.calendar.isShowing);
+        fx.calendar.Hide();
+
+        // Nothing answers the catalogue address: the press takes the failure path with a notice.
+        fx.RunUntil(() => !fx.screens.Start.moreApp.isRequesting);
+        fx.Click(fx.screens.Start.btnMoreApp);
+        Assert.True(fx.screens.Noti.boardNoti.activeSelf);
+        Assert.Equal(StartPanel.NoCatalogueNotice, fx.screens.Noti.txtNotiNoimg.text);
+        Assert.True(fx.log.Contains(LogLevel.Error, GetAppData.ConnectError));
         Assert.True(Shown(fx.screens.Start));
     }
 }
