@@ -36,9 +36,9 @@ public sealed class ScreenFixture : IDisposable
 
     public Throng.Platform.Services.DailyRewardCalendar calendar = null!;
 
-    public ScreenFixture(int seed = 1)
+    public ScreenFixture(int seed = 1, string catalogue = UnreachableCatalogue)
     {
-        MoreAppsData.AddressOverride = UnreachableCatalogue;
+        MoreAppsData.AddressOverride = catalogue;
         world = TestWorld.Create(seed);
         AudioBackends.Use(audio);
         AdsScript.Reset();
