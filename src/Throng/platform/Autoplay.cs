@@ -22,6 +22,7 @@ public sealed class Autoplay : Component, IUpdatable
 
     private readonly CrowdPilot pilot = new();
     private readonly ShopPilot shopper = new();
+    private readonly ChestPilot chests = new();
     private GameManager? scene;
     private ControllMove? steering;
     private float settled;
@@ -66,11 +67,14 @@ public sealed class Autoplay : Component, IUpdatable
         pilot.Reset();
         shopper.Reset();
         shopper.watchAds = watchAds;
+        chests.Reset();
+        chests.watchAds = watchAds;
     }
 
     private void PressButtons(GameManager gm)
     {
         if (gm.panelRate.gameObject.activeInHierarchy && Press(gm.panelRate.btnLater)) return;
+        if (chests.Visit(gm)) return;
         if (gm.panelWin.gameObject.activeInHierarchy)
         {
             if (OfferVideo(gm.panelWin.btnWatchAds)) return;
@@ -94,7 +98,7 @@ public sealed class Autoplay : Component, IUpdatable
         return true;
     }
 
-    private static bool Press(Button? button)
+    internal static bool Press(Button? button)
     {
         if (button is null || !button.interactable || !button.gameObject.activeInHierarchy) return false;
         button.onClick.Invoke();
