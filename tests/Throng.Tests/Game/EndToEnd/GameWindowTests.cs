@@ -91,22 +91,7 @@ public class GameWindowTests
         return root;
     }
 
-    private static Process StartGame(params string[] options)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Throng.dll"));
-        foreach (var a in new[] { "--autoplay", "--seed", "1" }.Concat(options)) start.ArgumentList.Add(a);
-        return Process.Start(start)!;
-    }
+    private static Process StartGame(params string[] options) => GameProcess.Start(new[] { "--autoplay", "--seed", "1" }.Concat(options));
 
-    private static void Finish(Process game)
-    {
-        var stderr = game.StandardError.ReadToEndAsync();
-        if (!game.WaitForExit(Patience))
-        {
-            game.Kill();
-            Assert.Fail("the game did not save its screenshot in time");
-        }
-        Assert.True(game.ExitCode == 0, $"the game exited with {game.ExitCode}: {stderr.Result}");
-    }
+    private static void Finish(Process game) => GameProcess.Finish(game);
 }
