@@ -39,6 +39,7 @@ public sealed class Autoplay : Component, IUpdatable
     private float wanderLeft;
     private float reactedGoal;
     private bool hasReacted;
+    private readonly ChestPilot chests = new();
     private GameManager? scene;
     private ControllMove? steering;
     private float settled;
@@ -103,16 +104,14 @@ public sealed class Autoplay : Component, IUpdatable
         PlayDelay = Draws.NextSingle() * profile.MaxPlayDelay;
         shopper.Reset();
         shopper.watchAds = watchAds;
+        chests.Reset();
+        chests.watchAds = watchAds;
     }
 
     private void PressButtons(GameManager gm)
     {
         if (gm.panelRate.gameObject.activeInHierarchy && Press(gm.panelRate.btnLater)) return;
-        if (gm.panelChest.gameObject.activeInHierarchy)
-        {
-            OpenChests(gm.panelChest);
-            return;
-        }
+        if (chests.Visit(gm)) return;
         if (gm.panelWin.gameObject.activeInHierarchy)
         {
             if (OfferVideo(gm.panelWin.btnWatchAds)) return;
@@ -128,18 +127,6 @@ public sealed class Autoplay : Component, IUpdatable
         if (!gm.isPlay && !shopper.Shop(gm) && settled >= SettleSeconds + PlayDelay) Press(gm.btnPlay.GetComponent<Button>());
     }
 
-    /// <summary>In the chest room: one chest a frame while keys last, the video for more keys when wanted, then the way out.</summary>
-    private void OpenChests(ChestPanel room)
-    {
-        if (GameData.KeyData > 0)
-        {
-            foreach (var chest in room.listChest)
-                if (!chest.isOpen && Press(chest.GetComponent<Button>())) return;
-        }
-        if (OfferVideo(room.btnAds)) return;
-        Press(room.btnClose);
-    }
-
     /// <summary>Takes a screen's video once when videos are wanted; true when it did so this frame.</summary>
     private bool OfferVideo(Button? button)
     {
@@ -148,7 +135,7 @@ public sealed class Autoplay : Component, IUpdatable
         return true;
     }
 
-    private static bool Press(Button? button)
+    internal static bool Press(Button? button)
     {
         if (button is null || !button.interactable || !button.gameObject.activeInHierarchy) return false;
         button.onClick.Invoke();
