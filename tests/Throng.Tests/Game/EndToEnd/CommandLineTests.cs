@@ -68,15 +68,15 @@ public class CommandLineTests
             played.SetInt("coin", 1234);
         }
 
-        var (code, errors) = Run(folder.File("no-such-tmp"), "--headless", "--autoplay", "--attempts", "1", "--data-dir", data, "--seed", "1");
+        // Nobody plays, so the store must come out exactly as it went in.
+        var (code, errors) = Run(folder.File("no-such-tmp"), "--headless", "--max-seconds", "1", "--data-dir", data, "--seed", "1");
 
         Assert.Equal(0, code);
         Assert.Contains(errors, e => e.Contains("could not be checked", StringComparison.Ordinal) && e.Contains("left it in place", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(data, "*.corrupt-*"));
         Assert.False(Directory.Exists(folder.File("no-such-tmp")));
         using var store = Throng.Platform.Storage.PreferencesStore.Open(data);
-        Assert.InRange(store.GetInt("level"), 7, 8);
-        Assert.True(store.GetInt("coin") >= 1234, $"coins fell to {store.GetInt("coin")}");
+        Assert.Equal((7, 1234), (store.GetInt("level"), store.GetInt("coin")));
     }
 
     [Theory]
