@@ -68,15 +68,16 @@ public class CommandLineTests
             played.SetInt("coin", 1234);
         }
 
-        // Nobody plays, so the store must come out exactly as it went in.
-        var (code, errors) = Run(folder.File("no-such-tmp"), "--headless", "--max-seconds", "1", "--data-dir", data, "--seed", "1");
+        // The command a player would run, with a bot that never spends, so level and coins can only grow.
+        var (code, errors) = Run(folder.File("no-such-tmp"), "--headless", "--autoplay", "--bot", "thrifty", "--attempts", "1", "--data-dir", data, "--seed", "1");
 
         Assert.Equal(0, code);
         Assert.Contains(errors, e => e.Contains("could not be checked", StringComparison.Ordinal) && e.Contains("left it in place", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(data, "*.corrupt-*"));
         Assert.False(Directory.Exists(folder.File("no-such-tmp")));
         using var store = Throng.Platform.Storage.PreferencesStore.Open(data);
-        Assert.Equal((7, 1234), (store.GetInt("level"), store.GetInt("coin")));
+        Assert.InRange(store.GetInt("level"), 7, 8);
+        Assert.True(store.GetInt("coin") >= 1234, $"coins fell to {store.GetInt("coin")}");
     }
 
     [Theory]
