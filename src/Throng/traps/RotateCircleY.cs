@@ -48,7 +48,7 @@ public sealed class RotateCircleY : Component
     {
         if (IsDestroyed || index < 1 || index >= angleY.Length) return;
         var yaw = transform.eulerAngles.Y;
-        Tweens.Value(angleY[index - 1] + yaw, angleY[index] + yaw, Entry(timeRotates, index), setYaw)
+        this.TweenValue(angleY[index - 1] + yaw, angleY[index] + yaw, Entry(timeRotates, index), setYaw)
             .SetEase(index < eases.Length ? eases[index] : Ease.Unset)
             .OnComplete(stepDone);
     }
