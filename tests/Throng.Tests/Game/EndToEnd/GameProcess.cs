@@ -8,7 +8,7 @@ internal static class GameProcess
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(50);
 
-    public static Process Start(params string[] options)
+    public static Process Start(params IEnumerable<string> options)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Throng.dll"));
