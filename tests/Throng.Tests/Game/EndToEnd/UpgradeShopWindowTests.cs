@@ -9,10 +9,8 @@ namespace Throng.Tests.Game.EndToEnd;
 /// The between-runs screens of the built game in a real window under X, opened with --open on fresh progress and
 /// photographed: the upgrade cards along the bottom of the start screen, and the skin shop's first page.
 /// </summary>
-public class BetweenRunsWindowTests
+public class UpgradeShopWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(50);
-
     [Fact]
     public void Screens_ShowTheUpgradeCardsAndTheShop_WhenOpenedInTheWindow()
     {
@@ -74,5 +72,5 @@ public class BetweenRunsWindowTests
 
     private static Process StartGame(params string[] options) => GameProcess.Start(options);
 
-    private static void Finish(Process game) => GameProcess.Finish(game, Patience);
+    private static void Finish(Process game) => GameProcess.Finish(game);
 }
