@@ -11,54 +11,77 @@ using World = Throng.Platform.Scene.World;
 namespace Throng.Bench;
 
 /// <summary>
-/// One physics step of a crowd run, our contact layer against Jitter2 in the same process. Each layer runs the
-/// same lap of the track seven times: two warm it up (code, pools, lists), the other five are timed step by step
-/// and, for our layer, their allocations counted. Both must report the same distinct pairs.
+/// One physics step of a crowd run, our contact layer against Jitter2 in the same process, and our layer again
+/// with the turning traps spun fast enough to be swept (the cost of fast boxes). Each run goes round the same
+/// lap of the track: two untimed laps warm each up (code, pools, lists), then five timed laps of each are run
+/// in turn, one lap of every run before the next lap of any, so a busy machine slows all of them alike. Ours is
+/// timed step by step and its allocations counted. Ours and Jitter2 must report the same distinct pairs.
 /// </summary>
 public sealed class ContactsBench : IBench
 {
     public string Name => "contacts";
 
-    /// <summary>
-    /// Two untimed laps with a pause between them, so the runtime has compiled the hot steps at full
-    /// optimization (tiered compilation does that in the background) before the timed lap.
-    /// </summary>
-    private static void WarmUp(Action<long[]?> lap)
-    {
-        lap(null);
-        Thread.Sleep(500);
-        lap(null);
-    }
-
     private const int TimedLapCount = 5;
 
-    /// <summary>Step ticks for each timed lap, made before the laps so timing them allocates nothing.</summary>
-    private static long[][] NewLaps(int steps) => Enumerable.Range(0, TimedLapCount).Select(_ => new long[steps]).ToArray();
-
-    private static void RunLaps(Action<long[]?> lap, long[][] laps)
+    /// <summary>One contact layer going round the lap: built once, warmed, then timed lap by lap.</summary>
+    private interface ILapRun
     {
-        foreach (var ticks in laps) lap(ticks);
+        /// <summary>One lap; with <paramref name="ticks"/>, each step's time is written there.</summary>
+        void Lap(long[]? ticks);
+
+        LapResult Result(double medianMicroseconds, int laps);
+    }
+
+    /// <summary>
+    /// Two untimed laps with a pause between them, so the runtime has compiled the hot steps at full
+    /// optimization (tiered compilation does that in the background) before the timed laps.
+    /// </summary>
+    private static void WarmUp(ILapRun run)
+    {
+        run.Lap(null);
+        Thread.Sleep(500);
+        run.Lap(null);
     }
 
     /// <summary>The median over the timed laps of each lap's median step, so one lap slowed by a busy machine does not decide it.</summary>
-    private static double MedianOfLaps(long[][] laps)
+    private static double MedianOfLaps(long[][] laps) => Median(laps.Select(StepTimer.MedianMicroseconds));
+
+    private static double Median(IEnumerable<double> values)
     {
-        var medians = laps.Select(StepTimer.MedianMicroseconds).Order().ToArray();
-        return medians[medians.Length / 2];
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
     }
 
     public int Run(string[] args)
     {
         var scenario = new ContactsScenario(seed: 7);
-        var ours = new OursRun(scenario).Run();
-        var jitter = new JitterRun(scenario).Run();
+        var world = new OursRun(scenario);
+        world.Build();
+        var oursRun = new OursLaps(world, ContactsScenario.TurnPerStep);
+        var fastRun = new OursLaps(world, ContactsScenario.FastTurnPerStep);
+        var jitterRun = new JitterRun(scenario);
+        jitterRun.Build();
+        ILapRun[] runs = [oursRun, jitterRun, fastRun];
+        var laps = runs.Select(_ => Enumerable.Range(0, TimedLapCount).Select(_ => new long[scenario.StepsPerLap]).ToArray()).ToArray();
+        foreach (var run in runs) WarmUp(run);
+        oursRun.tally.Clear();
+        fastRun.tally.Clear();
+        for (var lap = 0; lap < TimedLapCount; lap++)
+            for (var r = 0; r < runs.Length; r++) runs[r].Lap(laps[r][lap]);
 
-        Console.WriteLine($"steps per lap: {ours.Steps / TimedLapCount}, timed laps: {TimedLapCount}; members {ContactsScenario.Members}, traps {ContactsScenario.Traps}, idle {ContactsScenario.Idle}");
+        var ours = oursRun.Result(MedianOfLaps(laps[0]), TimedLapCount);
+        var jitter = jitterRun.Result(MedianOfLaps(laps[1]), TimedLapCount);
+        var fast = fastRun.Result(MedianOfLaps(laps[2]), TimedLapCount);
+        // Each lap of ours against the Jitter2 lap run straight after it, under the same load.
+        var ratio = Median(Enumerable.Range(0, TimedLapCount).Select(lap => StepTimer.MedianMicroseconds(laps[1][lap]) / StepTimer.MedianMicroseconds(laps[0][lap])));
+        var sweepCost = fast.MedianMicroseconds / ours.MedianMicroseconds;
+
+        Console.WriteLine($"steps per lap: {scenario.StepsPerLap}, timed laps: {TimedLapCount} of each, interleaved; members {ContactsScenario.Members}, traps {ContactsScenario.Traps}, idle {ContactsScenario.Idle}");
         Console.WriteLine($"ours:    median lap's median {ours.MedianMicroseconds:F1} us/step, begins per lap {ours.Begins}, distinct pairs {ours.DistinctPairs}");
         Console.WriteLine($"jitter2: median lap's median {jitter.MedianMicroseconds:F1} us/step, begins per lap {jitter.Begins}, distinct pairs {jitter.DistinctPairs}");
+        Console.WriteLine($"ours, turning traps at {ContactsScenario.FastTurnPerStep} deg/step (swept): {fast.MedianMicroseconds:F1} us/step, begins per lap {fast.Begins}, distinct pairs {fast.DistinctPairs}; x{sweepCost:F2} of ours");
         Console.WriteLine($"allocated: ours_bytes={ours.AllocatedBytes} over {ours.Steps} steps ({(double)ours.AllocatedBytes / ours.Steps:F1} per step)");
-        var ratio = jitter.MedianMicroseconds / ours.MedianMicroseconds;
-        Console.WriteLine($"contacts: ours_us={ours.MedianMicroseconds:F1} jitter2_us={jitter.MedianMicroseconds:F1} ratio={ratio:F1} begins={ours.DistinctPairs}");
+        Console.WriteLine($"contacts: ours_us={ours.MedianMicroseconds:F1} jitter2_us={jitter.MedianMicroseconds:F1} ratio={ratio:F1} swept_us={fast.MedianMicroseconds:F1} sweep_cost={sweepCost:F2} begins={ours.DistinctPairs}");
         if (ours.DistinctPairs != jitter.DistinctPairs)
         {
             Console.Error.WriteLine($"the layers disagree: ours {ours.DistinctPairs} distinct pairs, jitter2 {jitter.DistinctPairs}");
@@ -67,31 +90,49 @@ public sealed class ContactsBench : IBench
         return 0;
     }
 
-    /// <summary>Our layer: members are children of a crowd root that moves, each with a kinematic body, as in the game.</summary>
+    /// <summary>What one run counted over its timed laps: distinct pairs, contact begins and allocations.</summary>
+    private sealed class Tally
+    {
+        public readonly HashSet<long> pairs = new(8192);
+        public int begins;
+        public long allocated;
+
+        public void Clear()
+        {
+            pairs.Clear();
+            begins = 0;
+            allocated = 0;
+        }
+
+        public LapResult Result(double medianMicroseconds, int laps, int stepsPerLap) =>
+            new(medianMicroseconds, begins / laps, pairs.Count, allocated, stepsPerLap * laps);
+    }
+
+    /// <summary>Laps of our world with the turning traps at one rate, counted in their own tally.</summary>
+    private sealed class OursLaps(OursRun run, float turnPerStep) : ILapRun
+    {
+        public readonly Tally tally = new();
+
+        public void Lap(long[]? ticks) => run.Lap(ticks, turnPerStep, tally);
+
+        public LapResult Result(double medianMicroseconds, int laps) => tally.Result(medianMicroseconds, laps, run.StepsPerLap);
+    }
+
+    /// <summary>
+    /// Our layer: members are children of a crowd root that moves, each with a kinematic body, as in the game.
+    /// One world at a time can be current, so the slow and the fast laps are laps of the same world.
+    /// </summary>
     private sealed class OursRun(ContactsScenario scenario)
     {
-        private readonly HashSet<long> pairs = new(8192);
         private readonly List<Transform> turning = new();
         private readonly List<int> turningIndex = new();
         private World world = null!;
         private Transform crowd = null!;
-        private int begins;
+        private Tally counting = new();
 
-        public LapResult Run()
-        {
-            Build();
-            WarmUp(Lap);
-            pairs.Clear();
-            begins = 0;
-            var laps = NewLaps(scenario.StepsPerLap);
-            Action<long[]?> lap = Lap; // the delegate too is made before counting
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            RunLaps(lap, laps);
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            return new LapResult(MedianOfLaps(laps), begins / TimedLapCount, pairs.Count, allocated, scenario.StepsPerLap * TimedLapCount);
-        }
+        public int StepsPerLap => scenario.StepsPerLap;
 
-        private void Build()
+        public void Build()
         {
             world = World.Create(7);
             crowd = new GameObject("crowd").transform;
@@ -112,17 +153,20 @@ public sealed class ContactsBench : IBench
                 Body("idle", ContactsScenario.MemberSize, 2000 + i, null).position = scenario.idlePositions[i];
         }
 
-        private void Lap(long[]? ticks)
+        public void Lap(long[]? ticks, float turnPerStep, Tally tally)
         {
+            counting = tally;
+            var before = GC.GetAllocatedBytesForCurrentThread();
             var steps = scenario.StepsPerLap;
             for (var step = 0; step < steps; step++)
             {
                 var t0 = Stopwatch.GetTimestamp();
                 crowd.position = scenario.CrowdAt(step);
-                for (var k = 0; k < turning.Count; k++) turning[k].localRotation = Yaw(scenario.YawAt(turningIndex[k], step));
+                for (var k = 0; k < turning.Count; k++) turning[k].localRotation = Yaw(scenario.YawAt(turningIndex[k], step, turnPerStep));
                 world.Physics.Step(ContactsScenario.StepSeconds);
                 if (ticks is not null) ticks[step] = Stopwatch.GetTimestamp() - t0;
             }
+            tally.allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
         private static Transform Box(string name, Vector3 size, int id, Transform? parent)
@@ -144,9 +188,9 @@ public sealed class ContactsBench : IBench
 
         public void Record(int member, Collision collision)
         {
-            begins++;
+            counting.begins++;
             var other = collision.gameObject.GetComponent<BenchId>()!.id;
-            pairs.Add(StepTimer.PairKey(member, other));
+            counting.pairs.Add(StepTimer.PairKey(member, other));
         }
     }
 
@@ -173,27 +217,22 @@ public sealed class ContactsBench : IBench
     /// Jitter2 reports no contacts between kinematic or static bodies, so members are dynamic bodies of
     /// infinite mass, never asleep, placed by hand each step; traps and idle characters are static bodies.
     /// </summary>
-    private sealed class JitterRun(ContactsScenario scenario)
+    private sealed class JitterRun(ContactsScenario scenario) : ILapRun
     {
         private readonly HashSet<long> pairs = new(8192);
         private readonly RigidBody[] members = new RigidBody[ContactsScenario.Members];
         private readonly RigidBody[] traps = new RigidBody[ContactsScenario.Traps];
         private JitterWorld world = null!;
         private int begins;
+        private bool counting;
 
-        public LapResult Run()
+        public LapResult Result(double medianMicroseconds, int laps)
         {
-            Build();
-            WarmUp(Lap);
-            pairs.Clear();
-            begins = 0;
-            var laps = NewLaps(scenario.StepsPerLap);
-            RunLaps(Lap, laps);
             world.Dispose();
-            return new LapResult(MedianOfLaps(laps), begins / TimedLapCount, pairs.Count, 0, scenario.StepsPerLap * TimedLapCount);
+            return new LapResult(medianMicroseconds, begins / laps, pairs.Count, 0, scenario.StepsPerLap * laps);
         }
 
-        private void Build()
+        public void Build()
         {
             world = new JitterWorld { Gravity = JVector.Zero, AllowDeactivation = false };
             for (var i = 0; i < members.Length; i++)
@@ -223,8 +262,15 @@ public sealed class ContactsBench : IBench
             return body;
         }
 
-        private void Lap(long[]? ticks)
+        public void Lap(long[]? ticks)
         {
+            // The warm-up laps are not counted.
+            if (ticks is not null && !counting)
+            {
+                counting = true;
+                pairs.Clear();
+                begins = 0;
+            }
             var steps = scenario.StepsPerLap;
             for (var step = 0; step < steps; step++)
             {

@@ -22,6 +22,12 @@ internal sealed class ContactsScenario
     /// <summary>Degrees a turning trap turns per step.</summary>
     public const float TurnPerStep = 3f;
 
+    /// <summary>
+    /// Degrees per step of the fast variant: 1500 degrees a second, so a turning trap's ends move farther in a
+    /// step than half its thickness and its box is swept.
+    /// </summary>
+    public const float FastTurnPerStep = 30f;
+
     private const int Columns = 20;
     private const float ColumnGap = 1.2f;
     private const float RowGap = 1.4f;
@@ -54,7 +60,7 @@ internal sealed class ContactsScenario
 
     public Vector3 CrowdAt(int step) => start + new Vector3(0f, 0f, Speed * StepSeconds * step);
 
-    public float YawAt(int trap, int step) => IsTurning(trap) ? trapYaw[trap] + TurnPerStep * step : trapYaw[trap];
+    public float YawAt(int trap, int step, float turnPerStep = TurnPerStep) => IsTurning(trap) ? trapYaw[trap] + turnPerStep * step : trapYaw[trap];
 
     // Idle characters are drawn until each keeps clear of every trap's turning circle and of each other.
     private void PlaceIdle(Random random)

@@ -1,7 +1,8 @@
 using Throng.Platform.Hosting;
 using Throng.Platform.Storage;
 
-var host = HostOptions.ParseOrExit(args, GameOptions.Declared);
+var host = HostOptions.ParseOrExit(args, [.. GameOptions.Declared, .. TrapLab.Declared]);
+if (host.Has("--trap-lab")) return TrapLab.Run(host, Console.Out, Console.Error);
 var (game, optionError) = GameOptions.From(host);
 if (game is null) return Fail(optionError!);
 

@@ -52,6 +52,18 @@ public abstract class Collider : Component
 
     internal readonly List<ContactPair> pairs = new();
 
+    /// <summary>The box as the sweep last took it.</summary>
+    internal OrientedBox taken;
+
+    /// <summary>The box as the sweep took it before that: where the box came from in this step.</summary>
+    internal OrientedBox sweptFrom;
+
+    /// <summary>How far any point of the box may have moved in this step (see <see cref="OrientedBox.Reach"/>); 0 when it did not move.</summary>
+    internal float reach;
+
+    /// <summary>It moved farther than half its thinnest side in this step: its pairs are also tested along the way.</summary>
+    internal bool sweeping;
+
     internal abstract void PlaceWorldBox(Transform t, ref OrientedBox box);
 
     /// <summary>
@@ -172,6 +184,8 @@ public abstract class Collider : Component
         bodyOnOwnObject = false;
         boxVersion = bodyEpoch = -1;
         changedStep = 0;
+        reach = 0f;
+        sweeping = false;
         shapeChanged = unswept = true;
     }
 }

@@ -26,6 +26,30 @@ internal struct OrientedBox
     // The rotation the axes were built from; a box that only slides keeps them.
     private Quaternion rotation;
 
+    public readonly Quaternion Rotation => rotation;
+
+    /// <summary>Half the box's thinnest side.</summary>
+    public readonly float MinHalfExtent => MathF.Min(HalfExtents.X, MathF.Min(HalfExtents.Y, HalfExtents.Z));
+
+    /// <summary>
+    /// The box a part of the way from <paramref name="from"/> to <paramref name="to"/>: centre and size in a
+    /// straight line, rotation by slerp.
+    /// </summary>
+    public static OrientedBox Between(in OrientedBox from, in OrientedBox to, float fraction) => new(
+        Vector3.Lerp(from.Center, to.Center, fraction),
+        Quaternion.Slerp(from.rotation, to.rotation, fraction),
+        Vector3.Lerp(from.HalfExtents, to.HalfExtents, fraction));
+
+    /// <summary>How far any point of the box may have gone from <paramref name="from"/> to <paramref name="to"/>: an upper bound.</summary>
+    public static float Reach(in OrientedBox from, in OrientedBox to)
+    {
+        var reach = Vector3.Distance(from.Center, to.Center) + Vector3.Distance(from.HalfExtents, to.HalfExtents);
+        if (from.rotation == to.rotation) return reach;
+        var cos = MathF.Min(1f, MathF.Abs(Quaternion.Dot(from.rotation, to.rotation)));
+        // A corner at the half diagonal turning by the angle between the rotations moves at most that arc.
+        return reach + 2f * MathF.Acos(cos) * to.HalfExtents.Length();
+    }
+
     public OrientedBox(Vector3 center, Quaternion rotation, Vector3 halfExtents)
     {
         this = default;

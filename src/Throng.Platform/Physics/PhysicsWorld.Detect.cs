@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
             var c = slots[e.Slot]!;
             if (!c.live) Release(c, e.Slot);
             else if (TakeChange(c)) moving[kept++] = Filled(e, c);
-            else Append(ref settling, ref settlingCount, e);
+            else Append(ref settling, ref settlingCount, Settled(e, c));
         }
         movingCount = kept;
     }
@@ -81,6 +81,7 @@ public sealed partial class PhysicsWorld
     {
         if (!c.RefreshForSweep(bodyEpoch)) return false;
         c.changedStep = stepIndex;
+        TakeMotion(c);
         return true;
     }
 
@@ -95,6 +96,10 @@ public sealed partial class PhysicsWorld
         slots[slot] = c;
         c.RefreshForSweep(bodyEpoch);
         c.changedStep = stepIndex;
+        // A box that joins (or joins again) appears where it is; it has come from nowhere.
+        c.taken = c.worldBox;
+        c.reach = 0f;
+        c.sweeping = false;
         Append(ref moving, ref movingCount, Filled(new SweepEntry { Slot = slot }, c));
     }
 
@@ -119,12 +124,15 @@ public sealed partial class PhysicsWorld
 
     private static SweepEntry Filled(SweepEntry e, Collider c)
     {
-        e.MinX = c.aabbMin.X;
-        e.MinY = c.aabbMin.Y;
-        e.MinZ = c.aabbMin.Z;
-        e.NegMaxX = -c.aabbMax.X;
-        e.NegMaxY = -c.aabbMax.Y;
-        e.NegMaxZ = -c.aabbMax.Z;
+        var min = c.aabbMin;
+        var max = c.aabbMax;
+        if (c.sweeping) SweptBounds(c, ref min, ref max);
+        e.MinX = min.X;
+        e.MinY = min.Y;
+        e.MinZ = min.Z;
+        e.NegMaxX = -max.X;
+        e.NegMaxY = -max.Y;
+        e.NegMaxZ = -max.Z;
         e.Body = c.bodyId;
         return e;
     }

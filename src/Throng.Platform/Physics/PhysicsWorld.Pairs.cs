@@ -71,8 +71,17 @@ public sealed partial class PhysicsWorld
     {
         var a = slots[slotA]!;
         var b = slots[slotB]!;
-        // The enclosing boxes overlap; for two unturned boxes that already is the answer.
-        if ((a.worldBox.Unturned && b.worldBox.Unturned) || OrientedBox.Overlap(a.worldBox, b.worldBox)) Touch(a, b);
+        // The enclosing boxes overlap; for two unturned boxes that already is the answer, unless one of them
+        // encloses the way a fast box came too.
+        var swept = a.sweeping || b.sweeping;
+        if ((!swept && a.worldBox.Unturned && b.worldBox.Unturned) || OrientedBox.Overlap(a.worldBox, b.worldBox)) Touch(a, b);
+        else if (swept && MetOnTheWay(a, b))
+        {
+            Touch(a, b);
+            // Met on the way but apart now: the pair is looked at again next step, and ends there unless they
+            // meet again, even if neither moves any more.
+            a.MarkUnswept();
+        }
     }
 
     private void Touch(Collider a, Collider b)

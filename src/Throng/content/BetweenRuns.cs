@@ -121,6 +121,7 @@ public static class BetweenRuns
         Box(panel.btnAds.transform, "IconCoin", new Vector2(0, 0.5f), new Vector2(220, 8), new Vector2(80, 80), Color.white, Icons.Coin);
         Label(panel.btnAds.transform, "Label", Center, new Vector2(85, 8), new Vector2(280, 150), "+" + ShopPanel.VideoCoins, 72, Color.white);
         btnClose = Key(go.transform, "BtnClose", Bottom, new Vector2(0, 110), new Vector2(400, 140), Red, "BACK");
+        DesktopScreens.Keys(go, back: btnClose);
         return panel;
     }
 

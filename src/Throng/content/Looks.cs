@@ -10,7 +10,31 @@ public sealed class Looks
     public readonly Material stripe = Lit(1f, 1f, 1f, "Stripe");
     public readonly Material arena = Lit(0.8f, 0.76f, 0.95f, "Arena");
     public readonly Material finish = Lit(0.2f, 0.85f, 0.45f, "Finish");
-    public readonly Material trap = Lit(1f, 0.27f, 0.25f, "Trap");
+    /// <summary>
+    /// The one colour of every harmful part of every trap, so a player learns it once: what wears it kills,
+    /// nothing else on the track does.
+    /// </summary>
+    public static readonly Color Danger = new(1f, 0.27f, 0.25f);
+
+    public readonly Material trap = new(Danger, "Trap");
+
+    /// <summary>The floor patch a moving trap sweeps or lands on, in a see-through wash of the danger colour.</summary>
+    public readonly Material dangerZone = Unlit(Danger with { a = 0.5f }, "DangerZone");
+
+    /// <summary>Rails, hinges and bases of moving traps: harmless, so dark and plain.</summary>
+    public readonly Material trapRail = Lit(0.32f, 0.3f, 0.38f, "TrapRail");
+
+    public readonly Material trapButton = Lit(0.2f, 0.8f, 1f, "TrapButton");
+    public readonly Material paper = Lit(0.96f, 0.93f, 0.82f, "Paper");
+    public readonly Material paperFaded = Unlit(new Color(0.96f, 0.93f, 0.82f, 0.25f), "PaperFaded");
+
+    /// <summary>Flag colours a path cart draws from, one per pass.</summary>
+    public readonly List<Material> flags = new()
+    {
+        Lit(0.2f, 0.55f, 1f, "FlagBlue"),
+        Lit(0.3f, 0.85f, 0.35f, "FlagGreen"),
+        Lit(1f, 0.85f, 0.2f, "FlagYellow"),
+    };
     public readonly Material trapDark = Lit(0.55f, 0.12f, 0.2f, "TrapDark");
     public readonly Material trapStripe = Lit(1f, 0.85f, 0.2f, "TrapStripe");
     public readonly Material coin = Lit(1f, 0.8f, 0.1f, "Coin");

@@ -21,6 +21,20 @@ public static class Shapes
         return renderer;
     }
 
+    /// <summary>
+    /// A harmful part: a visible mesh in the danger material, tagged "Trap", with a solid box the size of the
+    /// mesh (the unit cube, sphere and cone are one unit across; the cylinder two units tall).
+    /// </summary>
+    public static GameObject Harmful(string name, Transform parent, Mesh mesh, Material danger, Vec3 local, Vec3 scale, Vec3? euler = null)
+    {
+        var part = Part(name, parent, mesh, danger, local, scale, euler).gameObject;
+        part.tag = "Trap";
+        var height = mesh == Mesh.Cylinder ? 2f : 1f;
+        var centerY = mesh == Mesh.Cone ? 0.5f : 0f;
+        Box(part, new Vec3(0, centerY, 0), new Vec3(1f, height, 1f));
+        return part;
+    }
+
     /// <summary>A solid box collider on <paramref name="go"/>, in its local space.</summary>
     public static BoxCollider Box(GameObject go, Vec3 center, Vec3 size, bool trigger = false)
     {

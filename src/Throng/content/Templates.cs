@@ -3,7 +3,7 @@
 /// clones. Catalogue number k + 1 is entry k (<see cref="ObjectID"/> on each root says so); numbers are never
 /// reused, and moving traps join after the last number below.
 /// </summary>
-public sealed class Templates
+public sealed partial class Templates
 {
     public const int Block = 1;
     public const int Pillar = 2;
@@ -20,7 +20,7 @@ public sealed class Templates
     public const int Bomb = 13;
 
     /// <summary>Number of catalogue entries: the highest template id a map may name.</summary>
-    public const int Count = 13;
+    public const int Count = CrossTurnstile;
 
     /// <summary>Member and recruit height is about 5 units; this is their collider.</summary>
     private static readonly Vec3 CharacterBox = new(2.2f, 5f, 2.2f);
@@ -102,8 +102,8 @@ public sealed class Templates
 
     private List<ObjectID> BuildCatalogue()
     {
-        var builders = new Func<GameObject>[]
-        {
+        Func<GameObject>[] builders =
+        [
             BlockTrap, PillarTrap, SpikeTrap, GateTrap, LogTrap,
             () => RecruitGroup("Recruit", [Vec3.Zero]),
             () => RecruitGroup("RecruitTrio", [new(-2.6f, 0, 0), new(2.6f, 0, 0), new(0, 0, 2.8f)]),
@@ -111,7 +111,9 @@ public sealed class Templates
             () => Coins("CoinRow", new Vec3(0, 0, 5f)),
             () => Coins("CoinLine", new Vec3(4f, 0, 0)),
             KeyPickUp, FallingPost, FallingBomb,
-        };
+            .. MovingTraps(),
+            .. MachineBuilders(),
+        ];
         var list = new List<ObjectID>(builders.Length);
         foreach (var build in builders)
         {

@@ -85,35 +85,3 @@ public sealed class TrackLayout : Component
         }
     }
 }
-
-/// <summary>Holds a bomb in the air until the crowd comes within <see cref="distance"/> units, then lets it fall.</summary>
-public sealed class DropOnApproach : Component, IUpdatable
-{
-    /// <summary>About how far the crowd runs while a bomb falls from 40 units up.</summary>
-    public float distance = 45f;
-
-    public void Update()
-    {
-        var crowd = GameManager.instance.player.transform.position.Z;
-        if (crowd < transform.position.Z - distance) return;
-        GetComponent<Rigidbody>()!.useGravity = true;
-        enabled = false;
-    }
-}
-
-/// <summary>Tips a post over forward while its animator's bool "Fall" holds.</summary>
-public sealed class TipOver : Component, IPoseDriver
-{
-    public static readonly AnimatorController Controller = new AnimatorController("Post", "idle").AddBool("Fall", Figures.FallState);
-
-    public Transform pivot = null!;
-
-    private const float FallSeconds = 0.6f;
-
-    public void ApplyPose(string state, float stateTime)
-    {
-        var k = state == Figures.FallState ? Math.Clamp(stateTime / FallSeconds, 0f, 1f) : 0f;
-        // Falls faster as it goes, like something toppling.
-        pivot.localRotation = EulerMath.FromEuler(90f * k * k, 0, 0);
-    }
-}

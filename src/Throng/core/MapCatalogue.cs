@@ -1,4 +1,7 @@
+using System.Globalization;
 using System.Text.Json;
+using Throng.Platform.Net;
+using Throng.Platform.Storage;
 
 /// <summary>A level file that cannot be played; the message is one line naming the file and, where it applies, the entry.</summary>
 public sealed class LevelFileException(string message) : Exception(message);
@@ -72,23 +75,37 @@ public sealed class MapCatalogue
     private void ReadFolder(string folder, int templateCount, List<Map> into)
     {
         if (!Directory.Exists(folder)) throw new LevelFileException($"{folder}: level folder not found");
-        var files = Directory.GetFiles(folder, "*.json");
+        string[] files;
+        try { files = Directory.GetFiles(folder, "*.json"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new LevelFileException($"{folder}: level folder cannot be listed: {e.Message}"); }
         Array.Sort(files, StringComparer.Ordinal);
         if (files.Length == 0) throw new LevelFileException($"{folder}: no level maps (*.json)");
         foreach (var file in files)
         {
-            var map = Parse(File.ReadAllText(file), file, templateCount);
+            var map = Read(file, templateCount);
             fileOf[map] = file;
             into.Add(map);
         }
     }
 
+    /// <summary>Reads and checks the map in <paramref name="file"/>.</summary>
+    public static Map Read(string file, int templateCount)
+    {
+        string json;
+        try { json = RegularFile.ReadText(file, MapLimits.MaxFileBytes); }
+        catch (UnreadableFileException e) { throw new LevelFileException(e.Message); }
+        return Parse(json, file, templateCount);
+    }
+
+    // Two values for one field is a slip of the designer's, not a choice to make silently.
+    private static readonly JsonDocumentOptions DocumentOptions = new() { AllowDuplicateProperties = false };
+
     /// <summary>Reads one map; <paramref name="fileName"/> only names the file in errors.</summary>
     public static Map Parse(string json, string fileName, int templateCount)
     {
         JsonDocument document;
-        try { document = JsonDocument.Parse(json); }
-        catch (JsonException e) { throw new LevelFileException($"{fileName}: not valid JSON: {e.Message}"); }
+        try { document = JsonDocument.Parse(json, DocumentOptions); }
+        catch (JsonException e) { throw new LevelFileException($"{fileName}: not valid JSON: {Json.Describe(e)}"); }
         using (document)
         {
             var reader = new MapReader(fileName);
@@ -111,11 +128,16 @@ public sealed class MapCatalogue
                 healDef = Int(root, "healDef"),
                 numEnemy = Int(root, "numEnemy"),
             };
+            if (map.ID is < 0 or > MapLimits.MaxId) throw Fail($"field \"ID\" is {map.ID}; a map number lies within 0..{MapLimits.MaxId}");
             // A boss that starts without hit points is never beaten and never fights: the attempt would stand still.
             if (!map.isBonusLevel && map.healDef < 1) throw Fail($"field \"healDef\" is {map.healDef}; a level with a boss needs at least 1");
+            if (map.healDef is < 0 or > MapLimits.MaxBossHitPoints) throw Fail($"field \"healDef\" is {map.healDef}; a boss has 0..{MapLimits.MaxBossHitPoints} hit points");
             if (map.numEnemy < 0) throw Fail($"field \"numEnemy\" is {map.numEnemy}; the creep count cannot be negative");
+            if (map.numEnemy > MapLimits.MaxCreeps) throw Fail($"field \"numEnemy\" is {map.numEnemy}; a level has at most {MapLimits.MaxCreeps} creeps");
             var list = Field(root, "listObject");
             if (list.ValueKind != JsonValueKind.Array) throw Fail("field \"listObject\" is not a list");
+            var count = list.GetArrayLength();
+            if (count > MapLimits.MaxObjects) throw Fail($"field \"listObject\" has {count} entries; a level places at most {MapLimits.MaxObjects}");
             var index = 0;
             foreach (var item in list.EnumerateArray())
             {
@@ -131,7 +153,12 @@ public sealed class MapCatalogue
             if (item.ValueKind != JsonValueKind.Object) throw Fail("not a JSON object");
             var id = Int(item, "id");
             if (id < 1 || id > templateCount) throw Fail($"template id {id} is outside the catalogue 1..{templateCount}");
-            return new ObjectInfo { id = id, position = Vector(item, "position"), rotation = Vector(item, "rotation") };
+            return new ObjectInfo
+            {
+                id = id,
+                position = Vector(item, "position", MapLimits.PositionMin, MapLimits.PositionMax),
+                rotation = Vector(item, "rotation", -MapLimits.MaxAngle * Vec3.One, MapLimits.MaxAngle * Vec3.One),
+            };
         }
 
         private JsonElement Field(JsonElement obj, string name) =>
@@ -150,21 +177,48 @@ public sealed class MapCatalogue
             _ => throw Fail($"field \"{name}\" is not true or false"),
         };
 
-        private Vec3 Vector(JsonElement obj, string name)
+        private Vec3 Vector(JsonElement obj, string name, Vec3 min, Vec3 max)
         {
             var value = Field(obj, name);
             if (value.ValueKind != JsonValueKind.Object) throw Fail($"field \"{name}\" is not an {{x, y, z}} object");
-            return new Vec3(Float(value, name, "x"), Float(value, name, "y"), Float(value, name, "z"));
+            return new Vec3(Float(value, name, "x", min.X, max.X), Float(value, name, "y", min.Y, max.Y), Float(value, name, "z", min.Z, max.Z));
         }
 
-        private float Float(JsonElement obj, string owner, string axis)
+        private float Float(JsonElement obj, string owner, string axis, float min, float max)
         {
             if (!obj.TryGetProperty(axis, out var value)) throw Fail($"missing field \"{owner}.{axis}\"");
-            return value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var f) && float.IsFinite(f)
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out var f) || !float.IsFinite(f))
+                throw Fail($"field \"{owner}.{axis}\" is not a number");
+            return f >= min && f <= max
                 ? f
-                : throw Fail($"field \"{owner}.{axis}\" is not a number");
+                : throw Fail(string.Create(CultureInfo.InvariantCulture, $"field \"{owner}.{axis}\" is {f:G6}; it must lie within {min}..{max}"));
         }
 
         private LevelFileException Fail(string problem) => new($"{fileName}: {where}{problem}");
     }
+}
+
+/// <summary>
+/// The most a map may ask for. Each is far beyond what a real level uses (a dozen creeps, a few dozen objects,
+/// boss hit points in the tens) and well inside what the game plays without stalling or running out of memory.
+/// </summary>
+public static class MapLimits
+{
+    public const int MaxId = 999_999;
+    public const int MaxBossHitPoints = 100_000;
+
+    /// <summary>Each creep takes one member, and a crowd is rarely more than a few hundred.</summary>
+    public const int MaxCreeps = 300;
+
+    public const int MaxObjects = 1_000;
+
+    /// <summary>Angles in degrees, either way round.</summary>
+    public const float MaxAngle = 360f;
+
+    /// <summary>Beside and along the track (about 43 wide, starting at z = -40 and at most 600 long), with room to spare.</summary>
+    public static readonly Vec3 PositionMin = new(-100f, -100f, -100f);
+    public static readonly Vec3 PositionMax = new(100f, 100f, 1_000f);
+
+    /// <summary>A map of the most objects, written out with generous spacing, is a fraction of this.</summary>
+    public const int MaxFileBytes = 1 << 20;
 }

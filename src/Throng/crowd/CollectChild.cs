@@ -7,7 +7,8 @@ public sealed class CollectChild : Component, IContactReceiver
 
     private const float JoinEffectSeconds = 1f;
 
-    protected override void Start() => parent = GameManager.instance.player;
+    // Outside a game scene (the trap lab) there is no crowd to belong to.
+    protected override void Start() => parent = GameManager.instance?.player!;
 
     /// <summary>Whichever side of the contact is still idle joins, so two idle recruits that touch both join.</summary>
     public void OnCollisionEnter(Collision collision)
@@ -16,7 +17,7 @@ public sealed class CollectChild : Component, IContactReceiver
         if (!other.CompareTag("Player")) return;
         var recruit = other.GetComponent<CollectChild>();
         if (recruit is null || recruit.isAdd) return;
-        AudioManager.instance.PlaySound(1);
+        AudioManager.instance.PlaySound(SoundEffect.PickUp);
         recruit.ChangeSkin();
         recruit.JoinEffect();
         other.GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.runNoWeapon);

@@ -19,19 +19,24 @@ public sealed class PlayerDie : Component, IContactReceiver
     private const float PickUpEffectSeconds = 2f;
     private const float AttackSeconds = 0.5f;
 
-    protected override void Start() => parent = GameManager.instance.player;
+    // Outside a game scene (the trap lab) there is no crowd to belong to.
+    protected override void Start() => parent = GameManager.instance?.player!;
 
     public void OnCollisionEnter(Collision collision)
     {
         var other = collision.gameObject;
         if (other.CompareTag("Trap")) Die();
+        else if (!isMember) return;
         else if (other.CompareTag("Key")) PickKey(other);
         else if (other.CompareTag("Coin")) PickCoin(other);
     }
 
+    /// <summary>Only the crowd picks things up: an idle character standing on a coin or key leaves it for the crowd.</summary>
+    private bool isMember => GetComponent<CollectChild>() is not { isAdd: false };
+
     private void PickKey(GameObject key)
     {
-        AudioManager.instance.PlaySound(1);
+        AudioManager.instance.PlaySound(SoundEffect.PickUp);
         parent.hasKey = true;
         key.SetActive(false);
         GameManager.instance.panelInGame.ShowKey(GameData.KeyData + 1);
@@ -40,7 +45,7 @@ public sealed class PlayerDie : Component, IContactReceiver
 
     private void PickCoin(GameObject coin)
     {
-        AudioManager.instance.PlaySound(1);
+        AudioManager.instance.PlaySound(SoundEffect.PickUp);
         coin.SetActive(false);
         GameData.CoinData += 1;
         PickUpEffect(coin);
@@ -60,7 +65,7 @@ public sealed class PlayerDie : Component, IContactReceiver
         dead = true;
         if (GameData.VibrateData == 1) Device.Vibrate();
         GetComponent<BoxCollider>()!.enabled = false;
-        AudioManager.instance.PlaySound(2);
+        AudioManager.instance.PlaySound(SoundEffect.MemberDies);
         Objects.Instantiate(dieEffect, transform.position + new Vec3(0, EffectHeight, 0), Quaternion.Identity);
         // Only the death that empties the crowd wipes it out; an idle recruit dying later must not lose again.
         if (parent.listChild.Remove(gameObject) && parent.listChild.Count == 0) WipedOut();
@@ -72,11 +77,15 @@ public sealed class PlayerDie : Component, IContactReceiver
     private void WipedOut()
     {
         var gm = GameManager.instance;
-        AudioManager.instance.PlaySound(4);
+        AudioManager.instance.PlaySound(SoundEffect.CrowdLost);
         gm.Boss.SetAnim(BossAnim.win);
         var boss = gm.Boss.transform;
         var raised = boss.position + new Vec3(0, 30, 0);
         gm.Delay(0.25f, () => boss.TweenMove(raised, 0.5f));
+        // The camera flies to the boss and frames its cheer from high and far enough that the raised boss, its
+        // health bar included, stays clear of the top bar.
+        gm.camera.lookAt = boss;
+        gm.camera.offSet = CameraFollow.BossShotOffset;
         parent.transform.KillTweens();
         parent.stop = true;
         gm.btnPlay.SetActive(false);

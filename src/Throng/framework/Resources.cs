@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Throng.Platform.Loop;
+using Throng.Platform.Net;
 using Throng.Platform.Scene;
+using Throng.Platform.Storage;
 
 namespace Corvel;
 
@@ -34,26 +36,30 @@ public static class Resources
         return null;
     }
 
-    /// <summary>The data asset <paramref name="name"/>.json, or null with an error line when it is missing or malformed.</summary>
+    /// <summary>A data asset is a handful of settings; anything near this size is not one.</summary>
+    public const int MaxDataBytes = 1 << 20;
+
+    /// <summary>The data asset <paramref name="name"/>.json, or null with one error line when it is missing, unreadable or malformed.</summary>
     public static T? LoadData<T>(string name) where T : class
     {
         var path = Path.Combine(AssetFolder, name + ".json");
-        try
-        {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(path), DataOptions)
-                ?? throw new JsonException("the file holds no object");
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        if (!File.Exists(path) && new FileInfo(path).LinkTarget is null)
         {
             Log.Error($"[Resources] data asset {name} missing: no file {path}");
+            return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try
+        {
+            return JsonSerializer.Deserialize<T>(RegularFile.ReadText(path, MaxDataBytes), DataOptions)
+                ?? throw new JsonException("the file holds no object");
+        }
+        catch (UnreadableFileException e)
         {
             Log.Error($"[Resources] data asset {name} unreadable: {e.Message}");
         }
         catch (JsonException e)
         {
-            Log.Error($"[Resources] data asset {name} malformed in {path}: {e.Message}");
+            Log.Error($"[Resources] data asset {name} malformed in {path}: {Json.Describe(e)}");
         }
         return null;
     }

@@ -3,13 +3,17 @@ using Throng.Platform.Services;
 
 /// <summary>
 /// A bot that plays from an object surviving scene loads: it presses play, steers the crowd by dragging the
-/// finger towards recruits, coins and keys and away from traps ahead, and presses the way on (next level or
-/// retry) when it appears. It watches the videos it is offered only with <see cref="watchAds"/>. Its finger is
-/// fed to the world's input each frame and read at the start of the next, as a host's mouse would be.
+/// finger towards recruits, coins and keys and away from where the traps ahead will be, opens the chests of the
+/// chest room, and presses the way on (next level or retry) when it appears. It watches the videos it is offered only with <see cref="watchAds"/>.
+/// Its <see cref="profile"/> sets how well it plays; its <see cref="seed"/> draws, for each attempt, how long it
+/// waits before pressing play and how its steering wanders, so two seeds give two different runs. Its finger
+/// is fed to the world's input each frame and read at the start of the next, as a host's mouse would be.
 /// </summary>
 public sealed class Autoplay : Component, IUpdatable
 {
     public bool watchAds;
+    public BotProfile profile = BotProfile.Strong;
+    public int seed;
 
     /// <summary>Seconds of a fresh scene before the bot presses anything, so its screens are seen.</summary>
     public const float SettleSeconds = 0.5f;
@@ -20,8 +24,21 @@ public sealed class Autoplay : Component, IUpdatable
     /// <summary>Closer than this to its goal (world units), the crowd is left where it is.</summary>
     private const float Stillness = 0.05f;
 
-    private readonly CrowdPilot pilot = new();
+    /// <summary>The most the bot moves the crowd sideways in one frame, in world units: a quick hand, not a jump.</summary>
+    private const float MaxMovePerFrame = 2f;
+
+    /// <summary>Seconds the steering's wander holds before it is drawn again.</summary>
+    private const float WanderSeconds = 0.5f;
+
+    private readonly TrapForecast forecast = new();
+    private readonly CrowdPilot pilot;
     private readonly ShopPilot shopper = new();
+    private readonly Queue<(float at, float goal)> seenGoals = new();
+    private Random? random;
+    private float wander;
+    private float wanderLeft;
+    private float reactedGoal;
+    private bool hasReacted;
     private readonly ChestPilot chests = new();
     private GameManager? scene;
     private ControllMove? steering;
@@ -30,6 +47,19 @@ public sealed class Autoplay : Component, IUpdatable
     private bool fingerDown;
     private float fingerX;
     private RawInput finger;
+
+    /// <summary>
+    /// The sideways move asked for by the finger fed last frame: the steering reads it after this bot has looked at
+    /// the crowd, so the bot counts it as made already or it would ask for every move twice.
+    /// </summary>
+    private float moveInFlight;
+
+    public Autoplay() => pilot = new CrowdPilot(forecast);
+
+    /// <summary>Seconds this attempt waits, after settling, before pressing play.</summary>
+    public float PlayDelay { get; private set; }
+
+    private Random Draws => random ??= new Random(seed);
 
     protected override void Awake() => Objects.DontDestroyOnLoad(gameObject);
 
@@ -45,6 +75,7 @@ public sealed class Autoplay : Component, IUpdatable
         // whose rounding would move the first press by a frame from one attempt to the next.
         if (!ReferenceEquals(gm, scene)) Arrive(gm);
         else settled += Time.unscaledDeltaTime;
+        forecast.Observe(Time.deltaTime);
         if (settled < SettleSeconds || AdNetwork.isShowing)
         {
             Feed(down: false);
@@ -64,7 +95,13 @@ public sealed class Autoplay : Component, IUpdatable
         steering = Objects.FindObjectOfType<ControllMove>();
         settled = 0f;
         adPressed = false;
+        pilot.profile = profile;
         pilot.Reset();
+        forecast.Reset();
+        seenGoals.Clear();
+        hasReacted = false;
+        wanderLeft = 0f;
+        PlayDelay = Draws.NextSingle() * profile.MaxPlayDelay;
         shopper.Reset();
         shopper.watchAds = watchAds;
         chests.Reset();
@@ -87,7 +124,7 @@ public sealed class Autoplay : Component, IUpdatable
             Press(gm.panelRetry.btnRetry);
             return;
         }
-        if (!gm.isPlay && !shopper.Shop(gm)) Press(gm.btnPlay.GetComponent<Button>());
+        if (!gm.isPlay && !shopper.Shop(gm) && settled >= SettleSeconds + PlayDelay) Press(gm.btnPlay.GetComponent<Button>());
     }
 
     /// <summary>Takes a screen's video once when videos are wanted; true when it did so this frame.</summary>
@@ -108,8 +145,11 @@ public sealed class Autoplay : Component, IUpdatable
     private void Steer(PlayerMovement crowd, ControllMove steer)
     {
         var width = Math.Max(Screen.width, 1);
-        var goal = pilot.Goal(crowd, steer.tranLimitL.position.X, steer.tranLimitR.position.X);
-        var gap = goal - crowd.transform.position.X;
+        var left = steer.tranLimitL.position.X;
+        var right = steer.tranLimitR.position.X;
+        var goal = Math.Clamp(Reacted(pilot.Goal(crowd, left, right), crowd) + Wander(), Math.Min(left, right), Math.Max(left, right));
+        var gap = goal - crowd.transform.position.X - moveInFlight;
+        moveInFlight = 0f;
         var low = width * FingerMargin;
         var high = width * (1 - FingerMargin);
         if (!fingerDown)
@@ -120,15 +160,41 @@ public sealed class Autoplay : Component, IUpdatable
             return;
         }
         // The steering moves smoothMove of a step of normalSpeed per screen width, capped at minSpeed: invert it.
-        var step = Math.Clamp(gap / Math.Max(steer.smoothMove, 0.01f), -steer.minSpeed, steer.minSpeed);
+        var smooth = Math.Max(steer.smoothMove, 0.01f);
+        var largest = MathF.Min(steer.minSpeed, MaxMovePerFrame / smooth);
+        var step = Math.Clamp(gap / smooth, -largest, largest);
         var next = Math.Clamp(fingerX + step * width / steer.normalSpeed, low, high);
         if (MathF.Abs(gap) >= Stillness && next == fingerX)
         {
             Feed(down: false);
             return;
         }
+        moveInFlight = (next - fingerX) / width * steer.normalSpeed * steer.smoothMove;
         fingerX = next;
         Feed(down: true);
+    }
+
+    /// <summary>The goal the bot saw its reaction time ago; until it has seen one that old, it holds its course.</summary>
+    private float Reacted(float goal, PlayerMovement crowd)
+    {
+        if (profile.ReactionSeconds <= 0f) return goal;
+        seenGoals.Enqueue((settled, goal));
+        while (seenGoals.Count > 0 && seenGoals.Peek().at <= settled - profile.ReactionSeconds)
+        {
+            reactedGoal = seenGoals.Dequeue().goal;
+            hasReacted = true;
+        }
+        return hasReacted ? reactedGoal : crowd.transform.position.X;
+    }
+
+    /// <summary>A small offset of the steering's goal, drawn again every <see cref="WanderSeconds"/>.</summary>
+    private float Wander()
+    {
+        wanderLeft -= Time.unscaledDeltaTime;
+        if (wanderLeft > 0f) return wander;
+        wanderLeft = WanderSeconds;
+        wander = (Draws.NextSingle() * 2f - 1f) * profile.SteeringNoise;
+        return wander;
     }
 
     private void Feed(bool down)

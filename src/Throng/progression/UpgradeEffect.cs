@@ -51,7 +51,7 @@ public sealed class UpgradeEffect : Component
     {
         var image = icon.GetComponent<Image>()!;
         icon.transform.TweenMoveY(posMove.transform.position.Y, IconFlightSeconds)
-            .OnUpdate(() => image.color = new Color(1, 1, 1, image.color.a - FadePerFrame))
+            .OnUpdate(() => image.color = new Color(1, 1, 1, MathF.Max(0f, image.color.a - FadePerFrame)))
             .OnComplete(() => Objects.Destroy(icon));
     }
 }

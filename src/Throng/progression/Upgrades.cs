@@ -132,8 +132,11 @@ public sealed class ButtonUpgrade : Component
         else GameManager.instance.CheckPrizeUpgrade();
     }
 
+    private const int UpgradeSound = 1;
+
     private void Celebrate()
     {
+        AudioManager.instance.PlaySound(UpgradeSound);
         effect.Upgrade();
         EffectButton();
     }

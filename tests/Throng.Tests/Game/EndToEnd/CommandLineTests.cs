@@ -28,6 +28,57 @@ public class CommandLineTests
         Assert.Contains(expected, line);
     }
 
+    public static TheoryData<string, string> HostileMaps => new()
+    {
+        { "20000 creeps", "field \"numEnemy\" is 20000; a level has at most 300 creeps" },
+        { "2147483647 creeps", "field \"numEnemy\" is 2147483647; a level has at most 300 creeps" },
+        { "10000 objects", "field \"listObject\" has 10000 entries; a level places at most 1000" },
+        { "50000 objects", "more than the 1048576 a file may have" },
+        { "nan", "not valid JSON: line 1, column " },
+        { "fifo", "is a FIFO, not a regular file" },
+        { "broken link", "is a broken link" },
+        { "device", "is a character device, not a regular file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileMaps))]
+    public void Game_StopsWithOneShortLineNamingTheFile_WhenAMapIsHostile(string kind, string expected)
+    {
+        using var folder = new TempDataFolder();
+        var bad = WriteLevels(folder, GoodEntry);
+        MakeHostile(kind, bad);
+
+        var (code, errors) = Run("--headless", "--autoplay", "--data-dir", folder.File("data"), "--levels", folder.Path);
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(errors);
+        Assert.StartsWith($"throng: {bad}: ", line);
+        Assert.Contains(expected, line);
+        Assert.InRange(line.Length, 1, 200);
+    }
+
+    [Fact]
+    public void Game_KeepsAPlayedStore_WhenTheTemporaryFolderDoesNotExist()
+    {
+        using var folder = new TempDataFolder();
+        var data = folder.File("data");
+        using (var played = Throng.Platform.Storage.PreferencesStore.Open(data))
+        {
+            played.SetInt("level", 7);
+            played.SetInt("coin", 1234);
+        }
+
+        var (code, errors) = Run(folder.File("no-such-tmp"), "--headless", "--autoplay", "--attempts", "1", "--data-dir", data, "--seed", "1");
+
+        Assert.Equal(0, code);
+        Assert.Contains(errors, e => e.Contains("could not be checked", StringComparison.Ordinal) && e.Contains("left it in place", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(data, "*.corrupt-*"));
+        Assert.False(Directory.Exists(folder.File("no-such-tmp")));
+        using var store = Throng.Platform.Storage.PreferencesStore.Open(data);
+        Assert.InRange(store.GetInt("level"), 7, 8);
+        Assert.True(store.GetInt("coin") >= 1234, $"coins fell to {store.GetInt("coin")}");
+    }
+
     [Theory]
     [InlineData("'--ads' takes watch or decline", "--ads", "sometimes")]
     [InlineData("'--attempts' needs a whole number", "--attempts", "none")]
@@ -40,9 +91,41 @@ public class CommandLineTests
         Assert.Contains(expected, Assert.Single(errors));
     }
 
-    private static (int Code, string[] Errors) Run(params string[] options)
+    private static string WriteLevels(TempDataFolder folder, string entry)
+    {
+        Directory.CreateDirectory(folder.File("normal"));
+        Directory.CreateDirectory(folder.File("bonus"));
+        var level = Path.Combine(folder.File("normal"), "level-001.json");
+        File.WriteAllText(level, $$"""{"ID":1,"isBonusLevel":false,"healDef":5,"numEnemy":1,"listObject":[{{entry}}]}""");
+        File.WriteAllText(Path.Combine(folder.File("bonus"), "bonus-001.json"), """{"ID":9,"isBonusLevel":true,"healDef":0,"numEnemy":0,"listObject":[]}""");
+        return level;
+    }
+
+    private static void MakeHostile(string kind, string path)
+    {
+        string Map(int creeps, int objects) =>
+            $$"""{"ID":1,"isBonusLevel":false,"healDef":5,"numEnemy":{{creeps}},"listObject":[{{string.Join(",", Enumerable.Repeat(GoodEntry, objects))}}]}""";
+        File.Delete(path);
+        switch (kind)
+        {
+            case "20000 creeps": File.WriteAllText(path, Map(20_000, 1)); break;
+            case "2147483647 creeps": File.WriteAllText(path, Map(int.MaxValue, 1)); break;
+            case "10000 objects": File.WriteAllText(path, Map(1, 10_000)); break;
+            case "50000 objects": File.WriteAllText(path, Map(1, 50_000)); break;
+            case "nan": File.WriteAllText(path, Map(1, 1).Replace("\"x\":0", "\"x\":nan" + new string('n', 200_000), StringComparison.Ordinal) + new string('\n', 500)); break;
+            case "fifo": Process.Start("mkfifo", [path])!.WaitForExit(); break;
+            case "broken link": File.CreateSymbolicLink(path, path + ".gone"); break;
+            case "device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+        }
+    }
+
+    private static (int Code, string[] Errors) Run(params string[] options) => Run(null, options);
+
+    /// <summary>Runs the built game; <paramref name="tempFolder"/>, when given, is its TMPDIR.</summary>
+    private static (int Code, string[] Errors) Run(string? tempFolder, params string[] options)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        if (tempFolder is not null) start.Environment["TMPDIR"] = tempFolder;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Throng.dll"));
         foreach (var o in options) start.ArgumentList.Add(o);
         using var game = Process.Start(start)!;

@@ -1,3 +1,4 @@
+using Throng.Platform.Scene;
 using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.battle;
@@ -111,6 +112,21 @@ public class BossTests
         Assert.False(run.Manager.btnPlay.activeSelf);
         Assert.True(run.Crowd.stop);
         Assert.Equal(keys, GameData.KeyData);
+    }
+
+    [Fact]
+    public void Defeat_HappensOnce_WhenABlowBringsHealthExactlyToZero()
+    {
+        using var run = Fight(healBoss: 2, bossDamage: 1, members: 1, leadHeal: 5);
+        run.Boss.listPlayer.Add(run.Members[0]);
+
+        run.Crowd.StartRoutine(run.Boss.Attack());
+        run.World.RunFor(4f);
+
+        Assert.Equal(0, run.Boss.heal);
+        Assert.Equal(3, run.Members[0].GetComponent<PlayerDie>()!.heal); // two exchanges, not three
+        var bursts = Objects.FindObjectsOfType<Transform>().Count(t => t.name.StartsWith("boss-effect") && !t.gameObject.isTemplate);
+        Assert.Equal(1, bursts);
     }
 
     /// <summary>Float lists compared item by item within a tolerance.</summary>

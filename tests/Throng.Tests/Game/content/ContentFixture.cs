@@ -26,16 +26,17 @@ public sealed class ContentFixture : IDisposable
 
     public GameContent Scene => GameScene.Current!;
 
-    /// <summary>Boots into the game scene, with the autoplay bot when asked for.</summary>
-    public void Start(bool autoplay)
+    /// <summary>Boots into the game scene, with the autoplay bot when asked for, and the screen <paramref name="open"/> opened once the scene has started.</summary>
+    public void Start(bool autoplay, bool watchAds = false, string? open = null)
     {
+        if (open is not null) new GameObject("Opener").AddComponent<ScreenOpener>().screen = open;
         if (autoplay)
         {
             var runner = new GameObject("Autoplay");
             var recorder = runner.AddComponent<AttemptRecorder>();
             recorder.attempts = int.MaxValue;
             recorder.finished = Results.Add;
-            runner.AddComponent<Autoplay>();
+            runner.AddComponent<Autoplay>().watchAds = watchAds;
         }
         World.Scenes.LoadNow(GameScene.BootIndex);
     }

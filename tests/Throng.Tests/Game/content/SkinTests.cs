@@ -1,5 +1,6 @@
 using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.content;
 
@@ -23,6 +24,22 @@ public sealed class SkinTests
         Assert.NotSame(before, skin.nowPlayer);
         Assert.False(before!.activeSelf);
         Assert.Same(skin.nowPlayer!.GetComponent<Throng.Platform.Animation.Animator>(), recruit.GetComponent<CharacterAnimation>()!.character);
+    }
+
+    [Fact]
+    public void Recruit_PutsOnTheChosenSkin_WhenTheCrowdTouchesIt()
+    {
+        using var game = new ContentFixture();
+        GameData.SkinData = 3;
+        game.Start(autoplay: false);
+        var recruit = game.Scene.Manager.objectMap.GetComponentsInChildren<CollectChild>().First(c => !c.isAdd);
+        recruit.transform.position = game.Scene.Crowd.listChild[0].transform.position;
+
+        game.World.Frames(3);
+
+        Assert.True(recruit.isAdd);
+        var skin = recruit.GetComponent<SkinController>()!;
+        Assert.Same(game.Scene.Looks.skins[3], skin.nowPlayer!.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial);
     }
 
     [Fact]

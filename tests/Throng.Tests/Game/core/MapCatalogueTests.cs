@@ -38,7 +38,43 @@ public class MapCatalogueTests
         { MapJson($"{Entry}, {Entry}, {Entry.Replace(", \"rotation\": { \"x\": 0, \"y\": 90, \"z\": 0 }", "")}"), "level-007.json: listObject entry 2: missing field \"rotation\"" },
         { MapJson(Entry.Replace("\"y\": 0, ", "")), "level-007.json: listObject entry 0: missing field \"position.y\"" },
         { MapJson(Entry.Replace("\"z\": 40", "\"z\": \"far\"")), "level-007.json: listObject entry 0: field \"position.z\" is not a number" },
+        { MapJson(Entry.Replace("\"z\": 40", "\"z\": 1e39")), "level-007.json: listObject entry 0: field \"position.z\" is not a number" },
+        { MapJson("", "\"ID\": 3, \"isBonusLevel\": false, \"healDef\": 5, \"numEnemy\": 20000,"), "level-007.json: field \"numEnemy\" is 20000; a level has at most 300 creeps" },
+        { MapJson("", "\"ID\": 3, \"isBonusLevel\": false, \"healDef\": 5, \"numEnemy\": 2147483647,"), "level-007.json: field \"numEnemy\" is 2147483647; a level has at most 300 creeps" },
+        { MapJson("", "\"ID\": 3, \"isBonusLevel\": false, \"healDef\": 100001, \"numEnemy\": 4,"), "level-007.json: field \"healDef\" is 100001; a boss has 0..100000 hit points" },
+        { MapJson("", "\"ID\": 3, \"isBonusLevel\": true, \"healDef\": -1, \"numEnemy\": 4,"), "level-007.json: field \"healDef\" is -1; a boss has 0..100000 hit points" },
+        { MapJson("", "\"ID\": -1, \"isBonusLevel\": false, \"healDef\": 5, \"numEnemy\": 4,"), "level-007.json: field \"ID\" is -1; a map number lies within 0..999999" },
+        { MapJson(string.Join(", ", Enumerable.Repeat(Entry, 1001))), "level-007.json: field \"listObject\" has 1001 entries; a level places at most 1000" },
+        { MapJson(Entry.Replace("\"z\": 40", "\"z\": 5000")), "level-007.json: listObject entry 0: field \"position.z\" is 5000; it must lie within -100..1000" },
+        { MapJson(Entry.Replace("\"x\": 1", "\"x\": -100.5")), "level-007.json: listObject entry 0: field \"position.x\" is -100.5; it must lie within -100..100" },
+        { MapJson(Entry.Replace("\"y\": 90", "\"y\": 720")), "level-007.json: listObject entry 0: field \"rotation.y\" is 720; it must lie within -360..360" },
+        { MapJson("", "\"ID\": 3, \"ID\": 4, \"isBonusLevel\": false, \"healDef\": 5, \"numEnemy\": 4,"), "level-007.json: not valid JSON: Duplicate property 'ID'" },
     };
+
+    [Fact]
+    public void Parse_AcceptsEveryNumberAtItsLimit()
+    {
+        var far = Entry.Replace("\"x\": 1", "\"x\": -100").Replace("\"z\": 40", "\"z\": 1000").Replace("\"y\": 90", "\"y\": -360");
+        var json = MapJson(string.Join(", ", Enumerable.Repeat(far, MapLimits.MaxObjects)), "\"ID\": 999999, \"isBonusLevel\": false, \"healDef\": 100000, \"numEnemy\": 300,");
+
+        var map = MapCatalogue.Parse(json, "level-001.json", templateCount: 2);
+
+        Assert.Equal((999_999, 100_000, 300, 1000), (map.ID, map.healDef, map.numEnemy, map.listObject.Count));
+        Assert.Equal(new System.Numerics.Vector3(-100, 0, 1000), map.listObject[^1].position);
+        Assert.Equal(-360f, map.listObject[^1].rotation.Y);
+    }
+
+    [Fact]
+    public void Parse_GivesAShortLineWithLineAndColumn_WhenABadLiteralRunsOnForMegabytes()
+    {
+        var json = "{ \"ID\": 1,\n\"healDef\": nan" + new string('a', 2_000_000) + "\n" + string.Concat(Enumerable.Repeat("{ \"more\": 1 }\n", 500));
+
+        var error = Assert.Throws<LevelFileException>(() => MapCatalogue.Parse(json, "level-007.json", templateCount: 2));
+
+        Assert.Matches(@"^level-007\.json: not valid JSON: line 2, column \d+: ", error.Message);
+        Assert.InRange(error.Message.Length, 1, 200);
+        Assert.DoesNotContain('\n', error.Message);
+    }
 
     [Theory]
     [MemberData(nameof(BrokenMaps))]
@@ -110,6 +146,69 @@ public class MapCatalogueTests
         Assert.Equal(2, warnings.Count);
         Assert.EndsWith("level-001.json: listObject entry 1: template 1 (Hammer) is placed turned, but its TrapHammer moves to fixed world values and ignores the turn", warnings[0]);
         Assert.Contains("coins.json: listObject entry 0: template 1 (Hammer)", warnings[1]);
+    }
+
+    public static TheoryData<string, string> UnreadableFiles
+    {
+        get
+        {
+            var rows = new TheoryData<string, string>
+            {
+                { "fifo", "is a FIFO, not a regular file" },
+                { "broken link", "is a broken link" },
+                { "link loop", "is a loop of links" },
+                { "device", "is a character device, not a regular file" },
+                { "too big", $"is {MapLimits.MaxFileBytes + 1} bytes, more than the {MapLimits.MaxFileBytes} a file may have" },
+                { "not utf-8", "is not UTF-8 text (bad byte at offset 9)" },
+            };
+            // Permissions do not stop the superuser, so this row only shows for anyone else.
+            if (Environment.UserName != "root") rows.Add("no permission", "cannot be read: permission denied");
+            return rows;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void Read_RefusesWithOneLineNamingTheFile_WhenItIsNotARegularReadableFile(string kind, string reason)
+    {
+        using var folder = new TempDataFolder();
+        var path = folder.File("level-001.json");
+        MakeUnreadable(kind, path);
+
+        var error = Assert.Throws<LevelFileException>(() => MapCatalogue.Read(path, templateCount: 2));
+
+        Assert.Equal($"{path}: {reason}", error.Message);
+    }
+
+    [Fact]
+    public void Read_SkipsAByteOrderMark_WhenTheFileStartsWithOne()
+    {
+        using var folder = new TempDataFolder();
+        var path = folder.File("level-001.json");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(MapJson(Entry))]);
+
+        Assert.Equal(3, MapCatalogue.Read(path, templateCount: 2).ID);
+    }
+
+    private static void MakeUnreadable(string kind, string path)
+    {
+        switch (kind)
+        {
+            case "fifo": File.Delete(path); MakeFifo(path); break;
+            case "broken link": File.CreateSymbolicLink(path, path + ".gone"); break;
+            case "link loop": File.CreateSymbolicLink(path, path); break;
+            case "device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "too big": File.WriteAllText(path, MapJson("") + new string(' ', MapLimits.MaxFileBytes + 1 - MapJson("").Length)); break;
+            case "not utf-8": File.WriteAllBytes(path, [.. "{ \"ID\": \""u8, 0xC3, 0x28, .. "\" }"u8]); break;
+            case "no permission" when !OperatingSystem.IsWindows(): File.WriteAllText(path, MapJson("")); File.SetUnixFileMode(path, UnixFileMode.None); break;
+        }
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     private static void Write(TempDataFolder folder, string name, string text)

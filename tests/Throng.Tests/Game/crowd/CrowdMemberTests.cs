@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Platform.Device;
 using Throng.Platform.Scene;
 using Throng.Tests.Support;
 
@@ -50,6 +51,30 @@ public class CrowdMemberTests
 
         Assert.Contains(a, run.Crowd.listChild);
         Assert.Contains(b, run.Crowd.listChild);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(0, 0)]
+    [InlineData(2, 0)] // only a stored 1 switches it on
+    public void Death_Vibrates_OnlyWhenVibrationIsSwitchedOn(int stored, int vibrations)
+    {
+        using var run = new RunFixture();
+        GameData.VibrateData = stored;
+        run.Build(members: 2);
+        var felt = 0;
+        void Feel() => felt++;
+        Device.Vibrated += Feel;
+        try
+        {
+            run.Members[0].GetComponent<PlayerDie>()!.Die();
+        }
+        finally
+        {
+            Device.Vibrated -= Feel;
+        }
+
+        Assert.Equal(vibrations, felt);
     }
 
     [Fact]
@@ -140,5 +165,27 @@ public class CrowdMemberTests
         Assert.Equal(15, GameData.CoinData);
         Assert.Equal("15", run.Manager.txtCoin.text);
         Assert.All(run.Loader.ObjectMap.Children.Where(c => c.gameObject.CompareTag("Coin")), c => Assert.False(c.gameObject.activeSelf));
+    }
+
+    [Theory]
+    [InlineData("Coin")]
+    [InlineData("Key")]
+    public void Contact_LeavesCoinsAndKeysToTheCrowd_WhenAnIdleCharacterTouchesThem(string tag)
+    {
+        using var run = new RunFixture();
+        var pickUp = run.AddTemplate(tag, Vector3.One);
+        var map = RunFixture.Level(1);
+        map.listObject.Add(new ObjectInfo { id = pickUp.ID, position = new Vector3(10, 0, 20) });
+        GameData.CoinData = 5;
+        GameData.KeyData = 0;
+        run.Build(normal: new() { map });
+        var recruit = Idle(run, "recruit");
+        recruit.transform.position = new Vector3(10.5f, 0, 20);
+
+        run.World.Frames(3);
+
+        Assert.True(run.Loader.ObjectMap.Children.Single().gameObject.activeSelf, $"the idle character took the {tag}");
+        Assert.Equal(5, GameData.CoinData);
+        Assert.False(run.Crowd.hasKey);
     }
 }

@@ -48,15 +48,32 @@ public sealed class ResourcesTests : IDisposable
     [InlineData("{ \"coins\": ", "malformed in")]
     [InlineData("{ \"coins\": \"many\" }", "malformed in")]
     [InlineData("null", "malformed in")]
+    [InlineData("{ \"coins\": 1,\n \"label\": nan", "malformed in")]
+    [InlineData("link:/dev/zero", "unreadable: ")]
+    [InlineData("link:Prices.json.gone", "unreadable: ")]
     public void LoadData_ReturnsNullWithOneErrorNamingTheAsset_WhenFileIsMissingOrBroken(string? content, string reason)
     {
-        if (content is not null) File.WriteAllText(folder.File("Prices.json"), content);
+        if (content?.StartsWith("link:", StringComparison.Ordinal) == true) File.CreateSymbolicLink(folder.File("Prices.json"), content[5..]);
+        else if (content is not null) File.WriteAllText(folder.File("Prices.json"), content);
 
         Assert.Null(Resources.LoadData<Prices>("Prices"));
 
         var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
         Assert.Contains("data asset Prices " + reason, error.Message);
         Assert.Contains(folder.File("Prices.json"), error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public void LoadData_NamesLineAndColumnInOneShortLine_WhenABadLiteralRunsOnForMegabytes()
+    {
+        File.WriteAllText(folder.File("Prices.json"), "{ \"coins\": 1,\n \"label\": nan" + new string('n', 500_000) + "\n}\n");
+
+        Assert.Null(Resources.LoadData<Prices>("Prices"));
+
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Matches(@"malformed in .*Prices\.json: line 2, column \d+: ", error.Message);
+        Assert.InRange(error.Message.Length, 1, 200);
     }
 
     [Fact]

@@ -67,6 +67,24 @@ public sealed class LevelPanelTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(9, 0)]
+    [InlineData(10, 1)]
+    [InlineData(90, 9)]
+    public void Pages_OpenOnThePageOfTheFurthestLevel_WithArrowsOnlyWhereThereIsAPage(int reached, int page)
+    {
+        GameData.LevelData = reached;
+        OpenLevels();
+        var pages = Panel.GetComponent<LevelPages>()!;
+
+        Assert.Equal(page, pages.current);
+        Assert.Equal($"{page + 1} / 10", pages.txtPage.text);
+        Assert.Equal(page > 0, pages.btnPrev.interactable);
+        Assert.Equal(page < 9, pages.btnNext.interactable);
+        Assert.Equal(Enumerable.Range(0, 10).Select(p => p == page), pages.pages.Select(p => p.gameObject.activeSelf));
+    }
+
     [Fact]
     public void ClickLevel_StoresChoiceAndReloadsThroughBootScene()
     {

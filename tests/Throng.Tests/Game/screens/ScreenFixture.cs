@@ -13,7 +13,8 @@ namespace Throng.Tests.Game.screens;
 
 /// <summary>
 /// The game scene's screens with a game manager, an audio player, TimePlay and the ad wrapper, over a fresh
-/// preferences store. Stored values may be set after construction: every panel reads them when it first runs.
+/// preferences store. Stored values may be set after construction: every panel reads them when it first runs;
+/// the upgrade buttons read theirs when built, so values for them are stored by <c>stored</c>, before the build.
 /// Scene loads are recorded instead of built.
 /// </summary>
 public sealed class ScreenFixture : IDisposable
@@ -36,8 +37,9 @@ public sealed class ScreenFixture : IDisposable
 
     public Throng.Platform.Services.DailyRewardCalendar calendar = null!;
 
-    public ScreenFixture(int seed = 1, string catalogue = UnreachableCatalogue)
+    public ScreenFixture(int seed = 1, Action? stored = null, string catalogue = UnreachableCatalogue)
     {
+        stored?.Invoke();
         MoreAppsData.AddressOverride = catalogue;
         world = TestWorld.Create(seed);
         AudioBackends.Use(audio);

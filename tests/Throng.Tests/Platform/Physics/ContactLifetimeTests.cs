@@ -135,4 +135,34 @@ public class ContactLifetimeTests
         var untouched = touched == "trap" ? coin : trap;
         Assert.Empty(untouched.Log().entries);
     }
+
+    public enum Silencing { DisableReceiver, DestroyReceiver, DeactivateBodyObject }
+
+    [Theory]
+    [InlineData(Silencing.DisableReceiver)]
+    [InlineData(Silencing.DestroyReceiver)]
+    [InlineData(Silencing.DeactivateBodyObject)]
+    public void Receiver_SilencedByAnEarlierReceiverOfTheSameReport_HearsNothing(Silencing silencing)
+    {
+        var world = TestWorld.Create();
+        var crowd = GameObject.Create("crowd");
+        crowd.AddComponent<Rigidbody>().isKinematic = true;
+        var member = Box("member", Vector3.Zero, parent: crowd.transform);
+        Box("coin", new Vector3(0f, 0f, 0.5f));
+        var first = member.Log();
+        var late = silencing == Silencing.DeactivateBodyObject ? crowd.AddComponent<ContactLog>() : member.gameObject.AddComponent<ContactLog>();
+        first.onEnter = _ =>
+        {
+            switch (silencing)
+            {
+                case Silencing.DisableReceiver: late.enabled = false; break;
+                case Silencing.DestroyReceiver: Objects.DestroyImmediate(late); break;
+                case Silencing.DeactivateBodyObject: crowd.SetActive(false); break;
+            }
+        };
+        world.Step(2);
+
+        Assert.Equal("enter:coin", first.entries[0]);
+        Assert.Empty(late.entries);
+    }
 }

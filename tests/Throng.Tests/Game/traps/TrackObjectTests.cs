@@ -5,7 +5,7 @@ using Throng.Platform.Physics;
 using Throng.Platform.Scene;
 using Throng.Tests.Support;
 
-namespace Throng.Tests.Game.crowd;
+namespace Throng.Tests.Game.traps;
 
 public class TrackObjectTests
 {
@@ -72,5 +72,73 @@ public class TrackObjectTests
         Assert.True(body.isKinematic);
         Assert.False(body.useGravity);
         Assert.True(post.GetComponent<Animator>()!.GetBool("Fall"));
+    }
+
+    [Theory]
+    // The bomb hangs 100 units down the track and lets go once the crowd is within 45 units of it.
+    [InlineData(0f, false)]
+    [InlineData(54f, false)]
+    [InlineData(56f, true)]
+    public void DropOnApproach_HoldsTheBomb_UntilTheCrowdComesNear(float crowdZ, bool falls)
+    {
+        var world = TestWorld.Create();
+        Rigidbody body = null!;
+        world.Build(() =>
+        {
+            var crowd = new GameObject("Crowd");
+            crowd.transform.position = new Vector3(0, 0, crowdZ);
+            var bomb = new GameObject("Bomb");
+            bomb.transform.position = new Vector3(0, 40, 100);
+            body = bomb.AddComponent<Rigidbody>();
+            body.useGravity = false;
+            bomb.AddComponent<DropOnApproach>().crowd = crowd.transform;
+        });
+        world.RunFor(0.5f);
+        Assert.Equal(falls, body.useGravity);
+        Assert.Equal(falls, body.transform.position.Y < 39f);
+    }
+
+    [Fact]
+    public void DropOnApproach_LetsGoOnce_AndStaysFalling_WhenTheCrowdIsGone()
+    {
+        var world = TestWorld.Create();
+        DropOnApproach drop = null!;
+        GameObject crowd = null!;
+        world.Build(() =>
+        {
+            crowd = new GameObject("Crowd");
+            crowd.transform.position = new Vector3(0, 0, 80);
+            var bomb = new GameObject("Bomb");
+            bomb.transform.position = new Vector3(0, 40, 100);
+            bomb.AddComponent<Rigidbody>().useGravity = false;
+            drop = bomb.AddComponent<DropOnApproach>();
+            drop.crowd = crowd.transform;
+        });
+        world.Frames(2);
+        Objects.DestroyImmediate(crowd);
+        world.Frames(2);
+        Assert.False(drop.enabled);
+        Assert.True(drop.GetComponent<Rigidbody>()!.useGravity);
+    }
+
+    [Theory]
+    // Toppling from upright to flat in 0.6 s, faster as it goes.
+    [InlineData("idle", 0.3f, 0f)]
+    [InlineData(Figures.FallState, 0f, 0f)]
+    [InlineData(Figures.FallState, 0.3f, 22.5f)]
+    [InlineData(Figures.FallState, 0.6f, 90f)]
+    [InlineData(Figures.FallState, 2f, 90f)]
+    public void TipOver_LeansThePostForward_AsItsFallRuns(string state, float seconds, float pitch)
+    {
+        TestWorld.Create();
+        var post = new GameObject("Post");
+        var pivot = new GameObject("Pivot");
+        var tip = post.AddComponent<TipOver>();
+        tip.pivot = pivot.transform;
+        tip.ApplyPose(state, seconds);
+        var forward = Vector3.Transform(Vector3.UnitY, pivot.transform.localRotation);
+        // A post leaning forward points its top along +z, the way the crowd runs.
+        var lean = MathF.Atan2(forward.Z, forward.Y) * 180f / MathF.PI;
+        Assert.InRange(lean, pitch - 0.5f, pitch + 0.5f);
     }
 }

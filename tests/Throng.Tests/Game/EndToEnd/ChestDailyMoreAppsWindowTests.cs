@@ -12,7 +12,7 @@ namespace Throng.Tests.Game.EndToEnd;
 /// list with the logos downloaded from the sample catalogue server (started here on a free loopback port), the
 /// chest room with three stored keys, and the daily-reward calendar. The three games run at once.
 /// </summary>
-public class BetweenRunsWindowTests
+public class ChestDailyMoreAppsWindowTests
 {
     [Fact]
     public async Task Window_ShowsDownloadedLogos_TheChestRoomsChests_AndTheCalendar()

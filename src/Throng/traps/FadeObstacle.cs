@@ -1,0 +1,19 @@
+/// <summary>
+/// An obstacle that turns to <see cref="fadeMaterial"/> on every material slot of its renderers once a crowd
+/// member enters its trigger volume; nothing turns it back.
+/// </summary>
+public sealed class FadeObstacle : Component, IContactReceiver
+{
+    public MeshRenderer[] mesh = [];
+    public Material fadeMaterial = null!;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!other.gameObject.CompareTag("Player") || fadeMaterial is null || mesh is null) return;
+        foreach (var renderer in mesh)
+        {
+            if (!renderer.IsAlive()) continue;
+            renderer.materials = Enumerable.Repeat(fadeMaterial, renderer.sharedMaterials.Length).ToArray();
+        }
+    }
+}

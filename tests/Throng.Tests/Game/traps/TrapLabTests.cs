@@ -1,0 +1,112 @@
+using System.Globalization;
+using Throng.Platform.Hosting;
+
+namespace Throng.Tests.Game.traps;
+
+public class TrapLabTests
+{
+    private static (int Code, string[] Rows, string[] Errors) Lab(params string[] args)
+    {
+        Assert.Null(HostOptions.Parse(args, TrapLab.Declared, out var host));
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = TrapLab.Run(host, output, errors);
+        return (code, Lines(output), Lines(errors));
+    }
+
+    private static string[] Lines(StringWriter w) => w.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+
+    private static string[] Row(string[] rows, string t, string path) => rows.Single(r => r.StartsWith($"{t},{path},", StringComparison.Ordinal)).Split(',');
+
+    [Fact]
+    public void TrapLab_WritesEveryObjectEveryTenthOfASecond_UnderOneHeader()
+    {
+        var (code, rows, errors) = Lab("--trap-lab", Templates.SlidingBar.ToString(CultureInfo.InvariantCulture), "--seconds", "1");
+
+        Assert.Equal(0, code);
+        Assert.Empty(errors);
+        Assert.Equal(TrapLab.Header, rows[0]);
+        var body = rows.Skip(1).Select(r => r.Split(',')).ToList();
+        Assert.All(body, r => Assert.Equal(12, r.Length));
+        var times = body.Select(r => r[0]).Distinct().ToList();
+        Assert.Equal(Enumerable.Range(0, 11).Select(i => (i / 10.0).ToString("0.0", CultureInfo.InvariantCulture)), times);
+        var perTime = body.Count(r => r[0] == "0.0");
+        Assert.True(perTime >= 4);
+        Assert.All(times, t => Assert.Equal(perTime, body.Count(r => r[0] == t)));
+        Assert.Equal(["SlidingBar", ""], Row(rows, "0.0", "SlidingBar")[1..3]);
+        Assert.Equal("MoveObject", Row(rows, "0.5", "SlidingBar/Bar")[2]);
+        Assert.All(body, r => Assert.All(r[3..], n => Assert.Matches(@"^-?\d+\.\d{3}$", n)));
+    }
+
+    [Fact]
+    public void TrapLab_ShowsTheMotion_InPositionsAnglesAndScales()
+    {
+        var bar = Lab("--trap-lab", "MoveObject", "--seconds", "1.5").Rows;
+        // The bar slides 16 units from -8 in 1.2 s, eased in and out: in the middle at 0.6 s, at the end by 1.2 s.
+        Assert.Equal("-8.000", Row(bar, "0.0", "SlidingBar/Bar")[3]);
+        Assert.InRange(float.Parse(Row(bar, "0.6", "SlidingBar/Bar")[3], CultureInfo.InvariantCulture), -0.5f, 0.5f);
+        Assert.Equal("8.000", Row(bar, "1.3", "SlidingBar/Bar")[3]);
+
+        var gate = Lab("--trap-lab", "RotationMultiAngle", "--seconds", "1").Rows;
+        Assert.Equal("90.000", Row(gate, "0.8", "Turnstile/Gate/Hub")[7]);
+
+        var ball = Lab("--trap-lab", "ScaleObject2", "--seconds", "1").Rows;
+        Assert.True(float.Parse(Row(ball, "0.6", "SwellBall/BallSpot/Ball")[9], CultureInfo.InvariantCulture) > 7f);
+    }
+
+    [Fact]
+    public void TrapLab_WritesPointsAndDots_WhateverTheCulture()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        // A culture of decimal commas (the machine may hold no real one beyond the invariant culture).
+        var commas = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        commas.NumberFormat.NumberDecimalSeparator = ",";
+        CultureInfo.CurrentCulture = commas;
+        try
+        {
+            var rows = Lab("--trap-lab", "MovePath", "--seconds", "0.5").Rows;
+            Assert.Equal("0.5", rows[^1].Split(',')[0]);
+            Assert.All(rows.Skip(1), r => Assert.Equal(12, r.Split(',').Length));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Fact]
+    public void TrapLab_RunsEveryTemplateOfTheCatalogue()
+    {
+        for (var id = 1; id <= Templates.Count; id++)
+        {
+            var (code, rows, errors) = Lab("--trap-lab", id.ToString(CultureInfo.InvariantCulture), "--seconds", "0.3");
+            Assert.True(code == 0, $"template {id}: {string.Join(" ", errors)}");
+            Assert.True(rows.Length > 4, $"template {id} wrote no rows");
+        }
+    }
+
+    [Theory]
+    [InlineData("NoSuchTrap", "unknown trap 'NoSuchTrap'")]
+    [InlineData("0", "unknown trap '0'")]
+    [InlineData("34000", "unknown trap '34000'")]
+    [InlineData("movepath", "unknown trap 'movepath'")]
+    public void TrapLab_SaysOneLineAndExitsTwo_ForAnUnknownName(string name, string expected)
+    {
+        var (code, rows, errors) = Lab("--trap-lab", name);
+        Assert.Equal(2, code);
+        Assert.Empty(rows);
+        Assert.Contains(expected, Assert.Single(errors));
+    }
+
+    [Theory]
+    [InlineData("soon")]
+    [InlineData("-1")]
+    [InlineData("NaN")]
+    public void TrapLab_SaysOneLineAndExitsTwo_ForABadTime(string seconds)
+    {
+        var (code, rows, errors) = Lab("--trap-lab", "14", "--seconds", seconds);
+        Assert.Equal(2, code);
+        Assert.Empty(rows);
+        Assert.Contains("'--seconds'", Assert.Single(errors));
+    }
+}
