@@ -124,7 +124,7 @@ public sealed class Autoplay : Component, IUpdatable
             Press(gm.panelRetry.btnRetry);
             return;
         }
-        if (!gm.isPlay && !shopper.Shop(gm) && settled >= SettleSeconds + PlayDelay) Press(gm.btnPlay.GetComponent<Button>());
+        if (!gm.isPlay && !(profile.Shops && shopper.Shop(gm)) && settled >= SettleSeconds + PlayDelay) Press(gm.btnPlay.GetComponent<Button>());
     }
 
     /// <summary>Takes a screen's video once when videos are wanted; true when it did so this frame.</summary>

@@ -68,7 +68,7 @@ public class CommandLineTests
             played.SetInt("coin", 1234);
         }
 
-        var (code, errors) = Run(folder.File("no-such-tmp"), "--headless", "--autoplay", "--attempts", "1", "--data-dir", data, "--seed", "1");
+        var (code, errors) = Run(folder.File("no-such-tmp"), "--headless", "--autoplay", "--bot", "thrifty", "--attempts", "1", "--data-dir", data, "--seed", "1");
 
         Assert.Equal(0, code);
         Assert.Contains(errors, e => e.Contains("could not be checked", StringComparison.Ordinal) && e.Contains("left it in place", StringComparison.Ordinal));

@@ -52,7 +52,7 @@ public sealed class CrashSafetyTests : IDisposable
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Throng.dll"));
-        foreach (var option in new[] { "--headless", "--autoplay", "--report", "--attempts", "100", "--seed", seed.ToString(), "--data-dir", data })
+        foreach (var option in new[] { "--headless", "--autoplay", "--bot", "thrifty", "--report", "--attempts", "100", "--seed", seed.ToString(), "--data-dir", data })
             start.ArgumentList.Add(option);
         using var game = Process.Start(start)!;
         var finished = new List<JsonElement>();

@@ -26,6 +26,19 @@ public sealed class ShopPilotTests
         Assert.Equal(left, GameData.CoinData - game.Results[0].coins - RewardOf(game.Results[0]));
     }
 
+    [Fact]
+    public void ThriftyBot_SpendsNothing_WhenItCouldAffordEveryUpgrade()
+    {
+        using var game = new ContentFixture();
+        (GameData.CoinData, GameData.LevelDamageData, GameData.LevelCoinData, GameData.LevelShieldData) = (5000, 1, 1, 1);
+        game.Start(autoplay: true, bot: BotProfile.Thrifty);
+
+        Assert.True(game.PlayUntil(attempts: 1, maxSeconds: 200f));
+
+        Assert.Equal((1, 1, 1), Levels());
+        Assert.Equal(5000, GameData.CoinData - game.Results[0].coins - RewardOf(game.Results[0]));
+    }
+
     /// <summary>What the attempt's end screen paid: the win reward at the coin level held during the run.</summary>
     private static int RewardOf(AttemptResult result) => result.outcome == AttemptOutcome.win ? GameManager.WinReward(result.coin_level) : 0;
 
