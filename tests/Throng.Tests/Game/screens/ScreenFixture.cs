@@ -146,7 +146,7 @@ public sealed class RecordingAudio : IAudioBackend
 {
     public readonly List<Voice> voices = new();
 
-    public AudioVoice Start(AudioClip clip, float volume, bool loop)
+    public AudioVoice Start(AudioClip clip, float volume, bool loop, float pitch = 1f)
     {
         var voice = new Voice(clip, volume, loop);
         voices.Add(voice);

@@ -169,7 +169,7 @@ public class AudioSourceTests
 
         public float[] Volumes => voices.Select(v => v.Volume).ToArray();
 
-        public AudioVoice Start(AudioClip clip, float volume, bool loop)
+        public AudioVoice Start(AudioClip clip, float volume, bool loop, float pitch = 1f)
         {
             var v = new Voice { Volume = volume };
             voices.Add(v);
@@ -192,7 +192,7 @@ public class AudioSourceTests
 
     private sealed class NullBackend : IAudioBackend
     {
-        public AudioVoice Start(AudioClip clip, float volume, bool loop) => throw new InvalidOperationException();
+        public AudioVoice Start(AudioClip clip, float volume, bool loop, float pitch = 1f) => throw new InvalidOperationException();
         public void Shutdown() { }
     }
 }
