@@ -8,7 +8,7 @@
 public static class Sounds
 {
     /// <summary>Loudness of every effect: low enough that a blow, a death and a few pick-ups at once stay off full scale.</summary>
-    public const float EffectLoudnessDb = -23f;
+    public const float EffectLoudnessDb = -24f;
 
     /// <summary>How far the music sits under the effects as heard, at the music source's volume.</summary>
     public const float MusicUnderEffectsDb = 8f;
