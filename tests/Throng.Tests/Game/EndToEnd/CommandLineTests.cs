@@ -68,6 +68,7 @@ public class CommandLineTests
             played.SetInt("coin", 1234);
         }
 
+        // The command a player would run, with a bot that never spends, so level and coins can only grow.
         var (code, errors) = Run(folder.File("no-such-tmp"), "--headless", "--autoplay", "--bot", "thrifty", "--attempts", "1", "--data-dir", data, "--seed", "1");
 
         Assert.Equal(0, code);
