@@ -158,7 +158,8 @@ public sealed class GetAppDataTests : IAsyncLifetime
     {
         var data = Open("/faults/bad-images.json");
         var items = Items(data);
-        fx.RunUntil(() => fx.log.Lines.Count(l => l.Message.Contains("[Game_MoreApp] image")) >= 3);
+        // The single app is drawn at random, so only the two broken logos are sure to be reported.
+        fx.RunUntil(() => new[] { "not-an-image.png: not a PNG", "short-logo.png: 64 x 64 is smaller" }.All(w => fx.log.Lines.Any(l => l.Message.Contains(w))));
         AwaitImages(data, 2);
 
         Assert.Same(ItemLooks.LogoPlaceholder, items[0].logo.sprite);
