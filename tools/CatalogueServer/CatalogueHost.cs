@@ -20,6 +20,7 @@ public sealed class CatalogueHost : IAsyncDisposable
     public const int HugeBytes = 20 * 1024 * 1024;
 
     private readonly Dictionary<string, byte[]> images;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> requests = new();
 
     private CatalogueHost(WebApplication app, Dictionary<string, byte[]> images)
     {
@@ -48,8 +49,16 @@ public sealed class CatalogueHost : IAsyncDisposable
     private string Catalogue(string file) =>
         File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "sample", file)).Replace("{server}", Address);
 
+    /// <summary>How many requests for <paramref name="path"/> have arrived.</summary>
+    public int RequestsFor(string path) => requests.GetValueOrDefault(path);
+
     private void Map(WebApplication app)
     {
+        app.Use(async (context, next) =>
+        {
+            requests.AddOrUpdate(context.Request.Path.Value ?? "", 1, (_, n) => n + 1);
+            await next(context);
+        });
         app.MapGet("/catalogue.json", () => Json(Catalogue("catalogue.json")));
         app.MapGet("/faults/{name}.json", (string name) =>
             File.Exists(Path.Combine(AppContext.BaseDirectory, "sample", "faults", name + ".json"))

@@ -20,7 +20,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the sound device; null when there is none.</summary>
     public static RaylibAudioBackend? TryOpen()
     {
-        Raylib.InitAudioDevice();
+        SoundSystemLog.Quietly(Raylib.InitAudioDevice);
         return Raylib.IsAudioDeviceReady() ? new RaylibAudioBackend() : null;
     }
 

@@ -46,13 +46,14 @@ internal sealed class WindowSession : IDisposable
         }
         error = null;
         RaiseMallocThresholds();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(SoundSystemLog.RunLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
+        DisplayWatch.Install();
         return new WindowSession(targetFps);
     }
 
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    public bool CloseRequested => DisplayWatch.WindowLost || Raylib.WindowShouldClose();
 
     /// <summary>Seconds the last frame took in real time, as the window library measured it.</summary>
     public float LastFrameSeconds => Raylib.GetFrameTime();
@@ -68,7 +69,7 @@ internal sealed class WindowSession : IDisposable
         var scene = RenderScene.Of(world);
         scene.ScreenWidth = width;
         scene.ScreenHeight = height;
-        world.Input.Feed(ReadInput(width, height));
+        world.Input.Feed(DesktopInput.Read(width, height));
         beforeFrame?.Invoke(world);
         world.Frame(deltaSeconds);
 
@@ -90,19 +91,6 @@ internal sealed class WindowSession : IDisposable
         vibration.Dispose();
         AudioBackends.Shutdown();
         Raylib.CloseWindow();
-    }
-
-    private static RawInput ReadInput(int width, int height)
-    {
-        var mouse = Raylib.GetMousePosition();
-        return new RawInput(
-            Raylib.IsMouseButtonDown(MouseButton.Left),
-            mouse.X,
-            mouse.Y,
-            Raylib.IsKeyDown(KeyboardKey.Left),
-            Raylib.IsKeyDown(KeyboardKey.Right),
-            width,
-            height);
     }
 
     private static bool SaveScreenshot(string path)

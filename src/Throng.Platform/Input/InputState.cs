@@ -5,14 +5,18 @@ namespace Throng.Platform.Input;
 
 /// <summary>
 /// The finger as the game sees it, rebuilt once per frame from what the host fed in. The mouse stands for
-/// the finger (button held = one touch); the arrow keys drive a synthetic touch that slides sideways at
-/// <see cref="ArrowSpeedPerScreenWidth"/> screen widths per second, so steering needs no special case.
-/// Whichever source begins the touch owns it until it ends.
+/// the finger (button held = one touch); the steering keys and the gamepad's stick drive a synthetic touch that
+/// slides sideways at up to <see cref="ArrowSpeedPerScreenWidth"/> screen widths per second (the stick in
+/// proportion to how far it leans), so steering needs no special case. Whichever source begins the touch owns it
+/// until it ends.
 /// </summary>
 public sealed class InputState
 {
-    /// <summary>Arrow-key finger speed, in screen widths per second of real time.</summary>
-    public const float ArrowSpeedPerScreenWidth = 1.2f;
+    /// <summary>
+    /// Arrow-key finger speed, in screen widths per second of real time. One screen width is what a mouse drag
+    /// across the window covers, so a held key steers like a steady drag of one window width a second.
+    /// </summary>
+    public const float ArrowSpeedPerScreenWidth = 1f;
 
     private enum Source { None, Mouse, Keys }
 
@@ -26,14 +30,14 @@ public sealed class InputState
     /// <summary>The last raw input, as read by the UI pointer.</summary>
     internal RawInput Raw => raw;
 
-    /// <summary>Runs after the touch is rebuilt each frame; the UI pointer hooks in here to press buttons.</summary>
-    internal Action? FrameBegun { get; set; }
-
     /// <summary>True on the frame the mouse button went down.</summary>
     internal bool MousePressedThisFrame { get; private set; }
 
     /// <summary>True on the frame the mouse button came up.</summary>
     internal bool MouseReleasedThisFrame { get; private set; }
+
+    /// <summary>The menu keys pressed for this frame; a feed's presses count for one frame only.</summary>
+    internal MenuCommand Commands { get; private set; }
 
     /// <summary>
     /// While set (a full-screen video is on top), the game sees no new finger, mouse button or arrow key, and a
@@ -77,8 +81,9 @@ public sealed class InputState
         MousePressedThisFrame = raw.MouseDown && !mouseWasDown;
         MouseReleasedThisFrame = !raw.MouseDown && mouseWasDown;
         mouseWasDown = raw.MouseDown;
+        Commands = raw.Commands;
+        raw = raw with { Commands = MenuCommand.None };
         UpdateTouch(Loop.Time.unscaledDeltaTime);
-        FrameBegun?.Invoke();
     }
 
     private void UpdateTouch(float realDelta)
@@ -94,7 +99,7 @@ public sealed class InputState
             return;
         }
         var mouseHeld = raw.MouseDown;
-        var keysHeld = raw.LeftKey || raw.RightKey;
+        var keysHeld = raw.LeftKey || raw.RightKey || raw.Stick != 0f;
         if (source == Source.None)
         {
             if (mouseHeld) Begin(Source.Mouse, MouseFinger());
@@ -120,5 +125,6 @@ public sealed class InputState
 
     private Vector2 MouseFinger() => new(raw.MouseX, screenHeight - raw.MouseY);
 
-    private float KeyDirection() => (raw.RightKey ? 1f : 0f) - (raw.LeftKey ? 1f : 0f);
+    /// <summary>Keys and stick together, never faster than a held key.</summary>
+    private float KeyDirection() => Math.Clamp((raw.RightKey ? 1f : 0f) - (raw.LeftKey ? 1f : 0f) + raw.Stick, -1f, 1f);
 }

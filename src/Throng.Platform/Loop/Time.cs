@@ -17,13 +17,19 @@ public sealed class Clock
     public float UnscaledTime { get; private set; }
     public int FrameCount { get; private set; }
 
+    /// <summary>Real time moves on every frame; game time waits for <see cref="RunGameTime"/>, and stays still in a paused frame.</summary>
     internal void BeginFrame(float realDelta)
     {
         UnscaledDeltaTime = realDelta;
-        frameDeltaTime = realDelta * TimeScale;
+        frameDeltaTime = 0f;
         UnscaledTime += realDelta;
-        Time += frameDeltaTime;
         FrameCount++;
+    }
+
+    internal void RunGameTime()
+    {
+        frameDeltaTime = UnscaledDeltaTime * TimeScale;
+        Time += frameDeltaTime;
     }
 }
 

@@ -103,6 +103,14 @@ public sealed class Transform : Component
 
     private static float Divide(float a, float b) => b == 0 ? 0 : a / b;
 
+    /// <summary>Moves this object to the end of its parent's children, so it draws over its siblings.</summary>
+    public void SetAsLastSibling()
+    {
+        if (parent is null || parent.children[^1] == this) return;
+        parent.children.Remove(this);
+        parent.children.Add(this);
+    }
+
     /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world pose is kept, otherwise the local values are.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {

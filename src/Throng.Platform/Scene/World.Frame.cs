@@ -1,4 +1,5 @@
 using Throng.Platform.Loop;
+using Throng.Platform.UI;
 
 namespace Throng.Platform.Scene;
 
@@ -10,16 +11,33 @@ public sealed partial class World
     private float physicsAccumulator;
 
     /// <summary>
-    /// One frame, in the only order the game relies on: input, steps posted from other threads, fixed physics steps as the accumulator allows
-    /// (per-physics-step steps, then contact detection and reactions), start steps of new components,
-    /// per-frame steps, timed routines, the tween engine (tweens, completion steps, delayed steps), and last
-    /// the end-of-frame destroys and scene loads. Drawing follows in the host.
+    /// While set, game time stands still: a frame still reads input, takes up posted steps, presses buttons,
+    /// starts new components and applies destroys and scene loads, but runs no physics step, per-frame step,
+    /// routine, tween or delayed step, so everything resumes exactly where it stopped.
+    /// </summary>
+    public bool Paused { get; set; }
+
+    /// <summary>
+    /// One frame, in the only order the game relies on: input, steps posted from other threads, button presses
+    /// (pointer clicks, then the menu keys on the top screen; this is where a run pauses and popups close), then,
+    /// unless paused, game time and fixed physics steps as the accumulator allows (per-physics-step steps, then
+    /// contact detection and reactions); start steps of new components; unless paused, per-frame steps, timed
+    /// routines and the tween engine (tweens, completion steps, delayed steps); and last the end-of-frame destroys
+    /// and scene loads. Drawing follows in the host.
     /// </summary>
     public void Frame(float realDeltaSeconds)
     {
         Clock.BeginFrame(realDeltaSeconds);
         Input.BeginFrame();
         MainThread.Drain();
+        PressButtons();
+        if (Paused)
+        {
+            RunStarts();
+            EndOfFrame();
+            return;
+        }
+        Clock.RunGameTime();
 
         // Physics runs on a fixed step from an accumulator, so contacts and spins do not depend on frame rate.
         physicsAccumulator += Clock.DeltaTime;
@@ -40,6 +58,9 @@ public sealed partial class World
         Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         EndOfFrame();
     }
+
+    // Buttons act before the game steps, so a press that pauses stops this very frame.
+    private void PressButtons() => UiSystem.Find(this)?.PressButtons();
 
     private void EndOfFrame()
     {

@@ -69,7 +69,6 @@ public static partial class AdNetwork
         AdNetwork.testMode = testMode;
         initLeft = script is null ? settings.initDelaySeconds : 0f;
         EnsureRunner();
-        Log.Info($"ads: initialising for game {gameId}{(testMode ? " in test mode" : "")}");
     }
 
     /// <summary>True when a video of <paramref name="placementId"/> can be shown now. Naming a placement starts its loading.</summary>

@@ -1,19 +1,22 @@
 using System.Runtime.CompilerServices;
+using Throng.Platform.Input;
 using Throng.Platform.Scene;
 
 namespace Throng.Platform.UI;
 
-/// <summary>A world's live canvases and its pointer; made the first time a canvas of that world goes live.</summary>
+/// <summary>A world's live canvases, its open screens and its pointer; made the first time a canvas or screen of that world goes live.</summary>
 internal sealed class UiSystem
 {
     private static readonly ConditionalWeakTable<World, UiSystem> Systems = new();
 
     private readonly List<Canvas> canvases = new();
+    private readonly List<ScreenKeys> openScreens = new();
+    private readonly InputState input;
 
     private UiSystem(World world)
     {
-        Pointer = new UiPointer(this, world.Input);
-        world.Input.FrameBegun += Pointer.Process;
+        input = world.Input;
+        Pointer = new UiPointer(this, input);
     }
 
     public static UiSystem Of(World world) => Systems.GetValue(world, static w => new UiSystem(w));
@@ -24,6 +27,29 @@ internal sealed class UiSystem
     public UiPointer Pointer { get; }
 
     public void Add(Canvas canvas) => canvases.Add(canvas);
+
+    public void Open(ScreenKeys screen) => openScreens.Add(screen);
+
+    public void Close(ScreenKeys screen) => openScreens.Remove(screen);
+
+    /// <summary>The screen the menu keys act on: the last one opened that is still open.</summary>
+    public ScreenKeys? TopScreen => openScreens.Count > 0 ? openScreens[^1] : null;
+
+    /// <summary>Clicks and taps from the pointer, then the menu keys pressed this frame, each on the top screen as it stands then.</summary>
+    public void PressButtons()
+    {
+        Pointer.Process();
+        PressKey(MenuCommand.Back);
+        PressKey(MenuCommand.Pause);
+        PressKey(MenuCommand.Submit);
+    }
+
+    private void PressKey(MenuCommand command)
+    {
+        if ((input.Commands & command) == 0) return;
+        var button = TopScreen?.For(command);
+        if (button is not null && button.isActiveAndEnabled && button.interactable) button.onClick.Invoke();
+    }
 
     public void Remove(Canvas canvas) => canvases.Remove(canvas);
 

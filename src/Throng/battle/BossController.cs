@@ -59,7 +59,7 @@ public sealed class BossController : Component, IContactReceiver
             var d = target.damage;
             transform.LookAt(target.transform);
             gm.camera.Shake(ShakeSeconds);
-            AudioManager.instance.PlaySound(0);
+            AudioManager.instance.PlaySound(SoundEffect.Hit);
             yield return new WaitSeconds(ExchangeSeconds);
 
             heal -= d;

@@ -34,7 +34,7 @@ public sealed partial class GameManager
         var members = player.listChild;
         for (var i = 0; i < members.Count; i++)
         {
-            AudioManager.instance.PlaySound(0);
+            AudioManager.instance.PlaySound(SoundEffect.Hit);
             var creep = listCreep[CheckDis(members[i], listCreep)];
             members[i].GetComponent<PlayerDie>()!.Attack(creep, RandomAround(creep.transform.position));
         }

@@ -36,6 +36,7 @@ public static class ChestRoom
         panel.btnAds.gameObject.SetActive(false);
         panel.btnClose = Key(card.transform, "BtnClose", Bottom, new Vector2(0, 100), new Vector2(560, 160), Green, "CONTINUE", 76);
         panel.btnClose.gameObject.SetActive(false);
+        DesktopScreens.Keys(go, submit: panel.btnClose);
         return panel;
     }
 

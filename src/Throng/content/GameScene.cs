@@ -11,6 +11,12 @@ public static class GameScene
     public const int BootIndex = 0;
     public const int GameIndex = 1;
 
+    /// <summary>World units of sideways step asked for by a drag of one window width.</summary>
+    public const float SteerPerScreenWidth = 43f;
+
+    /// <summary>The largest sideways step of one frame, in world units.</summary>
+    public const float LargestSteerStep = 10f;
+
     /// <summary>The last game scene built, for hosts and the autoplay bot.</summary>
     public static GameContent? Current { get; private set; }
 
@@ -23,10 +29,14 @@ public static class GameScene
     public static void BuildBoot()
     {
         new GameObject("TimePlay").AddComponent<TimePlay>();
-        // The ad wrapper must stand in a scene loaded before the first request; it survives every later load.
-        new GameObject("VexaAdvertisement").AddComponent<Corvel.GameAdvertisment.VexaAdvertisement>();
-        // The calendar must stand before any game manager subscribes to it; it survives every later load.
-        new GameObject("DailyRewardCalendar").AddComponent<Throng.Platform.Services.DailyRewardCalendar>();
+        // The ad wrapper must stand in a scene loaded before the first request; it survives every later load, so
+        // the boot scene loaded again (a level-select choice) must not make a second one.
+        if (World.Current.FindObjectOfType<Corvel.GameAdvertisment.VexaAdvertisement>() is null)
+            new GameObject("VexaAdvertisement").AddComponent<Corvel.GameAdvertisment.VexaAdvertisement>();
+        // The calendar must stand before any game manager subscribes to it; it survives every later load, and for
+        // the same reason is made only once.
+        if (World.Current.FindObjectOfType<Throng.Platform.Services.DailyRewardCalendar>() is null)
+            new GameObject("DailyRewardCalendar").AddComponent<Throng.Platform.Services.DailyRewardCalendar>();
         new GameObject("Boot").AddComponent<StartScene>();
     }
 
@@ -45,6 +55,12 @@ public static class GameScene
         var crowd = BuildCrowd(templates, new Equipment(looks), arena.gameObject);
         var controls = new GameObject("Controls").AddComponent<ControllMove>();
         controls.playerMove = crowd;
+        // The crowd covers the 30 units between the limits for one window-width of drag: each frame moves it
+        // smoothMove (0.7) of its step, so a width of finger travel asks for 30 / 0.7 ≈ 43. A frame's step is
+        // capped at 10, a quarter of the window in one frame, so only a flick faster than that is slowed; below
+        // the cap the distance is the same at any frame rate.
+        controls.normalSpeed = SteerPerScreenWidth;
+        controls.minSpeed = LargestSteerStep;
         controls.tranLimitL = Shapes.Node("LimitL", null, new Vec3(-15f, 0, 0)).transform;
         controls.tranLimitR = Shapes.Node("LimitR", null, new Vec3(15f, 0, 0)).transform;
         var camera = BuildCamera(crowd.transform);
@@ -53,6 +69,8 @@ public static class GameScene
         Scenery.Build(looks);
         BuildAudio();
         var screens = Panels.Build();
+        var pause = DesktopScreens.Build(screens);
+        CounterPill.Build(crowd);
 
         gm.mapLoad = loader;
         gm.objectMap = mapRoot;
@@ -68,6 +86,7 @@ public static class GameScene
             Shapes.Node("CreepSpawnR", arena, new Vec3(35f, 0, 105f)),
         ];
         WireScreens(gm, crowd, screens);
+        gm.panelPause = pause;
         ChestRoom.BuildChestWin(looks, arena, screens.Chest);
         return new GameContent(gm, crowd, track, screens, templates, looks);
     }

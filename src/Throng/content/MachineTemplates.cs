@@ -25,15 +25,6 @@ public sealed partial class Templates
     public const int TwitchBars = 50;
     public const int CrossTurnstile = 51;
 
-    /// <summary>Sizes of the unit meshes, which the box of a scaled part takes in its own space.</summary>
-    private static readonly Vec3 UnitCube = Vec3.One;
-    private static readonly Vec3 UnitCylinder = new(1f, 2f, 1f);
-
-    private Material? steel;
-
-    /// <summary>Frames, posts and gantries that hold a trap up and harm no one.</summary>
-    private Material Steel => steel ??= Looks.Lit(0.52f, 0.56f, 0.64f, "Steel");
-
     private Func<GameObject>[] MachineBuilders() =>
     [
         () => Hammer("HammerRight", isLeft: false), () => Hammer("HammerLeft", isLeft: true),
@@ -42,21 +33,13 @@ public sealed partial class Templates
         SwingGateTrap, BoomBarrierTrap, FlipperRowTrap, PendulumTrap, TwitchBarTrap, CrossTurnstileTrap,
     ];
 
-    /// <summary>A visible harmful part whose "Trap" box is the part itself, so it follows every move and stretch.</summary>
-    private GameObject Harm(string name, Transform parent, Vec3 local, Vec3 scale, Vec3? euler = null, bool round = false)
-    {
-        var part = Shapes.Part(name, parent, round ? Mesh.Cylinder : Mesh.Cube, looks.trap, local, scale, euler).gameObject;
-        part.tag = "Trap";
-        Shapes.Box(part, Vec3.Zero, round ? UnitCylinder : UnitCube);
-        return part;
-    }
+    /// <summary>The round floor patch a spinner sweeps, a hair over the track.</summary>
+    private void RoundZone(Transform parent, float diameter) =>
+        Shapes.Part("DangerZone", parent, Mesh.Cylinder, looks.dangerZone, new Vec3(0, 0.03f, 0), new Vec3(diameter, 0.02f, diameter));
 
     /// <summary>A thin yellow band on a harmful part, so its moving edge reads at a glance.</summary>
     private void Band(Transform parent, Vec3 local, Vec3 scale) =>
         Shapes.Part("Band", parent, Mesh.Cube, looks.trapStripe, local, scale);
-
-    private void Support(Transform parent, Vec3 local, Vec3 scale, bool round = false) =>
-        Shapes.Part("Support", parent, round ? Mesh.Cylinder : Mesh.Cube, Steel, local, scale);
 
     /// <summary>A hammer on a post at one edge that strikes across half the track and rises back.</summary>
     private GameObject Hammer(string name, bool isLeft)
@@ -64,10 +47,11 @@ public sealed partial class Templates
         var root = GameObject.CreateTemplate(name);
         // A strike turns the arm 76° towards the far side: from the right edge for a plain hammer, the left for isLeft.
         var side = isLeft ? -1f : 1f;
-        Support(root.transform, new Vec3(17.5f * side, 1.5f, 0), new Vec3(2.4f, 3f, 2.4f));
+        Zone(root.transform, new Vec3(9.5f * side, 0, 0), 16f, 5.4f);
+        Rail(root.transform, new Vec3(17.5f * side, 1.5f, 0), new Vec3(2.4f, 3f, 2.4f));
         var pivot = Shapes.Node("Hammer", root.transform, new Vec3(17.5f * side, 1.5f, 0));
-        Harm("Arm", pivot.transform, new Vec3(0, 7f, 0), new Vec3(1.2f, 14f, 1.2f));
-        var head = Harm("Head", pivot.transform, new Vec3(0, 14f, 0), new Vec3(4.5f, 4f, 5f));
+        Danger("Arm", pivot.transform, Mesh.Cube, new Vec3(0, 7f, 0), new Vec3(1.2f, 14f, 1.2f));
+        var head = Danger("Head", pivot.transform, Mesh.Cube, new Vec3(0, 14f, 0), new Vec3(4.5f, 4f, 5f));
         Band(head.transform, new Vec3(0, 0, 0), new Vec3(1.04f, 0.25f, 1.04f));
         var trap = root.AddComponent<TrapHammer>();
         trap.hammer = pivot.transform;
@@ -79,7 +63,8 @@ public sealed partial class Templates
     private GameObject ShuttleBarTrap()
     {
         var root = GameObject.CreateTemplate("ShuttleBar");
-        var bar = Harm("Bar", root.transform, new Vec3(0, 1.6f, 0), new Vec3(12f, 3.2f, 2f));
+        Zone(root.transform, Vec3.Zero, 30f, 2.6f);
+        var bar = Danger("Bar", root.transform, Mesh.Cube, new Vec3(0, 1.6f, 0), new Vec3(12f, 3.2f, 2f));
         Band(bar.transform, new Vec3(0, 0.55f, 0), new Vec3(1.01f, 0.12f, 1.05f));
         var trap = root.AddComponent<TrapMove>();
         trap.isMove = true;
@@ -94,7 +79,8 @@ public sealed partial class Templates
         const float wallX = -19f;
         const float plateHalf = 0.75f;
         var root = GameObject.CreateTemplate("PistonWall");
-        Support(root.transform, new Vec3(wallX - 0.8f, 2.5f, 0), new Vec3(1.6f, 5f, 20f));
+        Zone(root.transform, new Vec3(wallX + 7.75f, 0, 0), 15.5f, 17f);
+        Rail(root.transform, new Vec3(wallX - 0.8f, 2.5f, 0), new Vec3(1.6f, 5f, 20f));
         var trap = root.AddComponent<TrapPush>();
         (trap.scacleMin, trap.scaleMax) = (1f, 14f);
         (trap.posMin, trap.posMax) = (wallX + trap.scacleMin + plateHalf, wallX + trap.scaleMax + plateHalf);
@@ -104,8 +90,8 @@ public sealed partial class Templates
             // The rod's mesh starts at its pivot, so stretching the pivot along x pushes its far end out.
             var rod = Shapes.Node("Rod", root.transform, new Vec3(wallX, 2.5f, z));
             rod.transform.localScale = new Vec3(trap.scacleMin, 1f, 1f);
-            Harm("Shaft", rod.transform, new Vec3(0.5f, 0, 0), new Vec3(1f, 1.2f, 1.2f));
-            var plate = Harm("Plate", root.transform, new Vec3(trap.posMin, 2.5f, z), new Vec3(2 * plateHalf, 4f, 4.5f));
+            Danger("Shaft", rod.transform, Mesh.Cube, new Vec3(0.5f, 0, 0), new Vec3(1f, 1.2f, 1.2f));
+            var plate = Danger("Plate", root.transform, Mesh.Cube, new Vec3(trap.posMin, 2.5f, z), new Vec3(2 * plateHalf, 4f, 4.5f));
             Band(plate.transform, Vec3.Zero, new Vec3(1.05f, 0.2f, 1.02f));
             trap.listScale.Add(rod.transform);
             trap.listMove.Add(plate.transform);
@@ -117,9 +103,10 @@ public sealed partial class Templates
     private GameObject TiltGateTrap()
     {
         var root = GameObject.CreateTemplate("TiltGate");
-        Support(root.transform, new Vec3(-18.5f, 1.5f, 0), new Vec3(2.4f, 3f, 3f));
+        Zone(root.transform, new Vec3(-8.5f, 0, 0), 20f, 2.6f);
+        Rail(root.transform, new Vec3(-18.5f, 1.5f, 0), new Vec3(2.4f, 3f, 3f));
         var hinge = Shapes.Node("Hinge", root.transform, new Vec3(-18.5f, 2.6f, 0));
-        var beam = Harm("Beam", hinge.transform, new Vec3(10f, 0, 0), new Vec3(20f, 2f, 2f));
+        var beam = Danger("Beam", hinge.transform, Mesh.Cube, new Vec3(10f, 0, 0), new Vec3(20f, 2f, 2f));
         Band(beam.transform, new Vec3(0.45f, 0, 0), new Vec3(0.06f, 1.05f, 1.05f));
         var trap = root.AddComponent<TrapRotation>();
         trap.objRotate = hinge.transform;
@@ -132,13 +119,14 @@ public sealed partial class Templates
     private GameObject PaddleTrap()
     {
         var root = GameObject.CreateTemplate("Paddles");
+        Zone(root.transform, Vec3.Zero, 40f, 3f);
         var trap = root.AddComponent<TrapScale>();
         (trap.maxScale, trap.minScale, trap.leftFirt) = (22f, 4f, true);
         Transform Paddle(string name, float side)
         {
             var pivot = Shapes.Node(name, root.transform, new Vec3(20f * side, 1.8f, 0));
             pivot.transform.localScale = new Vec3(trap.minScale, 1f, 1f);
-            Harm("Paddle", pivot.transform, new Vec3(-0.5f * side, 0, 0), new Vec3(1f, 3.6f, 2.5f));
+            Danger("Paddle", pivot.transform, Mesh.Cube, new Vec3(-0.5f * side, 0, 0), new Vec3(1f, 3.6f, 2.5f));
             Band(pivot.transform, new Vec3(-0.5f * side, 1.85f, 0), new Vec3(1f, 0.15f, 2.55f));
             return pivot.transform;
         }
@@ -156,7 +144,7 @@ public sealed partial class Templates
         trap.timeMove = 0.4f;
         for (var i = 0; i < 5; i++)
         {
-            var block = Harm("Block" + i, root.transform, new Vec3(-16f + 8f * i, 2f, 0), new Vec3(7.6f, 4f, 3f));
+            var block = Danger("Block" + i, root.transform, Mesh.Cube, new Vec3(-16f + 8f * i, 2f, 0), new Vec3(7.6f, 4f, 3f));
             Band(block.transform, new Vec3(0, 0.45f, 0), new Vec3(1.02f, 0.12f, 1.02f));
             trap.movesOb.Add(block.transform);
         }
@@ -167,16 +155,17 @@ public sealed partial class Templates
     private GameObject StamperTrap()
     {
         var root = GameObject.CreateTemplate("Stampers");
-        Support(root.transform, new Vec3(0, 17.5f, 0), new Vec3(40f, 1.2f, 2f));
-        foreach (var x in new[] { -19.5f, 19.5f }) Support(root.transform, new Vec3(x, 8.8f, 0), new Vec3(1.2f, 17.6f, 1.2f));
+        Rail(root.transform, new Vec3(0, 17.5f, 0), new Vec3(40f, 1.2f, 2f));
+        foreach (var x in new[] { -19.5f, 19.5f }) Rail(root.transform, new Vec3(x, 8.8f, 0), new Vec3(1.2f, 17.6f, 1.2f));
         var trap = root.AddComponent<ObstacleMoveChild>();
         trap.vtDistacne = new Vec3(0, -6.6f, 0);
         (trap.timeMove, trap.timeMoveBack, trap.ease) = (0.25f, 0.6f, Ease.InQuad);
         foreach (var x in new[] { -12f, 0f, 12f })
         {
-            var block = Harm("Stamp", root.transform, new Vec3(x, 8.6f, 0), new Vec3(7f, 4f, 4f));
+            Zone(root.transform, new Vec3(x, 0, 0), 7f, 4f);
+            var block = Danger("Stamp", root.transform, Mesh.Cube, new Vec3(x, 8.6f, 0), new Vec3(7f, 4f, 4f));
             Band(block.transform, new Vec3(0, -0.45f, 0), new Vec3(1.02f, 0.12f, 1.02f));
-            Support(block.transform, new Vec3(0, 1.2f, 0), new Vec3(0.12f, 1.4f, 0.12f));
+            Rail(block.transform, new Vec3(0, 1.2f, 0), new Vec3(0.12f, 1.4f, 0.12f));
             trap.movesOb.Add(block.transform);
         }
         return root;
@@ -186,9 +175,10 @@ public sealed partial class Templates
     private GameObject SweeperTrap()
     {
         var root = GameObject.CreateTemplate("Sweeper");
-        Harm("Post", root.transform, new Vec3(0, 2.2f, 0), new Vec3(2.4f, 2.2f, 2.4f), round: true);
+        RoundZone(root.transform, 26f);
+        Danger("Post", root.transform, Mesh.Cylinder, new Vec3(0, 2.2f, 0), new Vec3(2.4f, 2.2f, 2.4f));
         var rotor = Shapes.Node("Rotor", root.transform, Vec3.Zero);
-        var bar = Harm("Bar", rotor.transform, new Vec3(0, 2f, 0), new Vec3(26f, 1.5f, 1.5f));
+        var bar = Danger("Bar", rotor.transform, Mesh.Cube, new Vec3(0, 2f, 0), new Vec3(26f, 1.5f, 1.5f));
         Band(bar.transform, new Vec3(0.47f, 0, 0), new Vec3(0.06f, 1.05f, 1.05f));
         Band(bar.transform, new Vec3(-0.47f, 0, 0), new Vec3(0.06f, 1.05f, 1.05f));
         var spin = rotor.AddComponent<RotateObject>();
@@ -201,12 +191,13 @@ public sealed partial class Templates
     private GameObject AxeTrap()
     {
         var root = GameObject.CreateTemplate("Axe");
-        Support(root.transform, new Vec3(0, 15.6f, 0), new Vec3(16f, 1f, 1.6f));
-        foreach (var x in new[] { -8f, 8f }) Support(root.transform, new Vec3(x, 7.8f, 0), new Vec3(1f, 15.6f, 1f));
+        Zone(root.transform, Vec3.Zero, 20f, 2f);
+        Rail(root.transform, new Vec3(0, 15.6f, 0), new Vec3(16f, 1f, 1.6f));
+        foreach (var x in new[] { -8f, 8f }) Rail(root.transform, new Vec3(x, 7.8f, 0), new Vec3(1f, 15.6f, 1f));
         // The swing turns 104° each way from where it starts, so it starts at one end of a swing centred on hanging straight down.
         var rotor = Shapes.Node("Rotor", root.transform, new Vec3(0, 15f, 0), new Vec3(0, 0, 52f));
-        Shapes.Part("Haft", rotor.transform, Mesh.Cube, Steel, new Vec3(0, -6f, 0), new Vec3(0.7f, 12f, 0.7f));
-        var blade = Harm("Blade", rotor.transform, new Vec3(0, -12f, 0), new Vec3(6f, 3.2f, 1.4f));
+        Shapes.Part("Haft", rotor.transform, Mesh.Cube, looks.trapRail, new Vec3(0, -6f, 0), new Vec3(0.7f, 12f, 0.7f));
+        var blade = Danger("Blade", rotor.transform, Mesh.Cube, new Vec3(0, -12f, 0), new Vec3(6f, 3.2f, 1.4f));
         Band(blade.transform, new Vec3(0, -0.45f, 0), new Vec3(1.02f, 0.12f, 1.05f));
         var swing = rotor.AddComponent<RotateObject>();
         swing.changeRotation = true;
@@ -217,16 +208,17 @@ public sealed partial class Templates
     private GameObject BigWheelTrap()
     {
         var root = GameObject.CreateTemplate("BigWheel");
-        foreach (var z in new[] { -2.5f, 2.5f }) Support(root.transform, new Vec3(0, 6f, z), new Vec3(1.2f, 12f, 1.2f));
+        Zone(root.transform, Vec3.Zero, 22f, 4.6f);
+        foreach (var z in new[] { -2.5f, 2.5f }) Rail(root.transform, new Vec3(0, 6f, z), new Vec3(1.2f, 12f, 1.2f));
         var rotor = Shapes.Node("Rotor", root.transform, new Vec3(0, 12f, 0));
         var wheel = rotor.AddComponent<Obstacle5>();
         wheel.speed = 1.2f;
         for (var i = 0; i < 3; i++)
         {
             var spoke = Shapes.Node("Spoke" + i, rotor.transform, Vec3.Zero, new Vec3(0, 0, 120f * i));
-            Shapes.Part("Arm", spoke.transform, Mesh.Cube, Steel, new Vec3(0, -5f, 0), new Vec3(0.8f, 10f, 0.8f));
+            Shapes.Part("Arm", spoke.transform, Mesh.Cube, looks.trapRail, new Vec3(0, -5f, 0), new Vec3(0.8f, 10f, 0.8f));
             var cabin = Shapes.Node("Cabin" + i, spoke.transform, new Vec3(0, -10f, 0), new Vec3(0, 0, -120f * i));
-            var box = Harm("Box", cabin.transform, Vec3.Zero, new Vec3(4.4f, 3.6f, 4f));
+            var box = Danger("Box", cabin.transform, Mesh.Cube, Vec3.Zero, new Vec3(4.4f, 3.6f, 4f));
             Band(box.transform, new Vec3(0, 0.45f, 0), new Vec3(1.03f, 0.12f, 1.03f));
             wheel.chilsRotate.Add(cabin.transform);
         }
@@ -237,6 +229,7 @@ public sealed partial class Templates
     private GameObject RollingWheelTrap()
     {
         var root = GameObject.CreateTemplate("RollingWheel");
+        Zone(root.transform, Vec3.Zero, 27f, 2.4f);
         var wheel = Shapes.Node("Wheel", root.transform, new Vec3(-10f, 3.6f, 0));
         var tyre = Shapes.Part("Tyre", wheel.transform, Mesh.Cylinder, looks.trap, Vec3.Zero, new Vec3(7.2f, 1f, 7.2f), new Vec3(90, 0, 0)).gameObject;
         tyre.tag = "Trap";
@@ -261,9 +254,10 @@ public sealed partial class Templates
             var openYaw = side < 0 ? -90f : 90f;
             var shutYaw = side < 0 ? 0f : 180f;
             var z = -9f + 9f * i;
-            Support(root.transform, new Vec3(18.5f * side, 2.5f, z), new Vec3(1.2f, 5f, 1.2f), round: true);
+            Rail(root.transform, new Vec3(18.5f * side, 2.5f, z), new Vec3(1.2f, 5f, 1.2f));
             var hinge = Shapes.Node("Hinge" + i, root.transform, new Vec3(18.5f * side, 0, z), new Vec3(0, openYaw, 0));
-            var door = Harm("Door", hinge.transform, new Vec3(8f, 2.2f, 0), new Vec3(15f, 4.4f, 1.2f));
+            Zone(root.transform, new Vec3(10.5f * side, 0, z), 15f, 1.6f);
+            var door = Danger("Door", hinge.transform, Mesh.Cube, new Vec3(8f, 2.2f, 0), new Vec3(15f, 4.4f, 1.2f));
             Band(door.transform, new Vec3(0, 0.45f, 0), new Vec3(1.01f, 0.1f, 1.05f));
             // The target stands beside the door, not under it: a target that turned with its door would run away.
             var shut = Shapes.Node("Shut" + i, root.transform, new Vec3(18.5f * side, 0, z), new Vec3(0, shutYaw, 0));
@@ -279,9 +273,10 @@ public sealed partial class Templates
     private GameObject BoomBarrierTrap()
     {
         var root = GameObject.CreateTemplate("BoomBarrier");
-        Support(root.transform, new Vec3(17.5f, 1.6f, 0), new Vec3(2.2f, 3.2f, 2.2f));
+        Zone(root.transform, new Vec3(9.5f, 0, 0), 16f, 2f);
+        Rail(root.transform, new Vec3(17.5f, 1.6f, 0), new Vec3(2.2f, 3.2f, 2.2f));
         var hinge = Shapes.Node("Hinge", root.transform, new Vec3(17.5f, 3.2f, 0));
-        var boom = Harm("Boom", hinge.transform, new Vec3(0, 8f, 0), new Vec3(1.6f, 16f, 1.6f));
+        var boom = Danger("Boom", hinge.transform, Mesh.Cube, new Vec3(0, 8f, 0), new Vec3(1.6f, 16f, 1.6f));
         for (var i = 0; i < 4; i++) Band(boom.transform, new Vec3(0, -0.375f + 0.25f * i, 0), new Vec3(1.05f, 0.1f, 1.05f));
         var down = Shapes.Node("Down", root.transform, new Vec3(17.5f, 3.2f, 0), new Vec3(0, 0, 90f));
         var swing = hinge.AddComponent<Obstacle33>();
@@ -300,8 +295,8 @@ public sealed partial class Templates
         foreach (var x in new[] { -11f, 0f, 11f })
         {
             var hinge = Shapes.Node("Hinge", root.transform, new Vec3(x, 1.2f, 0));
-            Harm("Pin", hinge.transform, Vec3.Zero, new Vec3(1.8f, 1.2f, 1.8f), round: true);
-            var bar = Harm("Flipper", hinge.transform, new Vec3(4.5f, 0, 0), new Vec3(9f, 1.6f, 1.6f));
+            Danger("Pin", hinge.transform, Mesh.Cylinder, Vec3.Zero, new Vec3(1.8f, 1.2f, 1.8f));
+            var bar = Danger("Flipper", hinge.transform, Mesh.Cube, new Vec3(4.5f, 0, 0), new Vec3(9f, 1.6f, 1.6f));
             Band(bar.transform, new Vec3(0.45f, 0, 0), new Vec3(0.08f, 1.05f, 1.05f));
             var flip = hinge.AddComponent<RoationOnject>();
             flip.anglesRotation = new Vec3(0, 150f, 0);
@@ -315,11 +310,12 @@ public sealed partial class Templates
     private GameObject PendulumTrap()
     {
         var root = GameObject.CreateTemplate("Pendulum");
-        Support(root.transform, new Vec3(0, 16.6f, 0), new Vec3(30f, 1f, 1.4f));
-        foreach (var x in new[] { -15f, 15f }) Support(root.transform, new Vec3(x, 8.3f, 0), new Vec3(1f, 16.6f, 1f));
+        Zone(root.transform, Vec3.Zero, 20f, 5f);
+        Rail(root.transform, new Vec3(0, 16.6f, 0), new Vec3(30f, 1f, 1.4f));
+        foreach (var x in new[] { -15f, 15f }) Rail(root.transform, new Vec3(x, 8.3f, 0), new Vec3(1f, 16.6f, 1f));
         // At rest the ball hangs high on the left, clear of the crowd's heads.
         var pivot = Shapes.Node("Pivot", root.transform, new Vec3(0, 16f, 0), new Vec3(0, 0, -55f));
-        Shapes.Part("Chain", pivot.transform, Mesh.Cube, Steel, new Vec3(0, -6f, 0), new Vec3(0.5f, 12f, 0.5f));
+        Shapes.Part("Chain", pivot.transform, Mesh.Cube, looks.trapRail, new Vec3(0, -6f, 0), new Vec3(0.5f, 12f, 0.5f));
         var ball = Shapes.Part("Ball", pivot.transform, Mesh.Sphere, looks.trap, new Vec3(0, -12.5f, 0), new Vec3(4.6f)).gameObject;
         ball.tag = "Trap";
         Shapes.Box(ball, Vec3.Zero, new Vec3(0.9f));
@@ -340,7 +336,7 @@ public sealed partial class Templates
         foreach (var spot in spots)
         {
             var hub = Shapes.Node("Hub", root.transform, spot);
-            var bar = Harm("Bar", hub.transform, new Vec3(0, 0.9f, 0), new Vec3(7f, 1.8f, 1.8f));
+            var bar = Danger("Bar", hub.transform, Mesh.Cube, new Vec3(0, 0.9f, 0), new Vec3(7f, 1.8f, 1.8f));
             Band(bar.transform, new Vec3(0, 0.45f, 0), new Vec3(1.01f, 0.12f, 1.02f));
             var shake = hub.AddComponent<ShakeRotate>();
             (shake.timeShake, shake.isPlayStart) = (0.6f, false);
@@ -353,11 +349,12 @@ public sealed partial class Templates
     private GameObject CrossTurnstileTrap()
     {
         var root = GameObject.CreateTemplate("CrossTurnstile");
+        RoundZone(root.transform, 22f);
         var hub = Shapes.Node("Hub", root.transform, Vec3.Zero);
-        Harm("Post", hub.transform, new Vec3(0, 2.2f, 0), new Vec3(2.4f, 2.2f, 2.4f), round: true);
+        Danger("Post", hub.transform, Mesh.Cylinder, new Vec3(0, 2.2f, 0), new Vec3(2.4f, 2.2f, 2.4f));
         for (var i = 0; i < 2; i++)
         {
-            var arm = Harm("Arms", hub.transform, new Vec3(0, 2f, 0), new Vec3(22f, 1.4f, 1.4f), new Vec3(0, 90f * i, 0));
+            var arm = Danger("Arms", hub.transform, Mesh.Cube, new Vec3(0, 2f, 0), new Vec3(22f, 1.4f, 1.4f), new Vec3(0, 90f * i, 0));
             Band(arm.transform, new Vec3(0.47f, 0, 0), new Vec3(0.06f, 1.05f, 1.05f));
             Band(arm.transform, new Vec3(-0.47f, 0, 0), new Vec3(0.06f, 1.05f, 1.05f));
         }

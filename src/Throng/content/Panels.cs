@@ -1,5 +1,6 @@
 using Corvel;
 using Corvel.UI;
+using static DesktopScreens;
 using static UiKit;
 
 /// <summary>
@@ -56,6 +57,7 @@ public static class Panels
         Shadowed(go.transform, "Hint", Top, new Vector2(0, -470), new Vector2(1000, 90), "Lead your crowd to the boss!", 54, Color.white);
         btnPlay = Key(go.transform, "BtnPlay", Bottom, new Vector2(0, 580), new Vector2(540, 180), Green, "PLAY", 96);
         var panel = go.AddComponent<StartPanel>();
+        Keys(go, submit: btnPlay);
         panel.btnLevel = Key(go.transform, "BtnLevels", TopRight, new Vector2(-140, -640), new Vector2(240, 130), Blue, "LEVELS", 52);
         panel.btnShop = Key(go.transform, "BtnShop", TopRight, new Vector2(-140, -800), new Vector2(240, 130), Orange, "SKINS", 52);
         panel.btnSetting = Key(go.transform, "BtnSettings", TopRight, new Vector2(-140, -960), new Vector2(240, 130), Purple, "SETTINGS", 42);
@@ -121,6 +123,7 @@ public static class Panels
         pages.btnNext = Key(card.transform, "BtnNextPage", Bottom, new Vector2(330, 110), new Vector2(180, 130), Blue, ">", 80);
         pages.txtPage = Label(card.transform, "TxtPage", Bottom, new Vector2(0, 110), new Vector2(300, 100), "1 / 1", 60, Ink);
         btnBack = Key(go.transform, "BtnBack", Bottom, new Vector2(0, 130), new Vector2(400, 140), Red, "BACK");
+        Keys(go, back: btnBack);
         return panel;
     }
 
@@ -149,7 +152,9 @@ public static class Panels
         (panel.btnOFFSound, panel.btnONSound) = Switch(card.transform, "Sound", 0);
         (panel.btnOFFMusic, panel.btnONMusic) = Switch(card.transform, "Music", 1);
         (panel.btnOFFVibrate, panel.btnONVibrate) = Switch(card.transform, "Vibration", 2);
-        Key(card.transform, "BtnClose", Bottom, new Vector2(0, 120), new Vector2(400, 140), Green, "OK").onClick.AddListener(panel.Exit);
+        var ok = Key(card.transform, "BtnClose", Bottom, new Vector2(0, 120), new Vector2(400, 140), Green, "OK");
+        ok.onClick.AddListener(panel.Exit);
+        Keys(go, submit: ok, back: ok);
         return panel;
     }
 
@@ -174,6 +179,7 @@ public static class Panels
         panel.txtBonusCoin = Label(panel.btnWatchAds.transform, "TxtBonusCoin", new Vector2(1, 0.5f), new Vector2(-90, 8), new Vector2(150, 150), "x2", 76, Gold);
         panel.btnNext = Key(card.transform, "BtnNext", Center, Vector2.Zero, new Vector2(520, 170), Green, "NEXT", 84);
         panel.btnNext.gameObject.SetActive(false);
+        Keys(go, submit: panel.btnNext);
         Rows(go, card, title.gameObject, reward, panel.btnWatchAds.gameObject, panel.btnNext.gameObject);
         return panel;
     }
@@ -189,6 +195,7 @@ public static class Panels
         panel.btnAds = VideoKey(card.transform, "BtnAds", "GET IT", new Vector2(50, 8), new Vector2(420, 150));
         panel.btnRetry = Key(card.transform, "BtnRetry", Center, Vector2.Zero, new Vector2(520, 170), Blue, "RETRY", 84);
         panel.btnRetry.gameObject.SetActive(false);
+        Keys(go, submit: panel.btnRetry);
         Rows(go, card, title.gameObject, gift.gameObject, reward, panel.btnAds.gameObject, panel.btnRetry.gameObject);
         return panel;
     }
@@ -231,6 +238,7 @@ public static class Panels
         Label(card.transform, "Text", Center, new Vector2(0, -50), new Vector2(820, 90), "Tell us with a rating!", 54, Ink);
         panel.btnLater = Key(card.transform, "BtnLater", Bottom, new Vector2(-200, 120), new Vector2(340, 140), Grey, "LATER");
         panel.btnRate = Key(card.transform, "BtnRate", Bottom, new Vector2(200, 120), new Vector2(340, 140), Green, "RATE");
+        Keys(go, back: panel.btnLater);
         return panel;
     }
 
@@ -246,7 +254,9 @@ public static class Panels
         panel.objNotiImg = Fill("Img", card.transform);
         panel.imgNoti = Box(panel.objNotiImg.transform, "ImgNoti", Center, new Vector2(0, 150), new Vector2(220, 220), Color.white);
         panel.txtNotiImg = Label(panel.objNotiImg.transform, "TxtNoti", Center, new Vector2(0, -20), new Vector2(800, 140), "", 56, Ink);
-        Key(card.transform, "BtnOk", Bottom, new Vector2(0, 110), new Vector2(360, 140), Green, "OK").onClick.AddListener(() => board.SetActive(false));
+        var ok = Key(card.transform, "BtnOk", Bottom, new Vector2(0, 110), new Vector2(360, 140), Green, "OK");
+        ok.onClick.AddListener(() => board.SetActive(false));
+        Keys(board, submit: ok, back: ok);
         return panel;
     }
 
@@ -278,6 +288,7 @@ public static class Panels
         popup.btnYes = Key(card.transform, "BtnYes", Bottom, new Vector2(yesX, 120), new Vector2(340, 140), Green, yes);
         if (no is not null) popup.btnNo = Key(card.transform, "BtnNo", Bottom, new Vector2(-200, 120), new Vector2(340, 140), Grey, no);
         popup.btnClose = Key(card.transform, "BtnClose", TopRight, new Vector2(-40, -40), new Vector2(110, 110), Red, "X", 60);
+        Keys(template, submit: popup.btnYes, back: popup.btnClose);
         return template;
     }
 }

@@ -18,6 +18,7 @@ public sealed partial class GameManager : Component
     public RatePanel panelRate = null!;
     public InGamePanel panelInGame = null!;
     public NotifyPanel panelNoti = null!;
+    public PausePanel panelPause = null!;
     public GameObject btnPlay = null!;
     public Text txtCoin = null!;
     public LoadMap mapLoad = null!;
@@ -50,7 +51,7 @@ public sealed partial class GameManager : Component
 
     public void InitGame()
     {
-        CheckPrizeUpgrade();
+        // Writing the counter also sets every upgrade button from the balance.
         ShowCoin(false);
         var lead = player.listChild[0].GetComponent<PlayerDie>()!;
         lead.damage = GameData.LevelDamageData;
@@ -106,7 +107,7 @@ public sealed partial class GameManager : Component
 
     private void ShowWinScreen()
     {
-        AudioManager.instance.PlaySound(5);
+        AudioManager.instance.PlaySound(SoundEffect.LevelWon);
         EndRun();
         panelWin.gameObject.SetActive(true);
         panelWin.ShowWin(WinReward(GameData.LevelCoinData));
@@ -124,8 +125,14 @@ public sealed partial class GameManager : Component
         EndRun();
         panelRetry.gameObject.SetActive(true);
         panelRetry.ShowLose();
-        // The key was stored the moment it was touched; a lost attempt gives it back.
+        GiveBackKey();
+    }
+
+    /// <summary>The key was stored the moment it was touched; an attempt that is lost or left gives it back.</summary>
+    public void GiveBackKey()
+    {
         if (player.hasKey) GameData.KeyData -= 1;
+        player.hasKey = false;
     }
 
     private void EndRun()

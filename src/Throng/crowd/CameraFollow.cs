@@ -12,6 +12,9 @@ public sealed class CameraFollow : Component, IUpdatable
     /// <summary>How much of the way to its place the camera covers per second.</summary>
     private const float FollowRate = 5f;
 
+    /// <summary>Height and distance behind the boss from which its win over the crowd is watched.</summary>
+    public static readonly Vec3 BossShotOffset = new(0, 60f, 110f);
+
     protected override void Start() => originalPos = transform.position;
 
     public void Update()

@@ -17,7 +17,7 @@ public sealed class CollectChild : Component, IContactReceiver
         if (!other.CompareTag("Player")) return;
         var recruit = other.GetComponent<CollectChild>();
         if (recruit is null || recruit.isAdd) return;
-        AudioManager.instance.PlaySound(1);
+        AudioManager.instance.PlaySound(SoundEffect.PickUp);
         recruit.ChangeSkin();
         recruit.JoinEffect();
         other.GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.runNoWeapon);

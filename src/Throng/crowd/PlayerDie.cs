@@ -36,7 +36,7 @@ public sealed class PlayerDie : Component, IContactReceiver
 
     private void PickKey(GameObject key)
     {
-        AudioManager.instance.PlaySound(1);
+        AudioManager.instance.PlaySound(SoundEffect.PickUp);
         parent.hasKey = true;
         key.SetActive(false);
         GameManager.instance.panelInGame.ShowKey(GameData.KeyData + 1);
@@ -45,7 +45,7 @@ public sealed class PlayerDie : Component, IContactReceiver
 
     private void PickCoin(GameObject coin)
     {
-        AudioManager.instance.PlaySound(1);
+        AudioManager.instance.PlaySound(SoundEffect.PickUp);
         coin.SetActive(false);
         GameData.CoinData += 1;
         PickUpEffect(coin);
@@ -65,7 +65,7 @@ public sealed class PlayerDie : Component, IContactReceiver
         dead = true;
         if (GameData.VibrateData == 1) Device.Vibrate();
         GetComponent<BoxCollider>()!.enabled = false;
-        AudioManager.instance.PlaySound(2);
+        AudioManager.instance.PlaySound(SoundEffect.MemberDies);
         Objects.Instantiate(dieEffect, transform.position + new Vec3(0, EffectHeight, 0), Quaternion.Identity);
         // Only the death that empties the crowd wipes it out; an idle recruit dying later must not lose again.
         if (parent.listChild.Remove(gameObject) && parent.listChild.Count == 0) WipedOut();
@@ -77,11 +77,15 @@ public sealed class PlayerDie : Component, IContactReceiver
     private void WipedOut()
     {
         var gm = GameManager.instance;
-        AudioManager.instance.PlaySound(4);
+        AudioManager.instance.PlaySound(SoundEffect.CrowdLost);
         gm.Boss.SetAnim(BossAnim.win);
         var boss = gm.Boss.transform;
         var raised = boss.position + new Vec3(0, 30, 0);
         gm.Delay(0.25f, () => boss.TweenMove(raised, 0.5f));
+        // The camera flies to the boss and frames its cheer from high and far enough that the raised boss, its
+        // health bar included, stays clear of the top bar.
+        gm.camera.lookAt = boss;
+        gm.camera.offSet = CameraFollow.BossShotOffset;
         parent.transform.KillTweens();
         parent.stop = true;
         gm.btnPlay.SetActive(false);

@@ -24,6 +24,9 @@ public sealed class Autoplay : Component, IUpdatable
     /// <summary>Closer than this to its goal (world units), the crowd is left where it is.</summary>
     private const float Stillness = 0.05f;
 
+    /// <summary>The most the bot moves the crowd sideways in one frame, in world units: a quick hand, not a jump.</summary>
+    private const float MaxMovePerFrame = 2f;
+
     /// <summary>Seconds the steering's wander holds before it is drawn again.</summary>
     private const float WanderSeconds = 0.5f;
 
@@ -36,6 +39,7 @@ public sealed class Autoplay : Component, IUpdatable
     private float wanderLeft;
     private float reactedGoal;
     private bool hasReacted;
+    private readonly ChestPilot chests = new();
     private GameManager? scene;
     private ControllMove? steering;
     private float settled;
@@ -43,6 +47,12 @@ public sealed class Autoplay : Component, IUpdatable
     private bool fingerDown;
     private float fingerX;
     private RawInput finger;
+
+    /// <summary>
+    /// The sideways move asked for by the finger fed last frame: the steering reads it after this bot has looked at
+    /// the crowd, so the bot counts it as made already or it would ask for every move twice.
+    /// </summary>
+    private float moveInFlight;
 
     public Autoplay() => pilot = new CrowdPilot(forecast);
 
@@ -94,16 +104,14 @@ public sealed class Autoplay : Component, IUpdatable
         PlayDelay = Draws.NextSingle() * profile.MaxPlayDelay;
         shopper.Reset();
         shopper.watchAds = watchAds;
+        chests.Reset();
+        chests.watchAds = watchAds;
     }
 
     private void PressButtons(GameManager gm)
     {
         if (gm.panelRate.gameObject.activeInHierarchy && Press(gm.panelRate.btnLater)) return;
-        if (gm.panelChest.gameObject.activeInHierarchy)
-        {
-            OpenChests(gm.panelChest);
-            return;
-        }
+        if (chests.Visit(gm)) return;
         if (gm.panelWin.gameObject.activeInHierarchy)
         {
             if (OfferVideo(gm.panelWin.btnWatchAds)) return;
@@ -116,19 +124,7 @@ public sealed class Autoplay : Component, IUpdatable
             Press(gm.panelRetry.btnRetry);
             return;
         }
-        if (!gm.isPlay && !shopper.Shop(gm) && settled >= SettleSeconds + PlayDelay) Press(gm.btnPlay.GetComponent<Button>());
-    }
-
-    /// <summary>In the chest room: one chest a frame while keys last, the video for more keys when wanted, then the way out.</summary>
-    private void OpenChests(ChestPanel room)
-    {
-        if (GameData.KeyData > 0)
-        {
-            foreach (var chest in room.listChest)
-                if (!chest.isOpen && Press(chest.GetComponent<Button>())) return;
-        }
-        if (OfferVideo(room.btnAds)) return;
-        Press(room.btnClose);
+        if (!gm.isPlay && !(profile.Shops && shopper.Shop(gm)) && settled >= SettleSeconds + PlayDelay) Press(gm.btnPlay.GetComponent<Button>());
     }
 
     /// <summary>Takes a screen's video once when videos are wanted; true when it did so this frame.</summary>
@@ -139,7 +135,7 @@ public sealed class Autoplay : Component, IUpdatable
         return true;
     }
 
-    private static bool Press(Button? button)
+    internal static bool Press(Button? button)
     {
         if (button is null || !button.interactable || !button.gameObject.activeInHierarchy) return false;
         button.onClick.Invoke();
@@ -152,7 +148,8 @@ public sealed class Autoplay : Component, IUpdatable
         var left = steer.tranLimitL.position.X;
         var right = steer.tranLimitR.position.X;
         var goal = Math.Clamp(Reacted(pilot.Goal(crowd, left, right), crowd) + Wander(), Math.Min(left, right), Math.Max(left, right));
-        var gap = goal - crowd.transform.position.X;
+        var gap = goal - crowd.transform.position.X - moveInFlight;
+        moveInFlight = 0f;
         var low = width * FingerMargin;
         var high = width * (1 - FingerMargin);
         if (!fingerDown)
@@ -163,13 +160,16 @@ public sealed class Autoplay : Component, IUpdatable
             return;
         }
         // The steering moves smoothMove of a step of normalSpeed per screen width, capped at minSpeed: invert it.
-        var step = Math.Clamp(gap / Math.Max(steer.smoothMove, 0.01f), -steer.minSpeed, steer.minSpeed);
+        var smooth = Math.Max(steer.smoothMove, 0.01f);
+        var largest = MathF.Min(steer.minSpeed, MaxMovePerFrame / smooth);
+        var step = Math.Clamp(gap / smooth, -largest, largest);
         var next = Math.Clamp(fingerX + step * width / steer.normalSpeed, low, high);
         if (MathF.Abs(gap) >= Stillness && next == fingerX)
         {
             Feed(down: false);
             return;
         }
+        moveInFlight = (next - fingerX) / width * steer.normalSpeed * steer.smoothMove;
         fingerX = next;
         Feed(down: true);
     }

@@ -46,7 +46,7 @@ public sealed class ChestPanel : Component
         if (k < 1 || btn.isOpen) return;
         var prize = listBonus[GameRandom.Range(0, listBonus.Count)];
         btn.Open(prize);
-        AudioManager.instance.PlaySound(SoundPickUp);
+        AudioManager.instance.PlaySound(SoundEffect.PickUp);
         GameData.CoinData += prize;
         coinsWon += prize;
         GameManager.instance.ShowCoin(true);
@@ -92,13 +92,10 @@ public sealed class ChestPanel : Component
         left = true;
         var gm = GameManager.instance;
         gameObject.SetActive(false);
-        AudioManager.instance.PlaySound(SoundWin);
+        AudioManager.instance.PlaySound(SoundEffect.LevelWon);
         gm.panelWin.gameObject.SetActive(true);
         gm.panelWin.ShowWin(GameManager.WinReward(GameData.LevelCoinData));
     }
-
-    private const int SoundPickUp = 1;
-    private const int SoundWin = 5;
 }
 
 /// <summary>One chest of the room: closed, shaken open when pressed, then showing its prize.</summary>
@@ -109,7 +106,8 @@ public sealed class ButtonChest : Component
     public Text txtCoin = null!;
     public bool isOpen;
 
-    private const float ShakeSeconds = 0.8f;
+    /// <summary>Seconds of the shake before the prize shows.</summary>
+    public const float ShakeSeconds = 0.8f;
     private const float ShakeStrength = 40f;
 
     public void Open(int prize)

@@ -76,9 +76,6 @@ public sealed class ButtonShop : Component
     /// <summary>The side of the square an icon is shown in, in canvas units.</summary>
     public const float IconSize = 200f;
 
-    private const int BoughtSound = 1;
-    private const int ChosenSound = 3;
-
     /// <summary>The number the price label shows, which buying compares and charges.</summary>
     public int Price => int.Parse(txtPrice.text);
 
@@ -108,7 +105,7 @@ public sealed class ButtonShop : Component
             gm.panelShop.ReChoose();
             objChoose.SetActive(true);
             Wear(id);
-            AudioManager.instance.PlaySound(ChosenSound);
+            AudioManager.instance.PlaySound(SoundEffect.SkinChosen);
             return;
         }
         var price = Price;
@@ -126,7 +123,7 @@ public sealed class ButtonShop : Component
         SkinOwnership.Own(id);
         isBuy = true;
         Wear(id);
-        AudioManager.instance.PlaySound(BoughtSound);
+        AudioManager.instance.PlaySound(SoundEffect.PickUp);
     }
 
     private static void Wear(int id)

@@ -27,7 +27,7 @@ public sealed class ContentFixture : IDisposable
     public GameContent Scene => GameScene.Current!;
 
     /// <summary>Boots into the game scene, with the autoplay bot when asked for, and the screen <paramref name="open"/> opened once the scene has started.</summary>
-    public void Start(bool autoplay, bool watchAds = false, string? open = null)
+    public void Start(bool autoplay, bool watchAds = false, string? open = null, BotProfile? bot = null)
     {
         if (open is not null) new GameObject("Opener").AddComponent<ScreenOpener>().screen = open;
         if (autoplay)
@@ -36,7 +36,9 @@ public sealed class ContentFixture : IDisposable
             var recorder = runner.AddComponent<AttemptRecorder>();
             recorder.attempts = int.MaxValue;
             recorder.finished = Results.Add;
-            runner.AddComponent<Autoplay>().watchAds = watchAds;
+            var player = runner.AddComponent<Autoplay>();
+            player.watchAds = watchAds;
+            player.profile = bot ?? BotProfile.Strong;
         }
         World.Scenes.LoadNow(GameScene.BootIndex);
     }

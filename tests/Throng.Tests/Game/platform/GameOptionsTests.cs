@@ -64,7 +64,7 @@ public class GameOptionsTests
     [InlineData("'--attempts' needs a whole number", "--attempts", "-1")]
     [InlineData("'--levels' needs a value", "--levels")]
     [InlineData("'--levels' needs a folder, not ''", "--levels", "")]
-    [InlineData("'--bot' takes strong|novice, not 'expert'", "--autoplay", "--bot", "expert")]
+    [InlineData("'--bot' takes strong|novice|thrifty, not 'expert'", "--autoplay", "--bot", "expert")]
     [InlineData("'--bot' needs --autoplay", "--bot", "novice")]
     [InlineData("'--open' takes one of levels, settings, upgrades, shop, daily, more-apps, chest, not 'store'", "--open", "store")]
     [InlineData("'--open' needs a value", "--open")]

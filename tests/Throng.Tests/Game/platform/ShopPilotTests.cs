@@ -23,7 +23,22 @@ public sealed class ShopPilotTests
         Assert.True(game.PlayUntil(attempts: 1, maxSeconds: 200f));
 
         Assert.Equal((damageAfter, coinAfter, shieldAfter), Levels());
-        Assert.Equal(left, GameData.CoinData - game.Results[0].coins - RewardOf(game.Results[0]));
+        var result = game.Results[0];
+        Assert.Equal(left, GameData.CoinData - result.coins - RewardOf(result));
+        Assert.Equal((GameData.CoinData, damageAfter, coinAfter, shieldAfter), (result.balance, result.damage, result.coin_level, result.shield));
+    }
+
+    [Fact]
+    public void ThriftyBot_SpendsNothing_WhenItCouldAffordEveryUpgrade()
+    {
+        using var game = new ContentFixture();
+        (GameData.CoinData, GameData.LevelDamageData, GameData.LevelCoinData, GameData.LevelShieldData) = (5000, 1, 1, 1);
+        game.Start(autoplay: true, bot: BotProfile.Thrifty);
+
+        Assert.True(game.PlayUntil(attempts: 1, maxSeconds: 200f));
+
+        Assert.Equal((1, 1, 1), Levels());
+        Assert.Equal(5000, GameData.CoinData - game.Results[0].coins - RewardOf(game.Results[0]));
     }
 
     /// <summary>What the attempt's end screen paid: the win reward at the coin level held during the run.</summary>

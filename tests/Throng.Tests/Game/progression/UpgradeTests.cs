@@ -100,6 +100,20 @@ public sealed class UpgradeTests : IDisposable
     }
 
     [Fact]
+    public void CoinChange_DuringTheLock_LeavesTheCardsLockedUntilTheRefresh()
+    {
+        Start(coins: 200);
+        Press(Card(TypeUpgrade.coin));
+
+        GameData.CoinData += 5000;
+        fx.gm.ShowCoin(false);
+
+        Assert.DoesNotContain(fx.gm.listButtonUpgrade, Pressable);
+        fx.RunFor(1.5f);
+        Assert.Equal("AAA", States());
+    }
+
+    [Fact]
     public void Press_ChargesNothing_WhenTheBalanceNoLongerCoversThePrice()
     {
         Start(coins: 200);

@@ -37,10 +37,10 @@ public sealed class ScreenFixture : IDisposable
 
     public Throng.Platform.Services.DailyRewardCalendar calendar = null!;
 
-    public ScreenFixture(int seed = 1, Action? stored = null)
+    public ScreenFixture(int seed = 1, Action? stored = null, string catalogue = UnreachableCatalogue)
     {
         stored?.Invoke();
-        MoreAppsData.AddressOverride = UnreachableCatalogue;
+        MoreAppsData.AddressOverride = catalogue;
         world = TestWorld.Create(seed);
         AudioBackends.Use(audio);
         AdsScript.Reset();

@@ -100,6 +100,43 @@ public class TouchTests
         Assert.Equal(0, InputFacade.touchCount);
     }
 
+    /// <summary>The stick leans the synthetic finger in proportion, adds to a held key, and never beats a key's speed.</summary>
+    [Theory]
+    [InlineData(1f, false, 1f)]
+    [InlineData(-0.5f, false, -0.5f)]
+    [InlineData(0.5f, true, 1f)]
+    [InlineData(-1f, true, 0f)]
+    public void Stick_MovesSyntheticTouch_InProportionToItsLean(float stick, bool rightKey, float speedShare)
+    {
+        var world = TestWorld.Create();
+        void Lean()
+        {
+            world.Input.Feed(new RawInput(false, 0, 0, false, rightKey, Width, Height, Stick: stick));
+            world.Frames(1);
+        }
+        Lean();
+        Assert.Equal(TouchPhase.Began, InputFacade.GetTouch(0).phase);
+
+        Lean();
+
+        var perFrame = InputState.ArrowSpeedPerScreenWidth * Width * HeadlessHost.FrameSeconds;
+        Assert.Equal(speedShare * perFrame, InputFacade.GetTouch(0).deltaPosition.X, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.15f, 0f)]
+    [InlineData(-0.2f, 0f)]
+    [InlineData(0.6f, 0.5f)]
+    [InlineData(-0.6f, -0.5f)]
+    [InlineData(1f, 1f)]
+    [InlineData(1.3f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    public void Lean_IsZeroInsideTheDeadZone_AndRescaledBeyondIt(float axis, float expected)
+    {
+        Assert.Equal(expected, Gamepad.Lean(axis), 4);
+    }
+
     [Fact]
     public void BothArrowKeys_HoldTouchStationary()
     {

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Game.crowd;
+
+public class CrowdCounterTests
+{
+    private static (RunFixture run, CrowdCounter counter) Running(int members)
+    {
+        var run = new RunFixture();
+        run.Build(members: members);
+        var counter = CounterPill.Build(run.Crowd);
+        run.Crowd.MoveStraight();
+        run.World.Frames(1);
+        return (run, counter);
+    }
+
+    private static void AssertShows(CrowdCounter counter, int count)
+    {
+        Assert.True(counter.pill.gameObject.activeSelf);
+        Assert.Equal(count.ToString(), counter.txtCount.text);
+    }
+
+    [Fact]
+    public void Counter_ShowsTheHeadCountAboveTheLead_OnTheFrameOfEachRecruitAndDeath()
+    {
+        var (run, counter) = Running(members: 3);
+        using var _ = run;
+        var recruit = run.Character("recruit", null, isAdd: false);
+        recruit.transform.position = new Vector3(0.5f, 0, 8);
+        AssertShows(counter, 3);
+
+        for (var frame = 0; frame < 60 && run.Crowd.listChild.Count == 3; frame++)
+        {
+            run.World.Frames(1);
+            AssertShows(counter, run.Crowd.listChild.Count);
+        }
+        AssertShows(counter, 4);
+
+        run.Crowd.listChild[0].GetComponent<PlayerDie>()!.Die();
+        run.World.Frames(1);
+        AssertShows(counter, 3);
+        var lead = run.Crowd.listChild[0].transform.position;
+        var pill = counter.pill.transform.position;
+        Assert.Equal(lead.X, pill.X, 3);
+        Assert.Equal(lead.Y + CrowdCounter.Height, pill.Y, 3);
+        // Placed before the run's tween moves on this frame: at most one frame behind.
+        Assert.InRange(lead.Z - pill.Z, 0f, run.Crowd.speedStraight / 60f + 1e-3f);
+    }
+
+    [Fact]
+    public void Counter_PopsBrieflyWhenTheCountChanges_AndHidesWhenTheCrowdIsGone()
+    {
+        var (run, counter) = Running(members: 2);
+        using var _ = run;
+        run.World.Frames(5);
+        Assert.Equal(1f, counter.Scale, 3);
+
+        run.Crowd.listChild[1].GetComponent<PlayerDie>()!.Die();
+        run.World.RunFor(CrowdCounter.PopSeconds / 2);
+        Assert.InRange(counter.Scale, 1.2f, 1f + CrowdCounter.PopGrowth + 0.01f);
+        run.World.RunFor(CrowdCounter.PopSeconds);
+        Assert.Equal(1f, counter.Scale, 3);
+
+        run.Crowd.listChild[0].GetComponent<PlayerDie>()!.Die();
+        run.World.Frames(1);
+        Assert.False(counter.pill.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Counter_StaysHidden_BeforeThePlayButton()
+    {
+        using var run = new RunFixture();
+        run.Build(members: 4);
+        var counter = CounterPill.Build(run.Crowd);
+        run.World.Frames(3);
+
+        Assert.False(counter.pill.gameObject.activeSelf);
+    }
+}
