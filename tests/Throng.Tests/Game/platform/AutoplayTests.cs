@@ -13,14 +13,17 @@ public class AutoplayTests
     private const float ThroughTheEndScreen = 9f;
 
     [Theory]
-    [InlineData(-20f, 8f)]
-    [InlineData(-8f, 20f)]
-    public void Bot_SteersThroughTheGap_WhenATrapWallBlocksTheStartLine(float wallFrom, float wallTo)
+    [InlineData(-20f, 8f, false)]
+    [InlineData(-8f, 20f, false)]
+    [InlineData(-20f, 8f, true)]  // the bot's frame step runs before the steering's, as in the game
+    [InlineData(-8f, 20f, true)]
+    public void Bot_SteersThroughTheGap_WhenATrapWallBlocksTheStartLine(float wallFrom, float wallTo, bool botFirst)
     {
         using var bot = new BotRun();
         bot.Wall(wallFrom, wallTo, z: 18f);
+        if (botFirst) bot.StartBot();
         bot.Build(members: 3);
-        bot.StartBot();
+        if (!botFirst) bot.StartBot();
 
         bot.Run.World.RunFor(Autoplay.SettleSeconds + 2.5f);
 
