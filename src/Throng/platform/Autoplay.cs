@@ -49,10 +49,12 @@ public sealed class Autoplay : Component, IUpdatable
     private RawInput finger;
 
     /// <summary>
-    /// The sideways move asked for by the finger fed last frame: the steering reads it after this bot has looked at
-    /// the crowd, so the bot counts it as made already or it would ask for every move twice.
+    /// The sideways move asked for by the finger fed last frame, and where the crowd was then. The steering makes
+    /// it in the frame after the feed, before or after this bot looks, as the order of their steps falls: while the
+    /// crowd still stands where it was, the move is counted as made already, or the bot would ask for it twice.
     /// </summary>
     private float moveInFlight;
+    private float xWhenFed;
 
     public Autoplay() => pilot = new CrowdPilot(forecast);
 
@@ -148,8 +150,10 @@ public sealed class Autoplay : Component, IUpdatable
         var left = steer.tranLimitL.position.X;
         var right = steer.tranLimitR.position.X;
         var goal = Math.Clamp(Reacted(pilot.Goal(crowd, left, right), crowd) + Wander(), Math.Min(left, right), Math.Max(left, right));
-        var gap = goal - crowd.transform.position.X - moveInFlight;
+        var x = crowd.transform.position.X;
+        var gap = goal - x - (x == xWhenFed ? moveInFlight : 0f);
         moveInFlight = 0f;
+        xWhenFed = x;
         var low = width * FingerMargin;
         var high = width * (1 - FingerMargin);
         if (!fingerDown)
