@@ -37,6 +37,9 @@ public static class Device
         return Launcher(start);
     }
 
+    /// <summary>True for an absolute http or https address with a host and no whitespace or control characters: what <see cref="OpenUrl"/> opens.</summary>
+    public static bool IsWebAddress(string url) => IsWebAddress(url, out _);
+
     private static bool IsWebAddress(string url, out Uri uri)
     {
         uri = null!;

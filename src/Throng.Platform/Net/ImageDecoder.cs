@@ -15,6 +15,9 @@ internal static class ImageDecoder
     /// <summary>Larger than any logo or banner we show; 64 MiB of pixels at most.</summary>
     public const int MaxSide = 4096;
 
+    // Raylib reports every decoded image on standard output, where the game's report lines go.
+    static ImageDecoder() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
     public static bool TryDecode(byte[] bytes, string name, out Texture2D? texture, out string? error)
     {
         texture = null;

@@ -36,6 +36,9 @@ public static partial class Json
     [GeneratedRegex("'([^']{16})[^']+'")]
     private static partial Regex LongQuote();
 
+    [GeneratedRegex(@"\b(?:[A-Za-z_]\w*\.)+([A-Za-z_]\w*)\b")]
+    private static partial Regex QualifiedName();
+
     /// <summary>
     /// One short line for a JSON error: "line L, column C: reason", counted from 1 (the column in bytes), with the reason cut to
     /// <see cref="MaxReasonLength"/> characters and never quoting the text at length.
@@ -52,6 +55,8 @@ public static partial class Json
         reason = string.Concat(reason.Select(c => char.IsControl(c) ? ' ' : c)).Trim();
         // The parser quotes the offending token whole; its start is enough to find it.
         reason = LongQuote().Replace(reason, "'$1…'");
+        // "could not be converted to Corvel.UI.StoreData": the type's own name says enough.
+        reason = QualifiedName().Replace(reason, "$1");
         if (reason.Length > MaxReasonLength) reason = reason[..(MaxReasonLength - 1)] + "…";
         return e.LineNumber is { } line ? $"line {line + 1}, column {e.BytePositionInLine + 1}: {reason}" : reason;
     }

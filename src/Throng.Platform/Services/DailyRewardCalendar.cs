@@ -13,7 +13,8 @@ public readonly record struct DayReward(int reward);
 /// A week of daily prizes: one claim per local calendar day, each claim taking the next card, the week starting
 /// over after the last one. A missed day costs nothing: the next claim takes the next card, whenever it comes.
 /// The claim state lives in the preferences store under its own keys. <see cref="onClaim"/> runs on the
-/// game-loop thread, after the claim is stored.
+/// game-loop thread, after the claim is stored. The first calendar made stays the only one and outlives scene
+/// loads; one made later (its scene was loaded again) destroys its own object at once.
 /// </summary>
 public sealed partial class DailyRewardCalendar : Component
 {
@@ -62,7 +63,13 @@ public sealed partial class DailyRewardCalendar : Component
     protected internal override void Awake()
     {
         if (rewards.Count == 0) throw new InvalidOperationException("the daily-reward calendar needs at least one card");
+        if (instance.IsAlive() && instance != this && instance!.gameObject.world == gameObject.world)
+        {
+            Objects.DestroyImmediate(gameObject);
+            return;
+        }
         instance = this;
+        Objects.DontDestroyOnLoad(gameObject);
     }
 
     protected internal override void OnDestroy()

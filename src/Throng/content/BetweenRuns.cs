@@ -131,13 +131,21 @@ public static class BetweenRuns
         var size = new Vector2(270, 360);
         var template = GameObject.CreateTemplate("ButtonShop");
         template.AddComponent<RectTransform>().sizeDelta = size;
-        KeyFace(template, size, Rgb(0xE4, 0xEC, 0xF7));
+        var tile = Rgb(0xE4, 0xEC, 0xF7);
+        KeyFace(template, size, tile);
         template.AddComponent<Button>();
         var t = template.transform;
         var item = template.AddComponent<ButtonShop>();
         item.imgIcon = Box(t, "ImgIcon", Center, new Vector2(0, 50), new Vector2(ButtonShop.IconSize, ButtonShop.IconSize), Color.white);
-        // The coin hangs under the price label, so hiding the label's object once the skin is owned takes both.
-        item.txtPrice = Label(t, "TxtPrice", Center, new Vector2(0, -120), new Vector2(230, 80), "0", 56, Ink, TextAnchor.MiddleRight);
+        // "OWNED" lies under the price, whose backing hides it; hiding the price label's object once the skin is
+        // owned takes its coin and backing with it and shows the word.
+        var priceAt = new Vector2(0, -120);
+        var priceSize = new Vector2(230, 80);
+        Label(t, "TxtOwned", Center, priceAt, priceSize, "OWNED", 46, Green);
+        var price = Node("TxtPrice", t, Center, priceAt, priceSize);
+        Tint(price, tile);
+        item.txtPrice = price.AddComponent<Text>();
+        (item.txtPrice.text, item.txtPrice.fontSize, item.txtPrice.color, item.txtPrice.alignment) = ("0", 56, Ink, TextAnchor.MiddleRight);
         Box(item.txtPrice.transform, "IconCoin", new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(64, 64), Color.white, Icons.Coin);
         item.objChoose = Box(t, "ObjChoose", TopRight, new Vector2(-40, -40), new Vector2(90, 90), Color.white, Icons.Check).gameObject;
         item.objChoose.SetActive(false);

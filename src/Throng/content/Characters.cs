@@ -200,8 +200,16 @@ public sealed class FigurePose : Component, IPoseDriver
         Turn(legR, 0, 0, 8 * hop);
     }
 
+    /// <summary>An upgrade's flex lasts as long as the crowd's hop; then the figure stands at ease again.</summary>
+    private const float FlexSeconds = 1.3f;
+
     private void Flex(float t)
     {
+        if (t > FlexSeconds)
+        {
+            Idle(t, entered: true);
+            return;
+        }
         var pump = MathF.Abs(MathF.Sin(t * 6f));
         Set(body, 0.3f * pump, 0, 360 * Math.Clamp(t / 0.6f, 0f, 1f), 0);
         Turn(head, -10, 0, 0);

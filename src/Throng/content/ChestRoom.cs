@@ -29,12 +29,12 @@ public static class ChestRoom
         for (var i = 0; i < ChestCount; i++)
         {
             var (row, column) = (i / Columns, i % Columns);
-            var at = new Vector2((column - 1) * (CellSize.X + CellGap), 130 - row * (CellSize.Y + CellGap));
+            var at = new Vector2((column - 1) * (CellSize.X + CellGap), 250 - row * (CellSize.Y + CellGap));
             panel.listChest.Add(Chest(card.transform, i, at));
         }
         panel.btnAds = VideoButton(card.transform);
         panel.btnAds.gameObject.SetActive(false);
-        panel.btnClose = Key(card.transform, "BtnClose", Bottom, new Vector2(0, 110), new Vector2(560, 160), Green, "CONTINUE", 76);
+        panel.btnClose = Key(card.transform, "BtnClose", Bottom, new Vector2(0, 100), new Vector2(560, 160), Green, "CONTINUE", 76);
         panel.btnClose.gameObject.SetActive(false);
         DesktopScreens.Keys(go, submit: panel.btnClose);
         return panel;
@@ -60,7 +60,7 @@ public static class ChestRoom
 
     private static Button VideoButton(Transform card)
     {
-        var key = Key(card, "BtnAds", Bottom, new Vector2(0, 300), new Vector2(620, 160), Orange, "");
+        var key = Key(card, "BtnAds", Bottom, new Vector2(0, 285), new Vector2(620, 160), Orange, "");
         Box(key.transform, "IconVideo", new Vector2(0, 0.5f), new Vector2(100, 8), new Vector2(100, 100), Color.white, Icons.Video);
         Box(key.transform, "IconKey", Center, new Vector2(-30, 8), new Vector2(90, 90), Color.white, Icons.KeyGold);
         Label(key.transform, "Label", Center, new Vector2(120, 8), new Vector2(300, 140), "+3 KEYS", 64, Color.white);
@@ -106,8 +106,10 @@ public static class ChestIcons
     private static readonly Color Brass = Rgb(0xF2, 0xB8, 0x2E);
     private static readonly Color Inside = Rgb(0x3A, 0x1E, 0x0A);
 
-    public static readonly Sprite Closed = Icons.Paint("chest", ClosedPixel);
-    public static readonly Sprite Open = Icons.Paint("chest-open", OpenPixel);
+    private const int Side = 128;
+
+    public static readonly Sprite Closed = Icons.Paint("chest", ClosedPixel, Side, Side);
+    public static readonly Sprite Open = Icons.Paint("chest-open", OpenPixel, Side, Side);
 
     private static bool In(float v, float lo, float hi) => v >= lo && v <= hi;
 

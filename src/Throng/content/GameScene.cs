@@ -33,6 +33,10 @@ public static class GameScene
         // the boot scene loaded again (a level-select choice) must not make a second one.
         if (World.Current.FindObjectOfType<Corvel.GameAdvertisment.VexaAdvertisement>() is null)
             new GameObject("VexaAdvertisement").AddComponent<Corvel.GameAdvertisment.VexaAdvertisement>();
+        // The calendar must stand before any game manager subscribes to it; it survives every later load, and for
+        // the same reason is made only once.
+        if (World.Current.FindObjectOfType<Throng.Platform.Services.DailyRewardCalendar>() is null)
+            new GameObject("DailyRewardCalendar").AddComponent<Throng.Platform.Services.DailyRewardCalendar>();
         new GameObject("Boot").AddComponent<StartScene>();
     }
 

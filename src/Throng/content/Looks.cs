@@ -130,8 +130,15 @@ public sealed class Looks
 /// <summary>Small textures drawn in code.</summary>
 public static class Textures
 {
-    /// <summary>A round spark: white core, a ring of <paramref name="tint"/>, fading to transparent at the rim.</summary>
-    public static Texture2D Spark(Color tint, string name, int size = 32)
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Color, string, int), Texture2D> sparks = new();
+
+    /// <summary>
+    /// A round spark: white core, a ring of <paramref name="tint"/>, fading to transparent at the rim. Painted once
+    /// per process and shared by every scene, so reloading the scene adds no texture.
+    /// </summary>
+    public static Texture2D Spark(Color tint, string name, int size = 32) => sparks.GetOrAdd((tint, name, size), key => PaintSpark(key.Item1, key.Item2, key.Item3));
+
+    private static Texture2D PaintSpark(Color tint, string name, int size)
     {
         var texture = new Texture2D(size, size, name: name);
         var half = (size - 1) / 2f;

@@ -29,6 +29,7 @@ public static class Panels
         var chest = ChestRoom.Build(root);
         var txtCoin = BuildCoinCounter(root);
         var rate = BuildRate(root);
+        start.moreApp = MoreApps.Build(root, MoreAppsData.Load());
         var noti = BuildNoti(root);
 
         Swap(start.btnLevel, start.gameObject, level.gameObject);
@@ -60,11 +61,10 @@ public static class Panels
         panel.btnLevel = Key(go.transform, "BtnLevels", TopRight, new Vector2(-140, -640), new Vector2(240, 130), Blue, "LEVELS", 52);
         panel.btnShop = Key(go.transform, "BtnShop", TopRight, new Vector2(-140, -800), new Vector2(240, 130), Orange, "SKINS", 52);
         panel.btnSetting = Key(go.transform, "BtnSettings", TopRight, new Vector2(-140, -960), new Vector2(240, 130), Purple, "SETTINGS", 42);
-        // Their screens come later; the fields stay wired to hidden buttons.
-        panel.btnMoreApp = Key(go.transform, "BtnMoreApp", TopLeft, new Vector2(130, -330), new Vector2(200, 120), Orange, "MORE", 48);
-        panel.btnDaily = Key(go.transform, "BtnDaily", TopLeft, new Vector2(130, -480), new Vector2(200, 120), Red, "DAILY", 48);
-        panel.btnMoreApp.gameObject.SetActive(false);
-        panel.btnDaily.gameObject.SetActive(false);
+        panel.btnDaily = Key(go.transform, "BtnDaily", TopLeft, new Vector2(140, -640), new Vector2(240, 130), Red, "DAILY", 52);
+        panel.btnMoreApp = Key(go.transform, "BtnMoreApp", TopLeft, new Vector2(140, -800), new Vector2(240, 130), Green, "GAMES", 52);
+        // The calendar outlives the scene; its window is its own.
+        panel.btnDaily.onClick.AddListener(() => Throng.Platform.Services.DailyRewardCalendar.instance?.Show());
         return panel;
     }
 

@@ -20,7 +20,7 @@ public sealed partial class Templates
     public const int Bomb = 13;
 
     /// <summary>Number of catalogue entries: the highest template id a map may name.</summary>
-    public const int Count = LastMovingTrap;
+    public const int Count = CrossTurnstile;
 
     /// <summary>Member and recruit height is about 5 units; this is their collider.</summary>
     private static readonly Vec3 CharacterBox = new(2.2f, 5f, 2.2f);
@@ -112,6 +112,7 @@ public sealed partial class Templates
             () => Coins("CoinLine", new Vec3(4f, 0, 0)),
             KeyPickUp, FallingPost, FallingBomb,
             .. MovingTraps(),
+            .. MachineBuilders(),
         ];
         var list = new List<ObjectID>(builders.Length);
         foreach (var build in builders)

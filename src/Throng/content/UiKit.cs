@@ -185,12 +185,12 @@ public static class UiKit
         public static readonly IReadOnlyList<Sprite> Skins = Looks.SkinColors.Select(s => Paint("skin-" + s.Name, (x, y) => FigurePixel(x, y, s.Body))).ToList();
 
         /// <summary>Paints a sprite from a function of the pixel centre in 0..1 (y up).</summary>
-        internal static Sprite Paint(string name, Func<float, float, Color> pixel)
+        internal static Sprite Paint(string name, Func<float, float, Color> pixel, int width = Size, int height = Size)
         {
-            var texture = new Texture2D(Size, Size, name: name);
-            for (var y = 0; y < Size; y++)
-                for (var x = 0; x < Size; x++)
-                    texture.SetPixel(x, y, pixel((x + 0.5f) / Size, 1f - (y + 0.5f) / Size));
+            var texture = new Texture2D(width, height, name: name);
+            for (var y = 0; y < height; y++)
+                for (var x = 0; x < width; x++)
+                    texture.SetPixel(x, y, pixel((x + 0.5f) / width, 1f - (y + 0.5f) / height));
             return new Sprite(texture, name: name);
         }
 
@@ -243,7 +243,7 @@ public static class UiKit
         }
 
         /// <summary>Inside a five-pointed star centred on the origin with a point straight up (y up).</summary>
-        private static bool StarShape(float x, float y)
+        internal static bool StarShape(float x, float y)
         {
             var inside = false;
             for (int i = 0, j = 9; i < 10; j = i++)

@@ -51,7 +51,7 @@ public sealed partial class GameManager : Component
 
     public void InitGame()
     {
-        CheckPrizeUpgrade();
+        // Writing the counter also sets every upgrade button from the balance.
         ShowCoin(false);
         var lead = player.listChild[0].GetComponent<PlayerDie>()!;
         lead.damage = GameData.LevelDamageData;

@@ -13,14 +13,15 @@ public enum AttemptOutcome
 /// <summary>
 /// One finished attempt. Coins and keys are what the run picked up (the win reward is not counted); members
 /// are those alive when the crowd stopped running, at the end of the track or wiped out on it. The balance and
-/// the three upgrade levels are those stored when the attempt ended. Fields are named as the report spells them.
+/// the three upgrade levels are those stored when the attempt ended; <see cref="chest"/> the coins the chest room
+/// paid, null when the attempt never reached it. Fields are named as the report spells them.
 /// </summary>
 public readonly record struct AttemptResult(int level, bool bonus, AttemptOutcome outcome, double sim_seconds, long wall_ms, int members_end_of_run, int coins, int keys,
-    int balance, int damage, int coin_level, int shield)
+    int balance, int damage, int coin_level, int shield, int? chest = null)
 {
     /// <summary>The report's one JSON line.</summary>
     public string ToJson() => string.Create(CultureInfo.InvariantCulture,
-        $"{{\"level\":{level},\"bonus\":{(bonus ? "true" : "false")},\"outcome\":\"{outcome}\",\"sim_seconds\":{sim_seconds:0.00},\"wall_ms\":{wall_ms},\"members_end_of_run\":{members_end_of_run},\"coins\":{coins},\"keys\":{keys},\"balance\":{balance},\"damage\":{damage},\"coin_level\":{coin_level},\"shield\":{shield}}}");
+        $"{{\"level\":{level},\"bonus\":{(bonus ? "true" : "false")},\"outcome\":\"{outcome}\",\"sim_seconds\":{sim_seconds:0.00},\"wall_ms\":{wall_ms},\"members_end_of_run\":{members_end_of_run},\"coins\":{coins},\"keys\":{keys},\"balance\":{balance},\"damage\":{damage},\"coin_level\":{coin_level},\"shield\":{shield},\"chest\":{(chest is { } won ? won.ToString(CultureInfo.InvariantCulture) : "null")}}}");
 }
 
 /// <summary>
@@ -95,6 +96,8 @@ public sealed class AttemptRecorder : Component, IUpdatable
     {
         // What is spent between runs is not picked up: the count starts when the run does.
         if (!gm.isPlay) coinsAtStart = GameData.CoinData;
+        // The chest room spends keys and pays prizes after the run: the run's own pick-ups are final by then.
+        if (gm.panelChest.visited) return;
         coinsSeen = GameData.CoinData;
         keysSeen = GameData.KeyData;
         if (membersEndOfRun is null && gm.isPlay && gm.player.stop) membersEndOfRun = gm.player.listChild.Count;
@@ -116,7 +119,8 @@ public sealed class AttemptRecorder : Component, IUpdatable
             GameData.CoinData,
             GameData.LevelDamageData,
             GameData.LevelCoinData,
-            GameData.LevelShieldData);
+            GameData.LevelShieldData,
+            gm.panelChest.visited ? gm.panelChest.coinsWon : null);
         results.Add(result);
         finished?.Invoke(result);
     }

@@ -3,13 +3,17 @@ using Throng.Platform.Services;
 
 /// <summary>
 /// A bot that plays from an object surviving scene loads: it presses play, steers the crowd by dragging the
-/// finger towards recruits, coins and keys and away from traps ahead, and presses the way on (next level or
-/// retry) when it appears. It watches the videos it is offered only with <see cref="watchAds"/>. Its finger is
-/// fed to the world's input each frame and read at the start of the next, as a host's mouse would be.
+/// finger towards recruits, coins and keys and away from where the traps ahead will be, opens the chests of the
+/// chest room, and presses the way on (next level or retry) when it appears. It watches the videos it is offered only with <see cref="watchAds"/>.
+/// Its <see cref="profile"/> sets how well it plays; its <see cref="seed"/> draws, for each attempt, how long it
+/// waits before pressing play and how its steering wanders, so two seeds give two different runs. Its finger
+/// is fed to the world's input each frame and read at the start of the next, as a host's mouse would be.
 /// </summary>
 public sealed class Autoplay : Component, IUpdatable
 {
     public bool watchAds;
+    public BotProfile profile = BotProfile.Strong;
+    public int seed;
 
     /// <summary>Seconds of a fresh scene before the bot presses anything, so its screens are seen.</summary>
     public const float SettleSeconds = 0.5f;
@@ -23,8 +27,19 @@ public sealed class Autoplay : Component, IUpdatable
     /// <summary>The most the bot moves the crowd sideways in one frame, in world units: a quick hand, not a jump.</summary>
     private const float MaxMovePerFrame = 2f;
 
-    private readonly CrowdPilot pilot = new();
+    /// <summary>Seconds the steering's wander holds before it is drawn again.</summary>
+    private const float WanderSeconds = 0.5f;
+
+    private readonly TrapForecast forecast = new();
+    private readonly CrowdPilot pilot;
     private readonly ShopPilot shopper = new();
+    private readonly Queue<(float at, float goal)> seenGoals = new();
+    private Random? random;
+    private float wander;
+    private float wanderLeft;
+    private float reactedGoal;
+    private bool hasReacted;
+    private readonly ChestPilot chests = new();
     private GameManager? scene;
     private ControllMove? steering;
     private float settled;
@@ -38,6 +53,13 @@ public sealed class Autoplay : Component, IUpdatable
     /// the crowd, so the bot counts it as made already or it would ask for every move twice.
     /// </summary>
     private float moveInFlight;
+
+    public Autoplay() => pilot = new CrowdPilot(forecast);
+
+    /// <summary>Seconds this attempt waits, after settling, before pressing play.</summary>
+    public float PlayDelay { get; private set; }
+
+    private Random Draws => random ??= new Random(seed);
 
     protected override void Awake() => Objects.DontDestroyOnLoad(gameObject);
 
@@ -53,6 +75,7 @@ public sealed class Autoplay : Component, IUpdatable
         // whose rounding would move the first press by a frame from one attempt to the next.
         if (!ReferenceEquals(gm, scene)) Arrive(gm);
         else settled += Time.unscaledDeltaTime;
+        forecast.Observe(Time.deltaTime);
         if (settled < SettleSeconds || AdNetwork.isShowing)
         {
             Feed(down: false);
@@ -72,14 +95,23 @@ public sealed class Autoplay : Component, IUpdatable
         steering = Objects.FindObjectOfType<ControllMove>();
         settled = 0f;
         adPressed = false;
+        pilot.profile = profile;
         pilot.Reset();
+        forecast.Reset();
+        seenGoals.Clear();
+        hasReacted = false;
+        wanderLeft = 0f;
+        PlayDelay = Draws.NextSingle() * profile.MaxPlayDelay;
         shopper.Reset();
         shopper.watchAds = watchAds;
+        chests.Reset();
+        chests.watchAds = watchAds;
     }
 
     private void PressButtons(GameManager gm)
     {
         if (gm.panelRate.gameObject.activeInHierarchy && Press(gm.panelRate.btnLater)) return;
+        if (chests.Visit(gm)) return;
         if (gm.panelWin.gameObject.activeInHierarchy)
         {
             if (OfferVideo(gm.panelWin.btnWatchAds)) return;
@@ -92,7 +124,7 @@ public sealed class Autoplay : Component, IUpdatable
             Press(gm.panelRetry.btnRetry);
             return;
         }
-        if (!gm.isPlay && !shopper.Shop(gm)) Press(gm.btnPlay.GetComponent<Button>());
+        if (!gm.isPlay && !(profile.Shops && shopper.Shop(gm)) && settled >= SettleSeconds + PlayDelay) Press(gm.btnPlay.GetComponent<Button>());
     }
 
     /// <summary>Takes a screen's video once when videos are wanted; true when it did so this frame.</summary>
@@ -103,7 +135,7 @@ public sealed class Autoplay : Component, IUpdatable
         return true;
     }
 
-    private static bool Press(Button? button)
+    internal static bool Press(Button? button)
     {
         if (button is null || !button.interactable || !button.gameObject.activeInHierarchy) return false;
         button.onClick.Invoke();
@@ -113,7 +145,9 @@ public sealed class Autoplay : Component, IUpdatable
     private void Steer(PlayerMovement crowd, ControllMove steer)
     {
         var width = Math.Max(Screen.width, 1);
-        var goal = pilot.Goal(crowd, steer.tranLimitL.position.X, steer.tranLimitR.position.X);
+        var left = steer.tranLimitL.position.X;
+        var right = steer.tranLimitR.position.X;
+        var goal = Math.Clamp(Reacted(pilot.Goal(crowd, left, right), crowd) + Wander(), Math.Min(left, right), Math.Max(left, right));
         var gap = goal - crowd.transform.position.X - moveInFlight;
         moveInFlight = 0f;
         var low = width * FingerMargin;
@@ -138,6 +172,29 @@ public sealed class Autoplay : Component, IUpdatable
         moveInFlight = (next - fingerX) / width * steer.normalSpeed * steer.smoothMove;
         fingerX = next;
         Feed(down: true);
+    }
+
+    /// <summary>The goal the bot saw its reaction time ago; until it has seen one that old, it holds its course.</summary>
+    private float Reacted(float goal, PlayerMovement crowd)
+    {
+        if (profile.ReactionSeconds <= 0f) return goal;
+        seenGoals.Enqueue((settled, goal));
+        while (seenGoals.Count > 0 && seenGoals.Peek().at <= settled - profile.ReactionSeconds)
+        {
+            reactedGoal = seenGoals.Dequeue().goal;
+            hasReacted = true;
+        }
+        return hasReacted ? reactedGoal : crowd.transform.position.X;
+    }
+
+    /// <summary>A small offset of the steering's goal, drawn again every <see cref="WanderSeconds"/>.</summary>
+    private float Wander()
+    {
+        wanderLeft -= Time.unscaledDeltaTime;
+        if (wanderLeft > 0f) return wander;
+        wanderLeft = WanderSeconds;
+        wander = (Draws.NextSingle() * 2f - 1f) * profile.SteeringNoise;
+        return wander;
     }
 
     private void Feed(bool down)

@@ -3,22 +3,30 @@ using System.Numerics;
 /// <summary>
 /// Chooses where the crowd should run: the track ahead is cut into 1-unit lanes across x, each member's lanes
 /// are laid over each reachable position, and the position where the fewest members meet a trap (nearer ones
-/// weigh more) and the crowd touches the most recruits, keys and coins wins. Lanes are bits of a 128-bit mask,
-/// so trying every position is a few shifts.
+/// weigh more) and the crowd touches the most recruits, keys and coins wins. The crowd is cut into rows along
+/// z; each row meets each trap box over the seconds it takes to run through it, and the box is taken where the
+/// <see cref="TrapForecast"/> puts it over those seconds (or where it is now, for a profile that does not read
+/// motion). Lanes are bits of a 128-bit mask, so trying every position is a few shifts.
 /// </summary>
-public sealed class CrowdPilot
+public sealed class CrowdPilot(TrapForecast forecast)
 {
-    /// <summary>Units ahead of the crowd's front that are looked at.</summary>
-    public const float LookAhead = 55f;
-
-    /// <summary>Traps count this much wider on each side: members sway, movers move.</summary>
+    /// <summary>Traps seen only where they are now count this much wider on each side: members sway, movers move.</summary>
     public const float TrapMargin = 1.5f;
+
+    /// <summary>Traps whose motion is read count this much wider: members sway, and a forecast is not exact.</summary>
+    public const float ForecastMargin = 0.75f;
 
     private const int Lanes = 128;
     private const int Centre = Lanes / 2;
     private const int PlanEveryFrames = 4;
-    private static readonly float[] BandEnds = { 8f, 20f, LookAhead };
+    private const int BandCount = 3;
+    private static readonly float[] NearBandEnds = { 8f, 20f };
     private static readonly float[] BandWeights = { 2000f, 50f, 2f };
+
+    /// <summary>Depth of one row of the crowd, in world units; the rows behind the last are folded into it.</summary>
+    private const float RowDepth = 3f;
+    private const int MaxRows = 8;
+
     private const float RecruitValue = 12f;
     private const float KeyValue = 15f;
     private const float CoinValue = 2f;
@@ -29,12 +37,16 @@ public sealed class CrowdPilot
     private const int MaxKeys = 3;
 
     private readonly List<Collider> seen = new();
-    private readonly List<UInt128> members = new();
+    private readonly List<(UInt128 lanes, int row)> members = new();
     private readonly List<(UInt128 lanes, float value)> prizes = new();
-    private readonly UInt128[] traps = new UInt128[3];
+    private readonly UInt128[,] traps = new UInt128[MaxRows, BandCount];
+    private readonly float[] rowBack = new float[MaxRows];
+    private readonly float[] rowFront = new float[MaxRows];
     private int framesToPlan;
     private float goal;
     private bool hasGoal;
+
+    public BotProfile profile = BotProfile.Strong;
 
     public void Reset()
     {
@@ -54,13 +66,14 @@ public sealed class CrowdPilot
     private void Plan(PlayerMovement crowd, float limitL, float limitR)
     {
         var rootX = crowd.transform.position.X;
-        var footprint = Footprint(crowd, rootX, members, out var back, out var front);
+        var footprint = Footprint(crowd, rootX, out var back, out var front, out var low, out var high);
         if (footprint == UInt128.Zero)
         {
             goal = rootX;
             return;
         }
-        Survey(crowd, back, front);
+        SurveyTraps(back, front, low, high, MathF.Max(crowd.speedStraight, 1f));
+        SurveyPrizes(crowd, back, front);
         var from = (int)MathF.Ceiling(Math.Min(limitL, limitR));
         var to = (int)MathF.Floor(Math.Max(limitL, limitR));
         var best = hasGoal ? Score(footprint, (int)MathF.Round(goal), rootX) + SwitchMargin : float.NegativeInfinity;
@@ -78,46 +91,81 @@ public sealed class CrowdPilot
         hasGoal = true;
     }
 
-    /// <summary>The lanes the crowd covers relative to the root, each member's own, and the crowd's extent along z.</summary>
-    private static UInt128 Footprint(PlayerMovement crowd, float rootX, List<UInt128> each, out float back, out float front)
+    /// <summary>
+    /// The lanes the crowd covers relative to the root, each member's own with its row, each row's extent along
+    /// z, and the crowd's extent along z and in height.
+    /// </summary>
+    private UInt128 Footprint(PlayerMovement crowd, float rootX, out float back, out float front, out float low, out float high)
     {
-        each.Clear();
+        members.Clear();
         var lanes = UInt128.Zero;
-        back = float.PositiveInfinity;
-        front = float.NegativeInfinity;
+        back = low = float.PositiveInfinity;
+        front = high = float.NegativeInfinity;
         foreach (var member in crowd.listChild)
         {
-            if (!member.activeInHierarchy || member.GetComponent<Collider>() is not { enabled: true } collider) continue;
-            var b = collider.bounds;
-            var own = Span(b.min.X - rootX, b.max.X - rootX);
-            each.Add(own);
-            lanes |= own;
-            back = Math.Min(back, b.min.Z);
+            if (Live(member) is not { } b) continue;
             front = Math.Max(front, b.max.Z);
+        }
+        Array.Fill(rowBack, float.PositiveInfinity);
+        Array.Fill(rowFront, float.NegativeInfinity);
+        foreach (var member in crowd.listChild)
+        {
+            if (Live(member) is not { } b) continue;
+            var own = Span(b.min.X - rootX, b.max.X - rootX);
+            var row = Math.Min(MaxRows - 1, (int)((front - b.max.Z) / RowDepth));
+            members.Add((own, row));
+            lanes |= own;
+            rowBack[row] = Math.Min(rowBack[row], b.min.Z);
+            rowFront[row] = Math.Max(rowFront[row], b.max.Z);
+            back = Math.Min(back, b.min.Z);
+            low = Math.Min(low, b.min.Y);
+            high = Math.Max(high, b.max.Y);
         }
         return lanes;
     }
 
-    /// <summary>Sorts what lies ahead into the trap bands and the prizes.</summary>
-    private void Survey(PlayerMovement crowd, float back, float front)
+    private static Bounds? Live(GameObject member) =>
+        member.activeInHierarchy && member.GetComponent<Collider>() is { enabled: true } collider ? collider.bounds : null;
+
+    /// <summary>Marks, for each row of the crowd and each distance band, the lanes where a trap box will be as the row runs through it.</summary>
+    private void SurveyTraps(float back, float front, float low, float high, float speed)
     {
         Array.Clear(traps);
+        var margin = profile.ReadsMotion ? ForecastMargin : TrapMargin;
+        foreach (var track in forecast.Tracks)
+        {
+            if (track.MaxZ < back || track.MinZ > front + profile.LookAhead || !track.Live) continue;
+            for (var row = 0; row < MaxRows; row++)
+            {
+                if (rowFront[row] < rowBack[row]) continue;
+                var leave = (track.MaxZ - rowBack[row]) / speed;
+                if (leave < 0f) continue;
+                var ahead = Math.Max(0f, track.MinZ - rowFront[row]);
+                if (ahead > profile.LookAhead) continue;
+                var enter = ahead / speed;
+                if (forecast.Span(track, enter, leave, low, high, profile.ReadsMotion, out var minX, out var maxX))
+                    traps[row, Band(ahead)] |= Span(minX - margin, maxX + margin);
+            }
+        }
+    }
+
+    /// <summary>The recruits, coins and keys ahead, worth less the further they are.</summary>
+    private void SurveyPrizes(PlayerMovement crowd, float back, float front)
+    {
         prizes.Clear();
-        var depth = (front + LookAhead - back) * 0.5f;
+        var depth = (front + profile.LookAhead - back) * 0.5f;
         var centre = new Vector3(crowd.transform.position.X, 0f, back + depth);
         World.Current.Physics.OverlapBox(centre, new Vector3(Centre, 60f, depth), Quaternion.Identity, seen, includeTriggers: true);
         var keysWanted = GameData.KeyData < MaxKeys;
         foreach (var collider in seen)
         {
             var go = collider.gameObject;
+            if (go.CompareTag("Trap")) continue;
+            var value = PrizeValue(go, keysWanted);
+            if (value <= 0f) continue;
             var b = collider.bounds;
             var ahead = Math.Max(0f, b.min.Z - front);
-            if (go.CompareTag("Trap")) traps[Band(ahead)] |= Span(b.min.X - TrapMargin, b.max.X + TrapMargin);
-            else
-            {
-                var value = PrizeValue(go, keysWanted);
-                if (value > 0f) prizes.Add((Span(b.min.X, b.max.X), value * MathF.Exp(-ahead / PrizeFalloff)));
-            }
+            prizes.Add((Span(b.min.X, b.max.X), value * MathF.Exp(-ahead / PrizeFalloff)));
         }
     }
 
@@ -131,20 +179,20 @@ public sealed class CrowdPilot
 
     private static int Band(float ahead)
     {
-        for (var i = 0; i < BandEnds.Length - 1; i++)
-            if (ahead < BandEnds[i]) return i;
-        return BandEnds.Length - 1;
+        for (var i = 0; i < NearBandEnds.Length; i++)
+            if (ahead < NearBandEnds[i]) return i;
+        return BandCount - 1;
     }
 
     /// <summary>How good it is to have the root at world x <paramref name="x"/>.</summary>
     private float Score(UInt128 footprint, int x, float rootX)
     {
         var score = -StepCost * MathF.Abs(x - rootX);
-        foreach (var member in members)
+        foreach (var (own, row) in members)
         {
-            var lanes = Shift(member, x);
-            for (var i = 0; i < traps.Length; i++)
-                if ((lanes & traps[i]) != UInt128.Zero) score -= BandWeights[i];
+            var lanes = Shift(own, x);
+            for (var band = 0; band < BandCount; band++)
+                if ((lanes & traps[row, band]) != UInt128.Zero) score -= BandWeights[band];
         }
         var covered = Shift(footprint, x);
         foreach (var (lanes, value) in prizes)

@@ -12,14 +12,16 @@ public static class GameRun
     public static int Play(HostOptions host, GameOptions game, MapCatalogue maps)
     {
         if (game.Level is { } level) GameData.LevelData = level;
-        var world = World.Create(host.Seed ?? Environment.TickCount);
+        MoreAppsData.AddressOverride = game.Catalogue;
+        var seed = host.Seed ?? Environment.TickCount;
+        var world = World.Create(seed);
         // The device opens before the first scene is built: music started on the silent back end stays silent
         // for the whole first attempt.
         if (host.Headless) AudioBackends.UseSilent();
         else AudioBackends.UseRaylib();
         GameScene.Register(world, maps);
         var attemptSeconds = host.MaxSeconds ?? DefaultAttemptSeconds;
-        var recorder = StartRunner(game, attemptSeconds);
+        var recorder = StartRunner(game, attemptSeconds, seed);
         var bot = recorder.GetComponent<Autoplay>();
         world.Scenes.LoadNow(GameScene.BootIndex);
         var code = 0;
@@ -34,14 +36,20 @@ public static class GameRun
         host.Has("--attempts") ? () => recorder.done : null;
 
     /// <summary>The recorder (and the bot) live on one object that outlasts every scene load.</summary>
-    private static AttemptRecorder StartRunner(GameOptions game, float attemptSeconds)
+    private static AttemptRecorder StartRunner(GameOptions game, float attemptSeconds, int seed)
     {
         var runner = new GameObject("Runner");
         var recorder = runner.AddComponent<AttemptRecorder>();
         recorder.maxSeconds = attemptSeconds;
         recorder.attempts = game.Attempts;
         if (game.Report) recorder.finished = result => Console.Out.WriteLine(result.ToJson());
-        if (game.Autoplay) runner.AddComponent<Autoplay>().watchAds = game.WatchAds;
+        if (game.Autoplay)
+        {
+            var bot = runner.AddComponent<Autoplay>();
+            bot.watchAds = game.WatchAds;
+            bot.profile = game.Bot ?? BotProfile.Strong;
+            bot.seed = seed;
+        }
         if (game.Open is { } screen) runner.AddComponent<ScreenOpener>().screen = screen;
         return recorder;
     }

@@ -1,6 +1,8 @@
 /// <summary>
 /// Opens one screen of the first game scene once it has started, as its button would, for screenshots, tests
-/// and designers (--open NAME). Each name presses the button that leads to its screen.
+/// and designers (--open NAME). Each name presses the button that leads to its screen; the more-apps list waits
+/// for the catalogue's answer first (at most <see cref="CatalogueWaitSeconds"/> of real time, since the answer
+/// comes over the network), so the press shows the list or the failure path, not the pending request.
 /// </summary>
 public sealed class ScreenOpener : Component, IUpdatable
 {
@@ -12,13 +14,25 @@ public sealed class ScreenOpener : Component, IUpdatable
         // The upgrade cards stand on the start screen; opening them is showing that screen with nothing over it.
         ["upgrades"] = gm => gm.panelStart.gameObject.SetActive(true),
         ["shop"] = gm => gm.panelStart.btnShop.onClick.Invoke(),
+        ["daily"] = gm => gm.panelStart.btnDaily.onClick.Invoke(),
+        ["more-apps"] = gm => gm.panelStart.btnMoreApp.onClick.Invoke(),
+        // The room as a three-key win leaves it, with the keys the store holds.
+        ["chest"] = gm =>
+        {
+            gm.panelStart.gameObject.SetActive(false);
+            gm.btnPlay.SetActive(false);
+            gm.panelChest.gameObject.SetActive(true);
+        },
     };
+
+    public const float CatalogueWaitSeconds = 5f;
 
     public static string Names => string.Join(", ", Screens.Keys);
 
     public string screen = "";
 
     private bool opened;
+    private readonly System.Diagnostics.Stopwatch waited = new();
 
     protected override void Awake() => Objects.DontDestroyOnLoad(gameObject);
 
@@ -28,7 +42,14 @@ public sealed class ScreenOpener : Component, IUpdatable
         var gm = GameManager.instance;
         // The first frame after the scene's start steps: every panel and button is wired by then.
         if (!gm.IsAlive()) return;
+        if (screen == "more-apps" && gm.panelStart.moreApp.isRequesting && !WaitedLongEnough()) return;
         opened = true;
         Screens[screen](gm);
+    }
+
+    private bool WaitedLongEnough()
+    {
+        if (!waited.IsRunning) waited.Start();
+        return waited.Elapsed.TotalSeconds >= CatalogueWaitSeconds;
     }
 }

@@ -106,7 +106,8 @@ public sealed class ButtonChest : Component
     public Text txtCoin = null!;
     public bool isOpen;
 
-    private const float ShakeSeconds = 0.8f;
+    /// <summary>Seconds of the shake before the prize shows.</summary>
+    public const float ShakeSeconds = 0.8f;
     private const float ShakeStrength = 40f;
 
     public void Open(int prize)

@@ -11,6 +11,11 @@ public sealed class ButtonActiveTrap : Component, IContactReceiver
     public MoveFollowPoint[] objectMove = null!;
     public bool isActived;
 
+    protected override void Start()
+    {
+        if (!buttonMove.IsAlive()) TrapSetup.Warn(this, "has no buttonMove; the pad does not sink when pressed");
+    }
+
     public void OnTriggerEnter(Collider other)
     {
         if (isActived && !other.gameObject.CompareTag("Player")) return;

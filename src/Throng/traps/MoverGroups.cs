@@ -4,7 +4,7 @@ public sealed class Obstacle12 : Component
     public List<MoveObject> moveObjs = new();
     public float timeDelay = 0.1f;
 
-    protected override void Start() => StartRoutine(TrapRules.Stagger(moveObjs, new WaitSeconds(timeDelay), m => m.Move(true)));
+    protected override void Start() => StartRoutine(StaggeredStart.Run(moveObjs, m => m.Move(true), new WaitSeconds(timeDelay)));
 }
 
 /// <summary>Starts its <see cref="MoveToPoint"/>s one after another, <see cref="timeDelay"/> apart, each looping from then on.</summary>
@@ -17,6 +17,6 @@ public sealed class ObstacleMoveChild2 : Component
     protected override void Start()
     {
         wait = new WaitSeconds(timeDelay);
-        StartRoutine(TrapRules.Stagger(objMove, wait, m => m.Move(true)));
+        StartRoutine(StaggeredStart.Run(objMove, m => m.Move(true), wait));
     }
 }

@@ -15,160 +15,120 @@ internal static class OutAndBack
             else afterOut().OnComplete(Return);
         });
     }
+}
 
-    /// <summary>World position of a target, or the mover's own when the template left the target out (it then stays put).</summary>
-    public static Vec3 PositionOf(Transform? target, Transform mover) => target.IsAlive() ? target!.position : mover.position;
+/// <summary>What the position movers share: the ends of the current cycle, the two durations and the start.</summary>
+public abstract class OutAndBackMover : Component
+{
+    public Vec3 moveStart;
+    public Vec3 moveEnd;
+    public float speed = 1f;
+    public float speedBack = 2f;
+    public Ease ease;
+    public bool isLoop = true;
+    public bool isStart;
+    public float delayStart;
+
+    /// <summary>Where this cycle's outward tween ends, read as the cycle starts.</summary>
+    protected abstract Vec3 OutwardEnd();
+
+    /// <summary>Takes this cycle's ends from where things stand now, then runs one trip.</summary>
+    protected void Trip(Func<Tween>? afterOut, float pause, Ease backEase, Action afterBack)
+    {
+        moveStart = transform.position;
+        moveEnd = OutwardEnd();
+        OutAndBack.Trip(this,
+            () => transform.TweenMove(moveEnd, speed).SetEase(ease), afterOut, pause,
+            () => transform.TweenMove(moveStart, speedBack).SetEase(backEase), afterBack);
+    }
 }
 
 /// <summary>Moves its own object by <see cref="distanceMove"/> along the world axes and back, whatever the object's turn.</summary>
-public sealed class MoveObject : Component
+public sealed class MoveObject : OutAndBackMover
 {
-    public Vec3 moveStart;
-    public Vec3 moveEnd;
     public Vec3 distanceMove;
-    public float speed = 1f;
-    public float speedBack = 2f;
     public float timeDelay = 0.05f;
-    public Ease ease;
-    public bool isLoop = true;
-    public bool isStart;
-    public float delayStart;
 
     protected override void Start()
     {
         moveStart = transform.position;
-        moveEnd = moveStart + distanceMove;
+        moveEnd = OutwardEnd();
         if (isStart) this.Delay(delayStart, () => Move(isLoop));
     }
+
+    protected override Vec3 OutwardEnd() => transform.position + distanceMove;
 
     /// <summary>Begins one cycle now from where the object stands; <paramref name="isLoop"/> decides whether more follow.</summary>
-    public void Move(bool isLoop)
-    {
-        moveStart = transform.position;
-        moveEnd = moveStart + distanceMove;
-        OutAndBack.Trip(this,
-            () => transform.TweenMove(moveEnd, speed).SetEase(ease), null, timeDelay,
-            () => transform.TweenMove(moveStart, speedBack).SetEase(ease),
-            () => { if (isLoop) this.Delay(timeDelay, () => Move(isLoop)); });
-    }
+    public void Move(bool isLoop) => Trip(null, timeDelay, ease, () => { if (isLoop) this.Delay(timeDelay, () => Move(isLoop)); });
 }
 
-/// <summary>Moves its own object to where <see cref="pointTarget"/> stands at the start of each cycle, and back.</summary>
-public sealed class MoveToPoint : Component
+/// <summary>A position mover whose outward end is where <see cref="pointTarget"/> stands when each cycle starts.</summary>
+public abstract class TargetMover : OutAndBackMover
 {
-    public Vec3 moveStart;
-    public Vec3 moveEnd;
     public Transform pointTarget = null!;
-    public float speed = 1f;
-    public float speedBack = 2f;
-    public float timeDelay = 0.05f;
-    public Ease ease;
-    public bool isLoop = true;
-    public bool isStart;
-    public float delayStart;
 
     protected override void Start()
     {
-        if (isStart) this.Delay(delayStart, () => Move(isLoop));
+        if (!pointTarget.IsAlive()) TrapSetup.Warn(this, "has no pointTarget; it stays where it is");
+        if (isStart) StartFirstCycle();
     }
 
-    public void Move(bool isLoop)
-    {
-        moveStart = transform.position;
-        moveEnd = OutAndBack.PositionOf(pointTarget, transform);
-        OutAndBack.Trip(this,
-            () => transform.TweenMove(moveEnd, speed).SetEase(ease), null, timeDelay,
-            () => transform.TweenMove(moveStart, speedBack).SetEase(ease),
-            () => { if (isLoop) this.Delay(timeDelay, () => Move(isLoop)); });
-    }
+    /// <summary>The first cycle, <see cref="OutAndBackMover.delayStart"/> seconds after the start step.</summary>
+    protected virtual void StartFirstCycle() => this.Delay(delayStart, FirstCycle);
+
+    protected abstract void FirstCycle();
+
+    // A template that left the target out keeps the mover where it is.
+    protected override Vec3 OutwardEnd() => pointTarget.IsAlive() ? pointTarget.position : transform.position;
+}
+
+/// <summary>Moves its own object to where <see cref="TargetMover.pointTarget"/> stands at the start of each cycle, and back.</summary>
+public sealed class MoveToPoint : TargetMover
+{
+    public float timeDelay = 0.05f;
+
+    protected override void FirstCycle() => Move(isLoop);
+
+    public void Move(bool isLoop) => Trip(null, timeDelay, ease, () => { if (isLoop) this.Delay(timeDelay, () => Move(isLoop)); });
 }
 
 /// <summary>As <see cref="MoveToPoint"/>, with its own return ease, return pause and pause between cycles.</summary>
-public sealed class MoveToPoint2 : Component
+public sealed class MoveToPoint2 : TargetMover
 {
-    public Vec3 moveStart;
-    public Vec3 moveEnd;
-    public Transform pointTarget = null!;
-    public float speed = 1f;
-    public float speedBack = 2f;
     public float timeDelayBack = 0.05f;
-    public Ease ease;
     public Ease easeBack;
-    public bool isLoop = true;
-    public bool isStart;
-    public float delayStart;
     public float delayLoop;
 
-    protected override void Start()
-    {
-        if (isStart) this.Delay(delayStart, () => Move(isLoop));
-    }
+    protected override void FirstCycle() => Move(isLoop);
 
-    public void Move(bool isLoop)
-    {
-        moveStart = transform.position;
-        moveEnd = OutAndBack.PositionOf(pointTarget, transform);
-        OutAndBack.Trip(this,
-            () => transform.TweenMove(moveEnd, speed).SetEase(ease), null, timeDelayBack,
-            () => transform.TweenMove(moveStart, speedBack).SetEase(easeBack),
-            () => { if (isLoop) this.Delay(delayLoop, () => Move(isLoop)); });
-    }
+    public void Move(bool isLoop) => Trip(null, timeDelayBack, easeBack, () => { if (isLoop) this.Delay(delayLoop, () => Move(isLoop)); });
 }
 
-/// <summary>Goes out to <see cref="pointTarget"/>, shakes there, and comes back; loops while the field <see cref="isLoop"/> holds.</summary>
-public sealed class MoveShake : Component
+/// <summary>Goes out to its target, shakes there, and comes back; loops while the field <see cref="OutAndBackMover.isLoop"/> holds.</summary>
+public sealed class MoveShake : TargetMover
 {
-    public Vec3 moveStart;
-    public Vec3 moveEnd;
-    public Transform pointTarget = null!;
-    public float speed = 1f;
-    public float speedBack = 2f;
     public float timeDelayBack = 0.05f;
-    public Ease ease;
     public Ease easeBack;
     public Ease easeShake;
-    public bool isLoop = true;
-    public bool isStart;
-    public float delayStart;
     public float delayLoop;
     public float timeShake = 0.5f;
     public Vec3 strengShake = new(0, 1, 0);
 
-    protected override void Start()
-    {
-        if (isStart) this.Delay(delayStart, Move);
-    }
+    protected override void FirstCycle() => Move();
 
-    public void Move()
-    {
-        moveStart = transform.position;
-        moveEnd = OutAndBack.PositionOf(pointTarget, transform);
-        OutAndBack.Trip(this,
-            () => transform.TweenMove(moveEnd, speed).SetEase(ease),
-            () => transform.ShakePosition(timeShake, strengShake, ShakeFeel.Vibrato, ShakeFeel.Randomness, fadeOut: true).SetEase(easeShake),
-            timeDelayBack,
-            () => transform.TweenMove(moveStart, speedBack).SetEase(easeBack),
-            () => { if (isLoop) this.Delay(delayLoop, Move); });
-    }
+    public void Move() =>
+        Trip(() => transform.ShakePosition(timeShake, strengShake, ShakeFeel.Vibrato, ShakeFeel.Randomness, fadeOut: true).SetEase(easeShake),
+            timeDelayBack, easeBack, () => { if (isLoop) this.Delay(delayLoop, Move); });
 }
 
 /// <summary>
-/// Shakes, darts out to <see cref="pointTarget"/> and comes back, then rests a random 2.3 to 5 s before the
-/// next shake. Its first shake comes after a random whole 0 to 9 s, so two of them seldom move together.
+/// Shakes, darts out to its target and comes back, then rests a random 2.3 to 5 s before the next shake. Its
+/// first shake comes after a random whole 0 to 9 s, so two of them seldom move together.
 /// </summary>
-public sealed class SnakeMove : Component
+public sealed class SnakeMove : TargetMover
 {
-    public Vec3 moveStart;
-    public Vec3 moveEnd;
-    public Transform pointTarget = null!;
-    public float speed = 1f;
-    public float speedBack = 2f;
     public float timeDelayBack = 0.05f;
-    public Ease ease;
     public Ease easeBack;
-    public bool isLoop = true;
-    public bool isStart;
-    public float delayStart;
     public float timeShake = 0.5f;
     public Vec3 strengShake = new(0, 1, 0);
 
@@ -176,27 +136,20 @@ public sealed class SnakeMove : Component
     public const float MinRest = 2.3f;
     public const float MaxRest = 5f;
 
-    protected override void Start()
+    protected override void StartFirstCycle()
     {
-        if (!isStart) return;
         delayStart = GameRandom.Range(0, MaxStartDelay + 1);
-        this.Delay(delayStart, ShakeMove);
+        this.Delay(delayStart, FirstCycle);
     }
+
+    protected override void FirstCycle() => ShakeMove();
 
     /// <summary>One shake (in the tween engine's even default curve), then one cycle.</summary>
     public void ShakeMove() =>
         transform.ShakePosition(timeShake, strengShake, ShakeFeel.Vibrato, ShakeFeel.Randomness, fadeOut: true).OnComplete(Move);
 
     /// <summary>One cycle without the shake.</summary>
-    public void Move()
-    {
-        moveStart = transform.position;
-        moveEnd = OutAndBack.PositionOf(pointTarget, transform);
-        OutAndBack.Trip(this,
-            () => transform.TweenMove(moveEnd, speed).SetEase(ease), null, timeDelayBack,
-            () => transform.TweenMove(moveStart, speedBack).SetEase(easeBack),
-            () => { if (isLoop) this.Delay(GameRandom.Range(MinRest, MaxRest), ShakeMove); });
-    }
+    public void Move() => Trip(null, timeDelayBack, easeBack, () => { if (isLoop) this.Delay(GameRandom.Range(MinRest, MaxRest), ShakeMove); });
 }
 
 /// <summary>Swells its own local scale by <see cref="distanceScale"/> and shrinks back; both sizes are taken once, at creation.</summary>

@@ -28,6 +28,7 @@ public class MovePath : Component
 
     protected override void Start()
     {
+        if (points.Count(p => p.IsAlive()) < 2) TrapSetup.Warn(this, "needs at least two points for a path; it stays where it is");
         if (isStart) MoveFollowPath(true);
     }
 

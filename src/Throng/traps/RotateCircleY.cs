@@ -21,10 +21,7 @@ public sealed class RotateCircleY : Component
     protected override void Start()
     {
         index = 1;
-        setYaw = yaw =>
-        {
-            if (!IsDestroyed) transform.eulerAngles = new Vec3(0, yaw, 0);
-        };
+        setYaw = yaw => transform.eulerAngles = new Vec3(0, yaw, 0);
         stepDone = StepDone;
         nextStep = () =>
         {
@@ -46,16 +43,15 @@ public sealed class RotateCircleY : Component
     /// <summary>Runs step <see cref="index"/> now.</summary>
     public void RotateY()
     {
-        if (IsDestroyed || index < 1 || index >= angleY.Length) return;
+        if (index < 1 || index >= angleY.Length) return;
         var yaw = transform.eulerAngles.Y;
-        Tweens.Value(angleY[index - 1] + yaw, angleY[index] + yaw, Entry(timeRotates, index), setYaw)
+        this.TweenValue(angleY[index - 1] + yaw, angleY[index] + yaw, Entry(timeRotates, index), setYaw)
             .SetEase(index < eases.Length ? eases[index] : Ease.Unset)
             .OnComplete(stepDone);
     }
 
     private void StepDone()
     {
-        if (IsDestroyed) return;
         if (index < angleY.Length - 1) this.Delay(Entry(timeDelays, index), nextStep);
         else this.Delay(delayLoop, firstStep);
     }

@@ -65,7 +65,8 @@ public static class TrapLab
         var rows = (int)MathF.Round(seconds * 10f);
         for (var row = 0; row <= rows; row++)
         {
-            HeadlessHost.Frames(world, row == 0 ? 1 : FramesPerRow);
+            // Row t shows the pose after t seconds of motion: row 0 before the first frame, whose start steps begin the motions.
+            if (row > 0) HeadlessHost.Frames(world, FramesPerRow);
             if (clone.IsDestroyed) break;
             WriteRows(output, (row / 10.0).ToString("0.0", CultureInfo.InvariantCulture), clone.transform, clone.name);
         }

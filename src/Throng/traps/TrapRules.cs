@@ -1,8 +1,6 @@
-using System.Collections;
-
 /// <summary>
-/// What every trap shares: designer lists are read through <see cref="At{T}"/>, so a short list or a missing
-/// reference leaves one trap still instead of throwing out of the frame and stopping every trap after it.
+/// What every trap shares: designer lists are read through <see cref="At{T}"/>, so a short list leaves one
+/// trap on its last entry instead of throwing out of a tween step, which would stop that trap for good.
 /// </summary>
 public static class TrapRules
 {
@@ -29,21 +27,6 @@ public static class TrapRules
     {
         if (list is null || list.Count == 0) return fallback;
         return list[Math.Clamp(index, 0, list.Count - 1)];
-    }
-
-    /// <summary>
-    /// The group controllers' wave: starts the first child at once, waits <paramref name="wait"/>, starts the
-    /// next, and so on, ending after the wait that follows the last. Missing children keep their slot in the wave.
-    /// </summary>
-    public static IEnumerator Stagger<T>(IReadOnlyList<T>? children, WaitSeconds wait, Action<T> start) where T : Component
-    {
-        if (children is null) yield break;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            if (child.IsAlive()) start(child);
-            yield return wait;
-        }
     }
 }
 

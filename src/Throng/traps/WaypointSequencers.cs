@@ -19,6 +19,7 @@ public sealed class MoveFollowPoint : Component, IUpdatable
     {
         indexPoint = 0;
         isMoving = !isStart;
+        if (points.Any(p => !p.IsAlive())) TrapSetup.Warn(this, "has a missing point; it is passed over");
     }
 
     public void Update()
@@ -68,6 +69,9 @@ public sealed class RotationMultiAngle : Component, IFixedUpdatable
     {
         indexPoint = 0;
         isRotation = !isStart;
+        if (angles.Any(a => !a.IsAlive())) TrapSetup.Warn(this, "has a missing angle reference; that step keeps the present turn");
+        if (durations.Count < angles.Count || timeDelay.Count < angles.Count)
+            TrapSetup.Warn(this, $"lists {angles.Count} angles but {durations.Count} durations and {timeDelay.Count} pauses; the last entry serves the rest");
     }
 
     public void FixedUpdate()
@@ -109,6 +113,8 @@ public sealed class ScaleObject2 : Component
 
     protected override void Start()
     {
+        if (listTimeScale.Count < listScale.Count || easeScale.Count < listScale.Count || listTimeDelay.Count < listScale.Count - 1)
+            TrapSetup.Warn(this, $"lists {listScale.Count} sizes but {listTimeScale.Count} durations, {easeScale.Count} eases and {listTimeDelay.Count} pauses; the last entry serves the rest");
         if (isStart) ScaleObject();
     }
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.Json;
 using Throng.Platform.Rendering;
 using Throng.Tests.Platform.Storage;
 using Throng.Tests.Support;
@@ -13,8 +12,6 @@ namespace Throng.Tests.Game.EndToEnd;
 /// </summary>
 public class GameWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(50);
-
     [Fact]
     public void Game_ShowsTheCrowdOnTheTrackAndThenTheLoseScreen_WhenTheBotPlaysInTheWindow()
     {
@@ -44,7 +41,7 @@ public class GameWindowTests
 
         using var game = StartGame([.. limits, "--data-dir", folder.File("data"), "--screenshot", shot, "--at", "30"]);
         var stderr = game.StandardError.ReadToEndAsync();
-        Assert.True(game.WaitForExit(Patience), "the game did not stop");
+        Assert.True(game.WaitForExit(GameProcess.Patience), "the game did not stop");
 
         Assert.Equal(1, game.ExitCode);
         var error = Assert.Single((await stderr).Split('\n'), l => l.StartsWith("[error]", StringComparison.Ordinal));
@@ -81,32 +78,10 @@ public class GameWindowTests
     private static bool IsButtonOrange(Color c) => c.r > 0.9f && c.g > 0.45f && c.g < 0.75f && c.b < 0.3f;
 
     /// <summary>One normal level with a row of blocks across the whole track 40 units ahead, and one empty bonus run.</summary>
-    private static string WriteWallLevels(string root)
-    {
-        Directory.CreateDirectory(Path.Combine(root, "normal"));
-        Directory.CreateDirectory(Path.Combine(root, "bonus"));
-        var wall = new[] { -18, -9, 0, 9, 18 }.Select(x => new { id = Templates.Block, position = new { x, y = 0, z = 40 }, rotation = new { x = 0, y = 0, z = 0 } });
-        File.WriteAllText(Path.Combine(root, "normal", "level-001.json"), JsonSerializer.Serialize(new { ID = 1, isBonusLevel = false, healDef = 5, numEnemy = 1, listObject = wall }));
-        File.WriteAllText(Path.Combine(root, "bonus", "bonus-001.json"), JsonSerializer.Serialize(new { ID = 100, isBonusLevel = true, healDef = 0, numEnemy = 0, listObject = Array.Empty<object>() }));
-        return root;
-    }
+    private static string WriteWallLevels(string root) =>
+        GameProcess.WriteLevels(root, new[] { -18, -9, 0, 9, 18 }.Select(x => GameProcess.Entry(Templates.Block, x, 40)));
 
-    private static Process StartGame(params string[] options)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Throng.dll"));
-        foreach (var a in new[] { "--autoplay", "--seed", "1" }.Concat(options)) start.ArgumentList.Add(a);
-        return Process.Start(start)!;
-    }
+    private static Process StartGame(params string[] options) => GameProcess.Start(["--autoplay", "--seed", "1", .. options]);
 
-    private static void Finish(Process game)
-    {
-        var stderr = game.StandardError.ReadToEndAsync();
-        if (!game.WaitForExit(Patience))
-        {
-            game.Kill();
-            Assert.Fail("the game did not save its screenshot in time");
-        }
-        Assert.True(game.ExitCode == 0, $"the game exited with {game.ExitCode}: {stderr.Result}");
-    }
+    private static void Finish(Process game) => GameProcess.Finish(game);
 }

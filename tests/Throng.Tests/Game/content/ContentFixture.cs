@@ -26,16 +26,19 @@ public sealed class ContentFixture : IDisposable
 
     public GameContent Scene => GameScene.Current!;
 
-    /// <summary>Boots into the game scene, with the autoplay bot when asked for.</summary>
-    public void Start(bool autoplay)
+    /// <summary>Boots into the game scene, with the autoplay bot when asked for, and the screen <paramref name="open"/> opened once the scene has started.</summary>
+    public void Start(bool autoplay, bool watchAds = false, string? open = null, BotProfile? bot = null)
     {
+        if (open is not null) new GameObject("Opener").AddComponent<ScreenOpener>().screen = open;
         if (autoplay)
         {
             var runner = new GameObject("Autoplay");
             var recorder = runner.AddComponent<AttemptRecorder>();
             recorder.attempts = int.MaxValue;
             recorder.finished = Results.Add;
-            runner.AddComponent<Autoplay>();
+            var player = runner.AddComponent<Autoplay>();
+            player.watchAds = watchAds;
+            player.profile = bot ?? BotProfile.Strong;
         }
         World.Scenes.LoadNow(GameScene.BootIndex);
     }

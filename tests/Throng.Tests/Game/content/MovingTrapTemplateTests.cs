@@ -27,7 +27,11 @@ public sealed class MovingTrapTemplateTests
         return new Templates(new Looks());
     }
 
-    private static IEnumerable<ObjectID> Moving(Templates t) => t.catalogue.Where(id => id.ID >= Templates.SlidingBar && id.ID <= Templates.TwinPushers);
+    /// <summary>Every trap template after the first still ones.</summary>
+    private static IEnumerable<ObjectID> Moving(Templates t) => t.catalogue.Where(id => id.ID >= Templates.SlidingBar);
+
+    /// <summary>The movers, scalers, sequencers, path movers, buttons and markers, numbers 14 to 33.</summary>
+    private static IEnumerable<ObjectID> Movers(Templates t) => Moving(t).Where(id => id.ID <= Templates.TwinPushers);
 
     [Fact]
     public void Catalogue_NoMoverNamesAPartOfItselfAsWhereItGoes()
@@ -68,7 +72,7 @@ public sealed class MovingTrapTemplateTests
     public void Catalogue_HoldsTwentyMovingTrapsFromFourteen_AndEveryFamilyInOne()
     {
         var templates = Build();
-        Assert.Equal(20, Moving(templates).Count());
+        Assert.Equal(20, Movers(templates).Count());
         var carried = templates.catalogue.SelectMany(t => t.GetComponentsInChildren<Component>(includeInactive: true)).Select(c => c.GetType().Name).ToHashSet();
         Assert.All(OwnFamilies, family => Assert.Contains(family, carried));
     }
@@ -141,6 +145,34 @@ public sealed class MovingTrapTemplateTests
             for (var i = 0; i < clones.Count; i++) moved[i] |= !Poses(clones[i]).SequenceEqual(before[i]);
         }
         Assert.All(clones.Where((_, i) => !moved[i]), c => Assert.Fail($"{c.name} stood still"));
+    }
+
+    /// <summary>
+    /// Two clones of one template made together move as one, shifted by where they stand; only the snake's start
+    /// and the shakes (of the snake and the rising spikes) are drawn at random.
+    /// </summary>
+    [Fact]
+    public void TwoClonesOfATemplate_MoveInStep()
+    {
+        var world = TestWorld.Create();
+        var templates = new Templates(new Looks());
+        var pairs = Movers(templates).Where(t => t.ID is not (Templates.Snake or Templates.SpikeRise)).Select(t =>
+        (
+            t.name,
+            a: Objects.Instantiate(t.gameObject, new Vector3(-100, 0, t.ID * 100), Quaternion.Identity),
+            b: Objects.Instantiate(t.gameObject, new Vector3(100, 0, t.ID * 100), Quaternion.Identity)
+        )).ToList();
+        for (var frame = 0; frame < 200; frame++)
+        {
+            world.Frames(1);
+            if (frame % 20 != 0) continue;
+            foreach (var (name, a, b) in pairs)
+            {
+                var shifted = Poses(b).Select(p => (p.Item1 - new Vector3(200, 0, 0), p.Item2, p.Item3));
+                Assert.True(Poses(a).Zip(shifted).All(p => Vector3.Distance(p.First.Item1, p.Second.Item1) < 1e-3f && Quaternion.Dot(p.First.Item2, p.Second.Item2) > 0.9999f),
+                    $"two {name} clones drifted apart by frame {frame}");
+            }
+        }
     }
 
     private static List<(Vector3, Quaternion, Vector3)> Poses(GameObject root) =>

@@ -107,6 +107,21 @@ public sealed class TemplateCatalogueTests
         Assert.NotEqual(standing, Joints(pose));
     }
 
+    [Fact]
+    public void UpgradeFlex_EndsStandingAtEase_AfterTheCrowdsHop()
+    {
+        var templates = Build();
+        var model = Objects.Instantiate(templates.characterModels[0]);
+        var pose = model.GetComponent<FigurePose>()!;
+        pose.ApplyPose("idle", 1.5f);
+        var standing = Joints(pose);
+
+        pose.ApplyPose("upgrade", 1.0f);
+        Assert.NotEqual(standing, Joints(pose));
+        pose.ApplyPose("upgrade", 1.5f);
+        Assert.Equal(standing, Joints(pose));
+    }
+
     private static string Joints(FigurePose pose) =>
         string.Join(";", new[] { pose.body, pose.armL, pose.armR, pose.legL, pose.legR }.Select(j => j.localRotation.ToString() + j.localPosition));
 }

@@ -1,5 +1,8 @@
+using System.Numerics;
+using Throng.Platform.Audio;
 using Throng.Platform.Hosting;
 using Throng.Platform.Scene;
+using Throng.Tests.Platform.Storage;
 using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.platform;
@@ -95,5 +98,148 @@ public class AutoplayTests
 
         // The arrival frame, then the settle time at 60 frames a second.
         Assert.Equal(1 + (int)(Autoplay.SettleSeconds * 60), frames);
+    }
+
+    /// <summary>
+    /// A bar 10 wide darts 26 units across the track in 0.5 s, rests 0.3 s, and darts back, starting
+    /// <paramref name="phase"/> seconds after the level loads: where it rests while the crowd is still far off is
+    /// where it will have left by the time the crowd gets there. The crowd of seven members is 13 wide.
+    /// </summary>
+    private static BotRun DartingBar(float phase)
+    {
+        var bot = new BotRun();
+        var bar = bot.MovingTrap<TrapForecastTests.Slider>(new Vector3(10, 2, 1), s =>
+        {
+            s.distance = 26f;
+            s.seconds = 0.5f;
+            s.pause = 0.3f;
+            s.startDelay = phase;
+        });
+        bot.Place(bar, new Vector3(-13, 0, 50));
+        bot.Build(DartingCrowd);
+        bot.EndAt(70f);
+        return bot;
+    }
+
+    private const int DartingCrowd = 7;
+
+    /// <summary>Start delays of the bar that leave the bot (which watches from the level's load) time to see it go round more than once.</summary>
+    private static readonly float[] Phases = [0f, 0.3f, 0.6f, 0.9f, 1.2f];
+
+    public static readonly TheoryData<float> BarPhases = new(Phases);
+
+    [Theory]
+    [MemberData(nameof(BarPhases))]
+    public void Bot_PassesADartingBarOnTheSideItWillLeaveFree_WhateverItsPhase(float phase)
+    {
+        using var bot = DartingBar(phase);
+        bot.StartBot();
+
+        Assert.True(bot.RunPast(55f, Autoplay.SettleSeconds + 4.5f));
+        Assert.Equal(DartingCrowd, bot.Members);
+    }
+
+    [Fact]
+    public void BotSeeingOnlyWhereTrapsAreNow_IsCaughtByTheDartingBar_AtSomePhase()
+    {
+        var lost = 0;
+        foreach (var phase in Phases)
+        {
+            using var bot = DartingBar(phase);
+            bot.StartBot(profile: BotRun.NoDelay with { ReadsMotion = false });
+            Assert.True(bot.RunPast(55f, Autoplay.SettleSeconds + 4.5f));
+            lost += DartingCrowd - bot.Members;
+        }
+
+        Assert.True(lost > 0, "a bot blind to motion passed the bar at every phase: the test no longer tells the forecast's worth");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Bot_PassesASpinningBlade_WhereItsSweepLeavesRoom(int seed)
+    {
+        using var bot = new BotRun();
+        // A blade 30 long turning about a hub on the left of the track: its sweep reaches past the middle.
+        var blade = bot.MovingTrap<TrapForecastTests.Spinner>(new Vector3(30, 2, 0.6f), s => s.degreesPerStep = 3f);
+        bot.Place(blade, new Vector3(-4, 0, 45));
+        bot.Build(members: 3);
+        bot.EndAt(70f);
+        bot.StartBot(profile: BotProfile.Strong, seed: seed);
+
+        Assert.True(bot.RunPast(55f, Autoplay.SettleSeconds + BotProfile.Strong.MaxPlayDelay + 4.5f));
+        Assert.Equal(3, bot.Members);
+    }
+
+    private static int FramesToPlay(BotRun bot)
+    {
+        var frames = 0;
+        while (!bot.Run.Manager.isPlay && frames < 400)
+        {
+            bot.Run.World.Frames(1);
+            frames++;
+        }
+        return frames;
+    }
+
+    [Fact]
+    public void Bot_WaitsADelayDrawnFromItsSeed_BeforePressingPlay()
+    {
+        int Press(int seed)
+        {
+            using var bot = new BotRun();
+            bot.Build();
+            bot.StartBot(profile: BotProfile.Strong, seed: seed);
+            return FramesToPlay(bot);
+        }
+        var frames = Enumerable.Range(1, 6).Select(Press).ToList();
+
+        Assert.All(frames, f => Assert.InRange(f, 1 + 30, 1 + 30 + 180));
+        Assert.True(frames.Distinct().Count() >= 5, $"presses at frames {string.Join(", ", frames)}");
+        Assert.Equal(frames[2], Press(3));
+    }
+
+    [Theory]
+    [InlineData("strong", 0f, 0.15f)]
+    [InlineData("novice", 0.4f, 0.55f)]
+    public void Bot_SteersAwayFromAWallAhead_AfterItsReactionTime(string profile, float earliest, float latest)
+    {
+        using var bot = new BotRun();
+        bot.Wall(-20f, 8f, z: 18f);
+        bot.Build(members: 3);
+        bot.StartBot(profile: BotProfile.Named(profile)! with { MaxPlayDelay = 0f, SteeringNoise = 0f });
+        FramesToPlay(bot);
+
+        var seconds = 0f;
+        while (MathF.Abs(bot.Run.Crowd.transform.position.X) < 0.5f && seconds < 1f)
+        {
+            bot.Run.World.Frames(1);
+            seconds += 1f / 60f;
+        }
+
+        Assert.InRange(seconds, earliest, latest);
+    }
+
+    [Fact]
+    public void Bot_OpensTheChestsAndLeavesTheChestRoom_WhenItBeatsTheBossWithThreeKeys()
+    {
+        using var preferences = new TempPreferences();
+        GameData.KeyData = 3;
+        AudioBackends.UseSilent();
+        var world = World.Create(seed: 3);
+        GameScene.Register(world, MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count));
+        var runner = new GameObject("Runner");
+        runner.AddComponent<Autoplay>().profile = BotRun.NoDelay;
+        AttemptResult? result = null;
+        runner.AddComponent<AttemptRecorder>().finished = r => result = r;
+        world.Scenes.LoadNow(GameScene.BootIndex);
+
+        Assert.True(HeadlessHost.RunUntil(world, () => result is not null, 240f));
+
+        Assert.Equal(AttemptOutcome.win, result!.Value.outcome);
+        Assert.True(GameScene.Current!.Screens.Chest.visited);
+        Assert.Equal(0, GameData.KeyData);
+        Assert.Equal(3, GameScene.Current.Screens.Chest.listChest.Count(c => c.isOpen));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Platform.Hosting;
 using Throng.Platform.Scene;
 using Throng.Platform.UI;
 
@@ -42,7 +43,15 @@ public sealed class BotRun : IDisposable
 
     public BotRun Recruit(float x, float z) => Place(recruit, new Vector3(x, 0, z));
 
-    private BotRun Place(ObjectID template, Vector3 at)
+    /// <summary>A trap template of the given size whose root carries a moving part of the test's own.</summary>
+    public ObjectID MovingTrap<T>(Vector3 size, Action<T> set) where T : Component, new()
+    {
+        var template = Run.AddTemplate("Trap", size);
+        set(template.gameObject.AddComponent<T>());
+        return template;
+    }
+
+    public BotRun Place(ObjectID template, Vector3 at)
     {
         Level.listObject.Add(new ObjectInfo { id = template.ID, position = at });
         return this;
@@ -56,12 +65,23 @@ public sealed class BotRun : IDisposable
         Run.Manager.btnPlay.AddComponent<Button>().onClick.AddListener(Run.Crowd.MoveStraight);
     }
 
+    /// <summary>Moves the end of the track to <paramref name="z"/> (before play), for runs longer than the fixture's.</summary>
+    public void EndAt(float z) => Run.Crowd.endPoint.transform.position = new Vector3(0, 0, z);
+
+    /// <summary>Runs until the crowd is past <paramref name="z"/> (before the fight's gathering walks it back); false if it never gets there.</summary>
+    public bool RunPast(float z, float maxSeconds) => HeadlessHost.RunUntil(Run.World, () => Run.Crowd.transform.position.Z > z, maxSeconds);
+
+    /// <summary>The strong bot, pressing play as soon as it has settled.</summary>
+    public static readonly BotProfile NoDelay = BotProfile.Strong with { MaxPlayDelay = 0f, SteeringNoise = 0f };
+
     /// <summary>Puts the bot on an object of its own, which it keeps across scene loads.</summary>
-    public Autoplay StartBot(bool watchAds = false)
+    public Autoplay StartBot(bool watchAds = false, BotProfile? profile = null, int seed = 0)
     {
         var go = new GameObject("bot");
         var bot = go.AddComponent<Autoplay>();
         bot.watchAds = watchAds;
+        bot.profile = profile ?? NoDelay;
+        bot.seed = seed;
         return bot;
     }
 

@@ -25,12 +25,25 @@ public class GameOptionsTests
         Assert.Equal(1, options.Attempts);
         Assert.False(options.Report);
         Assert.Equal(MapCatalogue.DefaultFolder, options.LevelsFolder);
+        Assert.Null(options.Bot);
+    }
+
+    [Theory]
+    [InlineData("strong", 0f, true)]
+    [InlineData("novice", 0.4f, false)]
+    public void From_ReadsTheBotProfile_ByName(string name, float reaction, bool readsMotion)
+    {
+        Assert.Null(Read(new[] { "--autoplay", "--bot", name }, out var options));
+
+        Assert.Equal(name, options.Bot!.Name);
+        Assert.Equal(reaction, options.Bot.ReactionSeconds);
+        Assert.Equal(readsMotion, options.Bot.ReadsMotion);
     }
 
     [Fact]
     public void From_ReadsEveryGameOption_WhenAllAreValid()
     {
-        Assert.Null(Read(new[] { "--autoplay", "--ads", "watch", "--level", "12", "--levels", "maps", "--attempts", "10", "--report" }, out var options));
+        Assert.Null(Read(new[] { "--autoplay", "--ads", "watch", "--level", "12", "--levels", "maps", "--attempts", "10", "--report", "--open", "shop" }, out var options));
 
         Assert.True(options.Autoplay);
         Assert.True(options.WatchAds);
@@ -38,6 +51,7 @@ public class GameOptionsTests
         Assert.Equal(Path.GetFullPath("maps"), options.LevelsFolder);
         Assert.Equal(10, options.Attempts);
         Assert.True(options.Report);
+        Assert.Equal("shop", options.Open);
     }
 
     [Theory]
@@ -50,6 +64,10 @@ public class GameOptionsTests
     [InlineData("'--attempts' needs a whole number", "--attempts", "-1")]
     [InlineData("'--levels' needs a value", "--levels")]
     [InlineData("'--levels' needs a folder, not ''", "--levels", "")]
+    [InlineData("'--bot' takes strong|novice|thrifty, not 'expert'", "--autoplay", "--bot", "expert")]
+    [InlineData("'--bot' needs --autoplay", "--bot", "novice")]
+    [InlineData("'--open' takes one of levels, settings, upgrades, shop, daily, more-apps, chest, not 'store'", "--open", "store")]
+    [InlineData("'--open' needs a value", "--open")]
     public void From_GivesOneLineError_WhenAGameOptionIsBad(string expected, params string[] args)
     {
         var error = Read(args, out _);

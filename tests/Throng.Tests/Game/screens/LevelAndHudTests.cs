@@ -1,3 +1,4 @@
+using Throng.Platform.Loop;
 using Throng.Platform.Scene;
 using Throng.Platform.UI;
 using static Throng.Tests.Game.screens.ScreenFixture;
@@ -197,12 +198,22 @@ public sealed class StartPanelTests : IDisposable
     }
 
     [Fact]
-    public void LaterScreensButtons_AreNotShown()
+    public void DailyAndMoreAppsButtons_AreShown_AndEachAnswersItsPress()
     {
         fx.Frames(1);
+        Assert.True(Shown(fx.screens.Start.btnMoreApp));
+        Assert.True(Shown(fx.screens.Start.btnDaily));
 
-        Assert.False(Shown(fx.screens.Start.btnMoreApp));
-        Assert.False(Shown(fx.screens.Start.btnDaily));
+        fx.Click(fx.screens.Start.btnDaily);
+        Assert.True(fx.calendar.isShowing);
+        fx.calendar.Hide();
+
+        // Nothing answers the catalogue address: the press takes the failure path with a notice.
+        fx.RunUntil(() => !fx.screens.Start.moreApp.isRequesting);
+        fx.Click(fx.screens.Start.btnMoreApp);
+        Assert.True(fx.screens.Noti.boardNoti.activeSelf);
+        Assert.Equal(StartPanel.NoCatalogueNotice, fx.screens.Noti.txtNotiNoimg.text);
+        Assert.True(fx.log.Contains(LogLevel.Error, GetAppData.ConnectError));
         Assert.True(Shown(fx.screens.Start));
     }
 }

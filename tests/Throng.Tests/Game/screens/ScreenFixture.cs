@@ -13,7 +13,8 @@ namespace Throng.Tests.Game.screens;
 
 /// <summary>
 /// The game scene's screens with a game manager, an audio player, TimePlay and the ad wrapper, over a fresh
-/// preferences store. Stored values may be set after construction: every panel reads them when it first runs.
+/// preferences store. Stored values may be set after construction: every panel reads them when it first runs;
+/// the upgrade buttons read theirs when built, so values for them are stored by <c>stored</c>, before the build.
 /// Scene loads are recorded instead of built.
 /// </summary>
 public sealed class ScreenFixture : IDisposable
@@ -34,8 +35,12 @@ public sealed class ScreenFixture : IDisposable
     public AudioManager audioManager = null!;
     public readonly List<AudioClip> effects = new();
 
-    public ScreenFixture(int seed = 1)
+    public Throng.Platform.Services.DailyRewardCalendar calendar = null!;
+
+    public ScreenFixture(int seed = 1, Action? stored = null, string catalogue = UnreachableCatalogue)
     {
+        stored?.Invoke();
+        MoreAppsData.AddressOverride = catalogue;
         world = TestWorld.Create(seed);
         AudioBackends.Use(audio);
         AdsScript.Reset();
@@ -52,9 +57,13 @@ public sealed class ScreenFixture : IDisposable
         world.Build(BuildScene);
     }
 
+    /// <summary>Nothing listens on port 1: the scene's catalogue request fails at once, whatever runs on the machine.</summary>
+    public const string UnreachableCatalogue = "http://127.0.0.1:1/catalogue.json";
+
     private void BuildScene()
     {
         new GameObject("TimePlay").AddComponent<TimePlay>();
+        calendar = new GameObject("Calendar").AddComponent<Throng.Platform.Services.DailyRewardCalendar>();
         new GameObject("Ads").AddComponent<VexaAdvertisement>();
         screens = Panels.Build();
         audioManager = BuildAudio();
@@ -94,6 +103,9 @@ public sealed class ScreenFixture : IDisposable
 
     public void RunFor(float seconds) => world.RunFor(seconds);
 
+    /// <summary>Runs frames as network answers arrive until <paramref name="done"/> holds (at most 20 s of waiting for the network).</summary>
+    public void RunUntil(Func<bool> done) => NetworkWait.Until(world, done);
+
     /// <summary>
     /// Presses and releases the pointer over the centre of <paramref name="button"/> in a 1080 × 1920 window, and
     /// checks that the press reached it (nothing on top ate it, it was shown and interactable).
@@ -122,6 +134,7 @@ public sealed class ScreenFixture : IDisposable
 
     public void Dispose()
     {
+        MoreAppsData.AddressOverride = null;
         log.Dispose();
         AudioBackends.UseSilent();
         preferences.Dispose();

@@ -18,6 +18,8 @@ public class FixedCycleTrapTests
     [InlineData(true, 0.4f, -76f)]
     [InlineData(true, 2.4f, 0f)]
     [InlineData(true, 6.4f, -76f)]
+    [InlineData(false, 59.4f, 0f)]    // twenty cycles on, still on the beat
+    [InlineData(false, 60.4f, 76f)]
     public void TrapHammer_StrikesAndRises_OnAThreeSecondBeat(bool isLeft, float seconds, float expectedZ)
     {
         TrapHammer trap = null!;
@@ -30,7 +32,7 @@ public class FixedCycleTrapTests
 
         world.RunFor(seconds);
 
-        SameAngle(expectedZ, trap.hammer.eulerAngles.Z, 0.6f);
+        SameAngle(expectedZ, trap.hammer.eulerAngles.Z, 0.05f);
         Assert.Equal(0f, DeltaAngle(0, trap.hammer.eulerAngles.X), 2);
     }
 
@@ -41,6 +43,7 @@ public class FixedCycleTrapTests
     [InlineData(false, 6.2f, -3f)]   // second cycle, 4.2 s after the first
     [InlineData(true, 2f, 3f)]
     [InlineData(true, 4f, -3f)]
+    [InlineData(false, 88f, 3f)]     // twenty cycles of 4.2 s on
     public void TrapMove_SlidesBetweenFixedWorldEnds_WhereverItWasPlaced(bool leftToRight, float seconds, float expectedX)
     {
         TrapMove bar = null!;

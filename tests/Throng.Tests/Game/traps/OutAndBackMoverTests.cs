@@ -191,6 +191,33 @@ public class OutAndBackMoverTests
         Assert.Equal(new Vector3(0, 0, 10), mover.transform.position, new Vec3Near(0.05f));
     }
 
+    [Theory]
+    [InlineData(nameof(MoveToPoint))]
+    [InlineData(nameof(MoveToPoint2))]
+    [InlineData(nameof(MoveShake))]
+    public void Mover_WithoutATarget_WarnsOnceNamingItself_AndStaysWhileOthersRun(string kind)
+    {
+        var rig = new TrapRig();
+        var log = new List<string>();
+        void Heard(Throng.Platform.Loop.LogLevel level, string line) => log.Add(line);
+        Throng.Platform.Loop.Log.Written += Heard;
+        try
+        {
+            var broken = Mover(rig, kind);
+            broken.GetType().GetField("pointTarget")!.SetValue(broken, null);
+            var good = Mover(rig, nameof(MoveObject));
+            rig.At(0.5f);
+            Assert.Equal(Vector3.Zero, broken.transform.position);
+            Assert.InRange(good.transform.position.X, 5f - Near, 5f + Near);
+            var warning = Assert.Single(log, l => l.Contains("pointTarget"));
+            Assert.Contains($"Trap/Mover: {kind}", warning);
+        }
+        finally
+        {
+            Throng.Platform.Loop.Log.Written -= Heard;
+        }
+    }
+
     [Fact]
     public void MoveObject_RunsItsCycleInPlace_WhenTheOffsetIsZero()
     {

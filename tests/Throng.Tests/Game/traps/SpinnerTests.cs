@@ -97,6 +97,7 @@ public class SpinnerTests
     [InlineData(3.0f, 5f, -180f)]    // rolling back spins the other way
     [InlineData(4.05f, 0f, -180f)]   // back home, resting a moment before the next roll
     [InlineData(5.1f, 15f, 180f)]    // the next cycle began 4.1 s after the first
+    [InlineData(83.0f, 15f, 180f)]   // and the twentieth 4.1 s after the one before
     public void WheelRot_RollsTwentyUnitsAlongWorldXAndBack_EveryCycle(float seconds, float offsetX, float angle)
     {
         WheelRot wheel = null!;

@@ -60,6 +60,7 @@ public class WaveTrapTests
     [InlineData(1.0f, new[] { 0f, 1.5f, 3f, 3f })]    // back one by one
     [InlineData(1.5f, new[] { 0f, 0f, 0f, 0f })]
     [InlineData(2.6f, new[] { 3f, 3f, 3f, 3f })]      // the next wave began at 1.9 s
+    [InlineData(38.1f, new[] { 1.5f, 0f, 0f, 0f })]   // twenty waves on, still on time
     public void ObstacleMoveChild_MovesItsPartsOutAndBackOneByOne(float seconds, float[] pushed)
     {
         ObstacleMoveChild wall = null!;

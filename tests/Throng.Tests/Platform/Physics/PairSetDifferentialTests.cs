@@ -33,6 +33,7 @@ public class PairSetDifferentialTests
             if (step > 0) scene.Stir();
             world.Step();
             var now = scene.TouchingPairs();
+            now.UnionWith(scene.MetOnTheWay());
             var expected = new List<string>();
             foreach (var pair in now.Except(touching)) expected.AddRange(scene.Told(pair, "enter"));
             foreach (var pair in touching.Except(now)) expected.AddRange(scene.Told(pair, "exit"));
@@ -45,6 +46,7 @@ public class PairSetDifferentialTests
             Assert.Equal(now.Count, world.Physics.PairCount);
             touching = now;
             scene.NoteBodies();
+            scene.NoteBoxes();
         }
         // The scene must really churn: many contacts begin and end.
         Assert.InRange(enters, Steps, int.MaxValue);
@@ -58,6 +60,7 @@ public class PairSetDifferentialTests
         private readonly List<BoxCollider> colliders = new();
         private readonly List<string> heard = new();
         private readonly Dictionary<BoxCollider, Rigidbody?> bodyAtLastStep = new();
+        private readonly Dictionary<BoxCollider, OrientedBox> boxAtLastStep = new();
         private int serial;
 
         public void Add()
@@ -161,6 +164,45 @@ public class PairSetDifferentialTests
                 foreach (var listener in listeners)
                     if (!listener.IsDestroyed && listener.GetComponent<Recorder>() is { isActiveAndEnabled: true }) yield return $"{listener.name} {kind} {other.name}";
             }
+        }
+
+        /// <summary>
+        /// Pairs the layer holds that do not overlap now but whose boxes crossed during the step: a fast box is
+        /// swept, so it also meets what it passed. Each is checked here on a fine sampling of the way from the
+        /// poses noted at the last step, so an extra pair the layer cannot justify still fails the test.
+        /// </summary>
+        public IEnumerable<(BoxCollider, BoxCollider)> MetOnTheWay()
+        {
+            foreach (var c in colliders.Where(IsLive))
+            {
+                foreach (var pair in c.pairs)
+                {
+                    if (pair.a is not BoxCollider a || pair.b is not BoxCollider b || !IsLive(a) || !IsLive(b)) continue;
+                    if (Crossed(a, b)) yield return Ordered(a, b);
+                }
+            }
+        }
+
+        private const int WaySamples = 64;
+
+        private bool Crossed(BoxCollider a, BoxCollider b)
+        {
+            var (toA, toB) = (WorldBox(a), WorldBox(b));
+            // A box that has just appeared came from nowhere: it stands where it is while the other one passes.
+            var fromA = boxAtLastStep.GetValueOrDefault(a, toA);
+            var fromB = boxAtLastStep.GetValueOrDefault(b, toB);
+            for (var k = 1; k < WaySamples; k++)
+            {
+                var f = k / (float)WaySamples;
+                if (OrientedBox.Overlap(OrientedBox.Between(fromA, toA, f), OrientedBox.Between(fromB, toB, f))) return true;
+            }
+            return false;
+        }
+
+        public void NoteBoxes()
+        {
+            boxAtLastStep.Clear();
+            foreach (var c in colliders.Where(IsLive)) boxAtLastStep[c] = WorldBox(c);
         }
 
         public void NoteBodies()

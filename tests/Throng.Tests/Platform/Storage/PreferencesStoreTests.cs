@@ -173,6 +173,43 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void Open_ThrowsOneClearErrorAndLeavesThePathAlone_WhenTheStoreFileIsAFolder()
+    {
+        Directory.CreateDirectory(folder.File(PreferencesStore.FileName));
+
+        var error = Assert.Throws<DataFolderException>(() => PreferencesStore.Open(folder.Path));
+
+        Assert.StartsWith($"data folder '{folder.Path}' is not usable: ", error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+        Assert.True(Directory.Exists(folder.File(PreferencesStore.FileName)));
+    }
+
+    [Fact]
+    public void SetInt_KeepsValuesForThisLaunchAndSaysSoOnce_WhenWritesFail()
+    {
+        using var store = PreferencesStore.Open(folder.Path);
+        store.SetInt("coin", 1);
+        using (var other = new SqliteConnection($"Data Source={store.FilePath};Pooling=False"))
+        {
+            other.Open();
+            using var drop = other.CreateCommand();
+            drop.CommandText = "DROP TABLE entries";
+            drop.ExecuteNonQuery();
+        }
+        using var log = new LogCapture();
+
+        store.SetInt("coin", 2);
+        store.SetString("name", "kept");
+        store.DeleteKey("coin");
+        store.SetInt("level", 5);
+
+        var error = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains("changes are kept only until the game quits", error.Message);
+        Assert.Equal((5, "kept", false), (store.GetInt("level"), store.GetString("name"), store.HasKey("coin")));
+    }
+
+    [Fact]
     public void Open_ThrowsOneClearError_WhenFolderCannotBeCreated()
     {
         var blocker = folder.File("a-file");

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Throng.Platform.Loop;
+using Throng.Platform.Physics;
+using Throng.Platform.Scene;
+using Throng.Platform.Tweening;
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Game.platform;
+
+public class TrapForecastTests
+{
+    private const float Frame = 1f / 60f;
+
+    /// <summary>Slides its object along x by <see cref="distance"/> and back, each way in <see cref="seconds"/>, pausing between.</summary>
+    internal sealed class Slider : Component
+    {
+        public float distance = 12f;
+        public float seconds = 0.6f;
+        public float pause = 0.1f;
+        public float startDelay = 0f;
+
+        protected internal override void Start() => this.Delay(startDelay, Out);
+
+        private void Out() => transform.TweenMoveX(transform.position.X + distance, seconds).SetEase(Ease.InOutSine).OnComplete(() => this.Delay(pause, Back));
+
+        private void Back() => transform.TweenMoveX(transform.position.X - distance, seconds).SetEase(Ease.InOutSine).OnComplete(() => this.Delay(pause, Out));
+    }
+
+    /// <summary>Turns its object about y by a fixed angle every physics step.</summary>
+    internal sealed class Spinner : Component, IFixedUpdatable
+    {
+        public float degreesPerStep = 4f;
+
+        public void FixedUpdate() => transform.Rotate(new Vector3(0f, degreesPerStep, 0f));
+    }
+
+    /// <summary>Jumps to a random x every so often: no cycle to find.</summary>
+    private sealed class Jumper : Component, IUpdatable
+    {
+        private readonly Random random = new(3);
+        private float left;
+
+        public void Update()
+        {
+            left -= Time.deltaTime;
+            if (left > 0f) return;
+            left = 0.3f + random.NextSingle();
+            transform.position = new Vector3(random.NextSingle() * 20f - 10f, 0f, 20f);
+        }
+    }
+
+    internal static GameObject Trap(string kind)
+    {
+        var go = GameObject.Create(kind);
+        go.tag = "Trap";
+        go.transform.position = new Vector3(-6f, 0f, 20f);
+        var box = go.AddComponent<BoxCollider>();
+        box.size = kind == "blade" ? new Vector3(12f, 1f, 0.6f) : new Vector3(4f, 1f, 1f);
+        if (kind == "bar") go.AddComponent<Slider>();
+        if (kind == "blade") go.AddComponent<Spinner>();
+        if (kind == "jumper") go.AddComponent<Jumper>();
+        return go;
+    }
+
+    private static TrapForecast Watch(World world, float seconds)
+    {
+        var forecast = new TrapForecast();
+        forecast.Reset();
+        for (var i = 0; i < (int)(seconds / Frame); i++)
+        {
+            world.Frames(1);
+            forecast.Observe(Frame);
+        }
+        return forecast;
+    }
+
+    [Theory]
+    [InlineData("bar", 2.5f)]
+    [InlineData("bar", 6f)]
+    [InlineData("blade", 6f)]
+    [InlineData("still", 1f)]
+    public void Span_PutsTheBoxWhereItWillBe_OnceItHasSeenItsCycle(string kind, float watched)
+    {
+        var world = TestWorld.Create();
+        var box = Trap(kind).GetComponent<Collider>()!;
+        var forecast = Watch(world, watched);
+        var track = Assert.Single(forecast.Tracks);
+        float[] aheads = [0.2f, 0.5f, 0.9f, 1.4f];
+        var predicted = aheads.Select(a =>
+        {
+            Assert.True(forecast.Span(track, a, a, -1f, 1f, readMotion: true, out var min, out var max));
+            return (min, max);
+        }).ToArray();
+
+        var at = 0f;
+        for (var i = 0; i < aheads.Length; i++)
+        {
+            world.Frames((int)MathF.Round((aheads[i] - at) / Frame));
+            at = aheads[i];
+            var b = box.bounds;
+            Assert.True(MathF.Abs(predicted[i].min - b.min.X) < 0.4f && MathF.Abs(predicted[i].max - b.max.X) < 0.4f,
+                $"{aheads[i]} s ahead: forecast {predicted[i].min:F2}..{predicted[i].max:F2}, box at {b.min.X:F2}..{b.max.X:F2}");
+        }
+    }
+
+    [Fact]
+    public void Span_CoversEverywhereTheBoxHasBeen_WhenItShowsNoCycle()
+    {
+        var world = TestWorld.Create();
+        Trap("jumper");
+        var forecast = Watch(world, 6f);
+
+        Assert.True(forecast.Span(forecast.Tracks[0], 0.5f, 0.5f, -1f, 1f, readMotion: true, out var min, out var max));
+
+        Assert.InRange(min, -12.5f, -9f);
+        Assert.InRange(max, 9f, 12.5f);
+    }
+
+    [Theory]
+    [InlineData(-3f, 3f, true)]
+    [InlineData(1f, 3f, false)]    // the bar passes below the height asked about
+    [InlineData(-3f, -0.6f, false)] // and above it
+    public void Span_IsFalse_WhenTheBoxNeverReachesTheHeightAskedAbout(float low, float high, bool reaches)
+    {
+        var world = TestWorld.Create();
+        Trap("bar");
+        var forecast = Watch(world, 3f);
+
+        Assert.Equal(reaches, forecast.Span(forecast.Tracks[0], 0f, 2f, low, high, readMotion: true, out _, out _));
+    }
+
+    [Fact]
+    public void Span_IsWhereTheBoxIsNow_WhenMotionIsNotRead()
+    {
+        var world = TestWorld.Create();
+        var box = Trap("bar").GetComponent<Collider>()!;
+        var forecast = Watch(world, 3f);
+
+        Assert.True(forecast.Span(forecast.Tracks[0], 0.5f, 1.5f, -1f, 1f, readMotion: false, out var min, out var max));
+
+        Assert.Equal(box.bounds.min.X, min, 1e-3f);
+        Assert.Equal(box.bounds.max.X, max, 1e-3f);
+    }
+
+    [Fact]
+    public void Tracks_FollowTrapsThatAppearAndGo_AndLeaveOtherBoxesOut()
+    {
+        var world = TestWorld.Create();
+        var trap = Trap("still");
+        GameObject.Create("coin").AddComponent<BoxCollider>();
+        var forecast = Watch(world, 1.1f);
+        Assert.Single(forecast.Tracks);
+
+        var late = Trap("bar");
+        Objects.DestroyImmediate(trap);
+        for (var i = 0; i < 70; i++)
+        {
+            world.Frames(1);
+            forecast.Observe(Frame);
+        }
+
+        Assert.Same(late.GetComponent<Collider>(), Assert.Single(forecast.Tracks).Collider);
+    }
+}

@@ -1,0 +1,84 @@
+using Throng.Platform.Device;
+using Throng.Platform.Services;
+using Throng.Platform.Storage;
+using Throng.Tests.Game.content;
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Game.progression;
+
+public sealed class DailyRewardTests : IDisposable
+{
+    private static readonly DateOnly Monday = new(2025, 3, 3);
+    private readonly ContentFixture fx;
+
+    public DailyRewardTests()
+    {
+        LocalDate.Override = Monday;
+        MoreAppsData.AddressOverride = screens.ScreenFixture.UnreachableCatalogue;
+        fx = new ContentFixture();
+    }
+
+    public void Dispose()
+    {
+        LocalDate.Override = null;
+        MoreAppsData.AddressOverride = null;
+        fx.Dispose();
+    }
+
+    private void Reload()
+    {
+        Throng.Platform.Scene.SceneManager.LoadScene(GameScene.GameIndex);
+        fx.World.Frames(2);
+    }
+
+    [Fact]
+    public void Claim_AddsTheDaysCoinsToTheBalanceAndTheRunningTotal_AndTheCounterAtOnce()
+    {
+        fx.Start(autoplay: false);
+        fx.World.Frames(2);
+        GameData.CoinData = 40;
+
+        Assert.True(DailyRewardCalendar.instance!.Claim());
+
+        Assert.Equal(140, GameData.CoinData);
+        Assert.Equal(100, Preferences.GetInt(GameManager.RewardTotalKey));
+        Assert.Equal("140", fx.Scene.Screens.TxtCoin.text);
+    }
+
+    [Fact]
+    public void Calendar_OutlivesReloads_AndEachClaimIsCountedOnce()
+    {
+        fx.Start(autoplay: false);
+        fx.World.Frames(2);
+        var calendar = DailyRewardCalendar.instance!;
+        calendar.Claim();
+        Reload();
+        Reload();
+        // Reloading the boot scene (the level select does) makes a second calendar, which gives way at once.
+        Throng.Platform.Scene.SceneManager.LoadScene(GameScene.BootIndex);
+        fx.World.Frames(3);
+
+        LocalDate.Override = Monday.AddDays(1);
+        Assert.Same(calendar, DailyRewardCalendar.instance);
+        Assert.True(calendar.Claim());
+        Assert.False(calendar.Claim());
+
+        Assert.Equal(100 + 150, GameData.CoinData);
+        Assert.Equal(250, Preferences.GetInt(GameManager.RewardTotalKey));
+        Assert.Equal("250", fx.Scene.Screens.TxtCoin.text);
+    }
+
+    [Fact]
+    public void DailyButton_OpensTheCalendarWindow_WhoseClaimPaysOnce()
+    {
+        fx.Start(autoplay: false);
+        fx.World.Frames(2);
+        fx.Scene.Screens.Start.btnDaily.onClick.Invoke();
+        var calendar = DailyRewardCalendar.instance!;
+        Assert.True(calendar.isShowing);
+
+        calendar.Claim();
+        calendar.Claim();
+        Assert.Equal(100, GameData.CoinData);
+    }
+}

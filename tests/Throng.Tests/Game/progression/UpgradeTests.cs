@@ -1,0 +1,187 @@
+using Throng.Platform.Scene;
+using Throng.Platform.Services;
+using Throng.Platform.UI;
+using Throng.Tests.Game.screens;
+
+namespace Throng.Tests.Game.progression;
+
+/// <summary>The three upgrade cards of the start screen over the real panels, with the levels and coins stored before they are built.</summary>
+public sealed class UpgradeTests : IDisposable
+{
+    private ScreenFixture fx = null!;
+
+    public void Dispose() => fx?.Dispose();
+
+    /// <summary>Stores the levels and coins, builds the screens and lets the scene start.</summary>
+    private void Start(int coins, int damage = 1, int coin = 1, int shield = 1)
+    {
+        fx = new ScreenFixture(stored: () =>
+        {
+            GameData.CoinData = coins;
+            GameData.LevelDamageData = damage;
+            GameData.LevelCoinData = coin;
+            GameData.LevelShieldData = shield;
+        });
+        fx.Frames(1);
+    }
+
+    private ButtonUpgrade Card(TypeUpgrade type) => fx.gm.listButtonUpgrade.Single(b => b.type == type);
+
+    /// <summary>Shown on its card, whether or not the start screen is up.</summary>
+    private static bool Shown(GameObject go) => go.activeSelf;
+
+    private void Press(ButtonUpgrade card) => fx.Click(card.GetComponent<Button>()!);
+
+    private static bool Pressable(ButtonUpgrade b) => b.GetComponent<Button>()!.interactable;
+
+    /// <summary>Each card's state as one letter: A affordable, D too dear, V video offer, M top level.</summary>
+    private string States() => string.Concat(fx.gm.listButtonUpgrade.Select(b =>
+        b.IsMax ? 'M' : b.isAds && Shown(b.objAds) && Pressable(b) ? 'V' : Pressable(b) && Shown(b.imgUpgrade) ? 'A' : !Pressable(b) && Shown(b.objPrice) ? 'D' : '?'));
+
+    [Theory]
+    [InlineData(TypeUpgrade.damage, 1, "+1    <color=#44FB31>+2</color>", "200")]
+    [InlineData(TypeUpgrade.coin, 1, "+10%    <color=#44FB31>+20%</color>", "200")]
+    [InlineData(TypeUpgrade.shield, 49, "+49    <color=#44FB31>+50</color>", "9800")]
+    [InlineData(TypeUpgrade.coin, 37, "+370%    <color=#44FB31>+380%</color>", "7400")]
+    [InlineData(TypeUpgrade.damage, 50, "+50", "10000")]
+    [InlineData(TypeUpgrade.coin, 50, "+500%", "10000")]
+    [InlineData(TypeUpgrade.shield, 64, "+50", "12800")]
+    public void Card_ShowsPriceAndDetailOfItsStoredLevel(TypeUpgrade type, int level, string detail, string price)
+    {
+        Start(coins: 0, damage: type == TypeUpgrade.damage ? level : 1, coin: type == TypeUpgrade.coin ? level : 1, shield: type == TypeUpgrade.shield ? level : 1);
+        var card = Card(type);
+
+        Assert.Equal(detail, card.txtDetail.text);
+        Assert.Equal(price, card.txtPrize.text);
+        var top = level >= UpgradeLevels.DefaultMaxLevel;
+        Assert.Equal(top, card.IsMax);
+        Assert.Equal(top, Shown(card.objMax));
+        Assert.Equal(!top, Shown(card.imgArrow));
+        if (top) Assert.False(Shown(card.objPrice) || Shown(card.objAds) || Pressable(card));
+    }
+
+    [Theory]
+    [InlineData(0, 1, 1, 1, "VDD")]
+    [InlineData(250, 1, 1, 1, "AAA")]
+    [InlineData(199, 1, 1, 1, "VDD")]
+    [InlineData(100, 2, 1, 1, "VDD")]
+    [InlineData(99, 2, 2, 2, "DDD")]
+    [InlineData(300, 3, 1, 1, "VAA")]
+    [InlineData(299, 3, 1, 1, "DAA")]
+    [InlineData(0, 50, 1, 1, "MVD")]
+    [InlineData(0, 50, 50, 1, "MMV")]
+    [InlineData(0, 50, 50, 2, "MMD")]
+    [InlineData(5000, 50, 50, 50, "MMM")]
+    public void Refresh_OffersTheVideoToTheFirstCardWithinReach_AndLeavesTopLevelCardsAlone(int coins, int damage, int coin, int shield, string states)
+    {
+        Start(coins, damage, coin, shield);
+
+        Assert.Equal(states, States());
+    }
+
+    [Fact]
+    public void Press_ChargesTheLevelArmsTheLeadAndLocksEveryCardUntilTheRefresh()
+    {
+        Start(coins: 450, damage: 1, coin: 1, shield: 1);
+        var lead = fx.gm.player.listChild[0].GetComponent<PlayerDie>()!;
+
+        Press(Card(TypeUpgrade.damage));
+
+        Assert.Equal((250, 2, 1), (GameData.CoinData, GameData.LevelDamageData, GameData.LevelCoinData));
+        Assert.Equal(2, lead.damage);
+        Assert.Equal("+2    <color=#44FB31>+3</color>", Card(TypeUpgrade.damage).txtDetail.text);
+        Assert.Equal("400", Card(TypeUpgrade.damage).txtPrize.text);
+        Assert.Equal("250", fx.screens.TxtCoin.text);
+        Assert.DoesNotContain(fx.gm.listButtonUpgrade, Pressable);
+        fx.RunFor(1.3f);
+        Assert.DoesNotContain(fx.gm.listButtonUpgrade, Pressable);
+        fx.RunFor(0.2f);
+        Assert.Equal("VAA", States());
+    }
+
+    [Fact]
+    public void CoinChange_DuringTheLock_LeavesTheCardsLockedUntilTheRefresh()
+    {
+        Start(coins: 200);
+        Press(Card(TypeUpgrade.coin));
+
+        GameData.CoinData += 5000;
+        fx.gm.ShowCoin(false);
+
+        Assert.DoesNotContain(fx.gm.listButtonUpgrade, Pressable);
+        fx.RunFor(1.5f);
+        Assert.Equal("AAA", States());
+    }
+
+    [Fact]
+    public void Press_ChargesNothing_WhenTheBalanceNoLongerCoversThePrice()
+    {
+        Start(coins: 200);
+        Assert.Equal("AAA", States());
+        // The balance drops behind the cards' backs; the card still looks affordable.
+        GameData.CoinData = 150;
+
+        Card(TypeUpgrade.shield).GetComponent<Button>()!.onClick.Invoke();
+
+        Assert.Equal((150, 1), (GameData.CoinData, GameData.LevelShieldData));
+        Assert.Equal("VDD", States());
+    }
+
+    [Fact]
+    public void Cards_FollowTheBalanceAtOnce_WhenTheShopSpendsIt()
+    {
+        Start(coins: 600);
+        Assert.Equal("AAA", States());
+        fx.Click(fx.screens.Start.btnShop);
+        fx.Frames(1);
+
+        fx.Click(fx.screens.Shop.listBtnShop[1].GetComponent<Button>()!);
+
+        Assert.Equal(100, GameData.CoinData);
+        Assert.Equal("VDD", States());
+    }
+
+    [Theory]
+    [InlineData(450, 2, 0)]
+    [InlineData(100, 2, 0)]
+    [InlineData(99, 2, -1)]
+    [InlineData(99, 50, 1)]
+    public void VideoCandidate_IsTheFirstCardBelowTheTopWithinReach_EvenWhenItIsAffordable(int coins, int damage, int expected)
+    {
+        Start(coins, damage: damage, coin: damage == 50 ? 1 : 2, shield: 2);
+
+        Assert.Equal(expected, fx.gm.CheckWatchAdsUpgrade());
+    }
+
+    [Theory]
+    [InlineData(ShowResult.Finished, 2)]
+    [InlineData(ShowResult.Skipped, 1)]
+    public void VideoOffer_TakesTheLevelWithoutCoins_OnlyAfterAWatchedVideo(ShowResult result, int levelAfter)
+    {
+        Start(coins: 50);
+        AdsScript.Results(result);
+
+        Press(Card(TypeUpgrade.damage));
+        fx.Frames(2);
+
+        Assert.Equal((50, levelAfter), (GameData.CoinData, GameData.LevelDamageData));
+        fx.RunFor(1.5f);
+        Assert.Equal(levelAfter == 1 ? "VDD" : "DVD", States());
+    }
+
+    [Fact]
+    public void LastLevel_TurnsTheCardToItsTopState_AndTheRefreshLeavesItThere()
+    {
+        Start(coins: 9800, coin: 49);
+
+        Press(Card(TypeUpgrade.coin));
+        fx.RunFor(1.5f);
+
+        var card = Card(TypeUpgrade.coin);
+        Assert.Equal("+500%", card.txtDetail.text);
+        Assert.True(Shown(card.objMax));
+        Assert.False(Shown(card.objPrice) || Shown(card.imgArrow) || Pressable(card));
+        Assert.Equal((0, 50), (GameData.CoinData, GameData.LevelCoinData));
+        Assert.Equal("VMD", States());
+    }
+}

@@ -1,0 +1,87 @@
+namespace Throng.Tests.Game.services;
+
+public class AppCatalogueTests
+{
+    private static List<AppData> Parse(string body, string ignoreName = "Throng")
+    {
+        Assert.True(AppCatalogue.TryParse(body, "http://127.0.0.1/catalogue.json", ignoreName, out var apps, out var error), error);
+        return apps;
+    }
+
+    [Fact]
+    public void IgnoredName_IsLeftOut_AndIdsAreResponsePositions()
+    {
+        var apps = Parse("""{"data":[{"name":"Block Tumble"},{"name":"Throng"},{"name":"Sky Hopper"},{"name":"throng"}]}""");
+        Assert.Equal([0, 2, 3], apps.Select(a => a.id));
+        Assert.Equal(["Block Tumble", "Sky Hopper", "throng"], apps.Select(a => a.name));
+    }
+
+    [Fact]
+    public void Entry_ReadsEveryMember_AsItsText()
+    {
+        var app = Assert.Single(Parse("""
+            {"data":[{"star":"4.5","name":"Maze Mice","description":"Mazes.","link_download":"https://example.com/m",
+                      "image":"http://127.0.0.1/logo.png","image_cover":"http://127.0.0.1/banner.png","extra":[1,2]}]}
+            """));
+        Assert.Equal((4.5f, "Maze Mice", "Mazes.", "https://example.com/m", "http://127.0.0.1/logo.png", "http://127.0.0.1/banner.png"),
+            (app.star, app.name, app.description, app.linkDownload, app.linkLogo, app.linkBanner));
+    }
+
+    [Theory]
+    // "star" member as written in the JSON -> the number kept
+    [InlineData("\"4.5\"", 4.5f)]
+    [InlineData("4.5", 4.5f)]
+    [InlineData("3", 3f)]
+    [InlineData("1e3", 1000f)]
+    [InlineData("\"4,5\"", 0f)]
+    [InlineData("\"four\"", 0f)]
+    [InlineData("\"NaN\"", 0f)]
+    [InlineData("null", 0f)]
+    [InlineData("{}", 0f)]
+    public void Star_IsReadInvariantly_AndAnUnreadableOneIsZero(string star, float expected)
+    {
+        var app = Assert.Single(Parse($$"""{"data":[{"star":{{star}},"name":"A"}]}"""));
+        Assert.Equal(expected, app.star);
+    }
+
+    [Fact]
+    public void NumbersAsJsonNumbers_AndMissingMembers_ReadAsTextAndEmpty()
+    {
+        var apps = Parse("""{"data":[{"name":42,"description":true},{},"not an entry",{"name":"Last"}]}""");
+        Assert.Equal([0, 1, 3], apps.Select(a => a.id));
+        Assert.Equal(("42", "true"), (apps[0].name, apps[0].description));
+        Assert.All(apps[1..], a => Assert.Equal("", a.linkDownload + a.linkLogo + a.linkBanner));
+        Assert.Equal("", apps[1].name);
+    }
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("<html>Service unavailable</html>", "")]
+    [InlineData("""{"data":[{"name":"Cut""", "")]
+    [InlineData("""{"games":[]}""", "no \"data\" array")]
+    [InlineData("""{"data":{"name":"A"}}""", "no \"data\" array")]
+    [InlineData("""[{"name":"A"}]""", "no \"data\" array")]
+    public void BadBody_IsRefusedWithAReason(string body, string reason)
+    {
+        Assert.False(AppCatalogue.TryParse(body, "http://127.0.0.1/catalogue.json", "Throng", out var apps, out var error));
+        Assert.Empty(apps);
+        Assert.StartsWith("catalogue http://127.0.0.1/catalogue.json ", error);
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void EmptyCatalogue_IsGood_WithNoEntries() => Assert.Empty(Parse("""{"data":[]}"""));
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5180/catalogue.json", "http://127.0.0.1:5180/catalogue.json")]
+    [InlineData("http://host/list?q={{all}}", "http://host/list?q={all}")]
+    [InlineData("http://host/{{}}}}", "http://host/{}}")]
+    [InlineData("http://host/{0}", null)]
+    [InlineData("http://host/{", null)]
+    [InlineData("http://host/}x", null)]
+    public void Address_IsAFormatTextWithoutArguments(string format, string? expected)
+    {
+        Assert.Equal(expected is not null, AppCatalogue.TryFormatAddress(format, out var address));
+        if (expected is not null) Assert.Equal(expected, address);
+    }
+}

@@ -1,0 +1,197 @@
+using Throng.CatalogueServer;
+using Throng.Platform.Loop;
+using Throng.Platform.Net;
+using Throng.Platform.Rendering;
+using Throng.Platform.UI;
+using Throng.Tests.Game.screens;
+using Throng.Tests.Support;
+using static Throng.Tests.Game.screens.ScreenFixture;
+
+namespace Throng.Tests.Game.services;
+
+/// <summary>The more-apps screens against the sample catalogue server, started in-process on a free loopback port.</summary>
+public sealed class GetAppDataTests : IAsyncLifetime
+{
+    private CatalogueHost server = null!;
+    private ScreenFixture fx = null!;
+    private readonly TimeSpan timeout = HttpService.Timeout;
+
+    public async Task InitializeAsync() => server = await CatalogueHost.StartAsync(0);
+
+    public async Task DisposeAsync()
+    {
+        HttpService.Timeout = timeout;
+        fx?.Dispose();
+        await server.DisposeAsync();
+    }
+
+    private GetAppData Open(string path) => OpenAt(server.Address + path);
+
+    private GetAppData OpenAt(string url)
+    {
+        fx = new ScreenFixture(catalogue: url);
+        fx.Frames(1);
+        var data = fx.screens.Start.moreApp;
+        fx.RunUntil(() => !data.isRequesting);
+        return data;
+    }
+
+    private List<ObjectApp> Items(GetAppData data) =>
+        data.objAppTmp.transform.parent!.children.Select(c => c.gameObject.GetComponent<ObjectApp>()!).Where(i => i != data.objAppTmp).ToList();
+
+    private void AwaitImages(GetAppData data, int count) =>
+        fx.RunUntil(() => Items(data).Count(i => i.logo.sprite!.texture.name.EndsWith("-logo.png")) >= count);
+
+    [Fact]
+    public void SampleCatalogue_BuildsOneItemPerGame_LeavingOutThisGame_WithDownloadedLogos()
+    {
+        var data = Open("/catalogue.json");
+        Assert.True(data.isLoaded);
+        Assert.Equal([0, 1, 3, 4, 5, 6], data.listApp.Select(a => a.id));
+        var items = Items(data);
+        Assert.Equal(data.listApp.Select(a => a.name), items.Select(i => i.txtName.text));
+        var height = data.objAppTmp.GetComponent<RectTransform>()!.sizeDelta.Y;
+        Assert.Equal((height + 30) * 6, data.objAppTmp.transform.parent!.GetComponent<RectTransform>()!.sizeDelta.Y);
+
+        AwaitImages(data, 6);
+        var logo = items[2].logo.sprite!;
+        Assert.Equal(new Rect(0, 0, 200, 200), logo.rect);
+        // Sky Hopper's logo: a purple tile with a white cross in the middle.
+        Assert.Equal(Color.white, logo.texture.GetPixel(100, 100));
+        Assert.True(logo.texture.GetPixel(30, 30).b > logo.texture.GetPixel(30, 30).g);
+        Assert.Equal([ItemLooks.Backgrounds[3], ItemLooks.Ratings[3]], new[] { items[2].BG.sprite, items[2].review.sprite });
+
+        fx.RunUntil(() => data.bannerFull.sprite!.texture.name.EndsWith("-banner.png"));
+        Assert.Equal(new Rect(0, 0, 320, 156), data.bannerFull.sprite!.rect);
+    }
+
+    [Fact]
+    public void ListButton_ShowsTheList_AndAnItemsInstallOpensItsDownloadAddress()
+    {
+        var data = Open("/catalogue.json");
+        fx.Click(fx.screens.Start.btnMoreApp);
+        Assert.True(Shown(data.moreApp));
+        var item = Items(data)[1];
+        fx.Click(item.btnInstall);
+        Assert.Equal(["https://example.com/games/paint-rush"], fx.opened);
+    }
+
+    [Fact]
+    public async Task StoppedServer_TakesTheConnectErrorPath_AndEachPressAsksAgainOnce()
+    {
+        var address = server.Address;
+        await server.DisposeAsync();
+        server = await CatalogueHost.StartAsync(0);
+        var data = OpenAt(address + "/catalogue.json");
+        Assert.False(data.isLoaded);
+
+        var errors = 0;
+        data.ShowMoreListApp(() => errors++, null);
+        Assert.Equal(1, errors);
+        Assert.False(Shown(data.moreApp));
+        Assert.True(fx.log.Contains(LogLevel.Error, GetAppData.ConnectError));
+        Assert.True(data.isRequesting);
+        // A second press while that request is out reports the failure again but sends nothing more.
+        data.ShowMoreApp(false, () => errors++, null);
+        Assert.Equal(2, errors);
+        Assert.False(Shown(data.moreAppFull));
+    }
+
+    [Fact]
+    public void PressesWhileARequestIsOut_SendOneRequest()
+    {
+        fx = new ScreenFixture(catalogue: server.Address + "/faults/not-json.json");
+        var data = fx.screens.Start.moreApp;
+        for (var i = 0; i < 5; i++) data.ShowMoreListApp(null, null);
+        fx.RunUntil(() => !data.isRequesting);
+        Assert.Equal(1, server.RequestsFor("/faults/not-json.json"));
+        // A bad body leaves the catalogue not loaded: the next press asks again.
+        data.ShowMoreListApp(null, null);
+        fx.RunUntil(() => !data.isRequesting);
+        Assert.Equal(2, server.RequestsFor("/faults/not-json.json"));
+        Assert.False(data.isLoaded);
+    }
+
+    [Theory]
+    // catalogue path -> loaded, entries kept, their ids
+    [InlineData("/faults/huge", false, "")]
+    [InlineData("/faults/truncated", false, "")]
+    [InlineData("/faults/endless", false, "")]
+    [InlineData("/faults/not-json.json", false, "")]
+    [InlineData("/faults/no-data.json", false, "")]
+    [InlineData("/faults/empty.json", true, "")]
+    [InlineData("/faults/numbers.json", true, "0 1 2")]
+    [InlineData("/faults/missing.json", true, "0 1 2 4")]
+    [InlineData("/faults/bad-images.json", true, "0 1 2 3")]
+    public void FaultyCatalogue_IsRefusedOrReadAsFarAsItGoes_NeverThrowing(string path, bool loaded, string ids)
+    {
+        HttpService.Timeout = TimeSpan.FromSeconds(1.5);
+        var data = Open(path);
+        Assert.Equal(loaded, data.isLoaded);
+        Assert.Equal(ids, string.Join(' ', data.listApp.Select(a => a.id)));
+        Assert.Equal(data.listApp.Count, Items(data).Count);
+        Assert.DoesNotContain(fx.log.Lines, l => l.Message.Contains("failed"));
+        data.ShowMoreListApp(null, null);
+        Assert.Equal(loaded, Shown(data.moreApp));
+    }
+
+    [Fact]
+    public void NumbersAsJsonNumbers_AreReadAsTheirText()
+    {
+        var data = Open("/faults/numbers.json");
+        Assert.Equal([4.5f, 3f, 1000f], data.listApp.Select(a => a.star));
+    }
+
+    [Fact]
+    public void EmptyCatalogue_ShowsTheEmptyListNotice_AndNoSingleApp()
+    {
+        var data = Open("/faults/empty.json");
+        Assert.True(data.emptyNotice!.activeSelf);
+        var errors = 0;
+        data.ShowMoreApp(true, () => errors++, null);
+        Assert.Equal(1, errors);
+        Assert.False(Shown(data.moreAppFull));
+    }
+
+    [Fact]
+    public void BrokenOrShortImages_KeepThePlaceholder_AndOnlyWebInstallAddressesCanBePressed()
+    {
+        var data = Open("/faults/bad-images.json");
+        var items = Items(data);
+        // The single app is drawn at random, so only the two broken logos are sure to be reported.
+        fx.RunUntil(() => new[] { "not-an-image.png: not a PNG", "short-logo.png: 64 x 64 is smaller" }.All(w => fx.log.Lines.Any(l => l.Message.Contains(w))));
+        AwaitImages(data, 2);
+
+        Assert.Same(ItemLooks.LogoPlaceholder, items[0].logo.sprite);
+        Assert.Same(ItemLooks.LogoPlaceholder, items[1].logo.sprite);
+        Assert.Equal([true, true, false, false], items.Select(i => i.btnInstall.interactable));
+        items[2].ClickInstall();
+        Assert.Empty(fx.opened);
+    }
+
+    [Fact]
+    public void FiftyReloadsWithTheListOpen_LeaveNoTextureBehind()
+    {
+        MoreAppsData.AddressOverride = server.Address + "/catalogue.json";
+        using var game = new Throng.Tests.Game.content.ContentFixture();
+        game.Start(autoplay: false);
+        var live = new List<int>();
+        for (var i = 0; i < 50; i++)
+        {
+            game.World.Frames(1);
+            var data = game.Scene.Screens.Start.moreApp;
+            NetworkWait.Until(game.World, () => data.isLoaded && Items(data).All(item => item.logo.sprite != ItemLooks.LogoPlaceholder)
+                && data.bannerFull.sprite != ItemLooks.BannerPlaceholder);
+            game.Scene.Screens.Start.btnMoreApp.onClick.Invoke();
+            Assert.True(Shown(data.moreApp));
+            live.Add(Texture2D.LiveCount);
+            Throng.Platform.Scene.SceneManager.LoadScene(GameScene.GameIndex);
+        }
+        game.World.Frames(1);
+        MoreAppsData.AddressOverride = null;
+        // Each load fetched the catalogue afresh (the last load has just sent its own).
+        Assert.InRange(server.RequestsFor("/catalogue.json"), 50, 51);
+        Assert.Equal(live[0], live[^1]);
+        Assert.True(live.Max() - live.Min() <= 0, $"live textures drifted: {string.Join(' ', live)}");
+    }
+}
