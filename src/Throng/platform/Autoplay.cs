@@ -48,13 +48,19 @@ public sealed class Autoplay : Component, IUpdatable
     private float fingerX;
     private RawInput finger;
 
+    /// <summary>Below this difference (world units) two fed moves cannot tell which of them the steering made.</summary>
+    private const float OrderEvidence = 0.05f;
+
     /// <summary>
-    /// The sideways move asked for by the finger fed last frame, and where the crowd was then. The steering makes
-    /// it in the frame after the feed, before or after this bot looks, as the order of their steps falls: while the
-    /// crowd still stands where it was, the move is counted as made already, or the bot would ask for it twice.
+    /// The sideways moves asked for by the last two fingers fed, and where the crowd stood at the last look. The
+    /// steering makes a fed move in the next frame, before or after this bot looks, as the order of their frame
+    /// steps falls; what the crowd did between two looks tells which. Where the steering steps after the bot, the
+    /// last move is still in flight at the next look and is counted as made, or the bot would ask for it twice.
     /// </summary>
-    private float moveInFlight;
-    private float xWhenFed;
+    private float fedLast;
+    private float fedBefore;
+    private float xLastLook;
+    private bool steeringFirst;
 
     public Autoplay() => pilot = new CrowdPilot(forecast);
 
@@ -87,6 +93,7 @@ public sealed class Autoplay : Component, IUpdatable
         else
         {
             Feed(down: false);
+            fedLast = fedBefore = 0f;
             PressButtons(gm);
         }
     }
@@ -151,9 +158,12 @@ public sealed class Autoplay : Component, IUpdatable
         var right = steer.tranLimitR.position.X;
         var goal = Math.Clamp(Reacted(pilot.Goal(crowd, left, right), crowd) + Wander(), Math.Min(left, right), Math.Max(left, right));
         var x = crowd.transform.position.X;
-        var gap = goal - x - (x == xWhenFed ? moveInFlight : 0f);
-        moveInFlight = 0f;
-        xWhenFed = x;
+        var moved = x - xLastLook;
+        if (MathF.Abs(fedLast - fedBefore) > OrderEvidence) steeringFirst = MathF.Abs(moved - fedLast) < MathF.Abs(moved - fedBefore);
+        var gap = goal - x - (steeringFirst ? 0f : fedLast);
+        xLastLook = x;
+        fedBefore = fedLast;
+        fedLast = 0f;
         var low = width * FingerMargin;
         var high = width * (1 - FingerMargin);
         if (!fingerDown)
@@ -173,7 +183,7 @@ public sealed class Autoplay : Component, IUpdatable
             Feed(down: false);
             return;
         }
-        moveInFlight = (next - fingerX) / width * steer.normalSpeed * steer.smoothMove;
+        fedLast = (next - fingerX) / width * steer.normalSpeed * steer.smoothMove;
         fingerX = next;
         Feed(down: true);
     }
