@@ -9,7 +9,7 @@ using Throng.Platform.Services;
 /// waits before pressing play and how its steering wanders, so two seeds give two different runs. Its finger
 /// is fed to the world's input each frame and read at the start of the next, as a host's mouse would be.
 /// </summary>
-public sealed class Autoplay : Component, IUpdatable
+public sealed class Autoplay : Component
 {
     public bool watchAds;
     public BotProfile profile = BotProfile.Strong;
@@ -23,9 +23,6 @@ public sealed class Autoplay : Component, IUpdatable
 
     /// <summary>Closer than this to its goal (world units), the crowd is left where it is.</summary>
     private const float Stillness = 0.05f;
-
-    /// <summary>The most the bot moves the crowd sideways in one frame, in world units: a quick hand, not a jump.</summary>
-    private const float MaxMovePerFrame = 2f;
 
     /// <summary>Seconds the steering's wander holds before it is drawn again.</summary>
     private const float WanderSeconds = 0.5f;
@@ -48,20 +45,6 @@ public sealed class Autoplay : Component, IUpdatable
     private float fingerX;
     private RawInput finger;
 
-    /// <summary>Below this difference (world units) two fed moves cannot tell which of them the steering made.</summary>
-    private const float OrderEvidence = 0.05f;
-
-    /// <summary>
-    /// The sideways moves asked for by the last two fingers fed, and where the crowd stood at the last look. The
-    /// steering makes a fed move in the next frame, before or after this bot looks, as the order of their frame
-    /// steps falls; what the crowd did between two looks tells which. Where the steering steps after the bot, the
-    /// last move is still in flight at the next look and is counted as made, or the bot would ask for it twice.
-    /// </summary>
-    private float fedLast;
-    private float fedBefore;
-    private float xLastLook;
-    private bool steeringFirst;
-
     public Autoplay() => pilot = new CrowdPilot(forecast);
 
     /// <summary>Seconds this attempt waits, after settling, before pressing play.</summary>
@@ -71,7 +54,21 @@ public sealed class Autoplay : Component, IUpdatable
 
     protected override void Awake() => Objects.DontDestroyOnLoad(gameObject);
 
-    public void Update()
+    // A routine runs after every per-frame step, the steering's included, so the bot always looks at a crowd that
+    // has made the move its last finger asked for; looking before it, the bot would ask for each move twice. It
+    // plays only while enabled, as a per-frame step would.
+    protected override void Start() => StartRoutine(EveryFrame());
+
+    private System.Collections.IEnumerator EveryFrame()
+    {
+        while (true)
+        {
+            if (enabled) Play();
+            yield return null;
+        }
+    }
+
+    private void Play()
     {
         var gm = GameManager.instance;
         if (!gm.IsAlive())
@@ -93,7 +90,6 @@ public sealed class Autoplay : Component, IUpdatable
         else
         {
             Feed(down: false);
-            fedLast = fedBefore = 0f;
             PressButtons(gm);
         }
     }
@@ -157,13 +153,7 @@ public sealed class Autoplay : Component, IUpdatable
         var left = steer.tranLimitL.position.X;
         var right = steer.tranLimitR.position.X;
         var goal = Math.Clamp(Reacted(pilot.Goal(crowd, left, right), crowd) + Wander(), Math.Min(left, right), Math.Max(left, right));
-        var x = crowd.transform.position.X;
-        var moved = x - xLastLook;
-        if (MathF.Abs(fedLast - fedBefore) > OrderEvidence) steeringFirst = MathF.Abs(moved - fedLast) < MathF.Abs(moved - fedBefore);
-        var gap = goal - x - (steeringFirst ? 0f : fedLast);
-        xLastLook = x;
-        fedBefore = fedLast;
-        fedLast = 0f;
+        var gap = goal - crowd.transform.position.X;
         var low = width * FingerMargin;
         var high = width * (1 - FingerMargin);
         if (!fingerDown)
@@ -174,16 +164,13 @@ public sealed class Autoplay : Component, IUpdatable
             return;
         }
         // The steering moves smoothMove of a step of normalSpeed per screen width, capped at minSpeed: invert it.
-        var smooth = Math.Max(steer.smoothMove, 0.01f);
-        var largest = MathF.Min(steer.minSpeed, MaxMovePerFrame / smooth);
-        var step = Math.Clamp(gap / smooth, -largest, largest);
+        var step = Math.Clamp(gap / Math.Max(steer.smoothMove, 0.01f), -steer.minSpeed, steer.minSpeed);
         var next = Math.Clamp(fingerX + step * width / steer.normalSpeed, low, high);
         if (MathF.Abs(gap) >= Stillness && next == fingerX)
         {
             Feed(down: false);
             return;
         }
-        fedLast = (next - fingerX) / width * steer.normalSpeed * steer.smoothMove;
         fingerX = next;
         Feed(down: true);
     }
