@@ -5,16 +5,20 @@ namespace Throng.Platform.Rendering;
 public sealed class Sprite
 {
     /// <summary>The rectangle is clamped to the texture: a part asked for beyond its edges is left out.</summary>
-    public Sprite(Texture2D texture, Rect? rect = null, string? name = null)
+    public Sprite(Texture2D texture, Rect? rect = null, string? name = null, System.Numerics.Vector4 border = default)
     {
         this.texture = texture;
         this.rect = rect is { } r ? Clamp(r, texture.width, texture.height) : new Rect(0, 0, texture.width, texture.height);
         this.name = name ?? texture.name;
+        this.border = border;
     }
 
     public Texture2D texture { get; }
     public Rect rect { get; }
     public string name { get; }
+
+    /// <summary>Pixels at the left, bottom, right and top edges that a sliced image keeps unstretched (its corners).</summary>
+    public System.Numerics.Vector4 border { get; }
 
     /// <summary>Makes a sprite covering the whole texture.</summary>
     public static Sprite Create(Texture2D texture) => new(texture);

@@ -8,8 +8,10 @@ using Throng.Platform.UI;
 namespace Throng.Platform.Services;
 
 /// <summary>
-/// The calendar's window: a card per day in rows of four, the cards already taken this week marked, today's card
-/// lit while it can be claimed, a claim button and a close button. Built at the first <see cref="Show"/>.
+/// The calendar's window: a cream board with rounded corners, a card per day in centred rows of four, the cards
+/// already taken this week green, today's card gold while it can be claimed, later ones grey, a claim button that
+/// reads "Come back tomorrow" and greys out once today is taken, and a close button. Built at the first
+/// <see cref="Show"/>.
 /// </summary>
 public sealed partial class DailyRewardCalendar
 {
@@ -19,13 +21,22 @@ public sealed partial class DailyRewardCalendar
     private const int CardsPerRow = 4;
     private static readonly Vector2 CardSize = new(210f, 280f);
     private const float CardGap = 24f;
-    private static readonly Color TakenColor = new(0.35f, 0.6f, 0.35f);
-    private static readonly Color TodayColor = new(1f, 0.78f, 0.2f);
-    private static readonly Color LaterColor = new(0.55f, 0.55f, 0.6f);
+    private const float RimDepth = 16f;
+    private static readonly Color Board = new(1f, 0.973f, 0.925f);
+    private static readonly Color Ink = new(0.17f, 0.18f, 0.23f);
+    private static readonly Color TakenColor = new(0.24f, 0.72f, 0.3f);
+    private static readonly Color TodayColor = new(1f, 0.78f, 0.12f);
+    private static readonly Color LaterColor = new(0.82f, 0.85f, 0.9f);
+    private static readonly Color ClaimColor = new(0.24f, 0.78f, 0.29f);
+    private static readonly Color CloseColor = new(0.94f, 0.29f, 0.29f);
+
+    /// <summary>A white rounded square whose corners a sliced image keeps round at any size.</summary>
+    private static readonly Sprite Rounded = RoundedSquare(48, 20f);
 
     private GameObject? window;
     private readonly List<(Image Card, Text Label)> cards = new();
     private Button? claimButton;
+    private Text? claimLabel;
 
     public bool isShowing => window is { activeSelf: true };
 
@@ -57,10 +68,13 @@ public sealed partial class DailyRewardCalendar
             var (card, label) = cards[i];
             var day = i + 1;
             var isTaken = day <= taken || weekTakenToday;
-            card.color = isTaken ? TakenColor : claimable && day == taken + 1 ? TodayColor : LaterColor;
+            var isToday = claimable && day == taken + 1;
+            card.color = isTaken ? TakenColor : isToday ? TodayColor : LaterColor;
+            label.color = isTaken || isToday ? Color.white : Ink;
             label.text = string.Create(CultureInfo.InvariantCulture, $"Day {day}\n{RewardOf(day).reward}\n{(isTaken ? "Taken" : "")}");
         }
         claimButton!.interactable = claimable;
+        (claimLabel!.text, claimLabel.fontSize) = claimable ? ("Claim", 60) : ("Come back tomorrow", 46);
     }
 
     private GameObject BuildWindow()
@@ -69,40 +83,51 @@ public sealed partial class DailyRewardCalendar
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>().sortingOrder = WindowSortingOrder;
         // A dimmed backdrop over the whole screen keeps presses from reaching the game behind the window.
-        Box("Backdrop", root, Vector2.Zero, Vector2.One).AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.6f);
-        var panel = Box("Panel", root, new(0.06f, 0.2f), new(0.94f, 0.8f));
-        panel.AddComponent<Image>().color = new Color(0.16f, 0.2f, 0.32f);
+        Box("Backdrop", root, Vector2.Zero, Vector2.One).AddComponent<Image>().color = new Color(0.05f, 0.07f, 0.12f, 0.6f);
+        var rim = Box("Rim", root, new(0.05f, 0.22f), new(0.95f, 0.79f));
+        rim.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -RimDepth);
+        Card(rim, new Color(Board.r * 0.55f, Board.g * 0.55f, Board.b * 0.55f));
+        var panel = Box("Panel", root, new(0.05f, 0.22f), new(0.95f, 0.79f));
+        Card(panel, Board);
 
-        var title = Box("Title", panel, new(0f, 0.86f), new(1f, 1f)).AddComponent<Text>();
-        (title.text, title.fontSize, title.alignment) = ("Daily Rewards", 72, TextAnchor.MiddleCenter);
+        var title = Box("Title", panel, new(0f, 0.86f), new(1f, 0.98f)).AddComponent<Text>();
+        (title.text, title.fontSize, title.alignment, title.color) = ("DAILY REWARDS", 80, TextAnchor.MiddleCenter, Ink);
 
-        var close = Box("Close", panel, new(0.88f, 0.9f), new(0.98f, 0.98f));
-        close.AddComponent<Image>().color = new Color(0.8f, 0.25f, 0.25f);
+        var close = Box("Close", panel, new(0.86f, 0.88f), new(0.97f, 0.98f));
+        Card(close, CloseColor);
         close.AddComponent<Button>().onClick.AddListener(Hide);
         Label(close, "X", 56, Color.white);
 
         cards.Clear();
-        for (var i = 0; i < rewards.Count; i++) cards.Add(Card(panel, i));
+        for (var i = 0; i < rewards.Count; i++) cards.Add(DayCard(panel, i, rewards.Count));
 
-        var claim = Box("Claim", panel, new(0.3f, 0.04f), new(0.7f, 0.14f));
-        claim.AddComponent<Image>().color = new Color(0.25f, 0.7f, 0.3f);
+        var claim = Box("Claim", panel, new(0.18f, 0.05f), new(0.82f, 0.16f));
+        Card(claim, ClaimColor);
         claimButton = claim.AddComponent<Button>();
         claimButton.onClick.AddListener(ClaimFromWindow);
-        Label(claim, "Claim", 60, Color.white);
+        claimLabel = Label(claim, "Claim", 60, Color.white);
         return root;
     }
 
-    private static (Image, Text) Card(GameObject panel, int index)
+    private static (Image, Text) DayCard(GameObject panel, int index, int count)
     {
         var row = index / CardsPerRow;
         var column = index % CardsPerRow;
+        // The last row is centred on its own cards.
+        var inRow = Math.Min(CardsPerRow, count - row * CardsPerRow);
         var go = GameObject.Create($"Day {index + 1}", panel.transform);
         var rt = go.AddComponent<RectTransform>();
         (rt.anchorMin, rt.anchorMax, rt.pivot, rt.sizeDelta) = (new(0.5f, 0.8f), new(0.5f, 0.8f), new(0.5f, 1f), CardSize);
-        var rowWidth = CardsPerRow * CardSize.X + (CardsPerRow - 1) * CardGap;
+        var rowWidth = inRow * CardSize.X + (inRow - 1) * CardGap;
         rt.anchoredPosition = new Vector2(-rowWidth / 2f + CardSize.X / 2f + column * (CardSize.X + CardGap), -row * (CardSize.Y + CardGap));
+        return (Card(go, LaterColor), Label(go, "", 48, Ink));
+    }
+
+    private static Image Card(GameObject go, Color color)
+    {
         var image = go.AddComponent<Image>();
-        return (image, Label(go, "", 44, Color.white));
+        (image.sprite, image.type, image.color) = (Rounded, ImageType.Sliced, color);
+        return image;
     }
 
     private static GameObject Box(string name, GameObject parent, Vector2 anchorMin, Vector2 anchorMax)
@@ -118,5 +143,21 @@ public sealed partial class DailyRewardCalendar
         var label = Box("Text", parent, Vector2.Zero, Vector2.One).AddComponent<Text>();
         (label.text, label.fontSize, label.alignment, label.color) = (text, size, TextAnchor.MiddleCenter, color);
         return label;
+    }
+
+    private static Sprite RoundedSquare(int side, float radius)
+    {
+        var texture = new Texture2D(side, side, name: "calendar-rounded");
+        for (var y = 0; y < side; y++)
+            for (var x = 0; x < side; x++)
+            {
+                var dx = MathF.Max(MathF.Abs(x + 0.5f - side / 2f) - (side / 2f - radius), 0f);
+                var dy = MathF.Max(MathF.Abs(y + 0.5f - side / 2f) - (side / 2f - radius), 0f);
+                // A one-pixel soft edge keeps the corners smooth when scaled.
+                var alpha = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                texture.SetPixel(x, y, Color.white.WithAlpha(alpha));
+            }
+        var edge = radius + 2f;
+        return new Sprite(texture, name: "calendar-rounded", border: new Vector4(edge, edge, edge, edge));
     }
 }

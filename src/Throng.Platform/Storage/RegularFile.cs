@@ -26,9 +26,13 @@ public static class RegularFile
         {
             bytes = ReadAtMost(path, maxBytes);
         }
-        catch (Exception e) when (e is IOException and not UnreadableFileException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException)
         {
-            throw new UnreadableFileException(path, $"cannot be read: {e.Message.ReplaceLineEndings(" ")}");
+            throw new UnreadableFileException(path, "cannot be read: permission denied");
+        }
+        catch (IOException e) when (e is not UnreadableFileException)
+        {
+            throw new UnreadableFileException(path, $"cannot be read: {e.Message.Replace(path, "it", StringComparison.Ordinal).ReplaceLineEndings(" ")}");
         }
         return Decode(path, bytes);
     }

@@ -18,6 +18,11 @@ public enum ImageType
     Simple,
     /// <summary>Only the left <see cref="Image.fillAmount"/> of the rectangle and of the sprite shows.</summary>
     Filled,
+    /// <summary>
+    /// Nine pieces: the sprite's corners (its <see cref="Sprite.border"/>) keep their size, one canvas unit per
+    /// pixel, the edges stretch along and the middle both ways, so rounded cards stay round at any size.
+    /// </summary>
+    Sliced,
 }
 
 /// <summary>A sprite (or a plain colour when there is none) stretched over the layout rectangle.</summary>

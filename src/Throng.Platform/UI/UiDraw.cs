@@ -11,7 +11,8 @@ internal static class UiDraw
         var owner = scope.owner;
         var color = owner is not null && ReferenceEquals(owner.targetGraphic, g) ? Multiply(g.color, owner.Tint) : g.color;
         if (color.a <= 0f) return;
-        if (g is Image image) EmitImage(image, pixels, color, scope.clip, into);
+        if (g is Image { type: ImageType.Sliced, sprite: { } sliced } && sliced.border != Vector4.Zero) EmitSliced(sliced, rect, pixels, color, scope.clip, into);
+        else if (g is Image image) EmitImage(image, pixels, color, scope.clip, into);
         else if (g is Text text) EmitText(text, new Vector2(rect.width, rect.height), pixels, map, color, scope.clip, into);
     }
 
@@ -26,6 +27,30 @@ internal static class UiDraw
         }
         if (clip is { } c && !Crop(ref pixels, ref source, c)) return;
         into.Add(new UiDrawCommand(UiDrawKind.Image, pixels, color, image.sprite, source));
+    }
+
+    private static void EmitSliced(Sprite sprite, CanvasRect rect, Rect pixels, Color color, Rect? clip, List<UiDrawCommand> into)
+    {
+        var b = sprite.border;
+        var (kx, ky) = (rect.width > 0f ? pixels.width / rect.width : 0f, rect.height > 0f ? pixels.height / rect.height : 0f);
+        // A rectangle narrower than its two borders shrinks both corners alike.
+        var fx = MathF.Min(1f, rect.width / MathF.Max(b.X + b.Z, 1e-4f));
+        var fy = MathF.Min(1f, rect.height / MathF.Max(b.Y + b.W, 1e-4f));
+        var src = sprite.rect;
+        // Window pixels and texture rows both run top to bottom: the top border comes first.
+        Span<float> dx = [pixels.x, pixels.x + b.X * kx * fx, pixels.xMax - b.Z * kx * fx, pixels.xMax];
+        Span<float> dy = [pixels.y, pixels.y + b.W * ky * fy, pixels.yMax - b.Y * ky * fy, pixels.yMax];
+        Span<float> sx = [src.x, src.x + b.X, src.xMax - b.Z, src.xMax];
+        Span<float> sy = [src.y, src.y + b.W, src.yMax - b.Y, src.yMax];
+        for (var j = 0; j < 3; j++)
+            for (var i = 0; i < 3; i++)
+            {
+                var piece = new Rect(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]);
+                var source = new Rect(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]);
+                if (piece.width <= 0f || piece.height <= 0f || source.width <= 0f || source.height <= 0f) continue;
+                if (clip is { } c && !Crop(ref piece, ref source, c)) continue;
+                into.Add(new UiDrawCommand(UiDrawKind.Image, piece, color, sprite, source));
+            }
     }
 
     /// <summary>Cuts an image's rectangle, and its sprite's share with it, to the clip; false when nothing is left.</summary>

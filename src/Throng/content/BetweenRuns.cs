@@ -30,10 +30,10 @@ public static class BetweenRuns
         for (var i = 0; i < Upgrades.Length; i++)
         {
             var (type, title, icon) = Upgrades[i];
-            var x = (i - 1) * CardGap;
-            var effect = Effect(go.transform, x, icons, type);
-            panel.listBtnUpgrade.Add(UpgradeCard(go.transform, x, type, title, icon, effect));
+            panel.listBtnUpgrade.Add(UpgradeCard(go.transform, (i - 1) * CardGap, type, title, icon));
         }
+        // Built after every card, so the flying icons pass over the cards.
+        foreach (var card in panel.listBtnUpgrade) card.effect = Effect(go.transform, card.transform.localPosition.X, icons, card.type);
         return panel;
     }
 
@@ -53,7 +53,7 @@ public static class BetweenRuns
     /// One card: icon, name, the value now and next, and at the bottom a plate that shows the price (green when
     /// affordable, grey when not), the video offer, or the top-level mark. The card greys out while it cannot be pressed.
     /// </summary>
-    private static ButtonUpgrade UpgradeCard(Transform parent, float x, TypeUpgrade type, string title, Sprite icon, UpgradeEffect effect)
+    private static ButtonUpgrade UpgradeCard(Transform parent, float x, TypeUpgrade type, string title, Sprite icon)
     {
         var go = Node("BtnUpgrade" + type, parent, Center, new Vector2(x, 0), CardSize);
         KeyFace(go, CardSize, Board);
@@ -88,7 +88,6 @@ public static class BetweenRuns
         button.objPrice = price;
         button.objAds = ads;
         button.objMax = max;
-        button.effect = effect;
         return button;
     }
 
@@ -131,13 +130,21 @@ public static class BetweenRuns
         var size = new Vector2(270, 360);
         var template = GameObject.CreateTemplate("ButtonShop");
         template.AddComponent<RectTransform>().sizeDelta = size;
-        KeyFace(template, size, Rgb(0xE4, 0xEC, 0xF7));
+        var tile = Rgb(0xE4, 0xEC, 0xF7);
+        KeyFace(template, size, tile);
         template.AddComponent<Button>();
         var t = template.transform;
         var item = template.AddComponent<ButtonShop>();
         item.imgIcon = Box(t, "ImgIcon", Center, new Vector2(0, 50), new Vector2(ButtonShop.IconSize, ButtonShop.IconSize), Color.white);
-        // The coin hangs under the price label, so hiding the label's object once the skin is owned takes both.
-        item.txtPrice = Label(t, "TxtPrice", Center, new Vector2(0, -120), new Vector2(230, 80), "0", 56, Ink, TextAnchor.MiddleRight);
+        // "OWNED" lies under the price, whose backing hides it; hiding the price label's object once the skin is
+        // owned takes its coin and backing with it and shows the word.
+        var priceAt = new Vector2(0, -120);
+        var priceSize = new Vector2(230, 80);
+        Label(t, "TxtOwned", Center, priceAt, priceSize, "OWNED", 46, Green);
+        var price = Node("TxtPrice", t, Center, priceAt, priceSize);
+        Tint(price, tile);
+        item.txtPrice = price.AddComponent<Text>();
+        (item.txtPrice.text, item.txtPrice.fontSize, item.txtPrice.color, item.txtPrice.alignment) = ("0", 56, Ink, TextAnchor.MiddleRight);
         Box(item.txtPrice.transform, "IconCoin", new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(64, 64), Color.white, Icons.Coin);
         item.objChoose = Box(t, "ObjChoose", TopRight, new Vector2(-40, -40), new Vector2(90, 90), Color.white, Icons.Check).gameObject;
         item.objChoose.SetActive(false);

@@ -136,7 +136,8 @@ public sealed partial class Templates
     private GameObject SpikeRiseTrap()
     {
         var root = GameObject.CreateTemplate("SpikeRise");
-        Shapes.Part("Slot", root.transform, Mesh.Cube, looks.trapDark, new Vec3(0, 0.04f, 0), new Vec3(14f, 0.08f, 2.6f));
+        Zone(root.transform, Vec3.Zero, 15f, 4.2f);
+        Shapes.Part("Slot", root.transform, Mesh.Cube, looks.trapDark, new Vec3(0, 0.05f, 0), new Vec3(14f, 0.08f, 2.6f));
         Shapes.Node("Target", root.transform, Vec3.Zero);
         var spikes = Shapes.Node("Spikes", root.transform, new Vec3(0, -3.2f, 0));
         for (var i = 0; i < 6; i++)

@@ -58,8 +58,8 @@ public sealed class UpgradeEffect : Component
 
 /// <summary>
 /// The crowd's hop after an upgrade: up 25 units over 0.5 s, held 0.7 s, down over 0.1 s. It moves the crowd's
-/// height only, and a run asked for meanwhile starts when the crowd is back on the ground, so no run starts in
-/// the air and no hop pulls a running crowd back to the start.
+/// height only. A run asked for meanwhile cuts the hop short: the crowd comes straight down and the run starts
+/// when it is back on the ground, so no run starts in the air and no hop pulls a running crowd back to the start.
 /// </summary>
 public sealed class CrowdHop : Component
 {
@@ -88,11 +88,25 @@ public sealed class CrowdHop : Component
         }));
     }
 
-    /// <summary>Runs <paramref name="step"/> now, or once the crowd has landed; asked twice during one hop, it runs once.</summary>
+    /// <summary>Runs <paramref name="step"/> now, or once the crowd has come straight down; asked twice during one hop, it runs once.</summary>
     public void WhenLanded(Action step)
     {
-        if (hopping) waiting = step;
-        else step();
+        if (!hopping)
+        {
+            step();
+            return;
+        }
+        var first = waiting is null;
+        waiting = step;
+        if (first) ComeDown();
+    }
+
+    private void ComeDown()
+    {
+        // A later number tells the held hop's pending descent that it is no longer wanted.
+        hopNumber++;
+        transform.KillTweens();
+        transform.TweenMoveY(groundY, DownSeconds).OnComplete(Landed);
     }
 
     private void Landed()

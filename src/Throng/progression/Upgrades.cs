@@ -43,10 +43,10 @@ public static class UpgradeLevels
     /// <summary>"+a" then, four spaces on, "+b" in green.</summary>
     public static string ChangeText(string a, string b) => "+" + a + "    <color=" + NextColor + ">+" + b + "</color>";
 
-    /// <summary>The detail label below the top level: the value now and the next one.</summary>
-    public static string Detail(TypeUpgrade type, int level) => type == TypeUpgrade.coin
-        ? ChangeText(CoinPercentPerLevel * level + "%", CoinPercentPerLevel * level + CoinPercentPerLevel + "%")
-        : ChangeText(level.ToString(), (level + 1).ToString());
+    /// <summary>The two values of the detail label below the top level: the value now and the next one.</summary>
+    public static (string now, string next) Values(TypeUpgrade type, int level) => type == TypeUpgrade.coin
+        ? (CoinPercentPerLevel * level + "%", CoinPercentPerLevel * level + CoinPercentPerLevel + "%")
+        : (level.ToString(), (level + 1).ToString());
 
     /// <summary>The plain detail label at the top level.</summary>
     public static string Top(TypeUpgrade type, int maxLevel) => type == TypeUpgrade.coin
@@ -87,7 +87,7 @@ public sealed class ButtonUpgrade : Component
     {
         Control.onClick.AddListener(UpgradeItem);
         level = UpgradeLevels.Stored(type);
-        if (level < maxLevel) txtDetail.text = UpgradeLevels.Detail(type, level);
+        if (level < maxLevel) WriteDetail(type, level);
         else
         {
             txtDetail.text = UpgradeLevels.Top(type, maxLevel);
@@ -100,6 +100,12 @@ public sealed class ButtonUpgrade : Component
     public void SetPrice() => txtPrize.text = UpgradeLevels.Price(UpgradeLevels.Stored(type)).ToString();
 
     public void ChangeText(Text txt, string a, string b) => txt.text = UpgradeLevels.ChangeText(a, b);
+
+    private void WriteDetail(TypeUpgrade upgrade, int n)
+    {
+        var (a, b) = UpgradeLevels.Values(upgrade, n);
+        ChangeText(txtDetail, a, b);
+    }
 
     public void Active(bool show, bool isAds)
     {
@@ -166,7 +172,7 @@ public sealed class ButtonUpgrade : Component
             GameData.CoinData -= price;
         }
         var next = old + 1;
-        txtDetail.text = UpgradeLevels.Detail(upgrade, next);
+        WriteDetail(upgrade, next);
         UpgradeLevels.Store(upgrade, next);
         SetPrice();
         GameManager.instance.ShowCoin(false);

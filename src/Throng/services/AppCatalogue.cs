@@ -47,16 +47,21 @@ public sealed class MoreAppsData
 /// </summary>
 public static class AppCatalogue
 {
-    public static bool TryParse(string body, string ignoreName, out List<AppData> apps, out string? error)
+    /// <summary>The entries of <paramref name="body"/>; false with one line naming <paramref name="source"/> (the address it came from) when it is not a catalogue.</summary>
+    public static bool TryParse(string body, string source, string ignoreName, out List<AppData> apps, out string? error)
     {
         apps = new List<AppData>();
-        if (!Json.TryParse(body, out var document, out error)) return false;
+        if (!Json.TryParse(body, out var document, out var reason))
+        {
+            error = $"catalogue {source} is not JSON: {reason}";
+            return false;
+        }
         using (document)
         {
             var root = document!.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("data", out var data) || data.ValueKind != JsonValueKind.Array)
             {
-                error = "the catalogue has no \"data\" array";
+                error = $"catalogue {source} has no \"data\" array";
                 return false;
             }
             var i = 0;
@@ -68,6 +73,7 @@ public static class AppCatalogue
                 if (app.name != ignoreName) apps.Add(app);
             }
         }
+        error = null;
         return true;
     }
 

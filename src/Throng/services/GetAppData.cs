@@ -98,16 +98,16 @@ public sealed class GetAppData : Component
             return;
         }
         requesting = true;
-        HttpService.Get(url, OnCatalogue, this);
+        HttpService.Get(url, result => OnCatalogue(url, result), this);
     }
 
-    private void OnCatalogue(HttpResult result)
+    private void OnCatalogue(string url, HttpResult result)
     {
         requesting = false;
         if (!result.isSuccess) return;
-        if (!AppCatalogue.TryParse(result.text, ignoreName, out var apps, out var error))
+        if (!AppCatalogue.TryParse(result.text, url, ignoreName, out var apps, out var error))
         {
-            Log.Warning($"[Game_MoreApp] unreadable catalogue: {error}");
+            Log.Warning($"[Game_MoreApp] {error}");
             return;
         }
         isLoadedData = true;

@@ -68,6 +68,7 @@ public class CommandLineTests
             played.SetInt("coin", 1234);
         }
 
+        // The command a player would run, with a bot that never spends, so level and coins can only grow.
         var (code, errors) = Run(folder.File("no-such-tmp"), "--headless", "--autoplay", "--bot", "thrifty", "--attempts", "1", "--data-dir", data, "--seed", "1");
 
         Assert.Equal(0, code);
@@ -119,10 +120,34 @@ public class CommandLineTests
         }
     }
 
+    [Fact]
+    public void TrapLab_PrintsCsvAndLeavesNoFilesBehind_OrOneLineForAnUnknownTrap()
+    {
+        using var temp = new TempDataFolder();
+
+        var (code, errors, output) = RunWithOutput(temp.Path, "--trap-lab", "MoveObject", "--seconds", "0.2");
+        Assert.Equal(0, code);
+        Assert.Empty(errors);
+        Assert.Equal(TrapLab.Header, output[0]);
+        Assert.StartsWith("0.2,SlidingBar,", output.Last(l => l.Contains(",SlidingBar,")));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(temp.Path));
+
+        var (badCode, badErrors, badOutput) = RunWithOutput(null, "--trap-lab", "Nothing");
+        Assert.Equal(2, badCode);
+        Assert.Contains("unknown trap 'Nothing'", Assert.Single(badErrors));
+        Assert.Empty(badOutput);
+    }
+
     private static (int Code, string[] Errors) Run(params string[] options) => Run(null, options);
 
-    /// <summary>Runs the built game; <paramref name="tempFolder"/>, when given, is its TMPDIR.</summary>
     private static (int Code, string[] Errors) Run(string? tempFolder, params string[] options)
+    {
+        var (code, errors, _) = RunWithOutput(tempFolder, options);
+        return (code, errors);
+    }
+
+    /// <summary>Runs the built game; <paramref name="tempFolder"/>, when given, is its TMPDIR.</summary>
+    private static (int Code, string[] Errors, string[] Output) RunWithOutput(string? tempFolder, params string[] options)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         if (tempFolder is not null) start.Environment["TMPDIR"] = tempFolder;
@@ -130,12 +155,12 @@ public class CommandLineTests
         foreach (var o in options) start.ArgumentList.Add(o);
         using var game = Process.Start(start)!;
         var errors = game.StandardError.ReadToEndAsync();
-        game.StandardOutput.ReadToEnd();
+        var output = game.StandardOutput.ReadToEnd();
         if (!game.WaitForExit(TimeSpan.FromSeconds(30)))
         {
             game.Kill();
             Assert.Fail("the game did not stop");
         }
-        return (game.ExitCode, errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        return (game.ExitCode, errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries), output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 }

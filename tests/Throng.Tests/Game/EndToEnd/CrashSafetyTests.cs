@@ -10,7 +10,7 @@ namespace Throng.Tests.Game.EndToEnd;
 /// The built game playing headless with the bot, killed with SIGKILL at moments drawn from a seeded source (as
 /// it starts, or just after its first, second or third finished attempt, while the next is in flight), again
 /// and again on one data folder. After every kill the store must open cleanly and hold at least what the
-/// finished attempts saved.
+/// last finished attempt reported: its level (or the next), its balance and its upgrade levels.
 /// </summary>
 public sealed class CrashSafetyTests : IDisposable
 {
@@ -22,27 +22,37 @@ public sealed class CrashSafetyTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    private sealed record Progress(int Level, int Coins);
+    /// <summary>What the store holds of a player's progress: the furthest level, the coins and the three upgrade levels.</summary>
+    private sealed record Progress(int Level, int Coins, int Damage, int CoinLevel, int Shield)
+    {
+        public int Upgrades => Damage + CoinLevel + Shield;
+
+        public static Progress Reported(JsonElement r) => new(r.GetProperty("level").GetInt32(), r.GetProperty("balance").GetInt32(),
+            r.GetProperty("damage").GetInt32(), r.GetProperty("coin_level").GetInt32(), r.GetProperty("shield").GetInt32());
+    }
 
     [Fact]
     public void Store_OpensAndNeverLosesFinishedAttempts_WhenTheGameIsKilledMidPlay()
     {
         var random = new Random(Seed);
         var data = folder.File("data");
-        var before = new Progress(1, 0);
+        var before = new Progress(1, 0, 1, 1, 1);
         for (var round = 0; round < Kills; round++)
         {
-            var attemptsBeforeKill = random.Next(0, 4);
-            var finished = PlayAndKill(data, random.Next(), attemptsBeforeKill);
+            var finished = PlayAndKill(data, random.Next(), random.Next(0, 4));
 
             var after = OpenCleanly(data, round);
             var wins = finished.Count(r => r.GetProperty("outcome").GetString() == "win");
             var lastWasWin = finished.Count > 0 && finished[^1].GetProperty("outcome").GetString() == "win";
             // A win advances the level when the bot presses Next, which the kill may have beaten for the last one.
             var surelyAdvanced = wins - (lastWasWin ? 1 : 0);
-            var context = $"round {round}, killed after {finished.Count} attempts ({wins} won): {before} became {after}";
-            Assert.InRange(after.Level, before.Level + surelyAdvanced, before.Level + wins);
-            Assert.True(after.Coins >= before.Coins + finished.Sum(r => r.GetProperty("coins").GetInt32()), context);
+            var known = finished.Count > 0 ? Progress.Reported(finished[^1]) : before;
+            var context = $"round {round}, killed after {finished.Count} attempts ({wins} won): {known} became {after}";
+            // The attempt in flight may itself have been won, and Next pressed, before its report line reached us.
+            Assert.InRange(after.Level, before.Level + surelyAdvanced, before.Level + wins + 1);
+            Assert.True(after.Damage >= known.Damage && after.CoinLevel >= known.CoinLevel && after.Shield >= known.Shield, context);
+            // The attempt in flight may only have spent coins on an upgrade before its run.
+            Assert.True(after.Coins >= known.Coins || after.Upgrades > known.Upgrades, context);
             before = after;
         }
     }
@@ -59,8 +69,11 @@ public sealed class CrashSafetyTests : IDisposable
         try
         {
             if (attempts == 0) game.StandardError.ReadLine();
+            // Report lines are the JSON objects; a native library may print its own lines in between.
             while (finished.Count < attempts && game.StandardOutput.ReadLine() is { } line)
-                finished.Add(JsonDocument.Parse(line).RootElement.Clone());
+            {
+                if (line.StartsWith('{')) finished.Add(JsonDocument.Parse(line).RootElement.Clone());
+            }
         }
         finally
         {
@@ -77,7 +90,8 @@ public sealed class CrashSafetyTests : IDisposable
         using var store = PreferencesStore.Open(data);
         Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
         Assert.Empty(Directory.GetFiles(data, "*.corrupt-*"));
-        var progress = new Progress(store.GetInt("level", 1), store.GetInt("coin", 0));
+        var progress = new Progress(store.GetInt("level", 1), store.GetInt("coin", 0),
+            store.GetInt("levelDamage", 1), store.GetInt("levelCoin", 1), store.GetInt("levelShield", 1));
         Assert.True(progress.Level >= 1, $"round {round}: level {progress.Level}");
         return progress;
     }

@@ -67,4 +67,41 @@ public sealed class SkinTests
         Assert.Same(game.Scene.Looks.skinEffects[worn], game.Scene.Looks.particle.mainTexture);
         Assert.Equal(stored, GameData.SkinData);
     }
+
+    [Fact]
+    public void Boss_WearsOneWholeDrawnLook_AndEveryLookComesUpOverSeveralLoads()
+    {
+        var drawn = new HashSet<int>();
+        for (var seed = 1; seed <= 12; seed++)
+        {
+            using var game = new ContentFixture(seed);
+            game.Start(autoplay: false);
+            var skin = game.Scene.Manager.Boss.GetComponentInChildren<BossSkin>()!;
+            var id = skin.listBoss.FindIndex(b => b.name == skin.nowBoss!.name);
+            Assert.InRange(id, 0, skin.listBoss.Count - 1);
+            Assert.Same(skin.listSkinBoss[id], skin.nowBoss!.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial);
+            Assert.Same(skin.listTexEffect[id], skin.particle.mainTexture);
+            Assert.Same(skin.nowBoss.GetComponent<Throng.Platform.Animation.Animator>(), game.Scene.Manager.Boss.anim);
+            drawn.Add(id);
+        }
+        Assert.Equal(3, drawn.Count);
+    }
+
+    [Fact]
+    public void Scenery_DrawsOneOfEachPart_AndEverySkyComesUpOverSeveralLoads()
+    {
+        var skies = new HashSet<string>();
+        for (var seed = 1; seed <= 12; seed++)
+        {
+            using var game = new ContentFixture(seed);
+            game.Start(autoplay: false);
+            var scenery = Objects.FindObjectOfType<MapSkin>()!;
+            Assert.Equal(1, scenery.houseTransform.childCount);
+            Assert.Equal(1, scenery.planeTransform.childCount);
+            Assert.Contains(scenery.houseTransform.GetChild(0).name, scenery.listHouse.Select(h => h.name));
+            Assert.Contains(scenery.planeTransform.GetChild(0).name, scenery.listPlane.Select(p => p.name));
+            skies.Add(RenderSettings.skybox!.name);
+        }
+        Assert.Equal(3, skies.Count);
+    }
 }

@@ -42,4 +42,35 @@ public class WholeLevelTests
         Assert.NotEqual(screens.Win.gameObject.activeSelf, screens.Retry.gameObject.activeSelf);
         Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
     }
+
+    [Fact]
+    public void ClearingAMapOfEveryTemplate_LeavesAsManyTweensDelayedStepsAndRoutinesAsBefore()
+    {
+        using var preferences = new TempPreferences();
+        GameData.LevelData = 1;
+        AudioBackends.UseSilent();
+        var world = World.Create(seed: 3);
+        GameScene.Register(world, Maps);
+        world.Scenes.LoadNow(GameScene.BootIndex);
+        world.RunFor(1f);
+        var loader = GameScene.Current!.Manager.mapLoad;
+        var empty = new List<Map> { RunFixture.Level(1) };
+        var every = RunFixture.Level(1);
+        for (var id = 1; id <= Templates.Count; id++)
+            every.listObject.Add(new ObjectInfo { id = id, position = new System.Numerics.Vector3(0, 0, 30 + id * 12) });
+        (int, int, int) Counts() => (world.Tweens.LiveTweens, world.Tweens.PendingDelayedSteps, world.Routines.Count);
+        loader.LoadDataMap(0, empty);
+        world.RunFor(1f);
+        var before = Counts();
+
+        loader.LoadDataMap(0, new List<Map> { every });
+        world.RunFor(6f);
+        var during = Counts();
+        loader.LoadDataMap(0, empty);
+
+        Assert.True(during.Item1 > before.Item1 + Templates.Count / 2, $"the traps ran {during} over {before}");
+        Assert.Equal(before, Counts());
+        world.RunFor(2f);
+        Assert.Equal(before, Counts());
+    }
 }

@@ -27,6 +27,7 @@ public sealed class ResourcesMutationTests : IDisposable
     [Theory]
     [InlineData("VexaAdsData")]
     [InlineData("StoreData")]
+    [InlineData(MoreAppsData.AssetName)]
     public void LoadData_LoadsOrGivesOneErrorLine_WhenTheAssetIsAMutantOfTheShippedOne(string name)
     {
         var path = folder.File(name + ".json");
@@ -43,7 +44,12 @@ public sealed class ResourcesMutationTests : IDisposable
     {
         File.WriteAllBytes(path, bytes);
         using var log = new LogCapture();
-        object? asset = name == "StoreData" ? Resources.LoadData<StoreData>(name) : Resources.LoadData<VexaAdsData>(name);
+        object? asset = name switch
+        {
+            "StoreData" => Resources.LoadData<StoreData>(name),
+            MoreAppsData.AssetName => Resources.LoadData<MoreAppsData>(name),
+            _ => Resources.LoadData<VexaAdsData>(name),
+        };
         var errors = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
         if (asset is not null) return errors.Count == 0 ? ReadOutcome.Load(asset) : throw new InvalidOperationException($"loaded, yet said: {errors[0]}");
         // Several error lines for one asset show up as a refusal that spans lines.

@@ -23,7 +23,9 @@ public sealed class ShopPilotTests
         Assert.True(game.PlayUntil(attempts: 1, maxSeconds: 200f));
 
         Assert.Equal((damageAfter, coinAfter, shieldAfter), Levels());
-        Assert.Equal(left, GameData.CoinData - game.Results[0].coins - RewardOf(game.Results[0]));
+        var result = game.Results[0];
+        Assert.Equal(left, GameData.CoinData - result.coins - RewardOf(result));
+        Assert.Equal((GameData.CoinData, damageAfter, coinAfter, shieldAfter), (result.balance, result.damage, result.coin_level, result.shield));
     }
 
     [Fact]

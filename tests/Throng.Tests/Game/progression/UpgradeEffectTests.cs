@@ -50,26 +50,29 @@ public sealed class UpgradeEffectTests : IDisposable
         Assert.Empty(Icons(effect));
     }
 
-    [Fact]
-    public void Play_PressedDuringTheHop_StartsTheRunFromTheGroundOnceTheCrowdHasLanded()
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.9f)]
+    public void Play_PressedDuringTheHop_BringsTheCrowdDownAndStartsTheRunFromTheGround(float pressedAt)
     {
         var gm = Start(coins: 200);
         var crowd = game.Scene.Crowd.transform;
         var start = crowd.position;
 
         Press(gm.listButtonUpgrade[0]);
-        game.World.RunFor(0.6f);
-        Assert.True(crowd.position.Y > start.Y + 20f, "the crowd did not hop");
-        gm.btnPlay.GetComponent<Button>()!.onClick.Invoke();
-        game.World.RunFor(0.3f);
+        game.World.RunFor(pressedAt);
+        Assert.True(crowd.position.Y > start.Y + 5f, "the crowd did not hop");
+        var play = gm.btnPlay.GetComponent<Button>()!;
+        play.onClick.Invoke();
+        play.onClick.Invoke();
         Assert.False(gm.isPlay);
         Assert.Equal(start.Z, crowd.position.Z);
 
-        game.World.RunFor(0.6f);
+        game.World.RunFor(CrowdHop.DownSeconds + 0.05f);
         Assert.True(gm.isPlay);
         Assert.Equal(start.Y, crowd.position.Y, 3);
-        game.World.RunFor(1f);
+        game.World.RunFor(2f);
         Assert.Equal(start.Y, crowd.position.Y, 3);
-        Assert.True(crowd.position.Z > start.Z + 10f, "the run did not go on from where the crowd landed");
+        Assert.True(crowd.position.Z > start.Z + 20f, "the run did not go on from where the crowd landed");
     }
 }

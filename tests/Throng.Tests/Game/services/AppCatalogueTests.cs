@@ -4,7 +4,7 @@ public class AppCatalogueTests
 {
     private static List<AppData> Parse(string body, string ignoreName = "Throng")
     {
-        Assert.True(AppCatalogue.TryParse(body, ignoreName, out var apps, out var error), error);
+        Assert.True(AppCatalogue.TryParse(body, "http://127.0.0.1/catalogue.json", ignoreName, out var apps, out var error), error);
         return apps;
     }
 
@@ -63,9 +63,9 @@ public class AppCatalogueTests
     [InlineData("""[{"name":"A"}]""", "no \"data\" array")]
     public void BadBody_IsRefusedWithAReason(string body, string reason)
     {
-        Assert.False(AppCatalogue.TryParse(body, "Throng", out var apps, out var error));
+        Assert.False(AppCatalogue.TryParse(body, "http://127.0.0.1/catalogue.json", "Throng", out var apps, out var error));
         Assert.Empty(apps);
-        Assert.False(string.IsNullOrEmpty(error));
+        Assert.StartsWith("catalogue http://127.0.0.1/catalogue.json ", error);
         Assert.Contains(reason, error);
     }
 

@@ -98,6 +98,21 @@ public sealed class GetAppDataTests : IAsyncLifetime
     }
 
     [Fact]
+    public void AddressWithASingleBrace_SendsNothing_AndTakesTheFailurePath()
+    {
+        fx = new ScreenFixture(catalogue: server.Address + "/catalogue.json?{id}");
+        var data = fx.screens.Start.moreApp;
+        fx.Frames(1);
+        var errors = 0;
+        data.ShowMoreListApp(() => errors++, null);
+
+        Assert.Equal(1, errors);
+        Assert.False(data.isRequesting);
+        Assert.True(fx.log.Contains(LogLevel.Warning, "holds a single brace"));
+        Assert.Equal(0, server.RequestsFor("/catalogue.json"));
+    }
+
+    [Fact]
     public void PressesWhileARequestIsOut_SendOneRequest()
     {
         fx = new ScreenFixture(catalogue: server.Address + "/faults/not-json.json");
@@ -158,7 +173,8 @@ public sealed class GetAppDataTests : IAsyncLifetime
     {
         var data = Open("/faults/bad-images.json");
         var items = Items(data);
-        fx.RunUntil(() => fx.log.Lines.Count(l => l.Message.Contains("[Game_MoreApp] image")) >= 3);
+        // The single app is drawn at random, so only the two broken logos are sure to be reported.
+        fx.RunUntil(() => new[] { "not-an-image.png: not a PNG", "short-logo.png: 64 x 64 is smaller" }.All(w => fx.log.Lines.Any(l => l.Message.Contains(w))));
         AwaitImages(data, 2);
 
         Assert.Same(ItemLooks.LogoPlaceholder, items[0].logo.sprite);

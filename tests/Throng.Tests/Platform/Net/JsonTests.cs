@@ -16,6 +16,24 @@ public class JsonTests
     }
 
     [Fact]
+    public void TryParse_SaysLineColumnAndAShortReason_WhenABadTokenRunsOn()
+    {
+        var text = "{\n  \"a\": 1,\n  \"b\": nan" + new string('n', 100_000) + "\n}";
+
+        Assert.False(Json.TryParse(text, out _, out var error));
+
+        Assert.Equal("line 3, column 9: 'nannnnnnnnnnnnnn…' is an invalid JSON literal", error);
+    }
+
+    [Fact]
+    public void Describe_NamesTypesByTheirOwnNameAndDropsTheRepeatedWhere_WhenTheSerializerFails()
+    {
+        var e = Assert.ThrowsAny<System.Text.Json.JsonException>(() => System.Text.Json.JsonSerializer.Deserialize<List<int>>("[1,\n \"two\"]"));
+
+        Assert.Equal("line 2, column 7: The JSON value could not be converted to Int32", Json.Describe(e));
+    }
+
+    [Fact]
     public void Text_ReadsStringsAndNumbersAsText_AndNullOtherwise()
     {
         Assert.True(Json.TryParse("""{"data":[{"star":4.5,"name":"Run","x":null,"o":{}}]}""", out var document, out _));

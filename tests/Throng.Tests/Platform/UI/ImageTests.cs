@@ -50,6 +50,26 @@ public class ImageTests
         Assert.Equal(new Rect(ex, ey, ew, eh), sprite.rect);
     }
 
+    [Theory]
+    // image size -> the drawn corner's size, the middle piece's rectangle
+    [InlineData(200f, 100f, 16f, 456f, 926f, 168f, 68f)]
+    [InlineData(20f, 20f, 10f, 540f, 960f, 0f, 0f)]
+    public void SlicedImage_KeepsItsCornersAndStretchesTheRest(float w, float h, float corner, float midX, float midY, float midW, float midH)
+    {
+        var world = TestWorld.Create();
+        var image = UiScene.Image(UiScene.Canvas(), Vector2.Zero, new(w, h), Color.white);
+        image.sprite = new Sprite(new Texture2D(48, 48), border: new Vector4(16, 16, 16, 16));
+        image.type = ImageType.Sliced;
+        world.Frames(1);
+
+        var draws = UiScene.Draw(world);
+        Assert.Equal(new Rect(540 - w / 2, 960 - h / 2, corner, corner), draws[0].Rect);
+        Assert.Equal(new Rect(0, 0, 16, 16), draws[0].SourceRect);
+        var middle = draws.SingleOrDefault(d => d.SourceRect == new Rect(16, 16, 16, 16));
+        if (midW == 0f) Assert.Equal(4, draws.Count);
+        else Assert.Equal(new Rect(midX, midY, midW, midH), middle.Rect);
+    }
+
     [Fact]
     public void DestroyedTexture_LeavesTheLiveCount_Once()
     {
