@@ -29,9 +29,12 @@ public sealed class ScreensBench : IBench
             AudioBackends.UseSilent();
             // A first untimed pass over every screen, and a pause for the background compiler, so no screen is
             // timed on code the runtime has not finished compiling.
-            foreach (var screen in Screens) Measure(maps, screen);
+            foreach (var screen in Screens) Measure(maps, screen, print: false);
             Thread.Sleep(500);
-            foreach (var screen in Screens) Console.WriteLine(Measure(maps, screen));
+            var results = Screens.Select(screen => (screen, times: Measure(maps, screen, print: true))).ToList();
+            var slowest = results.MaxBy(r => r.times.MedianMicroseconds);
+            var fastest = results.MinBy(r => r.times.MedianMicroseconds);
+            Console.WriteLine($"screens: slowest={slowest.screen} per_frame_us={slowest.times.MedianMicroseconds:0.0} ratio_to_{fastest.screen}={slowest.times.MedianMicroseconds / fastest.times.MedianMicroseconds:0.00} alloc_bytes={results.Max(r => r.times.BytesPerFrame)}");
             return 0;
         }
         finally
@@ -41,7 +44,7 @@ public sealed class ScreensBench : IBench
         }
     }
 
-    private static string Measure(MapCatalogue maps, string screen)
+    private static FrameTimes Measure(MapCatalogue maps, string screen, bool print)
     {
         var world = World.Create(seed: 1);
         GameScene.Register(world, maps);
@@ -59,6 +62,7 @@ public sealed class ScreensBench : IBench
             draws.Clear();
             UiRenderer.Collect(world, 540, 960, draws);
         }, WarmUpFrames, MeasuredFrames);
-        return $"screens: {screen} draws={draws.Count} keys={looks.Count} per_frame_us={times.MedianMicroseconds:0.0} p90_us={times.P90Microseconds:0.0} alloc_bytes={times.BytesPerFrame}";
+        if (print) Console.WriteLine($"  {screen}: draws={draws.Count} keys={looks.Count} median_us={times.MedianMicroseconds:0.0} p90_us={times.P90Microseconds:0.0} alloc_bytes={times.BytesPerFrame}");
+        return times;
     }
 }
