@@ -136,7 +136,9 @@ public sealed class MenuKeysTests : IDisposable
     {
         var texts = game.World.Objects.Select(o => o.GetComponent<Text>()).Where(t => t is not null && t.gameObject.activeInHierarchy);
 
-        Assert.Single(texts, t => t!.text == DesktopScreens.KeyHelp);
+        // One line, under its own soft shadow.
+        Assert.Single(texts, t => t!.text == DesktopScreens.KeyHelp && t.name == "TxtKeys");
+        Assert.All(texts.Where(t => t!.text == DesktopScreens.KeyHelp), t => Assert.Same(Scene.Screens.Start.transform, t!.transform.parent));
     }
 
     public void Dispose() => game.Dispose();
