@@ -30,10 +30,10 @@ public static class BetweenRuns
         for (var i = 0; i < Upgrades.Length; i++)
         {
             var (type, title, icon) = Upgrades[i];
-            var x = (i - 1) * CardGap;
-            var effect = Effect(go.transform, x, icons, type);
-            panel.listBtnUpgrade.Add(UpgradeCard(go.transform, x, type, title, icon, effect));
+            panel.listBtnUpgrade.Add(UpgradeCard(go.transform, (i - 1) * CardGap, type, title, icon));
         }
+        // Built after every card, so the flying icons pass over the cards.
+        foreach (var card in panel.listBtnUpgrade) card.effect = Effect(go.transform, card.transform.localPosition.X, icons, card.type);
         return panel;
     }
 
@@ -53,7 +53,7 @@ public static class BetweenRuns
     /// One card: icon, name, the value now and next, and at the bottom a plate that shows the price (green when
     /// affordable, grey when not), the video offer, or the top-level mark. The card greys out while it cannot be pressed.
     /// </summary>
-    private static ButtonUpgrade UpgradeCard(Transform parent, float x, TypeUpgrade type, string title, Sprite icon, UpgradeEffect effect)
+    private static ButtonUpgrade UpgradeCard(Transform parent, float x, TypeUpgrade type, string title, Sprite icon)
     {
         var go = Node("BtnUpgrade" + type, parent, Center, new Vector2(x, 0), CardSize);
         KeyFace(go, CardSize, Board);
@@ -88,7 +88,6 @@ public static class BetweenRuns
         button.objPrice = price;
         button.objAds = ads;
         button.objMax = max;
-        button.effect = effect;
         return button;
     }
 

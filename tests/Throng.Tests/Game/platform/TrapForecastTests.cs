@@ -88,7 +88,7 @@ public class TrapForecastTests
         float[] aheads = [0.2f, 0.5f, 0.9f, 1.4f];
         var predicted = aheads.Select(a =>
         {
-            Assert.True(forecast.Span(track, a, a, -1f, 1f, readMotion: true, out var min, out var max));
+            Assert.True(forecast.Span(track, a, a, 10f, 30f, 0f, -1f, 1f, readMotion: true, out var min, out var max));
             return (min, max);
         }).ToArray();
 
@@ -104,16 +104,56 @@ public class TrapForecastTests
     }
 
     [Fact]
-    public void Span_CoversEverywhereTheBoxHasBeen_WhenItShowsNoCycle()
+    public void Span_TakesTheBoxWhereItIsNow_WhenItShowsNoCycle()
     {
         var world = TestWorld.Create();
-        Trap("jumper");
+        var box = Trap("jumper").GetComponent<Collider>()!;
         var forecast = Watch(world, 6f);
+        var track = forecast.Tracks[0];
 
-        Assert.True(forecast.Span(forecast.Tracks[0], 0.5f, 0.5f, -1f, 1f, readMotion: true, out var min, out var max));
+        Assert.True(forecast.Span(track, 0.5f, 0.5f, 10f, 30f, 0f, -1f, 1f, readMotion: true, out var min, out var max));
 
-        Assert.InRange(min, -12.5f, -9f);
-        Assert.InRange(max, 9f, 12.5f);
+        Assert.False(track.Foreseen);
+        Assert.Equal(box.bounds.min.X, min, 1e-3f);
+        Assert.Equal(box.bounds.max.X, max, 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(19.9f, 20.1f, 0f, 1.2f)]  // across the middle of the turned blade: only its thickness
+    [InlineData(22.9f, 23.1f, 3f, 1.2f)]  // three units along: the blade is three units aside
+    [InlineData(10f, 30f, 0f, 9f)]        // the whole blade
+    [InlineData(25f, 30f, 0f, -1f)]       // beyond its end: nothing
+    public void Span_FollowsATurnedBoxsFootprint_NotItsEnclosingBox(float z0, float z1, float centreAside, float width)
+    {
+        var world = TestWorld.Create();
+        var blade = Trap("still");
+        blade.transform.position = new Vector3(0f, 0f, 20f);
+        blade.transform.eulerAngles = new Vector3(0f, 45f, 0f);
+        blade.GetComponent<BoxCollider>()!.size = new Vector3(12f, 1f, 0.6f);
+        var forecast = Watch(world, 0.5f);
+
+        var meets = forecast.Span(forecast.Tracks[0], 0f, 0f, z0, z1, 0f, -1f, 1f, readMotion: true, out var min, out var max);
+
+        Assert.Equal(width > 0f, meets);
+        if (!meets) return;
+        Assert.Equal(centreAside, MathF.Abs((min + max) / 2f), 0.1f);
+        Assert.InRange(max - min, width * 0.5f, width);
+    }
+
+    [Fact]
+    public void Span_FollowsARowOfTheCrowdThatRunsThroughTheBox()
+    {
+        var world = TestWorld.Create();
+        var blade = Trap("still");
+        blade.transform.position = new Vector3(0f, 0f, 20f);
+        blade.transform.eulerAngles = new Vector3(0f, 45f, 0f);
+        blade.GetComponent<BoxCollider>()!.size = new Vector3(12f, 1f, 0.6f);
+        var forecast = Watch(world, 0.5f);
+
+        // At 15 units a second the row, 9 to 10 now, runs from before the blade's near end (z 15.8) past its far end (24.2).
+        Assert.True(forecast.Span(forecast.Tracks[0], 0f, 1f, 9f, 10f, 15f, -1f, 1f, readMotion: true, out var min, out var max));
+
+        Assert.InRange(max - min, 8f, 9f);
     }
 
     [Theory]
@@ -126,7 +166,7 @@ public class TrapForecastTests
         Trap("bar");
         var forecast = Watch(world, 3f);
 
-        Assert.Equal(reaches, forecast.Span(forecast.Tracks[0], 0f, 2f, low, high, readMotion: true, out _, out _));
+        Assert.Equal(reaches, forecast.Span(forecast.Tracks[0], 0f, 2f, 10f, 30f, 0f, low, high, readMotion: true, out _, out _));
     }
 
     [Fact]
@@ -136,7 +176,7 @@ public class TrapForecastTests
         var box = Trap("bar").GetComponent<Collider>()!;
         var forecast = Watch(world, 3f);
 
-        Assert.True(forecast.Span(forecast.Tracks[0], 0.5f, 1.5f, -1f, 1f, readMotion: false, out var min, out var max));
+        Assert.True(forecast.Span(forecast.Tracks[0], 0.5f, 1.5f, 10f, 30f, 0f, -1f, 1f, readMotion: false, out var min, out var max));
 
         Assert.Equal(box.bounds.min.X, min, 1e-3f);
         Assert.Equal(box.bounds.max.X, max, 1e-3f);
