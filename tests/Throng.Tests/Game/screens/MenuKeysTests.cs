@@ -100,6 +100,10 @@ public sealed class MenuKeysTests : IDisposable
         Assert.Equal(0, TimePlay.instance.time);
         Assert.True(Shown(Scene.Screens.Start));
         Assert.False(Scene.Manager.isPlay);
+
+        // The keys act on the fresh scene's screens, not on those that went with the old one.
+        Press(MenuCommand.Submit);
+        Assert.True(Scene.Manager.isPlay);
     }
 
     [Fact]
@@ -117,6 +121,7 @@ public sealed class MenuKeysTests : IDisposable
         game.World.Frames(1);
         Press(MenuCommand.Submit);
         game.World.Frames(1);
+        Assert.True(Shown(Scene.Screens.InGame));
         Assert.False(Scene.Screens.InGame.GetComponent<StatHints>()!.hints.activeInHierarchy);
     }
 
