@@ -74,7 +74,7 @@ public sealed partial class DailyRewardCalendar
             label.text = string.Create(CultureInfo.InvariantCulture, $"Day {day}\n{RewardOf(day).reward}\n{(isTaken ? "Taken" : "")}");
         }
         claimButton!.interactable = claimable;
-        claimLabel!.text = claimable ? "Claim" : "Come back tomorrow";
+        (claimLabel!.text, claimLabel.fontSize) = claimable ? ("Claim", 60) : ("Come back tomorrow", 46);
     }
 
     private GameObject BuildWindow()
