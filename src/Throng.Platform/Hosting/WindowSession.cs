@@ -48,8 +48,9 @@ internal sealed class WindowSession : IDisposable
         RaiseMallocThresholds();
         Raylib.SetTraceLogLevel(SoundSystemLog.RunLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, title);
+        // Before the window exists, so it is covered from its first moment.
         DisplayWatch.Install();
+        Raylib.InitWindow(width, height, title);
         return new WindowSession(targetFps);
     }
 

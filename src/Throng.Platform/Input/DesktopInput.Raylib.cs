@@ -18,7 +18,8 @@ internal static class DesktopInput
             width,
             height,
             pad < 0 ? 0f : Gamepad.Lean(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX)),
-            Commands(pad));
+            Commands(pad),
+            Raylib.GetMouseWheelMove());
     }
 
     /// <summary>

@@ -7,12 +7,16 @@ namespace Throng.Platform.UI;
 /// A viewport that scrolls its <see cref="content"/> up and down under a dragged finger. Everything under the
 /// viewport is clipped to its rectangle, for drawing and for presses. The content hangs from the viewport's top
 /// edge; its anchored y runs from 0 (top shown) to the content's height less the viewport's. A drag that travels
-/// further than <see cref="DragThreshold"/> pixels scrolls and no longer clicks the button it began on.
+/// further than <see cref="DragThreshold"/> pixels scrolls and no longer clicks the button it began on; the
+/// mouse wheel over the viewport scrolls it too.
 /// </summary>
 public sealed class ScrollRect : Component
 {
     /// <summary>Window pixels a press may wander before it becomes a drag.</summary>
     public const float DragThreshold = 12f;
+
+    /// <summary>Canvas units one notch of the mouse wheel scrolls.</summary>
+    public const float UnitsPerWheelNotch = 120f;
 
     public RectTransform content { get; set; } = null!;
 
@@ -36,6 +40,9 @@ public sealed class ScrollRect : Component
 
     /// <summary>Moves the content with a finger that moved <paramref name="pixelsDown"/> window pixels down.</summary>
     internal void DragBy(float pixelsDown) => offset -= pixelsDown * unitsPerPixel;
+
+    /// <summary>A wheel turned away from the player shows what lies above, as on every desktop.</summary>
+    internal void WheelBy(float notches) => offset -= notches * UnitsPerWheelNotch;
 }
 
 /// <summary>

@@ -28,6 +28,7 @@ internal sealed class UiPointer
 
     public void Process()
     {
+        if (input.Raw.Wheel != 0f && !input.Raw.MouseDown) Wheel();
         if (input.MousePressedThisFrame) Press();
         else if (input.Raw.MouseDown) Drag();
         if (input.MouseReleasedThisFrame) Release();
@@ -41,6 +42,11 @@ internal sealed class UiPointer
         scroller = target?.scroller;
         dragging = false;
         pressY = lastY = input.Raw.MouseY;
+    }
+
+    private void Wheel()
+    {
+        if (TargetUnderPointer()?.scroller is { IsDestroyed: false } under) under.WheelBy(input.Raw.Wheel);
     }
 
     private void Drag()

@@ -9,8 +9,8 @@ public static class ChestRoom
 {
     private const int Columns = 3;
     private const int ChestCount = 9;
-    private static readonly Vector2 CellSize = new(270, 250);
-    private const float CellGap = 30f;
+    private static readonly Vector2 CellSize = new(270, 230);
+    private const float CellGap = 25f;
     private static readonly Color Tile = Rgb(0xFF, 0xE1, 0xA8);
     private static readonly Color Hint = Rgb(0x6B, 0x72, 0x80);
 
@@ -45,12 +45,12 @@ public static class ChestRoom
         var go = Node("Chest" + index, card, Center, at, CellSize);
         KeyFace(go, CellSize, Tile);
         var chest = go.AddComponent<ButtonChest>();
-        var closed = Box(go.transform, "IconChest", Center, new Vector2(0, 10), new Vector2(200, 200), Color.white, ChestIcons.Closed);
+        var closed = Box(go.transform, "IconChest", Center, new Vector2(0, 10), new Vector2(190, 190), Color.white, ChestIcons.Closed);
         chest.iconChest = closed.gameObject;
         var open = Node("Open", go.transform, Center, Vector2.Zero, CellSize);
-        Box(open.transform, "IconOpen", Center, new Vector2(0, 40), new Vector2(170, 170), Color.white, ChestIcons.Open);
-        Box(open.transform, "IconCoin", Center, new Vector2(-60, -70), new Vector2(64, 64), Color.white, Icons.Coin);
-        chest.txtCoin = Label(open.transform, "TxtCoin", Center, new Vector2(30, -70), new Vector2(150, 70), "0", 56, Ink, TextAnchor.MiddleLeft);
+        Box(open.transform, "IconOpen", Center, new Vector2(0, 35), new Vector2(160, 160), Color.white, ChestIcons.Open);
+        Box(open.transform, "IconCoin", Center, new Vector2(-60, -65), new Vector2(64, 64), Color.white, Icons.Coin);
+        chest.txtCoin = Label(open.transform, "TxtCoin", Center, new Vector2(35, -65), new Vector2(150, 70), "0", 56, Ink, TextAnchor.MiddleLeft);
         open.SetActive(false);
         chest.objOpen = open;
         // The closed chest itself fades when the chests are locked, so a spent room reads as done.
@@ -62,8 +62,8 @@ public static class ChestRoom
     {
         var key = Key(card, "BtnAds", Bottom, new Vector2(0, 285), new Vector2(620, 160), Orange, "");
         Box(key.transform, "IconVideo", new Vector2(0, 0.5f), new Vector2(100, 8), new Vector2(100, 100), Color.white, Icons.Video);
-        Box(key.transform, "IconKey", Center, new Vector2(-30, 8), new Vector2(90, 90), Color.white, Icons.KeyGold);
-        Label(key.transform, "Label", Center, new Vector2(120, 8), new Vector2(300, 140), "+3 KEYS", 64, Color.white);
+        Box(key.transform, "IconKey", Center, new Vector2(-70, 8), new Vector2(90, 90), Color.white, Icons.KeyGold);
+        Label(key.transform, "Label", Center, new Vector2(110, 8), new Vector2(260, 140), "+3 KEYS", 64, Color.white);
         return key;
     }
 

@@ -115,13 +115,14 @@ public sealed partial class Templates
         return root;
     }
 
-    /// <summary>Two paddles from the edges, one stretching while the other shrinks, so the gap swaps sides.</summary>
+    /// <summary>Two paddles from the edges, one stretching while the other shrinks, so the wide gap swaps sides.</summary>
     private GameObject PaddleTrap()
     {
         var root = GameObject.CreateTemplate("Paddles");
         Zone(root.transform, Vec3.Zero, 40f, 3f);
         var trap = root.AddComponent<TrapScale>();
-        (trap.maxScale, trap.minScale, trap.leftFirt) = (22f, 4f, true);
+        // Stretched, a paddle stops five units short of the middle, so a crowd that holds the middle gets through.
+        (trap.maxScale, trap.minScale, trap.leftFirt) = (15f, 4f, true);
         Transform Paddle(string name, float side)
         {
             var pivot = Shapes.Node(name, root.transform, new Vec3(20f * side, 1.8f, 0));
@@ -135,14 +136,15 @@ public sealed partial class Templates
         return root;
     }
 
-    /// <summary>A row of blocks across the track that sink into it one by one and pop up together.</summary>
+    /// <summary>A row of blocks across most of the track that sink into it one by one and pop up together.</summary>
     private GameObject SinkingBlockTrap()
     {
         var root = GameObject.CreateTemplate("SinkingBlocks");
         var trap = root.AddComponent<Obstacle4>();
         trap.yDistance = -4.6f;
         trap.timeMove = 0.4f;
-        for (var i = 0; i < 5; i++)
+        // Four blocks from the left edge; the right quarter of the track stays open for a crowd that goes there in time.
+        for (var i = 0; i < 4; i++)
         {
             var block = Danger("Block" + i, root.transform, Mesh.Cube, new Vec3(-16f + 8f * i, 2f, 0), new Vec3(7.6f, 4f, 3f));
             Band(block.transform, new Vec3(0, 0.45f, 0), new Vec3(1.02f, 0.12f, 1.02f));
@@ -159,11 +161,11 @@ public sealed partial class Templates
         foreach (var x in new[] { -19.5f, 19.5f }) Rail(root.transform, new Vec3(x, 8.8f, 0), new Vec3(1.2f, 17.6f, 1.2f));
         var trap = root.AddComponent<ObstacleMoveChild>();
         trap.vtDistacne = new Vec3(0, -6.6f, 0);
-        (trap.timeMove, trap.timeMoveBack, trap.ease) = (0.25f, 0.6f, Ease.InQuad);
+        (trap.timeMove, trap.timeMoveBack, trap.ease) = (0.5f, 0.7f, Ease.InQuad);
         foreach (var x in new[] { -12f, 0f, 12f })
         {
-            Zone(root.transform, new Vec3(x, 0, 0), 7f, 4f);
-            var block = Danger("Stamp", root.transform, Mesh.Cube, new Vec3(x, 8.6f, 0), new Vec3(7f, 4f, 4f));
+            Zone(root.transform, new Vec3(x, 0, 0), 6f, 4f);
+            var block = Danger("Stamp", root.transform, Mesh.Cube, new Vec3(x, 8.6f, 0), new Vec3(6f, 4f, 4f));
             Band(block.transform, new Vec3(0, -0.45f, 0), new Vec3(1.02f, 0.12f, 1.02f));
             Rail(block.transform, new Vec3(0, 1.2f, 0), new Vec3(0.12f, 1.4f, 0.12f));
             trap.movesOb.Add(block.transform);
@@ -225,12 +227,13 @@ public sealed partial class Templates
         return root;
     }
 
-    /// <summary>A big wheel that rolls twenty units across the track and back, spinning the way it rolls.</summary>
+    /// <summary>A big wheel that rolls twenty units across the left of the track and back, spinning the way it rolls.</summary>
     private GameObject RollingWheelTrap()
     {
         var root = GameObject.CreateTemplate("RollingWheel");
-        Zone(root.transform, Vec3.Zero, 27f, 2.4f);
-        var wheel = Shapes.Node("Wheel", root.transform, new Vec3(-10f, 3.6f, 0));
+        Zone(root.transform, new Vec3(-7f, 0, 0), 27f, 2.4f);
+        // It rolls from the left edge to just right of the middle, so the right edge is safe for a crowd that gets there.
+        var wheel = Shapes.Node("Wheel", root.transform, new Vec3(-17f, 3.6f, 0));
         var tyre = Shapes.Part("Tyre", wheel.transform, Mesh.Cylinder, looks.trap, Vec3.Zero, new Vec3(7.2f, 1f, 7.2f), new Vec3(90, 0, 0)).gameObject;
         tyre.tag = "Trap";
         // Inside the rim, so the corners of the spinning box stay close to the round tyre.
@@ -286,21 +289,27 @@ public sealed partial class Templates
         return root;
     }
 
-    /// <summary>Three flippers across the track that sweep back and forth in a ripple.</summary>
+    /// <summary>
+    /// Four flippers that lie along the track and swing out across it in a ripple: two beside the middle that
+    /// swing out to the edges, then two at the edges that swing in; the middle lane stays open throughout.
+    /// </summary>
     private GameObject FlipperRowTrap()
     {
         var root = GameObject.CreateTemplate("FlipperRow");
+        foreach (var (x, z) in new[] { (-11.3f, 0f), (11.3f, 0f), (-11.3f, 18f), (11.3f, 18f) }) Zone(root.transform, new Vec3(x, 0, z), 7.5f, 7.5f);
         var group = root.AddComponent<Obstacle7>();
-        group.timeDelay = 0.25f;
-        foreach (var x in new[] { -11f, 0f, 11f })
+        group.timeDelay = 0.4f;
+        (Vec3 at, float swing)[] flippers = [(new(-7.5f, 1.2f, 0), -90f), (new(7.5f, 1.2f, 0), 90f), (new(-15f, 1.2f, 18f), 90f), (new(15f, 1.2f, 18f), -90f)];
+        foreach (var (at, swing) in flippers)
         {
-            var hinge = Shapes.Node("Hinge", root.transform, new Vec3(x, 1.2f, 0));
+            // At rest a flipper points up the track (a yaw of -90° turns its +x arm to +z); it swings out a quarter turn and back.
+            var hinge = Shapes.Node("Hinge", root.transform, at, new Vec3(0, -90f, 0));
             Danger("Pin", hinge.transform, Mesh.Cylinder, Vec3.Zero, new Vec3(1.8f, 1.2f, 1.8f));
-            var bar = Danger("Flipper", hinge.transform, Mesh.Cube, new Vec3(4.5f, 0, 0), new Vec3(9f, 1.6f, 1.6f));
+            var bar = Danger("Flipper", hinge.transform, Mesh.Cube, new Vec3(3.6f, 0, 0), new Vec3(7.2f, 1.6f, 1.6f));
             Band(bar.transform, new Vec3(0.45f, 0, 0), new Vec3(0.08f, 1.05f, 1.05f));
             var flip = hinge.AddComponent<RoationOnject>();
-            flip.anglesRotation = new Vec3(0, 150f, 0);
-            (flip.speed, flip.timeDelay, flip.eas, flip.isPlayStart) = (0.9f, 0.3f, Ease.InOutQuad, false);
+            flip.anglesRotation = new Vec3(0, swing, 0);
+            (flip.speed, flip.timeDelay, flip.eas, flip.isPlayStart) = (0.8f, 0.6f, Ease.InOutQuad, false);
             group.rotations.Add(flip);
         }
         return root;
@@ -326,17 +335,18 @@ public sealed partial class Templates
         return root;
     }
 
-    /// <summary>Five short bars in two staggered rows; a few at a time twitch round and snap back into the gaps.</summary>
+    /// <summary>Five short bars in three staggered rows; a few at a time twitch round and snap back into the gaps.</summary>
     private GameObject TwitchBarTrap()
     {
         var root = GameObject.CreateTemplate("TwitchBars");
         var group = root.AddComponent<Obstacle16>();
         group.timeDelay = 1.5f;
-        Vec3[] spots = [new(-12f, 0, -6f), new(0, 0, -6f), new(12f, 0, -6f), new(-6f, 0, 6f), new(6f, 0, 6f)];
+        // A slalom: the sides, then the middle, then the sides again, each gap about a crowd wide.
+        Vec3[] spots = [new(-12f, 0, -18f), new(12f, 0, -18f), new(0, 0, 0), new(-12f, 0, 18f), new(12f, 0, 18f)];
         foreach (var spot in spots)
         {
             var hub = Shapes.Node("Hub", root.transform, spot);
-            var bar = Danger("Bar", hub.transform, Mesh.Cube, new Vec3(0, 0.9f, 0), new Vec3(7f, 1.8f, 1.8f));
+            var bar = Danger("Bar", hub.transform, Mesh.Cube, new Vec3(0, 0.9f, 0), new Vec3(6f, 1.8f, 1.8f));
             Band(bar.transform, new Vec3(0, 0.45f, 0), new Vec3(1.01f, 0.12f, 1.02f));
             var shake = hub.AddComponent<ShakeRotate>();
             (shake.timeShake, shake.isPlayStart) = (0.6f, false);

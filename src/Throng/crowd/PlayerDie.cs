@@ -78,6 +78,16 @@ public sealed class PlayerDie : Component, IContactReceiver
     {
         var gm = GameManager.instance;
         AudioManager.instance.PlaySound(SoundEffect.CrowdLost);
+        // A bonus level has no boss: it stays hidden, undressed and without an animator, so nobody cheers.
+        if (gm.Boss.gameObject.activeInHierarchy) BossCheers(gm);
+        parent.transform.KillTweens();
+        parent.stop = true;
+        gm.btnPlay.SetActive(false);
+        gm.Delay(1f, gm.Lose);
+    }
+
+    private static void BossCheers(GameManager gm)
+    {
         gm.Boss.SetAnim(BossAnim.win);
         var boss = gm.Boss.transform;
         var raised = boss.position + new Vec3(0, 30, 0);
@@ -86,10 +96,6 @@ public sealed class PlayerDie : Component, IContactReceiver
         // health bar included, stays clear of the top bar.
         gm.camera.lookAt = boss;
         gm.camera.offSet = CameraFollow.BossShotOffset;
-        parent.transform.KillTweens();
-        parent.stop = true;
-        gm.btnPlay.SetActive(false);
-        gm.Delay(1f, gm.Lose);
     }
 
     public void Attack(GameObject target, Vec3 posMove)

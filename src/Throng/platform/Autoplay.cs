@@ -9,7 +9,7 @@ using Throng.Platform.Services;
 /// waits before pressing play and how its steering wanders, so two seeds give two different runs. Its finger
 /// is fed to the world's input each frame and read at the start of the next, as a host's mouse would be.
 /// </summary>
-public sealed class Autoplay : Component, IUpdatable
+public sealed class Autoplay : Component
 {
     public bool watchAds;
     public BotProfile profile = BotProfile.Strong;
@@ -23,9 +23,6 @@ public sealed class Autoplay : Component, IUpdatable
 
     /// <summary>Closer than this to its goal (world units), the crowd is left where it is.</summary>
     private const float Stillness = 0.05f;
-
-    /// <summary>The most the bot moves the crowd sideways in one frame, in world units: a quick hand, not a jump.</summary>
-    private const float MaxMovePerFrame = 2f;
 
     /// <summary>Seconds the steering's wander holds before it is drawn again.</summary>
     private const float WanderSeconds = 0.5f;
@@ -48,12 +45,6 @@ public sealed class Autoplay : Component, IUpdatable
     private float fingerX;
     private RawInput finger;
 
-    /// <summary>
-    /// The sideways move asked for by the finger fed last frame: the steering reads it after this bot has looked at
-    /// the crowd, so the bot counts it as made already or it would ask for every move twice.
-    /// </summary>
-    private float moveInFlight;
-
     public Autoplay() => pilot = new CrowdPilot(forecast);
 
     /// <summary>Seconds this attempt waits, after settling, before pressing play.</summary>
@@ -63,7 +54,21 @@ public sealed class Autoplay : Component, IUpdatable
 
     protected override void Awake() => Objects.DontDestroyOnLoad(gameObject);
 
-    public void Update()
+    // A routine runs after every per-frame step, the steering's included, so the bot always looks at a crowd that
+    // has made the move its last finger asked for; looking before it, the bot would ask for each move twice. It
+    // plays only while enabled, as a per-frame step would.
+    protected override void Start() => StartRoutine(EveryFrame());
+
+    private System.Collections.IEnumerator EveryFrame()
+    {
+        while (true)
+        {
+            if (enabled) Play();
+            yield return null;
+        }
+    }
+
+    private void Play()
     {
         var gm = GameManager.instance;
         if (!gm.IsAlive())
@@ -148,8 +153,7 @@ public sealed class Autoplay : Component, IUpdatable
         var left = steer.tranLimitL.position.X;
         var right = steer.tranLimitR.position.X;
         var goal = Math.Clamp(Reacted(pilot.Goal(crowd, left, right), crowd) + Wander(), Math.Min(left, right), Math.Max(left, right));
-        var gap = goal - crowd.transform.position.X - moveInFlight;
-        moveInFlight = 0f;
+        var gap = goal - crowd.transform.position.X;
         var low = width * FingerMargin;
         var high = width * (1 - FingerMargin);
         if (!fingerDown)
@@ -160,16 +164,13 @@ public sealed class Autoplay : Component, IUpdatable
             return;
         }
         // The steering moves smoothMove of a step of normalSpeed per screen width, capped at minSpeed: invert it.
-        var smooth = Math.Max(steer.smoothMove, 0.01f);
-        var largest = MathF.Min(steer.minSpeed, MaxMovePerFrame / smooth);
-        var step = Math.Clamp(gap / smooth, -largest, largest);
+        var step = Math.Clamp(gap / Math.Max(steer.smoothMove, 0.01f), -steer.minSpeed, steer.minSpeed);
         var next = Math.Clamp(fingerX + step * width / steer.normalSpeed, low, high);
         if (MathF.Abs(gap) >= Stillness && next == fingerX)
         {
             Feed(down: false);
             return;
         }
-        moveInFlight = (next - fingerX) / width * steer.normalSpeed * steer.smoothMove;
         fingerX = next;
         Feed(down: true);
     }

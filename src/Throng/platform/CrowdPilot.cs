@@ -1,7 +1,7 @@
 using System.Numerics;
 
 /// <summary>
-/// Chooses where the crowd should run: the track ahead is cut into 1-unit lanes across x, each member's lanes
+/// Chooses where the crowd should run: the track ahead is cut into half-unit lanes across x, each member's lanes
 /// are laid over each reachable position, and the position where the fewest members meet a trap (nearer ones
 /// weigh more) and the crowd touches the most recruits, keys and coins wins. The crowd is cut into rows along
 /// z; each row meets each trap box over the seconds it takes to run through it, and the box is taken where the
@@ -10,7 +10,7 @@ using System.Numerics;
 /// </summary>
 public sealed class CrowdPilot(TrapForecast forecast)
 {
-    /// <summary>Traps seen only where they are now count this much wider on each side: members sway, movers move.</summary>
+    /// <summary>Traps seen only where they are now (by a profile blind to motion, or before a trap's cycle is known) count this much wider on each side: members sway, movers move.</summary>
     public const float TrapMargin = 1.5f;
 
     /// <summary>Traps whose motion is read count this much wider: members sway, and a forecast is not exact.</summary>
@@ -18,6 +18,9 @@ public sealed class CrowdPilot(TrapForecast forecast)
 
     private const int Lanes = 128;
     private const int Centre = Lanes / 2;
+
+    /// <summary>World units per lane: 128 lanes reach 32 units either side, past the track and the widest crowd.</summary>
+    private const float LaneWidth = 0.5f;
     private const int PlanEveryFrames = 4;
     private const int BandCount = 3;
     private static readonly float[] NearBandEnds = { 8f, 20f };
@@ -74,17 +77,17 @@ public sealed class CrowdPilot(TrapForecast forecast)
         }
         SurveyTraps(back, front, low, high, MathF.Max(crowd.speedStraight, 1f));
         SurveyPrizes(crowd, back, front);
-        var from = (int)MathF.Ceiling(Math.Min(limitL, limitR));
-        var to = (int)MathF.Floor(Math.Max(limitL, limitR));
-        var best = hasGoal ? Score(footprint, (int)MathF.Round(goal), rootX) + SwitchMargin : float.NegativeInfinity;
+        var from = (int)MathF.Ceiling(Math.Min(limitL, limitR) / LaneWidth);
+        var to = (int)MathF.Floor(Math.Max(limitL, limitR) / LaneWidth);
+        var best = hasGoal ? Score(footprint, (int)MathF.Round(goal / LaneWidth), rootX) + SwitchMargin : float.NegativeInfinity;
         var bestX = hasGoal ? goal : rootX;
-        for (var x = from; x <= to; x++)
+        for (var lane = from; lane <= to; lane++)
         {
-            var score = Score(footprint, x, rootX);
+            var score = Score(footprint, lane, rootX);
             if (score > best)
             {
                 best = score;
-                bestX = x;
+                bestX = lane * LaneWidth;
             }
         }
         goal = Math.Clamp(bestX, Math.Min(limitL, limitR), Math.Max(limitL, limitR));
@@ -131,10 +134,10 @@ public sealed class CrowdPilot(TrapForecast forecast)
     private void SurveyTraps(float back, float front, float low, float high, float speed)
     {
         Array.Clear(traps);
-        var margin = profile.ReadsMotion ? ForecastMargin : TrapMargin;
         foreach (var track in forecast.Tracks)
         {
             if (track.MaxZ < back || track.MinZ > front + profile.LookAhead || !track.Live) continue;
+            var margin = profile.ReadsMotion && track.Foreseen ? ForecastMargin : TrapMargin;
             for (var row = 0; row < MaxRows; row++)
             {
                 if (rowFront[row] < rowBack[row]) continue;
@@ -143,7 +146,7 @@ public sealed class CrowdPilot(TrapForecast forecast)
                 var ahead = Math.Max(0f, track.MinZ - rowFront[row]);
                 if (ahead > profile.LookAhead) continue;
                 var enter = ahead / speed;
-                if (forecast.Span(track, enter, leave, low, high, profile.ReadsMotion, out var minX, out var maxX))
+                if (forecast.Span(track, enter, leave, rowBack[row], rowFront[row], speed, low, high, profile.ReadsMotion, out var minX, out var maxX))
                     traps[row, Band(ahead)] |= Span(minX - margin, maxX + margin);
             }
         }
@@ -184,17 +187,17 @@ public sealed class CrowdPilot(TrapForecast forecast)
         return BandCount - 1;
     }
 
-    /// <summary>How good it is to have the root at world x <paramref name="x"/>.</summary>
-    private float Score(UInt128 footprint, int x, float rootX)
+    /// <summary>How good it is to have the root at the world x of lane <paramref name="lane"/> (counted from x = 0).</summary>
+    private float Score(UInt128 footprint, int lane, float rootX)
     {
-        var score = -StepCost * MathF.Abs(x - rootX);
+        var score = -StepCost * MathF.Abs(lane * LaneWidth - rootX);
         foreach (var (own, row) in members)
         {
-            var lanes = Shift(own, x);
+            var lanes = Shift(own, lane);
             for (var band = 0; band < BandCount; band++)
                 if ((lanes & traps[row, band]) != UInt128.Zero) score -= BandWeights[band];
         }
-        var covered = Shift(footprint, x);
+        var covered = Shift(footprint, lane);
         foreach (var (lanes, value) in prizes)
             if ((covered & lanes) != UInt128.Zero) score += value;
         return score;
@@ -205,8 +208,8 @@ public sealed class CrowdPilot(TrapForecast forecast)
     /// <summary>The lanes between two x values (relative to lane <see cref="Centre"/>), clipped to the mask.</summary>
     internal static UInt128 Span(float minX, float maxX)
     {
-        var first = Math.Clamp((int)MathF.Floor(minX) + Centre, 0, Lanes - 1);
-        var last = Math.Clamp((int)MathF.Ceiling(maxX) + Centre - 1, 0, Lanes - 1);
+        var first = Math.Clamp((int)MathF.Floor(minX / LaneWidth) + Centre, 0, Lanes - 1);
+        var last = Math.Clamp((int)MathF.Ceiling(maxX / LaneWidth) + Centre - 1, 0, Lanes - 1);
         if (last < first) last = first;
         var count = last - first + 1;
         var ones = count >= Lanes ? UInt128.MaxValue : (UInt128.One << count) - UInt128.One;

@@ -1,10 +1,11 @@
 /// <summary>
 /// Where the harmful boxes of the track will be a few seconds from now, for the bot. It knows nothing of the
-/// trap components: from the scene's start it samples the box of every "Trap" collider 30 times a second and
-/// looks in each box's recent past for the shortest lag after which the box repeats itself (a full cycle of its
-/// motion, whatever drives it). A box with a cycle is forecast by its own past one or more cycles ago; a box
-/// that has not shown one (a random tremble, or one watched for less than two cycles) is forecast to be
-/// anywhere it has been; a box that has not moved stays where it is.
+/// trap components: from the scene's start it samples every "Trap" collider 30 times a second (its enclosing
+/// box, and its turned box's footprint on the ground) and looks in each one's recent past for the shortest lag
+/// after which it repeats itself (a full cycle of its motion, whatever drives it). A box with a cycle is
+/// forecast by its own past one or more cycles ago; a box that has not moved stays where it is; a box that has
+/// shown no cycle yet (a random tremble, or one watched for less than about one and a half cycles) is taken
+/// where it is now, and <see cref="Track.Foreseen"/> says so.
 /// </summary>
 public sealed class TrapForecast
 {
@@ -15,12 +16,21 @@ public sealed class TrapForecast
     public const float HistorySeconds = 12f;
 
     private const int Samples = (int)(HistorySeconds / SampleSeconds);
-    private const int Values = 6; // min x, max x, min y, max y, min z, max z
+
+    // Per sample: the enclosing box (min x, max x, min y, max y, min z, max z), which cycles are looked for in,
+    // then the footprint on the ground: centre x, z and the x, z of the box's three half axes.
+    private const int Values = 6;
+    private const int Stride = 14;
+    private const int MinY = 2, MaxY = 3, Footprint = 6;
+    private const int Corners = 8;
     private const float RescanSeconds = 1f;
     private const float RecheckSeconds = 2f;
     private const float SoonSeconds = 0.25f;
     private const int ChecksPerFrame = 6;
     private const float ShortestCycle = 0.3f;
+
+    /// <summary>Share of a box's whole movement that the stretch compared for a cycle must show.</summary>
+    private const float MotionShare = 0.25f;
 
     /// <summary>Samples that must repeat before a lag counts as a cycle (0.6 s).</summary>
     private const int MinCompared = 18;
@@ -47,7 +57,7 @@ public sealed class TrapForecast
     public sealed class Track
     {
         internal readonly Collider collider;
-        internal readonly float[] values = new float[Samples * Values];
+        internal readonly float[] values = new float[Samples * Stride];
         internal readonly int first;
 
         /// <summary>Seconds of one cycle: 0 while the box stands still, negative while no cycle is known.</summary>
@@ -63,6 +73,9 @@ public sealed class TrapForecast
         }
 
         public Collider Collider => collider;
+
+        /// <summary>Its forecast follows its motion: it stands still or has shown a cycle.</summary>
+        public bool Foreseen => cycle >= 0f;
 
         /// <summary>The box is on an active object with its collider on: it can hurt.</summary>
         public bool Live => collider.IsAlive() && collider.enabled && collider.gameObject.activeInHierarchy;
@@ -127,15 +140,42 @@ public sealed class TrapForecast
             var min = b.min;
             var max = b.max;
             var v = track.values;
-            var at = slot * Values;
+            var at = slot * Stride;
             v[at] = min.X;
             v[at + 1] = max.X;
-            v[at + 2] = min.Y;
-            v[at + 3] = max.Y;
+            v[at + MinY] = min.Y;
+            v[at + MaxY] = max.Y;
             v[at + 4] = min.Z;
             v[at + 5] = max.Z;
+            PlaceFootprint(track.collider, b, v.AsSpan(at + Footprint, Stride - Footprint));
             track.envelopeMin = Vector3.Min(track.envelopeMin, min);
             track.envelopeMax = Vector3.Max(track.envelopeMax, max);
+        }
+    }
+
+    /// <summary>The collider's box seen from above: its centre and its three half axes, x and z of each.</summary>
+    private static void PlaceFootprint(Collider collider, Bounds b, Span<float> into)
+    {
+        into[0] = b.center.X;
+        into[1] = b.center.Z;
+        if (collider is not BoxCollider box)
+        {
+            into[2] = b.extents.X;
+            into[3] = into[4] = into[6] = into[7] = 0f;
+            into[5] = b.extents.Z;
+            return;
+        }
+        var t = box.transform;
+        var centre = t.TransformPoint(box.center);
+        into[0] = centre.X;
+        into[1] = centre.Z;
+        var half = box.size * t.lossyScale * 0.5f;
+        var turn = t.rotation;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var along = Vector3.Transform(axis == 0 ? new Vector3(half.X, 0, 0) : axis == 1 ? new Vector3(0, half.Y, 0) : new Vector3(0, 0, half.Z), turn);
+            into[2 + axis * 2] = along.X;
+            into[3 + axis * 2] = along.Z;
         }
     }
 
@@ -174,6 +214,8 @@ public sealed class TrapForecast
             if (compared < Math.Max(MinCompared, lag / 2)) break;
             // Whole-sample lags are tried loosely; the right one is then pinned down between samples.
             if (Mismatch(track, lag, 0f, compared, 3f * tolerance) > 3f * tolerance) continue;
+            // Two stretches of one long rest match at any lag; only a stretch with some of the motion in it tells.
+            if (Range(track, latest - compared + 1) < MotionShare * range) continue;
             var best = float.PositiveInfinity;
             var bestFraction = 0f;
             foreach (var fraction in LagFractions)
@@ -224,7 +266,7 @@ public sealed class TrapForecast
         return range;
     }
 
-    private static float Value(Track track, int sample, int c) => track.values[(sample % Samples) * Values + c];
+    private static float Value(Track track, int sample, int c) => track.values[(sample % Samples) * Stride + c];
 
     private static float ValueAt(Track track, float sample, int c)
     {
@@ -245,32 +287,74 @@ public sealed class TrapForecast
     }
 
     /// <summary>
-    /// The span across x that the box may cover between <paramref name="fromSeconds"/> and <paramref name="toSeconds"/>
-    /// from now while it reaches into the height from <paramref name="low"/> to <paramref name="high"/>; false when it
-    /// never does. Without <paramref name="readMotion"/> the box is taken to stay where it is now.
+    /// The span across x that the box may cover where it meets a row of the crowd running along z at
+    /// <paramref name="speed"/> (the row now from <paramref name="rowBack"/> to <paramref name="rowFront"/>), between
+    /// <paramref name="fromSeconds"/> and <paramref name="toSeconds"/> from now, while the box reaches into the height
+    /// from <paramref name="low"/> to <paramref name="high"/>; false when it never does. A box not foreseen, or all
+    /// boxes without <paramref name="readMotion"/>, are taken to stay where they are now.
     /// </summary>
-    public bool Span(Track track, float fromSeconds, float toSeconds, float low, float high, bool readMotion, out float minX, out float maxX)
+    public bool Span(Track track, float fromSeconds, float toSeconds, float rowBack, float rowFront, float speed, float low, float high, bool readMotion, out float minX, out float maxX)
     {
         minX = float.PositiveInfinity;
         maxX = float.NegativeInfinity;
         if (latest < track.first) return false;
-        if (!readMotion || track.cycle == 0f) return Take(track, latest, low, high, ref minX, ref maxX);
-        if (track.cycle < 0f)
-        {
-            if (track.envelopeMax.Y < low || track.envelopeMin.Y > high) return false;
-            minX = track.envelopeMin.X;
-            maxX = track.envelopeMax.X;
-            return true;
-        }
+        var moving = readMotion && track.cycle > 0f;
         const float step = 0.05f;
         var found = false;
         for (var t = fromSeconds; ; t += step)
         {
             var ahead = MathF.Min(t, toSeconds);
-            found |= Take(track, CycleSample(track, ahead), low, high, ref minX, ref maxX);
+            var sample = moving ? CycleSample(track, ahead) : latest;
+            if (ValueAt(track, sample, MaxY) >= low && ValueAt(track, sample, MinY) <= high)
+                found |= Across(track, sample, rowBack + speed * ahead, rowFront + speed * ahead, ref minX, ref maxX);
             if (ahead >= toSeconds) break;
         }
         return found;
+    }
+
+    /// <summary>Widens the span by where the box's footprint lies between <paramref name="z0"/> and <paramref name="z1"/>; false when it lies outside.</summary>
+    private static bool Across(Track track, float sample, float z0, float z1, ref float minX, ref float maxX)
+    {
+        Span<Vector2> corners = stackalloc Vector2[Corners];
+        var centre = new Vector2(ValueAt(track, sample, Footprint), ValueAt(track, sample, Footprint + 1));
+        for (var k = 0; k < Corners; k++)
+        {
+            var corner = centre;
+            for (var axis = 0; axis < 3; axis++)
+            {
+                var half = new Vector2(ValueAt(track, sample, Footprint + 2 + axis * 2), ValueAt(track, sample, Footprint + 3 + axis * 2));
+                corner += (k & (1 << axis)) == 0 ? half : -half;
+            }
+            corners[k] = corner;
+        }
+        // The footprint is the hull of the eight corners: its part within the band reaches as far across as
+        // the corners inside the band and the points where lines between corners cross the band's edges.
+        var found = false;
+        for (var i = 0; i < Corners; i++)
+        {
+            var a = corners[i];
+            if (a.Y >= z0 && a.Y <= z1) Widen(a.X, ref minX, ref maxX, ref found);
+            for (var j = i + 1; j < Corners; j++)
+            {
+                var b = corners[j];
+                Cross(a, b, z0, ref minX, ref maxX, ref found);
+                Cross(a, b, z1, ref minX, ref maxX, ref found);
+            }
+        }
+        return found;
+    }
+
+    private static void Cross(Vector2 a, Vector2 b, float z, ref float minX, ref float maxX, ref bool found)
+    {
+        if ((a.Y - z) * (b.Y - z) > 0f || a.Y == b.Y) return;
+        Widen(a.X + (b.X - a.X) * (z - a.Y) / (b.Y - a.Y), ref minX, ref maxX, ref found);
+    }
+
+    private static void Widen(float x, ref float minX, ref float maxX, ref bool found)
+    {
+        minX = MathF.Min(minX, x);
+        maxX = MathF.Max(maxX, x);
+        found = true;
     }
 
     /// <summary>The sample, in the box's past, at the same point of its cycle as <paramref name="ahead"/> seconds from now.</summary>
@@ -279,13 +363,5 @@ public sealed class TrapForecast
         var cycles = MathF.Max(1f, MathF.Ceiling(ahead / track.cycle - 1e-4f));
         var back = cycles * track.cycle - ahead;
         return MathF.Max(Oldest(track), latest - back / SampleSeconds);
-    }
-
-    private static bool Take(Track track, float sample, float low, float high, ref float minX, ref float maxX)
-    {
-        if (ValueAt(track, sample, 3) < low || ValueAt(track, sample, 2) > high) return false;
-        minX = MathF.Min(minX, ValueAt(track, sample, 0));
-        maxX = MathF.Max(maxX, ValueAt(track, sample, 1));
-        return true;
     }
 }

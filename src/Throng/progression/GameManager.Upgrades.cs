@@ -29,7 +29,6 @@ public sealed partial class GameManager
     public void CheckPrizeUpgrade()
     {
         var candidate = CheckWatchAdsUpgrade();
-        Log.Info("upgrade video candidate " + candidate);
         var coins = GameData.CoinData;
         for (var i = 0; i < listButtonUpgrade.Count; i++)
         {

@@ -48,7 +48,8 @@ public sealed class CrashSafetyTests : IDisposable
             var surelyAdvanced = wins - (lastWasWin ? 1 : 0);
             var known = finished.Count > 0 ? Progress.Reported(finished[^1]) : before;
             var context = $"round {round}, killed after {finished.Count} attempts ({wins} won): {known} became {after}";
-            Assert.InRange(after.Level, before.Level + surelyAdvanced, before.Level + wins);
+            // The attempt in flight may itself have been won, and Next pressed, before its report line reached us.
+            Assert.InRange(after.Level, before.Level + surelyAdvanced, before.Level + wins + 1);
             Assert.True(after.Damage >= known.Damage && after.CoinLevel >= known.CoinLevel && after.Shield >= known.Shield, context);
             // The attempt in flight may only have spent coins on an upgrade before its run.
             Assert.True(after.Coins >= known.Coins || after.Upgrades > known.Upgrades, context);

@@ -124,6 +124,30 @@ public class CrowdMemberTests
     }
 
     [Fact]
+    public void Trap_LosesABonusLevel_WithoutTheHiddenBossCheering_WhenItTakesTheLastMember()
+    {
+        using var run = new RunFixture();
+        var trap = run.AddTemplate("Trap", new Vector3(1, 2, 1));
+        var bonus = RunFixture.Level(900, bonus: true);
+        bonus.listObject.Add(new ObjectInfo { id = trap.ID, position = new Vector3(0, 0, 10) });
+        GameData.LevelData = 6;
+        run.Build(members: 1, bonus: new() { bonus });
+        // In the game the boss's look and animator are put on in its start step, which a hidden boss never runs.
+        run.Boss.anim = null!;
+        var bossAt = run.Boss.transform.position;
+        Assert.True(run.Manager.isBonusLevel);
+
+        run.Crowd.MoveStraight();
+        run.World.RunFor(1.5f);
+        Assert.Empty(run.Crowd.listChild);
+        run.World.RunFor(3.5f);
+
+        Assert.True(run.Manager.panelRetry.gameObject.activeSelf);
+        Assert.Equal(bossAt, run.Boss.transform.position);
+        Assert.False(run.Boss.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void Trap_DoesNotLoseAgain_WhenAnIdleRecruitDiesAfterTheWipeOut()
     {
         using var run = new RunFixture();

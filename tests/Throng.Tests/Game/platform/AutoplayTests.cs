@@ -13,19 +13,35 @@ public class AutoplayTests
     private const float ThroughTheEndScreen = 9f;
 
     [Theory]
-    [InlineData(-20f, 8f)]
-    [InlineData(-8f, 20f)]
-    public void Bot_SteersThroughTheGap_WhenATrapWallBlocksTheStartLine(float wallFrom, float wallTo)
+    [InlineData(-20f, 8f, false)]
+    [InlineData(-8f, 20f, false)]
+    [InlineData(-20f, 8f, true)]  // the bot's frame step runs before the steering's, as in the game
+    [InlineData(-8f, 20f, true)]
+    public void Bot_SteersThroughTheGap_WhenATrapWallBlocksTheStartLine(float wallFrom, float wallTo, bool botFirst)
     {
         using var bot = new BotRun();
         bot.Wall(wallFrom, wallTo, z: 18f);
+        if (botFirst) bot.StartBot();
         bot.Build(members: 3);
-        bot.StartBot();
+        if (!botFirst) bot.StartBot();
 
-        bot.Run.World.RunFor(Autoplay.SettleSeconds + 2.5f);
+        // The crowd goes over to the gap in one sweep: a bot that counts a move twice, or not at all, swings back.
+        var turns = 0;
+        var lastX = 0f;
+        var lastStep = 0f;
+        for (var frame = 0; frame < (int)((Autoplay.SettleSeconds + 2.5f) * 60); frame++)
+        {
+            bot.Run.World.Frames(1);
+            var step = bot.Run.Crowd.transform.position.X - lastX;
+            lastX += step;
+            if (MathF.Abs(step) < 0.05f) continue;
+            if (step * lastStep < 0f) turns++;
+            lastStep = step;
+        }
 
         Assert.True(bot.Run.Manager.isPlay);
         Assert.Equal(3, bot.Members);
+        Assert.True(turns <= 1, $"the crowd turned {turns} times on its way to the gap");
     }
 
     [Fact]
@@ -123,8 +139,11 @@ public class AutoplayTests
 
     private const int DartingCrowd = 7;
 
-    /// <summary>Start delays of the bar that leave the bot (which watches from the level's load) time to see it go round more than once.</summary>
-    private static readonly float[] Phases = [0f, 0.3f, 0.6f, 0.9f, 1.2f];
+    /// <summary>
+    /// Start delays of the bar that leave the bot, which watches from the level's load, time to see it go round
+    /// one and a half times before the crowd is near it.
+    /// </summary>
+    private static readonly float[] Phases = [0f, 0.2f, 0.4f, 0.6f];
 
     public static readonly TheoryData<float> BarPhases = new(Phases);
 
@@ -147,7 +166,8 @@ public class AutoplayTests
         {
             using var bot = DartingBar(phase);
             bot.StartBot(profile: BotRun.NoDelay with { ReadsMotion = false });
-            Assert.True(bot.RunPast(55f, Autoplay.SettleSeconds + 4.5f));
+            // A crowd the bar takes whole stops where it fell, short of the mark.
+            bot.RunPast(55f, Autoplay.SettleSeconds + 4.5f);
             lost += DartingCrowd - bot.Members;
         }
 
@@ -228,7 +248,10 @@ public class AutoplayTests
         GameData.KeyData = 3;
         AudioBackends.UseSilent();
         var world = World.Create(seed: 3);
-        GameScene.Register(world, MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count));
+        // A track without traps and a boss of one hit point: the fight is won, so the room opens.
+        var maps = MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count);
+        maps.normal[0] = RunFixture.Level(1);
+        GameScene.Register(world, maps);
         var runner = new GameObject("Runner");
         runner.AddComponent<Autoplay>().profile = BotRun.NoDelay;
         AttemptResult? result = null;

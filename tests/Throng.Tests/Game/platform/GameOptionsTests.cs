@@ -43,7 +43,7 @@ public class GameOptionsTests
     [Fact]
     public void From_ReadsEveryGameOption_WhenAllAreValid()
     {
-        Assert.Null(Read(new[] { "--autoplay", "--ads", "watch", "--level", "12", "--levels", "maps", "--attempts", "10", "--report", "--open", "shop" }, out var options));
+        Assert.Null(Read(new[] { "--autoplay", "--ads", "watch", "--level", "12", "--levels", "maps", "--attempts", "10", "--report", "--open", "shop", "--catalogue", "https://games.example/list.json" }, out var options));
 
         Assert.True(options.Autoplay);
         Assert.True(options.WatchAds);
@@ -52,6 +52,7 @@ public class GameOptionsTests
         Assert.Equal(10, options.Attempts);
         Assert.True(options.Report);
         Assert.Equal("shop", options.Open);
+        Assert.Equal("https://games.example/list.json", options.Catalogue);
     }
 
     [Theory]
@@ -68,6 +69,8 @@ public class GameOptionsTests
     [InlineData("'--bot' needs --autoplay", "--bot", "novice")]
     [InlineData("'--open' takes one of levels, settings, upgrades, shop, daily, more-apps, chest, not 'store'", "--open", "store")]
     [InlineData("'--open' needs a value", "--open")]
+    [InlineData("'--catalogue' needs an http or https address, not 'file:///etc/passwd'", "--catalogue", "file:///etc/passwd")]
+    [InlineData("'--catalogue' needs an http or https address, not 'catalogue.json'", "--catalogue", "catalogue.json")]
     public void From_GivesOneLineError_WhenAGameOptionIsBad(string expected, params string[] args)
     {
         var error = Read(args, out _);

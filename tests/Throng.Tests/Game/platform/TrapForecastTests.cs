@@ -57,6 +57,13 @@ public class TrapForecastTests
         var box = go.AddComponent<BoxCollider>();
         box.size = kind == "blade" ? new Vector3(12f, 1f, 0.6f) : new Vector3(4f, 1f, 1f);
         if (kind == "bar") go.AddComponent<Slider>();
+        if (kind == "rester")
+        {
+            // Darts across in 0.3 s and rests 1.6 s at each end: two stretches of one rest look alike at short lags.
+            var slider = go.AddComponent<Slider>();
+            slider.seconds = 0.3f;
+            slider.pause = 1.6f;
+        }
         if (kind == "blade") go.AddComponent<Spinner>();
         if (kind == "jumper") go.AddComponent<Jumper>();
         return go;
@@ -75,11 +82,13 @@ public class TrapForecastTests
     }
 
     [Theory]
-    [InlineData("bar", 2.5f)]
-    [InlineData("bar", 6f)]
-    [InlineData("blade", 6f)]
-    [InlineData("still", 1f)]
-    public void Span_PutsTheBoxWhereItWillBe_OnceItHasSeenItsCycle(string kind, float watched)
+    [InlineData("bar", 2.5f, 0.4f)]
+    [InlineData("bar", 6f, 0.4f)]
+    [InlineData("blade", 6f, 0.4f)]
+    [InlineData("rester", 8.5f, 1.5f)] // it darts 12 units in 0.3 s: a frame of timing is a unit
+    [InlineData("rester", 9.5f, 1.5f)]
+    [InlineData("still", 1f, 0.4f)]
+    public void Span_PutsTheBoxWhereItWillBe_OnceItHasSeenItsCycle(string kind, float watched, float within)
     {
         var world = TestWorld.Create();
         var box = Trap(kind).GetComponent<Collider>()!;
@@ -88,7 +97,7 @@ public class TrapForecastTests
         float[] aheads = [0.2f, 0.5f, 0.9f, 1.4f];
         var predicted = aheads.Select(a =>
         {
-            Assert.True(forecast.Span(track, a, a, -1f, 1f, readMotion: true, out var min, out var max));
+            Assert.True(forecast.Span(track, a, a, 10f, 30f, 0f, -1f, 1f, readMotion: true, out var min, out var max));
             return (min, max);
         }).ToArray();
 
@@ -98,22 +107,62 @@ public class TrapForecastTests
             world.Frames((int)MathF.Round((aheads[i] - at) / Frame));
             at = aheads[i];
             var b = box.bounds;
-            Assert.True(MathF.Abs(predicted[i].min - b.min.X) < 0.4f && MathF.Abs(predicted[i].max - b.max.X) < 0.4f,
+            Assert.True(MathF.Abs(predicted[i].min - b.min.X) < within && MathF.Abs(predicted[i].max - b.max.X) < within,
                 $"{aheads[i]} s ahead: forecast {predicted[i].min:F2}..{predicted[i].max:F2}, box at {b.min.X:F2}..{b.max.X:F2}");
         }
     }
 
     [Fact]
-    public void Span_CoversEverywhereTheBoxHasBeen_WhenItShowsNoCycle()
+    public void Span_TakesTheBoxWhereItIsNow_WhenItShowsNoCycle()
     {
         var world = TestWorld.Create();
-        Trap("jumper");
+        var box = Trap("jumper").GetComponent<Collider>()!;
         var forecast = Watch(world, 6f);
+        var track = forecast.Tracks[0];
 
-        Assert.True(forecast.Span(forecast.Tracks[0], 0.5f, 0.5f, -1f, 1f, readMotion: true, out var min, out var max));
+        Assert.True(forecast.Span(track, 0.5f, 0.5f, 10f, 30f, 0f, -1f, 1f, readMotion: true, out var min, out var max));
 
-        Assert.InRange(min, -12.5f, -9f);
-        Assert.InRange(max, 9f, 12.5f);
+        Assert.False(track.Foreseen);
+        Assert.Equal(box.bounds.min.X, min, 1e-3f);
+        Assert.Equal(box.bounds.max.X, max, 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(19.9f, 20.1f, 0f, 1.2f)]  // across the middle of the turned blade: only its thickness
+    [InlineData(22.9f, 23.1f, 3f, 1.2f)]  // three units along: the blade is three units aside
+    [InlineData(10f, 30f, 0f, 9f)]        // the whole blade
+    [InlineData(25f, 30f, 0f, -1f)]       // beyond its end: nothing
+    public void Span_FollowsATurnedBoxsFootprint_NotItsEnclosingBox(float z0, float z1, float centreAside, float width)
+    {
+        var world = TestWorld.Create();
+        var blade = Trap("still");
+        blade.transform.position = new Vector3(0f, 0f, 20f);
+        blade.transform.eulerAngles = new Vector3(0f, 45f, 0f);
+        blade.GetComponent<BoxCollider>()!.size = new Vector3(12f, 1f, 0.6f);
+        var forecast = Watch(world, 0.5f);
+
+        var meets = forecast.Span(forecast.Tracks[0], 0f, 0f, z0, z1, 0f, -1f, 1f, readMotion: true, out var min, out var max);
+
+        Assert.Equal(width > 0f, meets);
+        if (!meets) return;
+        Assert.Equal(centreAside, MathF.Abs((min + max) / 2f), 0.1f);
+        Assert.InRange(max - min, width * 0.5f, width);
+    }
+
+    [Fact]
+    public void Span_FollowsARowOfTheCrowdThatRunsThroughTheBox()
+    {
+        var world = TestWorld.Create();
+        var blade = Trap("still");
+        blade.transform.position = new Vector3(0f, 0f, 20f);
+        blade.transform.eulerAngles = new Vector3(0f, 45f, 0f);
+        blade.GetComponent<BoxCollider>()!.size = new Vector3(12f, 1f, 0.6f);
+        var forecast = Watch(world, 0.5f);
+
+        // At 15 units a second the row, 9 to 10 now, runs from before the blade's near end (z 15.8) past its far end (24.2).
+        Assert.True(forecast.Span(forecast.Tracks[0], 0f, 1f, 9f, 10f, 15f, -1f, 1f, readMotion: true, out var min, out var max));
+
+        Assert.InRange(max - min, 8f, 9f);
     }
 
     [Theory]
@@ -126,7 +175,7 @@ public class TrapForecastTests
         Trap("bar");
         var forecast = Watch(world, 3f);
 
-        Assert.Equal(reaches, forecast.Span(forecast.Tracks[0], 0f, 2f, low, high, readMotion: true, out _, out _));
+        Assert.Equal(reaches, forecast.Span(forecast.Tracks[0], 0f, 2f, 10f, 30f, 0f, low, high, readMotion: true, out _, out _));
     }
 
     [Fact]
@@ -136,7 +185,7 @@ public class TrapForecastTests
         var box = Trap("bar").GetComponent<Collider>()!;
         var forecast = Watch(world, 3f);
 
-        Assert.True(forecast.Span(forecast.Tracks[0], 0.5f, 1.5f, -1f, 1f, readMotion: false, out var min, out var max));
+        Assert.True(forecast.Span(forecast.Tracks[0], 0.5f, 1.5f, 10f, 30f, 0f, -1f, 1f, readMotion: false, out var min, out var max));
 
         Assert.Equal(box.bounds.min.X, min, 1e-3f);
         Assert.Equal(box.bounds.max.X, max, 1e-3f);

@@ -54,7 +54,7 @@ public sealed class DailyRewardTests : IDisposable
         calendar.Claim();
         Reload();
         Reload();
-        // Reloading the boot scene (the level select does) makes a second calendar, which gives way at once.
+        // Reloading the boot scene (the level select does) keeps the one calendar.
         Throng.Platform.Scene.SceneManager.LoadScene(GameScene.BootIndex);
         fx.World.Frames(3);
 

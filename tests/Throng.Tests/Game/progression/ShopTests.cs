@@ -108,13 +108,18 @@ public sealed class ShopTests : IDisposable
         Assert.Equal((40 + paid).ToString(), fx.screens.TxtCoin.text);
     }
 
-    [Fact]
-    public void StoredSkinPastTheShop_MarksTheLastSkin()
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(5, 0)]
+    [InlineData(6, 1)]
+    [InlineData(40, 1)]
+    public void Shop_OpensOnThePageOfTheChosenSkin_AndMarksIt_TheLastOneWhenTheStoredSkinIsPastTheShop(int stored, int page)
     {
-        GameData.SkinData = 40;
+        GameData.SkinData = stored;
         Open();
 
-        Assert.Equal([Shop.listBtnShop.Count - 1], Chosen());
+        Assert.Equal(page, Shop.GetComponent<LevelPages>()!.current);
+        Assert.Equal([Math.Min(stored, Shop.listBtnShop.Count - 1)], Chosen());
     }
 
     [Theory]

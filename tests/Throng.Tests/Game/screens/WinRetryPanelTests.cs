@@ -61,6 +61,20 @@ public sealed class WinPanelTests : IDisposable
     }
 
     [Fact]
+    public void WatchedVideo_PaysOnlyTheLatestOffer_WhenTheScreenWasShownTwice()
+    {
+        ShowWin(330);
+        Win.ShowWin(330);
+        var banked = GameData.CoinData;
+
+        AdsScript.Results(ShowResult.Finished);
+        fx.Click(Win.btnWatchAds);
+        fx.Frames(2);
+
+        Assert.Equal(banked + Multiplier * 330, GameData.CoinData);
+    }
+
+    [Fact]
     public void WatchAds_ShowsNoticeAndKeepsOffer_WhenNoVideoIsReady()
     {
         ShowWin(330);

@@ -98,6 +98,21 @@ public sealed class GetAppDataTests : IAsyncLifetime
     }
 
     [Fact]
+    public void AddressWithASingleBrace_SendsNothing_AndTakesTheFailurePath()
+    {
+        fx = new ScreenFixture(catalogue: server.Address + "/catalogue.json?{id}");
+        var data = fx.screens.Start.moreApp;
+        fx.Frames(1);
+        var errors = 0;
+        data.ShowMoreListApp(() => errors++, null);
+
+        Assert.Equal(1, errors);
+        Assert.False(data.isRequesting);
+        Assert.True(fx.log.Contains(LogLevel.Warning, "holds a single brace"));
+        Assert.Equal(0, server.RequestsFor("/catalogue.json"));
+    }
+
+    [Fact]
     public void PressesWhileARequestIsOut_SendOneRequest()
     {
         fx = new ScreenFixture(catalogue: server.Address + "/faults/not-json.json");

@@ -85,6 +85,23 @@ public class TrapLabTests
         }
     }
 
+    /// <summary>A trap component missing from the lab's list would print an empty components column.</summary>
+    [Fact]
+    public void TrapLab_NamesEveryGameComponentOfTheCatalogue_ButTheCharactersAndTheNumber()
+    {
+        Throng.Tests.Support.TestWorld.Create();
+        var templates = new Templates(new Looks());
+        var characterKinds = templates.catalogue[Templates.Recruit - 1].GetComponentsInChildren<Throng.Platform.Scene.Component>(includeInactive: true).Select(c => c.GetType()).ToHashSet();
+        var unnamed = templates.catalogue
+            .SelectMany(t => t.GetComponentsInChildren<Throng.Platform.Scene.Component>(includeInactive: true))
+            .Select(c => c.GetType())
+            .Where(t => t.Assembly == typeof(Templates).Assembly && t != typeof(ObjectID) && !characterKinds.Contains(t))
+            .Select(t => t.Name)
+            .Where(name => !TrapRules.ComponentNames.Contains(name))
+            .Distinct();
+        Assert.Empty(unnamed);
+    }
+
     [Theory]
     [InlineData("NoSuchTrap", "unknown trap 'NoSuchTrap'")]
     [InlineData("0", "unknown trap '0'")]

@@ -58,6 +58,27 @@ public class ScrollRectTests
         Assert.Empty(clicks);
     }
 
+    [Theory]
+    // wheel notches over the viewport (+ = away from the player) -> content offset, from 300 scrolled
+    [InlineData(-1f, 420f)]
+    [InlineData(1f, 180f)]
+    [InlineData(-10f, 600f)]
+    [InlineData(5f, 0f)]
+    public void Wheel_OverTheViewport_ScrollsWithinItsLength(float notches, float offset)
+    {
+        var world = TestWorld.Create();
+        var (scroll, _, clicks) = List(world);
+        scroll.offset = 300;
+        world.Input.Feed(new Throng.Platform.Input.RawInput(false, CentreX, 900, false, false, 1080, 1920, Wheel: notches));
+        world.Frames(1);
+        Assert.Equal(offset, scroll.offset, 3);
+        // Outside the viewport the wheel moves nothing.
+        world.Input.Feed(new Throng.Platform.Input.RawInput(false, CentreX, 300, false, false, 1080, 1920, Wheel: notches));
+        world.Frames(1);
+        Assert.Equal(offset, scroll.offset, 3);
+        Assert.Empty(clicks);
+    }
+
     [Fact]
     public void ShortPress_StillClicksTheRowUnderIt()
     {

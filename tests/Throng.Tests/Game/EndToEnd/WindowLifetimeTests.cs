@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Throng.Tests.Platform.Storage;
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Game.EndToEnd;
+
+/// <summary>
+/// The built game in a real window, started the quiet way a player starts it and ended the rough ways a desktop
+/// can end it: the window destroyed by another client, or the connection to the display killed.
+/// </summary>
+public class WindowLifetimeTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(50);
+
+    [Fact]
+    public async Task Game_SaysOnlyThreeLinesOnStandardError_WhenThereIsNoSoundDevice()
+    {
+        using var display = VirtualDisplay.Ensure();
+        using var folder = new TempDataFolder();
+
+        using var game = StartGame(folder, "--screenshot", folder.File("start.png"), "--at", "1");
+        var stderr = game.StandardError.ReadToEndAsync();
+        Assert.True(game.WaitForExit(Patience), "the game did not stop");
+
+        var lines = (await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(0, game.ExitCode);
+        Assert.InRange(lines.Length, 1, 3);
+        Assert.Contains("[info] audio: no sound device, running silent", lines);
+    }
+
+    [Theory]
+    [InlineData("windowclose", "throng: the window was closed by the display server; progress is saved")]
+    [InlineData("windowkill", "throng: the display went away; progress is saved")]
+    public async Task Game_SavesAndExitsWithCodeZeroAndOneLine_WhenTheDisplayTakesItsWindowAway(string xdotool, string line)
+    {
+        using var display = VirtualDisplay.Ensure();
+        using var folder = new TempDataFolder();
+        using var game = StartGame(folder);
+        var stderr = game.StandardError.ReadToEndAsync();
+
+        var window = Run("xdotool", "search", "--sync", "--pid", game.Id.ToString()).Split('\n')[0];
+        Run("xdotool", xdotool, window);
+        Assert.True(game.WaitForExit(Patience), "the game did not stop");
+
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains(line, (await stderr).Split('\n'));
+        Assert.DoesNotContain("X Error", await stderr);
+        // A clean close folds the write-ahead log into the store and removes it.
+        Assert.True(File.Exists(folder.File("data/prefs.db")));
+        Assert.False(File.Exists(folder.File("data/prefs.db-wal")));
+    }
+
+    /// <summary>The game with no sound server to reach and no sound card ALSA can name, wherever the test runs.</summary>
+    private static Process StartGame(TempDataFolder folder, params string[] options)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Throng.dll"));
+        foreach (var a in new[] { "--seed", "1", "--data-dir", folder.File("data") }.Concat(options)) start.ArgumentList.Add(a);
+        var noCards = folder.File("alsa.conf");
+        File.WriteAllText(noCards, "");
+        start.Environment["ALSA_CONFIG_PATH"] = noCards;
+        start.Environment["PULSE_SERVER"] = "unix:" + folder.File("no-pulse");
+        return Process.Start(start)!;
+    }
+
+    private static string Run(string tool, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(Patience), $"{tool} {string.Join(' ', arguments)} did not finish");
+        Assert.True(process.ExitCode == 0, $"{tool} {string.Join(' ', arguments)} failed: {process.StandardError.ReadToEnd()}");
+        return output.Trim();
+    }
+}
