@@ -6,7 +6,8 @@ namespace Throng.Bench;
 /// A sound check of the game's clips, rendered offline: per clip its loudness, RMS and peak, the share of energy
 /// above 8 kHz and the worst inharmonic (aliased) peak; per music track 60 s played through the mixer as the game
 /// loops it, with the largest sample step at the loop seam and the longest silent run; and the peak of a pile-up
-/// of effects over the music.
+/// of effects over the music. Given a folder, it also writes each clip and each 60 s render there as a WAV file
+/// to listen to.
 /// </summary>
 public sealed class AudioBench : IBench
 {
@@ -23,11 +24,13 @@ public sealed class AudioBench : IBench
 
     public int Run(string[] args)
     {
+        var wavFolder = args.Length > 0 ? Directory.CreateDirectory(args[0]).FullName : null;
         var effectLoudness = new List<float>();
         var worstAlias = -120f;
         for (var id = 0; id < Sounds.Effects.Count; id++)
         {
             var clip = Sounds.Effects[id];
+            Save(wavFolder, $"sound{id}-{clip.name}", clip.samples);
             var loudness = ClipMeter.Loudness(clip.samples, Rate);
             effectLoudness.Add(loudness);
             var tonal = clip.takes.Count == 1;
@@ -46,6 +49,7 @@ public sealed class AudioBench : IBench
         {
             var track = Sounds.Music[t];
             var heard = Loop(track, MusicSeconds);
+            Save(wavFolder, $"music-{track.name}-{MusicSeconds:0}s", heard);
             var rms = ClipMeter.RmsDb(heard);
             musicRms.Add(rms);
             over.Add(effects - ClipMeter.Loudness(heard, Rate));
@@ -61,6 +65,12 @@ public sealed class AudioBench : IBench
         Console.WriteLine($"audio: music_gap_ms={worstGap:0.00} music_rms_spread_db={musicRms.Max() - musicRms.Min():0.00} " +
             $"effects_over_music_db={over.Average():0.0} worst_alias_db={worstAlias:0.0}");
         return 0;
+    }
+
+    private static void Save(string? folder, string name, float[] samples)
+    {
+        if (folder is null) return;
+        File.WriteAllBytes(Path.Combine(folder, name + ".wav"), WavEncoder.Encode(AudioClip.Create(name, samples, Rate)));
     }
 
     /// <summary>A tune without its noise percussion: noise has no partials to alias, and no harmonics to judge by.</summary>
@@ -108,6 +118,9 @@ public sealed class AudioBench : IBench
         return longest * 1000f / Rate;
     }
 
+    /// <summary>An effect at the top of its play-to-play variation.</summary>
+    private static float Loudest => ClipMeter.Gain(AudioManager.EffectVariation.VolumeSpreadDb);
+
     /// <summary>
     /// A blow, a death and a burst of pick-ups a frame apart over the music, at several points of the track: the
     /// loudest moment a boss fight gives.
@@ -122,12 +135,12 @@ public sealed class AudioBench : IBench
             var mixer = new AudioMixer(Rate, attempt);
             mixer.Start(track, AudioManager.MusicScale, loop: true);
             mixer.Render(new float[(int)(track.samples.Length * attempt / (float)Tries)]);
-            mixer.Start(Sounds.Effects[SoundEffect.Hit], 1f, loop: false);
-            mixer.Start(Sounds.Effects[SoundEffect.MemberDies], 1f, loop: false);
+            mixer.Start(Sounds.Effects[SoundEffect.Hit], Loudest, loop: false);
+            mixer.Start(Sounds.Effects[SoundEffect.MemberDies], Loudest, loop: false);
             var output = new float[frame];
             for (var i = 0; i < AudioSource.MaxVoicesPerClip; i++)
             {
-                mixer.Start(Sounds.Effects[SoundEffect.PickUp], 1f, loop: false);
+                mixer.Start(Sounds.Effects[SoundEffect.PickUp], Loudest, loop: false);
                 mixer.Render(output);
                 peak = MathF.Max(peak, output.Max(MathF.Abs));
             }

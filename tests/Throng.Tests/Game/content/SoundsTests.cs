@@ -30,17 +30,18 @@ public sealed class SoundsTests
     public void Effects_LeaveThreeDecibelsOfHeadroom_WhenAFightStacksThemOverTheMusic()
     {
         var frame = ClipSynth.SampleRate / 60;
+        var loudest = ClipMeter.Gain(AudioManager.EffectVariation.VolumeSpreadDb);
         foreach (var track in Sounds.Music)
         {
             var mixer = new AudioMixer(ClipSynth.SampleRate, seed: 2);
             mixer.Start(track, AudioManager.MusicScale, loop: true);
-            mixer.Start(Sounds.Effects[SoundEffect.Hit], 1f, loop: false);
-            mixer.Start(Sounds.Effects[SoundEffect.MemberDies], 1f, loop: false);
+            mixer.Start(Sounds.Effects[SoundEffect.Hit], loudest, loop: false);
+            mixer.Start(Sounds.Effects[SoundEffect.MemberDies], loudest, loop: false);
             var peak = 0f;
             var output = new float[frame];
             for (var i = 0; i < 30; i++)
             {
-                if (i < AudioSource.MaxVoicesPerClip) mixer.Start(Sounds.Effects[SoundEffect.PickUp], ClipMeter.Gain(2f), loop: false);
+                if (i < AudioSource.MaxVoicesPerClip) mixer.Start(Sounds.Effects[SoundEffect.PickUp], loudest, loop: false);
                 mixer.Render(output);
                 peak = MathF.Max(peak, output.Max(MathF.Abs));
             }
