@@ -25,6 +25,11 @@ public sealed class AudioBench : IBench
     public int Run(string[] args)
     {
         var wavFolder = args.Length > 0 ? Directory.CreateDirectory(args[0]).FullName : null;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        _ = Sounds.Effects;
+        var effectsMs = clock.ElapsedMilliseconds;
+        _ = Sounds.Music;
+        Console.WriteLine($"audio: synthesis took {effectsMs} ms for the effects, {clock.ElapsedMilliseconds - effectsMs} ms for the music (cold, at start-up)");
         var effectLoudness = new List<float>();
         var worstAlias = -120f;
         for (var id = 0; id < Sounds.Effects.Count; id++)
@@ -118,12 +123,9 @@ public sealed class AudioBench : IBench
         return longest * 1000f / Rate;
     }
 
-    /// <summary>An effect at the top of its play-to-play variation.</summary>
-    private static float Loudest => ClipMeter.Gain(AudioManager.EffectVariation.VolumeSpreadDb);
-
     /// <summary>
-    /// A blow, a death and a burst of pick-ups a frame apart over the music, at several points of the track: the
-    /// loudest moment a boss fight gives.
+    /// A blow, a death and a burst of pick-ups a frame apart over the music, each varied as the game varies it and
+    /// the pick-ups climbing as a run does, at several points of the track: the loudest moment a fight gives.
     /// </summary>
     private static float StackPeakDb(AudioClip track)
     {
@@ -133,14 +135,20 @@ public sealed class AudioBench : IBench
         for (var attempt = 0; attempt < Tries; attempt++)
         {
             var mixer = new AudioMixer(Rate, attempt);
+            var variation = new Random(attempt);
+            void Play(int id, int semitones = 0)
+            {
+                var (pitch, gain) = AudioManager.EffectVariation.Draw(variation);
+                mixer.Start(Sounds.Effects[id], gain, loop: false, pitch * MathF.Pow(2f, semitones / 12f));
+            }
             mixer.Start(track, AudioManager.MusicScale, loop: true);
             mixer.Render(new float[(int)(track.samples.Length * attempt / (float)Tries)]);
-            mixer.Start(Sounds.Effects[SoundEffect.Hit], Loudest, loop: false);
-            mixer.Start(Sounds.Effects[SoundEffect.MemberDies], Loudest, loop: false);
+            Play(SoundEffect.Hit);
+            Play(SoundEffect.MemberDies);
             var output = new float[frame];
             for (var i = 0; i < AudioSource.MaxVoicesPerClip; i++)
             {
-                mixer.Start(Sounds.Effects[SoundEffect.PickUp], Loudest, loop: false);
+                Play(SoundEffect.PickUp, i);
                 mixer.Render(output);
                 peak = MathF.Max(peak, output.Max(MathF.Abs));
             }

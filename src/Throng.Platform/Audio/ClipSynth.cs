@@ -185,9 +185,16 @@ public static partial class ClipSynth
     {
         private const int PeakProbes = 4096;
         private static readonly Dictionary<(Waveform, int), Partials> made = new();
-        private readonly double[] weights;
 
-        private Partials(double[] weights) => this.weights = weights;
+        /// <summary>Weights of partials 1, 1 + stride, 1 + 2 stride...: a square or triangle has odd ones only.</summary>
+        private readonly double[] weights;
+        private readonly int stride;
+
+        private Partials(double[] weights, int stride)
+        {
+            this.weights = weights;
+            this.stride = stride;
+        }
 
         public static Partials Of(Waveform wave, float highestHz)
         {
@@ -195,26 +202,26 @@ public static partial class ClipSynth
             lock (made)
             {
                 if (made.TryGetValue((wave, count), out var known)) return known;
-                var partials = new Partials(Series(wave, count));
+                var stride = wave is Waveform.Square or Waveform.Triangle ? 2 : 1;
+                var partials = new Partials(Series(wave, count, stride), stride);
                 partials.ScaleToUnitPeak();
                 made[(wave, count)] = partials;
                 return partials;
             }
         }
 
-        private static double[] Series(Waveform wave, int count)
+        private static double[] Series(Waveform wave, int count, int stride)
         {
-            var w = new double[count];
-            for (var k = 1; k <= count; k++)
+            var w = new double[(count - 1) / stride + 1];
+            for (var i = 0; i < w.Length; i++)
             {
-                var odd = k % 2 == 1;
-                w[k - 1] = wave switch
+                var k = 1 + i * stride;
+                w[i] = wave switch
                 {
-                    Waveform.Sine => k == 1 ? 1 : 0,
-                    Waveform.Square => odd ? 4 / (Math.PI * k) : 0,
-                    Waveform.Triangle => odd ? 8 / (Math.PI * Math.PI * k * k) * ((k / 2) % 2 == 0 ? 1 : -1) : 0,
-                    Waveform.Saw => 2 / (Math.PI * k) * (odd ? 1 : -1),
-                    _ => 0,
+                    Waveform.Square => 4 / (Math.PI * k),
+                    Waveform.Triangle => 8 / (Math.PI * Math.PI * k * k) * (i % 2 == 0 ? 1 : -1),
+                    Waveform.Saw => 2 / (Math.PI * k) * (k % 2 == 1 ? 1 : -1),
+                    _ => 1,
                 };
             }
             return w;
@@ -227,13 +234,17 @@ public static partial class ClipSynth
             for (var k = 0; k < weights.Length; k++) weights[k] /= peak;
         }
 
-        /// <summary>The waveform at <paramref name="phase"/> in [0, 1); sin(kθ) by the Chebyshev recurrence, one multiply a partial.</summary>
+        /// <summary>
+        /// The waveform at <paramref name="phase"/> in [0, 1): sin(kθ) by the Chebyshev recurrence
+        /// sin((k + s)θ) = 2 cos(sθ) sin(kθ) - sin((k - s)θ), one multiply a partial.
+        /// </summary>
         public float At(double phase)
         {
             var theta = phase * Math.Tau;
             var s = Math.Sin(theta);
-            var twoCos = 2 * Math.Cos(theta);
-            var before = 0.0;
+            var twoCos = 2 * Math.Cos(stride * theta);
+            // sin((1 - stride)θ): sin 0 for every partial, sin(-θ) for odd ones only.
+            var before = stride == 1 ? 0.0 : -s;
             var sum = weights[0] * s;
             for (var k = 1; k < weights.Length; k++)
             {

@@ -55,8 +55,9 @@ public static class Sounds
     /// <summary>The music as written, track by track, for anyone who needs to hear its parts apart.</summary>
     public static IReadOnlyList<Score> MusicScores { get; } = [Bouncy(), Drive()];
 
+    // The tracks are the slowest sounds to make; they are made side by side.
     private static AudioClip[] BuildMusic() =>
-        MusicScores.Select(s => ClipSynth.Normalized(s.Render(), MusicLoudnessDb)).ToArray();
+        MusicScores.AsParallel().AsOrdered().Select(s => ClipSynth.Normalized(s.Render(), MusicLoudnessDb)).ToArray();
 
     /// <summary>
     /// A light major tune at 128 beats a minute, 30 s before it repeats: a theme, its answer, a bridge in F and the
