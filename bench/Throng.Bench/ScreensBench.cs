@@ -14,6 +14,8 @@ public sealed class ScreensBench : IBench
 {
     public string Name => "screens";
 
+    private static readonly string[] Screens = ["upgrades", "shop", "levels"];
+
     private const int WarmUpFrames = 200;
     private const int MeasuredFrames = 2000;
 
@@ -25,7 +27,14 @@ public sealed class ScreensBench : IBench
         {
             Preferences.Open(data.FullName);
             AudioBackends.UseSilent();
-            foreach (var screen in new[] { "upgrades", "shop", "levels" }) Measure(maps, screen);
+            // A first untimed pass over every screen, and a pause for the background compiler, so no screen is
+            // timed on code the runtime has not finished compiling.
+            foreach (var screen in Screens) Measure(maps, screen, print: false);
+            Thread.Sleep(500);
+            var results = Screens.Select(screen => (screen, times: Measure(maps, screen, print: true))).ToList();
+            var slowest = results.MaxBy(r => r.times.MedianMicroseconds);
+            var fastest = results.MinBy(r => r.times.MedianMicroseconds);
+            Console.WriteLine($"screens: slowest={slowest.screen} per_frame_us={slowest.times.MedianMicroseconds:0.0} ratio_to_{fastest.screen}={slowest.times.MedianMicroseconds / fastest.times.MedianMicroseconds:0.00} alloc_bytes={results.Max(r => r.times.BytesPerFrame)}");
             return 0;
         }
         finally
@@ -35,7 +44,7 @@ public sealed class ScreensBench : IBench
         }
     }
 
-    private static void Measure(MapCatalogue maps, string screen)
+    private static FrameTimes Measure(MapCatalogue maps, string screen, bool print)
     {
         var world = World.Create(seed: 1);
         GameScene.Register(world, maps);
@@ -53,6 +62,7 @@ public sealed class ScreensBench : IBench
             draws.Clear();
             UiRenderer.Collect(world, 540, 960, draws);
         }, WarmUpFrames, MeasuredFrames);
-        Console.WriteLine($"screens: {screen} draws={draws.Count} keys={looks.Count} per_frame_us={times.MedianMicroseconds:0.0} p90_us={times.P90Microseconds:0.0} alloc_bytes={times.BytesPerFrame}");
+        if (print) Console.WriteLine($"  {screen}: draws={draws.Count} keys={looks.Count} median_us={times.MedianMicroseconds:0.0} p90_us={times.P90Microseconds:0.0} alloc_bytes={times.BytesPerFrame}");
+        return times;
     }
 }

@@ -39,6 +39,8 @@ public sealed class SceneRegistry
             pendingLoad = null;
             world.DestroySceneObjects();
             world.RestartPhysicsSteps();
+            // A pause belongs to the scene that was paused; the new one starts running.
+            world.Paused = false;
             ActiveIndex = index;
             LoadCount++;
             world.Build(builders[index]);

@@ -42,7 +42,10 @@ internal sealed class AdOverlay
 
         skip = Pinned("Skip", root, new(1f, 1f), new(-40f, -40f), new(240f, 100f));
         skip.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0.85f);
-        skip.AddComponent<Button>().onClick.AddListener(onSkip);
+        var skipButton = skip.AddComponent<Button>();
+        skipButton.onClick.AddListener(onSkip);
+        // Escape skips too, once skipping is allowed; until then the keys press nothing behind the video.
+        root.AddComponent<ScreenKeys>().back = skipButton;
         var skipLabel = Stretched("Text", skip, Vector2.Zero, Vector2.One).AddComponent<Text>();
         (skipLabel.text, skipLabel.fontSize, skipLabel.alignment, skipLabel.color) = ("Skip", 48, TextAnchor.MiddleCenter, Color.black);
 

@@ -95,7 +95,8 @@ public sealed partial class DailyRewardCalendar
 
         var close = Box("Close", panel, new(0.86f, 0.88f), new(0.97f, 0.98f));
         Card(close, CloseColor);
-        close.AddComponent<Button>().onClick.AddListener(Hide);
+        var closeButton = close.AddComponent<Button>();
+        closeButton.onClick.AddListener(Hide);
         Label(close, "X", 56, Color.white);
 
         cards.Clear();
@@ -106,6 +107,9 @@ public sealed partial class DailyRewardCalendar
         claimButton = claim.AddComponent<Button>();
         claimButton.onClick.AddListener(ClaimFromWindow);
         claimLabel = Label(claim, "Claim", 60, Color.white);
+        var keys = root.AddComponent<ScreenKeys>();
+        keys.submit = claimButton;
+        keys.back = closeButton;
         return root;
     }
 

@@ -9,8 +9,10 @@ public static class BetweenRuns
     /// <summary>Shop prices by skin index; the first skin is everyone's from the start.</summary>
     public static readonly int[] SkinPrices = [0, 500, 800, 1000, 1500, 2000, 2500, 3000, 4000, 5000, 6500, 8000];
 
-    private static readonly Vector2 CardSize = new(320, 400);
+    private static readonly Vector2 CardSize = new(320, 380);
     private const float CardGap = 345f;
+    private const int DetailFont = 46;
+    private const int DetailFontSmall = 38;
 
     /// <summary>The upgrade cards' flying icons rise this far over the cards' tops.</summary>
     private const float IconRise = 650f;
@@ -24,7 +26,8 @@ public static class BetweenRuns
 
     public static UpgradeController BuildUpgrades(Transform startPanel)
     {
-        var go = Node("PanelUpgrade", startPanel, Bottom, new Vector2(0, 250), new Vector2(3 * CardGap, CardSize.Y));
+        // Clear of the line of key help along the bottom edge.
+        var go = Node("PanelUpgrade", startPanel, Bottom, new Vector2(0, 295), new Vector2(3 * CardGap, CardSize.Y));
         var panel = go.AddComponent<UpgradeController>();
         var icons = Upgrades.Select(u => u.Icon).ToList();
         for (var i = 0; i < Upgrades.Length; i++)
@@ -62,7 +65,8 @@ public static class BetweenRuns
         var iconImage = Box(t, "Icon", Center, new Vector2(0, 115), new Vector2(120, 120), Color.white, icon);
         var arrow = Box(t, "Arrow", Center, new Vector2(105, 150), new Vector2(70, 70), Color.white, Icons.ArrowUp);
         Label(t, "Title", Center, new Vector2(0, 25), new Vector2(300, 60), title, 50, Ink);
-        var detail = Label(t, "TxtDetail", Center, new Vector2(0, -40), new Vector2(310, 60), "", 46, Ink);
+        // The coin bonus reads up to "+490%    +500%": a smaller size keeps it on one line.
+        var detail = Label(t, "TxtDetail", Center, new Vector2(0, -40), new Vector2(310, 60), "", type == TypeUpgrade.coin ? DetailFontSmall : DetailFont, Ink);
         var plateAt = new Vector2(0, -125);
         var plateSize = new Vector2(280, 100);
         Rounded(t, "PlateBack", plateAt, plateSize, Grey, 30);

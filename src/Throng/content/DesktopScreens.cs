@@ -21,7 +21,8 @@ public static class DesktopScreens
     public static PausePanel Build(ScreenSet screens)
     {
         var root = screens.Canvas.transform;
-        Label(screens.Start.transform, "TxtKeys", Bottom, new Vector2(0, 70), new Vector2(1040, 60), KeyHelp, 34, Color.white.WithAlpha(0.85f));
+        // Under the title's hint line, above the side buttons: the one place the start screen leaves free.
+        Shadowed(screens.Start.transform, "TxtKeys", Top, new Vector2(0, -540), new Vector2(1040, 50), KeyHelp, 34, Color.white);
         var pause = BuildPause(root);
         var btnPause = Key(screens.InGame.transform, "BtnPause", TopRight, new Vector2(-85, -215), new Vector2(120, 110), Blue, "II", 60);
         btnPause.onClick.AddListener(pause.Pause);

@@ -41,6 +41,7 @@ public static class MoreApps
         var card = Card(go.transform, "Board", new Vector2(0, 0), new Vector2(1000, 1640), Board);
         Label(card.transform, "Title", Top, new Vector2(-40, -95), new Vector2(700, 110), "MORE GAMES", 84, Ink);
         frame.btnClose = Key(card.transform, "BtnClose", TopRight, new Vector2(-80, -90), new Vector2(110, 110), Red, "X", 60);
+        DesktopScreens.Keys(go, back: frame.btnClose);
         var viewport = Node("Viewport", card.transform, Center, new Vector2(0, -10), new Vector2(940, 1260));
         Tint(viewport, Color.clear).raycastTarget = true;
         var scroll = viewport.AddComponent<ScrollRect>();
@@ -84,6 +85,7 @@ public static class MoreApps
         var card = Card(go.transform, "Board", Vector2.Zero, new Vector2(980, 900), Board);
         Label(card.transform, "Title", Top, new Vector2(-40, -95), new Vector2(700, 110), "FEATURED GAME", 76, Ink);
         frame.btnClose = Key(card.transform, "BtnClose", TopRight, new Vector2(-80, -90), new Vector2(110, 110), Red, "X", 60);
+        DesktopScreens.Keys(go, back: frame.btnClose);
         // The banner keeps its native 320 x 156 and the holder scales it up, so its downloaded pixels fill the card.
         var holder = Node("BannerHolder", card.transform, Center, new Vector2(0, 40), BannerScale * GetAppData.BannerSize);
         holder.transform.localScale = new Vec3(BannerScale, BannerScale, 1f);

@@ -55,7 +55,7 @@ public static class Panels
         var go = Fill("PanelStart", root);
         Shadowed(go.transform, "Title", Top, new Vector2(0, -330), new Vector2(1000, 200), "THRONG", 150, Color.white);
         Shadowed(go.transform, "Hint", Top, new Vector2(0, -470), new Vector2(1000, 90), "Lead your crowd to the boss!", 54, Color.white);
-        btnPlay = Key(go.transform, "BtnPlay", Bottom, new Vector2(0, 580), new Vector2(540, 180), Green, "PLAY", 96);
+        btnPlay = Key(go.transform, "BtnPlay", Bottom, new Vector2(0, 595), new Vector2(540, 170), Green, "PLAY", 96);
         var panel = go.AddComponent<StartPanel>();
         Keys(go, submit: btnPlay);
         panel.btnLevel = Key(go.transform, "BtnLevels", TopRight, new Vector2(-140, -640), new Vector2(240, 130), Blue, "LEVELS", 52);

@@ -29,6 +29,9 @@ public sealed class TrapForecast
     private const int ChecksPerFrame = 6;
     private const float ShortestCycle = 0.3f;
 
+    /// <summary>Share of a box's whole movement that the stretch compared for a cycle must show.</summary>
+    private const float MotionShare = 0.25f;
+
     /// <summary>Samples that must repeat before a lag counts as a cycle (0.6 s).</summary>
     private const int MinCompared = 18;
 
@@ -211,6 +214,8 @@ public sealed class TrapForecast
             if (compared < Math.Max(MinCompared, lag / 2)) break;
             // Whole-sample lags are tried loosely; the right one is then pinned down between samples.
             if (Mismatch(track, lag, 0f, compared, 3f * tolerance) > 3f * tolerance) continue;
+            // Two stretches of one long rest match at any lag; only a stretch with some of the motion in it tells.
+            if (Range(track, latest - compared + 1) < MotionShare * range) continue;
             var best = float.PositiveInfinity;
             var bestFraction = 0f;
             foreach (var fraction in LagFractions)

@@ -34,10 +34,9 @@ public sealed class PausePanel : Component
         setting.gameObject.SetActive(true);
     }
 
-    /// <summary>The same level loads again on its start screen; leaving is no level transition.</summary>
+    /// <summary>The same level loads again on its start screen, running (a loaded scene is never paused); leaving is no level transition.</summary>
     public void QuitToStart()
     {
-        World.Current.Paused = false;
         GameManager.instance.GiveBackKey();
         SceneManager.LoadScene(GameScene.GameIndex);
     }

@@ -31,12 +31,12 @@ public class UpgradeShopWindowTests
     /// <summary>With no coins the damage card offers its level for a video (cream card, orange plate); the other two are greyed with grey price plates.</summary>
     private static void AssertUpgrades(Screenshot shot)
     {
-        Assert.True(Share(shot, new Rect(25, 745, 40, 60), IsBoard) > 0.9f, "the damage card is not up and pressable");
-        Assert.True(Share(shot, new Rect(30, 875, 130, 45), IsOrange) > 0.5f, "no video plate on the damage card");
+        Assert.True(Share(shot, new Rect(25, 730, 40, 55), IsBoard) > 0.9f, "the damage card is not up and pressable");
+        Assert.True(Share(shot, new Rect(30, 853, 130, 45), IsOrange) > 0.5f, "no video plate on the damage card");
         foreach (var x in new[] { 195f, 367f })
         {
-            Assert.True(Share(shot, new Rect(x, 745, 20, 60), IsGreyedCard) > 0.9f, $"the card at x {x} is not greyed out");
-            Assert.True(Share(shot, new Rect(x + 10, 875, 135, 45), IsPlateGrey) > 0.5f, $"the card at x {x} has no grey price plate");
+            Assert.True(Share(shot, new Rect(x, 730, 20, 55), IsGreyedCard) > 0.9f, $"the card at x {x} is not greyed out");
+            Assert.True(Share(shot, new Rect(x + 10, 853, 135, 45), IsPlateGrey) > 0.5f, $"the card at x {x} has no grey price plate");
         }
         Assert.True(Share(shot, new Rect(145, 640, 55, 40), IsGreen) > 0.9f, "no play button over the cards");
     }

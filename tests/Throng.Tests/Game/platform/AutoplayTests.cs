@@ -25,10 +25,23 @@ public class AutoplayTests
         bot.Build(members: 3);
         if (!botFirst) bot.StartBot();
 
-        bot.Run.World.RunFor(Autoplay.SettleSeconds + 2.5f);
+        // The crowd goes over to the gap in one sweep: a bot that counts a move twice, or not at all, swings back.
+        var turns = 0;
+        var lastX = 0f;
+        var lastStep = 0f;
+        for (var frame = 0; frame < (int)((Autoplay.SettleSeconds + 2.5f) * 60); frame++)
+        {
+            bot.Run.World.Frames(1);
+            var step = bot.Run.Crowd.transform.position.X - lastX;
+            lastX += step;
+            if (MathF.Abs(step) < 0.05f) continue;
+            if (step * lastStep < 0f) turns++;
+            lastStep = step;
+        }
 
         Assert.True(bot.Run.Manager.isPlay);
         Assert.Equal(3, bot.Members);
+        Assert.True(turns <= 1, $"the crowd turned {turns} times on its way to the gap");
     }
 
     [Fact]

@@ -57,6 +57,13 @@ public class TrapForecastTests
         var box = go.AddComponent<BoxCollider>();
         box.size = kind == "blade" ? new Vector3(12f, 1f, 0.6f) : new Vector3(4f, 1f, 1f);
         if (kind == "bar") go.AddComponent<Slider>();
+        if (kind == "rester")
+        {
+            // Darts across in 0.3 s and rests 1.6 s at each end: two stretches of one rest look alike at short lags.
+            var slider = go.AddComponent<Slider>();
+            slider.seconds = 0.3f;
+            slider.pause = 1.6f;
+        }
         if (kind == "blade") go.AddComponent<Spinner>();
         if (kind == "jumper") go.AddComponent<Jumper>();
         return go;
@@ -75,11 +82,13 @@ public class TrapForecastTests
     }
 
     [Theory]
-    [InlineData("bar", 2.5f)]
-    [InlineData("bar", 6f)]
-    [InlineData("blade", 6f)]
-    [InlineData("still", 1f)]
-    public void Span_PutsTheBoxWhereItWillBe_OnceItHasSeenItsCycle(string kind, float watched)
+    [InlineData("bar", 2.5f, 0.4f)]
+    [InlineData("bar", 6f, 0.4f)]
+    [InlineData("blade", 6f, 0.4f)]
+    [InlineData("rester", 8.5f, 1.5f)] // it darts 12 units in 0.3 s: a frame of timing is a unit
+    [InlineData("rester", 9.5f, 1.5f)]
+    [InlineData("still", 1f, 0.4f)]
+    public void Span_PutsTheBoxWhereItWillBe_OnceItHasSeenItsCycle(string kind, float watched, float within)
     {
         var world = TestWorld.Create();
         var box = Trap(kind).GetComponent<Collider>()!;
@@ -98,7 +107,7 @@ public class TrapForecastTests
             world.Frames((int)MathF.Round((aheads[i] - at) / Frame));
             at = aheads[i];
             var b = box.bounds;
-            Assert.True(MathF.Abs(predicted[i].min - b.min.X) < 0.4f && MathF.Abs(predicted[i].max - b.max.X) < 0.4f,
+            Assert.True(MathF.Abs(predicted[i].min - b.min.X) < within && MathF.Abs(predicted[i].max - b.max.X) < within,
                 $"{aheads[i]} s ahead: forecast {predicted[i].min:F2}..{predicted[i].max:F2}, box at {b.min.X:F2}..{b.max.X:F2}");
         }
     }

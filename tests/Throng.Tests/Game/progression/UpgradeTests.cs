@@ -76,6 +76,22 @@ public sealed class UpgradeTests : IDisposable
         Assert.True(next.Rect.x >= now.Rect.xMax - 0.5f, "the next value is not drawn after the value now");
     }
 
+    [Fact]
+    public void DetailLabels_StayOnOneLine_UpToTheLevelBelowTheTop()
+    {
+        Start(coins: 0, damage: 49, coin: 49, shield: 49);
+        var draws = new List<UiDrawCommand>();
+
+        UiRenderer.Collect(fx.world, 1080, 1920, draws);
+
+        foreach (var (now, next) in new[] { ("+49", "+50"), ("+490%", "+500%") })
+        {
+            var ys = draws.Where(d => d.Kind == UiDrawKind.Text && d.Text!.Trim() is var t && (t == now || t == next)).Select(d => d.Rect.y).ToList();
+            Assert.True(ys.Count >= 2, $"no detail label reading {now} {next}");
+            Assert.All(ys, y => Assert.Equal(ys[0], y));
+        }
+    }
+
     [Theory]
     [InlineData(0, 1, 1, 1, "VDD")]
     [InlineData(250, 1, 1, 1, "AAA")]

@@ -100,6 +100,10 @@ public sealed class MenuKeysTests : IDisposable
         Assert.Equal(0, TimePlay.instance.time);
         Assert.True(Shown(Scene.Screens.Start));
         Assert.False(Scene.Manager.isPlay);
+
+        // The keys act on the fresh scene's screens, not on those that went with the old one.
+        Press(MenuCommand.Submit);
+        Assert.True(Scene.Manager.isPlay);
     }
 
     [Fact]
@@ -117,6 +121,7 @@ public sealed class MenuKeysTests : IDisposable
         game.World.Frames(1);
         Press(MenuCommand.Submit);
         game.World.Frames(1);
+        Assert.True(Shown(Scene.Screens.InGame));
         Assert.False(Scene.Screens.InGame.GetComponent<StatHints>()!.hints.activeInHierarchy);
     }
 
@@ -136,7 +141,9 @@ public sealed class MenuKeysTests : IDisposable
     {
         var texts = game.World.Objects.Select(o => o.GetComponent<Text>()).Where(t => t is not null && t.gameObject.activeInHierarchy);
 
-        Assert.Single(texts, t => t!.text == DesktopScreens.KeyHelp);
+        // One line, under its own soft shadow.
+        Assert.Single(texts, t => t!.text == DesktopScreens.KeyHelp && t.name == "TxtKeys");
+        Assert.All(texts.Where(t => t!.text == DesktopScreens.KeyHelp), t => Assert.Same(Scene.Screens.Start.transform, t!.transform.parent));
     }
 
     public void Dispose() => game.Dispose();

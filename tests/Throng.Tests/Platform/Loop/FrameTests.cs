@@ -62,6 +62,24 @@ public class FrameTests
         Assert.Equal(new[] { "fixed a", "fixed c", "start b", "update a", "update c", "update b", "routine", "tween", "delayed", "destroy c" }, log);
     }
 
+    /// <summary>A slow frame catches up with whole steps and keeps the part-step for the next; past eight steps the rest is dropped.</summary>
+    [Theory]
+    [InlineData(3.5f, 3, 1)]
+    [InlineData(8f, 8, 0)]
+    [InlineData(12.5f, 8, 0)]
+    public void SlowFrame_RunsTheWholeStepsItCovers_UpToEight(float stepsLong, int steps, int stepsOnAHalfStepFrameAfter)
+    {
+        var world = TestWorld.Create();
+        var probe = Place("p", null);
+        world.Frame(Clock.FixedDeltaTime);
+        probe.fixedDeltas.Clear();
+
+        world.Frame(stepsLong * Clock.FixedDeltaTime);
+        Assert.Equal(steps, probe.fixedDeltas.Count);
+        world.Frame(0.5f * Clock.FixedDeltaTime);
+        Assert.Equal(steps + stepsOnAHalfStepFrameAfter, probe.fixedDeltas.Count);
+    }
+
     [Theory]
     [InlineData(30, 1f)]
     [InlineData(60, 1f)]

@@ -97,7 +97,7 @@ public class PauseTests
     }
 
     [Fact]
-    public void PausedFrame_StillAppliesASceneLoad()
+    public void PausedFrame_StillAppliesASceneLoad_WhichStartsRunning()
     {
         var world = TestWorld.Create();
         var built = 0;
@@ -108,6 +108,7 @@ public class PauseTests
         world.Frames(1);
 
         Assert.Equal(1, built);
+        Assert.False(world.Paused);
     }
 
     [Fact]

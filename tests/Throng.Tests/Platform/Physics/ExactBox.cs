@@ -56,7 +56,15 @@ internal readonly struct ExactBox
         return smallest;
     }
 
-    public static bool Overlap(in ExactBox a, in ExactBox b) => AnyEdgeMeets(a, b) || AnyEdgeMeets(b, a);
+    public static bool Overlap(in ExactBox a, in ExactBox b)
+    {
+        // Spheres around and inside the boxes settle most pairs before any edge is clipped.
+        var d = a.center - b.center;
+        var distance = Math.Sqrt(d.Dot(d));
+        if (distance > Math.Sqrt(a.half.Dot(a.half)) + Math.Sqrt(b.half.Dot(b.half))) return false;
+        if (distance < a.SmallestHalf + b.SmallestHalf) return true;
+        return AnyEdgeMeets(a, b) || AnyEdgeMeets(b, a);
+    }
 
     // v' = v + 2w (q × v) + 2 q × (q × v) for a unit quaternion (q, w).
     private static Vec Rotate(Vec q, double w, Vec v)
@@ -73,26 +81,32 @@ internal readonly struct ExactBox
 
     private static bool AnyEdgeMeets(in ExactBox edges, in ExactBox solid)
     {
+        // The corners in the solid box's own frame, where it is the box of half sizes around the origin.
+        Span<Vec> local = stackalloc Vec[8];
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var p = edges.Corner(corner) - solid.center;
+            local[corner] = new Vec(p.Dot(solid.axisX), p.Dot(solid.axisY), p.Dot(solid.axisZ));
+        }
         for (var corner = 0; corner < 8; corner++)
         {
             for (var bit = 1; bit < 8; bit <<= 1)
             {
                 if ((corner & bit) != 0) continue;
-                if (solid.SegmentMeets(edges.Corner(corner), edges.Corner(corner | bit))) return true;
+                if (solid.SegmentMeets(local[corner], local[corner | bit])) return true;
             }
         }
         return false;
     }
 
-    /// <summary>Clips the segment against the three slabs of the box, in the box's own frame.</summary>
+    /// <summary>Clips the segment, given in the box's own frame, against the box's three slabs.</summary>
     private bool SegmentMeets(Vec from, Vec to)
     {
         double enter = 0, leave = 1;
-        var offset = from - center;
         var path = to - from;
-        return Clip(offset.Dot(axisX), path.Dot(axisX), half.X, ref enter, ref leave)
-            && Clip(offset.Dot(axisY), path.Dot(axisY), half.Y, ref enter, ref leave)
-            && Clip(offset.Dot(axisZ), path.Dot(axisZ), half.Z, ref enter, ref leave);
+        return Clip(from.X, path.X, half.X, ref enter, ref leave)
+            && Clip(from.Y, path.Y, half.Y, ref enter, ref leave)
+            && Clip(from.Z, path.Z, half.Z, ref enter, ref leave);
     }
 
     private static bool Clip(double start, double step, double h, ref double enter, ref double leave)

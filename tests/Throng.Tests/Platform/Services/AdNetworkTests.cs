@@ -113,6 +113,26 @@ public sealed class AdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void Escape_SkipsTheVideo_OnlyOnceSkippingIsAllowed()
+    {
+        InitializeAndLoad();
+        Show();
+        void Escape()
+        {
+            world.Input.Feed(new RawInput(false, 0, 0, false, false, Width, Height, Commands: MenuCommand.Back));
+            world.Frames(2);
+        }
+        world.RunFor(2f);
+        Escape();
+        Assert.Empty(results);
+
+        world.RunFor(1.1f);
+        Escape();
+
+        Assert.Equal(ShowResult.Skipped, Assert.Single(results).Result);
+    }
+
+    [Fact]
     public void Overlay_EatsPresses_MeantForGameButtonsBelow()
     {
         var gameCanvas = new GameObject("game ui");

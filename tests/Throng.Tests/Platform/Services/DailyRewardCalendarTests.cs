@@ -1,4 +1,5 @@
 using Throng.Platform.Device;
+using Throng.Platform.Input;
 using Throng.Platform.Scene;
 using Throng.Platform.Services;
 using Throng.Platform.Storage;
@@ -131,6 +132,25 @@ public sealed class DailyRewardCalendarTests : IDisposable
         Assert.Contains("Taken", CardTexts(calendar)[0]);
         Assert.DoesNotContain("Taken", CardTexts(calendar)[1]);
         close.onClick.Invoke();
+        Assert.False(calendar.isShowing);
+    }
+
+    [Fact]
+    public void Window_TakesEnterAsClaim_AndEscapeAsClose()
+    {
+        var calendar = Calendar();
+        calendar.Show();
+        void Press(MenuCommand command)
+        {
+            World.Current.Input.Feed(new RawInput(false, 0, 0, false, false, 1080, 1920, Commands: command));
+            World.Current.Frames(1);
+        }
+
+        Press(MenuCommand.Submit);
+        Press(MenuCommand.Submit);
+        Assert.Equal([1], claimed);
+
+        Press(MenuCommand.Back);
         Assert.False(calendar.isShowing);
     }
 
