@@ -1,6 +1,7 @@
-using Throng.Platform.Hosting;
 using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
+using Throng.Platform.UI;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.content;
 
@@ -65,5 +66,21 @@ public sealed class GameSceneTests
         Assert.True(game.PlayUntil(1, maxSeconds: 120f));
         Assert.Equal(AttemptOutcome.win, game.Results[0].outcome);
         Assert.True(game.Results[0].bonus);
+    }
+
+    [Fact]
+    public void BonusLevel_ShowsTheLoseScreen_WhenTheCrowdIsWipedOutWithTheBossHidden()
+    {
+        using var game = new ContentFixture(4);
+        GameData.LevelData = 6;
+        game.Start(autoplay: false);
+        game.World.Frames(2);
+        game.Scene.Manager.btnPlay.GetComponent<Button>()!.onClick.Invoke();
+        game.World.Frames(30);
+
+        foreach (var member in game.Scene.Crowd.listChild.ToList()) member.GetComponent<PlayerDie>()!.Die();
+        game.World.Frames(240);
+
+        Assert.True(game.Scene.Manager.panelRetry.gameObject.activeInHierarchy);
     }
 }
