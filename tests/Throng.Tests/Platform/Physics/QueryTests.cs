@@ -70,4 +70,23 @@ public class QueryTests
         Assert.Equal(9.5f, hit.distance, 1e-4f);
         Assert.False(world.Physics.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, 20f, out _));
     }
+
+    [Fact]
+    public void Queries_SeeTheSameColliders_OnceAStepHasTakenThemIn_AndRefillTheirList()
+    {
+        var world = TestWorld.Create();
+        Row();
+        world.Step();
+        var found = new List<Collider>();
+
+        world.Physics.OverlapBox(new Vector3(0f, 0f, 1.5f), new Vector3(0.8f, 0.5f, 0.8f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f), found);
+        Assert.Equal("a,b", string.Join(",", found.Select(c => c.name).Order()));
+        var count = world.Physics.OverlapBox(new Vector3(0f, 0f, 6f), new Vector3(0.8f, 0.5f, 0.8f), Quaternion.Identity, found, includeTriggers: true);
+        Assert.Equal(["zone"], found.Select(c => c.name));
+        Assert.Equal(1, count);
+
+        Assert.True(world.Physics.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, 20f, out var hit));
+        Assert.Equal(("a", 4.5f), (hit.collider.name, hit.distance));
+        Assert.False(world.Physics.Raycast(new Vector3(0f, 0f, 4f), Vector3.UnitZ, 20f, out _));
+    }
 }
