@@ -24,6 +24,8 @@ public class QueryTests
     [InlineData(0f, 0f, -5f, 0f, 0f, 1f, 4f, false, "")] // stops short
     [InlineData(0f, 0f, 0f, 0f, 0f, 1f, 20f, false, "b", 2.5f)] // starts inside "a", which it does not hit
     [InlineData(0f, 5f, 3f, 0f, -2f, 0f, 10f, false, "b", 4.5f)] // from above, direction not unit
+    [InlineData(-5f, 0f, -5f, 1f, 0f, 1f, 20f, false, "a", 6.3639612f)] // slantwise, onto a's corner edge
+    [InlineData(-5f, 0f, 3.2f, 1f, 0f, -0.1f, 20f, false, "b", 4.5224442f)] // nearly along x, into b's side
     public void Raycast_HitsNearestLiveCollider(float ox, float oy, float oz, float dx, float dy, float dz, float maxDistance, bool includeTriggers, string expected, float distance = 0f)
     {
         var world = TestWorld.Create();
