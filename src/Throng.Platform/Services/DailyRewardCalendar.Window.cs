@@ -70,7 +70,8 @@ public sealed partial class DailyRewardCalendar
             var isTaken = day <= taken || weekTakenToday;
             var isToday = claimable && day == taken + 1;
             card.color = isTaken ? TakenColor : isToday ? TodayColor : LaterColor;
-            label.color = isTaken || isToday ? Color.white : Ink;
+            // White on the green of a taken card, as on the game's keys; the gold of today's card is too light for it.
+            label.color = isTaken ? Color.white : Ink;
             label.text = string.Create(CultureInfo.InvariantCulture, $"Day {day}\n{RewardOf(day).reward}\n{(isTaken ? "Taken" : "")}");
         }
         claimButton!.interactable = claimable;

@@ -9,32 +9,37 @@ public static class ChestRoom
 {
     private const int Columns = 3;
     private const int ChestCount = 9;
-    private static readonly Vector2 CellSize = new(270, 230);
+    private static readonly Vector2 CellSize = new(270, 200);
     private const float CellGap = 25f;
+    private const float FirstRowY = 100f;
+    private const float GlowRadius = 40f;
     private static readonly Color Tile = Rgb(0xFF, 0xE1, 0xA8);
+    private static readonly Color Won = Rgb(0xFF, 0xCF, 0x4D);
     private static readonly Color Hint = Rgb(0x6B, 0x72, 0x80);
 
     public static ChestPanel Build(Transform root)
     {
-        var go = Panel("PanelChest", root, dim: true);
-        var card = Card(go.transform, "Board", new Vector2(0, 20), new Vector2(980, 1560), Board);
-        Label(card.transform, "Title", Top, new Vector2(0, -100), new Vector2(940, 110), "TREASURE ROOM", 88, Ink);
-        Label(card.transform, "Hint", Top, new Vector2(0, -190), new Vector2(940, 70), "Each key opens one chest", 50, Hint);
+        // No dim and a board that stops short of the bottom: the 3D chest bursts its coins in the band below it.
+        var go = Panel("PanelChest", root, dim: false);
+        Tint(go, Color.clear).raycastTarget = true;
+        var card = Card(go.transform, "Board", new Vector2(0, 290), new Vector2(980, 1040), Board);
+        Label(card.transform, "Title", Top, new Vector2(0, -85), new Vector2(940, 110), "TREASURE ROOM", 84, Ink);
+        Label(card.transform, "Hint", Top, new Vector2(0, -165), new Vector2(940, 70), "Each key opens one chest", 46, Hint);
         var panel = go.AddComponent<ChestPanel>();
         for (var i = 0; i < 3; i++)
         {
-            var slot = Box(card.transform, "KeySlot" + i, Top, new Vector2((i - 1) * 130, -290), new Vector2(120, 120), Color.white, Icons.KeyEmpty);
+            var slot = Box(card.transform, "KeySlot" + i, Top, new Vector2((i - 1) * 130, -250), new Vector2(120, 120), Color.white, Icons.KeyEmpty);
             panel.listKey.Add(Box(slot.transform, "Key", Center, Vector2.Zero, new Vector2(120, 120), Color.white, Icons.KeyGold).gameObject);
         }
         for (var i = 0; i < ChestCount; i++)
         {
             var (row, column) = (i / Columns, i % Columns);
-            var at = new Vector2((column - 1) * (CellSize.X + CellGap), 250 - row * (CellSize.Y + CellGap));
+            var at = new Vector2((column - 1) * (CellSize.X + CellGap), FirstRowY - row * (CellSize.Y + CellGap));
             panel.listChest.Add(Chest(card.transform, i, at));
         }
-        panel.btnAds = VideoButton(card.transform);
+        panel.btnAds = VideoButton(go.transform);
         panel.btnAds.gameObject.SetActive(false);
-        panel.btnClose = Key(card.transform, "BtnClose", Bottom, new Vector2(0, 100), new Vector2(560, 160), Green, "CONTINUE", 76);
+        panel.btnClose = Key(go.transform, "BtnClose", Bottom, new Vector2(0, 90), new Vector2(560, 150), Green, "CONTINUE", 72);
         panel.btnClose.gameObject.SetActive(false);
         DesktopScreens.Keys(go, submit: panel.btnClose);
         return panel;
@@ -45,12 +50,14 @@ public static class ChestRoom
         var go = Node("Chest" + index, card, Center, at, CellSize);
         KeyFace(go, CellSize, Tile);
         var chest = go.AddComponent<ButtonChest>();
-        var closed = Box(go.transform, "IconChest", Center, new Vector2(0, 10), new Vector2(190, 190), Color.white, ChestIcons.Closed);
+        var closed = Box(go.transform, "IconChest", Center, new Vector2(0, 8), new Vector2(170, 170), Color.white, ChestIcons.Closed);
         chest.iconChest = closed.gameObject;
+        // An opened chest sits on a lit gold face of its own, so it reads as won, not as greyed out with the locked ones.
         var open = Node("Open", go.transform, Center, Vector2.Zero, CellSize);
-        Box(open.transform, "IconOpen", Center, new Vector2(0, 35), new Vector2(160, 160), Color.white, ChestIcons.Open);
-        Box(open.transform, "IconCoin", Center, new Vector2(-60, -65), new Vector2(64, 64), Color.white, Icons.Coin);
-        chest.txtCoin = Label(open.transform, "TxtCoin", Center, new Vector2(35, -65), new Vector2(150, 70), "0", 56, Ink, TextAnchor.MiddleLeft);
+        Rounded(open.transform, "Glow", Vector2.Zero, CellSize, Won, GlowRadius);
+        Box(open.transform, "IconOpen", Center, new Vector2(0, 32), new Vector2(130, 130), Color.white, ChestIcons.Open);
+        Box(open.transform, "IconCoin", Center, new Vector2(-62, -55), new Vector2(64, 64), Color.white, Icons.Coin);
+        chest.txtCoin = Label(open.transform, "TxtCoin", Center, new Vector2(38, -55), new Vector2(160, 70), "0", 62, Ink, TextAnchor.MiddleLeft);
         open.SetActive(false);
         chest.objOpen = open;
         // The closed chest itself fades when the chests are locked, so a spent room reads as done.
@@ -58,9 +65,9 @@ public static class ChestRoom
         return chest;
     }
 
-    private static Button VideoButton(Transform card)
+    private static Button VideoButton(Transform panel)
     {
-        var key = Key(card, "BtnAds", Bottom, new Vector2(0, 285), new Vector2(620, 160), Orange, "");
+        var key = Key(panel, "BtnAds", Bottom, new Vector2(0, 265), new Vector2(620, 150), Orange, "");
         Box(key.transform, "IconVideo", new Vector2(0, 0.5f), new Vector2(100, 8), new Vector2(100, 100), Color.white, Icons.Video);
         Box(key.transform, "IconKey", Center, new Vector2(-70, 8), new Vector2(90, 90), Color.white, Icons.KeyGold);
         Label(key.transform, "Label", Center, new Vector2(110, 8), new Vector2(260, 140), "+3 KEYS", 64, Color.white);
@@ -68,8 +75,8 @@ public static class ChestRoom
     }
 
     /// <summary>
-    /// The 3D chest, hidden where the boss stands until the room's first chest is pressed; it then appears and
-    /// bursts its coins onto the arena behind the room.
+    /// The 3D chest, hidden until the room's first chest is pressed; it then appears on the ground in the band
+    /// the room leaves open below its board and bursts its coins there.
     /// </summary>
     public static ChestWin BuildChestWin(Looks looks, Transform arena, ChestPanel room)
     {
@@ -89,6 +96,7 @@ public static class ChestRoom
         foreach (var button in room.listChest)
             button.GetComponent<Button>()!.onClick.AddListener(() =>
             {
+                if (!root.activeSelf && Camera.main is { } camera) chest.StandInView(camera, ChestWin.ScreenHeightFraction);
                 root.SetActive(true);
                 chest.OpenChest();
             });

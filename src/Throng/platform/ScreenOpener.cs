@@ -1,6 +1,6 @@
 /// <summary>
 /// Opens one screen of the first game scene once it has started, as its button would, for screenshots, tests
-/// and designers (--open NAME). Each name presses the button that leads to its screen; the more-apps list waits
+/// and designers (--open NAME). Each name presses the button that leads to its screen; the more-apps screens wait
 /// for the catalogue's answer first (at most <see cref="CatalogueWaitSeconds"/> of real time, since the answer
 /// comes over the network), so the press shows the list or the failure path, not the pending request.
 /// </summary>
@@ -16,6 +16,12 @@ public sealed class ScreenOpener : Component, IUpdatable
         ["shop"] = gm => gm.panelStart.btnShop.onClick.Invoke(),
         ["daily"] = gm => gm.panelStart.btnDaily.onClick.Invoke(),
         ["more-apps"] = gm => gm.panelStart.btnMoreApp.onClick.Invoke(),
+        // The featured game's button stands on the list, so the list opens first, or its failure notice shows.
+        ["featured-game"] = gm =>
+        {
+            gm.panelStart.btnMoreApp.onClick.Invoke();
+            if (gm.panelStart.moreApp.isLoaded) gm.panelStart.moreApp.ShowMoreApp(true, null, null);
+        },
         // The room as a three-key win leaves it, with the keys the store holds.
         ["chest"] = gm =>
         {
@@ -42,7 +48,7 @@ public sealed class ScreenOpener : Component, IUpdatable
         var gm = GameManager.instance;
         // The first frame after the scene's start steps: every panel and button is wired by then.
         if (!gm.IsAlive()) return;
-        if (screen == "more-apps" && gm.panelStart.moreApp.isRequesting && !WaitedLongEnough()) return;
+        if (screen is "more-apps" or "featured-game" && gm.panelStart.moreApp.isRequesting && !WaitedLongEnough()) return;
         opened = true;
         Screens[screen](gm);
     }

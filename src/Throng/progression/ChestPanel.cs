@@ -135,6 +135,32 @@ public sealed class ChestWin : Component
     private const float SpawnEverySeconds = 0.01f;
     private const float UpPush = 800f;
 
+    /// <summary>How far down the window the chest stands when shown in view: in the band below the room's board.</summary>
+    public const float ScreenHeightFraction = 0.77f;
+
+    private const float InViewScale = 1.4f;
+
+    /// <summary>World units in front of the camera when the view does not reach the ground.</summary>
+    private const float FallbackDistance = 60f;
+
+    /// <summary>
+    /// Stands the chest on the ground (y = 0) where the camera sees it at <paramref name="heightFraction"/> of the
+    /// window's height, centred across, its lid's hinge away from the camera so the lid opens towards the back,
+    /// grown so it reads at that distance.
+    /// </summary>
+    public void StandInView(Camera camera, float heightFraction)
+    {
+        var eye = camera.transform;
+        var tan = MathF.Tan(camera.fieldOfView * EulerMath.Deg2Rad * 0.5f);
+        var ray = Vec3.Normalize(Vec3.Transform(new Vec3(0, (1f - 2f * heightFraction) * tan, 1f), eye.rotation));
+        var distance = ray.Y < -0.01f ? -eye.position.Y / ray.Y : FallbackDistance;
+        var spot = eye.position + ray * distance;
+        transform.position = new Vec3(spot.X, 0f, spot.Z);
+        var yaw = MathF.Atan2(eye.forward.X, eye.forward.Z) * EulerMath.Rad2Deg;
+        transform.eulerAngles = new Vec3(0, yaw, 0);
+        transform.localScale = new Vec3(InViewScale);
+    }
+
     public void OpenChest()
     {
         if (opened) return;

@@ -67,7 +67,7 @@ public class GameOptionsTests
     [InlineData("'--levels' needs a folder, not ''", "--levels", "")]
     [InlineData("'--bot' takes strong|novice|thrifty, not 'expert'", "--autoplay", "--bot", "expert")]
     [InlineData("'--bot' needs --autoplay", "--bot", "novice")]
-    [InlineData("'--open' takes one of levels, settings, upgrades, shop, daily, more-apps, chest, not 'store'", "--open", "store")]
+    [InlineData("'--open' takes one of levels, settings, upgrades, shop, daily, more-apps, featured-game, chest, not 'store'", "--open", "store")]
     [InlineData("'--open' needs a value", "--open")]
     [InlineData("'--catalogue' needs an http or https address, not 'file:///etc/passwd'", "--catalogue", "file:///etc/passwd")]
     [InlineData("'--catalogue' needs an http or https address, not 'catalogue.json'", "--catalogue", "catalogue.json")]

@@ -1,4 +1,6 @@
+using Throng.CatalogueServer;
 using Throng.Tests.Game.content;
+using Throng.Tests.Game.screens;
 using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.platform;
@@ -26,5 +28,31 @@ public sealed class ScreenOpenerTests
         };
         Assert.Equal([name], shown.Where(s => s.Value).Select(s => s.Key));
         Assert.False(gm.isPlay);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task OpenFeaturedGame_ShowsTheFrameOverTheList_OrTheNoConnectionNotice(bool serverUp)
+    {
+        await using var server = await CatalogueHost.StartAsync(0);
+        MoreAppsData.AddressOverride = serverUp ? server.Address + "/catalogue.json" : ScreenFixture.UnreachableCatalogue;
+        try
+        {
+            using var game = new ContentFixture();
+            game.Start(autoplay: false, open: "featured-game");
+            var screens = game.Scene.Screens;
+            NetworkWait.Until(game.World, () => !screens.Start.moreApp.isRequesting);
+            game.World.Frames(2);
+
+            var data = screens.Start.moreApp;
+            Assert.Equal(serverUp, ScreenFixture.Shown(data.moreAppFull));
+            Assert.Equal(serverUp, ScreenFixture.Shown(data.moreApp));
+            Assert.Equal(!serverUp, screens.Noti.boardNoti.activeSelf);
+        }
+        finally
+        {
+            MoreAppsData.AddressOverride = null;
+        }
     }
 }

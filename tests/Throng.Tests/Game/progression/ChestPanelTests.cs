@@ -1,4 +1,6 @@
+using System.Numerics;
 using Throng.Platform.Physics;
+using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
 using Throng.Platform.Services;
 using Throng.Platform.UI;
@@ -201,4 +203,32 @@ public sealed class ChestWinTests
         Assert.All(coins, c => Assert.True(c.GetComponent<Rigidbody>()!.velocity.Y < 0f));
         Assert.All(coins, c => Assert.InRange(c.transform.position.Y, -60f, 5f));
     }
+
+    [Theory]
+    [InlineData(0f, 50f, -60f, 30f, 0f)]
+    [InlineData(20f, 50f, 40f, 30f, 90f)]
+    [InlineData(-5f, 80f, 10f, 55f, -140f)]
+    public void StandInView_PutsTheChestOnTheGround_WhereTheCameraSeesItBelowTheBoard(float x, float y, float z, float tilt, float yaw)
+    {
+        var world = TestWorld.Create();
+        var view = new GameObject("camera");
+        view.transform.position = new Vector3(x, y, z);
+        view.transform.eulerAngles = new Vector3(tilt, yaw, 0);
+        var camera = view.AddComponent<Camera>();
+        camera.fieldOfView = 68f;
+        var chest = new GameObject("chest").AddComponent<ChestWin>();
+        world.Frames(1);
+
+        chest.StandInView(camera, ChestWin.ScreenHeightFraction);
+
+        var at = camera.WorldToScreenPoint(chest.transform.position);
+        Assert.Equal(0f, chest.transform.position.Y, 3);
+        Assert.True(at.Z > 0f, "the chest stands behind the camera");
+        Assert.Equal(Screen.width / 2f, at.X, 1);
+        Assert.Equal(ChestWin.ScreenHeightFraction * Screen.height, at.Y, 1);
+        // Turned with the camera, so the lid's hinge is on the far side and the lid opens away from the view.
+        Assert.Equal(Modulo(yaw), Modulo(chest.transform.eulerAngles.Y), 1);
+    }
+
+    private static float Modulo(float degrees) => (degrees % 360f + 360f) % 360f;
 }
