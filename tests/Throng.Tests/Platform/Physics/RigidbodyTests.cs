@@ -209,4 +209,17 @@ public class RigidbodyTests
         Assert.Equal(Vector3.Zero, body.velocity);
         Assert.Equal(new Vector3(0f, 10f, 0f), body.transform.position);
     }
+
+    [Fact]
+    public void Kinematic_SunkByAHairIntoTheGround_StaysWhereCodePutIt()
+    {
+        var world = TestWorld.Create();
+        Ground();
+        var body = Faller("carried", new Vector3(0f, 0.496f, 0f));
+        body.isKinematic = true;
+
+        world.Step(5);
+
+        Assert.Equal(0.496f, body.transform.position.Y);
+    }
 }
