@@ -129,6 +129,22 @@ public class BossTests
         Assert.Equal(1, bursts);
     }
 
+    [Fact]
+    public void Exchange_TurnsTheBossToItsTarget_AndShakesTheCamera()
+    {
+        using var run = Fight(healBoss: 5, bossDamage: 1, members: 2, leadHeal: 5);
+        var target = run.Members[1];
+        target.transform.position = new System.Numerics.Vector3(20, 0, RunFixture.BossZ - 20);
+        run.Boss.listPlayer.Add(target);
+
+        run.Crowd.StartRoutine(run.Boss.Attack());
+        run.World.RunFor(0.1f);
+
+        var toTarget = System.Numerics.Vector3.Normalize(target.transform.position - run.Boss.transform.position);
+        Assert.True(System.Numerics.Vector3.Dot(run.Boss.transform.forward, toTarget) > 0.99f, $"boss faces {run.Boss.transform.forward}");
+        Assert.True(run.Manager.camera.shakeDuration > 0.7f);
+    }
+
     /// <summary>Float lists compared item by item within a tolerance.</summary>
     private sealed class Tolerance(float epsilon) : IEqualityComparer<float>
     {
