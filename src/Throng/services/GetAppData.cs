@@ -232,8 +232,5 @@ public sealed class ObjectApp : Component
 
     public void ClickInstall() => Open(Url);
 
-    internal static void Open(string url)
-    {
-        if (!Device.OpenUrl(url)) Log.Warning($"[Game_MoreApp] could not open {url}");
-    }
+    internal static void Open(string url) => WebPage.Open(url, "Game_MoreApp");
 }
