@@ -78,6 +78,20 @@ public sealed class GetAppDataTests : IAsyncLifetime
     }
 
     [Fact]
+    public void FeaturedGame_NamesTheGameItsInstallOpens_OnEveryDraw()
+    {
+        var data = Open("/catalogue.json");
+        for (var draw = 0; draw < 5; draw++)
+        {
+            data.ShowMoreApp(true, null, null);
+            Assert.True(Shown(data.moreAppFull));
+            fx.Click(data.btnInstallAppFull);
+            var named = data.listApp.Single(a => a.name == data.txtNameFull!.text);
+            Assert.Equal(named.linkDownload, fx.opened[^1]);
+        }
+    }
+
+    [Fact]
     public void InstallPress_TellsThePlayer_WhenNoBrowserCanBeOpened()
     {
         var data = Open("/catalogue.json");
