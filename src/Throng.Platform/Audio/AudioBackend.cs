@@ -5,8 +5,11 @@ namespace Throng.Platform.Audio;
 /// <summary>Plays clips for audio sources. The host picks one through <see cref="AudioBackends"/>; all calls come from the game-loop thread.</summary>
 public interface IAudioBackend
 {
-    /// <summary>Starts <paramref name="clip"/> at <paramref name="volume"/> (0..1); a looping voice plays until stopped.</summary>
-    AudioVoice Start(AudioClip clip, float volume, bool loop);
+    /// <summary>
+    /// Starts <paramref name="clip"/> at <paramref name="volume"/> (1 plays it as made); a looping voice plays until
+    /// stopped. <paramref name="pitch"/> scales the playback speed: 1.05 is 5 % higher and 5 % shorter.
+    /// </summary>
+    AudioVoice Start(AudioClip clip, float volume, bool loop, float pitch = 1f);
 
     /// <summary>Releases the device and every loaded sound.</summary>
     void Shutdown();

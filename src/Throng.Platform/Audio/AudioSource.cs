@@ -11,7 +11,16 @@ namespace Throng.Platform.Audio;
 /// </summary>
 public sealed class AudioSource : Component, IUpdatable
 {
-    private readonly record struct OneShot(AudioVoice Voice, float Scale, AudioClip Clip, int Frame);
+    /// <summary>
+    /// One-shots of one clip sounding at once at most; a further play takes over from the oldest, which fades out.
+    /// More copies add loudness, not detail, and a crowd picking up coins would pile up towards clipping.
+    /// </summary>
+    public const int MaxVoicesPerClip = 3;
+
+    /// <param name="Scale">The volume asked for; <paramref name="Gain"/> is the play's own variation on top.</param>
+    private readonly record struct OneShot(AudioVoice Voice, float Scale, float Gain, AudioClip Clip, int Frame);
+
+    private Random variationRandom = new();
 
     private AudioVoice? voice;
     private List<OneShot> shots = new();
@@ -23,6 +32,9 @@ public sealed class AudioSource : Component, IUpdatable
 
     /// <summary>Takes effect at the next <see cref="Play"/>.</summary>
     public bool loop { get; set; }
+
+    /// <summary>How much each one-shot strays in pitch and level, so repeated plays do not sound machine-made.</summary>
+    public AudioVariation variation { get; set; } = AudioVariation.None;
 
     /// <summary>Start <see cref="clip"/> whenever the source becomes enabled.</summary>
     public bool playOnAwake { get; set; } = true;
@@ -76,18 +88,36 @@ public sealed class AudioSource : Component, IUpdatable
 
     public void Pause() => voice?.Pause();
 
+    /// <summary>Draws the <see cref="variation"/> of later plays from <paramref name="seed"/>, so a run of them repeats exactly.</summary>
+    public void SeedVariation(int seed) => variationRandom = new Random(seed);
+
     /// <summary>
-    /// Plays <paramref name="oneShot"/> once on top of whatever is playing; a new one never cuts off an earlier one.
-    /// The same clip asked for again in the same frame is already sounding in step, so it joins that voice: a
-    /// second copy would only double the loudness, and a crowd striking all at once would clip.
+    /// Plays <paramref name="oneShot"/> once on top of whatever is playing, at <paramref name="pitch"/> times its
+    /// speed and varied by <see cref="variation"/>. A new one cuts off an earlier one only past
+    /// <see cref="MaxVoicesPerClip"/>. The same clip asked for again in the same frame is already sounding in step,
+    /// so it joins that voice: a second copy would only double the loudness, and a crowd striking at once would clip.
     /// </summary>
-    public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f, float pitch = 1f)
     {
         ArgumentNullException.ThrowIfNull(oneShot);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pitch);
         if (RefusesIdle()) return;
         var scale = Math.Clamp(volumeScale, 0f, 1f);
         if (JoinStartedThisFrame(oneShot, scale)) return;
-        shots.Add(new OneShot(AudioBackends.Current.Start(oneShot, Effective(scale), loop: false), scale, oneShot, Time.frameCount));
+        StealOldestBeyondCap(oneShot);
+        var (pitchFactor, gain) = variation.Draw(variationRandom);
+        var voice = AudioBackends.Current.Start(oneShot, Effective(scale) * gain, loop: false, pitch * pitchFactor);
+        shots.Add(new OneShot(voice, scale, gain, oneShot, Time.frameCount));
+    }
+
+    private void StealOldestBeyondCap(AudioClip oneShot)
+    {
+        var sounding = 0;
+        foreach (var s in shots) if (ReferenceEquals(s.Clip, oneShot)) sounding++;
+        if (sounding < MaxVoicesPerClip) return;
+        var oldest = shots.FindIndex(s => ReferenceEquals(s.Clip, oneShot));
+        shots[oldest].Voice.Stop();
+        shots.RemoveAt(oldest);
     }
 
     private bool JoinStartedThisFrame(AudioClip oneShot, float scale)
@@ -98,7 +128,7 @@ public sealed class AudioSource : Component, IUpdatable
             if (scale > shots[i].Scale)
             {
                 shots[i] = shots[i] with { Scale = scale };
-                shots[i].Voice.SetVolume(Effective(scale));
+                shots[i].Voice.SetVolume(Effective(scale) * shots[i].Gain);
             }
             return true;
         }
@@ -148,6 +178,6 @@ public sealed class AudioSource : Component, IUpdatable
     private void ApplyVolume()
     {
         voice?.SetVolume(Effective(1f));
-        foreach (var s in shots) s.Voice.SetVolume(Effective(s.Scale));
+        foreach (var s in shots) s.Voice.SetVolume(Effective(s.Scale) * s.Gain);
     }
 }

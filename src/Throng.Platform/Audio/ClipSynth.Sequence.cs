@@ -31,7 +31,8 @@ public static partial class ClipSynth
 {
     /// <summary>
     /// Renders <paramref name="tracks"/> together at <paramref name="beatsPerMinute"/>; the clip lasts as long as the
-    /// longest track, so a looping source repeats it in time. Overlapping tracks are clamped to [-1, 1].
+    /// longest track, so a looping source repeats it in time. Overlapping tracks are clamped to [-1, 1]. Noise runs
+    /// on from note to note, so no two noise hits of a sequence are alike.
     /// </summary>
     public static AudioClip Sequence(string name, float beatsPerMinute, params Track[] tracks)
     {
@@ -39,6 +40,7 @@ public static partial class ClipSynth
         var secondsPerBeat = 60f / beatsPerMinute;
         var beats = tracks.Max(t => t.Notes.Sum(n => n.Beats));
         var samples = new float[SampleCount(beats * secondsPerBeat)];
+        var noise = NoiseSource.ForTake(0);
         foreach (var track in tracks)
         {
             var beat = 0f;
@@ -48,7 +50,7 @@ public static partial class ClipSynth
                 var start = (int)MathF.Round(beat * secondsPerBeat * SampleRate);
                 beat += note.Beats;
                 var end = (int)MathF.Round(beat * secondsPerBeat * SampleRate);
-                if (note.Hz > 0f) AddSweep(samples, start, end - start, track.Wave, note.Hz, note.Hz, track.Volume, track.Envelope);
+                if (note.Hz > 0f) AddSweep(samples, start, end - start, track.Wave, note.Hz, note.Hz, track.Volume, track.Envelope, ref noise);
             }
         }
         for (var i = 0; i < samples.Length; i++) samples[i] = Math.Clamp(samples[i], -1f, 1f);

@@ -40,11 +40,27 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain 
     }
 }
 
-/// <summary>Builds clips in code, so the game ships no sound files: tones, sweeps, noise, chords and note sequences.</summary>
+/// <summary>
+/// Builds clips in code, so the game ships no sound files: tones, sweeps, noise, chords and note sequences.
+/// Oscillators are sums of sine partials kept under <see cref="PartialCeiling"/>, so nothing folds back
+/// (aliases) at the device rate, even when a play is pitched up a little.
+/// </summary>
 public static partial class ClipSynth
 {
-    /// <summary>Enough for the short effects and chiptune music the game uses, at half the memory of 44.1 kHz.</summary>
-    public const int SampleRate = 22050;
+    /// <summary>The device's own rate: clips play as made, with nothing resampled on the way out.</summary>
+    public const int SampleRate = 44100;
+
+    /// <summary>
+    /// No partial is made above this: it leaves room under the 22,050 Hz limit for a play pitched up by a
+    /// third and more, and a square or saw needs nothing higher to sound bright.
+    /// </summary>
+    public const float PartialCeiling = 16000f;
+
+    /// <summary>Partials a bass note gets at most: more would cost time and add nothing the ear misses.</summary>
+    private const int MaxPartials = 64;
+
+    /// <summary>Takes of a clip with noise: enough that a rapid run of plays never repeats one.</summary>
+    public const int NoiseTakes = 6;
 
     /// <summary>One note of <paramref name="hz"/> hertz, <paramref name="seconds"/> long, peaking at <paramref name="volume"/>.</summary>
     public static AudioClip Tone(string name, Waveform wave, float hz, float seconds, float volume = 0.5f, Envelope? envelope = null)
@@ -52,11 +68,7 @@ public static partial class ClipSynth
 
     /// <summary>A tone whose pitch glides linearly from <paramref name="fromHz"/> to <paramref name="toHz"/>.</summary>
     public static AudioClip Sweep(string name, Waveform wave, float fromHz, float toHz, float seconds, float volume = 0.5f, Envelope? envelope = null)
-    {
-        var samples = new float[SampleCount(seconds)];
-        AddSweep(samples, 0, samples.Length, wave, fromHz, toHz, volume, envelope ?? Envelope.Flat);
-        return AudioClip.Create(name, samples, SampleRate);
-    }
+        => Render(name, wave, seconds, volume, (into, noise) => AddSweep(into, 0, into.Length, wave, fromHz, toHz, 1f, envelope ?? Envelope.Flat, ref noise));
 
     /// <summary>A burst of noise; <paramref name="hz"/> sets how often the level changes (lower is darker).</summary>
     public static AudioClip Noise(string name, float seconds, float volume = 0.5f, Envelope? envelope = null, float hz = SampleRate)
@@ -66,39 +78,76 @@ public static partial class ClipSynth
     public static AudioClip Chord(string name, Waveform wave, float[] hz, float seconds, float volume = 0.5f, Envelope? envelope = null)
     {
         ArgumentOutOfRangeException.ThrowIfZero(hz.Length);
-        var samples = new float[SampleCount(seconds)];
-        foreach (var f in hz) AddSweep(samples, 0, samples.Length, wave, f, f, volume / hz.Length, envelope ?? Envelope.Flat);
-        return AudioClip.Create(name, samples, SampleRate);
+        return Render(name, wave, seconds, volume, (into, noise) =>
+        {
+            foreach (var f in hz) AddSweep(into, 0, into.Length, wave, f, f, 1f, envelope ?? Envelope.Flat, ref noise);
+        });
     }
 
-    /// <summary>Clips played one after another, as one clip.</summary>
+    /// <summary>Clips played one after another, as one clip; take i joins each part's take i (or its only one).</summary>
     public static AudioClip Concat(string name, params AudioClip[] parts)
     {
-        var samples = new float[parts.Sum(p => p.samples.Length)];
-        var at = 0;
         foreach (var p in parts)
         {
             if (p.frequency != SampleRate) throw new ArgumentException($"clip {p.name} is not at {SampleRate} Hz", nameof(parts));
-            p.samples.CopyTo(samples, at);
-            at += p.samples.Length;
         }
-        return AudioClip.Create(name, samples, SampleRate);
+        var takes = new float[parts.Max(p => p.takes.Count)][];
+        for (var take = 0; take < takes.Length; take++)
+        {
+            var samples = new float[parts.Sum(p => p.samples.Length)];
+            var at = 0;
+            foreach (var p in parts)
+            {
+                p.takes[take % p.takes.Count].CopyTo(samples, at);
+                at += p.samples.Length;
+            }
+            takes[take] = samples;
+        }
+        return AudioClip.Create(name, takes, SampleRate);
+    }
+
+    /// <summary>
+    /// <paramref name="clip"/> scaled so its <see cref="ClipMeter.Loudness"/> is <paramref name="loudnessDb"/>:
+    /// each clip is levelled to the role it plays in the mix, whatever its waveform and length.
+    /// </summary>
+    public static AudioClip Normalized(AudioClip clip, float loudnessDb)
+    {
+        var now = ClipMeter.Loudness(clip.samples, clip.frequency);
+        return clip.Scaled(ClipMeter.Gain(loudnessDb - now));
     }
 
     internal static int SampleCount(float seconds) => Math.Max(1, (int)MathF.Round(seconds * SampleRate));
 
+    /// <summary>Renders one take per noise seed (one only without noise), each scaled so its peak is <paramref name="volume"/>.</summary>
+    private static AudioClip Render(string name, Waveform wave, float seconds, float volume, RenderInto render)
+    {
+        var count = wave == Waveform.Noise ? NoiseTakes : 1;
+        var takes = new float[count][];
+        for (var take = 0; take < count; take++)
+        {
+            var samples = new float[SampleCount(seconds)];
+            render(samples, NoiseSource.ForTake(take));
+            takes[take] = samples;
+        }
+        var peak = takes.Max(t => t.Max(MathF.Abs));
+        var clip = AudioClip.Create(name, takes, SampleRate);
+        return peak > 0f ? clip.Scaled(volume / peak) : clip;
+    }
+
+    private delegate void RenderInto(float[] samples, NoiseSource noise);
+
     /// <summary>Adds a sweep into <paramref name="into"/> at <paramref name="start"/>, <paramref name="count"/> samples long.</summary>
-    internal static void AddSweep(float[] into, int start, int count, Waveform wave, float fromHz, float toHz, float volume, Envelope envelope)
+    internal static void AddSweep(float[] into, int start, int count, Waveform wave, float fromHz, float toHz, float volume, Envelope envelope, ref NoiseSource noise)
     {
         var length = count / (float)SampleRate;
+        var partials = wave == Waveform.Noise ? null : Partials.Of(wave, Math.Max(fromHz, toHz));
         var phase = 0.0;
-        var noise = new NoiseSource(NoiseSeed);
         var level = noise.Next();
         for (var i = 0; i < count && start + i < into.Length; i++)
         {
             var t = i / (float)SampleRate;
             var hz = fromHz + (toHz - fromHz) * (i / (float)count);
-            var value = wave == Waveform.Noise ? level : Oscillate(wave, (float)phase);
+            var value = partials?.At(phase) ?? level;
             into[start + i] += volume * envelope.GainAt(t, length) * value;
             // Phase is accumulated rather than computed from t, so the pitch can glide without jumps.
             phase += hz / SampleRate;
@@ -108,11 +157,17 @@ public static partial class ClipSynth
         }
     }
 
-    /// <summary>Noise comes from its own fixed seed, so building sounds never moves the game's random source.</summary>
-    private const uint NoiseSeed = 0x9E3779B9u;
-
-    private struct NoiseSource(uint state)
+    /// <summary>
+    /// Noise comes from its own seeds, one per take, so building sounds never moves the game's random source and
+    /// builds the same clips every time.
+    /// </summary>
+    internal struct NoiseSource(uint state)
     {
+        private const uint FirstSeed = 0x9E3779B9u;
+        private const uint SeedStep = 0x632BE5ABu;
+
+        public static NoiseSource ForTake(int take) => new(FirstSeed + (uint)take * SeedStep);
+
         public float Next()
         {
             state ^= state << 13;
@@ -122,13 +177,83 @@ public static partial class ClipSynth
         }
     }
 
-    /// <summary>One period of <paramref name="wave"/> at <paramref name="phase"/> in [0, 1), between -1 and 1.</summary>
-    internal static float Oscillate(Waveform wave, float phase) => wave switch
+    /// <summary>
+    /// A band-limited waveform: the Fourier series of <see cref="Waveform"/> cut off below <see cref="PartialCeiling"/>
+    /// for the highest pitch it plays, scaled so one period peaks at 1.
+    /// </summary>
+    private sealed class Partials
     {
-        Waveform.Sine => MathF.Sin(phase * MathF.Tau),
-        Waveform.Square => phase < 0.5f ? 1f : -1f,
-        Waveform.Triangle => phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase,
-        Waveform.Saw => 2f * phase - 1f,
-        _ => 0f,
-    };
+        private const int PeakProbes = 4096;
+        private static readonly Dictionary<(Waveform, int), Partials> made = new();
+
+        /// <summary>Weights of partials 1, 1 + stride, 1 + 2 stride...: a square or triangle has odd ones only.</summary>
+        private readonly double[] weights;
+        private readonly int stride;
+
+        private Partials(double[] weights, int stride)
+        {
+            this.weights = weights;
+            this.stride = stride;
+        }
+
+        public static Partials Of(Waveform wave, float highestHz)
+        {
+            var count = wave == Waveform.Sine ? 1 : Math.Clamp((int)(PartialCeiling / highestHz), 1, MaxPartials);
+            lock (made)
+            {
+                if (made.TryGetValue((wave, count), out var known)) return known;
+                var stride = wave is Waveform.Square or Waveform.Triangle ? 2 : 1;
+                var partials = new Partials(Series(wave, count, stride), stride);
+                partials.ScaleToUnitPeak();
+                made[(wave, count)] = partials;
+                return partials;
+            }
+        }
+
+        private static double[] Series(Waveform wave, int count, int stride)
+        {
+            var w = new double[(count - 1) / stride + 1];
+            for (var i = 0; i < w.Length; i++)
+            {
+                var k = 1 + i * stride;
+                w[i] = wave switch
+                {
+                    Waveform.Square => 4 / (Math.PI * k),
+                    Waveform.Triangle => 8 / (Math.PI * Math.PI * k * k) * (i % 2 == 0 ? 1 : -1),
+                    Waveform.Saw => 2 / (Math.PI * k) * (k % 2 == 1 ? 1 : -1),
+                    _ => 1,
+                };
+            }
+            return w;
+        }
+
+        private void ScaleToUnitPeak()
+        {
+            var peak = 0.0;
+            for (var i = 0; i < PeakProbes; i++) peak = Math.Max(peak, Math.Abs(At(i / (double)PeakProbes)));
+            for (var k = 0; k < weights.Length; k++) weights[k] /= peak;
+        }
+
+        /// <summary>
+        /// The waveform at <paramref name="phase"/> in [0, 1): sin(kθ) by the Chebyshev recurrence
+        /// sin((k + s)θ) = 2 cos(sθ) sin(kθ) - sin((k - s)θ), one multiply a partial.
+        /// </summary>
+        public float At(double phase)
+        {
+            var theta = phase * Math.Tau;
+            var s = Math.Sin(theta);
+            var twoCos = 2 * Math.Cos(stride * theta);
+            // sin((1 - stride)θ): sin 0 for every partial, sin(-θ) for odd ones only.
+            var before = stride == 1 ? 0.0 : -s;
+            var sum = weights[0] * s;
+            for (var k = 1; k < weights.Length; k++)
+            {
+                var next = twoCos * s - before;
+                before = s;
+                s = next;
+                sum += weights[k] * s;
+            }
+            return (float)sum;
+        }
+    }
 }

@@ -1,128 +1,83 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
-using Throng.Platform.Loop;
 
 namespace Throng.Platform.Audio;
 
 /// <summary>
-/// Plays through the sound device. Each clip is loaded once; overlapping plays of it use aliases of that sound
-/// (shared samples, their own play state). Looping voices start again when they reach the end.
+/// Plays through the sound device: one float stream that the device pulls from an <see cref="AudioMixer"/> on its
+/// own thread, so loops are seamless and levels glide even while a frame stalls. At shutdown the voices fade out
+/// before the device closes.
 /// </summary>
-public sealed class RaylibAudioBackend : IAudioBackend
+public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
-    /// <summary>More copies of one clip at once add loudness, not detail; a play beyond them is dropped.</summary>
-    private const int MaxCopiesPerClip = 16;
+    /// <summary>Frames the device asks for at a time: about 23 ms, short enough for effects to land on their frame.</summary>
+    private const int BufferFrames = 1024;
 
-    private readonly List<SoundBank> banks = new();
+    private const int FloatBits = 32;
+    private const int Mono = 1;
+
+    /// <summary>Longest wait at shutdown for the fades to play out.</summary>
+    private static readonly TimeSpan DrainLimit = TimeSpan.FromMilliseconds(250);
+
+    // The device calls a plain function; it finds the mixer here. One device is open at a time.
+    private static AudioMixer? playing;
+
+    private readonly AudioMixer mixer = new(ClipSynth.SampleRate, Environment.TickCount);
+    private readonly AudioStream stream;
     private bool closed;
 
-    private RaylibAudioBackend() { }
+    private RaylibAudioBackend(AudioStream stream) => this.stream = stream;
 
-    /// <summary>Opens the sound device; null when there is none.</summary>
+    /// <summary>Opens the sound device and its stream; null when there is none.</summary>
     public static RaylibAudioBackend? TryOpen()
     {
         SoundSystemLog.Quietly(Raylib.InitAudioDevice);
-        return Raylib.IsAudioDeviceReady() ? new RaylibAudioBackend() : null;
+        if (!Raylib.IsAudioDeviceReady()) return null;
+        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        var stream = Raylib.LoadAudioStream(ClipSynth.SampleRate, FloatBits, Mono);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            Raylib.CloseAudioDevice();
+            return null;
+        }
+        var backend = new RaylibAudioBackend(stream);
+        playing = backend.mixer;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
+        return backend;
     }
 
-    public AudioVoice Start(AudioClip clip, float volume, bool loop)
-    {
-        var bank = closed ? null : BankOf(clip);
-        if (bank is null)
-        {
-            // A device that cannot load a sound is as good as none; the rest of the run is silent.
-            return AudioBackends.UseSilent().Start(clip, volume, loop);
-        }
-        var copy = bank.FreeCopy();
-        if (copy < 0) return SilentAudioBackend.Finished();
-        var voice = new RaylibVoice(this, bank, copy, loop);
-        voice.SetVolume(volume);
-        Raylib.PlaySound(bank.Copies[copy]);
-        return voice;
-    }
+    public AudioVoice Start(AudioClip clip, float volume, bool loop, float pitch = 1f) => mixer.Start(clip, volume, loop, pitch);
 
     public void Shutdown()
     {
         if (closed) return;
         closed = true;
-        foreach (var bank in banks) bank.Unload();
-        banks.Clear();
+        mixer.Shutdown();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (mixer.VoiceCount > 0 && waited.Elapsed < DrainLimit) Thread.Sleep(2);
+        // The last faded buffer is still queued in the device; let it play.
+        Thread.Sleep(TimeSpan.FromSeconds(2.0 * BufferFrames / ClipSynth.SampleRate));
+        Raylib.StopAudioStream(stream);
+        Raylib.UnloadAudioStream(stream);
+        playing = null;
         Raylib.CloseAudioDevice();
     }
 
-    private SoundBank? BankOf(AudioClip clip)
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        if (clip.BackendHandle is SoundBank mine && mine.Owner == this) return mine;
-        var bytes = WavEncoder.Encode(clip);
-        var wave = Raylib.LoadWaveFromMemory(".wav", bytes);
-        if (!Raylib.IsWaveValid(wave)) return null;
-        var sound = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
-        if (!Raylib.IsSoundValid(sound)) return null;
-        var bank = new SoundBank(this, sound);
-        banks.Add(bank);
-        clip.BackendHandle = bank;
-        return bank;
-    }
-
-    /// <summary>A loaded clip: the sound itself (copy 0) and the aliases made for overlapping plays.</summary>
-    private sealed class SoundBank(RaylibAudioBackend owner, Sound sound)
-    {
-        public readonly RaylibAudioBackend Owner = owner;
-        public readonly List<Sound> Copies = [sound];
-        public readonly List<bool> Held = [false];
-
-        public int FreeCopy()
+        var output = new Span<float>(buffer, (int)frames);
+        try
         {
-            var free = Held.IndexOf(false);
-            if (free < 0 && Copies.Count < MaxCopiesPerClip)
-            {
-                Copies.Add(Raylib.LoadSoundAlias(Copies[0]));
-                Held.Add(false);
-                free = Copies.Count - 1;
-            }
-            if (free >= 0) Held[free] = true;
-            return free;
+            if (playing is { } mixer) mixer.Render(output);
+            else output.Clear();
         }
-
-        public void Unload()
+        catch (Exception)
         {
-            for (var i = Copies.Count - 1; i > 0; i--) Raylib.UnloadSoundAlias(Copies[i]);
-            Raylib.UnloadSound(Copies[0]);
-        }
-    }
-
-    private sealed class RaylibVoice(RaylibAudioBackend backend, SoundBank bank, int copy, bool loop) : AudioVoice
-    {
-        private Sound Sound => bank.Copies[copy];
-        private bool Live => !backend.closed;
-
-        protected override bool Finished => !Live || (!loop && !Raylib.IsSoundPlaying(Sound));
-
-        public override void SetVolume(float volume)
-        {
-            if (Live) Raylib.SetSoundVolume(Sound, volume);
-        }
-
-        internal override void Advance(float unscaledSeconds)
-        {
-            if (Live && loop && !Raylib.IsSoundPlaying(Sound)) Raylib.PlaySound(Sound);
-        }
-
-        protected override void OnPause()
-        {
-            if (Live) Raylib.PauseSound(Sound);
-        }
-
-        protected override void OnResume()
-        {
-            if (Live) Raylib.ResumeSound(Sound);
-        }
-
-        protected override void OnStop()
-        {
-            if (!Live) return;
-            Raylib.StopSound(Sound);
-            bank.Held[copy] = false;
+            // An exception cannot cross into the device thread; a buffer of silence is the safe answer.
+            output.Clear();
         }
     }
 }

@@ -20,10 +20,10 @@ public sealed class SilentAudioBackend : IAudioBackend
         }
     }
 
-    public AudioVoice Start(AudioClip clip, float volume, bool loop)
+    public AudioVoice Start(AudioClip clip, float volume, bool loop, float pitch = 1f)
     {
         Prune();
-        var voice = new SilentVoice(clip.length, volume, loop);
+        var voice = new SilentVoice(clip.length / pitch, volume, loop);
         voices.Add(voice);
         return voice;
     }

@@ -123,6 +123,7 @@ public sealed partial class GameManager : Component
     private void ShowLoseScreen()
     {
         EndRun();
+        AudioManager.instance.FadeMusicDown();
         panelRetry.gameObject.SetActive(true);
         panelRetry.ShowLose();
         GiveBackKey();

@@ -101,11 +101,12 @@ public sealed class TrapPush : FixedCycleTrap
 
     protected override bool Prepare()
     {
+        if (listScale.Count == 0) return TrapSetup.Warn(this, "lists no pushers; it stands still");
         if (listMove.Count < listScale.Count)
             TrapSetup.Warn(this, $"pairs {listScale.Count} stretching parts with only {listMove.Count} sliding ones; the unpaired ones only stretch");
         shrink = listScale.Select(part => part.IsAlive() ? () => part.TweenScaleX(scacleMin, timeScale) : (Action?)null).ToArray();
         withdraw = listScale.Select((_, i) => MovePart(i) is { } part ? () => part.TweenLocalMoveX(posMin, timeMove) : (Action?)null).ToArray();
-        return listScale.Count > 0;
+        return true;
     }
 
     private Transform? MovePart(int i) => i < listMove.Count && listMove[i].IsAlive() ? listMove[i] : null;

@@ -129,4 +129,23 @@ public class GameManagerTests
         Assert.False(run.Manager.panelRetry.gameObject.activeSelf);
         Assert.Equal(1, GameData.KeyData);
     }
+
+    [Fact]
+    public void Lose_FadesTheMusicDown_OnceTheLoseScreenShows()
+    {
+        using var run = new RunFixture();
+        var trap = run.AddTemplate("Trap", new Vector3(4, 2, 1));
+        var map = RunFixture.Level(1);
+        map.listObject.Add(new ObjectInfo { id = trap.ID, position = new Vector3(0, 0, 8) });
+        run.Build(normal: new() { map });
+        var music = AudioManager.instance.music;
+
+        run.Crowd.MoveStraight();
+        for (var frames = 0; frames < 600 && !run.Manager.panelRetry.gameObject.activeSelf; frames++) run.World.Frames(1);
+        Assert.True(run.Manager.panelRetry.gameObject.activeSelf);
+        Assert.Equal(AudioManager.MusicScale, music.volume, 3);
+        run.World.RunFor(AudioManager.LoseFadeSeconds + 0.1f);
+
+        Assert.Equal(AudioManager.MusicScale * AudioManager.LoseMusicLevel, music.volume, 3);
+    }
 }

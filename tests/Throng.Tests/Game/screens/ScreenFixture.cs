@@ -146,9 +146,9 @@ public sealed class RecordingAudio : IAudioBackend
 {
     public readonly List<Voice> voices = new();
 
-    public AudioVoice Start(AudioClip clip, float volume, bool loop)
+    public AudioVoice Start(AudioClip clip, float volume, bool loop, float pitch = 1f)
     {
-        var voice = new Voice(clip, volume, loop);
+        var voice = new Voice(clip, volume, loop, pitch);
         voices.Add(voice);
         return voice;
     }
@@ -157,10 +157,11 @@ public sealed class RecordingAudio : IAudioBackend
 
     public IEnumerable<Voice> Of(AudioClip clip) => voices.Where(v => v.clip == clip);
 
-    public sealed class Voice(AudioClip clip, float volume, bool loop) : AudioVoice
+    public sealed class Voice(AudioClip clip, float volume, bool loop, float pitch) : AudioVoice
     {
         public readonly AudioClip clip = clip;
         public readonly bool loop = loop;
+        public readonly float pitch = pitch;
         public float volume = volume;
 
         protected override bool Finished => false;

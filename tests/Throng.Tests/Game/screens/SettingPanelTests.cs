@@ -1,3 +1,4 @@
+using Throng.Platform.Audio;
 using Throng.Platform.UI;
 using static Throng.Tests.Game.screens.ScreenFixture;
 
@@ -146,5 +147,54 @@ public sealed class AudioManagerTests : IDisposable
 
         Assert.Single(fx.audio.Of(fx.effects[0]));
         Assert.Single(fx.audio.Of(fx.effects[2]));
+    }
+
+    [Fact]
+    public void PickUps_ClimbASemitoneEach_InAQuickRun_AndFallBackAfterAPause()
+    {
+        fx.Frames(1);
+        fx.audioManager.sound.variation = AudioVariation.None;
+
+        for (var i = 0; i < AudioManager.PickUpRunSteps + 2; i++)
+        {
+            AudioManager.instance.PlaySound(SoundEffect.PickUp);
+            fx.Frames(6);
+        }
+        fx.Frames((int)(AudioManager.PickUpRunGap * 60) + 2);
+        AudioManager.instance.PlaySound(SoundEffect.PickUp);
+
+        var semitones = fx.audio.Of(fx.effects[SoundEffect.PickUp]).Select(v => MathF.Round(12f * MathF.Log2(v.pitch), 2)).ToArray();
+        Assert.Equal([0f, 1f, 2f, 3f, 4f, 4f, 0f], semitones);
+    }
+
+    [Fact]
+    public void OtherEffects_KeepTheirPitchWithinTheVariation_DuringAPickUpRun()
+    {
+        fx.Frames(1);
+
+        for (var i = 0; i < 10; i++)
+        {
+            AudioManager.instance.PlaySound(SoundEffect.PickUp);
+            AudioManager.instance.PlaySound(SoundEffect.Hit);
+            fx.Frames(3);
+        }
+
+        Assert.All(fx.audio.Of(fx.effects[SoundEffect.Hit]), v => Assert.InRange(v.pitch, 0.95f, 1.05f));
+        Assert.True(fx.audio.Of(fx.effects[SoundEffect.Hit]).Select(v => v.pitch).Distinct().Count() > 5, "every blow sounded the same");
+    }
+
+    [Fact]
+    public void FadeMusicDown_LowersTheMusicGradually_ToItsLoseLevel()
+    {
+        fx.Frames(1);
+        var music = fx.audio.voices[0];
+
+        AudioManager.instance.FadeMusicDown();
+        fx.Frames((int)(AudioManager.LoseFadeSeconds * 30));
+        var halfway = music.volume;
+        fx.Frames((int)(AudioManager.LoseFadeSeconds * 60));
+
+        Assert.InRange(halfway, AudioManager.MusicScale * AudioManager.LoseMusicLevel + 0.05f, AudioManager.MusicScale - 0.05f);
+        Assert.Equal(AudioManager.MusicScale * AudioManager.LoseMusicLevel, music.volume, 3);
     }
 }

@@ -15,6 +15,7 @@ public class BrokenTemplateTests
         { "tilt without part", "TrapRotation has no part to tilt" },
         { "paddles with one side", "TrapScale is missing a paddle" },
         { "pushers short of sliders", "TrapPush pairs 2 stretching parts with only 1" },
+        { "pushers without pushers", "TrapPush lists no pushers" },
         { "tiles without tiles", "Obstacle4 has no first part" },
         { "wall without parts", "ObstacleMoveChild lists no parts" },
         { "gate without target", "RotationToAngle has no target rotation" },
@@ -64,6 +65,9 @@ public class BrokenTemplateTests
                 push.listScale.AddRange([Child("arm0").transform, Child("arm1").transform]);
                 push.listMove.Add(Child("head0").transform);
                 (push.scaleMax, push.timeScale, push.timeMove, push.posMax) = (3, 0.5f, 0.5f, 4);
+                break;
+            case "pushers without pushers":
+                root.AddComponent<TrapPush>();
                 break;
             case "tiles without tiles":
                 root.AddComponent<Obstacle4>();

@@ -54,6 +54,23 @@ public class TrapLabTests
         Assert.True(float.Parse(Row(ball, "0.6", "SwellBall/BallSpot/Ball")[9], CultureInfo.InvariantCulture) > 7f);
     }
 
+    // Row t shows t seconds of motion: the hammer strikes for 0.4 s from the first frame, rests from 2.4 s and
+    // strikes again 3 s after it began, for as long as it runs.
+    [Theory]
+    [InlineData("0.0", "0.000")]
+    [InlineData("0.4", "76.000")]
+    [InlineData("2.4", "0.000")]
+    [InlineData("3.0", "0.000")]
+    [InlineData("3.4", "76.000")]
+    [InlineData("60.4", "76.000")]
+    [InlineData("62.4", "0.000")]
+    public void TrapLab_ShowsTheHammerOnItsBeat_AfterTwentyCycles(string t, string angleZ)
+    {
+        var rows = Lab("--trap-lab", "TrapHammer", "--seconds", "63").Rows;
+
+        Assert.Equal(angleZ, Row(rows, t, "HammerRight/Hammer")[8]);
+    }
+
     [Fact]
     public void TrapLab_WritesPointsAndDots_WhateverTheCulture()
     {

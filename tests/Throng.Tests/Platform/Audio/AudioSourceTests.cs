@@ -163,15 +163,63 @@ public class AudioSourceTests
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("cannot play"));
     }
 
+    [Fact]
+    public void PlayOneShot_VariesEachPlayWithinItsBounds_WhenVariationIsSet()
+    {
+        var world = TestWorld.Create();
+        var backend = (RecordingBackend)AudioBackends.Use(new RecordingBackend());
+        var source = new GameObject().AddComponent<AudioSource>();
+        source.variation = new AudioVariation(0.05f, 2f);
+        source.SeedVariation(11);
+        source.volume = 0.5f;
+        var hit = ClipSynth.Tone("hit", Waveform.Sine, 440f, 0.2f);
+
+        for (var i = 0; i < 40; i++)
+        {
+            source.PlayOneShot(hit, 1f, pitch: 1.5f);
+            world.Frame(1f / 60f);
+        }
+
+        Assert.All(backend.Pitches, p => Assert.InRange(p, 1.5f * 0.95f, 1.5f * 1.05f));
+        Assert.All(backend.Volumes, v => Assert.InRange(v, 0.5f * ClipMeter.Gain(-2f), 0.5f * ClipMeter.Gain(2f)));
+        Assert.NotEqual(backend.Pitches[0], backend.Pitches[1]);
+        Assert.NotEqual(backend.Volumes[0], backend.Volumes[1]);
+        Assert.True(backend.Pitches.Max() - backend.Pitches.Min() > 0.1f, "the pitch should use most of its range");
+    }
+
+    [Fact]
+    public void PlayOneShot_StopsTheOldestCopy_WhenTheClipIsAtItsVoiceCap()
+    {
+        var world = TestWorld.Create();
+        var backend = (RecordingBackend)AudioBackends.Use(new RecordingBackend());
+        var source = new GameObject().AddComponent<AudioSource>();
+        var coin = ClipSynth.Tone("coin", Waveform.Square, 1000f, 1f);
+        var other = ClipSynth.Tone("other", Waveform.Sine, 300f, 1f);
+        source.PlayOneShot(other);
+
+        for (var i = 0; i < AudioSource.MaxVoicesPerClip + 2; i++)
+        {
+            source.PlayOneShot(coin);
+            world.Frame(1f / 60f);
+        }
+
+        bool[] expected = [false, true, true, .. Enumerable.Repeat(false, AudioSource.MaxVoicesPerClip)];
+        Assert.Equal(expected, backend.Stopped);
+    }
+
     private sealed class RecordingBackend : IAudioBackend
     {
         private readonly List<Voice> voices = new();
 
         public float[] Volumes => voices.Select(v => v.Volume).ToArray();
 
-        public AudioVoice Start(AudioClip clip, float volume, bool loop)
+        public float[] Pitches => voices.Select(v => v.Pitch).ToArray();
+
+        public bool[] Stopped => voices.Select(v => v.stopped).ToArray();
+
+        public AudioVoice Start(AudioClip clip, float volume, bool loop, float pitch = 1f)
         {
-            var v = new Voice { Volume = volume };
+            var v = new Voice { Volume = volume, Pitch = pitch };
             voices.Add(v);
             return v;
         }
@@ -181,6 +229,7 @@ public class AudioSourceTests
         private sealed class Voice : AudioVoice
         {
             public float Volume;
+            public float Pitch;
             protected override bool Finished => false;
             public override void SetVolume(float volume) => Volume = volume;
             internal override void Advance(float unscaledSeconds) { }
@@ -192,7 +241,7 @@ public class AudioSourceTests
 
     private sealed class NullBackend : IAudioBackend
     {
-        public AudioVoice Start(AudioClip clip, float volume, bool loop) => throw new InvalidOperationException();
+        public AudioVoice Start(AudioClip clip, float volume, bool loop, float pitch = 1f) => throw new InvalidOperationException();
         public void Shutdown() { }
     }
 }

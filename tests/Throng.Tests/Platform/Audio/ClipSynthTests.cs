@@ -106,3 +106,32 @@ public class ClipSequenceTests
         return peak;
     }
 }
+
+public class ClipBandLimitTests
+{
+    [Theory]
+    [InlineData(Waveform.Square)]
+    [InlineData(Waveform.Saw)]
+    [InlineData(Waveform.Triangle)]
+    public void Tone_IsAPureSine_WhenEveryOvertoneWouldPassTheCeiling(Waveform wave)
+    {
+        var hz = ClipSynth.PartialCeiling * 0.6f;
+
+        var tone = ClipSynth.Tone("high", wave, hz, 0.05f, 0.5f);
+        var sine = ClipSynth.Tone("sine", Waveform.Sine, hz, 0.05f, 0.5f);
+
+        for (var i = 0; i < tone.samples.Length; i++) Assert.Equal(MathF.Abs(sine.samples[i]), MathF.Abs(tone.samples[i]), 3);
+    }
+
+    [Fact]
+    public void Normalized_MeetsItsLoudness_AndKeepsEveryTakeInProportion()
+    {
+        var crack = ClipSynth.Noise("crack", 0.1f, 0.9f, Envelope.Pluck(0.1f));
+
+        var levelled = ClipSynth.Normalized(crack, -24f);
+
+        Assert.Equal(-24f, ClipMeter.Loudness(levelled.samples, levelled.frequency), 1);
+        var gain = levelled.samples[100] / crack.samples[100];
+        Assert.Equal(gain, levelled.takes[3][100] / crack.takes[3][100], 3);
+    }
+}

@@ -88,6 +88,29 @@ public class OrientedBoxDifferentialTests
         AssertVerdict(pair, touching);
     }
 
+    // Two boxes turned alike, b beside a along one of a's axes with a gap of a fraction of the contact slop:
+    // faces within the slop touch (a crate resting on a tilted ramp keeps its contact), a little more does not.
+    [Theory]
+    [InlineData(0, 0.5f, true)]
+    [InlineData(1, 0.5f, true)]
+    [InlineData(2, 0.5f, true)]
+    [InlineData(0, 3f, false)]
+    [InlineData(1, 3f, false)]
+    [InlineData(2, 3f, false)]
+    public void Overlap_CountsFacesWithinTheSlopAsTouching_WhenBoxesAreTurnedAlike(int axis, float slops, bool touching)
+    {
+        var turn = Quaternion.CreateFromYawPitchRoll(0.5f, 0.3f, 0.2f);
+        var halfA = new Vector3(1f, 0.5f, 2f);
+        var halfB = new Vector3(0.5f, 1.5f, 0.75f);
+        var along = Vector3.Transform(axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ, turn);
+        var reach = axis == 0 ? halfA.X + halfB.X : axis == 1 ? halfA.Y + halfB.Y : halfA.Z + halfB.Z;
+        var center = new Vector3(1f, 2f, 3f);
+        var pair = new BoxPair(center, turn, halfA, center + along * (reach + slops * OrientedBox.ContactSlop), turn, halfB);
+
+        Assert.Equal(touching, pair.LayerOverlap());
+        Assert.Equal(touching, pair.Swapped().LayerOverlap());
+    }
+
     // Pairs the random run once printed, or that show a case worth keeping: edges exactly parallel with a
     // gap of under 2 mm, or overlapping by about a millimetre; a thin bar against a large block.
     [Theory]

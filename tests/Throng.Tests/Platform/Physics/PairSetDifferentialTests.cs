@@ -86,6 +86,12 @@ public class PairSetDifferentialTests
                         var part = Create(root.transform);
                         part.transform.localPosition = RandomOffset(1.5f);
                         part.transform.localRotation = RandomTurn(MathF.PI);
+                        part.transform.localScale = Vector3.One * Between(0.6f, 1.4f);
+                        if (random.Next(2) == 0) continue;
+                        // A part of a part: the box follows two levels of place, turn and scale.
+                        var tip = Create(part.transform);
+                        tip.transform.localPosition = RandomOffset(1f);
+                        tip.transform.localRotation = RandomTurn(MathF.PI);
                     }
                     break;
                 default: // a moving box

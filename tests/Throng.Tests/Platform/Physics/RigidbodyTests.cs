@@ -135,4 +135,45 @@ public class RigidbodyTests
 
         Assert.Equal(new Vector3(0f, -0.5f, 0f), body.transform.position);
     }
+
+    [Theory]
+    [InlineData(0f)] // over the middle of the ledge
+    [InlineData(-1.3f)] // over its near edge, starting before it along z
+    public void Landing_StopsOnALedge_WhicheverSideTheSweepMeetsFirst(float z)
+    {
+        var world = TestWorld.Create();
+        Box("ledge", new Vector3(0f, -1f, 0f), size: new Vector3(4f, 2f, 2f));
+        var body = Faller("crate", new Vector3(0f, 3f, z));
+
+        world.Step(100);
+
+        Assert.Equal(0.5f, body.transform.position.Y, 0.02f);
+    }
+
+    [Fact]
+    public void Landed_FallsAgain_WhenItsFloorGoesAway()
+    {
+        var world = TestWorld.Create();
+        var ledge = Box("ledge", new Vector3(0f, -1f, 0f), size: new Vector3(4f, 2f, 4f));
+        var body = Faller("crate", new Vector3(0f, 2f, 0f));
+        world.Step(100);
+        Assert.Equal(0.5f, body.transform.position.Y, 0.02f);
+
+        ledge.enabled = false;
+        world.Step(25);
+
+        Assert.True(body.transform.position.Y < -2f, $"still at {body.transform.position.Y}");
+    }
+
+    [Fact]
+    public void Landing_LeavesABodyThatStartsInsideABlock_FallingThroughIt()
+    {
+        var world = TestWorld.Create();
+        Box("block", Vector3.Zero, size: new Vector3(4f, 10f, 4f));
+        var body = Faller("crate", new Vector3(0f, 1f, 0f));
+
+        world.Step(25);
+
+        Assert.True(body.transform.position.Y < 0f, $"lifted to {body.transform.position.Y}");
+    }
 }
