@@ -64,6 +64,33 @@ public class ContactLifetimeTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Contact_EndsAndBeginsAgain_WhenAColliderIsSwitchedOffAndOnBetweenTwoSteps(bool byObject)
+    {
+        var world = TestWorld.Create();
+        var member = Mover("member", Vector3.Zero);
+        var coin = Box("coin", new Vector3(0f, 0f, 0.5f));
+        member.Log();
+        world.Step();
+
+        if (byObject)
+        {
+            coin.gameObject.SetActive(false);
+            coin.gameObject.SetActive(true);
+        }
+        else
+        {
+            coin.enabled = false;
+            coin.enabled = true;
+        }
+        world.Step();
+
+        Assert.Equal(new[] { "enter:coin", "exit:coin", "enter:coin" }, member.Log().entries);
+        Assert.Equal(1, world.Physics.PairCount);
+    }
+
+    [Theory]
     [InlineData(Ending.DisableCollider)]
     [InlineData(Ending.Deactivate)]
     [InlineData(Ending.DestroyNow)]

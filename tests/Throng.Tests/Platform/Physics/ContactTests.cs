@@ -48,6 +48,8 @@ public class ContactTests
     [InlineData(1.1f, 0f, 0f, 0f, 0f, false, false)] // a plain gap of 0.1
     [InlineData(1f, 0f, 0f, 0f, 0f, true, true)] // unturned faces flush against each other
     [InlineData(1.001f, 0f, 0f, 0f, 0f, false, false)] // unturned, a hair's gap wider than the slop
+    [InlineData(1.00005f, 0f, 0f, 0f, 0f, false, true)] // unturned, a gap of half the slop
+    [InlineData(1.0002f, 0f, 0f, 0f, 0f, false, false)] // unturned, a gap of twice the slop
     [InlineData(1.1f, 0f, 0f, 0f, 45f, true, true)] // the turned box's corner reaches across that gap
     [InlineData(1f, 0f, 1f, 0f, 45f, true, false)] // enclosing boxes overlap, the turned faces do not
     [InlineData(0f, 1f, 1f, 45f, 0f, true, false)] // the same about x: a tilted box above and behind

@@ -24,6 +24,8 @@ public class QueryTests
     [InlineData(0f, 0f, -5f, 0f, 0f, 1f, 4f, false, "")] // stops short
     [InlineData(0f, 0f, 0f, 0f, 0f, 1f, 20f, false, "b", 2.5f)] // starts inside "a", which it does not hit
     [InlineData(0f, 5f, 3f, 0f, -2f, 0f, 10f, false, "b", 4.5f)] // from above, direction not unit
+    [InlineData(-5f, 0f, -5f, 1f, 0f, 1f, 20f, false, "a", 6.3639612f)] // slantwise, onto a's corner edge
+    [InlineData(-5f, 0f, 3.2f, 1f, 0f, -0.1f, 20f, false, "b", 4.5224442f)] // nearly along x, into b's side
     public void Raycast_HitsNearestLiveCollider(float ox, float oy, float oz, float dx, float dy, float dz, float maxDistance, bool includeTriggers, string expected, float distance = 0f)
     {
         var world = TestWorld.Create();
@@ -69,5 +71,24 @@ public class QueryTests
         Assert.True(world.Physics.Raycast(new Vector3(0f, 0f, 40f), Vector3.UnitZ, 20f, out var hit));
         Assert.Equal(9.5f, hit.distance, 1e-4f);
         Assert.False(world.Physics.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, 20f, out _));
+    }
+
+    [Fact]
+    public void Queries_SeeTheSameColliders_OnceAStepHasTakenThemIn_AndRefillTheirList()
+    {
+        var world = TestWorld.Create();
+        Row();
+        world.Step();
+        var found = new List<Collider>();
+
+        world.Physics.OverlapBox(new Vector3(0f, 0f, 1.5f), new Vector3(0.8f, 0.5f, 0.8f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f), found);
+        Assert.Equal("a,b", string.Join(",", found.Select(c => c.name).Order()));
+        var count = world.Physics.OverlapBox(new Vector3(0f, 0f, 6f), new Vector3(0.8f, 0.5f, 0.8f), Quaternion.Identity, found, includeTriggers: true);
+        Assert.Equal(["zone"], found.Select(c => c.name));
+        Assert.Equal(1, count);
+
+        Assert.True(world.Physics.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, 20f, out var hit));
+        Assert.Equal(("a", 4.5f), (hit.collider.name, hit.distance));
+        Assert.False(world.Physics.Raycast(new Vector3(0f, 0f, 4f), Vector3.UnitZ, 20f, out _));
     }
 }

@@ -176,4 +176,50 @@ public class RigidbodyTests
 
         Assert.True(body.transform.position.Y < 0f, $"lifted to {body.transform.position.Y}");
     }
+
+    [Fact]
+    public void SwitchedOffBody_StopsFalling_AndFallsOnWhenSwitchedOnAgain()
+    {
+        var world = TestWorld.Create();
+        var body = Faller("crate", new Vector3(0f, 10f, 0f));
+        world.Step(5);
+        body.enabled = false;
+        var held = body.transform.position;
+
+        world.Step(10);
+        Assert.Equal(held, body.transform.position);
+
+        body.enabled = true;
+        world.Step(5);
+        Assert.True(body.transform.position.Y < held.Y);
+    }
+
+    [Fact]
+    public void PushWhileKinematic_IsNotKeptForWhenTheBodyTurnsDynamic()
+    {
+        var world = TestWorld.Create();
+        var body = Faller("crate", new Vector3(0f, 10f, 0f));
+        body.useGravity = false;
+        body.isKinematic = true;
+        body.AddForce(new Vector3(0f, 0f, 10f), ForceMode.VelocityChange);
+
+        body.isKinematic = false;
+        world.Step(5);
+
+        Assert.Equal(Vector3.Zero, body.velocity);
+        Assert.Equal(new Vector3(0f, 10f, 0f), body.transform.position);
+    }
+
+    [Fact]
+    public void Kinematic_SunkByAHairIntoTheGround_StaysWhereCodePutIt()
+    {
+        var world = TestWorld.Create();
+        Ground();
+        var body = Faller("carried", new Vector3(0f, 0.496f, 0f));
+        body.isKinematic = true;
+
+        world.Step(5);
+
+        Assert.Equal(0.496f, body.transform.position.Y);
+    }
 }
