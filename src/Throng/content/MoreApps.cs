@@ -16,7 +16,7 @@ public static class MoreApps
     public static GetAppData Build(Transform root, MoreAppsData settings)
     {
         var list = BuildList(root, out var template, out var emptyNotice, out var btnFeatured);
-        var full = BuildFull(root, out var banner, out var install);
+        var full = BuildFull(root, out var banner, out var name, out var install);
         var holder = GameObject.Create("MoreAppData", root);
         holder.SetActive(false);
         var data = holder.AddComponent<GetAppData>();
@@ -27,6 +27,7 @@ public static class MoreApps
         data.moreApp = list;
         data.moreAppFull = full;
         data.bannerFull = banner;
+        data.txtNameFull = name;
         data.btnInstallAppFull = install;
         data.emptyNotice = emptyNotice;
         btnFeatured.onClick.AddListener(() => data.ShowMoreApp(true, null, null));
@@ -78,7 +79,7 @@ public static class MoreApps
         return item;
     }
 
-    private static FrameBase BuildFull(Transform root, out Image banner, out Button install)
+    private static FrameBase BuildFull(Transform root, out Image banner, out Text name, out Button install)
     {
         var go = Panel("PanelMoreAppFull", root, dim: true);
         var frame = go.AddComponent<FrameBase>();
@@ -91,6 +92,7 @@ public static class MoreApps
         holder.transform.localScale = new Vec3(BannerScale, BannerScale, 1f);
         holder.GetComponent<RectTransform>()!.sizeDelta = GetAppData.BannerSize;
         banner = Box(holder.transform, "Banner", Center, Vector2.Zero, GetAppData.BannerSize, Color.white, ItemLooks.BannerPlaceholder);
+        name = Label(card.transform, "TxtName", Center, new Vector2(0, -215), new Vector2(900, 80), "", 60, Ink);
         install = Key(card.transform, "BtnInstall", Bottom, new Vector2(0, 110), new Vector2(520, 150), Green, "INSTALL", 72);
         return frame;
     }

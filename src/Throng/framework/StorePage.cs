@@ -1,5 +1,3 @@
-using Throng.Platform.Loop;
-
 namespace Corvel.UI;
 
 /// <summary>The store's settings, read from the data asset "StoreData".</summary>
@@ -22,9 +20,5 @@ public static class StorePage
         }
     }
 
-    public static void Open()
-    {
-        var address = Address;
-        if (!Throng.Platform.Device.Device.OpenUrl(address)) Log.Warning($"[Store] could not open {address}");
-    }
+    public static void Open() => WebPage.Open(Address, "Store");
 }

@@ -113,6 +113,8 @@ public sealed class ButtonChest : Component
     public void Open(int prize)
     {
         GetComponent<Button>()!.interactable = false;
+        // The pressed chest keeps its colours while it shakes open: greyed like the locked ones, it would read as a refused press.
+        if (GetComponent<KeyLook>() is { } look) look.enabled = false;
         iconChest.transform.ShakePosition(ShakeSeconds, ShakeStrength, 10, 90, false, true).OnComplete(() =>
         {
             isOpen = true;

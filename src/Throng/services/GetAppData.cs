@@ -19,6 +19,9 @@ public sealed class GetAppData : Component
     public FrameBase moreAppFull = null!;
     public Button btnInstallAppFull = null!;
     public Image bannerFull = null!;
+
+    /// <summary>The drawn game's name under its banner, so the player knows what the install button installs.</summary>
+    public Text? txtNameFull;
     internal string ignoreName = "";
     private bool isLoadedData;
 
@@ -140,6 +143,7 @@ public sealed class GetAppData : Component
         // play the same whether or not a catalogue server is up.
         var app = listApp[Random.Shared.Next(listApp.Count)];
         GetTexture(app.linkBanner, bannerFull, BannerSize.X, BannerSize.Y, banner: true);
+        if (txtNameFull is not null) txtNameFull.text = app.name;
         bannerFull.SetNativeSize();
         btnInstallAppFull.onClick.RemoveAllListeners();
         btnInstallAppFull.interactable = Device.IsWebAddress(app.linkDownload);
@@ -232,8 +236,5 @@ public sealed class ObjectApp : Component
 
     public void ClickInstall() => Open(Url);
 
-    internal static void Open(string url)
-    {
-        if (!Device.OpenUrl(url)) Log.Warning($"[Game_MoreApp] could not open {url}");
-    }
+    internal static void Open(string url) => WebPage.Open(url, "Game_MoreApp");
 }

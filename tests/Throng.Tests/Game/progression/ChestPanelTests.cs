@@ -67,6 +67,21 @@ public sealed class ChestPanelTests : IDisposable
     }
 
     [Fact]
+    public void PressedChest_KeepsItsColoursWhileItShakes_WhileTheLockedOnesGrey()
+    {
+        Open(keys: 1);
+        var (pressed, locked) = (Room.listChest[0], Room.listChest[1]);
+        Color[] Paint(ButtonChest chest) => chest.GetComponent<KeyLook>()!.paint.Select(i => i.color).ToArray();
+        var colours = Paint(pressed);
+
+        fx.Click(pressed.GetComponent<Button>()!);
+        fx.RunFor(0.4f);
+
+        Assert.Equal(colours, Paint(pressed));
+        Assert.NotEqual(colours, Paint(locked));
+    }
+
+    [Fact]
     public void ChestPrize_IsPaidAtThePress_AndItsLabelShowsAfterTheShake()
     {
         Open(keys: 1);

@@ -1,3 +1,4 @@
+using Corvel.UI;
 using Throng.CatalogueServer;
 using Throng.Platform.Loop;
 using Throng.Platform.Net;
@@ -74,6 +75,31 @@ public sealed class GetAppDataTests : IAsyncLifetime
         var item = Items(data)[1];
         fx.Click(item.btnInstall);
         Assert.Equal(["https://example.com/games/paint-rush"], fx.opened);
+    }
+
+    [Fact]
+    public void FeaturedGame_NamesTheGameItsInstallOpens_OnEveryDraw()
+    {
+        var data = Open("/catalogue.json");
+        for (var draw = 0; draw < 5; draw++)
+        {
+            data.ShowMoreApp(true, null, null);
+            Assert.True(Shown(data.moreAppFull));
+            fx.Click(data.btnInstallAppFull);
+            var named = data.listApp.Single(a => a.name == data.txtNameFull!.text);
+            Assert.Equal(named.linkDownload, fx.opened[^1]);
+        }
+    }
+
+    [Fact]
+    public void InstallPress_TellsThePlayer_WhenNoBrowserCanBeOpened()
+    {
+        var data = Open("/catalogue.json");
+        Throng.Platform.Device.Device.Launcher = _ => false;
+        fx.Click(fx.screens.Start.btnMoreApp);
+        fx.Click(Items(data)[0].btnInstall);
+        Assert.True(fx.screens.Noti.boardNoti.activeSelf);
+        Assert.Equal(WebPage.CannotOpenNotice, fx.screens.Noti.txtNotiNoimg.text);
     }
 
     [Fact]
