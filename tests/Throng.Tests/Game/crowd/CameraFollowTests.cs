@@ -28,6 +28,7 @@ public class CameraFollowTests
         using var run = new RunFixture();
         run.Build(members: 1);
         var camera = run.Manager.camera;
+        camera.transform.position += new System.Numerics.Vector3(-4, 0, 0);
         var before = camera.transform.position;
         run.Crowd.transform.position = new System.Numerics.Vector3(10, 0, 20);
 
@@ -38,5 +39,26 @@ public class CameraFollowTests
         Assert.Equal(before.X + (10 - before.X) * k, after.X, 4);
         Assert.Equal(before.Z + (20 - camera.offSet.Z - before.Z) * k, after.Z, 4);
         Assert.Equal(camera.offSet.Y, after.Y);
+    }
+
+    [Fact]
+    public void Shake_StaysWithinItsAmountOfTheSettledSpot_ForItsWholeTime()
+    {
+        using var run = new RunFixture();
+        run.Build(members: 1);
+        var camera = run.Manager.camera;
+        run.World.RunFor(1f);
+        var settled = camera.transform.position;
+
+        camera.Shake(0.5f);
+        var farthest = 0f;
+        for (var frame = 0; frame < 27; frame++)
+        {
+            run.World.Frames(1);
+            farthest = MathF.Max(farthest, System.Numerics.Vector3.Distance(settled, camera.transform.position));
+        }
+
+        Assert.InRange(farthest, 0.1f, 0.7f);
+        Assert.True(camera.shakeDuration > 0f);
     }
 }

@@ -118,6 +118,7 @@ public class CrowdMemberTests
         run.World.RunFor(1f);
         Assert.Equal(bossY + 30, run.Boss.transform.position.Y, 3);
         Assert.Equal(zAtWipeOut, run.Crowd.transform.position.Z);
+        Assert.True(run.Crowd.stop);
         Assert.False(run.Manager.btnPlay.activeSelf);
         run.World.RunFor(2f);
         Assert.True(run.Manager.panelRetry.gameObject.activeSelf);

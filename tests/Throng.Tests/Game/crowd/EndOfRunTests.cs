@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Platform.Scene;
 using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.crowd;
@@ -30,7 +31,9 @@ public class EndOfRunTests
         run.World.RunFor(3.8f);
         Assert.All(run.Members, m => Assert.Equal(gather.Z - 20, m.transform.position.Z));
         Assert.Equal("idle", run.Boss.anim.currentState);
-        run.World.RunFor(1.2f);
+        run.World.RunFor(0.7f);
+        Assert.All(run.Members, m => Assert.Equal("backRun", m.GetComponent<CharacterAnimation>()!.character.currentState));
+        run.World.RunFor(0.5f);
         foreach (var m in run.Members)
         {
             var offset = m.transform.position - boss;
@@ -41,6 +44,19 @@ public class EndOfRunTests
             Assert.Equal("attackNoWeapon", m.GetComponent<CharacterAnimation>()!.character.currentState);
         }
         Assert.Contains(run.Boss.anim.currentState, new[] { "attack1", "attack2" });
+    }
+
+    [Fact]
+    public void EndOfRun_SendsTheLevelsCreeps_PairedWithTheLastMembers()
+    {
+        using var run = new RunFixture();
+        run.Build(members: 3, normal: new() { RunFixture.Level(1, healDef: 1000, numEnemy: 2) });
+
+        run.RunToEnd();
+        run.World.Frames(1);
+
+        var creeps = run.Manager.objectMap.Children.Select(c => c.gameObject.GetComponent<CreepController>()?.player).OfType<GameObject>().ToArray();
+        Assert.Equal(new[] { run.Members[2], run.Members[1] }, creeps);
     }
 
     [Fact]

@@ -37,6 +37,20 @@ public class SteeringTests
     }
 
     [Fact]
+    public void Update_MovesNothing_WhenTheFingerLiftsAwayFromWhereItWas()
+    {
+        using var run = new RunFixture();
+        run.Build();
+        run.Crowd.BeginDrag();
+        var x0 = Screen.width / 2f;
+
+        run.Finger(true, x0);
+        run.Finger(false, x0 + Screen.width / 7f);
+
+        Assert.Equal(0f, run.Crowd.transform.position.X);
+    }
+
+    [Fact]
     public void Update_MovesNothing_BeforeThePlayButtonAndAfterTheEndOfTheRun()
     {
         using var run = new RunFixture();
@@ -63,10 +77,12 @@ public class SteeringTests
         run.Crowd.Start();
 
         run.Crowd.MoveStraight();
+        Assert.False(run.Crowd.stop);
         run.World.RunFor(10f);
         Assert.Equal(150f, run.Crowd.transform.position.Z, 0);
         Assert.Equal(0.5f, run.Crowd.miniMap.fillAmount, 2);
         Assert.True(run.Manager.isPlay);
+        Assert.Equal("runNoWeapon", run.Members[0].GetComponent<CharacterAnimation>()!.character.currentState);
         Assert.False(run.Manager.panelStart.gameObject.activeSelf);
         Assert.True(run.Manager.panelInGame.gameObject.activeSelf);
 
@@ -74,5 +90,6 @@ public class SteeringTests
         Assert.Equal(300f, run.Crowd.transform.position.Z);
         Assert.Equal(1f, run.Crowd.miniMap.fillAmount, 3);
         Assert.True(run.Crowd.stop);
+        Assert.False(run.Manager.btnPlay.activeSelf);
     }
 }
