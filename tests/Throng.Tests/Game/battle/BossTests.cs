@@ -125,8 +125,26 @@ public class BossTests
 
         Assert.Equal(0, run.Boss.heal);
         Assert.Equal(3, run.Members[0].GetComponent<PlayerDie>()!.heal); // two exchanges, not three
-        var bursts = Objects.FindObjectsOfType<Transform>().Count(t => t.name.StartsWith("boss-effect") && !t.gameObject.isTemplate);
-        Assert.Equal(1, bursts);
+        var bursts = Objects.FindObjectsOfType<Transform>().Where(t => t.name.StartsWith("boss-effect") && !t.gameObject.isTemplate).ToList();
+        var burst = Assert.Single(bursts);
+        Assert.Equal(run.Boss.transform.position + new System.Numerics.Vector3(0, 30, 0), burst.position);
+    }
+
+    [Fact]
+    public void Attack_OpensWithEitherBlow_AcrossSeededFights()
+    {
+        var opening = new HashSet<string>();
+        for (var seed = 1; seed <= 12; seed++)
+        {
+            using var run = new RunFixture(seed);
+            run.Build(members: 1, normal: new() { RunFixture.Level(1, healDef: 1000) });
+            run.Boss.listPlayer.Add(run.Members[0]);
+            run.Crowd.StartRoutine(run.Boss.Attack());
+            run.World.RunFor(0.5f);
+            opening.Add(run.Boss.anim.currentState);
+        }
+
+        Assert.Equal(new HashSet<string> { "attack1", "attack2" }, opening);
     }
 
     [Fact]

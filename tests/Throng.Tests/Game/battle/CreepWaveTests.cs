@@ -62,6 +62,41 @@ public class CreepWaveTests
     }
 
     [Fact]
+    public void Wave_JumpsToSpreadSpots_RunsAtItsMember_AndLeavesTheMapWhenDone()
+    {
+        using var run = new RunFixture();
+        run.Build(members: 5, normal: new() { RunFixture.Level(1, healDef: 1000, numEnemy: 5) });
+
+        run.RunToEnd();
+        var creeps = run.World.FindObjectsOfType<CreepController>().ToList();
+        run.World.RunFor(1.9f);
+        var xs = creeps.Select(c => c.transform.position.X).ToList();
+        Assert.All(xs, x => Assert.InRange(x, -40f, 40f));
+        Assert.True(xs.Max() - xs.Min() > 5f, "the creeps landed on one spot");
+
+        run.World.RunFor(0.6f);
+        Assert.All(creeps, c => Assert.Equal("run", c.anim.currentState));
+        run.World.RunFor(4f);
+        Assert.All(creeps, c => Assert.Null(c.transform.parent));
+    }
+
+    [Fact]
+    public void Wave_StopsItsRunShortOfItsMember_WhereverTheMemberGathered()
+    {
+        using var run = new RunFixture(seed: 3);
+        run.Build(members: 2, normal: new() { RunFixture.Level(1, healDef: 1000, numEnemy: 1) });
+
+        run.RunToEnd();
+        var creep = run.World.FindObjectsOfType<CreepController>().Single();
+        run.World.RunFor(3.05f);
+
+        var member = creep.player.transform.position;
+        // It set off for where the member was on landing, while the member was still walking to its spot.
+        Assert.InRange(creep.transform.position.X - member.X, -3f, 3f);
+        Assert.Equal(member.Z + 10, creep.transform.position.Z, 3);
+    }
+
+    [Fact]
     public void Level_IsWon_WhenTheSurvivorsOfTheWaveChargeAndBeatTheBoss()
     {
         using var run = new RunFixture();
