@@ -25,6 +25,7 @@ public class EndOfRunTests
             Assert.InRange(p.X, -20f, 20f);
             Assert.Equal((gather.Y, gather.Z - 20), (p.Y, p.Z));
         }
+        Assert.Equal(members, run.Members.Select(m => m.transform.position.X).Distinct().Count());
         Assert.Same(run.Members[0].transform, run.Manager.camera.lookAt);
 
         // The charge starts 4 s after the last member gathered and lasts 1 s; the boss's routine starts on arrival.
@@ -44,6 +45,22 @@ public class EndOfRunTests
             Assert.Equal("attackNoWeapon", m.GetComponent<CharacterAnimation>()!.character.currentState);
         }
         Assert.Contains(run.Boss.anim.currentState, new[] { "attack1", "attack2" });
+    }
+
+    [Fact]
+    public void EndOfRun_WinsABonusLevel_WithoutGatheringOrCreeps()
+    {
+        using var run = new RunFixture();
+        GameData.LevelData = 6;
+        run.Build(members: 2, bonus: new() { RunFixture.Level(900, numEnemy: 2, bonus: true) });
+        Assert.True(run.Manager.isBonusLevel);
+
+        run.RunToEnd();
+        run.World.RunFor(2.5f);
+
+        Assert.True(run.Manager.panelWin.gameObject.activeSelf);
+        Assert.Empty(run.World.FindObjectsOfType<CreepController>());
+        Assert.All(run.Members, m => Assert.Same(run.Crowd.transform, m.transform.parent));
     }
 
     [Fact]
