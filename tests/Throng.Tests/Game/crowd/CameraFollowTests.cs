@@ -1,3 +1,4 @@
+using Throng.Platform.Scene;
 using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.crowd;
@@ -60,5 +61,22 @@ public class CameraFollowTests
 
         Assert.InRange(farthest, 0.1f, 0.7f);
         Assert.True(camera.shakeDuration > 0f);
+    }
+
+    [Fact]
+    public void Follow_HoldsTheCameraStill_OnceWhatItFollowedIsDestroyed()
+    {
+        using var run = new RunFixture();
+        run.Build(members: 1);
+        var camera = run.Manager.camera;
+        var target = new GameObject("target");
+        camera.lookAt = target.transform;
+        run.World.Frames(1);
+        var held = camera.transform.position;
+
+        Objects.Destroy(target);
+        run.World.Frames(3);
+
+        Assert.Equal(held, camera.transform.position);
     }
 }
