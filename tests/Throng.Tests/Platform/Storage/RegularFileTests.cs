@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 using System.Text;
 using Throng.Platform.Storage;
 
@@ -79,6 +80,15 @@ public sealed class RegularFileTests : IDisposable
         var loop = folder.File("loop.txt");
         File.CreateSymbolicLink(loop, loop);
         Assert.Equal("is a loop of links", RefusalOf(loop));
+
+        var socketPath = folder.File("socket.txt");
+        using (var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified))
+        {
+            socket.Bind(new UnixDomainSocketEndPoint(socketPath));
+            Assert.Equal("is a socket, not a regular file", RefusalOf(socketPath));
+        }
+
+        if (File.Exists("/dev/loop0")) Assert.Equal("is a block device, not a regular file", RefusalOf("/dev/loop0"));
 
         var fifo = folder.File("fifo.txt");
         using (var mkfifo = Process.Start("mkfifo", fifo)) mkfifo.WaitForExit();

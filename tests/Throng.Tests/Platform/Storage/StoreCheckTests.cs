@@ -1,3 +1,4 @@
+using System.Text;
 using Microsoft.Data.Sqlite;
 using Throng.Platform.Loop;
 using Throng.Platform.Storage;
@@ -56,6 +57,17 @@ public sealed class StoreCheckTests : IDisposable
         Assert.Equal(StoreCheckResult.Damaged("not an SQLite database"), Check());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(13)]
+    [InlineData(15)]
+    public void Examine_IsDamaged_WhenTheFileIsShorterThanTheHeader(int length)
+    {
+        File.WriteAllBytes(DbPath, Encoding.ASCII.GetBytes("SQLite format 3\0")[..length]);
+
+        Assert.Equal(StoreCheckResult.Damaged("not an SQLite database"), Check());
+    }
+
     [Fact]
     public void Examine_IsDamagedWithTheCheckersFinding_WhenAPageFailsTheIntegrityCheck()
     {
@@ -68,8 +80,23 @@ public sealed class StoreCheckTests : IDisposable
         var result = Check();
 
         Assert.Equal(StoreVerdict.Damaged, result.Verdict);
-        Assert.StartsWith("integrity check failed: ", result.Reason);
+        Assert.Equal($"integrity check failed: {LastFindingOf(DbPath)}", result.Reason);
         Assert.DoesNotContain("\n", result.Reason);
+    }
+
+    /// <summary>The last line of SQLite's own first finding, run on a copy so the file itself is left as it is.</summary>
+    private string LastFindingOf(string path)
+    {
+        var copy = scratch.File("finding.db");
+        File.Copy(path, copy);
+        using var connection = new SqliteConnection($"Data Source={copy};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check";
+        var finding = Assert.IsType<string>(command.ExecuteScalar());
+        // The first finding opens with a line naming the database, which says nothing to a player.
+        Assert.Contains('\n', finding);
+        return finding.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
     }
 
     public static TheoryData<string, string> OtherShapes => new()
