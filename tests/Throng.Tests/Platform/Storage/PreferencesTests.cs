@@ -20,6 +20,8 @@ public sealed class PreferencesTests : IDisposable
     {
         Preferences.Close();
         Assert.False(Preferences.IsOpen);
+        // The last connection closed folds the write-ahead log into the file and removes it.
+        Assert.False(File.Exists(first.File(PreferencesStore.FileName) + "-wal"));
         var error = Assert.Throws<InvalidOperationException>(() => Preferences.GetInt("level"));
         Assert.Equal("No preferences store is open; call Preferences.Open(folder) first", error.Message);
         Preferences.Close();
@@ -56,6 +58,8 @@ public sealed class PreferencesTests : IDisposable
         Preferences.Flush();
         Preferences.Close();
         Assert.False(Preferences.IsOpen);
+        // The last connection closed folds the write-ahead log into the file and removes it.
+        Assert.False(File.Exists(first.File(PreferencesStore.FileName) + "-wal"));
 
         using var store = PreferencesStore.Open(first.Path);
         Assert.Equal(40, store.GetInt("coins"));

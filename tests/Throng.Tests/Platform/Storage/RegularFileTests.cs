@@ -96,6 +96,13 @@ public sealed class RegularFileTests : IDisposable
     }
 
     [Fact]
+    public void ReadText_RefusesAsPermissionDenied_WhenAFileRefusesReaders()
+    {
+        const string writeOnly = "/sys/bus/pci/rescan";
+        if (File.Exists(writeOnly)) Assert.Equal("cannot be read: permission denied", RefusalOf(writeOnly));
+    }
+
+    [Fact]
     public void ReadText_RefusesAPathThroughAFile_WithTheSystemsReason()
     {
         var file = Write("a.txt", "x"u8.ToArray());

@@ -103,6 +103,8 @@ public sealed class StoreCheckTests : IDisposable
     {
         { "CREATE TABLE scores (name TEXT, points INTEGER)", "a database of another shape (tables scores)" },
         { "CREATE TABLE entries (name TEXT)", "a database of another shape (entries has columns name)" },
+        { "CREATE TABLE scores (name TEXT); CREATE TABLE players (id INTEGER)", "a database of another shape (tables players, scores)" },
+        { "CREATE TABLE entries (key TEXT, value, stamp INTEGER)", "a database of another shape (entries has columns key, value, stamp)" },
     };
 
     [Theory]
@@ -177,6 +179,32 @@ public sealed class StoreCheckTests : IDisposable
         Assert.Equal(StoreVerdict.Unchecked, result.Verdict);
         Assert.StartsWith(reason + root, result.Reason);
         Assert.False(Directory.Exists(root));
+    }
+
+    [Fact]
+    public void Examine_IsUncheckedAndNamesWhy_WhenNoFolderCanBeMadeInTheTemporaryFolder()
+    {
+        // Not even root may make a folder in /proc.
+        if (!Directory.Exists("/proc")) return;
+        WriteSoundStore();
+
+        var result = StoreCheck.Examine(DbPath, "/proc");
+
+        Assert.Equal(StoreVerdict.Unchecked, result.Verdict);
+        Assert.StartsWith("no room to check a copy: ", result.Reason);
+    }
+
+    [Fact]
+    public void Examine_IsUncheckedNotDamaged_WhenTheFileCannotBeOpenedForReading()
+    {
+        // A write-only attribute that refuses readers, root included; other than that an ordinary file of 4096 bytes.
+        const string writeOnly = "/sys/bus/pci/rescan";
+        if (!File.Exists(writeOnly)) return;
+
+        var result = StoreCheck.Examine(writeOnly, scratch.Path);
+
+        Assert.Equal(StoreVerdict.Unchecked, result.Verdict);
+        Assert.Contains(writeOnly, result.Reason);
     }
 
     [Fact]
