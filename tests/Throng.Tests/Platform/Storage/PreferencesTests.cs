@@ -35,6 +35,7 @@ public sealed class PreferencesTests : IDisposable
         Preferences.SetString("name", "ann");
 
         var after = Preferences.Open(second.Path);
+        Assert.False(File.Exists(first.File(PreferencesStore.FileName) + "-wal"));
 
         Assert.True(Preferences.IsOpen);
         Assert.Same(after, Preferences.Current);

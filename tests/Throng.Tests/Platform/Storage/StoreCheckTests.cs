@@ -205,6 +205,7 @@ public sealed class StoreCheckTests : IDisposable
 
         Assert.Equal(StoreVerdict.Unchecked, result.Verdict);
         Assert.Contains(writeOnly, result.Reason);
+        Assert.DoesNotContain("copy", result.Reason);
     }
 
     [Fact]
