@@ -29,4 +29,25 @@ public sealed class DataFolderTests : IDisposable
 
         Assert.Equal(Path.Combine(home, ".local", "share", "throng"), DataFolder.Resolve(null));
     }
+
+    [Fact]
+    public void EnsureUsable_LeavesNoProbeBehind_WhenTheFolderIsWritable()
+    {
+        using var folder = new TempDataFolder();
+
+        DataFolder.EnsureUsable(folder.Path);
+
+        Assert.Empty(Directory.EnumerateFileSystemEntries(folder.Path));
+    }
+
+    [Fact]
+    public void EnsureUsable_ThrowsOneClearError_WhenTheFolderExistsButTakesNoFiles()
+    {
+        // /proc exists, and not even root may make a file in it.
+        if (!Directory.Exists("/proc")) return;
+
+        var error = Assert.Throws<DataFolderException>(() => DataFolder.EnsureUsable("/proc"));
+
+        Assert.Equal("/proc", error.Folder);
+    }
 }

@@ -94,17 +94,19 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(250L, read.ExecuteScalar());
     }
 
-    [Fact]
-    public void SetInt_OverwritesEarlierText_WhenSameKeyChangesKind()
+    [Theory]
+    [InlineData(8)]
+    [InlineData(0)]
+    public void SetInt_OverwritesEarlierText_WhenSameKeyChangesKind(int value)
     {
         using (var store = PreferencesStore.Open(folder.Path))
         {
             store.SetString("k", "text");
-            store.SetInt("k", 8);
+            store.SetInt("k", value);
         }
 
         using var reopened = PreferencesStore.Open(folder.Path);
-        Assert.Equal(8, reopened.GetInt("k", 0));
+        Assert.Equal(value, reopened.GetInt("k", -1));
         Assert.Equal("d", reopened.GetString("k", "d"));
     }
 

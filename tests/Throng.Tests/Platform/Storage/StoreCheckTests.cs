@@ -1,3 +1,4 @@
+using System.Text;
 using Microsoft.Data.Sqlite;
 using Throng.Platform.Loop;
 using Throng.Platform.Storage;
@@ -56,6 +57,17 @@ public sealed class StoreCheckTests : IDisposable
         Assert.Equal(StoreCheckResult.Damaged("not an SQLite database"), Check());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(13)]
+    [InlineData(15)]
+    public void Examine_IsDamaged_WhenTheFileIsShorterThanTheHeader(int length)
+    {
+        File.WriteAllBytes(DbPath, Encoding.ASCII.GetBytes("SQLite format 3\0")[..length]);
+
+        Assert.Equal(StoreCheckResult.Damaged("not an SQLite database"), Check());
+    }
+
     [Fact]
     public void Examine_IsDamagedWithTheCheckersFinding_WhenAPageFailsTheIntegrityCheck()
     {
@@ -68,14 +80,31 @@ public sealed class StoreCheckTests : IDisposable
         var result = Check();
 
         Assert.Equal(StoreVerdict.Damaged, result.Verdict);
-        Assert.StartsWith("integrity check failed: ", result.Reason);
+        Assert.Equal($"integrity check failed: {LastFindingOf(DbPath)}", result.Reason);
         Assert.DoesNotContain("\n", result.Reason);
+    }
+
+    /// <summary>The last line of SQLite's own first finding, run on a copy so the file itself is left as it is.</summary>
+    private string LastFindingOf(string path)
+    {
+        var copy = scratch.File("finding.db");
+        File.Copy(path, copy);
+        using var connection = new SqliteConnection($"Data Source={copy};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check";
+        var finding = Assert.IsType<string>(command.ExecuteScalar());
+        // The first finding opens with a line naming the database, which says nothing to a player.
+        Assert.Contains('\n', finding);
+        return finding.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
     }
 
     public static TheoryData<string, string> OtherShapes => new()
     {
         { "CREATE TABLE scores (name TEXT, points INTEGER)", "a database of another shape (tables scores)" },
         { "CREATE TABLE entries (name TEXT)", "a database of another shape (entries has columns name)" },
+        { "CREATE TABLE scores (name TEXT); CREATE TABLE players (id INTEGER)", "a database of another shape (tables players, scores)" },
+        { "CREATE TABLE entries (key TEXT, value, stamp INTEGER)", "a database of another shape (entries has columns key, value, stamp)" },
     };
 
     [Theory]
@@ -150,6 +179,33 @@ public sealed class StoreCheckTests : IDisposable
         Assert.Equal(StoreVerdict.Unchecked, result.Verdict);
         Assert.StartsWith(reason + root, result.Reason);
         Assert.False(Directory.Exists(root));
+    }
+
+    [Fact]
+    public void Examine_IsUncheckedAndNamesWhy_WhenNoFolderCanBeMadeInTheTemporaryFolder()
+    {
+        // Not even root may make a folder in /proc.
+        if (!Directory.Exists("/proc")) return;
+        WriteSoundStore();
+
+        var result = StoreCheck.Examine(DbPath, "/proc");
+
+        Assert.Equal(StoreVerdict.Unchecked, result.Verdict);
+        Assert.StartsWith("no room to check a copy: ", result.Reason);
+    }
+
+    [Fact]
+    public void Examine_IsUncheckedNotDamaged_WhenTheFileCannotBeOpenedForReading()
+    {
+        // A write-only attribute that refuses readers, root included; other than that an ordinary file of 4096 bytes.
+        const string writeOnly = "/sys/bus/pci/rescan";
+        if (!File.Exists(writeOnly)) return;
+
+        var result = StoreCheck.Examine(writeOnly, scratch.Path);
+
+        Assert.Equal(StoreVerdict.Unchecked, result.Verdict);
+        Assert.Contains(writeOnly, result.Reason);
+        Assert.DoesNotContain("copy", result.Reason);
     }
 
     [Fact]
