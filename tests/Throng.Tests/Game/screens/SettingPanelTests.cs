@@ -104,6 +104,21 @@ public sealed class SettingPanelTests : IDisposable
         Assert.False(Shown(Panel));
         Assert.Equal(startShown, Shown(fx.screens.Start));
     }
+
+    [Fact]
+    public void MusicSwitch_ComesBackAtTheLoseLevel_WhenPressedTwiceAfterTheFade()
+    {
+        OpenSettings();
+        AudioManager.instance.FadeMusicDown();
+        fx.RunFor(AudioManager.LoseFadeSeconds + 0.5f);
+        var track = Music;
+
+        fx.Click(Panel.btnOFFMusic);
+        Assert.Equal(0f, track.volume);
+        fx.Click(Panel.btnONMusic);
+
+        Assert.Equal(AudioManager.MusicScale * AudioManager.LoseMusicLevel, track.volume, 3);
+    }
 }
 
 public sealed class AudioManagerTests : IDisposable
