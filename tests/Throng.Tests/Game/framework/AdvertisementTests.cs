@@ -175,17 +175,15 @@ public sealed class AdvertisementTests : IDisposable
     [InlineData(true)]
     public void Wrapper_OffersNoVideo_WhenTheNetworkFillsNone(bool startedByReadinessCheck)
     {
-        if (startedByReadinessCheck)
-        {
-            AdsScript.Reset();
-            AdNetwork.settings.fillRate = 0f;
-            Assert.False(AdvertismentSynthetic.CheckHasVideo());
-        }
-        else AdNetwork.settings.fillRate = 0f;
-        fx.RunFor(10f);
+        if (startedByReadinessCheck) AdsScript.Reset();
+        AdNetwork.settings.fillRate = 0f;
         var done = 0;
 
-        Assert.False(AdvertismentSynthetic.CheckHasVideo());
+        for (var second = 0; second < 15; second++)
+        {
+            Assert.False(AdvertismentSynthetic.CheckHasVideo());
+            fx.RunFor(1f);
+        }
         fx.gm.AdsReward(() => done++);
         fx.Frames(3);
 
