@@ -20,7 +20,7 @@ public sealed class MainThreadQueue
         for (var n = queue.Count; n > 0 && queue.TryDequeue(out var step); n--)
         {
             try { step(); }
-            catch (Exception e) { Log.Error($"[MainThread] posted step failed: {e.Message}"); }
+            catch (Exception e) { Faults.Report($"[MainThread] posted step failed: {e.Message}", e); }
         }
     }
 }

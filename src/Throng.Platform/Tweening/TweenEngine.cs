@@ -79,7 +79,7 @@ public sealed class TweenEngine
         {
             // One broken callback must not stop every other tween in the world.
             core.killed = true;
-            Log.Error($"[Tweens] a tween step failed in frame {world.Clock.FrameCount} and was killed: {e}");
+            Faults.Report($"[Tweens] a tween step failed in frame {world.Clock.FrameCount} and was killed: {e}", e);
         }
     }
 

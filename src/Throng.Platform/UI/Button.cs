@@ -24,7 +24,7 @@ public sealed class ButtonClickedEvent
         foreach (var listener in listeners.ToArray())
         {
             try { listener(); }
-            catch (Exception e) { Log.Error($"button handler failed: {e}"); }
+            catch (Exception e) { Faults.Report($"button handler failed: {e}", e); }
         }
     }
 }

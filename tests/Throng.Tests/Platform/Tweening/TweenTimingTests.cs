@@ -250,6 +250,7 @@ public class TweenTimingTests
     }
 
     [Fact]
+    [ExpectsCaughtFault]
     public void FailingCallback_IsLoggedAndKilled_WhileOtherTweensRunOn()
     {
         var world = TestWorld.Create();

@@ -1,0 +1,49 @@
+using System.Reflection;
+using Throng.Platform.Loop;
+using Xunit.Sdk;
+
+namespace Throng.Tests.Support;
+
+/// <summary>
+/// Fails every test in which a guard of the engine caught an exception (a tween or delayed step, a button
+/// handler, a posted step), unless the test is marked <see cref="ExpectsCaughtFaultAttribute"/>. The game only
+/// logs such faults and runs on, so without this a test passes while the code under it threw.
+/// </summary>
+[AttributeUsage(AttributeTargets.Assembly)]
+public sealed class FailOnCaughtFaultsAttribute : BeforeAfterTestAttribute
+{
+    private static readonly List<(string Message, Exception Exception)> Caught = new();
+
+    static FailOnCaughtFaultsAttribute() => Faults.Caught += (message, exception) =>
+    {
+        lock (Caught) Caught.Add((message, exception));
+    };
+
+    // Nothing is cleared before a test: its class's constructor has already run, and faults caught there are its own.
+    public override void After(MethodInfo methodUnderTest)
+    {
+        var faults = Take();
+        if (faults.Count == 0 || ExpectsFaults(methodUnderTest)) return;
+        // Most guards put the whole exception in their line already; the rest get it added.
+        var lines = faults.Select(f => f.Message.Contains(f.Exception.ToString(), StringComparison.Ordinal) ? f.Message : $"{f.Message}{Environment.NewLine}{f.Exception}");
+        throw new XunitException($"{faults.Count} fault(s) caught by an engine guard during the test:{Environment.NewLine}{string.Join(Environment.NewLine, lines)}");
+    }
+
+    private static List<(string Message, Exception Exception)> Take()
+    {
+        lock (Caught)
+        {
+            var taken = Caught.ToList();
+            Caught.Clear();
+            return taken;
+        }
+    }
+
+    private static bool ExpectsFaults(MethodInfo method) =>
+        method.IsDefined(typeof(ExpectsCaughtFaultAttribute), inherit: true)
+        || (method.ReflectedType ?? method.DeclaringType)?.IsDefined(typeof(ExpectsCaughtFaultAttribute), inherit: true) == true;
+}
+
+/// <summary>Marks a test (or every test of a class) that feeds the game a fault on purpose and checks that it survives.</summary>
+[AttributeUsage(AttributeTargets.Method | AttributeTargets.Class)]
+public sealed class ExpectsCaughtFaultAttribute : Attribute;
