@@ -23,7 +23,9 @@ public sealed class FailOnCaughtFaultsAttribute : BeforeAfterTestAttribute
     public override void After(MethodInfo methodUnderTest)
     {
         var faults = Take();
-        if (faults.Count == 0 || ExpectsFaults(methodUnderTest)) return;
+        var expected = ExpectsFaults(methodUnderTest);
+        if (expected && faults.Count == 0) throw new XunitException("the test expects a fault caught by an engine guard, and none was caught");
+        if (faults.Count == 0 || expected) return;
         // Most guards put the whole exception in their line already; the rest get it added.
         var lines = faults.Select(f => f.Message.Contains(f.Exception.ToString(), StringComparison.Ordinal) ? f.Message : $"{f.Message}{Environment.NewLine}{f.Exception}");
         throw new XunitException($"{faults.Count} fault(s) caught by an engine guard during the test:{Environment.NewLine}{string.Join(Environment.NewLine, lines)}");
@@ -44,6 +46,6 @@ public sealed class FailOnCaughtFaultsAttribute : BeforeAfterTestAttribute
         || (method.ReflectedType ?? method.DeclaringType)?.IsDefined(typeof(ExpectsCaughtFaultAttribute), inherit: true) == true;
 }
 
-/// <summary>Marks a test (or every test of a class) that feeds the game a fault on purpose and checks that it survives.</summary>
+/// <summary>Marks a test (or every test of a class) that feeds the game a fault on purpose: it fails if no guard caught one.</summary>
 [AttributeUsage(AttributeTargets.Method | AttributeTargets.Class)]
 public sealed class ExpectsCaughtFaultAttribute : Attribute;

@@ -51,6 +51,16 @@ public class FailOnCaughtFaultsTests
         guard.After(Probe(nameof(Unmarked)));
     }
 
+    [Fact]
+    public void After_FailsTheTest_WhenItExpectsAFaultAndNoneWasCaught()
+    {
+        TestWorld.Create().Frames(1);
+
+        var failure = Assert.Throws<XunitException>(() => new FailOnCaughtFaultsAttribute().After(Probe(nameof(Expecting))));
+
+        Assert.Contains("none was caught", failure.Message);
+    }
+
     private static MethodInfo Probe(string name) => typeof(FailOnCaughtFaultsTests).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private static void Unmarked() { }
