@@ -129,8 +129,8 @@ public class WaypointSequencerTests
             }
         });
         rig.At(seconds);
-        var got = kind == nameof(MoveFollowPoint) ? sequencer.transform.position.X : sequencer.transform.eulerAngles.Y;
-        Assert.InRange(got, expected - NearDegrees, expected + NearDegrees);
+        var (got, near) = kind == nameof(MoveFollowPoint) ? (sequencer.transform.position.X, Near) : (sequencer.transform.eulerAngles.Y, NearDegrees);
+        Assert.InRange(got, expected - near, expected + near);
     }
 
     private static RotationMultiAngle Turner(TrapRig rig, float[] yaws, List<Ease> eases, bool loop = true, bool isStart = true, List<float>? delays = null)
