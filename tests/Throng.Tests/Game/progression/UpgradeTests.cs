@@ -314,4 +314,27 @@ public sealed class UpgradeTests : IDisposable
         Assert.Equal("MVA", States());
         Assert.Equal(1, fx.gm.CheckWatchAdsUpgrade());
     }
+
+    [Theory]
+    [InlineData(49, "VAA")]
+    [InlineData(50, "DAA")]
+    [InlineData(55, "DAA")]
+    public void CardWithARaisedTop_IsOfferedNoVideoFromLevelFifty(int level, string states)
+    {
+        // 9800 coins are within reach of both 9800 and 10000 and cover the other two cards.
+        Start(coins: 9800, damage: level);
+        var holder = new GameObject("Holder");
+        holder.SetActive(false);
+        // Built from the coin card, which is below its top, as a damage card whose top the designer raised to 60.
+        var raised = Objects.Instantiate(Card(TypeUpgrade.coin), holder.transform);
+        raised.type = TypeUpgrade.damage;
+        raised.maxLevel = 60;
+        holder.SetActive(true);
+        fx.gm.listButtonUpgrade[0] = raised;
+        GameData.CoinData = UpgradeLevels.Price(level) - 1;
+
+        fx.gm.CheckPrizeUpgrade();
+
+        Assert.Equal(states, States());
+    }
 }
