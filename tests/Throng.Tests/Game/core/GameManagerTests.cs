@@ -13,6 +13,9 @@ public class GameManagerTests
     [InlineData(2, 360)]
     [InlineData(17, 810)]
     [InlineData(50, 1800)]
+    // A tampered store can hold any level: the reward stays a payment, capped at the largest balance.
+    [InlineData(7_200_000, 216_000_300)]
+    [InlineData(int.MaxValue, GameData.MaxCoins)]
     public void WinReward_Pays300PlusThirtyPerCoinLevel(int coinLevel, int expected) =>
         Assert.Equal(expected, GameManager.WinReward(coinLevel));
 
