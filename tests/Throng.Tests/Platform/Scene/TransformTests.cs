@@ -290,4 +290,22 @@ public class TransformTests
 
         Near(new Vector3(1f, 0f, 2f), go.transform.position);
     }
+    [Fact]
+    public void WorldValues_UnderAParentScaledToNothing_StayFinite()
+    {
+        TestWorld.Create();
+        var parent = new GameObject("popping in");
+        parent.transform.position = new Vector3(1f, 0f, 0f);
+        parent.transform.localScale = new Vector3(0f, 2f, 1f);
+        var go = new GameObject("go");
+        go.transform.position = new Vector3(5f, 4f, 3f);
+        go.transform.localScale = new Vector3(3f);
+
+        go.transform.SetParent(parent.transform);
+
+        Assert.Equal(new Vector3(0f, 2f, 3f), go.transform.localPosition);
+        Assert.Equal(new Vector3(0f, 1.5f, 3f), go.transform.localScale);
+        go.transform.position = new Vector3(7f, 6f, 0f);
+        Assert.Equal(new Vector3(0f, 3f, 0f), go.transform.localPosition);
+    }
 }
