@@ -249,4 +249,14 @@ public class PathTweenTests
         Assert.Equal(stopped, t.position);
         Assert.False(path.isActive);
     }
+    [Fact]
+    public void Path_WhoseWaypointsAllSitOnTheObject_KeepsItInPlace()
+    {
+        var here = new Vector3(2f, 1f, 3f);
+
+        var (trail, calls) = Run(here, [here, here, here], 1f);
+
+        Assert.All(trail, p => Assert.Equal(here, p));
+        Assert.Equal(new[] { 0, 1, 2 }, Indices(calls));
+    }
 }

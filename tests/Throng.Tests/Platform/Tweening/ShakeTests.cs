@@ -206,4 +206,42 @@ public class ShakeTests
     }
 
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+    private static List<Vector3> Swings(int seed, Vector3 strength, float randomness)
+    {
+        var swings = new List<Vector3>();
+        for (var k = 1; k < 10; k++)
+        {
+            var world = TestWorld.Create(seed);
+            var t = new GameObject().transform;
+            t.ShakePosition(1f, strength, vibrato: 10, randomness: randomness, fadeOut: false);
+            world.Frame(KeyTime(k, fadeOut: false));
+            swings.Add(t.localPosition);
+        }
+        return swings;
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(180f, false)]
+    public void Randomness_DecidesWhetherEverySwingReversesTheLast(float randomness, bool alwaysReverses)
+    {
+        var swings = Swings(17, new Vector3(0f, 2f, 0f), randomness);
+        var reversals = swings.Zip(swings.Skip(1)).Count(p => MathF.Sign(p.First.Y) == -MathF.Sign(p.Second.Y));
+
+        Assert.Equal(alwaysReverses, reversals == swings.Count - 1);
+        Assert.Contains(swings, s => s.Y > 0f);
+        Assert.Contains(swings, s => s.Y < 0f);
+    }
+
+    [Fact]
+    public void Randomness_TurnsEachSwingAboutTheVerticalNoFurtherThanItAllows()
+    {
+        // Flat strength: each swing runs along x, turned about y by at most 10 degrees.
+        var limit = MathF.Sin(10f * EulerMath.Deg2Rad) * MathF.Sqrt(2f) + 1e-4f;
+
+        var swings = Swings(23, new Vector3(1f, 0f, 1f), 10f);
+
+        Assert.All(swings, s => Assert.True(MathF.Abs(s.Z) <= limit && MathF.Abs(s.X) > 0.99f, $"swing {s}"));
+        Assert.Contains(swings, s => MathF.Abs(s.Z) > 0.02f);
+    }
 }
