@@ -59,7 +59,8 @@ public sealed class RoutineRunner
     {
         var routine = new Routine(owner, steps);
         // Like a plain call, the routine runs up to its first wait at once.
-        if (Advance(routine)) added.Add(routine);
+        Advance(routine);
+        if (routine.IsRunning) added.Add(routine);
         return routine;
     }
 
@@ -85,29 +86,28 @@ public sealed class RoutineRunner
         added.Clear();
     }
 
-    /// <returns>True while the routine has more steps to run.</returns>
-    private static bool Advance(Routine r)
+    /// <summary>Runs the routine up to its next wait; it stops when its steps run out or its owner is destroyed.</summary>
+    private static void Advance(Routine r)
     {
         while (r.IsRunning && r.stack.Count > 0)
         {
             var top = r.stack.Peek();
-            if (r.owner.IsDestroyed) { r.IsRunning = false; break; }
+            if (r.owner.IsDestroyed) break;
             if (!top.MoveNext()) { r.stack.Pop(); continue; }
             switch (top.Current)
             {
                 case WaitSeconds wait:
                     // What the last wait overran (nothing after a frame wait or at the start) is taken off this one.
                     r.waitLeft += wait.Seconds;
-                    return true;
+                    return;
                 case IEnumerator nested:
                     r.stack.Push(nested);
                     continue;
                 default:
                     r.waitLeft = 0d;
-                    return true;
+                    return;
             }
         }
         r.IsRunning = false;
-        return false;
     }
 }

@@ -109,7 +109,6 @@ internal static class Cloner
         {
             foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly && !f.FieldType.IsGenericType && !f.FieldType.IsArray) continue;
                 var ft = f.FieldType;
                 if (ft.IsArray) fields.Add(new(f, FieldKind.Array));
                 else if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)) fields.Add(new(f, FieldKind.List));

@@ -125,7 +125,9 @@ public sealed partial class World
         var waking = buildDepth == 0;
         foreach (var c in go.components.ToArray())
         {
+            // Shown while a build runs, a component that never woke wakes with that build's own.
             if (waking) TryWake(c);
+            else if (!c.awoken) pendingAwake.Add(c);
             RefreshLive(c);
         }
         foreach (var child in go.transform.children.ToArray()) RefreshHierarchy(child.gameObject);

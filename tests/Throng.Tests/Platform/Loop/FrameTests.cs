@@ -102,4 +102,20 @@ public class FrameTests
         Assert.All(probe.frameDeltas, dt => Assert.Equal(timeScale / framesPerSecond, dt, 1e-6f));
         Assert.Equal(3f + 1f / framesPerSecond, Time.unscaledTime, 1e-3f);
     }
+    /// <summary>Frame lengths carry float noise; a frame within a millionth of a second of a step still runs it.</summary>
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(1e-6f, 1)]
+    [InlineData(3e-6f, 0)]
+    public void FrameJustShortOfAStep_RunsThatStep_WithinRoundingNoise(float shortBy, int steps)
+    {
+        var world = TestWorld.Create();
+        var probe = Place("p", null);
+        world.Frame(Clock.FixedDeltaTime);
+        probe.fixedDeltas.Clear();
+
+        world.Frame(Clock.FixedDeltaTime - shortBy);
+
+        Assert.Equal(steps, probe.fixedDeltas.Count);
+    }
 }

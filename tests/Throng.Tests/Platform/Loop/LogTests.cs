@@ -30,4 +30,20 @@ public sealed class LogTests : IDisposable
         Assert.Equal(new[] { LogLevel.Info, LogLevel.Warning, LogLevel.Error }, capture.Lines.Select(l => l.Level));
         Assert.True(capture.Contains(LogLevel.Info, "level 3"));
     }
+    [Fact]
+    public void Capture_MatchesLevelAndTextTogether_AndHearsNothingOnceDisposed()
+    {
+        var capture = new LogCapture();
+        Log.Info("coins saved");
+        Log.Warning("slow frame");
+
+        Assert.True(capture.Contains(LogLevel.Info, "coins"));
+        Assert.False(capture.Contains(LogLevel.Warning, "coins"));
+        Assert.False(capture.Contains(LogLevel.Info, "slow"));
+
+        capture.Dispose();
+        Log.Error("after the capture");
+
+        Assert.DoesNotContain(capture.Lines, l => l.Message == "after the capture");
+    }
 }

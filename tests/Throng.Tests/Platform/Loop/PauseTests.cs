@@ -17,6 +17,9 @@ public class PauseTests
     {
         public int updates;
         public int fixedSteps;
+        public int startSteps;
+
+        protected internal override void Start() => startSteps++;
 
         public void Update() => updates++;
 
@@ -94,6 +97,18 @@ public class PauseTests
         Assert.Equal(["resume"], clicks);
         Assert.False(world.Paused);
         Assert.True(late.isActiveAndEnabled);
+    }
+
+    [Fact]
+    public void PausedFrame_RunsTheStartStepOfANewComponent_ButNoFrameOrPhysicsStep()
+    {
+        var world = TestWorld.Create();
+        world.Paused = true;
+        var late = new GameObject("late").AddComponent<Counter>();
+
+        world.Frames(3);
+
+        Assert.Equal((1, 0, 0), (late.startSteps, late.updates, late.fixedSteps));
     }
 
     [Fact]

@@ -37,4 +37,30 @@ public class RandomTests
         GameRandom.Seed(9);
         for (var i = 0; i < 2000; i++) Assert.True(GameRandom.InsideUnitSphere.Length() <= 1f + 1e-6f);
     }
+    [Theory]
+    [InlineData(4, 4)]
+    [InlineData(5, 3)]
+    public void EmptyIntegerRange_GivesItsMin_AndDrawsNothing(int min, int max)
+    {
+        GameRandom.Seed(11);
+        var plain = Enumerable.Range(0, 5).Select(_ => GameRandom.Range(0, 1000)).ToArray();
+        GameRandom.Seed(11);
+
+        Assert.Equal(min, GameRandom.Range(min, max));
+        Assert.Equal(plain, Enumerable.Range(0, 5).Select(_ => GameRandom.Range(0, 1000)).ToArray());
+    }
+
+    [Fact]
+    public void InsideUnitSphere_FillsTheSphere_InEveryDirection()
+    {
+        GameRandom.Seed(9);
+        var points = Enumerable.Range(0, 4000).Select(_ => GameRandom.InsideUnitSphere).ToList();
+
+        Assert.Contains(points, p => p.Length() > 0.95f);
+        Assert.Contains(points, p => p.Length() < 0.3f);
+        var octants = points.Select(p => (p.X > 0, p.Y > 0, p.Z > 0)).Distinct().Count();
+        Assert.Equal(8, octants);
+        var mean = points.Aggregate(System.Numerics.Vector3.Zero, (sum, p) => sum + p) / points.Count;
+        Assert.True(mean.Length() < 0.05f, $"mean {mean}");
+    }
 }

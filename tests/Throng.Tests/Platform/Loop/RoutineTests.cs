@@ -128,7 +128,100 @@ public class RoutineTests
             c.stamps.Add(-1);
         }
         c.StartRoutine(Outer());
-        world.RunFor(0.6f);
-        Assert.Equal(-1, c.stamps[^1]);
+        world.RunFor(0.4f);
+        Assert.Single(c.stamps);
+        world.RunFor(0.2f);
+        Assert.Equal(3, c.stamps.Count);
+        Assert.InRange(c.stamps[1], 0.5f, 0.5f + 2f / 60f);
+        Assert.Equal(-1f, c.stamps[2]);
+    }
+
+    public static TheoryData<string> Stops => new() { "stop", "stop all", "destroy", "deactivate", "finish" };
+
+    [Theory]
+    [MemberData(nameof(Stops))]
+    public void StoppedRoutine_ReportsNotRunning_AndTakesNoMoreSteps(string how)
+    {
+        var world = TestWorld.Create();
+        var c = new GameObject("owner").AddComponent<Counter>();
+        var routine = c.StartRoutine(c.Tick(0.1f, how == "finish" ? 2 : 50));
+        world.RunFor(0.15f);
+        Assert.True(routine.IsRunning);
+        Assert.Equal(1, world.Routines.Count);
+
+        switch (how)
+        {
+            case "stop": c.StopRoutine(routine); break;
+            case "stop all": c.StopAllRoutines(); break;
+            case "destroy": Objects.Destroy(c.gameObject); break;
+            case "deactivate": c.gameObject.SetActive(false); break;
+        }
+        // A stop takes effect at once; a destroy at the end of the frame, a deactivation at the next tick.
+        if (how is "stop" or "stop all") Assert.Equal(0, world.Routines.Count);
+        var steps = c.stamps.Count;
+        world.RunFor(0.5f);
+
+        Assert.False(routine.IsRunning);
+        Assert.Equal(0, world.Routines.Count);
+        Assert.Equal(how == "finish" ? 3 : steps, c.stamps.Count);
+    }
+
+    [Fact]
+    public void StopAllRoutines_StopsOnlyThatComponentsRoutines_EvenOnesStartedThisFrame()
+    {
+        var world = TestWorld.Create();
+        var a = new GameObject("a").AddComponent<Counter>();
+        var b = new GameObject("b").AddComponent<Counter>();
+        var older = a.StartRoutine(a.Tick(0.1f, 50));
+        world.Frames(1);
+        var fresh = a.StartRoutine(a.Tick(0.1f, 50));
+        var other = b.StartRoutine(b.Tick(0.1f, 50));
+        Assert.Equal(3, world.Routines.Count);
+
+        a.StopAllRoutines();
+        world.RunFor(0.5f);
+
+        Assert.False(older.IsRunning || fresh.IsRunning);
+        Assert.True(other.IsRunning);
+        Assert.Equal(1, world.Routines.Count);
+        Assert.Equal(2, a.stamps.Count);
+        Assert.True(b.stamps.Count > 3);
+    }
+
+    [Fact]
+    public void Routine_StartedOnADestroyedComponent_RunsNothing()
+    {
+        var world = TestWorld.Create();
+        var c = new GameObject("gone").AddComponent<Counter>();
+        Objects.DestroyImmediate(c.gameObject);
+
+        var routine = c.StartRoutine(c.Tick(0.1f, 3));
+        world.RunFor(1f);
+
+        Assert.Empty(c.stamps);
+        Assert.False(routine.IsRunning);
+    }
+
+    [Fact]
+    public void NestedRoutine_ThatDestroysItsOwner_EndsTheOuterRoutineToo()
+    {
+        var world = TestWorld.Create();
+        var c = new GameObject("self destruct").AddComponent<Counter>();
+        IEnumerator Fuse()
+        {
+            yield return new WaitSeconds(0.2f);
+            Objects.DestroyImmediate(c.gameObject);
+        }
+        IEnumerator Outer()
+        {
+            yield return Fuse();
+            c.stamps.Add(-1);
+        }
+
+        var routine = c.StartRoutine(Outer());
+        world.RunFor(0.5f);
+
+        Assert.Empty(c.stamps);
+        Assert.False(routine.IsRunning);
     }
 }

@@ -207,4 +207,40 @@ public class CloneTests
         Assert.False(clone.transform.GetChild(0).gameObject.isTemplate);
         Assert.Equal(new[] { "awake model sees other none" }, Recorder.Calls);
     }
+    private sealed class Holder : Component
+    {
+        public readonly Transform[] parts = new Transform[2];
+        public readonly Transform? given;
+        public object? payload;
+        public List<Transform>? unset = null;
+
+        public Holder() { }
+
+        public Holder(Transform given) => this.given = given;
+    }
+
+    [Fact]
+    public void Clone_KeepsTheTag_AndPointsEveryKindOfFieldAtTheCopy()
+    {
+        TestWorld.Create();
+        var root = GameObject.CreateTemplate("gate");
+        root.tag = "Trap";
+        var part = GameObject.Create("part", root.transform);
+        var holder = (Holder)root.AddComponent(new Holder(part.transform));
+        holder.parts[0] = part.transform;
+        holder.payload = part;
+
+        var clone = Objects.Instantiate(root);
+        var copy = clone.GetComponent<Holder>()!;
+        var clonePart = clone.transform.GetChild(0);
+
+        Assert.Equal("Trap", clone.tag);
+        Assert.NotSame(holder.parts, copy.parts);
+        Assert.Same(clonePart, copy.parts[0]);
+        Assert.Null(copy.parts[1]);
+        Assert.Same(clonePart, copy.given);
+        Assert.Same(clonePart.gameObject, copy.payload);
+        Assert.Null(copy.unset);
+        Assert.Same(part.transform, holder.parts[0]);
+    }
 }

@@ -65,6 +65,7 @@ public class LifecycleTests
         parent.SetActive(true);
         world.Frames(1);
 
+        Assert.Equal(1, probe.calls.Count(c => c == "awake"));
         Assert.Equal(1, probe.calls.Count(c => c == "start"));
         Assert.Equal(2, probe.calls.Count(c => c == "update"));
         Assert.Equal(new[] { "disable", "enable" }, probe.calls.Where(c => c is "disable" or "enable").Skip(1));
@@ -161,5 +162,115 @@ public class LifecycleTests
         Assert.Equal(new[] { "disable", "destroy" }, probe.calls.TakeLast(2));
         Assert.Same(before, currentInDestroy);
         Assert.Empty(after.Objects);
+    }
+    [Fact]
+    public void NestedBuild_WakesNothing_UntilTheOutermostBuildEnds()
+    {
+        var world = TestWorld.Create();
+        Probe? inner = null;
+        world.Build(() =>
+        {
+            world.Build(() => inner = new GameObject("inner").AddComponent<Probe>());
+            Assert.Empty(inner!.calls);
+        });
+        Assert.Equal(new[] { "awake", "enable" }, inner!.calls);
+    }
+
+    [Fact]
+    public void ObjectLeftInactiveByOneBuild_Wakes_WhenALaterBuildActivatesIt()
+    {
+        var world = TestWorld.Create();
+        Probe? probe = null;
+        GameObject? hidden = null;
+        world.Build(() =>
+        {
+            hidden = new GameObject("hidden");
+            hidden.SetActive(false);
+            probe = hidden.AddComponent<Probe>();
+        });
+        Assert.Empty(probe!.calls);
+
+        world.Build(() => hidden!.SetActive(true));
+        world.Frames(1);
+
+        Assert.Equal(new[] { "awake", "enable", "start", "update" }, probe.calls);
+    }
+
+    [Fact]
+    public void ObjectToggledWhileABuildRuns_EnablesOnlyAfterItWakes()
+    {
+        var world = TestWorld.Create();
+        Probe? probe = null;
+        world.Build(() =>
+        {
+            var go = new GameObject("blink");
+            probe = go.AddComponent<Probe>();
+            go.SetActive(false);
+            go.SetActive(true);
+        });
+        Assert.Equal(new[] { "awake", "enable" }, probe!.calls);
+    }
+
+    [Fact]
+    public void ComponentDestroyedWhileABuildRuns_NeverWakes()
+    {
+        var world = TestWorld.Create();
+        Probe? probe = null;
+        world.Build(() =>
+        {
+            probe = new GameObject("discarded").AddComponent<Probe>();
+            Objects.DestroyImmediate(probe);
+        });
+        world.Frames(1);
+        Assert.Empty(probe!.calls);
+    }
+
+    [Fact]
+    public void ComponentDisabledBeforeItsFirstFrame_StartsAndUpdates_OnceEnabledAgain()
+    {
+        var world = TestWorld.Create();
+        var probe = new GameObject("late").AddComponent<Probe>();
+        probe.enabled = false;
+        world.Frames(2);
+        Assert.Equal(new[] { "awake", "enable", "disable" }, probe.calls);
+
+        probe.enabled = true;
+        world.Frames(1);
+
+        Assert.Equal(new[] { "awake", "enable", "disable", "enable", "start", "update" }, probe.calls);
+    }
+
+    [Fact]
+    public void FindObjectsOfType_ListsActiveObjectsOnly_NotTemplatesOrHiddenOnes()
+    {
+        TestWorld.Create();
+        GameObject.CreateTemplate("template").AddComponent<Probe>();
+        var hidden = new GameObject("hidden");
+        hidden.AddComponent<Probe>();
+        hidden.SetActive(false);
+        var a = new GameObject("a").AddComponent<Probe>();
+        var parent = new GameObject("b");
+        var b = parent.AddComponent<Probe>();
+        var c = parent.AddComponent<Probe>();
+
+        Assert.Equal(new[] { a, b, c }, Objects.FindObjectsOfType<Probe>());
+    }
+
+    [Fact]
+    public void Survivor_KeepsItsWorldPose_WhenMovedOutFromUnderItsParent()
+    {
+        TestWorld.Create();
+        var parent = new GameObject("parent");
+        parent.transform.position = new System.Numerics.Vector3(5f, 0f, 0f);
+        parent.transform.localScale = new System.Numerics.Vector3(2f);
+        var child = GameObject.Create("child", parent.transform);
+        child.transform.localPosition = new System.Numerics.Vector3(1f, 0f, 0f);
+
+        Objects.DontDestroyOnLoad(child);
+
+        Assert.Null(child.transform.parent);
+        Assert.Equal(new System.Numerics.Vector3(7f, 0f, 0f), child.transform.position);
+        Assert.Equal(new System.Numerics.Vector3(2f), child.transform.localScale);
+        Assert.True(child.surviveSceneLoads);
     }
 }

@@ -101,8 +101,44 @@ public class SceneLoadTests
     [Fact]
     public void LoadScene_RejectsUnknownIndex()
     {
-        TestWorld.Create();
-        Assert.Throws<ArgumentOutOfRangeException>(() => SceneManager.LoadScene(7));
+        var world = TestWorld.Create();
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => SceneManager.LoadScene(7));
+        Assert.Contains("no scene is registered at index 7", error.Message);
+        Assert.Equal(-1, SceneManager.ActiveSceneIndex);
+        Assert.Equal(0, world.Scenes.LoadCount);
+    }
+
+    [Fact]
+    public void SceneLoads_AreCounted_AndTheActiveIndexFollowsTheLastOne()
+    {
+        var world = TestWorld.Create();
+        world.Scenes.Register(0, () => { });
+        world.Scenes.Register(3, () => { });
+
+        world.Scenes.LoadNow(3);
+        SceneManager.LoadScene(0);
+        world.Frames(1);
+        SceneManager.LoadScene(0);
+        world.Frames(1);
+
+        Assert.Equal(0, SceneManager.ActiveSceneIndex);
+        Assert.Equal(3, world.Scenes.LoadCount);
+    }
+
+    [Fact]
+    public void Survivor_KeepsItsChildren_AcrossSceneLoads()
+    {
+        var world = TestWorld.Create();
+        world.Scenes.Register(0, () => { });
+        var survivor = new GameObject("music");
+        var child = GameObject.Create("speaker", survivor.transform);
+        Objects.DontDestroyOnLoad(survivor);
+
+        world.Scenes.LoadNow(0);
+
+        Assert.False(child.IsDestroyed);
+        Assert.Same(survivor.transform, child.transform.parent);
+        Assert.Equal(new[] { "music", "speaker" }, world.Objects.Select(o => o.name));
     }
 
     private sealed class StepLog : Component, IFixedUpdatable

@@ -81,7 +81,9 @@ public class TransformTests
         TestWorld.Create();
         var a = new GameObject("a");
         var b = GameObject.Create("b", a.transform);
-        Assert.Throws<InvalidOperationException>(() => a.transform.SetParent(b.transform));
+        var error = Assert.Throws<InvalidOperationException>(() => a.transform.SetParent(b.transform));
+        Assert.Contains("a cannot become a child of its own descendant", error.Message);
+        Assert.Same(a.transform, b.transform.parent);
     }
 
     [Theory]
@@ -96,7 +98,8 @@ public class TransformTests
 
         var move = intoTemplate ? () => sceneObject.transform.SetParent(template.transform) : (Action)(() => part.transform.SetParent(sceneObject.transform));
 
-        Assert.Throws<InvalidOperationException>(move);
+        var error = Assert.Throws<InvalidOperationException>(move);
+        Assert.Contains(intoTemplate ? "scene cannot move" : "part cannot move", error.Message);
         Assert.Equal(1, template.transform.childCount);
         Assert.Equal(0, sceneObject.transform.childCount);
     }
@@ -122,5 +125,187 @@ public class TransformTests
         go.transform.Rotate(new Vector3(0, 45, 0));
         var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2) * EulerMath.FromEuler(0, 90, 0) * EulerMath.FromEuler(0, 45, 0);
         Assert.True(MathF.Abs(Quaternion.Dot(expected, go.transform.rotation)) > 0.9999f);
+    }
+    [Fact]
+    public void SetParent_KeepsWorldScale_UnderAScaledParent()
+    {
+        TestWorld.Create();
+        var parent = new GameObject("parent");
+        parent.transform.localScale = new Vector3(2f, 4f, 0.5f);
+        var go = new GameObject("go");
+        go.transform.localScale = new Vector3(3f);
+
+        go.transform.SetParent(parent.transform);
+
+        Near(new Vector3(1.5f, 0.75f, 6f), go.transform.localScale);
+        Near(new Vector3(3f), go.transform.lossyScale);
+        go.transform.SetParent(null);
+        Near(new Vector3(3f), go.transform.localScale);
+    }
+
+    [Fact]
+    public void SetParent_ToTheSameParent_KeepsTheSiblingOrder()
+    {
+        TestWorld.Create();
+        var parent = new GameObject("parent");
+        var first = GameObject.Create("first", parent.transform);
+        GameObject.Create("second", parent.transform);
+
+        first.transform.SetParent(parent.transform);
+
+        Assert.Equal(new[] { "first", "second" }, parent.transform.Children.Select(c => c.name));
+    }
+
+    [Fact]
+    public void SetAsLastSibling_MovesTheChildToTheEnd()
+    {
+        TestWorld.Create();
+        var parent = new GameObject("parent");
+        var a = GameObject.Create("a", parent.transform);
+        GameObject.Create("b", parent.transform);
+        var c = GameObject.Create("c", parent.transform);
+
+        a.transform.SetAsLastSibling();
+        c.transform.SetAsLastSibling();
+        Assert.Equal(new[] { "b", "a", "c" }, parent.transform.Children.Select(t => t.name));
+        c.transform.SetAsLastSibling();
+        parent.transform.SetAsLastSibling();
+
+        Assert.Equal(new[] { "b", "a", "c" }, parent.transform.Children.Select(t => t.name));
+        Assert.Same(a.transform, parent.transform.GetChild(1));
+    }
+
+    [Fact]
+    public void Find_ReturnsTheDirectChildOfThatName()
+    {
+        TestWorld.Create();
+        var root = new GameObject("root");
+        GameObject.Create("left", root.transform);
+        var right = GameObject.Create("right", root.transform);
+        GameObject.Create("deep", right.transform);
+
+        Assert.Same(right.transform, root.transform.Find("right"));
+        Assert.Null(root.transform.Find("deep"));
+        Assert.Null(root.transform.Find("missing"));
+    }
+
+    [Fact]
+    public void Reparenting_ChangesTheVersionOfTheMovedBranch_SoCachedWorldValuesAreRedone()
+    {
+        TestWorld.Create();
+        var from = new GameObject("from");
+        var to = new GameObject("to");
+        to.transform.position = new Vector3(0f, 3f, 0f);
+        var child = GameObject.Create("child", from.transform);
+        var grandChild = GameObject.Create("grandchild", child.transform);
+        var (childVersion, grandChildVersion, fromVersion) = (child.transform.version, grandChild.transform.version, from.transform.version);
+
+        child.transform.SetParent(to.transform, worldPositionStays: false);
+
+        Assert.NotEqual(childVersion, child.transform.version);
+        Assert.NotEqual(grandChildVersion, grandChild.transform.version);
+        Assert.Equal(fromVersion, from.transform.version);
+        Near(new Vector3(0f, 3f, 0f), grandChild.transform.position);
+    }
+
+    [Fact]
+    public void MovingUnderAHiddenParent_HidesTheObject_AndMovingOutShowsIt()
+    {
+        var world = TestWorld.Create();
+        var hidden = new GameObject("hidden");
+        hidden.SetActive(false);
+        var go = new GameObject("go");
+        var counter = go.AddComponent<UpdateCounter>();
+        world.Frames(1);
+
+        go.transform.SetParent(hidden.transform);
+        world.Frames(2);
+        Assert.False(counter.isActiveAndEnabled);
+        Assert.Equal(1, counter.updates);
+
+        go.transform.SetParent(null);
+        world.Frames(1);
+        Assert.True(counter.isActiveAndEnabled);
+        Assert.Equal(2, counter.updates);
+    }
+
+    private sealed class UpdateCounter : Component, IUpdatable
+    {
+        public int updates;
+
+        public void Update() => updates++;
+    }
+
+    [Fact]
+    public void LookAt_ItsOwnPosition_LeavesTheRotation()
+    {
+        TestWorld.Create();
+        var go = new GameObject();
+        go.transform.position = new Vector3(1f, 2f, 3f);
+        go.transform.eulerAngles = new Vector3(0f, 30f, 0f);
+        var before = go.transform.rotation;
+
+        go.transform.LookAt(new Vector3(1f, 2f, 3f));
+
+        Assert.Equal(before, go.transform.rotation);
+    }
+
+    [Fact]
+    public void LookAt_LeansUpTowardsTheGivenWorldUp()
+    {
+        TestWorld.Create();
+        var go = new GameObject();
+
+        go.transform.LookAt(new Vector3(0f, 0f, 10f), Vector3.UnitX);
+
+        Near(Vector3.UnitZ, go.transform.forward);
+        Near(Vector3.UnitX, go.transform.up);
+    }
+
+    [Fact]
+    public void Rotate_ByEulerAnglesInWorldSpace_TurnsAboutTheWorldAxes()
+    {
+        TestWorld.Create();
+        var go = new GameObject();
+        go.transform.eulerAngles = new Vector3(0f, 90f, 0f);
+
+        go.transform.Rotate(new Vector3(0f, 0f, 90f), Space.World);
+
+        // The turn follows the rotation held, about the world axes rather than the object's own.
+        var expected = EulerMath.FromEuler(0f, 0f, 90f) * EulerMath.FromEuler(0f, 90f, 0f);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, go.transform.rotation)) > 0.9999f);
+        Near(Vector3.Transform(Vector3.UnitX, EulerMath.FromEuler(0f, 0f, 90f)), go.transform.forward);
+    }
+
+    [Fact]
+    public void Translate_MovesByTheOffsetInWorldSpace()
+    {
+        TestWorld.Create();
+        var parent = new GameObject("parent");
+        parent.transform.eulerAngles = new Vector3(0f, 90f, 0f);
+        var go = GameObject.Create("go", parent.transform);
+        go.transform.position = new Vector3(1f, 0f, 0f);
+
+        go.transform.Translate(new Vector3(0f, 0f, 2f));
+
+        Near(new Vector3(1f, 0f, 2f), go.transform.position);
+    }
+    [Fact]
+    public void WorldValues_UnderAParentScaledToNothing_StayFinite()
+    {
+        TestWorld.Create();
+        var parent = new GameObject("popping in");
+        parent.transform.position = new Vector3(1f, 0f, 0f);
+        parent.transform.localScale = new Vector3(0f, 2f, 1f);
+        var go = new GameObject("go");
+        go.transform.position = new Vector3(5f, 4f, 3f);
+        go.transform.localScale = new Vector3(3f);
+
+        go.transform.SetParent(parent.transform);
+
+        Assert.Equal(new Vector3(0f, 2f, 3f), go.transform.localPosition);
+        Assert.Equal(new Vector3(0f, 1.5f, 3f), go.transform.localScale);
+        go.transform.position = new Vector3(7f, 6f, 0f);
+        Assert.Equal(new Vector3(0f, 3f, 0f), go.transform.localPosition);
     }
 }

@@ -66,12 +66,42 @@ public class EaseTests
         Assert.Equal(at07, At(ease, 0.7f), Tolerance);
     }
 
+    /// <summary>The last bounces, past 2.5/2.75 of the way.</summary>
+    [Theory]
+    [InlineData(Ease.OutBounce, 0.95f, 0.984531f)]
+    [InlineData(Ease.InBounce, 0.05f, 0.015469f)]
+    [InlineData(Ease.InOutBounce, 0.98f, 0.992300f)]
+    public void Bounce_EndsWithItsSmallestHop(Ease ease, float t, float expected) =>
+        Assert.Equal(expected, At(ease, t), Tolerance);
+
+    [Fact]
+    public void InOutFlash_EasesInOverTheFirstHalfOfAFlash()
+    {
+        Assert.Equal(0.125f, At(Ease.InOutFlash, 0.25f, 1f), Tolerance);
+        Assert.Equal(0.875f, At(Ease.InOutFlash, 0.75f, 1f), Tolerance);
+    }
+
+    [Fact]
+    public void UnsetDefault_FallsBackToOutQuad()
+    {
+        Tweens.DefaultEase = Ease.Unset;
+        try
+        {
+            Assert.Equal(0.75f, At(Ease.Unset, 0.5f), Tolerance);
+        }
+        finally
+        {
+            Tweens.DefaultEase = Ease.OutQuad;
+        }
+    }
+
     [Theory]
     [InlineData(Ease.OutElastic, 0.5f, 2.0f, 1.70158f, 0f, 0.978366f)]   // default period is 0.3 of a two-second tween
     [InlineData(Ease.OutElastic, 0.35f, 1.0f, 0.5f, 0.4f, 0.937500f)]    // an amplitude below 1 rings at amplitude 1
     [InlineData(Ease.InElastic, 0.8f, 1.0f, 2.0f, 0.25f, -0.334565f)]
     [InlineData(Ease.InOutElastic, 0.3f, 3.0f, 1.70158f, 0f, -0.003716f)]
     [InlineData(Ease.InOutElastic, 0.6f, 1.0f, 1.2f, 0.5f, 1.149864f)]
+    [InlineData(Ease.InElastic, 0.5f, 1.0f, 0.8f, 0.3f, -0.015625f)]     // below 1 the phase is a quarter period
     public void Elastic_RingsInSeconds_WithItsAmplitudeAndPeriod(Ease ease, float t, float duration, float amplitude, float period, float expected) =>
         Assert.Equal(expected, Eases.Evaluate(ease, t, t * duration, duration, amplitude, period), Tolerance);
 

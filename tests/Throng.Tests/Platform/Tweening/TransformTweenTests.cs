@@ -167,4 +167,96 @@ public class TransformTweenTests
         Assert.Equal(3f + 0.75f, heights[44], 1e-3f);
         Assert.Equal(end, t.position);
     }
+    /// <summary>Under a parent turned 90 degrees, a world and a local turn of the child to 180 degrees take different ways.</summary>
+    [Theory]
+    [InlineData(false, 0.25f, 112.5f)]
+    [InlineData(false, 0.5f, 135f)]
+    [InlineData(false, 1f, 180f)]
+    [InlineData(true, 0.25f, 135f)]
+    [InlineData(true, 0.5f, 180f)]
+    [InlineData(true, 1f, 270f)]
+    public void Rotate_UnderATurnedParent_IsPartWayAtEachTime(bool local, float seconds, float worldYaw)
+    {
+        var world = TestWorld.Create();
+        var parent = new GameObject("parent");
+        parent.transform.eulerAngles = new Vector3(0f, 90f, 0f);
+        var child = GameObject.Create("child", parent.transform).transform;
+        var target = new Vector3(0f, 180f, 0f);
+        (local ? child.TweenLocalRotate(target, 1f) : child.TweenRotate(target, 1f)).SetEase(Ease.Linear);
+
+        world.Frame(seconds);
+
+        Assert.True(MathF.Abs(DeltaAngle(worldYaw, child.eulerAngles.Y)) < 1e-2f, $"world yaw {child.eulerAngles.Y}, expected {worldYaw}");
+        Assert.True(MathF.Abs(DeltaAngle(worldYaw - 90f, child.localEulerAngles.Y)) < 1e-2f, $"local yaw {child.localEulerAngles.Y}");
+    }
+
+    [Theory]
+    [InlineData(350f, 10f)]
+    [InlineData(0f, 170f)]
+    [InlineData(30f, 210f)]
+    public void Rotate_LandsExactlyOnTheTargetRotation(float from, float to)
+    {
+        var world = TestWorld.Create();
+        var t = new GameObject().transform;
+        t.eulerAngles = new Vector3(0f, from, 0f);
+        t.TweenRotate(new Vector3(0f, to, 0f), 0.5f);
+
+        world.RunFor(0.6f);
+
+        Assert.Equal(Quaternion.Normalize(EulerMath.FromEuler(0f, to, 0f)), t.rotation);
+    }
+
+    /// <summary>Only a turn within a hundredth of a degree of 180 counts as a half turn; just past it, the short way is taken.</summary>
+    [Theory]
+    [InlineData(180.02f, 270.01f)]
+    [InlineData(179.98f, 89.99f)]
+    [InlineData(180.008f, 90.004f)]
+    public void Rotate_NearAHalfTurn_GoesTheShortWay_UnlessWithinTheSlack(float to, float midway)
+    {
+        var world = TestWorld.Create();
+        var t = new GameObject().transform;
+        t.TweenRotate(new Vector3(0f, to, 0f), 1f).SetEase(Ease.Linear);
+
+        world.Frame(0.5f);
+
+        Assert.True(MathF.Abs(DeltaAngle(midway, t.eulerAngles.Y)) < 1e-2f, $"midway at {t.eulerAngles.Y}");
+    }
+
+    /// <summary>A half turn about x also goes the way that raises the pitch: 0 to 180 tips forward down, 180 back to 360 tips it up.</summary>
+    [Theory]
+    [InlineData(0f, 180f, -1f)]
+    [InlineData(180f, 0f, 1f)]
+    public void Rotate_HalfTurnInPitch_GoesThePositiveWay(float from, float to, float forwardYMidway)
+    {
+        var world = TestWorld.Create();
+        var t = new GameObject().transform;
+        t.eulerAngles = new Vector3(from, 0f, 0f);
+        t.TweenRotate(new Vector3(to, 0f, 0f), 1f).SetEase(Ease.Linear);
+
+        world.Frame(0.5f);
+
+        Assert.True(Vector3.Distance(new Vector3(0f, forwardYMidway, 0f), t.forward) < 1e-3f, $"forward {t.forward}");
+    }
+
+    /// <summary>A half turn about an axis whose two largest parts are equal turns positively about the axis whose first such part is positive.</summary>
+    [Theory]
+    [InlineData(1f, -1f, 0f)]
+    [InlineData(1f, 0f, -1f)]
+    [InlineData(0f, 1f, -1f)]
+    [InlineData(-1f, 1f, 0f)]
+    public void Rotate_HalfTurnAboutADiagonal_BreaksTheTieByAxisOrder(float ax, float ay, float az)
+    {
+        var world = TestWorld.Create();
+        var t = new GameObject().transform;
+        var axis = Vector3.Normalize(new Vector3(ax, ay, az));
+        t.rotation = Quaternion.CreateFromAxisAngle(axis, MathF.PI);
+        t.TweenRotate(Vector3.Zero, 1f).SetEase(Ease.Linear);
+
+        world.Frame(0.5f);
+
+        var first = MathF.Abs(axis.X) > 0.1f ? axis.X : axis.Y;
+        var positive = first > 0f ? axis : -axis;
+        var expected = Quaternion.CreateFromAxisAngle(positive, MathF.PI / 2f) * Quaternion.CreateFromAxisAngle(axis, MathF.PI);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, t.rotation)) > 0.9999f, $"rotation {t.rotation}, expected {expected}");
+    }
 }

@@ -283,4 +283,142 @@ public class TweenTimingTests
         Assert.False(fresh.isActive);
         Assert.Equal(8f, go.transform.position.X);
     }
+    /// <summary>The part of the frame that ends a delay already counts towards the tween.</summary>
+    [Theory]
+    [InlineData(0.5f, 0.2f, 3, 0.1f)]
+    [InlineData(0.5f, 0.25f, 2, 0f)]
+    [InlineData(0.25f, 0.5f, 1, 0.25f)]
+    public void Delay_PartOfTheFrameBeyondIt_MovesTheTweenOn(float delay, float frameSeconds, int frames, float expected)
+    {
+        var world = TestWorld.Create();
+        var value = -1f;
+        Tweens.Value(0f, 1f, 1f, v => value = v).SetEase(Ease.Linear).SetDelay(delay);
+
+        for (var i = 0; i < frames; i++) world.Frame(frameSeconds);
+
+        Assert.Equal(expected, value, 1e-5f);
+    }
+
+    /// <summary>The ease overloads reach the curve: overshoot for Back, amplitude and period in seconds for Elastic, the count for Flash.</summary>
+    [Theory]
+    [InlineData(Ease.OutBack, 3f, null, 1f, 0.5f, 1.25f)]
+    [InlineData(Ease.OutElastic, 1.70158f, null, 2f, 1f, 0.978366f)]
+    [InlineData(Ease.InElastic, 2f, 0.25f, 1f, 0.8f, -0.334565f)]
+    [InlineData(Ease.Flash, 2f, null, 1f, 0.75f, 0.5f)]
+    [InlineData(Ease.Flash, 4f, 0.5f, 1f, 0.6f, 0.25f)]
+    public void EaseSettings_OnATween_ShapeItsValue(Ease ease, float overshoot, float? period, float duration, float seconds, float expected)
+    {
+        var world = TestWorld.Create();
+        var value = float.NaN;
+        var tween = Tweens.Value(0f, 1f, duration, v => value = v);
+        if (period is { } p) tween.SetEase(ease, overshoot, p);
+        else tween.SetEase(ease, overshoot);
+
+        world.Frame(seconds / 2f);
+        world.Frame(seconds / 2f);
+
+        Assert.Equal(expected, value, 1e-4f);
+    }
+
+    [Fact]
+    public void KillByHandle_StopsOnlyThatTween_WithoutCompletion()
+    {
+        var world = TestWorld.Create();
+        var go = new GameObject();
+        var completed = new List<string>();
+        var move = go.transform.TweenMoveX(10f, 1f).SetEase(Ease.Linear).OnComplete(() => completed.Add("move"));
+        go.transform.TweenScale(3f, 1f).OnComplete(() => completed.Add("scale"));
+        world.Frame(0.5f);
+
+        move.Kill();
+        world.RunFor(1f);
+
+        Assert.Equal(5f, go.transform.position.X, 1e-4f);
+        Assert.Equal(new[] { "scale" }, completed);
+        Assert.False(move.isActive);
+    }
+
+    [Fact]
+    public void ActiveCount_CountsTweensAndDelayedStepsTogether()
+    {
+        var world = TestWorld.Create();
+        Tweens.Value(0f, 1f, 1f, _ => { });
+        Tweens.Value(0f, 1f, 2f, _ => { });
+        Tweens.DelayedCall(0.5f, () => { });
+        Assert.Equal(3, world.Tweens.ActiveCount);
+
+        world.RunFor(0.6f);
+        Assert.Equal(2, world.Tweens.ActiveCount);
+        world.RunFor(1f);
+        Assert.Equal(1, world.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void Kill_CountsOnlyTweensItStops_SoASecondKillFindsNone()
+    {
+        var world = TestWorld.Create();
+        var go = new GameObject();
+        go.transform.TweenMoveX(10f, 1f);
+        go.transform.TweenScale(2f, 1f);
+        world.Frames(1);
+
+        Assert.Equal(2, go.transform.KillTweens());
+        Assert.Equal(0, go.transform.KillTweens());
+    }
+
+    [Fact]
+    public void Tweens_StartedTogetherAfterOthersFinished_AllRun()
+    {
+        var world = TestWorld.Create();
+        Tweens.Value(0f, 1f, 0.1f, _ => { });
+        world.RunFor(0.5f);
+        var ends = new List<float>();
+
+        for (var i = 0; i < 3; i++) Tweens.Value(0f, i, 0.1f, _ => { }).OnComplete(() => ends.Add(ends.Count));
+        world.RunFor(0.5f);
+
+        Assert.Equal(new[] { 0f, 1f, 2f }, ends);
+    }
+
+    public static TheoryData<string> Kinds => new() { "value", "delayed step", "move" };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void StaleHandle_OfAFinishedTween_CannotStopTheOneThatReusedItsState(string kind)
+    {
+        var world = TestWorld.Create();
+        var go = new GameObject();
+        var ran = new List<string>();
+        Tween Make(string label) => kind switch
+        {
+            "value" => Tweens.Value(0f, 1f, 0.1f, _ => { }).OnComplete(() => ran.Add(label)),
+            "delayed step" => Tweens.DelayedCall(0.1f, () => ran.Add(label)),
+            _ => go.transform.TweenMoveX(1f, 0.1f).OnComplete(() => ran.Add(label)),
+        };
+        var old = Make("old");
+        world.RunFor(0.3f);
+
+        var fresh = Make("fresh");
+        old.Kill();
+        Assert.True(fresh.isActive);
+        world.RunFor(0.3f);
+
+        Assert.Equal(new[] { "old", "fresh" }, ran);
+    }
+
+    [Fact]
+    public void MoveOnOneAxis_UnderAParentScaledToNothing_StaysFinite()
+    {
+        var world = TestWorld.Create();
+        var parent = new GameObject("popping in");
+        parent.transform.localScale = new Vector3(0f, 1f, 1f);
+        var child = GameObject.Create("child", parent.transform).transform;
+        child.localPosition = new Vector3(2f, 0f, 0f);
+
+        child.TweenMoveX(5f, 0.5f);
+        child.TweenMoveY(3f, 0.5f);
+        world.RunFor(1f);
+
+        Assert.Equal(new Vector3(2f, 3f, 0f), child.localPosition);
+    }
 }
