@@ -29,6 +29,7 @@ public class MainThreadQueueTests
     }
 
     [Fact]
+    [ExpectsCaughtFault]
     public void FailingStep_IsLogged_AndTheStepsAfterItStillRun()
     {
         var world = TestWorld.Create();
