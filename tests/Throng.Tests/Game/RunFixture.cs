@@ -8,8 +8,8 @@ using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
 using Throng.Platform.Storage;
 using Throng.Platform.UI;
-using Throng.Tests.Platform.Storage;
 using Throng.Tests.Game.screens;
+using Throng.Tests.Platform.Storage;
 using Throng.Tests.Support;
 
 namespace Throng.Tests.Game;
