@@ -5,7 +5,6 @@ public sealed class PlayerMovement : Component, IUpdatable
     public GameObject endPoint = null!;
     public GameObject Player = null!;
     public float speedStraight = 15;
-    private float timeMoveZ;
     public List<GameObject> listChild = new();
     public Image miniMap = null!;
     public bool stop = true;
@@ -25,7 +24,6 @@ public sealed class PlayerMovement : Component, IUpdatable
     {
         stop = true;
         distance = Player.transform.position.Z - endPoint.transform.position.Z;
-        timeMoveZ = MathF.Abs(distance / speedStraight);
     }
 
     public void Update() => miniMap.fillAmount = 1 - (Player.transform.position.Z - endPoint.transform.position.Z) / distance;
@@ -38,16 +36,9 @@ public sealed class PlayerMovement : Component, IUpdatable
         gm.panelInGame.gameObject.SetActive(true);
         gm.isPlay = true;
         var endZ = endPoint.transform.position.Z;
-        timeMoveZ = MathF.Abs((Player.transform.position.Z - endZ) / speedStraight);
+        var timeMoveZ = MathF.Abs((Player.transform.position.Z - endZ) / speedStraight);
         Player.transform.TweenMoveZ(endZ, timeMoveZ).SetEase(Ease.Linear).OnComplete(EndOfRun);
         SetAnimPlayer(CharacterAnim.runNoWeapon);
-    }
-
-    public void StopMoveStraight()
-    {
-        SetAnimPlayer(CharacterAnim.idle);
-        Player.transform.KillTweens();
-        stop = true;
     }
 
     public void SetAnimPlayer(CharacterAnim type)
@@ -124,6 +115,4 @@ public sealed class PlayerMovement : Component, IUpdatable
     public void Restart() => SceneManager.LoadScene(0);
 
     public void BeginDrag() => stop = false;
-
-    public void EndDrag() => stop = true;
 }
