@@ -25,9 +25,13 @@ public sealed class PlayerDie : Component, IContactReceiver
     public void OnCollisionEnter(Collision collision)
     {
         var other = collision.gameObject;
-        if (other.CompareTag("Trap")) Die();
-        else if (!isMember) return;
-        else if (other.CompareTag("Key")) PickKey(other);
+        if (other.CompareTag("Trap"))
+        {
+            Die();
+            return;
+        }
+        if (!isMember) return;
+        if (other.CompareTag("Key")) PickKey(other);
         else if (other.CompareTag("Coin")) PickCoin(other);
     }
 
@@ -103,10 +107,6 @@ public sealed class PlayerDie : Component, IContactReceiver
         var aim = target.transform;
         transform.TweenMove(posMove, AttackSeconds)
             .OnUpdate(() => transform.LookAt(aim))
-            .OnComplete(() =>
-            {
-                GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.attackNoWeapon);
-                transform.LookAt(aim);
-            });
+            .OnComplete(() => GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.attackNoWeapon));
     }
 }

@@ -20,11 +20,7 @@ public sealed class PlayerMovement : Component, IUpdatable
     private const float PauseBeforeCharge = 4f;
     private const float ChargeSeconds = 1f;
 
-    protected override void Start()
-    {
-        stop = true;
-        distance = Player.transform.position.Z - endPoint.transform.position.Z;
-    }
+    protected override void Start() => distance = Player.transform.position.Z - endPoint.transform.position.Z;
 
     public void Update() => miniMap.fillAmount = 1 - (Player.transform.position.Z - endPoint.transform.position.Z) / distance;
 
@@ -99,13 +95,13 @@ public sealed class PlayerMovement : Component, IUpdatable
             member.GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.backRun);
             t.TweenMove(RandomAroundBoss(b), ChargeSeconds)
                 .OnUpdate(() => t.LookAt(boss))
-                .OnComplete(() => Arrived(member, boss));
+                .OnComplete(() => Arrived(member));
         }
     }
 
-    private void Arrived(GameObject member, Transform boss)
+    // The charge's last update has already turned the member to face the boss.
+    private void Arrived(GameObject member)
     {
-        member.transform.LookAt(boss);
         member.GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.attackNoWeapon);
         if (--stageRunning == 0) StartRoutine(GameManager.instance.Boss.Attack());
     }
