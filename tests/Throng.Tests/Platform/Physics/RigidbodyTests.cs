@@ -212,6 +212,20 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Dynamic_SetDownByCodeAHairIntoTheGround_IsStoodOnItsTop()
+    {
+        var world = TestWorld.Create();
+        Ground();
+        var body = Faller("rolled", new Vector3(0f, 0.496f, 0f));
+        body.useGravity = false;
+
+        world.Step();
+
+        Assert.Equal(0.5f, body.transform.position.Y, 1e-5f);
+        Assert.Equal(Vector3.Zero, body.velocity);
+    }
+
+    [Fact]
     public void Kinematic_SunkByAHairIntoTheGround_StaysWhereCodePutIt()
     {
         var world = TestWorld.Create();
