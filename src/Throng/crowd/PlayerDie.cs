@@ -25,14 +25,14 @@ public sealed class PlayerDie : Component, IContactReceiver
     public void OnCollisionEnter(Collision collision)
     {
         var other = collision.gameObject;
-        if (other.CompareTag("Trap"))
-        {
-            Die();
-            return;
-        }
-        if (!isMember) return;
-        if (other.CompareTag("Key")) PickKey(other);
-        else if (other.CompareTag("Coin")) PickCoin(other);
+        if (other.CompareTag("Trap")) Die();
+        else if (isMember) PickUp(other);
+    }
+
+    private void PickUp(GameObject thing)
+    {
+        if (thing.CompareTag("Key")) PickKey(thing);
+        else if (thing.CompareTag("Coin")) PickCoin(thing);
     }
 
     /// <summary>Only the crowd picks things up: an idle character standing on a coin or key leaves it for the crowd.</summary>
