@@ -65,8 +65,11 @@ public class AppCatalogueTests
     {
         var members = new Dictionary<string, string>
         {
-            ["name"] = "Maze Mice", ["description"] = "Mazes.", ["link_download"] = "https://example.com/m",
-            ["image"] = "http://127.0.0.1/logo.png", ["image_cover"] = "http://127.0.0.1/banner.png",
+            ["name"] = "Maze Mice",
+            ["description"] = "Mazes.",
+            ["link_download"] = "https://example.com/m",
+            ["image"] = "http://127.0.0.1/logo.png",
+            ["image_cover"] = "http://127.0.0.1/banner.png",
         };
         var expected = members.ToDictionary(m => m.Key, m => m.Key == missing ? "" : m.Value);
         var body = System.Text.Json.JsonSerializer.Serialize(new { data = new[] { members.Where(m => m.Key != missing).ToDictionary() } });
