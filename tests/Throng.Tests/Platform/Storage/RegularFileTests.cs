@@ -108,4 +108,26 @@ public sealed class RegularFileTests : IDisposable
         var file = Write("a.txt", "x"u8.ToArray());
         Assert.StartsWith("cannot be read: ", RefusalOf(Path.Combine(file, "inside.txt")));
     }
+
+    [Fact]
+    public void ReadText_RefusesInOneLineNamingTheFileOnce_WhenAnotherProgramHoldsItLocked()
+    {
+        var path = Write("a.txt", "map"u8.ToArray());
+        using var editor = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+
+        var reason = RefusalOf(path);
+
+        Assert.StartsWith("cannot be read: ", reason);
+        Assert.Contains("'it'", reason);
+        Assert.DoesNotContain(path, reason);
+    }
+
+    [Fact]
+    public void ReadText_ReadsOnlyWhatIsThere_WhenAFileHoldsLessThanItsReportedSize()
+    {
+        // A kernel attribute file reports a whole page and holds a few bytes.
+        const string attribute = "/sys/devices/system/cpu/possible";
+        if (!File.Exists(attribute)) return;
+        Assert.Equal(File.ReadAllText(attribute), RegularFile.ReadText(attribute, 4096));
+    }
 }
