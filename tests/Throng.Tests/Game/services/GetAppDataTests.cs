@@ -320,6 +320,33 @@ public sealed class GetAppDataTests : IAsyncLifetime
     }
 
     [Fact]
+    public void EarlierDrawsBanner_IsGivenUp_WhenItLandsAfterTheLaterDrawsBanner()
+    {
+        var data = Open("/catalogue.json");
+        fx.RunUntil(() => data.bannerFull.sprite != ItemLooks.BannerPlaceholder);
+        var live = Texture2D.LiveCount;
+        var (first, second) = (data.listApp[0], data.listApp[1]);
+        var slowFirst = new AppData { name = first.name, linkDownload = first.linkDownload, linkBanner = $"{server.Address}/faults/slow-img/{BannerFile(first)}" };
+
+        data.listApp.Clear();
+        data.listApp.Add(slowFirst);
+        data.ShowMoreApp(true, null, null);
+        data.listApp[0] = second;
+        data.ShowMoreApp(true, null, null);
+        // Sent after the first draw's banner and as slow: once it is answered, that banner has landed too.
+        var marker = false;
+        HttpService.Get(slowFirst.linkBanner, _ => marker = true);
+        fx.RunUntil(() => marker && fx.world.MainThread.Pending == 0);
+        fx.Frames(1);
+
+        Assert.Equal(second.name, data.txtNameFull!.text);
+        Assert.Equal(BannerFile(second), data.bannerFull.sprite!.texture.name);
+        Assert.Equal(live, Texture2D.LiveCount);
+    }
+
+    private static string BannerFile(AppData app) => Path.GetFileName(new Uri(app.linkBanner).AbsolutePath);
+
+    [Fact]
     public void CatalogueAnswer_IsDropped_WhenTheMoreAppsComponentIsGoneBeforeItArrives()
     {
         fx = new ScreenFixture(catalogue: server.Address + "/catalogue.json");
