@@ -323,6 +323,7 @@ public sealed class GetAppDataTests : IAsyncLifetime
     public void EarlierDrawsBanner_IsGivenUp_WhenItLandsAfterTheLaterDrawsBanner()
     {
         var data = Open("/catalogue.json");
+        AwaitImages(data, 6);
         fx.RunUntil(() => data.bannerFull.sprite != ItemLooks.BannerPlaceholder);
         var live = Texture2D.LiveCount;
         var (first, second) = (data.listApp[0], data.listApp[1]);
