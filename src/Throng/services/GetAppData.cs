@@ -42,7 +42,7 @@ public sealed class GetAppData : Component
     private Texture2D? bannerTexture;
 
     /// <summary>The banner of the game drawn last: a slower banner of an earlier draw is given up when it lands.</summary>
-    private string drawnBanner = "";
+    private string? drawnBanner;
     private bool requesting;
 
     public bool isLoaded => isLoadedData;
