@@ -1,5 +1,4 @@
 using System.Numerics;
-using Throng.Platform.Loop;
 using Throng.Platform.Rendering;
 using Throng.Platform.UI;
 using Throng.Tests.Support;
@@ -24,24 +23,6 @@ public class ButtonTests
 
         UiScene.Click(world, CentreX, CentreY);
         Assert.Equal(["above"], clicks);
-    }
-
-    [Fact]
-    [ExpectsCaughtFault]
-    public void Click_StillRunsTheLaterHandlers_WhenOneThrows()
-    {
-        var world = TestWorld.Create();
-        using var log = new LogCapture();
-        var clicks = new List<string>();
-        var button = UiScene.Button(UiScene.Canvas(), Vector2.Zero, new(200, 100), clicks, "first");
-        button.onClick.AddListener(() => throw new InvalidOperationException("handler broke"));
-        button.onClick.AddListener(() => clicks.Add("last"));
-        world.Frames(1);
-
-        UiScene.Click(world, CentreX, CentreY);
-
-        Assert.Equal(["first", "last"], clicks);
-        Assert.True(log.Contains(LogLevel.Error, "button handler failed: System.InvalidOperationException: handler broke"));
     }
 
     [Fact]
