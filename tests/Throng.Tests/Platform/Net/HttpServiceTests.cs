@@ -43,6 +43,8 @@ public sealed class HttpServiceTests : IDisposable
         world.Frames(1);
         Assert.NotNull(result);
         Assert.True(result.isSuccess);
+        Assert.False(result.isNetworkError);
+        Assert.Null(result.error);
         Assert.Equal(200, result.responseCode);
         Assert.Equal("""{"data":[]}""", result.text);
         Assert.Equal(loopThread, ranOn);
@@ -126,6 +128,21 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Contains("larger than 50000 bytes", big.error);
         Assert.True(fits.isSuccess);
         Assert.Equal(50_000, fits.data.Length);
+    }
+
+    [Fact]
+    public async Task Get_GivesTheUnpackedBody_WhenTheServerCompressesIt()
+    {
+        var world = TestWorld.Create();
+        var text = """{"data":[{"name":"Run","star":"4.5"}]}""";
+        using var packed = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
+            gzip.Write(System.Text.Encoding.UTF8.GetBytes(text));
+        server.Serve("/catalogue", new LocalServer.Answer(200, packed.ToArray(), ContentEncoding: "gzip"));
+
+        var result = await Fetch(world, server.Url("/catalogue"));
+
+        Assert.Equal(text, result.text);
     }
 
     private static async Task<(Texture2D? Texture, string? Error)> FetchTexture(World world, string url)

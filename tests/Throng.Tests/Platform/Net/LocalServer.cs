@@ -7,7 +7,7 @@ namespace Throng.Tests.Platform.Net;
 /// <summary>A loopback HTTP/1.1 server with canned answers per path, so network tests never leave the machine.</summary>
 internal sealed class LocalServer : IDisposable
 {
-    public sealed record Answer(int Status, byte[] Body, bool SendLength = true, bool Hang = false);
+    public sealed record Answer(int Status, byte[] Body, bool SendLength = true, bool Hang = false, string? ContentEncoding = null);
 
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly Dictionary<string, Answer> answers = new();
@@ -54,6 +54,7 @@ internal sealed class LocalServer : IDisposable
             }
             var head = new StringBuilder($"HTTP/1.1 {answer.Status} {(answer.Status == 200 ? "OK" : "Not Found")}\r\nConnection: close\r\n");
             if (answer.SendLength) head.Append($"Content-Length: {answer.Body.Length}\r\n");
+            if (answer.ContentEncoding is { } encoding) head.Append($"Content-Encoding: {encoding}\r\n");
             head.Append("\r\n");
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), stop.Token);
             await stream.WriteAsync(answer.Body, stop.Token);
