@@ -109,15 +109,18 @@ public class DesktopInputTests
         Assert.Equal(expected, DesktopInput.Read(devices, 540, 960).Commands);
     }
 
-    [Fact]
-    public void Read_CountsAKeyAndAPadButtonForTheSameCommandOnce()
+    [Theory]
+    [InlineData(KeyboardKey.Enter, GamepadButton.RightFaceDown, MenuCommand.Submit)]
+    [InlineData(KeyboardKey.Escape, GamepadButton.RightFaceRight, MenuCommand.Back)]
+    [InlineData(KeyboardKey.P, GamepadButton.MiddleRight, MenuCommand.Pause)]
+    public void Read_CountsAKeyAndAPadButtonForTheSameCommandOnce(KeyboardKey key, GamepadButton button, MenuCommand command)
     {
         var devices = new Devices();
         devices.Pads.Add(0);
-        devices.Pressed.Enqueue(KeyboardKey.Enter);
-        devices.PadPressed.Add((0, GamepadButton.RightFaceDown));
+        devices.Pressed.Enqueue(key);
+        devices.PadPressed.Add((0, button));
 
-        Assert.Equal(MenuCommand.Submit, DesktopInput.Read(devices, 540, 960).Commands);
+        Assert.Equal(command, DesktopInput.Read(devices, 540, 960).Commands);
     }
 
     /// <summary>The first pad plugged in is the one read, wherever it sits; buttons of the others count for nothing.</summary>
@@ -143,10 +146,14 @@ public class DesktopInputTests
     [Fact]
     public void Read_NeitherLeansNorPresses_WhenNoPadIsPluggedIn()
     {
+        // Pads unplugged may still hold their last readings.
         var devices = new Devices();
-        devices.Sticks[0] = 1f;
-        devices.PadHeld.Add((0, GamepadButton.LeftFaceRight));
-        devices.PadPressed.Add((0, GamepadButton.RightFaceDown));
+        for (var pad = 0; pad < Gamepad.MaxPads; pad++)
+        {
+            devices.Sticks[pad] = 1f;
+            devices.PadHeld.Add((pad, GamepadButton.LeftFaceRight));
+            devices.PadPressed.Add((pad, GamepadButton.RightFaceDown));
+        }
 
         var raw = DesktopInput.Read(devices, 540, 960);
 
