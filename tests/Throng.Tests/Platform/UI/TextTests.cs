@@ -19,6 +19,7 @@ public class TextTests
     [InlineData("<color=#GG0000>x</color>", "<color=#GG0000>x</color>")]
     [InlineData("<color=red>x</color>", "<color=red>x</color>")]
     [InlineData("<color=#FF0000", "<color=#FF0000")]
+    [InlineData("ok <color=#FF0000>red</color> then</color>", "ok <color=#FF0000>red</color> then</color>")]
     public void Markup_SplitsIntoColouredSpans_OrStaysPlainWhenMalformed(string text, params string[] expected)
     {
         var spans = new List<TextSpan>();
@@ -62,14 +63,76 @@ public class TextTests
     [InlineData("aaa bbb ccc", 500f, new[] { "aaa bbb", "ccc" })]
     [InlineData("abcdefghij xy", 300f, new[] { "abcdefghij", "xy" })]
     [InlineData("one\ntwo three", 2000f, new[] { "one", "two three" })]
+    [InlineData("\nsecond", 2000f, new[] { "", "second" })]
+    [InlineData("a\n\nb", 2000f, new[] { "a", "", "b" })]
+    [InlineData("ab abcdefghij", 300f, new[] { "ab", "abcdefghij" })]
+    [InlineData("ab abcdefghij cd", 300f, new[] { "ab", "abcdefghij", "cd" })]
     public void LongText_WrapsAtSpaces_ToRectWidth(string text, float width, string[] lines)
     {
         var world = TestWorld.Create();
         var label = Label(world, text, 100, new(width, 600), TextAnchor.UpperLeft, Color.white);
 
         var draws = UiScene.Draw(world);
-        Assert.Equal(lines, draws.Select(d => d.Text));
-        for (var i = 0; i < draws.Count; i++) Assert.Equal(label.screenRect.y + i * 100f, draws[i].Rect.y, 3);
+        Assert.Equal(lines.Where(line => line.Length > 0), draws.Select(d => d.Text));
+        foreach (var draw in draws) Assert.Equal(label.screenRect.y + Array.IndexOf(lines, draw.Text) * 100f, draw.Rect.y, 3);
+    }
+
+    [Fact]
+    public void Line_ExactlyAsWideAsItsRect_StillFits()
+    {
+        var world = TestWorld.Create();
+        var width = TextMetrics.Measure("aaaa bbbb", 40).X;
+        Label(world, "aaaa bbbb cc", 40, new(width, 600), TextAnchor.UpperLeft, Color.white);
+
+        Assert.Equal(["aaaa bbbb", "cc"], UiScene.Draw(world).Select(d => d.Text));
+    }
+
+    /// <summary>The spaces where a line breaks belong to neither line, so right-aligned lines end flush.</summary>
+    [Theory]
+    [InlineData("aaaa    bbbb")]
+    [InlineData("aaaa   ")]
+    public void RightAlignedLine_EndsAtTheRectsEdge_WithoutTheSpacesAtItsBreak(string text)
+    {
+        var world = TestWorld.Create();
+        var width = TextMetrics.Measure("aaaa   ", 40).X;
+        var label = Label(world, text, 40, new(width, 600), TextAnchor.UpperRight, Color.white);
+
+        var first = UiScene.Draw(world)[0];
+
+        Assert.Equal("aaaa", first.Text);
+        Assert.Equal(label.screenRect.xMax, first.Rect.xMax, 3);
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("", false)]
+    [InlineData("abc", true, 0)]
+    [InlineData("abc", false, 0)]
+    public void Label_DrawsNothing_WhenEmptyOrOfNoSize(string text, bool rich, int fontSize = 40)
+    {
+        var world = TestWorld.Create();
+        var label = Label(world, text, fontSize, new(500, 100), TextAnchor.UpperLeft, Color.white);
+        label.GetComponent<Text>()!.richText = rich;
+
+        Assert.Empty(UiScene.Draw(world));
+    }
+
+    [Fact]
+    public void DrawnText_FollowsLaterSizeAlignmentAndRectChanges()
+    {
+        var world = TestWorld.Create();
+        var label = Label(world, "ab cd", 100, new(1000, 100), TextAnchor.UpperLeft, Color.white);
+        var text = label.GetComponent<Text>()!;
+        UiScene.Draw(world);
+
+        text.fontSize = 50;
+        Assert.Equal(50f, Assert.Single(UiScene.Draw(world)).FontSize);
+
+        text.alignment = TextAnchor.UpperRight;
+        Assert.Equal(label.screenRect.xMax, Assert.Single(UiScene.Draw(world)).Rect.xMax, 3);
+
+        label.sizeDelta = new(100, 100);
+        Assert.Equal(["ab", "cd"], UiScene.Draw(world).Select(d => d.Text));
     }
 
     [Fact]
