@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Platform.Loop;
 using Throng.Platform.Rendering;
 using Throng.Platform.UI;
 using Throng.Tests.Support;
@@ -151,5 +152,36 @@ public class ButtonTests
         Assert.Equal(["original", "copy"], clicks);
         original.onClick.Invoke();
         Assert.Equal(["original", "copy", "original"], clicks);
+    }
+
+    [Fact]
+    public void FailingHandler_IsLogged_AndTheOthersStillRun()
+    {
+        var world = TestWorld.Create();
+        var clicks = new List<string>();
+        var button = UiScene.Button(UiScene.Canvas(), Vector2.Zero, new(200, 100), clicks, "first");
+        button.onClick.AddListener(() => throw new InvalidOperationException("shop closed"));
+        button.onClick.AddListener(() => clicks.Add("last"));
+        world.Frames(1);
+        using var log = new LogCapture();
+
+        UiScene.Click(world, CentreX, CentreY);
+
+        Assert.Equal(["first", "last"], clicks);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("button handler failed: ", StringComparison.Ordinal) && l.Message.Contains("shop closed"));
+    }
+
+    [Fact]
+    public void ButtonClonedWhilePressed_IsNotPressedItself()
+    {
+        var world = TestWorld.Create();
+        var original = UiScene.Button(UiScene.Canvas(), Vector2.Zero, new(200, 100), new List<string>(), "original");
+        world.Frames(1);
+        UiScene.Mouse(world, true, CentreX, CentreY);
+
+        var copy = Throng.Platform.Scene.Objects.Instantiate(original.gameObject, original.transform.parent);
+        copy.transform.localPosition = new Vector3(0, 500, 0);
+
+        Assert.Equal([Button.PressedTint, Color.white], UiScene.Draw(world).Select(d => d.Color));
     }
 }
