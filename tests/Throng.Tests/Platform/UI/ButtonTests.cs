@@ -184,4 +184,51 @@ public class ButtonTests
 
         Assert.Equal([Button.PressedTint, Color.white], UiScene.Draw(world).Select(d => d.Color));
     }
+
+    [Fact]
+    public void LabelOverAButton_LetsThePressThrough()
+    {
+        var world = TestWorld.Create();
+        var clicks = new List<string>();
+        var canvas = UiScene.Canvas();
+        UiScene.Button(canvas, Vector2.Zero, new(200, 100), clicks, "button");
+        UiScene.Centred(canvas, Vector2.Zero, new(400, 200), "caption").gameObject.AddComponent<Text>().text = "Tap to play";
+        world.Frames(1);
+
+        UiScene.Click(world, CentreX, CentreY);
+
+        Assert.Equal(["button"], clicks);
+    }
+
+    [Fact]
+    public void ButtonMovedAway_NoLongerTakesPressesWhereItWas()
+    {
+        var world = TestWorld.Create();
+        var clicks = new List<string>();
+        var button = UiScene.Button(UiScene.Canvas(), Vector2.Zero, new(200, 100), clicks, "button");
+        world.Frames(1);
+        UiScene.Click(world, CentreX, CentreY);
+
+        button.GetComponent<RectTransform>()!.anchoredPosition = new(0, 600);
+        UiScene.Click(world, CentreX, CentreY);
+
+        Assert.Equal(["button"], clicks);
+    }
+
+    [Fact]
+    public void ClonedButton_TintsItsOwnCopyOfAChildFace()
+    {
+        var world = TestWorld.Create();
+        var original = UiScene.Button(UiScene.Canvas(), new(0, 300), new(200, 100), new List<string>(), "original");
+        var face = UiScene.Image(original, Vector2.Zero, new(180, 80), Color.white, "face");
+        original.targetGraphic = face;
+        var copy = Throng.Platform.Scene.Objects.Instantiate(original.gameObject, original.transform.parent);
+        copy.transform.localPosition = Vector3.Zero;
+        world.Frames(1);
+
+        UiScene.Mouse(world, true, CentreX, CentreY);
+
+        var copyFace = UiScene.Draw(world).Single(d => d.Rect == new Rect(450, 920, 180, 80));
+        Assert.Equal(Button.PressedTint, copyFace.Color);
+    }
 }

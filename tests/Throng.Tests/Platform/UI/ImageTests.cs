@@ -122,6 +122,16 @@ public class ImageTests
     }
 
     [Fact]
+    public void ImageOfNoOpacity_IsNotDrawn()
+    {
+        var world = TestWorld.Create();
+        UiScene.Image(UiScene.Canvas(), Vector2.Zero, new(100, 100), Color.white.WithAlpha(0f));
+        world.Frames(1);
+
+        Assert.Empty(UiScene.Draw(world));
+    }
+
+    [Fact]
     public void DestroyedTexture_LeavesTheLiveCount_Once()
     {
         var before = Texture2D.LiveCount;

@@ -151,6 +151,23 @@ public class LayoutTests
     }
 
     [Fact]
+    public void WorldSpaceCanvasResized_GivesItsChildrenTheNewSize_BeforeItIsDrawnAgain()
+    {
+        var world = TestWorld.Create();
+        var canvas = UiScene.Canvas();
+        canvas.renderMode = RenderMode.WorldSpace;
+        var rt = canvas.gameObject.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(100, 50);
+        var fill = UiScene.Rect(canvas, Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, "fill");
+        world.Frames(1);
+        UiScene.Draw(world, worldToScreen: p => new(500 + p.X * 10, 900 - p.Y * 10, 5 - p.Z));
+
+        rt.sizeDelta = new Vector2(300, 120);
+
+        Assert.Equal(new Rect(-150, -60, 300, 120), fill.rect);
+    }
+
+    [Fact]
     public void Nothing_IsDrawn_ForAWindowOfNoSize()
     {
         var world = TestWorld.Create();
@@ -159,6 +176,7 @@ public class LayoutTests
 
         Assert.Empty(UiScene.Draw(world, 0, 0));
         Assert.Empty(UiScene.Draw(world, 1080, 0));
+        Assert.Empty(UiScene.Draw(world, 0, 1920));
     }
 
     [Fact]

@@ -81,6 +81,33 @@ public class ScrollRectTests
     }
 
     [Fact]
+    public void RowBelowTheViewport_IsNotPressable_EvenAlongItsTopEdge()
+    {
+        // Row 3 begins at 1360, below the viewport's bottom at 1160.
+        var world = TestWorld.Create();
+        var (_, _, clicks) = List(world);
+
+        UiScene.Click(world, CentreX, 1360);
+        UiScene.Click(world, CentreX, 1400);
+
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void Wheel_LeavesTheViewAlone_WhileTheButtonIsHeld()
+    {
+        var world = TestWorld.Create();
+        var (scroll, _, _) = List(world);
+        scroll.offset = 300;
+        UiScene.Mouse(world, true, CentreX, 900);
+
+        world.Input.Feed(new RawInput(true, CentreX, 900, false, false, 1080, 1920, Wheel: -2));
+        world.Frames(1);
+
+        Assert.Equal(300f, scroll.offset, 3);
+    }
+
+    [Fact]
     public void ShortPress_StillClicksTheRowUnderIt()
     {
         var world = TestWorld.Create();
@@ -255,7 +282,9 @@ public class ScrollRectTests
         world.Frames(1);
 
         Assert.DoesNotContain(UiScene.Draw(world), d => d.Rect.x >= 840);
+        // Its near edge, at x 890, lies on the line where its cut to the viewport shrinks to nothing.
         UiScene.Click(world, 940, ViewTop + 50);
+        UiScene.Click(world, 890, ViewTop + 50);
         Assert.Empty(clicks);
     }
 

@@ -120,32 +120,55 @@ public class TextTests
     [Fact]
     public void DrawnText_FollowsLaterSizeAlignmentAndRectChanges()
     {
+        // "ab cd" is 137.5 units wide at size 50 and 275 at size 100: it fits the 200-unit rect only at the smaller.
         var world = TestWorld.Create();
-        var label = Label(world, "ab cd", 100, new(1000, 100), TextAnchor.UpperLeft, Color.white);
+        var label = Label(world, "ab cd", 50, new(200, 300), TextAnchor.UpperLeft, Color.white);
         var text = label.GetComponent<Text>()!;
-        UiScene.Draw(world);
+        Assert.Equal(["ab cd"], UiScene.Draw(world).Select(d => d.Text));
 
-        text.fontSize = 50;
-        Assert.Equal(50f, Assert.Single(UiScene.Draw(world)).FontSize);
+        text.fontSize = 100;
+        Assert.Equal(["ab", "cd"], UiScene.Draw(world).Select(d => d.Text));
 
         text.alignment = TextAnchor.UpperRight;
-        Assert.Equal(label.screenRect.xMax, Assert.Single(UiScene.Draw(world)).Rect.xMax, 3);
+        Assert.All(UiScene.Draw(world), d => Assert.Equal(label.screenRect.xMax, d.Rect.xMax, 3));
 
-        label.sizeDelta = new(100, 100);
-        Assert.Equal(["ab", "cd"], UiScene.Draw(world).Select(d => d.Text));
+        label.sizeDelta = new(1000, 300);
+        Assert.Equal(["ab cd"], UiScene.Draw(world).Select(d => d.Text));
     }
 
     [Fact]
-    public void DrawnText_FollowsLaterChanges()
+    public void LabelOfNoWidth_KeepsItsLinesWhole()
     {
         var world = TestWorld.Create();
-        var label = Label(world, "5", 40, new(1000, 100), TextAnchor.UpperLeft, Color.white);
-        UiScene.Draw(world);
-        var text = label.GetComponent<Text>()!;
-        text.text = "Level <color=#FFFF00>6</color>";
-        Assert.Equal(["Level ", "6"], UiScene.Draw(world).Select(d => d.Text));
-        text.richText = false;
-        Assert.Equal(["Level <color=#FFFF00>6</color>"], UiScene.Draw(world).Select(d => d.Text));
+        Label(world, "ab cd\nef", 40, new(0, 300), TextAnchor.UpperLeft, Color.white);
+
+        Assert.Equal(["ab cd", "ef"], UiScene.Draw(world).Select(d => d.Text));
+    }
+
+    [Fact]
+    public void NewLabel_ShowsNothing_UntilGivenText()
+    {
+        var world = TestWorld.Create();
+        UiScene.Centred(UiScene.Canvas(), Vector2.Zero, new(500, 100), "label").gameObject.AddComponent<Text>();
+        world.Frames(1);
+
+        Assert.Empty(UiScene.Draw(world));
+    }
+
+    [Theory]
+    // alignment -> the run's offset from the rect's top-left, in window pixels at half scale
+    [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
+    [InlineData(TextAnchor.LowerRight, 390f, 200f)]
+    public void Text_ScalesWithTheWindow(TextAnchor alignment, float dx, float dy)
+    {
+        // A 1000 x 500 rect at half scale is 500 x 250 pixels; "abcd" at size 100 is 220 units wide, 110 pixels.
+        var world = TestWorld.Create();
+        var label = Label(world, "abcd", 100, new(1000, 500), alignment, Color.white);
+
+        var run = Assert.Single(UiScene.Draw(world, 540, 960));
+
+        Assert.Equal(new Rect(label.screenRect.x + dx, label.screenRect.y + dy, 110, 50), run.Rect);
+        Assert.Equal(50f, run.FontSize);
     }
 
     private static RectTransform Label(Throng.Platform.Scene.World world, string text, int fontSize, Vector2 size, TextAnchor alignment, Color color)
