@@ -9,7 +9,7 @@ namespace Throng.CatalogueServer;
 
 /// <summary>
 /// The sample more-apps catalogue over HTTP on 127.0.0.1 only: the catalogue JSON, the logos and banners it
-/// names (drawn at start), and a set of broken catalogues under /faults/ for trying the game's error paths.
+/// names (drawn at start), and a set of broken catalogues and slow images under /faults/ for trying the game's error paths.
 /// The catalogue file names the server as "{server}", filled in with the address it listens on.
 /// </summary>
 public sealed class CatalogueHost : IAsyncDisposable
@@ -18,6 +18,9 @@ public sealed class CatalogueHost : IAsyncDisposable
 
     /// <summary>Size of the oversized answer: far beyond what the game accepts.</summary>
     public const int HugeBytes = 20 * 1024 * 1024;
+
+    /// <summary>How long an image under /faults/slow-img/ takes to arrive.</summary>
+    public static readonly TimeSpan SlowImageDelay = TimeSpan.FromSeconds(0.4);
 
     private readonly Dictionary<string, byte[]> images;
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> requests = new();
@@ -66,6 +69,11 @@ public sealed class CatalogueHost : IAsyncDisposable
                 : Results.NotFound());
         app.MapGet("/img/{name}", (string name) => images.TryGetValue(name, out var png) ? Results.Bytes(png, "image/png") : Results.NotFound());
         app.MapGet("/img/not-an-image.png", () => Results.Text("this is not a picture", "image/png"));
+        app.MapGet("/faults/slow-img/{name}", async (string name) =>
+        {
+            await Task.Delay(SlowImageDelay);
+            return images.TryGetValue(name, out var png) ? Results.Bytes(png, "image/png") : Results.NotFound();
+        });
         app.MapGet("/faults/huge", () => Results.Bytes(Huge(), "application/json"));
         app.MapGet("/faults/truncated", Truncated);
         app.MapGet("/faults/endless", Endless);

@@ -8,7 +8,7 @@ namespace Throng.Platform.Physics;
 /// </summary>
 public sealed class Collision
 {
-    /// <summary>The other side's rigid-body object when it has a body, otherwise its collider's object.</summary>
+    /// <summary>The other side's rigid-body object (its body when the contact began) when it has one, otherwise its collider's object.</summary>
     public GameObject gameObject { get; private set; } = null!;
 
     public Collider collider { get; private set; } = null!;

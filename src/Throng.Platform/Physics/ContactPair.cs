@@ -6,6 +6,11 @@ internal sealed class ContactPair
     public Collider a = null!;
     public Collider b = null!;
 
+    // The bodies the two colliders belonged to when the contact began: the end is told to the same objects
+    // as the entry, even when a collider has left its body since.
+    public Rigidbody? bodyA;
+    public Rigidbody? bodyB;
+
     /// <summary>Decided when the contact begins, so the end is reported the same way.</summary>
     public bool isTrigger;
 
@@ -37,7 +42,9 @@ internal enum ContactKind
 }
 
 /// <summary>
-/// A contact report waiting for the reaction phase of the step. Entries carry their pair, so an entry whose
-/// contact was ended by an earlier reaction of the same step is dropped.
+/// A contact report waiting for the reaction phase of the step, with the bodies of its two sides as of the
+/// contact's beginning. Entries carry their pair, so an entry whose contact was ended by an earlier reaction
+/// of the same step is dropped.
 /// </summary>
-internal readonly record struct ContactEvent(ContactKind Kind, Collider A, Collider B, ContactPair? Pair = null, int Serial = 0);
+internal readonly record struct ContactEvent(
+    ContactKind Kind, Collider A, Rigidbody? BodyA, Collider B, Rigidbody? BodyB, ContactPair? Pair = null, int Serial = 0);

@@ -95,6 +95,8 @@ public sealed partial class PhysicsWorld
         pair = freePairs.Count > 0 ? freePairs.Pop() : new ContactPair();
         pair.a = a;
         pair.b = b;
+        pair.bodyA = a.body;
+        pair.bodyB = b.body;
         pair.isTrigger = a.isTrigger || b.isTrigger;
         pair.seenStep = stepIndex;
         pair.serial = ++contactSerial;
@@ -103,7 +105,7 @@ public sealed partial class PhysicsWorld
         activePairs.Add(pair);
         a.pairs.Add(pair);
         b.pairs.Add(pair);
-        events.Add(new ContactEvent(pair.isTrigger ? ContactKind.TriggerEnter : ContactKind.CollisionEnter, a, b, pair, pair.serial));
+        events.Add(new ContactEvent(pair.isTrigger ? ContactKind.TriggerEnter : ContactKind.CollisionEnter, a, a.body, b, b.body, pair, pair.serial));
     }
 
     private static ContactPair? FindPair(Collider a, Collider b)
@@ -140,8 +142,10 @@ public sealed partial class PhysicsWorld
         last.index = pair.index;
         activePairs.RemoveAt(activePairs.Count - 1);
         // A contact ended before its entry was told (by an earlier reaction of the same step) is never told at all.
-        if (pair.announced) events.Add(new ContactEvent(pair.isTrigger ? ContactKind.TriggerExit : ContactKind.CollisionExit, pair.a, pair.b));
+        if (pair.announced)
+            events.Add(new ContactEvent(pair.isTrigger ? ContactKind.TriggerExit : ContactKind.CollisionExit, pair.a, pair.bodyA, pair.b, pair.bodyB));
         pair.a = pair.b = null!;
+        pair.bodyA = pair.bodyB = null;
         freePairs.Push(pair);
     }
 }

@@ -26,8 +26,8 @@ public sealed partial class PhysicsWorld
                     if (!e.Pair.IsCurrent(e.Serial)) continue;
                     e.Pair.announced = true;
                 }
-                Tell(e.Kind, e.A, e.B);
-                Tell(e.Kind, e.B, e.A);
+                Tell(e.Kind, e.A, e.BodyA, e.B, e.BodyB);
+                Tell(e.Kind, e.B, e.BodyB, e.A, e.BodyA);
             }
         }
         finally
@@ -37,11 +37,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void Tell(ContactKind kind, Collider self, Collider other)
+    private void Tell(ContactKind kind, Collider self, Rigidbody? selfBody, Collider other, Rigidbody? otherBody)
     {
-        CollectReceivers(self);
+        CollectReceivers(self, selfBody);
         if (receivers.Count == 0) return;
-        var collision = kind is ContactKind.CollisionEnter or ContactKind.CollisionExit ? NextCollision(other) : null;
+        var collision = kind is ContactKind.CollisionEnter or ContactKind.CollisionExit ? NextCollision(other, otherBody) : null;
         foreach (var receiver in receivers)
         {
             // An earlier reaction of this report may have disabled or destroyed this receiver.
@@ -58,12 +58,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Copies the receivers first, so reactions that add or remove components do not disturb the walk.</summary>
-    private void CollectReceivers(Collider self)
+    private void CollectReceivers(Collider self, Rigidbody? body)
     {
         receivers.Clear();
         var own = self.gameObject;
         AddReceivers(own);
-        var bodyObject = self.body?.gameObject;
+        var bodyObject = body?.gameObject;
         if (bodyObject is not null && bodyObject != own) AddReceivers(bodyObject);
     }
 
@@ -73,11 +73,11 @@ public sealed partial class PhysicsWorld
             if (c.live && c is IContactReceiver receiver) receivers.Add(receiver);
     }
 
-    private Collision NextCollision(Collider other)
+    private Collision NextCollision(Collider other, Rigidbody? otherBody)
     {
         if (collisionsUsed == collisions.Count) collisions.Add(new Collision());
         var collision = collisions[collisionsUsed++];
-        collision.Set(other, other.body);
+        collision.Set(other, otherBody);
         return collision;
     }
 }

@@ -115,7 +115,8 @@ public sealed class PreferencesStore : IDisposable
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        if (cache.TryGetValue(key, out var old) && old.IsText && old.Text == value) return;
+        // An integer entry has no text, so it never matches.
+        if (cache.TryGetValue(key, out var old) && old.Text == value) return;
         cache[key] = PreferenceValue.Of(value);
         Write(key, value);
     }

@@ -58,10 +58,13 @@ public static class RegularFile
     }
 
     /// <summary>Why <paramref name="path"/> is not a regular file that can be opened, or null when it is one.</summary>
-    private static string? Refusal(string path)
+    private static string? Refusal(string path) => OperatingSystem.IsLinux() ? LinuxRefusal(path) : PortableRefusal(path);
+
+    /// <summary>Off Linux the runtime cannot tell a FIFO from a file; a missing target and a folder it can tell.</summary>
+    internal static string? PortableRefusal(string path)
     {
-        if (OperatingSystem.IsLinux()) return LinuxRefusal(path);
-        // Elsewhere the runtime cannot tell a FIFO from a file; a missing target and a folder it can tell.
+        // Nothing there, not even a link: there is nothing to resolve, and resolving it would throw.
+        if (!Path.Exists(path) && new FileInfo(path).LinkTarget is null) return Missing(path);
         var target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
         if (Directory.Exists(target)) return "is a folder, not a regular file";
         return File.Exists(target) ? null : Missing(path);

@@ -26,9 +26,13 @@ public sealed class PlayerDie : Component, IContactReceiver
     {
         var other = collision.gameObject;
         if (other.CompareTag("Trap")) Die();
-        else if (!isMember) return;
-        else if (other.CompareTag("Key")) PickKey(other);
-        else if (other.CompareTag("Coin")) PickCoin(other);
+        else if (isMember) PickUp(other);
+    }
+
+    private void PickUp(GameObject thing)
+    {
+        if (thing.CompareTag("Key")) PickKey(thing);
+        else if (thing.CompareTag("Coin")) PickCoin(thing);
     }
 
     /// <summary>Only the crowd picks things up: an idle character standing on a coin or key leaves it for the crowd.</summary>
@@ -103,10 +107,6 @@ public sealed class PlayerDie : Component, IContactReceiver
         var aim = target.transform;
         transform.TweenMove(posMove, AttackSeconds)
             .OnUpdate(() => transform.LookAt(aim))
-            .OnComplete(() =>
-            {
-                GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.attackNoWeapon);
-                transform.LookAt(aim);
-            });
+            .OnComplete(() => GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.attackNoWeapon));
     }
 }

@@ -5,7 +5,6 @@ public sealed class PlayerMovement : Component, IUpdatable
     public GameObject endPoint = null!;
     public GameObject Player = null!;
     public float speedStraight = 15;
-    private float timeMoveZ;
     public List<GameObject> listChild = new();
     public Image miniMap = null!;
     public bool stop = true;
@@ -21,12 +20,7 @@ public sealed class PlayerMovement : Component, IUpdatable
     private const float PauseBeforeCharge = 4f;
     private const float ChargeSeconds = 1f;
 
-    protected override void Start()
-    {
-        stop = true;
-        distance = Player.transform.position.Z - endPoint.transform.position.Z;
-        timeMoveZ = MathF.Abs(distance / speedStraight);
-    }
+    protected override void Start() => distance = Player.transform.position.Z - endPoint.transform.position.Z;
 
     public void Update() => miniMap.fillAmount = 1 - (Player.transform.position.Z - endPoint.transform.position.Z) / distance;
 
@@ -38,16 +32,9 @@ public sealed class PlayerMovement : Component, IUpdatable
         gm.panelInGame.gameObject.SetActive(true);
         gm.isPlay = true;
         var endZ = endPoint.transform.position.Z;
-        timeMoveZ = MathF.Abs((Player.transform.position.Z - endZ) / speedStraight);
+        var timeMoveZ = MathF.Abs((Player.transform.position.Z - endZ) / speedStraight);
         Player.transform.TweenMoveZ(endZ, timeMoveZ).SetEase(Ease.Linear).OnComplete(EndOfRun);
         SetAnimPlayer(CharacterAnim.runNoWeapon);
-    }
-
-    public void StopMoveStraight()
-    {
-        SetAnimPlayer(CharacterAnim.idle);
-        Player.transform.KillTweens();
-        stop = true;
     }
 
     public void SetAnimPlayer(CharacterAnim type)
@@ -108,13 +95,13 @@ public sealed class PlayerMovement : Component, IUpdatable
             member.GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.backRun);
             t.TweenMove(RandomAroundBoss(b), ChargeSeconds)
                 .OnUpdate(() => t.LookAt(boss))
-                .OnComplete(() => Arrived(member, boss));
+                .OnComplete(() => Arrived(member));
         }
     }
 
-    private void Arrived(GameObject member, Transform boss)
+    // The charge's last update has already turned the member to face the boss.
+    private void Arrived(GameObject member)
     {
-        member.transform.LookAt(boss);
         member.GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.attackNoWeapon);
         if (--stageRunning == 0) StartRoutine(GameManager.instance.Boss.Attack());
     }
@@ -124,6 +111,4 @@ public sealed class PlayerMovement : Component, IUpdatable
     public void Restart() => SceneManager.LoadScene(0);
 
     public void BeginDrag() => stop = false;
-
-    public void EndDrag() => stop = true;
 }

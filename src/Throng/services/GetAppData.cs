@@ -40,6 +40,9 @@ public sealed class GetAppData : Component
 
     private readonly List<Texture2D> textures = new();
     private Texture2D? bannerTexture;
+
+    /// <summary>The banner of the game drawn last: a slower banner of an earlier draw is given up when it lands.</summary>
+    private string? drawnBanner;
     private bool requesting;
 
     public bool isLoaded => isLoadedData;
@@ -142,6 +145,7 @@ public sealed class GetAppData : Component
         // Not the game's seeded source: when the answer arrives depends on the network, and a seeded run must
         // play the same whether or not a catalogue server is up.
         var app = listApp[Random.Shared.Next(listApp.Count)];
+        drawnBanner = app.linkBanner;
         GetTexture(app.linkBanner, bannerFull, BannerSize.X, BannerSize.Y, banner: true);
         if (txtNameFull is not null) txtNameFull.text = app.name;
         bannerFull.SetNativeSize();
@@ -163,6 +167,11 @@ public sealed class GetAppData : Component
             if (texture is null)
             {
                 Log.Warning($"[Game_MoreApp] image {link}: {error}");
+                return;
+            }
+            if (banner && link != drawnBanner)
+            {
+                texture.Destroy();
                 return;
             }
             if (texture.width < sizeX || texture.height < sizeY || !logo.IsAlive())

@@ -8,6 +8,7 @@ using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
 using Throng.Platform.Storage;
 using Throng.Platform.UI;
+using Throng.Tests.Game.screens;
 using Throng.Tests.Platform.Storage;
 using Throng.Tests.Support;
 
@@ -28,10 +29,14 @@ public sealed class RunFixture : IDisposable
     public RunFixture(int seed = 1)
     {
         World = TestWorld.Create(seed);
+        AudioBackends.Use(Sounds);
         TemplateRoot = GameObject.CreateTemplate("templates").transform;
     }
 
     public World World { get; }
+
+    /// <summary>Every voice the scene starts.</summary>
+    public RecordingAudio Sounds { get; } = new();
     public Transform TemplateRoot { get; }
     public GameManager Manager { get; private set; } = null!;
     public PlayerMovement Crowd { get; private set; } = null!;
@@ -256,6 +261,10 @@ public sealed class RunFixture : IDisposable
         World.Input.Feed(new RawInput(down, x, y, false, false, Screen.width, Screen.height));
         World.Frames(1);
     }
+
+    /// <summary>The sound effects started so far, by number, in order.</summary>
+    public List<int> EffectsPlayed() =>
+        Sounds.voices.Select(v => v.clip.name).Where(n => n.StartsWith("sound-")).Select(n => int.Parse(n["sound-".Length..])).ToList();
 
     public bool Alive(GameObject member) => Crowd.listChild.Contains(member) && member.activeSelf;
 

@@ -18,19 +18,19 @@ public sealed class VirtualDisplay : IDisposable
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return new VirtualDisplay(null);
         var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists)
             ?? throw new InvalidOperationException("window tests need an X display: set DISPLAY or install Xvfb (apt install xvfb)");
-        var number = Enumerable.Range(90, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
-        var server = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 1024x1024x24 -nolisten tcp")
+        // Xvfb picks a free display itself and writes its number to standard output once it listens, so two test
+        // runs starting at once cannot race for one number.
+        var server = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1024x1024x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         })!;
-        var socket = $"/tmp/.X11-unix/X{number}";
-        // Xvfb needs a moment to open its socket; this wait is set-up, not part of what is tested.
-        for (var i = 0; i < 100 && !File.Exists(socket) && !server.HasExited; i++) Thread.Sleep(50);
-        if (!File.Exists(socket))
+        // The wait for Xvfb to listen is set-up, not part of what is tested.
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(StartSeconds)) || !int.TryParse(line.Result, out var number))
         {
             if (!server.HasExited) server.Kill();
-            throw new InvalidOperationException($"Xvfb did not start on :{number}");
+            throw new InvalidOperationException("Xvfb did not start");
         }
         SetDisplay($":{number}");
         return new VirtualDisplay(server);
@@ -54,6 +54,8 @@ public sealed class VirtualDisplay : IDisposable
     }
 
     private const int SigTerm = 15;
+
+    private const int StartSeconds = 10;
 
     [DllImport("libc")]
     private static extern int kill(int pid, int signal);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Throng.Platform.Scene;
 using Throng.Tests.Support;
 
@@ -75,6 +76,26 @@ public class CameraFollowTests
         var held = camera.transform.position;
 
         Objects.Destroy(target);
+        run.World.Frames(3);
+
+        Assert.Equal(held, camera.transform.position);
+    }
+
+    [Fact]
+    public void Follow_StopsWhereItIs_WhenWhatItFollowedIsDestroyedBeforeTheCameraCaughtUp()
+    {
+        using var run = new RunFixture();
+        run.Build(members: 1);
+        var camera = run.Manager.camera;
+        var target = new GameObject("target");
+        target.transform.position = new Vector3(10, 0, 30);
+        camera.lookAt = target.transform;
+        run.World.Frames(2);
+
+        Objects.Destroy(target);
+        run.World.Frames(1); // gone at the end of this frame
+        var held = camera.transform.position;
+        Assert.True(held.X is > 0f and < 10f, $"camera at {held}");
         run.World.Frames(3);
 
         Assert.Equal(held, camera.transform.position);

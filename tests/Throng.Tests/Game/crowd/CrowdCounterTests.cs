@@ -48,6 +48,20 @@ public class CrowdCounterTests
         Assert.InRange(lead.Z - pill.Z, 0f, run.Crowd.speedStraight / 60f + 1e-3f);
     }
 
+    /// <summary>The pop swells and settles back to exactly the resting size, and nothing outside its time swells it.</summary>
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.25f, 0.70710677f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(1f, 0f)]
+    [InlineData(-0.2f, 0f)]
+    [InlineData(1.3f, 0f)]
+    public void PopScale_RisesToOneHalfwayAndIsZeroAtAndBeyondBothEnds(float progress, float expected)
+    {
+        Assert.Equal(expected, CrowdCounter.PopScale(progress), 6);
+        if (expected == 0f) Assert.Equal(0f, CrowdCounter.PopScale(progress));
+    }
+
     [Fact]
     public void Counter_PopsBrieflyWhenTheCountChanges_AndHidesWhenTheCrowdIsGone()
     {

@@ -9,6 +9,7 @@ public class EndOfRunTests
     [Theory]
     [InlineData(1, 1)]
     [InlineData(4, 7)]
+    [InlineData(40, 3)] // enough members that some draws land on the edges of the spread
     public void EndOfRun_GathersTheCrowdThenChargesTheBoss_OnTheTimeline(int members, int seed)
     {
         using var run = new RunFixture(seed);

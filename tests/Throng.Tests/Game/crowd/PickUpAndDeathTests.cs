@@ -84,4 +84,58 @@ public class PickUpAndDeathTests
         run.World.RunFor(1.1f);
         Assert.Empty(Copies(run, puff));
     }
+
+    public enum Happening { Coin, Key, Recruit, OneOfTwoMembersKilled, LastMemberKilled }
+
+    [Theory]
+    [InlineData(Happening.Coin, new[] { SoundEffect.PickUp })]
+    [InlineData(Happening.Key, new[] { SoundEffect.PickUp })]
+    [InlineData(Happening.Recruit, new[] { SoundEffect.PickUp })]
+    [InlineData(Happening.OneOfTwoMembersKilled, new[] { SoundEffect.MemberDies })]
+    [InlineData(Happening.LastMemberKilled, new[] { SoundEffect.MemberDies, SoundEffect.CrowdLost })]
+    public void Contact_PlaysTheSoundOfWhatHappened_Once(Happening happening, int[] expected)
+    {
+        using var run = new RunFixture();
+        var tag = happening switch { Happening.Coin => "Coin", Happening.Key => "Key", _ => "Trap" };
+        var map = RunFixture.Level(1);
+        if (happening != Happening.Recruit)
+            map.listObject.Add(new ObjectInfo { id = run.AddTemplate(tag, Vector3.One).ID, position = new Vector3(-1, 0, 6) });
+        run.Build(members: happening == Happening.OneOfTwoMembersKilled ? 2 : 1, normal: new() { map });
+        if (happening == Happening.Recruit)
+        {
+            var recruit = run.Character("recruit", null, isAdd: false);
+            recruit.transform.position = new Vector3(100, 0, -100);
+            run.World.Frames(1);
+            recruit.transform.position = new Vector3(0.5f, 0, 6);
+        }
+        var before = run.EffectsPlayed().Count;
+
+        run.Crowd.MoveStraight();
+        run.World.RunFor(0.8f);
+
+        Assert.Equal(expected, run.EffectsPlayed().Skip(before));
+    }
+
+    [Fact]
+    public void Contact_LeavesThePuffWhereTheCoinLay_WhenTheCoinSitsInAGroup()
+    {
+        using var run = new RunFixture();
+        var coin = run.AddTemplate("Coin", Vector3.One);
+        var map = RunFixture.Level(1);
+        map.listObject.Add(new ObjectInfo { id = coin.ID, position = new Vector3(0, 0, 6) });
+        run.Build(normal: new() { map });
+        var laid = run.Loader.ObjectMap.Children.Single();
+        var group = GameObject.Create("group", run.Loader.ObjectMap);
+        group.transform.position = new Vector3(3, 0, 2);
+        laid.SetParent(group.transform, worldPositionStays: true);
+        var puff = run.Members[0].GetComponent<PlayerDie>()!.coinEffect;
+
+        run.Crowd.MoveStraight();
+        run.World.RunFor(0.4f);
+
+        var copy = Assert.Single(Copies(run, puff));
+        Assert.Same(group.transform, copy.transform.parent);
+        Assert.Equal(laid.position, copy.transform.position);
+        Assert.Equal(GameData.CoinData.ToString(), run.Manager.txtCoin.text);
+    }
 }

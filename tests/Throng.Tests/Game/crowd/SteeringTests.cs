@@ -92,4 +92,22 @@ public class SteeringTests
         Assert.True(run.Crowd.stop);
         Assert.False(run.Manager.btnPlay.activeSelf);
     }
+
+    [Theory]
+    [InlineData(60f, 300f)]
+    [InlineData(-30f, 150f)]
+    public void Run_KeepsItsSpeed_FromWhereverTheCrowdStands(float startZ, float endZ)
+    {
+        using var run = new RunFixture();
+        run.Build();
+        run.Crowd.transform.position = new Vector3(0, 0, startZ);
+        run.Crowd.endPoint.transform.position = new Vector3(0, 0, endZ);
+        run.Crowd.Start();
+
+        run.Crowd.MoveStraight();
+        run.World.RunFor(4f);
+
+        Assert.Equal(startZ + 4f * run.Crowd.speedStraight, run.Crowd.transform.position.Z, 0);
+        Assert.Equal(4f * run.Crowd.speedStraight / (endZ - startZ), run.Crowd.miniMap.fillAmount, 2);
+    }
 }

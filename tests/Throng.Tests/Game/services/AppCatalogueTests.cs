@@ -36,6 +36,9 @@ public class AppCatalogueTests
     [InlineData("\"4,5\"", 0f)]
     [InlineData("\"four\"", 0f)]
     [InlineData("\"NaN\"", 0f)]
+    [InlineData("\"Infinity\"", 0f)]
+    [InlineData("\"1e39\"", 0f)]
+    [InlineData("\" 2.5 \"", 2.5f)]
     [InlineData("null", 0f)]
     [InlineData("{}", 0f)]
     public void Star_IsReadInvariantly_AndAnUnreadableOneIsZero(string star, float expected)
@@ -52,6 +55,28 @@ public class AppCatalogueTests
         Assert.Equal(("42", "true"), (apps[0].name, apps[0].description));
         Assert.All(apps[1..], a => Assert.Equal("", a.linkDownload + a.linkLogo + a.linkBanner));
         Assert.Equal("", apps[1].name);
+    }
+
+    public static TheoryData<string> TextMembers => new() { "name", "description", "link_download", "image", "image_cover" };
+
+    [Theory]
+    [MemberData(nameof(TextMembers))]
+    public void MissingMember_ReadsAsEmpty_WhileTheOthersAreKept(string missing)
+    {
+        var members = new Dictionary<string, string>
+        {
+            ["name"] = "Maze Mice",
+            ["description"] = "Mazes.",
+            ["link_download"] = "https://example.com/m",
+            ["image"] = "http://127.0.0.1/logo.png",
+            ["image_cover"] = "http://127.0.0.1/banner.png",
+        };
+        var expected = members.ToDictionary(m => m.Key, m => m.Key == missing ? "" : m.Value);
+        var body = System.Text.Json.JsonSerializer.Serialize(new { data = new[] { members.Where(m => m.Key != missing).ToDictionary() } });
+
+        var app = Assert.Single(Parse(body));
+
+        Assert.Equal(expected.Values, new[] { app.name, app.description, app.linkDownload, app.linkLogo, app.linkBanner });
     }
 
     [Theory]
@@ -82,6 +107,51 @@ public class AppCatalogueTests
     public void Address_IsAFormatTextWithoutArguments(string format, string? expected)
     {
         Assert.Equal(expected is not null, AppCatalogue.TryFormatAddress(format, out var address));
-        if (expected is not null) Assert.Equal(expected, address);
+        // A refused format gives no address at all, not the part read before the stray brace.
+        Assert.Equal(expected ?? "", address);
+    }
+}
+
+/// <summary>Where the more-apps settings come from: the data asset, with the command line's address over it.</summary>
+public sealed class MoreAppsDataTests : IDisposable
+{
+    private readonly string shippedFolder = Corvel.Resources.AssetFolder;
+    private readonly Throng.Tests.Platform.Storage.TempDataFolder folder = new();
+    private readonly Throng.Platform.Loop.LogCapture log = new();
+
+    public MoreAppsDataTests() => Corvel.Resources.AssetFolder = folder.Path;
+
+    public void Dispose()
+    {
+        MoreAppsData.AddressOverride = null;
+        Corvel.Resources.AssetFolder = shippedFolder;
+        log.Dispose();
+        folder.Dispose();
+    }
+
+    private void WriteAsset(string json) => File.WriteAllText(folder.File(MoreAppsData.AssetName + ".json"), json);
+
+    private static (string, string, string) Settings(MoreAppsData data) => (data.urlAndroid, data.urlIOS, data.ignoreName);
+
+    [Fact]
+    public void Load_ReadsTheShippedAsset_WhenNothingOverridesIt()
+    {
+        Corvel.Resources.AssetFolder = shippedFolder;
+        Assert.Equal(("http://127.0.0.1:5180/catalogue.json", "", "Throng"), Settings(MoreAppsData.Load()));
+    }
+
+    [Theory]
+    // asset text (null: no file) -> the settings in force, with and without a command-line address
+    [InlineData(null, "", "")]
+    [InlineData("{ \"ignoreName\": [1] }", "", "")]
+    [InlineData("{ \"urlAndroid\": \"http://host/a.json\" }", "http://host/a.json", "")]
+    [InlineData("{ \"ignoreName\": \"Throng\" }", "", "Throng")]
+    public void Load_FillsWhatTheAssetLacksWithEmptyTexts_AndTheCommandLineAddressWins(string? asset, string url, string ignoreName)
+    {
+        if (asset is not null) WriteAsset(asset);
+        Assert.Equal((url, "", ignoreName), Settings(MoreAppsData.Load()));
+
+        MoreAppsData.AddressOverride = "http://127.0.0.1:9/other.json";
+        Assert.Equal(("http://127.0.0.1:9/other.json", "", ignoreName), Settings(MoreAppsData.Load()));
     }
 }

@@ -3,6 +3,7 @@ using Throng.CatalogueServer;
 using Throng.Platform.Loop;
 using Throng.Platform.Net;
 using Throng.Platform.Rendering;
+using Throng.Platform.Scene;
 using Throng.Platform.UI;
 using Throng.Tests.Game.screens;
 using Throng.Tests.Support;
@@ -73,6 +74,7 @@ public sealed class GetAppDataTests : IAsyncLifetime
         var data = Open("/catalogue.json");
         fx.Click(fx.screens.Start.btnMoreApp);
         Assert.True(Shown(data.moreApp));
+        Assert.All(Items(data), i => Assert.True(Shown(i.adsAndroid.transform), "every listed game carries its AD badge"));
         var item = Items(data)[1];
         fx.Click(item.btnInstall);
         Assert.Equal(["https://example.com/games/paint-rush"], fx.opened);
@@ -88,6 +90,8 @@ public sealed class GetAppDataTests : IAsyncLifetime
             Assert.True(Shown(data.moreAppFull));
             fx.Click(data.btnInstallAppFull);
             var named = data.listApp.Single(a => a.name == data.txtNameFull!.text);
+            // One press opens one page: the drawn game's, not every game drawn before it.
+            Assert.Equal(draw + 1, fx.opened.Count);
             Assert.Equal(named.linkDownload, fx.opened[^1]);
         }
     }
@@ -101,6 +105,7 @@ public sealed class GetAppDataTests : IAsyncLifetime
         fx.Click(Items(data)[0].btnInstall);
         Assert.True(fx.screens.Noti.boardNoti.activeSelf);
         Assert.Equal(WebPage.CannotOpenNotice, fx.screens.Noti.txtNotiNoimg.text);
+        Assert.True(fx.log.Contains(LogLevel.Warning, $"[Game_MoreApp] could not open {data.listApp[0].linkDownload}"));
     }
 
     [Fact]
@@ -117,6 +122,8 @@ public sealed class GetAppDataTests : IAsyncLifetime
         Assert.Equal(1, errors);
         Assert.False(Shown(data.moreApp));
         Assert.True(fx.log.Contains(LogLevel.Error, GetAppData.ConnectError));
+        // No answer is not a bad answer: nothing was read, so nothing is said about the catalogue's contents.
+        Assert.DoesNotContain(fx.log.Lines, l => l.Message.Contains("[Game_MoreApp] catalogue"));
         Assert.True(data.isRequesting);
         // A second press while that request is out reports the failure again but sends nothing more.
         data.ShowMoreApp(false, () => errors++, null);
@@ -193,6 +200,7 @@ public sealed class GetAppDataTests : IAsyncLifetime
         data.ShowMoreApp(true, () => errors++, null);
         Assert.Equal(1, errors);
         Assert.False(Shown(data.moreAppFull));
+        Assert.True(fx.log.Contains(LogLevel.Warning, "[Game_MoreApp] the catalogue holds no game"));
     }
 
     [Fact]
@@ -209,6 +217,154 @@ public sealed class GetAppDataTests : IAsyncLifetime
         Assert.Equal([true, true, false, false], items.Select(i => i.btnInstall.interactable));
         items[2].ClickInstall();
         Assert.Empty(fx.opened);
+        Assert.DoesNotContain(fx.log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void FeaturedGameButton_AsksAgain_WhenTheEarlierAnswerWasBad()
+    {
+        var data = Open("/faults/not-json.json");
+        var errors = 0;
+
+        data.ShowMoreApp(true, () => errors++, null);
+        fx.RunUntil(() => !data.isRequesting);
+
+        Assert.Equal((1, 2), (errors, server.RequestsFor("/faults/not-json.json")));
+        Assert.False(Shown(data.moreAppFull));
+    }
+
+    [Theory]
+    [InlineData("/faults/not-json.json", "is not JSON: line 1, column 1: ")]
+    [InlineData("/faults/no-data.json", "has no \"data\" array")]
+    public void BadCatalogue_IsReportedOnce_NamingItsAddressAndWhatIsWrong(string path, string reason)
+    {
+        Open(path);
+
+        var warning = Assert.Single(fx.log.Lines, l => l.Message.StartsWith("[Game_MoreApp] catalogue", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.StartsWith($"[Game_MoreApp] catalogue {server.Address}{path} {reason}", warning.Message);
+    }
+
+    private int BannerRequests(GetAppData data) => data.listApp.Sum(a => server.RequestsFor(new Uri(a.linkBanner).AbsolutePath));
+
+    [Fact]
+    public void FeaturedGame_IsDrawnAnewOnlyWhenAskedTo_FetchingOneBannerPerDraw()
+    {
+        var data = Open("/catalogue.json");
+        fx.RunUntil(() => data.bannerFull.sprite != ItemLooks.BannerPlaceholder);
+        var drawn = data.txtNameFull!.text;
+
+        for (var i = 0; i < 2; i++) data.ShowMoreApp(false, null, null);
+        Assert.Equal(drawn, data.txtNameFull.text);
+        for (var i = 0; i < 3; i++) data.ShowMoreApp(true, null, null);
+
+        fx.RunUntil(() => BannerRequests(data) >= 4);
+        Assert.Equal(4, BannerRequests(data));
+    }
+
+    [Fact]
+    public void NewDraws_GiveUpTheBannerTheyReplace_AndKeepEveryLogo()
+    {
+        var data = Open("/catalogue.json");
+        AwaitImages(data, 6);
+        fx.RunUntil(() => data.bannerFull.sprite != ItemLooks.BannerPlaceholder);
+        var live = Texture2D.LiveCount;
+        var banners = new List<Texture2D> { data.bannerFull.sprite!.texture };
+
+        for (var draw = 0; draw < 8; draw++)
+        {
+            data.ShowMoreApp(true, null, null);
+            fx.RunUntil(() => data.bannerFull.sprite!.texture != banners[^1]);
+            banners.Add(data.bannerFull.sprite!.texture);
+        }
+
+        Assert.Equal(live, Texture2D.LiveCount);
+        Assert.All(banners.SkipLast(1), b => Assert.True(b.isDestroyed));
+        Assert.False(banners[^1].isDestroyed);
+        Assert.All(Items(data), i => Assert.False(i.logo.sprite!.texture.isDestroyed));
+    }
+
+    [Theory]
+    // image served (logos are 200 x 200, banners 320 x 156), size asked for -> shown from its top-left
+    [InlineData("sky-hopper-banner.png", 320, 156, true)]
+    [InlineData("sky-hopper-banner.png", 200, 150, true)]
+    [InlineData("sky-hopper-logo.png", 200, 200, true)]
+    [InlineData("sky-hopper-banner.png", 200, 200, false)]
+    [InlineData("sky-hopper-logo.png", 320, 156, false)]
+    [InlineData("sky-hopper-logo.png", 201, 201, false)]
+    public void Image_IsShown_OnlyWhenItIsAtLeastTheSizeAskedFor(string image, int width, int height, bool shown)
+    {
+        var data = Open("/catalogue.json");
+        AwaitImages(data, 6);
+        fx.RunUntil(() => data.bannerFull.sprite != ItemLooks.BannerPlaceholder);
+        var target = Items(data)[0].logo;
+        var before = target.sprite;
+        var live = Texture2D.LiveCount;
+        var link = $"{server.Address}/img/{image}";
+
+        data.GetTexture(link, target, width, height);
+        fx.RunUntil(() => target.sprite != before || fx.log.Contains(LogLevel.Warning, $"image {link}: "));
+
+        if (shown)
+        {
+            Assert.Equal(new Rect(0, 0, width, height), target.sprite!.rect);
+            Assert.Equal(image, target.sprite.texture.name);
+            Assert.Equal(live + 1, Texture2D.LiveCount);
+        }
+        else
+        {
+            Assert.Same(before, target.sprite);
+            Assert.True(fx.log.Contains(LogLevel.Warning, $"image {link}: ") && fx.log.Contains(LogLevel.Warning, $"is smaller than {width} x {height}"));
+            // A refused download is given up at once, not kept until the screen goes.
+            Assert.Equal(live, Texture2D.LiveCount);
+        }
+    }
+
+    [Fact]
+    public void EarlierDrawsBanner_IsGivenUp_WhenItLandsAfterTheLaterDrawsBanner()
+    {
+        var data = Open("/catalogue.json");
+        AwaitImages(data, 6);
+        fx.RunUntil(() => data.bannerFull.sprite != ItemLooks.BannerPlaceholder);
+        var live = Texture2D.LiveCount;
+        var (first, second) = (data.listApp[0], data.listApp[1]);
+        var slowFirst = new AppData { name = first.name, linkDownload = first.linkDownload, linkBanner = $"{server.Address}/faults/slow-img/{BannerFile(first)}" };
+
+        data.listApp.Clear();
+        data.listApp.Add(slowFirst);
+        data.ShowMoreApp(true, null, null);
+        data.listApp[0] = second;
+        data.ShowMoreApp(true, null, null);
+        // Sent after the first draw's banner and as slow: once it is answered, that banner has landed too.
+        var marker = false;
+        HttpService.Get(slowFirst.linkBanner, _ => marker = true);
+        fx.RunUntil(() => marker && fx.world.MainThread.Pending == 0);
+        fx.Frames(1);
+
+        Assert.Equal(second.name, data.txtNameFull!.text);
+        Assert.Equal(BannerFile(second), data.bannerFull.sprite!.texture.name);
+        Assert.Equal(live, Texture2D.LiveCount);
+    }
+
+    private static string BannerFile(AppData app) => Path.GetFileName(new Uri(app.linkBanner).AbsolutePath);
+
+    [Fact]
+    public void CatalogueAnswer_IsDropped_WhenTheMoreAppsComponentIsGoneBeforeItArrives()
+    {
+        fx = new ScreenFixture(catalogue: server.Address + "/catalogue.json");
+        var data = fx.screens.Start.moreApp;
+        Assert.True(data.isRequesting);
+        Objects.DestroyImmediate(data.gameObject);
+
+        // A request without an owner, sent after the screen's own, marks when that one has surely been answered.
+        var marker = false;
+        HttpService.Get(server.Address + "/faults/empty.json", _ => marker = true);
+        fx.RunUntil(() => marker && server.RequestsFor("/catalogue.json") == 1 && fx.world.MainThread.Pending == 0);
+        fx.Frames(2);
+
+        Assert.Empty(Items(data));
+        Assert.Equal(0, BannerRequests(data) + server.RequestsFor("/img/block-tumble-logo.png"));
+        Assert.DoesNotContain(fx.log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
     [Fact]

@@ -47,6 +47,31 @@ public class FastBoxTests
         Assert.Equal(hit ? new[] { "enter:bar" } : [], member.Log().entries.Where(e => e.StartsWith("enter")));
     }
 
+    /// <summary>
+    /// A bar 0.1 deep slides along z in one step past a member 1 wide whose depth is given (and which may move too);
+    /// the points tested along their ways lie close enough that neither passes the other unseen.
+    /// </summary>
+    [Theory]
+    [InlineData(-2.5f, 1.5f, 0f, 0f, 0.5f, true)]   // its way crosses the member, though its middle falls short
+    [InlineData(-2.5f, -0.6f, 0f, 0f, 0.5f, false)] // stops short
+    [InlineData(-1.5f, 0.5f, 1.5f, -0.5f, 0.5f, true)] // both move and cross, three quarters of the way
+    [InlineData(-1.5f, 0.5f, 3.5f, 1.5f, 0.5f, false)] // both move but the member stays ahead
+    [InlineData(-0.2f, 0.2f, 0f, 0f, 0.1f, true)]   // through a thin member, by less than the bar is wide
+    public void ThinBar_HitsAMember_WhereverOnTheirWaysTheyMeet(float barFromZ, float barToZ, float memberFromZ, float memberToZ, float memberDepth, bool hit)
+    {
+        var world = TestWorld.Create();
+        var member = Mover("member", new Vector3(0f, 0f, memberFromZ), size: new Vector3(1f, 2f, memberDepth));
+        var bar = Box("bar", new Vector3(0f, 0f, barFromZ), size: new Vector3(3f, 1f, 0.1f));
+        member.Log();
+        world.Step();
+
+        bar.transform.position = new Vector3(0f, 0f, barToZ);
+        member.transform.position = new Vector3(0f, 0f, memberToZ);
+        world.Step();
+
+        Assert.Equal(hit ? new[] { "enter:bar" } : [], member.Log().entries.Where(e => e.StartsWith("enter")));
+    }
+
     [Fact]
     public void FastMember_HitsAThinWallItRunsThrough_AndTheContactEndsOnceItIsPast()
     {

@@ -45,7 +45,6 @@ public class PairSetDifferentialTests
             Assert.True(expected.SequenceEqual(heard), $"step {step}:\nexpected {string.Join(", ", expected)}\nheard    {string.Join(", ", heard)}");
             Assert.Equal(now.Count, world.Physics.PairCount);
             touching = now;
-            scene.NoteBodies();
             scene.NoteBoxes();
         }
         // The scene must really churn: many contacts begin and end.
@@ -59,7 +58,7 @@ public class PairSetDifferentialTests
         private readonly List<GameObject> roots = new();
         private readonly List<BoxCollider> colliders = new();
         private readonly List<string> heard = new();
-        private readonly Dictionary<BoxCollider, Rigidbody?> bodyAtLastStep = new();
+        private readonly Dictionary<(BoxCollider, BoxCollider), (Rigidbody?, Rigidbody?)> bodiesAtEntry = new();
         private readonly Dictionary<BoxCollider, OrientedBox> boxAtLastStep = new();
         private int serial;
 
@@ -155,17 +154,19 @@ public class PairSetDifferentialTests
         }
 
         /// <summary>
-        /// What each still-live receiver of a pair hears: both sides, on the collider's object and its body's. A
-        /// collider that was switched off or removed since the last step is heard of with the body it had then.
+        /// What each still-live receiver of a pair hears: both sides, on the collider's object and its body's. The
+        /// end of a contact is heard by the bodies that heard its beginning, whatever a collider has left since.
         /// </summary>
         public IEnumerable<string> Told((BoxCollider, BoxCollider) pair, string change)
         {
             var (a, b) = pair;
             var kind = a.isTrigger || b.isTrigger ? $"trigger-{change}" : change;
-            foreach (var (self, other) in new[] { (a, b), (b, a) })
+            if (change == "enter") bodiesAtEntry[pair] = (BodyOf(a), BodyOf(b));
+            var (bodyA, bodyB) = bodiesAtEntry[pair];
+            if (change == "exit") bodiesAtEntry.Remove(pair);
+            foreach (var (self, other, body) in new[] { (a, b, bodyA), (b, a, bodyB) })
             {
                 var listeners = new List<GameObject> { self.gameObject };
-                var body = IsLive(self) ? BodyOf(self) : bodyAtLastStep[self];
                 if (body is not null && body.gameObject != self.gameObject) listeners.Add(body.gameObject);
                 foreach (var listener in listeners)
                     if (!listener.IsDestroyed && listener.GetComponent<Recorder>() is { isActiveAndEnabled: true }) yield return $"{listener.name} {kind} {other.name}";
@@ -209,11 +210,6 @@ public class PairSetDifferentialTests
         {
             boxAtLastStep.Clear();
             foreach (var c in colliders.Where(IsLive)) boxAtLastStep[c] = WorldBox(c);
-        }
-
-        public void NoteBodies()
-        {
-            foreach (var c in colliders.Where(IsLive)) bodyAtLastStep[c] = BodyOf(c);
         }
 
         public List<string> TakeHeard()

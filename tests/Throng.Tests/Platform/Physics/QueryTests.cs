@@ -26,6 +26,12 @@ public class QueryTests
     [InlineData(0f, 5f, 3f, 0f, -2f, 0f, 10f, false, "b", 4.5f)] // from above, direction not unit
     [InlineData(-5f, 0f, -5f, 1f, 0f, 1f, 20f, false, "a", 6.3639612f)] // slantwise, onto a's corner edge
     [InlineData(-5f, 0f, 3.2f, 1f, 0f, -0.1f, 20f, false, "b", 4.5224442f)] // nearly along x, into b's side
+    [InlineData(2f, 0f, -5f, 0f, 0f, 1f, 20f, false, "")] // passes beside the row
+    [InlineData(0f, 2f, -5f, 0f, 0f, 1f, 20f, false, "")] // passes over the row
+    // A box's faces belong to it: a ray along a face or reaching just to one hits it, one starting on a face starts inside.
+    [InlineData(0.5f, 0f, -5f, 0f, 0f, 1f, 20f, false, "a", 4.5f)]
+    [InlineData(0f, 0f, -5f, 0f, 0f, 1f, 4.5f, false, "a", 4.5f)]
+    [InlineData(0f, 0f, -0.5f, 0f, 0f, 1f, 20f, false, "b", 3f)]
     public void Raycast_HitsNearestLiveCollider(float ox, float oy, float oz, float dx, float dy, float dz, float maxDistance, bool includeTriggers, string expected, float distance = 0f)
     {
         var world = TestWorld.Create();
@@ -38,6 +44,17 @@ public class QueryTests
         Assert.Equal(expected, info.collider.name);
         Assert.Equal(distance, info.distance, 1e-4f);
         Assert.Equal(new Vector3(ox, oy, oz) + Vector3.Normalize(new Vector3(dx, dy, dz)) * distance, info.point);
+    }
+
+    [Fact]
+    public void Raycast_HitsNothing_WithoutADirection()
+    {
+        var world = TestWorld.Create();
+        Row();
+        world.Step();
+
+        Assert.False(world.Physics.Raycast(new Vector3(0f, 0f, -5f), Vector3.Zero, 20f, out var hit));
+        Assert.Null(hit.collider);
     }
 
     [Theory]
@@ -90,5 +107,61 @@ public class QueryTests
         Assert.True(world.Physics.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, 20f, out var hit));
         Assert.Equal(("a", 4.5f), (hit.collider.name, hit.distance));
         Assert.False(world.Physics.Raycast(new Vector3(0f, 0f, 4f), Vector3.UnitZ, 20f, out _));
+    }
+
+    [Fact]
+    public void Queries_SkipTriggersAndCollidersSwitchedOffSinceTheLastStep()
+    {
+        var world = TestWorld.Create();
+        Row();
+        var coin = Box("coin", new Vector3(0f, 0f, 12f));
+        world.Step();
+        var found = new List<Collider>();
+
+        coin.enabled = false;
+
+        Assert.Equal(0, world.Physics.OverlapBox(new Vector3(0f, 0f, 6f), new Vector3(0.8f, 0.5f, 0.8f), Quaternion.Identity, found));
+        Assert.Equal(0, world.Physics.OverlapBox(new Vector3(0f, 0f, 12f), new Vector3(0.8f, 0.5f, 0.8f), Quaternion.Identity, found, includeTriggers: true));
+        Assert.False(world.Physics.Raycast(new Vector3(0f, 0f, 4f), Vector3.UnitZ, 20f, out _));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OverlapBox_ListsAColliderOnce_WhenItWasSwitchedOffAndOnAgain(bool stepBetween)
+    {
+        var world = TestWorld.Create();
+        var coin = Box("coin", Vector3.Zero);
+        world.Step();
+        var found = new List<Collider>();
+
+        coin.enabled = false;
+        if (stepBetween) world.Step();
+        coin.enabled = true;
+        world.Step();
+
+        Assert.Equal(1, world.Physics.OverlapBox(Vector3.Zero, new Vector3(0.8f, 0.5f, 0.8f), Quaternion.Identity, found));
+        Assert.Equal([coin], found);
+    }
+
+    /// <summary>A floor of 16 × 16 unit tiles, several times what the physics world first makes room for.</summary>
+    [Fact]
+    public void Queries_FindEveryTileOfALargeFloor_OnceItHasSettled()
+    {
+        var world = TestWorld.Create();
+        const int side = 16;
+        for (var x = 0; x < side; x++)
+            for (var z = 0; z < side; z++)
+                Box($"tile{x},{z}", new Vector3(x, -0.5f, z));
+        world.Step(2);
+        var found = new List<Collider>();
+
+        for (var x = 0; x < side; x++)
+            for (var z = 0; z < side; z++)
+            {
+                Assert.True(world.Physics.Raycast(new Vector3(x, 5f, z), -Vector3.UnitY, 10f, out var hit));
+                Assert.Equal($"tile{x},{z}", hit.collider.name);
+            }
+        Assert.Equal(4, world.Physics.OverlapBox(new Vector3(side - 1.5f, -0.5f, side - 1.5f), new Vector3(0.25f), Quaternion.Identity, found));
     }
 }

@@ -74,4 +74,28 @@ public class RestingContactTests
         Assert.Same(crowd.attachedRigidbody, part.attachedRigidbody);
         Assert.Equal(new[] { "enter:crowd" }, wall.Log().entries);
     }
+
+    /// <summary>The exit is told to the body the part had when the contact began, and names it, as the entry did.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void StillBox_ChangesBody_AtTheFirstStepAfterItIsReparented(bool intoBody)
+    {
+        var world = TestWorld.Create();
+        var crowd = GameObject.Create("crowd");
+        crowd.transform.position = new Vector3(10f, 0f, 0f);
+        crowd.AddComponent<Rigidbody>().isKinematic = true;
+        var crowdLog = crowd.AddComponent<ContactLog>();
+        var part = Box("part", Vector3.Zero);
+        if (!intoBody) part.transform.SetParent(crowd.transform);
+        var wall = Box("wall", new Vector3(0.5f, 0f, 0f));
+        wall.Log();
+        world.Step(3);
+
+        part.transform.SetParent(intoBody ? crowd.transform : null);
+        world.Step();
+
+        Assert.Equal(intoBody ? new[] { "enter:crowd" } : ["enter:crowd", "exit:crowd"], wall.Log().entries);
+        Assert.Equal(intoBody ? new[] { "enter:wall" } : ["enter:wall", "exit:wall"], crowdLog.entries);
+    }
 }

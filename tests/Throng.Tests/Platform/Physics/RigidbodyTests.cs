@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throng.Platform.Physics;
+using Throng.Platform.Scene;
 using Throng.Tests.Support;
 using static Throng.Tests.Platform.Physics.PhysicsFixture;
 
@@ -211,6 +212,20 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Dynamic_SetDownByCodeAHairIntoTheGround_IsStoodOnItsTop()
+    {
+        var world = TestWorld.Create();
+        Ground();
+        var body = Faller("rolled", new Vector3(0f, 0.496f, 0f));
+        body.useGravity = false;
+
+        world.Step();
+
+        Assert.Equal(0.5f, body.transform.position.Y, 1e-5f);
+        Assert.Equal(Vector3.Zero, body.velocity);
+    }
+
+    [Fact]
     public void Kinematic_SunkByAHairIntoTheGround_StaysWhereCodePutIt()
     {
         var world = TestWorld.Create();
@@ -221,5 +236,81 @@ public class RigidbodyTests
         world.Step(5);
 
         Assert.Equal(0.496f, body.transform.position.Y);
+    }
+
+    /// <summary>After the flag settles on dynamic, the body falls from rest exactly as any body does: once per step.</summary>
+    [Theory]
+    [InlineData(false, 0)] // set dynamic again while dynamic
+    [InlineData(true, 0)]  // kinematic and back before a step
+    [InlineData(true, 2)]  // held kinematic for two steps
+    public void Dynamic_FallsFromRestOncePerStep_WhateverItsKinematicFlagWentThrough(bool kinematicFirst, int heldSteps)
+    {
+        var world = TestWorld.Create();
+        var body = Faller("crate", new Vector3(0f, 10f, 0f));
+        if (kinematicFirst) body.isKinematic = true;
+        world.Step(heldSteps);
+
+        body.isKinematic = false;
+        world.Step(10);
+
+        // Each step adds g·dt to the speed and then moves by it: after n steps the fall is g·dt²·n(n+1)/2.
+        var g = -world.Physics.gravity.Y;
+        Assert.Equal(10f - g * Step * Step * 55f, body.transform.position.Y, 1e-3f);
+        Assert.Equal(-g * Step * 10f, body.velocity.Y, 1e-3f);
+    }
+
+    public enum Pause { KinematicAndBack, DisabledAndBack, DeactivatedAndBack }
+
+    [Theory]
+    [InlineData(Pause.KinematicAndBack)]
+    [InlineData(Pause.DisabledAndBack)]
+    [InlineData(Pause.DeactivatedAndBack)]
+    public void QueuedPush_IsDropped_WhenTheBodyIsPausedBeforeTheStep(Pause pause)
+    {
+        var world = TestWorld.Create();
+        var body = Faller("crate", new Vector3(0f, 10f, 0f));
+        body.useGravity = false;
+
+        body.AddForce(new Vector3(0f, 0f, 10f), ForceMode.VelocityChange);
+        switch (pause)
+        {
+            case Pause.KinematicAndBack: body.isKinematic = true; body.isKinematic = false; break;
+            case Pause.DisabledAndBack: body.enabled = false; body.enabled = true; break;
+            case Pause.DeactivatedAndBack: body.gameObject.SetActive(false); body.gameObject.SetActive(true); break;
+        }
+        world.Step(5);
+
+        Assert.Equal(Vector3.Zero, body.velocity);
+        Assert.Equal(new Vector3(0f, 10f, 0f), body.transform.position);
+    }
+
+    [Fact]
+    public void Clone_DoesNotTakeThePushQueuedOnItsOriginal()
+    {
+        var world = TestWorld.Create();
+        var body = Faller("crate", new Vector3(0f, 10f, 0f));
+        body.useGravity = false;
+        body.AddForce(new Vector3(0f, 0f, 10f), ForceMode.VelocityChange);
+
+        var clone = Objects.Instantiate(body.gameObject, new Vector3(5f, 10f, 0f), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        world.Step();
+
+        Assert.Equal(new Vector3(0f, 0f, 10f), body.velocity);
+        Assert.Equal(Vector3.Zero, clone.velocity);
+        Assert.Equal(new Vector3(5f, 10f, 0f), clone.transform.position);
+    }
+
+    [Theory]
+    [InlineData(3f, 1f)]
+    [InlineData(0.6f, 0.2f)]
+    public void Landing_SetsTheBodyFlushOnTheTop_NeitherSunkNorAbove(float startY, float height)
+    {
+        var world = TestWorld.Create();
+        Ground();
+        var body = Faller("crate", new Vector3(0f, startY, 0f), new Vector3(1f, height, 1f));
+
+        world.Step(60);
+
+        Assert.Equal(height / 2f, body.transform.position.Y, 1e-5f);
     }
 }

@@ -223,4 +223,55 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.StartsWith($"data folder '{impossible}' is not usable: ", error.Message);
         Assert.DoesNotContain('\n', error.Message);
     }
+
+    [Theory]
+    // a change made ten times over a store holding coin = 5 and name = "Ann" -> whether it reaches the file
+    [InlineData("coin = 5", false)]
+    [InlineData("name = Ann", false)]
+    [InlineData("delete missing", false)]
+    [InlineData("coin = 6", true)]
+    [InlineData("name = Bo", true)]
+    [InlineData("name = 5", true)]
+    public void Store_WritesToTheFile_OnlyWhenAChangeChangesSomething(string change, bool written)
+    {
+        using var store = PreferencesStore.Open(folder.Path);
+        store.SetInt("coin", 5);
+        store.SetString("name", "Ann");
+        var log = new FileInfo(store.FilePath + "-wal").Length;
+
+        for (var i = 0; i < 10; i++)
+        {
+            switch (change)
+            {
+                case "coin = 5": store.SetInt("coin", 5); break;
+                case "coin = 6": store.SetInt("coin", 6 + i); break;
+                case "name = Ann": store.SetString("name", "Ann"); break;
+                case "name = Bo": store.SetString("name", "Bo" + i); break;
+                case "name = 5": store.SetString("coin", "5"); store.SetInt("coin", 5); break;
+                case "delete missing": store.DeleteKey("level"); break;
+            }
+        }
+
+        // A value set again every frame must not cost a disk write each time.
+        Assert.Equal(written, new FileInfo(store.FilePath + "-wal").Length > log);
+    }
+
+    [Fact]
+    public void Open_ThrowsOneClearErrorAndMovesNothing_WhenAFileThatCouldNotBeCheckedIsNoDatabase()
+    {
+        var path = folder.File(PreferencesStore.FileName);
+        var bytes = new byte[4096];
+        new Random(7).NextBytes(bytes);
+        "SQLite format 3\0"u8.CopyTo(bytes);
+        File.WriteAllBytes(path, bytes);
+        using var log = new LogCapture();
+
+        var error = Assert.Throws<DataFolderException>(() => PreferencesStore.Open(folder.Path, Path.Combine(folder.Path, "no-temp")));
+
+        Assert.StartsWith($"data folder '{folder.Path}' is not usable: ", error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+        Assert.Equal([PreferencesStore.FileName], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName));
+        Assert.Contains("could not be checked", Assert.Single(log.Lines).Message);
+    }
 }

@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Throng.Platform.Storage;
 
 namespace Throng.Tests.Platform.Storage;
@@ -66,5 +67,29 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(40, store.GetInt("coins"));
         Assert.Equal("red", store.GetString("skin"));
         Assert.False(store.HasKey("gone"));
+    }
+
+    [Fact]
+    public void Close_LeavesEveryValueInTheFileAlone_WhileAnotherReaderStillHasItOpen()
+    {
+        Preferences.Open(first.Path);
+        Preferences.SetInt("coins", 250);
+        Preferences.SetString("skin", "red");
+        var path = Preferences.Current.FilePath;
+        // A backup tool or a second copy of the game reading the file keeps SQLite from folding the log in on close.
+        using var reader = new SqliteConnection($"Data Source={path};Pooling=False;Mode=ReadOnly");
+        reader.Open();
+        using (var peek = reader.CreateCommand())
+        {
+            peek.CommandText = "SELECT count(*) FROM entries";
+            Assert.Equal(2L, peek.ExecuteScalar());
+        }
+
+        Preferences.Close();
+
+        Assert.Equal(0, new FileInfo(path + "-wal").Length);
+        File.Copy(path, second.File(PreferencesStore.FileName));
+        using var copy = PreferencesStore.Open(second.Path);
+        Assert.Equal((250, "red"), (copy.GetInt("coins"), copy.GetString("skin")));
     }
 }

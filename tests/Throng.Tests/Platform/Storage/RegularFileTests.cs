@@ -108,4 +108,57 @@ public sealed class RegularFileTests : IDisposable
         var file = Write("a.txt", "x"u8.ToArray());
         Assert.StartsWith("cannot be read: ", RefusalOf(Path.Combine(file, "inside.txt")));
     }
+
+    [Fact]
+    public void ReadText_RefusesInOneLineNamingTheFileOnce_WhenAnotherProgramHoldsItLocked()
+    {
+        var path = Write("a.txt", "map"u8.ToArray());
+        using var editor = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+
+        var reason = RefusalOf(path);
+
+        Assert.StartsWith("cannot be read: ", reason);
+        Assert.Contains("'it'", reason);
+        Assert.DoesNotContain(path, reason);
+    }
+
+    [Fact]
+    public void ReadText_ReadsOnlyWhatIsThere_WhenAFileHoldsLessThanItsReportedSize()
+    {
+        // A kernel attribute file reports a whole page and holds a few bytes.
+        const string attribute = "/sys/devices/system/cpu/possible";
+        if (!File.Exists(attribute)) return;
+        Assert.Equal(File.ReadAllText(attribute), RegularFile.ReadText(attribute, 4096));
+    }
+
+    [Theory]
+    // what the path is -> the refusal (null: it is read)
+    [InlineData("file", null)]
+    [InlineData("missing", "does not exist")]
+    [InlineData("folder", "is a folder, not a regular file")]
+    [InlineData("link to file", null)]
+    [InlineData("link to link to folder", "is a folder, not a regular file")]
+    [InlineData("broken link", "is a broken link")]
+    public void PortableRefusal_AgreesWithThisSystems_OnWhatEverySystemCanTell(string kind, string? expected)
+    {
+        var file = Write("a.txt", "map"u8.ToArray());
+        var inner = folder.File("inner");
+        Directory.CreateDirectory(inner);
+        var path = folder.File("subject");
+        switch (kind)
+        {
+            case "file": path = file; break;
+            case "folder": path = inner; break;
+            case "link to file": File.CreateSymbolicLink(path, file); break;
+            case "link to link to folder":
+                Directory.CreateSymbolicLink(folder.File("hop"), inner);
+                File.CreateSymbolicLink(path, folder.File("hop"));
+                break;
+            case "broken link": File.CreateSymbolicLink(path, folder.File("gone.txt")); break;
+        }
+
+        Assert.Equal(expected, RegularFile.PortableRefusal(path));
+        if (expected is null) Assert.Equal("map", RegularFile.ReadText(path, Limit));
+        else Assert.Equal(expected, RefusalOf(path));
+    }
 }

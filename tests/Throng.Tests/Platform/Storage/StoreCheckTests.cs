@@ -209,6 +209,41 @@ public sealed class StoreCheckTests : IDisposable
     }
 
     [Fact]
+    public void Examine_IsUncheckedNotDamaged_WhenTheWalCannotBeReadForTheCopy()
+    {
+        const string writeOnly = "/sys/bus/pci/rescan";
+        if (!File.Exists(writeOnly)) return;
+        WriteSoundStore();
+        File.CreateSymbolicLink(DbPath + "-wal", writeOnly);
+
+        var result = Check();
+
+        Assert.Equal(StoreVerdict.Unchecked, result.Verdict);
+        Assert.StartsWith("could not copy it to check: ", result.Reason);
+        Assert.Contains(PreferencesStore.FileName + "-wal", result.Reason);
+        Assert.Empty(Directory.GetFileSystemEntries(scratch.Path));
+    }
+
+    [Fact]
+    public void Examine_HoldsNoCopyOpen_AfterItsVerdict()
+    {
+        if (!Directory.Exists("/proc/self/fd")) return;
+        WriteSoundStore();
+
+        Assert.Equal(StoreCheckResult.Sound, Check());
+
+        // A copy still held open would keep its space in the temporary folder until the game quits.
+        var held = Directory.GetFiles("/proc/self/fd").Select(LinkTargetOrNull).Where(t => t is not null && t.StartsWith(scratch.Path, StringComparison.Ordinal));
+        Assert.Empty(held);
+    }
+
+    private static string? LinkTargetOrNull(string fd)
+    {
+        try { return new FileInfo(fd).LinkTarget; }
+        catch (IOException) { return null; }
+    }
+
+    [Fact]
     public void Open_KeepsAHealthyStoreInPlaceWithOneWarning_WhenTheTemporaryFolderIsMissing()
     {
         WriteSoundStore();
