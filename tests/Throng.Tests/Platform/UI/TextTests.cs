@@ -118,6 +118,19 @@ public class TextTests
     }
 
     [Fact]
+    public void DrawnText_FollowsLaterChanges()
+    {
+        var world = TestWorld.Create();
+        var label = Label(world, "5", 40, new(1000, 100), TextAnchor.UpperLeft, Color.white);
+        UiScene.Draw(world);
+        var text = label.GetComponent<Text>()!;
+        text.text = "Level <color=#FFFF00>6</color>";
+        Assert.Equal(["Level ", "6"], UiScene.Draw(world).Select(d => d.Text));
+        text.richText = false;
+        Assert.Equal(["Level <color=#FFFF00>6</color>"], UiScene.Draw(world).Select(d => d.Text));
+    }
+
+    [Fact]
     public void DrawnText_FollowsLaterSizeAlignmentAndRectChanges()
     {
         // "ab cd" is 137.5 units wide at size 50 and 275 at size 100: it fits the 200-unit rect only at the smaller.
