@@ -231,4 +231,22 @@ public class ButtonTests
         var copyFace = UiScene.Draw(world).Single(d => d.Rect == new Rect(450, 920, 180, 80));
         Assert.Equal(Button.PressedTint, copyFace.Color);
     }
+
+    [Fact]
+    public void ButtonInACanvasInsideAPanel_IsPressedOnlyWithinThePanel()
+    {
+        var world = TestWorld.Create();
+        var clicks = new List<string>();
+        var panel = UiScene.Centred(UiScene.Canvas(), new(300, 0), new(200, 200), "panel");
+        var inner = UiScene.Rect(panel, Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, "inner");
+        inner.gameObject.AddComponent<Canvas>();
+        var button = UiScene.Button(inner, Vector2.Zero, Vector2.Zero, clicks, "button");
+        button.GetComponent<RectTransform>()!.Stretch();
+        world.Frames(1);
+
+        UiScene.Click(world, CentreX, CentreY);
+        UiScene.Click(world, CentreX + 300, CentreY);
+
+        Assert.Equal(["button"], clicks);
+    }
 }

@@ -168,6 +168,20 @@ public class LayoutTests
     }
 
     [Fact]
+    public void ScreenCanvasWithARect_StillSpansTheWindow()
+    {
+        var world = TestWorld.Create();
+        var canvas = UiScene.Canvas();
+        canvas.gameObject.AddComponent<RectTransform>().sizeDelta = new Vector2(100, 100);
+        var fill = UiScene.Rect(canvas, Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, "fill");
+        world.Frames(1);
+        UiScene.Draw(world, 1080, 2400);
+
+        Assert.Equal(new Rect(-540, -1200, 1080, 2400), fill.rect);
+        Assert.Equal(new Rect(0, 0, 1080, 2400), fill.screenRect);
+    }
+
+    [Fact]
     public void Nothing_IsDrawn_ForAWindowOfNoSize()
     {
         var world = TestWorld.Create();
