@@ -81,6 +81,7 @@ public class ImageDecoderTests
         { "jpeg", TestImages.Jpeg6x3, 6, 3 },
         // A marker may be preceded by fill bytes, and a segment may be empty.
         { "jpeg with a fill byte", Inserted(TestImages.Jpeg6x3, JpegSecondSegment, 0xFF), 6, 3 },
+        { "jpeg with two fill bytes", Inserted(TestImages.Jpeg6x3, JpegSecondSegment, 0xFF, 0xFF), 6, 3 },
         { "jpeg with an empty segment", Inserted(TestImages.Jpeg6x3, JpegSecondSegment, 0xFF, 0xE1, 0x00, 0x02), 6, 3 },
     };
 
