@@ -1,39 +1,80 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Throng.Platform.Input;
 
+/// <summary>What the desktop back end asks of the mouse, the keyboard and the gamepads each frame.</summary>
+internal interface IDesktopDevices
+{
+    Vector2 MousePosition { get; }
+    bool MouseLeftDown { get; }
+
+    /// <summary>Notches turned this frame, + = away from the player.</summary>
+    float MouseWheel { get; }
+
+    bool IsKeyDown(KeyboardKey key);
+
+    /// <summary>The next key from the queue of presses since the last frame; <see cref="KeyboardKey.Null"/> once it is empty.</summary>
+    KeyboardKey NextKeyPressed();
+
+    bool IsPadAvailable(int pad);
+    bool IsPadButtonDown(int pad, GamepadButton button);
+    bool IsPadButtonPressed(int pad, GamepadButton button);
+
+    /// <summary>The left stick's raw sideways reading, -1 full left to 1 full right.</summary>
+    float PadLeftX(int pad);
+}
+
+/// <summary>The window library's own devices.</summary>
+internal sealed class RaylibDevices : IDesktopDevices
+{
+    public static readonly RaylibDevices Instance = new();
+
+    public Vector2 MousePosition => Raylib.GetMousePosition();
+    public bool MouseLeftDown => Raylib.IsMouseButtonDown(MouseButton.Left);
+    public float MouseWheel => Raylib.GetMouseWheelMove();
+    public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+    public KeyboardKey NextKeyPressed() => (KeyboardKey)Raylib.GetKeyPressed();
+    public bool IsPadAvailable(int pad) => Raylib.IsGamepadAvailable(pad);
+    public bool IsPadButtonDown(int pad, GamepadButton button) => Raylib.IsGamepadButtonDown(pad, button);
+    public bool IsPadButtonPressed(int pad, GamepadButton button) => Raylib.IsGamepadButtonPressed(pad, button);
+    public float PadLeftX(int pad) => Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+}
+
 /// <summary>Reads the mouse, the keyboard and the first gamepad plugged in into one frame's input.</summary>
 internal static class DesktopInput
 {
-    public static RawInput Read(int width, int height)
+    public static RawInput Read(int width, int height) => Read(RaylibDevices.Instance, width, height);
+
+    public static RawInput Read(IDesktopDevices devices, int width, int height)
     {
-        var mouse = Raylib.GetMousePosition();
-        var pad = FirstPad();
+        var mouse = devices.MousePosition;
+        var pad = FirstPad(devices);
         return new RawInput(
-            Raylib.IsMouseButtonDown(MouseButton.Left),
+            devices.MouseLeftDown,
             mouse.X,
             mouse.Y,
-            KeyDown(KeyboardKey.Left, KeyboardKey.A) || PadDown(pad, GamepadButton.LeftFaceLeft),
-            KeyDown(KeyboardKey.Right, KeyboardKey.D) || PadDown(pad, GamepadButton.LeftFaceRight),
+            KeyDown(devices, KeyboardKey.Left, KeyboardKey.A) || PadDown(devices, pad, GamepadButton.LeftFaceLeft),
+            KeyDown(devices, KeyboardKey.Right, KeyboardKey.D) || PadDown(devices, pad, GamepadButton.LeftFaceRight),
             width,
             height,
-            pad < 0 ? 0f : Gamepad.Lean(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX)),
-            Commands(pad),
-            Raylib.GetMouseWheelMove());
+            pad < 0 ? 0f : Gamepad.Lean(devices.PadLeftX(pad)),
+            Commands(devices, pad),
+            devices.MouseWheel);
     }
 
     /// <summary>
     /// Keys from the window library's queue of presses, which keeps a tap pressed and released between two frames
     /// (the key state alone would miss it); pad buttons from their state.
     /// </summary>
-    private static MenuCommand Commands(int pad)
+    private static MenuCommand Commands(IDesktopDevices devices, int pad)
     {
         var commands = MenuCommand.None;
-        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        for (var key = devices.NextKeyPressed(); key != KeyboardKey.Null; key = devices.NextKeyPressed())
             commands |= CommandOf(key);
-        if (PadPressed(pad, GamepadButton.RightFaceDown)) commands |= MenuCommand.Submit;
-        if (PadPressed(pad, GamepadButton.RightFaceRight)) commands |= MenuCommand.Back;
-        if (PadPressed(pad, GamepadButton.MiddleRight)) commands |= MenuCommand.Pause;
+        if (PadPressed(devices, pad, GamepadButton.RightFaceDown)) commands |= MenuCommand.Submit;
+        if (PadPressed(devices, pad, GamepadButton.RightFaceRight)) commands |= MenuCommand.Back;
+        if (PadPressed(devices, pad, GamepadButton.MiddleRight)) commands |= MenuCommand.Pause;
         return commands;
     }
 
@@ -46,16 +87,16 @@ internal static class DesktopInput
     };
 
     /// <summary>Looked up every frame, so a pad plugged in (or swapped) mid-game answers at once; -1 when none is.</summary>
-    private static int FirstPad()
+    private static int FirstPad(IDesktopDevices devices)
     {
         for (var i = 0; i < Gamepad.MaxPads; i++)
-            if (Raylib.IsGamepadAvailable(i)) return i;
+            if (devices.IsPadAvailable(i)) return i;
         return -1;
     }
 
-    private static bool KeyDown(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b);
+    private static bool KeyDown(IDesktopDevices devices, KeyboardKey a, KeyboardKey b) => devices.IsKeyDown(a) || devices.IsKeyDown(b);
 
-    private static bool PadDown(int pad, GamepadButton button) => pad >= 0 && Raylib.IsGamepadButtonDown(pad, button);
+    private static bool PadDown(IDesktopDevices devices, int pad, GamepadButton button) => pad >= 0 && devices.IsPadButtonDown(pad, button);
 
-    private static bool PadPressed(int pad, GamepadButton button) => pad >= 0 && Raylib.IsGamepadButtonPressed(pad, button);
+    private static bool PadPressed(IDesktopDevices devices, int pad, GamepadButton button) => pad >= 0 && devices.IsPadButtonPressed(pad, button);
 }

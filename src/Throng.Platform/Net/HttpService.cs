@@ -27,14 +27,26 @@ public static class HttpService
     /// <summary>Largest body accepted; a bigger answer is a failure.</summary>
     public static int MaxBytes { get; set; } = 4 * 1024 * 1024;
 
+    private static readonly AsyncLocal<TimeProvider?> FlowClock = new();
+
+    /// <summary>
+    /// The clock the time limits of requests made from here on run by: the system's, unless a caller's own flow
+    /// sets another (a test's simulated clock then touches no other caller's requests).
+    /// </summary>
+    internal static TimeProvider Clock
+    {
+        get => FlowClock.Value ?? TimeProvider.System;
+        set => FlowClock.Value = value;
+    }
+
     /// <summary>Fetches <paramref name="url"/>; <paramref name="done"/> runs on the game-loop thread. The task completes once the result is posted.</summary>
     public static Task Get(string url, Action<HttpResult> done, EngineObject? owner = null)
     {
         var queue = World.Current.MainThread;
-        var (timeout, cap) = (Timeout, MaxBytes);
+        var limits = new Limits(Timeout, MaxBytes, Clock);
         return Task.Run(async () =>
         {
-            var result = await Fetch(url, timeout, cap).ConfigureAwait(false);
+            var result = await Fetch(url, limits).ConfigureAwait(false);
             queue.Post(() =>
             {
                 if (owner is null || owner.IsAlive()) done(result);
@@ -46,10 +58,10 @@ public static class HttpService
     public static Task GetTexture(string url, Action<Texture2D?, string?> done, EngineObject? owner = null)
     {
         var queue = World.Current.MainThread;
-        var (timeout, cap) = (Timeout, MaxBytes);
+        var limits = new Limits(Timeout, MaxBytes, Clock);
         return Task.Run(async () =>
         {
-            var result = await Fetch(url, timeout, cap).ConfigureAwait(false);
+            var result = await Fetch(url, limits).ConfigureAwait(false);
             Texture2D? texture = null;
             var error = result.error;
             if (result.isSuccess) ImageDecoder.TryDecode(result.data, NameOf(url), out texture, out error);
@@ -61,11 +73,15 @@ public static class HttpService
         });
     }
 
-    private static async Task<HttpResult> Fetch(string url, TimeSpan timeout, int cap)
+    /// <summary>A request's limits, read when it is made.</summary>
+    private readonly record struct Limits(TimeSpan Timeout, int Cap, TimeProvider Clock);
+
+    private static async Task<HttpResult> Fetch(string url, Limits limits)
     {
+        var (timeout, cap) = (limits.Timeout, limits.Cap);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return HttpResult.NetworkError($"not an http or https address: {url}");
-        using var limit = new CancellationTokenSource(timeout);
+        using var limit = new CancellationTokenSource(timeout, limits.Clock);
         try
         {
             using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);

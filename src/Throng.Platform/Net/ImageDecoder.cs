@@ -33,8 +33,8 @@ internal static class ImageDecoder
 
     private static string? KindOf(ReadOnlySpan<byte> b)
     {
-        if (b.Length > 8 && b[..8].SequenceEqual((ReadOnlySpan<byte>)[0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A])) return "png";
-        if (b.Length > 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF) return "jpg";
+        if (b.Length >= 8 && b[..8].SequenceEqual((ReadOnlySpan<byte>)[0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A])) return "png";
+        if (b.Length >= 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF) return "jpg";
         return null;
     }
 
@@ -57,7 +57,8 @@ internal static class ImageDecoder
     {
         width = height = 0;
         var at = 2;
-        while (at + 9 < b.Length)
+        // A start-of-frame segment holds the size in its bytes 5 to 8, counted from its marker.
+        while (at + 9 <= b.Length)
         {
             if (b[at] != 0xFF) return false;
             var marker = b[at + 1];

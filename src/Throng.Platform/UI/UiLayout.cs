@@ -37,12 +37,11 @@ internal readonly record struct WalkScope(Button? owner, ScrollRect? scroller, R
 /// </summary>
 internal static class UiLayout
 {
-    /// <summary>Lays out one root canvas; false when it is world-space and cannot be placed (no projection, or behind the camera).</summary>
-    public static bool Run(Canvas canvas, int width, int height, Func<Vector3, Vector3>? worldToScreen, List<UiDrawCommand>? draws, List<HitTarget>? hits)
+    /// <summary>Lays out one root canvas; a world-space one that cannot be placed (no projection, or behind the camera) is skipped.</summary>
+    public static void Run(Canvas canvas, int width, int height, Func<Vector3, Vector3>? worldToScreen, List<UiDrawCommand>? draws, List<HitTarget>? hits)
     {
-        if (!TryRoot(canvas, width, height, worldToScreen, out var root, out var map)) return false;
-        Walk(canvas.gameObject, root, map, default, isRoot: true, draws, hits);
-        return true;
+        if (TryRoot(canvas, width, height, worldToScreen, out var root, out var map))
+            Walk(canvas.gameObject, root, map, default, isRoot: true, draws, hits);
     }
 
     private static bool TryRoot(Canvas canvas, int width, int height, Func<Vector3, Vector3>? worldToScreen, out CanvasRect root, out PixelMap map)

@@ -12,6 +12,7 @@ using static Throng.Tests.Game.screens.ScreenFixture;
 namespace Throng.Tests.Game.services;
 
 /// <summary>The more-apps screens against the sample catalogue server, started in-process on a free loopback port.</summary>
+[Collection(HttpLimits.Name)]
 public sealed class GetAppDataTests : IAsyncLifetime
 {
     private CatalogueHost server = null!;

@@ -158,6 +158,44 @@ public class TouchTests
         Assert.False(InputFacade.GetMouseButton(1));
         Assert.Equal(new Vector3(20, 1280 - 60, 0), InputFacade.mousePosition);
     }
+
+    /// <summary>A window reported with no width or no height (minimised) keeps the last real size for both.</summary>
+    [Theory]
+    [InlineData(540, 0, 540, 1280)]
+    [InlineData(0, 960, 720, 960)]
+    [InlineData(0, 0, 720, 1280)]
+    public void Feed_KeepsTheLastScreenSize_WhenASideIsZero(int width, int height, int seenWidth, int seenHeight)
+    {
+        var world = TestWorld.Create();
+        world.Input.Feed(new RawInput(false, 0, 0, false, false, 720, 1280));
+        world.Frames(1);
+
+        world.Input.Feed(new RawInput(false, 0, 0, false, false, width, height));
+
+        Assert.Equal((720, 1280), (Screen.width, Screen.height));
+        Assert.Equal((seenWidth, seenHeight), (InputFacade.screenWidth, InputFacade.screenHeight));
+    }
+
+    [Fact]
+    public void GetTouch_SaysHowManyTouchesThereAre_WhenAskedForOneThatIsNot()
+    {
+        var world = TestWorld.Create();
+        Step(world, true, 100, 100);
+
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => InputFacade.GetTouch(1));
+
+        Assert.StartsWith("touch 1 does not exist; touchCount is 1", e.Message);
+    }
+
+    [Fact]
+    public void ArrowFinger_BeginsAtTheScreenCentre_AndOnlyTheArrowsCountAsKeys()
+    {
+        var world = TestWorld.Create();
+        Step(world, false, 10, 20, right: true);
+
+        Assert.Equal(new Vector2(Width / 2f, Height / 2f), InputFacade.GetTouch(0).position);
+        Assert.False(InputFacade.GetKey(KeyCode.None));
+    }
     [Theory]
     [InlineData(true, false)]  // the mouse finger
     [InlineData(false, true)]  // the arrow-key finger

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Throng.Platform.Net;
 using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
@@ -5,6 +6,7 @@ using Throng.Tests.Support;
 
 namespace Throng.Tests.Platform.Net;
 
+[Collection(HttpLimits.Name)]
 public sealed class HttpServiceTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
@@ -43,6 +45,8 @@ public sealed class HttpServiceTests : IDisposable
         world.Frames(1);
         Assert.NotNull(result);
         Assert.True(result.isSuccess);
+        Assert.False(result.isNetworkError);
+        Assert.Null(result.error);
         Assert.Equal(200, result.responseCode);
         Assert.Equal("""{"data":[]}""", result.text);
         Assert.Equal(loopThread, ranOn);
@@ -52,12 +56,13 @@ public sealed class HttpServiceTests : IDisposable
     public async Task Get_NeverCallsBackIntoALaterWorld_WhenItsWorldWasReplaced()
     {
         var asking = TestWorld.Create();
-        server.Serve("/slow", new LocalServer.Answer(200, [], Hang: true));
-        HttpService.Timeout = TimeSpan.FromMilliseconds(300);
+        var gate = new TaskCompletionSource();
+        server.Serve("/slow", new LocalServer.Answer(200, "late"u8.ToArray(), After: gate.Task));
         var calls = 0;
         var pending = HttpService.Get(server.Url("/slow"), _ => calls++);
 
         var later = TestWorld.Create();
+        gate.SetResult();
         await pending.WaitAsync(Patience);
         later.Frames(1);
 
@@ -97,17 +102,50 @@ public sealed class HttpServiceTests : IDisposable
         Assert.NotNull(result.error);
     }
 
+    [Theory]
+    // simulated seconds that pass before the server answers -> the error ("" = answered)
+    [InlineData(9.999, "")]
+    [InlineData(10.0, "timed out after 10 s")]
+    [InlineData(60.0, "timed out after 10 s")]
+    public async Task Get_KeepsToItsTimeLimit_OnTheClockItWasMadeWith(double waited, string error)
+    {
+        var world = TestWorld.Create();
+        var clock = new FakeTimeProvider();
+        HttpService.Clock = clock;
+        HttpService.Timeout = TimeSpan.FromSeconds(10);
+        var gate = new TaskCompletionSource();
+        server.Serve("/slow", new LocalServer.Answer(200, "late"u8.ToArray(), After: gate.Task));
+        HttpResult? result = null;
+        var pending = HttpService.Get(server.Url("/slow"), r => result = r);
+        await server.Requested("/slow").WaitAsync(Patience);
+
+        clock.Advance(TimeSpan.FromSeconds(waited));
+        gate.SetResult();
+        await pending.WaitAsync(Patience);
+        world.Frames(1);
+
+        Assert.Equal(error, result!.error ?? "");
+        Assert.Equal(error.Length > 0, result.isNetworkError);
+    }
+
     [Fact]
     public async Task Get_TimesOut_WhenServerNeverAnswers()
     {
         var world = TestWorld.Create();
-        HttpService.Timeout = TimeSpan.FromMilliseconds(300);
+        var clock = new FakeTimeProvider();
+        HttpService.Clock = clock;
+        HttpService.Timeout = TimeSpan.FromSeconds(2.5);
         server.Serve("/slow", new LocalServer.Answer(200, [], Hang: true));
+        HttpResult? result = null;
+        var pending = HttpService.Get(server.Url("/slow"), r => result = r);
+        await server.Requested("/slow").WaitAsync(Patience);
 
-        var result = await Fetch(world, server.Url("/slow"));
+        clock.Advance(TimeSpan.FromSeconds(2.5));
+        await pending.WaitAsync(Patience);
+        world.Frames(1);
 
-        Assert.True(result.isNetworkError);
-        Assert.Contains("timed out", result.error);
+        Assert.True(result!.isNetworkError);
+        Assert.Equal("timed out after 2.5 s", result.error);
     }
 
     [Theory]
@@ -126,6 +164,21 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Contains("larger than 50000 bytes", big.error);
         Assert.True(fits.isSuccess);
         Assert.Equal(50_000, fits.data.Length);
+    }
+
+    [Fact]
+    public async Task Get_GivesTheUnpackedBody_WhenTheServerCompressesIt()
+    {
+        var world = TestWorld.Create();
+        var text = """{"data":[{"name":"Run","star":"4.5"}]}""";
+        using var packed = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
+            gzip.Write(System.Text.Encoding.UTF8.GetBytes(text));
+        server.Serve("/catalogue", new LocalServer.Answer(200, packed.ToArray(), ContentEncoding: "gzip"));
+
+        var result = await Fetch(world, server.Url("/catalogue"));
+
+        Assert.Equal(text, result.text);
     }
 
     private static async Task<(Texture2D? Texture, string? Error)> FetchTexture(World world, string url)

@@ -34,6 +34,37 @@ public class JsonTests
     }
 
     [Fact]
+    public void TryParse_AcceptsTrailingCommasAndComments_AsHandWrittenFilesHaveThem()
+    {
+        Assert.True(Json.TryParse("{\"a\": 1, /* the second */ \"b\": [1, 2,], // done\n}", out var document, out var error), error);
+
+        Assert.Equal(2, document!.RootElement.GetProperty("b").GetArrayLength());
+    }
+
+    [Theory]
+    // a reason of these lengths -> the length kept (the last character of a cut reason is the ellipsis)
+    [InlineData(Json.MaxReasonLength, Json.MaxReasonLength)]
+    [InlineData(Json.MaxReasonLength + 1, Json.MaxReasonLength)]
+    [InlineData(300, Json.MaxReasonLength)]
+    public void Describe_CutsALongReasonToItsLimit_EndingInAnEllipsis(int length, int kept)
+    {
+        var reason = new string('x', length);
+
+        var line = Json.Describe(new System.Text.Json.JsonException(reason));
+
+        Assert.Equal(kept, line.Length);
+        Assert.Equal(length > Json.MaxReasonLength ? reason[..(kept - 1)] + "…" : reason, line);
+    }
+
+    [Fact]
+    public void Describe_KeepsTheReasonOnOneLine_WhenItHoldsLineBreaksOrTabs()
+    {
+        var e = new System.Text.Json.JsonException("value\tout of range\r\nfor the field");
+
+        Assert.Equal("value out of range  for the field", Json.Describe(e));
+    }
+
+    [Fact]
     public void Text_ReadsStringsAndNumbersAsText_AndNullOtherwise()
     {
         Assert.True(Json.TryParse("""{"data":[{"star":4.5,"name":"Run","x":null,"o":{}}]}""", out var document, out _));

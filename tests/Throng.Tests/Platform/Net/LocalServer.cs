@@ -7,10 +7,12 @@ namespace Throng.Tests.Platform.Net;
 /// <summary>A loopback HTTP/1.1 server with canned answers per path, so network tests never leave the machine.</summary>
 internal sealed class LocalServer : IDisposable
 {
-    public sealed record Answer(int Status, byte[] Body, bool SendLength = true, bool Hang = false);
+    /// <summary>A canned answer; with <paramref name="After"/> it is sent only once that task completes.</summary>
+    public sealed record Answer(int Status, byte[] Body, bool SendLength = true, bool Hang = false, string? ContentEncoding = null, Task? After = null);
 
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly Dictionary<string, Answer> answers = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, TaskCompletionSource> requests = new();
     private readonly CancellationTokenSource stop = new();
 
     public LocalServer()
@@ -22,6 +24,11 @@ internal sealed class LocalServer : IDisposable
     public string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}{path}";
 
     public void Serve(string path, Answer answer) => answers[path] = answer;
+
+    /// <summary>Completes once a request for <paramref name="path"/> has arrived, its headers read.</summary>
+    public Task Requested(string path) => Arrival(path).Task;
+
+    private TaskCompletionSource Arrival(string path) => requests.GetOrAdd(path, _ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
 
     public void Serve(string path, string text) => Serve(path, new Answer(200, Encoding.UTF8.GetBytes(text)));
 
@@ -47,6 +54,8 @@ internal sealed class LocalServer : IDisposable
             while (!string.IsNullOrEmpty(await reader.ReadLineAsync(stop.Token))) { }
             var path = requestLine.Split(' ').ElementAtOrDefault(1) ?? "/";
             var answer = answers.GetValueOrDefault(path) ?? new Answer(404, "missing"u8.ToArray());
+            Arrival(path).TrySetResult();
+            if (answer.After is { } after) await after.WaitAsync(stop.Token);
             if (answer.Hang)
             {
                 await Task.Delay(Timeout.Infinite, stop.Token);
@@ -54,6 +63,7 @@ internal sealed class LocalServer : IDisposable
             }
             var head = new StringBuilder($"HTTP/1.1 {answer.Status} {(answer.Status == 200 ? "OK" : "Not Found")}\r\nConnection: close\r\n");
             if (answer.SendLength) head.Append($"Content-Length: {answer.Body.Length}\r\n");
+            if (answer.ContentEncoding is { } encoding) head.Append($"Content-Encoding: {encoding}\r\n");
             head.Append("\r\n");
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), stop.Token);
             await stream.WriteAsync(answer.Body, stop.Token);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Platform.Loop;
 using Throng.Platform.Rendering;
 using Throng.Platform.UI;
 using Throng.Tests.Support;
@@ -151,5 +152,101 @@ public class ButtonTests
         Assert.Equal(["original", "copy"], clicks);
         original.onClick.Invoke();
         Assert.Equal(["original", "copy", "original"], clicks);
+    }
+
+    [Fact]
+    public void FailingHandler_IsLogged_AndTheOthersStillRun()
+    {
+        var world = TestWorld.Create();
+        var clicks = new List<string>();
+        var button = UiScene.Button(UiScene.Canvas(), Vector2.Zero, new(200, 100), clicks, "first");
+        button.onClick.AddListener(() => throw new InvalidOperationException("shop closed"));
+        button.onClick.AddListener(() => clicks.Add("last"));
+        world.Frames(1);
+        using var log = new LogCapture();
+
+        UiScene.Click(world, CentreX, CentreY);
+
+        Assert.Equal(["first", "last"], clicks);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("button handler failed: ", StringComparison.Ordinal) && l.Message.Contains("shop closed"));
+    }
+
+    [Fact]
+    public void ButtonClonedWhilePressed_IsNotPressedItself()
+    {
+        var world = TestWorld.Create();
+        var original = UiScene.Button(UiScene.Canvas(), Vector2.Zero, new(200, 100), new List<string>(), "original");
+        world.Frames(1);
+        UiScene.Mouse(world, true, CentreX, CentreY);
+
+        var copy = Throng.Platform.Scene.Objects.Instantiate(original.gameObject, original.transform.parent);
+        copy.transform.localPosition = new Vector3(0, 500, 0);
+
+        Assert.Equal([Button.PressedTint, Color.white], UiScene.Draw(world).Select(d => d.Color));
+    }
+
+    [Fact]
+    public void LabelOverAButton_LetsThePressThrough()
+    {
+        var world = TestWorld.Create();
+        var clicks = new List<string>();
+        var canvas = UiScene.Canvas();
+        UiScene.Button(canvas, Vector2.Zero, new(200, 100), clicks, "button");
+        UiScene.Centred(canvas, Vector2.Zero, new(400, 200), "caption").gameObject.AddComponent<Text>().text = "Tap to play";
+        world.Frames(1);
+
+        UiScene.Click(world, CentreX, CentreY);
+
+        Assert.Equal(["button"], clicks);
+    }
+
+    [Fact]
+    public void ButtonMovedAway_NoLongerTakesPressesWhereItWas()
+    {
+        var world = TestWorld.Create();
+        var clicks = new List<string>();
+        var button = UiScene.Button(UiScene.Canvas(), Vector2.Zero, new(200, 100), clicks, "button");
+        world.Frames(1);
+        UiScene.Click(world, CentreX, CentreY);
+
+        button.GetComponent<RectTransform>()!.anchoredPosition = new(0, 600);
+        UiScene.Click(world, CentreX, CentreY);
+
+        Assert.Equal(["button"], clicks);
+    }
+
+    [Fact]
+    public void ClonedButton_TintsItsOwnCopyOfAChildFace()
+    {
+        var world = TestWorld.Create();
+        var original = UiScene.Button(UiScene.Canvas(), new(0, 300), new(200, 100), new List<string>(), "original");
+        var face = UiScene.Image(original, Vector2.Zero, new(180, 80), Color.white, "face");
+        original.targetGraphic = face;
+        var copy = Throng.Platform.Scene.Objects.Instantiate(original.gameObject, original.transform.parent);
+        copy.transform.localPosition = Vector3.Zero;
+        world.Frames(1);
+
+        UiScene.Mouse(world, true, CentreX, CentreY);
+
+        var copyFace = UiScene.Draw(world).Single(d => d.Rect == new Rect(450, 920, 180, 80));
+        Assert.Equal(Button.PressedTint, copyFace.Color);
+    }
+
+    [Fact]
+    public void ButtonInACanvasInsideAPanel_IsPressedOnlyWithinThePanel()
+    {
+        var world = TestWorld.Create();
+        var clicks = new List<string>();
+        var panel = UiScene.Centred(UiScene.Canvas(), new(300, 0), new(200, 200), "panel");
+        var inner = UiScene.Rect(panel, Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, "inner");
+        inner.gameObject.AddComponent<Canvas>();
+        var button = UiScene.Button(inner, Vector2.Zero, Vector2.Zero, clicks, "button");
+        button.GetComponent<RectTransform>()!.Stretch();
+        world.Frames(1);
+
+        UiScene.Click(world, CentreX, CentreY);
+        UiScene.Click(world, CentreX + 300, CentreY);
+
+        Assert.Equal(["button"], clicks);
     }
 }

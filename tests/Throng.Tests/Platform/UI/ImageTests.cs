@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throng.Platform.Rendering;
+using Throng.Platform.Scene;
 using Throng.Platform.UI;
 using Throng.Tests.Support;
 
@@ -71,6 +72,66 @@ public class ImageTests
     }
 
     [Fact]
+    public void SlicedImage_NarrowerThanItsBorders_ShrinksTheirCornersAlike_AtTheWindowsScale()
+    {
+        // Borders left 8, bottom 4, right 16, top 12 on a 12 x 8 image: both ways half the borders' span, at half scale.
+        var world = TestWorld.Create();
+        var image = UiScene.Image(UiScene.Canvas(), Vector2.Zero, new(12, 8), Color.white);
+        image.sprite = new Sprite(new Texture2D(48, 48), border: new Vector4(8, 4, 16, 12));
+        image.type = ImageType.Sliced;
+        world.Frames(1);
+
+        var pieces = UiScene.Draw(world, 540, 960).Select(d => (d.Rect, d.SourceRect));
+
+        Assert.Equal(
+        [
+            (new Rect(267, 478, 2, 3), new Rect(0, 0, 8, 12)),
+            (new Rect(269, 478, 4, 3), new Rect(32, 0, 16, 12)),
+            (new Rect(267, 481, 2, 1), new Rect(0, 44, 8, 4)),
+            (new Rect(269, 481, 4, 1), new Rect(32, 44, 16, 4)),
+        ], pieces);
+    }
+
+    [Theory]
+    [InlineData(0f, 100f)]
+    [InlineData(100f, 0f)]
+    public void SlicedImage_OfNoWidthOrHeight_DrawsNothing(float w, float h)
+    {
+        var world = TestWorld.Create();
+        var image = UiScene.Image(UiScene.Canvas(), Vector2.Zero, new(w, h), Color.white);
+        image.sprite = new Sprite(new Texture2D(48, 48), border: new Vector4(16, 16, 16, 16));
+        image.type = ImageType.Sliced;
+        world.Frames(1);
+
+        Assert.Empty(UiScene.Draw(world));
+    }
+
+    [Fact]
+    public void SlicedImage_WhoseBordersMeet_DrawsOnlyItsCorners()
+    {
+        var world = TestWorld.Create();
+        var image = UiScene.Image(UiScene.Canvas(), Vector2.Zero, new(100, 100), Color.white);
+        image.sprite = new Sprite(new Texture2D(20, 20), border: new Vector4(10, 10, 10, 10));
+        image.type = ImageType.Sliced;
+        world.Frames(1);
+
+        var pieces = UiScene.Draw(world);
+
+        Assert.Equal(4, pieces.Count);
+        Assert.All(pieces, p => Assert.Equal((10f, 10f), (p.SourceRect.width, p.SourceRect.height)));
+    }
+
+    [Fact]
+    public void ImageOfNoOpacity_IsNotDrawn()
+    {
+        var world = TestWorld.Create();
+        UiScene.Image(UiScene.Canvas(), Vector2.Zero, new(100, 100), Color.white.WithAlpha(0f));
+        world.Frames(1);
+
+        Assert.Empty(UiScene.Draw(world));
+    }
+
+    [Fact]
     public void DestroyedTexture_LeavesTheLiveCount_Once()
     {
         var before = Texture2D.LiveCount;
@@ -90,6 +151,21 @@ public class ImageTests
         image.sprite = new Sprite(new Texture2D(128, 64), new Rect(0, 0, 48, 20));
         image.SetNativeSize();
         Assert.Equal(new Vector2(48, 20), image.GetComponent<RectTransform>()!.sizeDelta);
+    }
+
+    [Fact]
+    public void SetNativeSize_KeepsTheSize_WhenThereIsNoSpriteOrRect()
+    {
+        TestWorld.Create();
+        var image = UiScene.Image(UiScene.Canvas(), Vector2.Zero, new(10, 30), Color.white);
+        var loose = new GameObject("loose").AddComponent<Image>();
+        loose.sprite = new Sprite(new Texture2D(8, 8));
+
+        image.SetNativeSize();
+        loose.SetNativeSize();
+
+        Assert.Equal(new Vector2(10, 30), image.GetComponent<RectTransform>()!.sizeDelta);
+        Assert.Null(loose.GetComponent<RectTransform>());
     }
 
     [Fact]

@@ -19,6 +19,7 @@ public class TextTests
     [InlineData("<color=#GG0000>x</color>", "<color=#GG0000>x</color>")]
     [InlineData("<color=red>x</color>", "<color=red>x</color>")]
     [InlineData("<color=#FF0000", "<color=#FF0000")]
+    [InlineData("ok <color=#FF0000>red</color> then</color>", "ok <color=#FF0000>red</color> then</color>")]
     public void Markup_SplitsIntoColouredSpans_OrStaysPlainWhenMalformed(string text, params string[] expected)
     {
         var spans = new List<TextSpan>();
@@ -62,14 +63,58 @@ public class TextTests
     [InlineData("aaa bbb ccc", 500f, new[] { "aaa bbb", "ccc" })]
     [InlineData("abcdefghij xy", 300f, new[] { "abcdefghij", "xy" })]
     [InlineData("one\ntwo three", 2000f, new[] { "one", "two three" })]
+    [InlineData("\nsecond", 2000f, new[] { "", "second" })]
+    [InlineData("a\n\nb", 2000f, new[] { "a", "", "b" })]
+    [InlineData("ab abcdefghij", 300f, new[] { "ab", "abcdefghij" })]
+    [InlineData("ab abcdefghij cd", 300f, new[] { "ab", "abcdefghij", "cd" })]
     public void LongText_WrapsAtSpaces_ToRectWidth(string text, float width, string[] lines)
     {
         var world = TestWorld.Create();
         var label = Label(world, text, 100, new(width, 600), TextAnchor.UpperLeft, Color.white);
 
         var draws = UiScene.Draw(world);
-        Assert.Equal(lines, draws.Select(d => d.Text));
-        for (var i = 0; i < draws.Count; i++) Assert.Equal(label.screenRect.y + i * 100f, draws[i].Rect.y, 3);
+        Assert.Equal(lines.Where(line => line.Length > 0), draws.Select(d => d.Text));
+        foreach (var draw in draws) Assert.Equal(label.screenRect.y + Array.IndexOf(lines, draw.Text) * 100f, draw.Rect.y, 3);
+    }
+
+    [Fact]
+    public void Line_ExactlyAsWideAsItsRect_StillFits()
+    {
+        var world = TestWorld.Create();
+        var width = TextMetrics.Measure("aaaa bbbb", 40).X;
+        Label(world, "aaaa bbbb cc", 40, new(width, 600), TextAnchor.UpperLeft, Color.white);
+
+        Assert.Equal(["aaaa bbbb", "cc"], UiScene.Draw(world).Select(d => d.Text));
+    }
+
+    /// <summary>The spaces where a line breaks belong to neither line, so right-aligned lines end flush.</summary>
+    [Theory]
+    [InlineData("aaaa    bbbb")]
+    [InlineData("aaaa   ")]
+    public void RightAlignedLine_EndsAtTheRectsEdge_WithoutTheSpacesAtItsBreak(string text)
+    {
+        var world = TestWorld.Create();
+        var width = TextMetrics.Measure("aaaa   ", 40).X;
+        var label = Label(world, text, 40, new(width, 600), TextAnchor.UpperRight, Color.white);
+
+        var first = UiScene.Draw(world)[0];
+
+        Assert.Equal("aaaa", first.Text);
+        Assert.Equal(label.screenRect.xMax, first.Rect.xMax, 3);
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("", false)]
+    [InlineData("abc", true, 0)]
+    [InlineData("abc", false, 0)]
+    public void Label_DrawsNothing_WhenEmptyOrOfNoSize(string text, bool rich, int fontSize = 40)
+    {
+        var world = TestWorld.Create();
+        var label = Label(world, text, fontSize, new(500, 100), TextAnchor.UpperLeft, Color.white);
+        label.GetComponent<Text>()!.richText = rich;
+
+        Assert.Empty(UiScene.Draw(world));
     }
 
     [Fact]
@@ -83,6 +128,60 @@ public class TextTests
         Assert.Equal(["Level ", "6"], UiScene.Draw(world).Select(d => d.Text));
         text.richText = false;
         Assert.Equal(["Level <color=#FFFF00>6</color>"], UiScene.Draw(world).Select(d => d.Text));
+    }
+
+    [Fact]
+    public void DrawnText_FollowsLaterSizeAlignmentAndRectChanges()
+    {
+        // "ab cd" is 137.5 units wide at size 50 and 275 at size 100: it fits the 200-unit rect only at the smaller.
+        var world = TestWorld.Create();
+        var label = Label(world, "ab cd", 50, new(200, 300), TextAnchor.UpperLeft, Color.white);
+        var text = label.GetComponent<Text>()!;
+        Assert.Equal(["ab cd"], UiScene.Draw(world).Select(d => d.Text));
+
+        text.fontSize = 100;
+        Assert.Equal(["ab", "cd"], UiScene.Draw(world).Select(d => d.Text));
+
+        text.alignment = TextAnchor.UpperRight;
+        Assert.All(UiScene.Draw(world), d => Assert.Equal(label.screenRect.xMax, d.Rect.xMax, 3));
+
+        label.sizeDelta = new(1000, 300);
+        Assert.Equal(["ab cd"], UiScene.Draw(world).Select(d => d.Text));
+    }
+
+    [Fact]
+    public void LabelOfNoWidth_KeepsItsLinesWhole()
+    {
+        var world = TestWorld.Create();
+        Label(world, "ab cd\nef", 40, new(0, 300), TextAnchor.UpperLeft, Color.white);
+
+        Assert.Equal(["ab cd", "ef"], UiScene.Draw(world).Select(d => d.Text));
+    }
+
+    [Fact]
+    public void NewLabel_ShowsNothing_UntilGivenText()
+    {
+        var world = TestWorld.Create();
+        UiScene.Centred(UiScene.Canvas(), Vector2.Zero, new(500, 100), "label").gameObject.AddComponent<Text>();
+        world.Frames(1);
+
+        Assert.Empty(UiScene.Draw(world));
+    }
+
+    [Theory]
+    // alignment -> the run's offset from the rect's top-left, in window pixels at half scale
+    [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
+    [InlineData(TextAnchor.LowerRight, 390f, 200f)]
+    public void Text_ScalesWithTheWindow(TextAnchor alignment, float dx, float dy)
+    {
+        // A 1000 x 500 rect at half scale is 500 x 250 pixels; "abcd" at size 100 is 220 units wide, 110 pixels.
+        var world = TestWorld.Create();
+        var label = Label(world, "abcd", 100, new(1000, 500), alignment, Color.white);
+
+        var run = Assert.Single(UiScene.Draw(world, 540, 960));
+
+        Assert.Equal(new Rect(label.screenRect.x + dx, label.screenRect.y + dy, 110, 50), run.Rect);
+        Assert.Equal(50f, run.FontSize);
     }
 
     private static RectTransform Label(Throng.Platform.Scene.World world, string text, int fontSize, Vector2 size, TextAnchor alignment, Color color)
