@@ -155,6 +155,7 @@ public class ButtonTests
     }
 
     [Fact]
+    [ExpectsCaughtFault]
     public void FailingHandler_IsLogged_AndTheOthersStillRun()
     {
         var world = TestWorld.Create();
