@@ -60,6 +60,22 @@ public class AutoplayTests
     }
 
     [Theory]
+    [InlineData(0, 1, 1)]  // a key is worth more than a recruit
+    [InlineData(3, 2, 3)]  // but not once the three a chest room needs are held
+    public void Bot_ChoosesBetweenAKeyAndARecruitSideBySide_ByTheKeysItHolds(int keysHeld, int members, int keysAfter)
+    {
+        using var bot = new BotRun();
+        GameData.KeyData = keysHeld;
+        bot.Key(-12f, 16f).Recruit(12f, 16f);
+        bot.Build();
+        bot.StartBot();
+
+        bot.Run.World.RunFor(Autoplay.SettleSeconds + 2.5f);
+
+        Assert.Equal((members, keysAfter), (bot.Members, GameData.KeyData));
+    }
+
+    [Theory]
     [InlineData(true, 2)]
     [InlineData(false, 1)]
     public void Bot_PressesTheWayOnOfTheEndScreen_AfterAWinOrALoss(bool bonusWin, int levelAfter)
@@ -264,5 +280,10 @@ public class AutoplayTests
         Assert.True(GameScene.Current!.Screens.Chest.visited);
         Assert.Equal(0, GameData.KeyData);
         Assert.Equal(3, GameScene.Current.Screens.Chest.listChest.Count(c => c.isOpen));
+        // The keys the room spent and the prizes it paid are not the run's pick-ups.
+        Assert.Equal((0, 0), (result.Value.coins, result.Value.keys));
+        Assert.Equal(GameScene.Current.Screens.Chest.coinsWon, result.Value.chest);
+        Assert.InRange(result.Value.chest!.Value, 300, 1500);
+        Assert.Equal(GameData.CoinData, result.Value.balance);
     }
 }

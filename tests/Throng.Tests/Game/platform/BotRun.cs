@@ -58,9 +58,9 @@ public sealed class BotRun : IDisposable
     }
 
     /// <summary>Builds the scene; reloading the game scene leaves an empty world, as between two attempts.</summary>
-    public void Build(int members = 1)
+    public void Build(int members = 1, int bossDamage = 1, bool clickLevel = false)
     {
-        Run.Build(members, normal: new() { Level });
+        Run.Build(members, normal: new() { Level }, bossDamage: bossDamage, clickLevel: clickLevel);
         Run.World.Scenes.Register(1, () => { });
         Run.Manager.btnPlay.AddComponent<Button>().onClick.AddListener(Run.Crowd.MoveStraight);
     }
