@@ -84,6 +84,7 @@ public class TrapForecastTests
     [Theory]
     [InlineData("bar", 2.5f, 0.4f)]
     [InlineData("bar", 6f, 0.4f)]
+    [InlineData("bar", 14f, 0.4f)]
     [InlineData("blade", 6f, 0.4f)]
     [InlineData("rester", 8.5f, 1.5f)] // it darts 12 units in 0.3 s: a frame of timing is a unit
     [InlineData("rester", 9.5f, 1.5f)]
@@ -110,6 +111,25 @@ public class TrapForecastTests
             Assert.True(MathF.Abs(predicted[i].min - b.min.X) < within && MathF.Abs(predicted[i].max - b.max.X) < within,
                 $"{aheads[i]} s ahead: forecast {predicted[i].min:F2}..{predicted[i].max:F2}, box at {b.min.X:F2}..{b.max.X:F2}");
         }
+    }
+
+    [Theory]
+    [InlineData("bar", 1f, -1f)]      // not yet seen to repeat
+    [InlineData("bar", 2.5f, 1.4f)]   // out and back, 0.6 s each way with a 0.1 s pause after each
+    [InlineData("bar", 6f, 1.4f)]
+    [InlineData("bar", 14f, 1.4f)]    // longer than the past it keeps
+    [InlineData("blade", 6f, 0.9f)]   // half a turn, 45 physics steps of 1/50 s, brings the same box back
+    [InlineData("rester", 9.5f, 3.8f)]
+    [InlineData("still", 1f, 0f)]
+    [InlineData("jumper", 6f, -1f)]
+    public void Observe_FindsTheBoxsCycle_FromWhatItHasSeen(string kind, float watched, float cycle)
+    {
+        var world = TestWorld.Create();
+        Trap(kind);
+        var track = Assert.Single(Watch(world, watched).Tracks);
+
+        Assert.Equal(cycle, track.cycle, 0.02f);
+        Assert.Equal(cycle >= 0f, track.Foreseen);
     }
 
     [Fact]
