@@ -94,21 +94,44 @@ public class AutoplayTests
     }
 
     [Theory]
-    [InlineData(true, 1)]
-    [InlineData(false, 0)]
-    public void Bot_TakesTheVideoOfferOnce_OnlyWhenToldToWatch(bool watchAds, int presses)
+    [InlineData(true, true, 1)]
+    [InlineData(true, false, 0)]
+    [InlineData(false, true, 1)]
+    [InlineData(false, false, 0)]
+    public void Bot_TakesTheVideoOfferOnce_OnlyWhenToldToWatch(bool win, bool watchAds, int presses)
     {
         using var bot = new BotRun();
-        bot.Level.isBonusLevel = true;
+        bot.Level.isBonusLevel = win;
+        if (!win) bot.Wall(-20f, 20f, z: 12f);
         bot.Build();
         var offers = 0;
-        bot.Run.Manager.panelWin.btnWatchAds.onClick.AddListener(() => offers++);
+        var video = win ? bot.Run.Manager.panelWin.btnWatchAds : bot.Run.Manager.panelRetry.btnAds;
+        video.onClick.AddListener(() => offers++);
         bot.StartBot(watchAds);
 
         HeadlessHost.RunUntil(bot.Run.World, () => TimePlay.instance.time == 1, ThroughTheEndScreen);
 
         Assert.Equal(presses, offers);
         Assert.Equal(1, TimePlay.instance.time);
+    }
+
+    [Fact]
+    public void Bot_AnswersTheRatingAskLater_BeforeItPressesPlay()
+    {
+        using var bot = new BotRun();
+        bot.Build();
+        var rate = bot.Run.Manager.panelRate;
+        rate.gameObject.SetActive(true);
+        var (later, rated) = (0, 0);
+        rate.btnLater.onClick.AddListener(() => later++);
+        rate.btnRate.onClick.AddListener(() => rated++);
+        bot.StartBot();
+
+        bot.Run.World.RunFor(Autoplay.SettleSeconds + 0.5f);
+
+        Assert.Equal((1, 0), (later, rated));
+        Assert.False(rate.gameObject.activeSelf);
+        Assert.True(bot.Run.Manager.isPlay);
     }
 
     [Theory]
