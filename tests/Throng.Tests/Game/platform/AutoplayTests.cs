@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throng.Platform.Audio;
 using Throng.Platform.Hosting;
+using Throng.Platform.Input;
 using Throng.Platform.Scene;
 using Throng.Tests.Platform.Storage;
 using Throng.Tests.Support;
@@ -113,6 +114,24 @@ public class AutoplayTests
 
         Assert.Equal(presses, offers);
         Assert.Equal(1, TimePlay.instance.time);
+    }
+
+    [Fact]
+    public void Bot_FeedsItsFingerAgain_OverTheWindowsOwnMouse()
+    {
+        using var bot = new BotRun();
+        bot.Wall(-20f, 8f, z: 18f);
+        bot.Build(members: 3);
+        var player = bot.StartBot();
+        bot.Run.World.RunFor(Autoplay.SettleSeconds + 0.3f);
+        var input = bot.Run.World.Input;
+        var finger = (input.GetMouseButton(0), input.mousePosition);
+
+        input.Feed(new RawInput(false, 0f, 0f, false, false, input.screenWidth, input.screenHeight));
+        player.FeedAgain(bot.Run.World);
+
+        Assert.True(finger.Item1);
+        Assert.Equal(finger, (input.GetMouseButton(0), input.mousePosition));
     }
 
     [Fact]
