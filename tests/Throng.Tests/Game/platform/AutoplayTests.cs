@@ -45,6 +45,25 @@ public class AutoplayTests
         Assert.True(turns <= 1, $"the crowd turned {turns} times on its way to the gap");
     }
 
+    [Theory]
+    [InlineData(0f, 18f, true)]
+    [InlineData(30f, 18f, false)]  // high over the crowd's heads
+    [InlineData(0f, -12f, false)]  // behind the crowd
+    [InlineData(0f, 75f, false)]   // beyond how far the bot looks
+    public void Bot_SteersOnlyForATrapWallItWouldRunInto(float y, float z, bool dodges)
+    {
+        using var bot = new BotRun();
+        bot.Wall(-20f, 8f, z, y);
+        bot.Build(members: 3);
+        bot.EndAt(100f);
+        bot.StartBot();
+
+        bot.Run.World.RunFor(Autoplay.SettleSeconds + 0.8f);
+
+        Assert.True(bot.Run.Manager.isPlay);
+        Assert.Equal(dodges, bot.Run.Crowd.transform.position.X > 3f);
+    }
+
     [Fact]
     public void Bot_TakesTheRecruitOnOneSideAndTheCoinAndKeyOnTheOther_WhenTheyAreStaggered()
     {

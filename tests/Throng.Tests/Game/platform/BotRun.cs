@@ -30,10 +30,10 @@ public sealed class BotRun : IDisposable
 
     public Map Level { get; } = RunFixture.Level(1);
 
-    /// <summary>A trap wall across x from <paramref name="fromX"/> to <paramref name="toX"/> at <paramref name="z"/>.</summary>
-    public BotRun Wall(float fromX, float toX, float z)
+    /// <summary>A trap wall across x from <paramref name="fromX"/> to <paramref name="toX"/> at <paramref name="z"/>, standing <paramref name="y"/> above the track.</summary>
+    public BotRun Wall(float fromX, float toX, float z, float y = 0f)
     {
-        for (var x = fromX + 0.5f; x < toX; x += 1f) Place(trap, new Vector3(x, 0, z));
+        for (var x = fromX + 0.5f; x < toX; x += 1f) Place(trap, new Vector3(x, y, z));
         return this;
     }
 
