@@ -2,6 +2,7 @@ using System.Numerics;
 using Throng.Platform.Audio;
 using Throng.Platform.Hosting;
 using Throng.Platform.Input;
+using Throng.Platform.Physics;
 using Throng.Platform.Scene;
 using Throng.Tests.Platform.Storage;
 using Throng.Tests.Support;
@@ -62,6 +63,29 @@ public class AutoplayTests
 
         Assert.True(bot.Run.Manager.isPlay);
         Assert.Equal(dodges, bot.Run.Crowd.transform.position.X > 3f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Bot_RunsStraightOn_WhenTheTrapWallAheadIsSwitchedOff(bool wholeObject)
+    {
+        using var bot = new BotRun();
+        bot.Wall(-20f, 8f, z: 18f);
+        bot.Build(members: 3);
+        bot.StartBot();
+        // Switched off after the bot has seen it.
+        bot.Run.World.RunFor(Autoplay.SettleSeconds * 0.5f);
+        foreach (var box in Objects.FindObjectsOfType<BoxCollider>().Where(b => b.gameObject.CompareTag("Trap") && b.transform.position.Z == 18f))
+        {
+            if (wholeObject) box.gameObject.SetActive(false);
+            else box.enabled = false;
+        }
+
+        bot.Run.World.RunFor(Autoplay.SettleSeconds * 0.5f + 0.8f);
+
+        Assert.True(bot.Run.Manager.isPlay);
+        Assert.InRange(bot.Run.Crowd.transform.position.X, -0.5f, 0.5f);
     }
 
     [Fact]
