@@ -89,6 +89,33 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void Bot_LeavesAKeyThatOnlyATrapLeadsTo()
+    {
+        using var bot = new BotRun();
+        bot.Wall(-6f, 6f, z: 18f).Key(0f, 20.5f);
+        bot.Build(members: 3);
+        bot.StartBot();
+
+        bot.Run.World.RunFor(Autoplay.SettleSeconds + 2.5f);
+
+        Assert.Equal((3, 0), (bot.Members, GameData.KeyData));
+    }
+
+    [Fact]
+    public void Bot_FetchesTheNearCoinFirst_AndTheFarKeyAfter()
+    {
+        using var bot = new BotRun();
+        bot.Coin(-10f, 12f).Key(10f, 45f);
+        bot.Build();
+        bot.EndAt(60f);
+        bot.StartBot();
+
+        bot.Run.World.RunFor(Autoplay.SettleSeconds + 3.8f);
+
+        Assert.Equal((1, 1), (GameData.CoinData, GameData.KeyData));
+    }
+
+    [Fact]
     public void Bot_TakesTheRecruitOnOneSideAndTheCoinAndKeyOnTheOther_WhenTheyAreStaggered()
     {
         using var bot = new BotRun();
