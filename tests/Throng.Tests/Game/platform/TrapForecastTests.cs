@@ -64,6 +64,7 @@ public class TrapForecastTests
             slider.seconds = 0.3f;
             slider.pause = 1.6f;
         }
+        if (kind == "late bar") go.AddComponent<Slider>().startDelay = 3f;
         if (kind == "blade") go.AddComponent<Spinner>();
         if (kind == "jumper") go.AddComponent<Jumper>();
         return go;
@@ -121,6 +122,8 @@ public class TrapForecastTests
     [InlineData("blade", 6f, 0.9f)]   // half a turn, 45 physics steps of 1/50 s, brings the same box back
     [InlineData("rester", 9.5f, 3.8f)]
     [InlineData("still", 1f, 0f)]
+    [InlineData("late bar", 2.9f, 0f)] // still until it starts at 3 s
+    [InlineData("late bar", 6.5f, 1.4f)]
     [InlineData("jumper", 6f, -1f)]
     public void Observe_FindsTheBoxsCycle_FromWhatItHasSeen(string kind, float watched, float cycle)
     {
@@ -212,11 +215,31 @@ public class TrapForecastTests
     }
 
     [Fact]
+    public void Span_IsFalse_ForABoxFoundSinceTheLastSample()
+    {
+        var world = TestWorld.Create();
+        var forecast = new TrapForecast();
+        forecast.Reset();
+        forecast.Observe(0.5f);
+        Trap("still");
+        world.Frames(1);
+        forecast.Observe(0.48f);
+        forecast.Observe(0.5f);
+
+        // Past a second since the last look for boxes, but not a sample's time since the last sample.
+        forecast.Observe(0.03f);
+
+        // Its unwritten past must not read as a box at the origin.
+        Assert.False(forecast.Span(Assert.Single(forecast.Tracks), 0f, 0f, -1f, 1f, 0f, -1f, 1f, readMotion: true, out _, out _));
+    }
+
+    [Fact]
     public void Tracks_FollowTrapsThatAppearAndGo_AndLeaveOtherBoxesOut()
     {
         var world = TestWorld.Create();
         var trap = Trap("still");
         GameObject.Create("coin").AddComponent<BoxCollider>();
+        Trap("still").GetComponent<BoxCollider>()!.isTrigger = true;
         var forecast = Watch(world, 1.1f);
         Assert.Single(forecast.Tracks);
 
