@@ -116,6 +116,35 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void Bot_WandersBothWaysAboutItsLine_WithinItsNoise_HoldingEachOffsetAWhile()
+    {
+        using var bot = new BotRun();
+        bot.Build(members: 3);
+        bot.EndAt(200f);
+        bot.StartBot(profile: BotRun.NoDelay with { SteeringNoise = 1f }, seed: 5);
+        bot.Run.World.RunFor(Autoplay.SettleSeconds);
+
+        var (low, high, turns, lastStep) = (0f, 0f, 0, 0f);
+        var lastX = bot.Run.Crowd.transform.position.X;
+        for (var frame = 0; frame < 6 * 60; frame++)
+        {
+            bot.Run.World.Frames(1);
+            var x = bot.Run.Crowd.transform.position.X;
+            (low, high) = (MathF.Min(low, x), MathF.Max(high, x));
+            var step = x - lastX;
+            lastX = x;
+            if (MathF.Abs(step) < 0.01f) continue;
+            if (step * lastStep < 0f) turns++;
+            lastStep = step;
+        }
+
+        Assert.InRange(low, -1.1f, -0.1f);
+        Assert.InRange(high, 0.1f, 1.1f);
+        // A fresh offset every half second at most: twelve in six seconds.
+        Assert.InRange(turns, 1, 12);
+    }
+
+    [Fact]
     public void Bot_TakesTheRecruitOnOneSideAndTheCoinAndKeyOnTheOther_WhenTheyAreStaggered()
     {
         using var bot = new BotRun();
