@@ -178,7 +178,6 @@ public static class Panels
         panel.btnWatchAds = VideoKey(card.transform, "BtnWatchAds", "CLAIM", new Vector2(40, 8), new Vector2(300, 150));
         panel.txtBonusCoin = Label(panel.btnWatchAds.transform, "TxtBonusCoin", new Vector2(1, 0.5f), new Vector2(-90, 8), new Vector2(150, 150), "x2", 76, Gold);
         panel.btnNext = Key(card.transform, "BtnNext", Center, Vector2.Zero, new Vector2(520, 170), Green, "NEXT", 84);
-        panel.btnNext.gameObject.SetActive(false);
         Keys(go, submit: panel.btnNext);
         Rows(go, card, title.gameObject, reward, panel.btnWatchAds.gameObject, panel.btnNext.gameObject);
         return panel;
@@ -194,7 +193,6 @@ public static class Panels
         var reward = Reward(card.transform, out panel.txtBonusCoin);
         panel.btnAds = VideoKey(card.transform, "BtnAds", "GET IT", new Vector2(50, 8), new Vector2(420, 150));
         panel.btnRetry = Key(card.transform, "BtnRetry", Center, Vector2.Zero, new Vector2(520, 170), Blue, "RETRY", 84);
-        panel.btnRetry.gameObject.SetActive(false);
         Keys(go, submit: panel.btnRetry);
         Rows(go, card, title.gameObject, gift.gameObject, reward, panel.btnAds.gameObject, panel.btnRetry.gameObject);
         return panel;

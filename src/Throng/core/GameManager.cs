@@ -82,7 +82,7 @@ public sealed partial class GameManager : Component
     public void ShowNoti(string noti) => panelNoti.ShowNoti(noti);
 
     /// <summary>The coins a won level pays: 300 + 10 % of 300 per coin-upgrade level, in single precision.</summary>
-    public static int WinReward(int levelCoin) => 300 + (int)(levelCoin * 300 * 0.1f);
+    public static int WinReward(int levelCoin) => (int)Math.Min(300 + levelCoin * 30L, GameData.MaxCoins);
 
     /// <summary>Every member cheers and, 0.2 real seconds later, rises 20 units over 0.5 s; the win screen follows 2 s after the cheer.</summary>
     public void Win()

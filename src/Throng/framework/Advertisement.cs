@@ -35,7 +35,7 @@ public sealed class VexaAdvertisement : SingletonBindAlive<VexaAdvertisement>
 
     protected override void OnAwake()
     {
-        // Without its asset the wrapper keeps the default placements and an empty game id; the SDK then never fills.
+        // Without its asset the wrapper keeps the default placements and an empty game id, which a real network never fills.
         adsData = Resources.LoadData<VexaAdsData>("VexaAdsData") ?? new VexaAdsData();
         ActiveVexaAds();
     }

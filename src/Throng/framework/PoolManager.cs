@@ -40,7 +40,7 @@ public sealed class PoolManager : SingletonFreeAlive<PoolManager>
     {
         if (startupPools.Count > 0)
         {
-            // Run over the registered manager's list, as the original did: the duplicate's own entries are not read here.
+            // Makes the registered manager's list, not the duplicate's own entries; pools already made stay as they are.
             if (startupPoolMode == StartupPoolMode.Awake) CreateStartupPools(this);
             else registered.startupPools.AddRange(startupPools);
         }

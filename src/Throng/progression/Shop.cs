@@ -90,7 +90,6 @@ public sealed class ButtonShop : Component
         if (isBuy) txtPrice.gameObject.SetActive(false);
         txtPrice.text = prize.ToString();
         imgIcon.sprite = icon;
-        imgIcon.SetNativeSize();
         imgIcon.GetComponent<RectTransform>()!.sizeDelta = new Vector2(IconSize, IconSize);
         if (id == GameManager.instance.panelShop.Chosen) objChoose.SetActive(true);
     }

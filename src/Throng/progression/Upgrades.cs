@@ -206,6 +206,9 @@ public sealed class ButtonUpgrade : Component
 
     private void ApplyMax()
     {
+        // The refresh of the charge that took the last level may just have offered this card a video.
+        isAds = false;
+        objAds.SetActive(false);
         Control.interactable = false;
         imgArrow.SetActive(false);
         objPrice.SetActive(false);

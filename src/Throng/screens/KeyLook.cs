@@ -17,7 +17,6 @@ public sealed class KeyLook : Component, IUpdatable
         {
             button = GetComponent<Button>();
             if (button is null) return;
-            colors.Clear();
             foreach (var image in paint) colors.Add(image.color);
         }
         var enabled = button.interactable;

@@ -58,7 +58,8 @@ public sealed class SettingPanel : Component
     public void OnClickMusic()
     {
         GameData.MusicData = Toggle(GameData.MusicData, btnOFFMusic, btnONMusic);
-        AudioManager.instance.music.volume = AudioManager.MusicVolume(GameData.MusicData);
+        // Through the audio player, so music switched back on after a lost run stays at the lose level.
+        AudioManager.instance.ApplyVolumes();
     }
 
     /// <summary>Only the stored switch changes; a dying member reads it when it dies.</summary>

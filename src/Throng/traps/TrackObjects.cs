@@ -11,7 +11,6 @@ public sealed class runobject : Component, IContactReceiver
     {
         if (!collision.gameObject.CompareTag("Player") || !canCollide) return;
         var body = GetComponent<Rigidbody>()!;
-        body.AddForce(new Vec3(0, 0, 100), ForceMode.Force);
         canCollide = false;
         GetComponent<BoxCollider>()!.enabled = false;
         body.isKinematic = true;

@@ -37,6 +37,33 @@ public class LoadMapTests
         }
     }
 
+    [Fact]
+    public void LoadDataMap_ShowsTheDesignersChosenMapAndLeavesTheGameAlone_WhenCalledForAPreview()
+    {
+        using var run = new RunFixture();
+        run.AddTemplate("Trap", Vector3.One);
+        run.AddTemplate("Coin", Vector3.One);
+        var first = RunFixture.Level(1, healDef: 7, numEnemy: 2);
+        first.listObject.Add(new ObjectInfo { id = 1, position = new Vector3(0, 0, 12) });
+        var second = RunFixture.Level(2, healDef: 40, numEnemy: 5, bonus: true);
+        second.listObject.Add(new ObjectInfo { id = 2, position = new Vector3(3, 0, 30), rotation = new Vector3(0, 90, 0) });
+        second.listObject.Add(new ObjectInfo { id = 1, position = new Vector3(-4, 1, 45) });
+        run.Build(normal: new() { first, second });
+        var root = run.Loader.ObjectMap;
+        var placedByTheGame = root.GetChild(0).gameObject;
+
+        run.Loader.ID = 1;
+        run.Loader.LoadDataMap();
+
+        Assert.True(placedByTheGame.IsDestroyed);
+        var placed = root.Children.Select(c => c.gameObject).ToList();
+        Assert.Equal(new[] { "Coin", "Trap" }, placed.Select(p => p.tag));
+        Assert.Equal(new[] { new Vector3(3, 0, 30), new Vector3(-4, 1, 45) }, placed.Select(p => p.transform.position));
+        Assert.Equal(90f, placed[0].transform.eulerAngles.Y, 3);
+        Assert.Equal((1, 7, 2, false), (run.Manager.level, run.Manager.healBoss, run.Manager.numCreep, run.Manager.isBonusLevel));
+        Assert.True(run.Boss.gameObject.activeSelf);
+    }
+
     /// <summary>Notes its object's world pose in its creation step, as a trap capturing its rest pose does.</summary>
     private sealed class RestPose : Component
     {

@@ -49,6 +49,9 @@ public class MapCatalogueTests
         { MapJson(Entry.Replace("\"x\": 1", "\"x\": -100.5")), "level-007.json: listObject entry 0: field \"position.x\" is -100.5; it must lie within -100..100" },
         { MapJson(Entry.Replace("\"y\": 90", "\"y\": 720")), "level-007.json: listObject entry 0: field \"rotation.y\" is 720; it must lie within -360..360" },
         { MapJson("", "\"ID\": 3, \"ID\": 4, \"isBonusLevel\": false, \"healDef\": 5, \"numEnemy\": 4,"), "level-007.json: not valid JSON: Duplicate property 'ID'" },
+        { """{ "ID": 3, "isBonusLevel": false, "healDef": 5, "numEnemy": 4, "listObject": { "id": 1 } }""", "level-007.json: field \"listObject\" is not a list" },
+        { MapJson($"{Entry}, 2"), "level-007.json: listObject entry 1: not a JSON object" },
+        { MapJson(Entry.Replace("{ \"x\": 1, \"y\": 0, \"z\": 40 }", "[1, 0, 40]")), "level-007.json: listObject entry 0: field \"position\" is not an {x, y, z} object" },
     };
 
     [Fact]
@@ -62,6 +65,19 @@ public class MapCatalogueTests
         Assert.Equal((999_999, 100_000, 300, 1000), (map.ID, map.healDef, map.numEnemy, map.listObject.Count));
         Assert.Equal(new System.Numerics.Vector3(-100, 0, 1000), map.listObject[^1].position);
         Assert.Equal(-360f, map.listObject[^1].rotation.Y);
+    }
+
+    [Fact]
+    public void Parse_AcceptsEveryNumberAtItsLowerLimit()
+    {
+        var near = Entry.Replace("\"x\": 1, \"y\": 0, \"z\": 40", "\"x\": -100, \"y\": -100, \"z\": -100").Replace("\"y\": 90", "\"y\": 360").Replace("\"id\": 2", "\"id\": 1");
+        var json = MapJson(near, "\"ID\": 0, \"isBonusLevel\": false, \"healDef\": 1, \"numEnemy\": 0,");
+
+        var map = MapCatalogue.Parse(json, "level-001.json", templateCount: 2);
+
+        Assert.Equal((0, 1, 0), (map.ID, map.healDef, map.numEnemy));
+        Assert.Equal(new System.Numerics.Vector3(-100, -100, -100), map.listObject[0].position);
+        Assert.Equal((1, 360f), (map.listObject[0].id, map.listObject[0].rotation.Y));
     }
 
     [Fact]
@@ -146,6 +162,109 @@ public class MapCatalogueTests
         Assert.Equal(2, warnings.Count);
         Assert.EndsWith("level-001.json: listObject entry 1: template 1 (Hammer) is placed turned, but its TrapHammer moves to fixed world values and ignores the turn", warnings[0]);
         Assert.Contains("coins.json: listObject entry 0: template 1 (Hammer)", warnings[1]);
+    }
+
+    /// <summary>A hammer template (fixed world angles) and a wall (turns with its placement), numbered 1 and 2.</summary>
+    private static List<ObjectID> HammerAndWall()
+    {
+        Throng.Tests.Support.TestWorld.Create();
+        var hammer = GameObject.CreateTemplate("Hammer");
+        GameObject.Create("Swing", hammer.transform).AddComponent<TrapHammer>();
+        var templates = new List<ObjectID> { hammer.AddComponent<ObjectID>(), GameObject.CreateTemplate("Wall").AddComponent<ObjectID>() };
+        (templates[0].ID, templates[1].ID) = (1, 2);
+        return templates;
+    }
+
+    private static List<string> Warnings(LogCapture log) => log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList();
+
+    [Theory]
+    [InlineData(0f, 0.005f, 0f, false)]
+    [InlineData(0f, 0.01f, 0f, false)]
+    [InlineData(0f, 0.02f, 0f, true)]
+    [InlineData(0f, -359.995f, 0f, false)]
+    [InlineData(0f, 720f, 0f, false)]
+    [InlineData(-0.5f, 0f, 0f, true)]
+    [InlineData(0f, 0f, 180f, true)]
+    public void Fill_WarnsOnlyWhenTheTurnIsMoreThanAHundredthOfADegree_WhenTheMapIsBuiltInCode(float x, float y, float z, bool warned)
+    {
+        var templates = HammerAndWall();
+        var catalogue = new MapCatalogue();
+        var map = new Map { ID = 7, healDef = 5 };
+        map.listObject.Add(new ObjectInfo { id = 1, position = new System.Numerics.Vector3(0, 0, 40), rotation = new System.Numerics.Vector3(x, y, z) });
+        catalogue.normal.Add(map);
+        using var log = new LogCapture();
+
+        catalogue.Fill(new GameObject("loader").AddComponent<LoadMap>(), templates);
+
+        var warnings = Warnings(log);
+        Assert.Equal(warned ? 1 : 0, warnings.Count);
+        if (warned) Assert.EndsWith("map 7: listObject entry 0: template 1 (Hammer) is placed turned, but its TrapHammer moves to fixed world values and ignores the turn", warnings[0]);
+    }
+
+    [Fact]
+    public void Fill_NamesEachKindOfFixedWorldMotionOnce_IncludingOnAHiddenPart()
+    {
+        var templates = HammerAndWall();
+        var hidden = GameObject.Create("Slider", templates[0].transform);
+        hidden.AddComponent<TrapMove>();
+        hidden.SetActive(false);
+        GameObject.Create("Second swing", templates[0].transform).AddComponent<TrapHammer>();
+        var catalogue = new MapCatalogue();
+        var map = new Map { ID = 3, healDef = 5 };
+        map.listObject.Add(new ObjectInfo { id = 1, rotation = new System.Numerics.Vector3(0, 90, 0) });
+        catalogue.bonus.Add(map);
+        using var log = new LogCapture();
+
+        catalogue.Fill(new GameObject("loader").AddComponent<LoadMap>(), templates);
+
+        Assert.Contains("but its TrapHammer, TrapMove moves to fixed world values", Assert.Single(Warnings(log)));
+    }
+
+    [Fact]
+    public void Fill_RefusesTheTemplates_WhenOneCarriesANumberOtherThanItsPlace()
+    {
+        var templates = HammerAndWall();
+        templates[1].ID = 3;
+        var loader = new GameObject("loader").AddComponent<LoadMap>();
+
+        var error = Assert.Throws<LevelFileException>(() => new MapCatalogue().Fill(loader, templates));
+
+        Assert.Equal("template Wall is entry 1 of the catalogue but carries number 3, not 2", error.Message);
+        Assert.Empty(loader.listObjectTmp);
+    }
+
+    public static TheoryData<string[], string, string> BrokenFolders => new()
+    {
+        { new[] { "bonus/coins.json" }, "normal", "level folder not found" },
+        { new[] { "normal/level-001.json" }, "bonus", "level folder not found" },
+        { new[] { "normal/level-001.json", "bonus/README.txt" }, "bonus", "no level maps (*.json)" },
+        { new[] { "normal/notes.md", "bonus/coins.json" }, "normal", "no level maps (*.json)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFolders))]
+    public void Load_RefusesWithTheFolderNamed_WhenAFolderIsMissingOrHoldsNoMaps(string[] files, string folderName, string reason)
+    {
+        using var folder = new TempDataFolder();
+        foreach (var file in files) Write(folder, file, MapJson(""));
+
+        var error = Assert.Throws<LevelFileException>(() => MapCatalogue.Load(folder.Path, templateCount: 2));
+
+        Assert.Equal($"{Path.Combine(folder.Path, folderName)}: {reason}", error.Message);
+    }
+
+    [Fact]
+    public void Load_ReadsOnlyTheJsonFiles_WhenOtherFilesLieBesideThem()
+    {
+        using var folder = new TempDataFolder();
+        Write(folder, "normal/level-001.json", MapJson(""));
+        Write(folder, "normal/README.txt", "how to write a level");
+        Write(folder, "bonus/coins.json", MapJson(""));
+        Write(folder, "bonus/coins.json.bak", "{ broken");
+
+        var catalogue = MapCatalogue.Load(folder.Path, templateCount: 2);
+
+        Assert.Equal((1, 1), (catalogue.normal.Count, catalogue.bonus.Count));
     }
 
     public static TheoryData<string, string> UnreadableFiles

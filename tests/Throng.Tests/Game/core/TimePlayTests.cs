@@ -48,4 +48,18 @@ public class TimePlayTests
         Assert.False(TimePlay.instance.isClickLevel);
         Assert.True(game.Scene.Manager.isBonusLevel);
     }
+
+    [Fact]
+    public void Awake_RemovesTheNewcomersObjectAtOnce_WhenATimePlayAlreadyExists()
+    {
+        var world = TestWorld.Create();
+        var first = new GameObject("time").AddComponent<TimePlay>();
+        first.time = 2;
+
+        var second = new GameObject("time again").AddComponent<TimePlay>();
+
+        Assert.True(second.gameObject.IsDestroyed);
+        Assert.Same(first, Assert.Single(world.FindObjectsOfType<TimePlay>()));
+        Assert.Equal(2, TimePlay.instance.time);
+    }
 }

@@ -1,7 +1,10 @@
+using Corvel;
 using Corvel.GameAdvertisment;
 using Throng.Platform.Loop;
 using Throng.Platform.Services;
 using Throng.Tests.Game.screens;
+using Throng.Tests.Platform.Storage;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.framework;
 
@@ -34,10 +37,10 @@ public sealed class AdvertisementTests : IDisposable
     }
 
     [Theory]
-    [InlineData(ShowResult.Finished, 1)]
-    [InlineData(ShowResult.Skipped, 1)]
-    [InlineData(ShowResult.Failed, 0)]
-    public void ShowInterstitial_GoesOnAfterAnyVideoShown_ButNotAfterAFailure(ShowResult result, int runs)
+    [InlineData(ShowResult.Finished, 1, LogLevel.Info, "The ad was successfully shown.")]
+    [InlineData(ShowResult.Skipped, 1, LogLevel.Info, "The ad was skipped before reaching the end.")]
+    [InlineData(ShowResult.Failed, 0, LogLevel.Error, "The ad failed to be shown.")]
+    public void ShowInterstitial_GoesOnAfterAnyVideoShown_ButNotAfterAFailure(ShowResult result, int runs, LogLevel level, string line)
     {
         AdsScript.Results(result);
         var done = 0;
@@ -46,6 +49,7 @@ public sealed class AdvertisementTests : IDisposable
         fx.Frames(3);
 
         Assert.Equal(runs, done);
+        Assert.True(Logged(level, line));
     }
 
     [Fact]
@@ -135,5 +139,102 @@ public sealed class AdvertisementTests : IDisposable
         fx.Frames(3);
 
         Assert.Equal((0, 2), (first, second));
+    }
+
+    [Theory]
+    [InlineData(true, "rewardedVideo")]
+    [InlineData(false, "video")]
+    public void Show_OnlyLogsAndRunsNoStep_WhenTheVideoIsNoLongerReadyAtTheShow(bool rewarded, string placement)
+    {
+        AdsScript.NoFill();
+        var done = 0;
+        var ads = VexaAdvertisement.Instance!;
+
+        if (rewarded) ads.ShowVideoReward(() => done++);
+        else ads.ShowInterstitial(() => done++);
+        fx.Frames(3);
+
+        Assert.Equal(0, done);
+        Assert.True(Logged(LogLevel.Info, $"Ads not ready for placement '{placement}'"));
+        Assert.False(Logged(LogLevel.Error, "The ad failed to be shown."));
+        Assert.False(fx.screens.Noti.boardNoti.activeSelf);
+    }
+
+    [Fact]
+    public void CheckHasVideo_SaysWhetherARewardedVideoIsReady()
+    {
+        AdsScript.Results(ShowResult.Finished);
+        Assert.True(AdvertismentSynthetic.CheckHasVideo());
+
+        AdsScript.NoFill();
+        Assert.False(AdvertismentSynthetic.CheckHasVideo());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Wrapper_OffersNoVideo_WhenTheNetworkFillsNone(bool startedByReadinessCheck)
+    {
+        if (startedByReadinessCheck) AdsScript.Reset();
+        AdNetwork.settings.fillRate = 0f;
+        var done = 0;
+
+        for (var second = 0; second < 15; second++)
+        {
+            Assert.False(AdvertismentSynthetic.CheckHasVideo());
+            fx.RunFor(1f);
+        }
+        fx.gm.AdsReward(() => done++);
+        fx.Frames(3);
+
+        Assert.Equal(0, done);
+        Assert.True(fx.screens.Noti.boardNoti.activeSelf);
+    }
+}
+
+public sealed class AdvertisementSetupTests : IDisposable
+{
+    private readonly string shippedFolder = Resources.AssetFolder;
+    private readonly TempDataFolder folder = new();
+
+    public void Dispose()
+    {
+        Resources.AssetFolder = shippedFolder;
+        folder.Dispose();
+    }
+
+    [Fact]
+    public void Wrapper_UsesEmptyIdAndDefaultPlacements_WhenItsDataAssetIsMissing()
+    {
+        Resources.AssetFolder = folder.Path;
+        using var fx = new ScreenFixture();
+        fx.Frames(1);
+        Assert.Contains(fx.log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("data asset VexaAdsData missing"));
+        Assert.Contains(fx.log.Lines, l => l.Level == LogLevel.Info && l.Message == "[Game: Ads Vexa] id ");
+        AdsScript.AlwaysFill();
+        fx.RunFor(4f);
+        var rewarded = 0;
+
+        fx.gm.AdsReward(() => rewarded++);
+        fx.RunFor(AdNetwork.settings.videoSeconds + 1f);
+        AdvertismentSynthetic.ShowInterstitial(TypeAds.Null, null);
+
+        Assert.Equal(1, rewarded);
+        Assert.Equal(["ads: showing rewardedVideo", "ads: showing video"],
+            fx.log.Lines.Where(l => l.Message.StartsWith("ads: showing", StringComparison.Ordinal)).Select(l => l.Message));
+    }
+
+    [Fact]
+    public void Facade_RunsTheNotAvailableStepAndFindsNoVideo_WhenNoWrapperStandsInTheScene()
+    {
+        TestWorld.Create();
+        using var log = new LogCapture();
+        var notAvailable = 0;
+
+        Assert.Equal(TypeAds.Null, AdvertismentSynthetic.ShowVideoReward(TypeAds.Null, () => throw new InvalidOperationException(), () => notAvailable++));
+        Assert.False(AdvertismentSynthetic.CheckHasVideo());
+
+        Assert.Equal(1, notAvailable);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("VexaAdvertisement must be added to scene before run!"));
     }
 }

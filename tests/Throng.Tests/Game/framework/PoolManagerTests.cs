@@ -9,7 +9,9 @@ namespace Throng.Tests.Game.framework;
 public sealed class Marker : Component
 {
     public int awakes;
+    public int enables;
     protected internal override void Awake() => awakes++;
+    protected internal override void OnEnable() => enables++;
 }
 
 public sealed class PoolManagerTests : IDisposable
@@ -168,7 +170,7 @@ public sealed class PoolManagerTests : IDisposable
         Assert.False(template.Spawn().IsDestroyed);
     }
 
-    private GameObject ManagerWith(StartupPoolMode mode, params (GameObject Prefab, int Size)[] pools)
+    private GameObject ManagerWith(StartupPoolMode mode, params (GameObject? Prefab, int Size)[] pools)
     {
         var go = new GameObject("pools");
         var manager = new PoolManager { startupPoolMode = mode };
@@ -207,5 +209,132 @@ public sealed class PoolManagerTests : IDisposable
 
         Assert.Same(first, PoolManager.Instance.gameObject);
         Assert.Equal(3, first.transform.childCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Spawn_KeepsTemplateSizeUnderScaledParent_WhetherFreshFromPoolOrRecycledFromABiggerOne(bool recycledFromBigger)
+    {
+        template.CreatePool(1);
+        if (recycledFromBigger)
+        {
+            var bigger = new GameObject("bigger");
+            bigger.transform.localScale = new Vector3(4, 4, 4);
+            template.Spawn(bigger.transform).Recycle();
+        }
+        var parent = new GameObject("parent");
+        parent.transform.localScale = new Vector3(2, 2, 2);
+
+        var spawned = template.Spawn(parent.transform);
+
+        Assert.Equal(Vector3.One, spawned.transform.localScale);
+        Assert.Equal(new Vector3(2, 2, 2), spawned.transform.lossyScale);
+    }
+
+    [Fact]
+    public void Recycle_KeepsTheOtherIdleInstances_WhenOneComesBack()
+    {
+        template.CreatePool(2);
+        var idle = PoolRoot.Children.Select(c => c.gameObject).ToList();
+
+        template.Spawn().Recycle();
+        var spawned = new[] { template.Spawn(), template.Spawn() };
+
+        Assert.Equal(idle.ToHashSet(), spawned.ToHashSet());
+    }
+
+    [Fact]
+    public void Spawn_NeverHandsOneInstanceToTwoCallers_WhenItWasRecycledTwice()
+    {
+        template.CreatePool(1);
+        var coin = template.Spawn();
+
+        coin.Recycle();
+        coin.Recycle();
+        world.Frames(1);
+        var first = template.Spawn();
+        var second = template.Spawn();
+
+        Assert.NotSame(first, second);
+        Assert.False(first.IsDestroyed);
+        Assert.False(second.IsDestroyed);
+    }
+
+    [Fact]
+    public void CreatePool_DoesNothing_WhenGivenNoTemplate()
+    {
+        PoolManager.CreatePool((GameObject?)null, 3);
+        PoolManager.CreatePool((Marker?)null, 3);
+
+        Assert.Equal(0, PoolRoot.childCount);
+    }
+
+    [Fact]
+    public void StartupPools_SkipAnEntryWithoutTemplate_AndMakeTheRest()
+    {
+        var go = ManagerWith(StartupPoolMode.Awake, (null, 3), (template, 2));
+
+        Assert.Equal(2, go.transform.childCount);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    public void EmptyPool_LeavesItsTemplateAloneAndStillKeepsRecycledInstances_WhenSizeIsBelowOne(int size)
+    {
+        var sceneTemplate = new GameObject("panel");
+        var marker = sceneTemplate.AddComponent<Marker>();
+
+        PoolManager.CreatePool(sceneTemplate, size);
+        Assert.Equal(0, PoolRoot.childCount);
+        Assert.Equal(1, marker.enables);
+
+        var spawned = sceneTemplate.Spawn();
+        spawned.Recycle();
+        world.Frames(1);
+
+        Assert.NotSame(sceneTemplate, spawned);
+        Assert.False(spawned.IsDestroyed);
+        Assert.Equal(1, IdleCount);
+    }
+
+    [Fact]
+    public void DuplicateManagerWithoutStartupPools_LeavesTheRegisteredManagersPoolsUnmade_WhenModeIsAwake()
+    {
+        var first = ManagerWith(StartupPoolMode.CallManually, (template, 1));
+
+        var second = ManagerWith(StartupPoolMode.Awake);
+
+        Assert.True(second.IsDestroyed);
+        Assert.Equal(0, first.transform.childCount);
+        PoolManager.CreateStartupPools();
+        Assert.Equal(1, first.transform.childCount);
+    }
+
+    [Fact]
+    public void DuplicateManager_MakesTheRegisteredManagersPoolsButNotItsOwn_WhenModeIsAwake()
+    {
+        var other = GameObject.CreateTemplate("gem");
+        var first = ManagerWith(StartupPoolMode.CallManually, (template, 1));
+
+        var second = ManagerWith(StartupPoolMode.Awake, (other, 2));
+
+        Assert.True(second.IsDestroyed);
+        Assert.Equal(1, first.transform.childCount);
+        Assert.DoesNotContain(first.transform.Children, c => c.name.StartsWith("gem", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void CreateStartupPools_MakesThemOnlyOnce_EvenWhenADuplicateAddsEntriesAfterwards()
+    {
+        var other = GameObject.CreateTemplate("gem");
+        var first = ManagerWith(StartupPoolMode.CallManually, (template, 1));
+        PoolManager.CreateStartupPools();
+
+        ManagerWith(StartupPoolMode.CallManually, (other, 2));
+        PoolManager.CreateStartupPools();
+
+        Assert.Equal(1, first.transform.childCount);
     }
 }

@@ -1,5 +1,7 @@
+using Corvel;
 using Corvel.UI;
 using Throng.Platform.Device;
+using Throng.Platform.Loop;
 using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
 using Throng.Platform.UI;
@@ -155,4 +157,64 @@ public sealed class FrameShowTests : IDisposable
         Assert.Equal(1, closed);
         Assert.False(frame.gameObject.activeSelf);
     }
+
+    [Theory]
+    [InlineData("BtnYes")]
+    [InlineData("BtnNo")]
+    [InlineData("BtnClose")]
+    public void Popup_RunsOnlyItsOwnStep_WhenAHandlerWasBoundToItsButtonBeforeItStarted(string button)
+    {
+        var stale = 0;
+        var steps = 0;
+        FrameShow.ShowConfirm("Confirm", "", () => steps++, () => steps++);
+        var popup = Assert.Single(OnScreen());
+        Named(popup, button).onClick.AddListener(() => stale++);
+        fx.Frames(1);
+
+        fx.Click(Named(popup, button));
+
+        Assert.Equal(0, stale);
+        Assert.Equal(button == "BtnClose" ? 0 : 1, steps);
+        Assert.Empty(OnScreen());
+    }
+
+    [Fact]
+    public void Popup_IsHiddenAtOnce_WhenAnsweredBeforeTheFrameEnds()
+    {
+        FrameShow.ShowConfirm("Confirm", "", null, null);
+        var popup = Assert.Single(OnScreen());
+
+        popup.OnButtonNo();
+
+        Assert.False(popup.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void FrameBase_ClosesWithoutError_WhenItHasNoCloseButton()
+    {
+        var frame = UiKit.Fill("Frame", fx.screens.Canvas.transform).AddComponent<FrameBase>();
+        var closed = 0;
+        frame.Show(() => closed++);
+        fx.Frames(1);
+
+        frame.OnButtonClose();
+
+        Assert.Equal(1, closed);
+        Assert.False(frame.gameObject.activeSelf);
+        Assert.DoesNotContain(fx.log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Popup_ComesFromTheTemplateOfTheCurrentWorld_WhenAnEarlierWorldShowedOne()
+    {
+        FrameShow.ShowNotice("Confirm", "", null);
+        using var next = new ScreenFixture();
+        Resources.Load("PanelNotice")!.name = "NoticeOfThisWorld";
+
+        FrameShow.ShowNotice("Confirm", "", null);
+
+        Assert.Equal("NoticeOfThisWorld", Assert.Single(OnScreen()).name);
+        Assert.True(FrameShow.canvasFrame!.activeInHierarchy);
+    }
 }
+

@@ -99,4 +99,15 @@ public sealed class ResourcesTests : IDisposable
         Assert.Null(Resources.Load("PanelNotice"));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("no template named PanelNotice"));
     }
+
+    [Fact]
+    public void LoadData_SaysTheFileHoldsNoObject_WhenItHoldsOnlyNull()
+    {
+        File.WriteAllText(folder.File("Prices.json"), "null");
+
+        Assert.Null(Resources.LoadData<Prices>("Prices"));
+
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.EndsWith(": the file holds no object", error.Message);
+    }
 }

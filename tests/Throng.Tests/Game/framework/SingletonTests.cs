@@ -179,4 +179,17 @@ public sealed class SingletonTests : IDisposable
         Assert.NotSame(old, fresh);
         Assert.Equal(1, fresh.awakes);
     }
+
+    [Fact]
+    public void FreeInstance_IsMadeAndRegisteredAtOnce_WhenAskedForWhileASceneIsBuilt()
+    {
+        FreeHelper? seen = null;
+
+        world.Build(() => seen = FreeHelper.Instance);
+
+        Assert.NotNull(seen);
+        Assert.Equal("FreeHelper", seen.name);
+        Assert.Equal(1, seen.awakes);
+        Assert.Same(seen, FreeHelper.Instance);
+    }
 }

@@ -55,6 +55,7 @@ public sealed class ChestPanelTests : IDisposable
         }
 
         Assert.All(won, prize => Assert.Contains(prize, Prizes));
+        Assert.Equal(3, fx.audio.Of(fx.effects[SoundEffect.PickUp]).Count());
         Assert.Equal(50 + won.Sum(), GameData.CoinData);
         Assert.Equal(won.Sum(), Room.coinsWon);
         Assert.All(Room.listChest, c => Assert.False(c.GetComponent<Button>()!.interactable));
@@ -124,6 +125,90 @@ public sealed class ChestPanelTests : IDisposable
     }
 
     [Fact]
+    public void ChestPrize_CountsTheCoinCounterUp_ToTheNewBalance()
+    {
+        Open(keys: 1, coins: 50);
+        Assert.Equal("50", fx.screens.TxtCoin.text);
+
+        var prize = PressNext();
+
+        Assert.InRange(int.Parse(fx.screens.TxtCoin.text), 51, 49 + prize);
+        fx.RunFor(1f);
+        Assert.Equal((50 + prize).ToString(), fx.screens.TxtCoin.text);
+    }
+
+    [Fact]
+    public void ChestShake_DiesDownBeforeThePrizeShows()
+    {
+        Open(keys: 1);
+        var icon = Room.listChest[2].iconChest.transform;
+        var rest = icon.position;
+        fx.Click(Room.listChest[2].GetComponent<Button>()!);
+        var offsets = new List<(float at, float offset)>();
+        for (var t = 0f; t < ButtonChest.ShakeSeconds - 0.05f; t += 1f / 60f)
+        {
+            fx.Frames(1);
+            offsets.Add((t, Vector3.Distance(rest, icon.position)));
+        }
+
+        var early = offsets.Where(o => o.at < 0.3f).Max(o => o.offset);
+        var late = offsets.Where(o => o.at > ButtonChest.ShakeSeconds - 0.2f).Max(o => o.offset);
+        Assert.True(early > 10f, $"the chest barely shook: {early}");
+        Assert.True(late < early / 2f, $"the shake did not die down: {early} early, {late} late");
+    }
+
+    [Fact]
+    public void MoreStoredKeysThanIcons_AreAllSpent_TheIconsGoingOnlyForTheLastThree()
+    {
+        Open(keys: 5);
+        Assert.Equal([true, true, true], KeyIcons);
+
+        var won = Enumerable.Range(0, 5).Select(_ => PressNext()).ToList();
+
+        Assert.All(won, prize => Assert.Contains(prize, Prizes));
+        Assert.Equal(0, GameData.KeyData);
+        Assert.Equal([false, false, false], KeyIcons);
+        Assert.True(Shown(Room.btnAds));
+    }
+
+    [Fact]
+    public void Video_WatchedBeforeTheWayOutShows_KeepsItHidden_WhileAKeyIsLeft()
+    {
+        Open(keys: 1);
+        PressNext();
+        AdsScript.Results(ShowResult.Finished);
+        fx.Click(Room.btnAds);
+        fx.Frames(2);
+        PressNext();
+        PressNext();
+        Assert.Equal(1, GameData.KeyData);
+
+        fx.RunFor(2.1f);
+        Assert.False(Shown(Room.btnClose));
+
+        PressNext();
+        Assert.True(Shown(Room.btnClose));
+    }
+
+    [Fact]
+    public void SecondVideo_InOneVisit_GivesNoMoreKeys()
+    {
+        Open(keys: 1);
+        PressNext();
+        AdsScript.Results(ShowResult.Finished, ShowResult.Finished);
+        fx.Click(Room.btnAds);
+        fx.Frames(2);
+        PressNext();
+
+        Room.WatchAds();
+        fx.Frames(2);
+
+        Assert.Equal(2, GameData.KeyData);
+        Assert.Equal([true, true, false], KeyIcons);
+        Assert.False(Shown(Room.btnAds));
+    }
+
+    [Fact]
     public void Video_ThatWasNotWatched_AddsNoKeys()
     {
         Open(keys: 1);
@@ -151,6 +236,7 @@ public sealed class ChestPanelTests : IDisposable
         Assert.True(Shown(fx.screens.Win));
         Assert.Equal(prize + 360, GameData.CoinData);
         Assert.Equal("360", fx.screens.Win.txtCoinEarn.text);
+        Assert.Single(fx.audio.Of(fx.effects[SoundEffect.LevelWon]));
     }
 
     [Fact]
@@ -243,6 +329,53 @@ public sealed class ChestWinTests
         Assert.Equal(ChestWin.ScreenHeightFraction * Screen.height, at.Y, 1);
         // Turned with the camera, so the lid's hinge is on the far side and the lid opens away from the view.
         Assert.Equal(Modulo(yaw), Modulo(chest.transform.eulerAngles.Y), 1);
+    }
+
+    [Theory]
+    [InlineData(-40f)]
+    [InlineData(-20.3f)]
+    public void StandInView_PutsTheChestOnTheGroundAFixedWayAhead_WhenTheViewLooksOverTheGround(float tilt)
+    {
+        var world = TestWorld.Create();
+        var view = new GameObject("camera");
+        view.transform.position = new Vector3(0, 50, 0);
+        view.transform.eulerAngles = new Vector3(tilt, 0, 0);
+        var camera = view.AddComponent<Camera>();
+        camera.fieldOfView = 68f;
+        var chest = new GameObject("chest").AddComponent<ChestWin>();
+        world.Frames(1);
+
+        chest.StandInView(camera, ChestWin.ScreenHeightFraction);
+
+        var at = chest.transform.position;
+        Assert.Equal(0f, at.Y, 3);
+        Assert.Equal(0f, at.X, 3);
+        Assert.InRange(at.Z, 50f, 60f);
+    }
+
+    [Fact]
+    public void CoinBurst_LeavesOneCoinAFrame_ThrownToBothSides()
+    {
+        var world = TestWorld.Create(seed: 3);
+        var root = new GameObject("chest");
+        var chest = root.AddComponent<ChestWin>();
+        chest.nap = GameObject.Create("lid", root.transform);
+        chest.coin = GameObject.Create("coin", root.transform);
+        chest.coin.AddComponent<Rigidbody>().isKinematic = true;
+        chest.coin.SetActive(false);
+        world.Frames(1);
+        List<GameObject> Coins() => root.transform.children.Select(c => c.gameObject).Where(c => c != chest.coin && c != chest.nap).ToList();
+
+        chest.OpenChest();
+        world.RunFor(0.5f);
+        world.Frames(10);
+        Assert.InRange(Coins().Count, 5, 14);
+        world.RunFor(1f);
+
+        var sideways = Coins().Select(c => c.transform.position.X).ToList();
+        Assert.Equal(40, sideways.Count);
+        Assert.Contains(sideways, x => x < -0.5f);
+        Assert.Contains(sideways, x => x > 0.5f);
     }
 
     private static float Modulo(float degrees) => (degrees % 360f + 360f) % 360f;

@@ -43,6 +43,8 @@ public sealed class DailyRewardTests : IDisposable
         Assert.Equal(140, GameData.CoinData);
         Assert.Equal(100, Preferences.GetInt(GameManager.RewardTotalKey));
         Assert.Equal("140", fx.Scene.Screens.TxtCoin.text);
+        // Written out at once: the store's file alone holds the claim, nothing waits in its write-ahead log.
+        Assert.Equal(0, new FileInfo(Preferences.Current.FilePath + "-wal").Length);
     }
 
     [Fact]

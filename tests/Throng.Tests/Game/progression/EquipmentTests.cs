@@ -1,3 +1,4 @@
+using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
 using Throng.Platform.UI;
 using Throng.Tests.Game.content;
@@ -61,7 +62,10 @@ public sealed class EquipmentTests
         var (worn, list, value) = type == TypeUpgrade.damage ? (items.nowWeapon, items.listWeapon, lead.damage) : (items.nowHat, items.listHat, lead.heal);
         Assert.Equal(step, StepOf(worn, list));
         Assert.Equal(from + 1, value);
-        Assert.Single(type == TypeUpgrade.damage ? items.weaponTransform.Children : items.hatTransform.Children, c => c.gameObject.activeSelf);
+        var holder = type == TypeUpgrade.damage ? items.weaponTransform : items.hatTransform;
+        Assert.Single(holder.Children, c => c.gameObject.activeSelf);
+        // The replaced item is gone, not left hidden in the hand or on the head.
+        Assert.Same(worn!.transform, Assert.Single(holder.Children));
     }
 
     [Fact]
@@ -82,5 +86,58 @@ public sealed class EquipmentTests
         Assert.Same(model.GetComponent<ItemPlacement>()!.rightHand, items.nowWeapon!.transform.parent);
         Assert.Same(model.GetComponent<ItemPlacement>()!.head, items.nowHat!.transform.parent);
         Assert.Equal((2, 1), (StepOf(items.nowWeapon, items.listWeapon), StepOf(items.nowHat, items.listHat)));
+    }
+}
+
+/// <summary>Equipment on a hand-made character whose look is built before its equipment is given.</summary>
+public sealed class ItemControllTests : IDisposable
+{
+    private readonly screens.ScreenFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    [Theory]
+    [InlineData(7, 12, 1, 2)]
+    [InlineData(1, 5, -1, 1)]
+    [InlineData(2, 1, 0, -1)]
+    public void EquipmentGivenAfterTheLook_IsPutOnAtStart_ForTheStoredLevels(int damage, int shield, int weapon, int hat)
+    {
+        GameData.LevelDamageData = damage;
+        GameData.LevelShieldData = shield;
+        var kit = new LookKit(skins: 1);
+        var character = kit.Character();
+        var items = character.gameObject.AddComponent<ItemControll>();
+        items.listWeapon = kit.Items("Sword", 3);
+        items.listHat = kit.Items("Cap", 3);
+
+        fx.Frames(1);
+
+        var placement = character.nowPlayer!.GetComponent<ItemPlacement>()!;
+        Assert.Equal(weapon < 0 ? null : "Sword" + weapon, items.nowWeapon?.name);
+        Assert.Equal(hat < 0 ? null : "Cap" + hat, items.nowHat?.name);
+        Assert.Equal(weapon < 0 ? 0 : 1, placement.rightHand.Children.Count);
+        Assert.Equal(hat < 0 ? 0 : 1, placement.head.Children.Count);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Upgrade_OnACharacterThatCannotCarryIt_PutsNothingAnywhere(bool templates, bool placement)
+    {
+        var kit = new LookKit(skins: 0);
+        kit.models.Add(kit.Model("Bare", withPlacement: placement));
+        kit.bodies.Add(new Material(Color.white, "Body"));
+        kit.textures.Add(new Texture2D(2, 2));
+        var character = kit.Character();
+        var items = character.gameObject.AddComponent<ItemControll>();
+        if (templates) items.listWeapon = kit.Items("Sword", 3);
+        fx.Frames(1);
+        var before = Objects.FindObjectsOfType<Transform>().Count;
+
+        items.SetWeapon(1);
+        fx.Frames(1);
+
+        Assert.Null(items.nowWeapon);
+        Assert.Equal(before, Objects.FindObjectsOfType<Transform>().Count);
     }
 }

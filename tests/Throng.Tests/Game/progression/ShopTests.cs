@@ -34,6 +34,9 @@ public sealed class ShopTests : IDisposable
         fx.Frames(1);
     }
 
+    private void CloseNotice() =>
+        fx.Click(fx.screens.Noti.boardNoti.GetComponentsInChildren<Button>().Single(b => b.name == "BtnOk"));
+
     private int[] Chosen() => Shop.listBtnShop.Where(b => b.objChoose.activeSelf).Select(b => b.id).ToArray();
 
     [Fact]
@@ -58,11 +61,13 @@ public sealed class ShopTests : IDisposable
         Open();
         var price = Shop.listBtnShop[7].Price;
         GameData.CoinData = price + spare;
+        fx.gm.ShowCoin(false);
 
         Press(7);
 
         Assert.Equal(bought ? 0 : price + spare, GameData.CoinData);
-        Assert.Equal(bought, SkinOwnership.Owned(7));
+        Assert.Equal(bought ? 1 : 0, Preferences.GetInt("Item7", 0));
+        Assert.Equal(bought ? 1 : 0, fx.audio.Of(fx.effects[SoundEffect.PickUp]).Count());
         Assert.Equal(bought ? 7 : 0, GameData.SkinData);
         Assert.Equal(bought ? [7] : [0], Chosen());
         Assert.Equal(!bought, Shop.listBtnShop[7].txtPrice.gameObject.activeSelf);
@@ -88,8 +93,42 @@ public sealed class ShopTests : IDisposable
         Assert.Equal((50, 2), (GameData.CoinData, GameData.SkinData));
         Assert.Equal([2], Chosen());
         Assert.False(fx.screens.Noti.boardNoti.activeSelf);
+        Assert.Equal(2, fx.audio.Of(fx.effects[SoundEffect.SkinChosen]).Count());
         Press(0);
         Assert.Equal([0], Chosen());
+    }
+
+    [Fact]
+    public void BoughtSkin_PressedAgain_IsChosenWithoutASecondCharge()
+    {
+        Open();
+        var price = Shop.listBtnShop[9].Price;
+        GameData.CoinData = 2 * price;
+
+        Press(9);
+        CloseNotice();
+        Press(0);
+        Press(9);
+
+        Assert.Equal((price, 9), (GameData.CoinData, GameData.SkinData));
+        Assert.Equal([9], Chosen());
+        Assert.Single(fx.audio.Of(fx.effects[SoundEffect.PickUp]));
+        Assert.Equal(2, fx.audio.Of(fx.effects[SoundEffect.SkinChosen]).Count());
+    }
+
+    [Fact]
+    public void StoredItemKeys_MarkTheirSkinsOwned_InAShopOpenedLater()
+    {
+        Preferences.SetInt("Item4", 1);
+        Preferences.SetInt("Item8", 1);
+        Preferences.SetInt("Item10", 0);
+        GameData.CoinData = 0;
+        Open();
+
+        Assert.Equal([0, 4, 8], Shop.listBtnShop.Where(b => !b.txtPrice.gameObject.activeSelf).Select(b => b.id));
+        Press(8);
+        Assert.Equal((0, 8), (GameData.CoinData, GameData.SkinData));
+        Assert.Equal([8], Chosen());
     }
 
     [Theory]

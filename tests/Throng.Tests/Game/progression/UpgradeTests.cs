@@ -34,9 +34,28 @@ public sealed class UpgradeTests : IDisposable
 
     private static bool Pressable(ButtonUpgrade b) => b.GetComponent<Button>()!.interactable;
 
-    /// <summary>Each card's state as one letter: A affordable, D too dear, V video offer, M top level.</summary>
-    private string States() => string.Concat(fx.gm.listButtonUpgrade.Select(b =>
-        b.IsMax ? 'M' : b.isAds && Shown(b.objAds) && Pressable(b) ? 'V' : Pressable(b) && Shown(b.imgUpgrade) ? 'A' : !Pressable(b) && Shown(b.objPrice) ? 'D' : '?'));
+    /// <summary>
+    /// Each card's state as one letter: A affordable, D too dear, V video offer, M top level; '?' when what it
+    /// shows (press, ready image, price, video badge, top marker, arrow) matches none of them.
+    /// </summary>
+    private string States() => string.Concat(fx.gm.listButtonUpgrade.Select(State));
+
+    private static char State(ButtonUpgrade b) =>
+        (Pressable(b), Shown(b.imgUpgrade), Shown(b.objPrice), Shown(b.objAds), Shown(b.objMax), Shown(b.imgArrow)) switch
+        {
+            (true, true, true, false, false, true) when !b.isAds => 'A',
+            (false, false, true, false, false, true) when !b.isAds => 'D',
+            (true, true, false, true, false, true) when b.isAds => 'V',
+            (false, false, false, false, true, false) when b.IsMax && !b.isAds => 'M',
+            _ => '?',
+        };
+
+    /// <summary>Sets the balance as a pick-up or a purchase does: stored, then shown on the counter.</summary>
+    private void Coins(int coins)
+    {
+        GameData.CoinData = coins;
+        fx.gm.ShowCoin(false);
+    }
 
     [Theory]
     [InlineData(TypeUpgrade.damage, 1, "+1    <color=#44FB31>+2</color>", "200")]
@@ -197,6 +216,10 @@ public sealed class UpgradeTests : IDisposable
         fx.Frames(2);
 
         Assert.Equal((50, levelAfter), (GameData.CoinData, GameData.LevelDamageData));
+        // A watched video celebrates like a paid press: the upgrade sound, and every card locked until the refresh.
+        var watched = levelAfter == 2;
+        Assert.Equal(watched ? 1 : 0, fx.audio.Of(fx.effects[SoundEffect.PickUp]).Count());
+        Assert.Equal(watched, !fx.gm.listButtonUpgrade.Any(Pressable));
         fx.RunFor(1.5f);
         Assert.Equal(levelAfter == 1 ? "VDD" : "DVD", States());
     }
@@ -215,5 +238,103 @@ public sealed class UpgradeTests : IDisposable
         Assert.False(Shown(card.objPrice) || Shown(card.imgArrow) || Pressable(card));
         Assert.Equal((0, 50), (GameData.CoinData, GameData.LevelCoinData));
         Assert.Equal("VMD", States());
+    }
+
+    [Theory]
+    [InlineData(0, 250, 1, "VDD", "AAA")]
+    [InlineData(250, 0, 1, "AAA", "VDD")]
+    [InlineData(450, 99, 2, "AAA", "DDD")]
+    [InlineData(99, 450, 2, "DDD", "AAA")]
+    [InlineData(99, 100, 2, "DDD", "VDD")]
+    public void Cards_SwitchTheirLookAtOnce_WhenTheBalanceChanges(int before, int after, int level, string statesBefore, string statesAfter)
+    {
+        Start(before, level, level, level);
+        Assert.Equal(statesBefore, States());
+
+        Coins(after);
+
+        Assert.Equal(statesAfter, States());
+    }
+
+    [Fact]
+    public void Press_EndsItsLock_SoLaterCoinChangesMoveTheCardsAtOnce()
+    {
+        Start(coins: 200);
+        Press(Card(TypeUpgrade.coin));
+        fx.RunFor(1.5f);
+        Assert.Equal("VDD", States());
+
+        Coins(5000);
+
+        Assert.Equal("AAA", States());
+    }
+
+    [Theory]
+    [InlineData(50)]
+    [InlineData(64)]
+    public void PressOnATopCard_TakesNoLevelAndChargesNothing(int stored)
+    {
+        Start(coins: 20000, damage: stored);
+        var lead = fx.gm.player.listChild[0].GetComponent<PlayerDie>()!;
+
+        Card(TypeUpgrade.damage).GetComponent<Button>()!.onClick.Invoke();
+
+        Assert.Equal((20000, stored, stored), (GameData.CoinData, GameData.LevelDamageData, lead.damage));
+        Assert.Equal("+50", Card(TypeUpgrade.damage).txtDetail.text);
+        Assert.Equal("MAA", States());
+    }
+
+    [Fact]
+    public void VideoUpgradeToTheTop_LeavesOnlyTheTopMarker()
+    {
+        // 9600 coins are within reach of the 9800 the last damage level costs, and cover the other two cards.
+        Start(coins: 9600, damage: 49);
+        Assert.Equal("VAA", States());
+        AdsScript.Results(ShowResult.Finished);
+
+        Press(Card(TypeUpgrade.damage));
+        fx.Frames(2);
+
+        Assert.Equal((9600, 50), (GameData.CoinData, GameData.LevelDamageData));
+        Assert.Equal('M', State(Card(TypeUpgrade.damage)));
+        fx.RunFor(1.5f);
+        Assert.Equal("MAA", States());
+    }
+
+    [Fact]
+    public void CardTakenToTheTopInThisScene_PassesTheVideoOfferToTheNextCard()
+    {
+        // 19500 coins pay the last damage level (9800) and leave 9700: within reach of both 10000 and 9800.
+        Start(coins: 19500, damage: 49, coin: 49, shield: 1);
+
+        Press(Card(TypeUpgrade.damage));
+        fx.RunFor(1.5f);
+
+        Assert.Equal(9700, GameData.CoinData);
+        Assert.Equal("MVA", States());
+        Assert.Equal(1, fx.gm.CheckWatchAdsUpgrade());
+    }
+
+    [Theory]
+    [InlineData(49, "VAA")]
+    [InlineData(50, "DAA")]
+    [InlineData(55, "DAA")]
+    public void CardWithARaisedTop_IsOfferedNoVideoFromLevelFifty(int level, string states)
+    {
+        // 9800 coins are within reach of both 9800 and 10000 and cover the other two cards.
+        Start(coins: 9800, damage: level);
+        var holder = new GameObject("Holder");
+        holder.SetActive(false);
+        // Built from the coin card, which is below its top, as a damage card whose top the designer raised to 60.
+        var raised = Objects.Instantiate(Card(TypeUpgrade.coin), holder.transform);
+        raised.type = TypeUpgrade.damage;
+        raised.maxLevel = 60;
+        holder.SetActive(true);
+        fx.gm.listButtonUpgrade[0] = raised;
+        GameData.CoinData = UpgradeLevels.Price(level) - 1;
+
+        fx.gm.CheckPrizeUpgrade();
+
+        Assert.Equal(states, States());
     }
 }

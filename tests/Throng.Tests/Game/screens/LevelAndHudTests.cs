@@ -1,6 +1,8 @@
+using System.Numerics;
 using Throng.Platform.Loop;
 using Throng.Platform.Scene;
 using Throng.Platform.UI;
+using Throng.Tests.Support;
 using static Throng.Tests.Game.screens.ScreenFixture;
 
 namespace Throng.Tests.Game.screens;
@@ -85,6 +87,26 @@ public sealed class LevelPanelTests : IDisposable
         Assert.Equal(Enumerable.Range(0, 10).Select(p => p == page), pages.pages.Select(p => p.gameObject.activeSelf));
     }
 
+    [Theory]
+    [InlineData(10, "BtnNextPage", 2)]
+    [InlineData(10, "BtnPrev", 0)]
+    [InlineData(90, "BtnPrev", 8)]
+    [InlineData(1, "BtnNextPage", 1)]
+    public void PageArrows_TurnOnePage_AndShowItsLevelsAndNumber(int reached, string arrow, int page)
+    {
+        GameData.LevelData = reached;
+        OpenLevels();
+        var pages = Panel.GetComponent<LevelPages>()!;
+
+        fx.Click(Named(Panel, arrow));
+        fx.Frames(1);
+
+        Assert.Equal(page, pages.current);
+        Assert.Equal($"{page + 1} / 10", pages.txtPage.text);
+        Assert.Equal(Enumerable.Range(0, 10).Select(p => p == page), pages.pages.Select(p => p.gameObject.activeSelf));
+        Assert.Equal((page * 9 + 1).ToString(), ButtonsOfPage(page)[0].txtLevel.text);
+    }
+
     [Fact]
     public void ClickLevel_StoresChoiceAndReloadsThroughBootScene()
     {
@@ -112,6 +134,67 @@ public sealed class LevelPanelTests : IDisposable
 
         Assert.False(Shown(Panel));
         Assert.True(Shown(fx.screens.Start));
+    }
+}
+
+/// <summary>A page of level buttons or shop tiles: cells of 240 with 60 between, centred on the page.</summary>
+public sealed class PageGridTests
+{
+    private readonly World world = TestWorld.Create();
+    private readonly PageGrid grid = new GameObject("Page").AddComponent<PageGrid>();
+
+    private RectTransform Cell(string name = "Cell")
+    {
+        var rect = GameObject.Create(name, grid.transform).AddComponent<RectTransform>();
+        rect.anchoredPosition = new Vector2(999, 999);
+        return rect;
+    }
+
+    [Theory]
+    [InlineData(3, 1, 0, -300, 0)]
+    [InlineData(3, 4, 0, -300, 150)]
+    [InlineData(3, 4, 3, -300, -150)]
+    [InlineData(3, 7, 2, 300, 300)]
+    [InlineData(3, 7, 6, -300, -300)]
+    [InlineData(3, 9, 4, 0, 0)]
+    [InlineData(3, 9, 8, 300, -300)]
+    [InlineData(2, 3, 1, 150, 150)]
+    [InlineData(2, 3, 2, -150, -150)]
+    public void Cells_SitInRowsTopFirst_CentredOnThePage(int columns, int cells, int index, float x, float y)
+    {
+        grid.columns = columns;
+        var rects = Enumerable.Range(0, cells).Select(_ => Cell()).ToList();
+
+        world.Frames(1);
+
+        Assert.Equal(new Vector2(x, y), rects[index].anchoredPosition);
+    }
+
+    [Fact]
+    public void Cells_MoveUpARow_WhenACellIsAdded()
+    {
+        var rects = Enumerable.Range(0, 3).Select(_ => Cell()).ToList();
+        world.Frames(1);
+        Assert.Equal(new Vector2(-300, 0), rects[0].anchoredPosition);
+
+        rects.Add(Cell());
+        world.Frames(1);
+
+        Assert.Equal(new Vector2(-300, 150), rects[0].anchoredPosition);
+        Assert.Equal(new Vector2(-300, -150), rects[3].anchoredPosition);
+    }
+
+    [Fact]
+    public void Cells_KeepTheirPlaces_WhenAChildThatIsNoCellSitsAmongThem()
+    {
+        var first = Cell();
+        GameObject.Create("Marker", grid.transform);
+        var third = Cell();
+
+        world.Frames(1);
+
+        Assert.Equal(new Vector2(-300, 0), first.anchoredPosition);
+        Assert.Equal(new Vector2(300, 0), third.anchoredPosition);
     }
 }
 
@@ -165,6 +248,7 @@ public sealed class InGamePanelTests : IDisposable
 
     [Theory]
     [InlineData(1, 1)]
+    [InlineData(2, 2)]
     [InlineData(3, 3)]
     [InlineData(4, 3)]
     public void ShowKey_StoresCountCappedAtThreeAndLightsThatMany(int numKey, int stored)

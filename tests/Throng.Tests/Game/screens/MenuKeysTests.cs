@@ -85,6 +85,20 @@ public sealed class MenuKeysTests : IDisposable
     }
 
     [Fact]
+    public void Settings_OpenedFromThePauseCard_LieOverItAndTakeThePresses()
+    {
+        StartRun();
+        Press(MenuCommand.Back);
+
+        Pointer.Click(game.World, PauseCard.btnSetting);
+        Pointer.Click(game.World, Scene.Screens.Setting.btnOFFSound);
+
+        Assert.Equal(0, GameData.SoundData);
+        Assert.True(Shown(Scene.Screens.Setting.btnONSound));
+        Assert.True(game.World.Paused);
+    }
+
+    [Fact]
     public void Quit_LeavesThePausedRunForAFreshStartScreen_AndGivesBackTheKeyPickedUp()
     {
         GameData.KeyData = 2;

@@ -19,11 +19,7 @@ namespace Throng.Tests.Game.screens;
 /// </summary>
 public sealed class ScreenFixture : IDisposable
 {
-    private const int Width = 1080;
-    private const int Height = 1920;
-
     private readonly TempPreferences preferences = new();
-    private readonly List<UiDrawCommand> draws = new();
 
     public readonly World world;
     public readonly LogCapture log = new();
@@ -106,31 +102,13 @@ public sealed class ScreenFixture : IDisposable
     /// <summary>Runs frames as network answers arrive until <paramref name="done"/> holds (at most 20 s of waiting for the network).</summary>
     public void RunUntil(Func<bool> done) => NetworkWait.Until(world, done);
 
-    /// <summary>
-    /// Presses and releases the pointer over the centre of <paramref name="button"/> in a 1080 × 1920 window, and
-    /// checks that the press reached it (nothing on top ate it, it was shown and interactable).
-    /// </summary>
-    public void Click(Button button)
-    {
-        UiRenderer.Collect(world, Width, Height, draws);
-        var rect = button.GetComponent<RectTransform>()!.screenRect;
-        var (x, y) = (rect.x + rect.width / 2, rect.y + rect.height / 2);
-        var reached = false;
-        void Reached() => reached = true;
-        button.onClick.AddListener(Reached);
-        Mouse(true, x, y);
-        Mouse(false, x, y);
-        button.onClick.RemoveListener(Reached);
-        Assert.True(reached, $"the press at ({x}, {y}) did not reach {button.name}");
-    }
-
-    private void Mouse(bool down, float x, float y)
-    {
-        world.Input.Feed(new RawInput(down, x, y, false, false, Width, Height));
-        world.Frames(1);
-    }
+    /// <summary>Presses <paramref name="button"/> with the pointer and checks that the press reached it.</summary>
+    public void Click(Button button) => Pointer.Click(world, button);
 
     public static bool Shown(Component c) => c.gameObject.activeInHierarchy;
+
+    /// <summary>The number on the coin counter at the top of the screen.</summary>
+    public int CoinCounter => int.Parse(screens.TxtCoin.text);
 
     public void Dispose()
     {

@@ -104,6 +104,21 @@ public sealed class SettingPanelTests : IDisposable
         Assert.False(Shown(Panel));
         Assert.Equal(startShown, Shown(fx.screens.Start));
     }
+
+    [Fact]
+    public void MusicSwitch_ComesBackAtTheLoseLevel_WhenPressedTwiceAfterTheFade()
+    {
+        OpenSettings();
+        AudioManager.instance.FadeMusicDown();
+        fx.RunFor(AudioManager.LoseFadeSeconds + 0.5f);
+        var track = Music;
+
+        fx.Click(Panel.btnOFFMusic);
+        Assert.Equal(0f, track.volume);
+        fx.Click(Panel.btnONMusic);
+
+        Assert.Equal(AudioManager.MusicScale * AudioManager.LoseMusicLevel, track.volume, 3);
+    }
 }
 
 public sealed class AudioManagerTests : IDisposable
@@ -181,6 +196,45 @@ public sealed class AudioManagerTests : IDisposable
 
         Assert.All(fx.audio.Of(fx.effects[SoundEffect.Hit]), v => Assert.InRange(v.pitch, 0.95f, 1.05f));
         Assert.True(fx.audio.Of(fx.effects[SoundEffect.Hit]).Select(v => v.pitch).Distinct().Count() > 5, "every blow sounded the same");
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1f, 0.5f)]
+    [InlineData(0, 1, 0f, 0.5f)]
+    [InlineData(1, 0, 1f, 0f)]
+    [InlineData(4, -2, 0f, 0f)]
+    public void Start_PlaysAtTheStoredSwitches_BeforeTheSettingsAreEverOpened(int sound, int music, float effectsVolume, float musicVolume)
+    {
+        GameData.SoundData = sound;
+        GameData.MusicData = music;
+
+        fx.Frames(1);
+
+        Assert.Equal(effectsVolume, fx.audioManager.sound.volume);
+        Assert.Equal(musicVolume, Assert.Single(fx.audio.voices).volume);
+        Assert.False(Shown(fx.screens.Setting));
+    }
+
+    [Fact]
+    public void Music_KeepsItsLevel_WhileNoRunIsLost()
+    {
+        fx.Frames(1);
+
+        fx.RunFor(5f);
+
+        Assert.Equal(AudioManager.MusicScale, fx.audio.voices[0].volume);
+    }
+
+    [Fact]
+    public void ApplyVolumes_LeavesTheMusicAtItsLoseLevel_OnceTheFadeIsDone()
+    {
+        fx.Frames(1);
+        AudioManager.instance.FadeMusicDown();
+        fx.RunFor(AudioManager.LoseFadeSeconds + 0.5f);
+
+        AudioManager.instance.ApplyVolumes();
+
+        Assert.Equal(AudioManager.MusicScale * AudioManager.LoseMusicLevel, fx.audio.voices[0].volume, 3);
     }
 
     [Fact]

@@ -46,6 +46,24 @@ public sealed class WinPanelTests : IDisposable
     }
 
     [Fact]
+    public void CoinCounter_CountsUpToTheBankedCoins_ThenToTheVideoBonus()
+    {
+        GameData.CoinData = 100;
+        ShowWin(330);
+        Assert.InRange(fx.CoinCounter, 101, 429);
+        fx.RunFor(1f);
+        Assert.Equal(430, fx.CoinCounter);
+
+        AdsScript.Results(ShowResult.Finished);
+        fx.Click(Win.btnWatchAds);
+        fx.Frames(1);
+
+        Assert.InRange(fx.CoinCounter, 431, GameData.CoinData - 1);
+        fx.RunFor(3f);
+        Assert.Equal(430 + Multiplier * 330, fx.CoinCounter);
+    }
+
+    [Fact]
     public void Multiplier_TakesEveryValueFromTwoToFour_OverManyDraws()
     {
         var seen = new HashSet<string>();
@@ -164,6 +182,23 @@ public sealed class RetryPanelTests : IDisposable
 
         Assert.Equal(40 + (rewarded ? gift : 0), GameData.CoinData);
         Assert.Equal(!rewarded, Shown(Retry.btnAds));
+    }
+
+    [Fact]
+    public void CoinCounter_CountsUpToTheNewBalance_AfterTheGift()
+    {
+        GameData.CoinData = 40;
+        ShowLose();
+        var gift = int.Parse(Retry.txtBonusCoin.text);
+        Assert.Equal(40, fx.CoinCounter);
+
+        AdsScript.Results(ShowResult.Finished);
+        fx.Click(Retry.btnAds);
+        fx.Frames(1);
+
+        Assert.InRange(fx.CoinCounter, 41, 40 + gift - 1);
+        fx.RunFor(1f);
+        Assert.Equal(40 + gift, fx.CoinCounter);
     }
 
     [Fact]

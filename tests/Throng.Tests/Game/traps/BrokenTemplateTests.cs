@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throng.Platform.Loop;
 using Throng.Platform.Scene;
+using Throng.Platform.Tweening;
 using Throng.Tests.Support;
 using static Throng.Tests.Game.traps.TrapTestKit;
 
@@ -23,6 +24,29 @@ public class BrokenTemplateTests
         { "pendulums without pool", "Obstacle16 has no shakers" },
         { "turnstile with one angle", "RotateCircleY needs at least two yaw entries" },
         { "turnstile short of times", "RotateCircleY has 3 yaw entries but 2 durations" },
+        { "turnstile short of durations alone", "RotateCircleY has 3 yaw entries but 2 durations and 2 pauses" },
+        { "turnstile short of pauses alone", "RotateCircleY has 3 yaw entries but 3 durations and 1 pauses" },
+        { "pad without its sink", "ButtonActiveTrap has no buttonMove" },
+        { "path with one point", "MovePath needs at least two points" },
+        { "follower with a missing point", "MoveFollowPoint has a missing point" },
+        { "turner with a missing angle", "RotationMultiAngle has a missing angle reference" },
+        { "turner short of durations", "RotationMultiAngle lists 2 angles but 1 durations and 2 pauses" },
+        { "turner short of pauses", "RotationMultiAngle lists 2 angles but 2 durations and 1 pauses" },
+        { "swell short of durations", "ScaleObject2 lists 2 sizes but 1 durations, 2 eases and 1 pauses" },
+        { "swell short of eases", "ScaleObject2 lists 2 sizes but 2 durations, 1 eases and 1 pauses" },
+        { "swell short of pauses", "ScaleObject2 lists 3 sizes but 3 durations, 3 eases and 1 pauses" },
+    };
+
+    /// <summary>Templates that give each trap exactly what it needs, no more: the fewest entries that are enough.</summary>
+    public static TheoryData<string> Sound => new()
+    {
+        "paddles with both sides",
+        "pad with its sink",
+        "path with two points",
+        "follower with its points",
+        "turner with full lists",
+        "swell with one pause fewer than sizes",
+        "turnstile with two entries and one pause",
     };
 
     [Theory]
@@ -42,6 +66,18 @@ public class BrokenTemplateTests
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("[Trap] Broken: " + warning, StringComparison.Ordinal));
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
         Assert.NotEqual(0f, neighbour.vtTrans.Z);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sound))]
+    public void SoundTrap_WarnsNothing_WhenItsTemplateGivesItExactlyWhatItNeeds(string trap)
+    {
+        using var log = new LogCapture();
+        var world = Scene(() => Build(trap, Part("Sound", new Vector3(0, 0, 40))));
+
+        world.RunFor(3f);
+
+        Assert.DoesNotContain(log.Lines, l => l.Message.StartsWith("[Trap] Sound", StringComparison.Ordinal));
     }
 
     private static void Build(string trap, GameObject root)
@@ -92,6 +128,91 @@ public class BrokenTemplateTests
                 var turn = root.AddComponent<RotateCircleY>();
                 (turn.angleY, turn.timeRotates, turn.timeDelays, turn.isStart) = ([0f, 90f, 180f], [0f, 1f], [0f], true);
                 break;
+            case "turnstile short of durations alone":
+                Turnstile(root, [0f, 90f, 180f], [0f, 1f], [0f, 0.5f]);
+                break;
+            case "turnstile short of pauses alone":
+                Turnstile(root, [0f, 90f, 180f], [0f, 1f, 1f], [0f]);
+                break;
+            case "turnstile with two entries and one pause":
+                Turnstile(root, [0f, 90f], [0f, 1f], [0.5f]);
+                break;
+            case "paddles with both sides":
+                var both = root.AddComponent<TrapScale>();
+                (both.left, both.right, both.maxScale, both.minScale) = (Child("left").transform, Child("right").transform, 3, 1);
+                break;
+            case "pad without its sink":
+            case "pad with its sink":
+                var pad = root.AddComponent<ButtonActiveTrap>();
+                if (trap == "pad with its sink") pad.buttonMove = Follower(Child("pad"), Child("down"));
+                break;
+            case "path with one point":
+            case "path with two points":
+                var path = root.AddComponent<MovePath>();
+                path.points = trap == "path with one point" ? [Child("a").transform] : [Child("a").transform, Child("b").transform];
+                (path.timeMove, path.isStart) = (1f, true);
+                break;
+            case "follower with a missing point":
+                Follower(root, Child("a"), null);
+                break;
+            case "follower with its points":
+                Follower(root, Child("a"), Child("b"));
+                break;
+            case "turner with a missing angle":
+                Turner(root, [Child("a").transform, null!], [1f, 1f], [0.5f, 0.5f]);
+                break;
+            case "turner short of durations":
+                Turner(root, [Child("a").transform, Child("b").transform], [1f], [0.5f, 0.5f]);
+                break;
+            case "turner short of pauses":
+                Turner(root, [Child("a").transform, Child("b").transform], [1f, 1f], [0.5f]);
+                break;
+            case "turner with full lists":
+                Turner(root, [Child("a").transform, Child("b").transform], [1f, 1f], [0.5f, 0.5f]);
+                break;
+            case "swell short of durations":
+                Swell(root, 2, durations: 1, eases: 2, pauses: 1);
+                break;
+            case "swell short of eases":
+                Swell(root, 2, durations: 2, eases: 1, pauses: 1);
+                break;
+            case "swell short of pauses":
+                Swell(root, 3, durations: 3, eases: 3, pauses: 1);
+                break;
+            case "swell with one pause fewer than sizes":
+                Swell(root, 3, durations: 3, eases: 3, pauses: 2);
+                break;
+            default:
+                throw new ArgumentException(trap);
         }
+    }
+
+    private static void Turnstile(GameObject root, float[] yaws, float[] durations, float[] pauses)
+    {
+        var turn = root.AddComponent<RotateCircleY>();
+        (turn.angleY, turn.timeRotates, turn.timeDelays, turn.isStart) = (yaws, durations, pauses, true);
+    }
+
+    private static MoveFollowPoint Follower(GameObject mover, params GameObject?[] points)
+    {
+        var follower = mover.AddComponent<MoveFollowPoint>();
+        follower.points = points.Select(p => p?.transform!).ToList();
+        return follower;
+    }
+
+    private static void Turner(GameObject root, List<Transform> angles, List<float> durations, List<float> pauses)
+    {
+        var turner = root.AddComponent<RotationMultiAngle>();
+        (turner.angles, turner.durations, turner.timeDelay) = (angles, durations, pauses);
+    }
+
+    private static void Swell(GameObject root, int sizes, int durations, int eases, int pauses)
+    {
+        var swell = root.AddComponent<ScaleObject2>();
+        swell.listScale = Enumerable.Range(2, sizes).Select(s => new Vector3(s)).ToList();
+        swell.listTimeScale = Enumerable.Repeat(0.5f, durations).ToList();
+        swell.easeScale = Enumerable.Repeat(Ease.Linear, eases).ToList();
+        swell.listTimeDelay = Enumerable.Repeat(0.2f, pauses).ToList();
+        (swell.isStart, swell.isLoop) = (true, true);
     }
 }

@@ -120,14 +120,16 @@ public class ButtonActiveTrapTests
         Assert.Equal(1f + presses, rig.ball.transform.localScale.X, 2);
     }
 
-    [Fact]
-    public void Button_WithNothingToDrive_StillPresses()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Button_WithNothingToDrive_StillPresses(bool turnersLeftOut)
     {
         var rig = new Rig();
         rig.button.buttonMove = null!;
-        rig.button.objectMove = null!;
-        rig.button.objectRotation = [null!];
-        rig.button.objectScale = null!;
+        rig.button.objectMove = turnersLeftOut ? [null!] : null!;
+        rig.button.objectRotation = turnersLeftOut ? null! : [null!];
+        rig.button.objectScale = turnersLeftOut ? [null!] : null!;
         var member = rig.Visitor("Player");
         rig.trap.At(0.2f);
         member.transform.position = new Vector3(0, 1, 0);

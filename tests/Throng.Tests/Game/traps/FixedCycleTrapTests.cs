@@ -162,4 +162,25 @@ public class FixedCycleTrapTests
         Assert.Equal(expectedRight, trap.right.localScale.X, 0.05f);
         Assert.Equal(1f, trap.left.localScale.Y);
     }
+
+    [Theory]
+    // The paddle that is there keeps its beat: grows first when it leads, shrinks first (from its rest size) when it follows.
+    [InlineData(true, 2f, 3f)]
+    [InlineData(true, 4f, 1f)]
+    [InlineData(false, 4f, 3f)]
+    [InlineData(false, 6.2f, 1f)]
+    public void TrapScale_KeepsStretchingItsOnePaddle_WhenTheOtherIsMissing(bool leftFirst, float seconds, float expectedLeft)
+    {
+        TrapScale trap = null!;
+        var world = Scene(() =>
+        {
+            trap = Part("paddles", new Vector3(0, 0, 120)).AddComponent<TrapScale>();
+            trap.left = Part("left", new Vector3(-10, 1, 120), trap.transform).transform;
+            (trap.maxScale, trap.minScale, trap.leftFirt) = (3f, 1f, leftFirst);
+        });
+
+        world.RunFor(seconds);
+
+        Assert.Equal(expectedLeft, trap.left.localScale.X, 0.05f);
+    }
 }

@@ -81,6 +81,24 @@ public class MoverGroupTests
     }
 
     [Fact]
+    public void ObstacleMoveChild2_MakesItsMoversLoop_WhateverTheirOwnLoopField()
+    {
+        var rig = new TrapRig();
+        MoveToPoint mover = null!;
+        rig.Build(() =>
+        {
+            var root = new GameObject("Group");
+            var target = TrapRig.Node("Target", root.transform, new Vector3(10, 0, 0)).transform;
+            mover = TrapRig.Node("Mover", root.transform, Vector3.Zero).AddComponent<MoveToPoint>();
+            (mover.pointTarget, mover.ease, mover.isLoop) = (target, Ease.Linear, false);
+            root.AddComponent<ObstacleMoveChild2>().objMove = [mover];
+        });
+        // One default cycle lasts 3.1 s; halfway out of the second.
+        rig.At(3.1f + 0.5f);
+        Assert.InRange(mover.transform.position.X, 5f - Near, 5f + Near);
+    }
+
+    [Fact]
     public void ObstacleMoveChild2_SendsEachMoverToItsOwnTarget_HalfASecondApart()
     {
         var rig = new TrapRig();

@@ -9,7 +9,7 @@ public class OutAndBackMoverTests
     private const float Near = 0.35f;
 
     /// <summary>
-    /// A mover at the origin whose outward end lies 10 units along +x (a target there, or that offset), with
+    /// A mover at the origin (looping unless told not to, which is its own default) whose outward end lies 10 units along +x (a target there, or that offset), with
     /// linear tweens of 1 s out and 2 s back, and pauses of 0.5 s after the outward tween and 1 s before the next
     /// cycle where the member has two pause fields (one field holds 0.5 s for both).
     /// </summary>
@@ -23,11 +23,11 @@ public class OutAndBackMoverTests
             var go = TrapRig.Node("Mover", root.transform, Vector3.Zero);
             mover = kind switch
             {
-                nameof(MoveObject) => Set(go.AddComponent<MoveObject>(), m => { m.distanceMove = new Vector3(10, 0, 0); m.timeDelay = 0.5f; m.ease = Ease.Linear; m.isLoop = isLoop; m.isStart = isStart; m.delayStart = delayStart; }),
-                nameof(MoveToPoint) => Set(go.AddComponent<MoveToPoint>(), m => { m.pointTarget = target; m.timeDelay = 0.5f; m.ease = Ease.Linear; m.isLoop = isLoop; m.isStart = isStart; m.delayStart = delayStart; }),
-                nameof(MoveToPoint2) => Set(go.AddComponent<MoveToPoint2>(), m => { m.pointTarget = target; m.timeDelayBack = 0.5f; m.delayLoop = 1f; m.ease = m.easeBack = Ease.Linear; m.isLoop = isLoop; m.isStart = isStart; m.delayStart = delayStart; }),
-                nameof(MoveShake) => Set(go.AddComponent<MoveShake>(), m => { m.pointTarget = target; m.timeDelayBack = 0.5f; m.delayLoop = 1f; m.ease = m.easeBack = Ease.Linear; m.isLoop = isLoop; m.isStart = isStart; m.delayStart = delayStart; }),
-                nameof(ScaleObject) => Set(go.AddComponent<ScaleObject>(), m => { m.distanceScale = new Vector3(10, 0, 0); m.timeDelay = 0.5f; m.ease = Ease.Linear; m.isLoop = isLoop; m.isStart = isStart; m.delayStart = delayStart; }),
+                nameof(MoveObject) => Set(go.AddComponent<MoveObject>(), m => { m.distanceMove = new Vector3(10, 0, 0); m.timeDelay = 0.5f; m.ease = Ease.Linear; if (!isLoop) m.isLoop = false; m.isStart = isStart; m.delayStart = delayStart; }),
+                nameof(MoveToPoint) => Set(go.AddComponent<MoveToPoint>(), m => { m.pointTarget = target; m.timeDelay = 0.5f; m.ease = Ease.Linear; if (!isLoop) m.isLoop = false; m.isStart = isStart; m.delayStart = delayStart; }),
+                nameof(MoveToPoint2) => Set(go.AddComponent<MoveToPoint2>(), m => { m.pointTarget = target; m.timeDelayBack = 0.5f; m.delayLoop = 1f; m.ease = m.easeBack = Ease.Linear; if (!isLoop) m.isLoop = false; m.isStart = isStart; m.delayStart = delayStart; }),
+                nameof(MoveShake) => Set(go.AddComponent<MoveShake>(), m => { m.pointTarget = target; m.timeDelayBack = 0.5f; m.delayLoop = 1f; m.ease = m.easeBack = Ease.Linear; if (!isLoop) m.isLoop = false; m.isStart = isStart; m.delayStart = delayStart; }),
+                nameof(ScaleObject) => Set(go.AddComponent<ScaleObject>(), m => { m.distanceScale = new Vector3(10, 0, 0); m.timeDelay = 0.5f; m.ease = Ease.Linear; if (!isLoop) m.isLoop = false; m.isStart = isStart; m.delayStart = delayStart; }),
                 _ => throw new ArgumentException(kind),
             };
         });
@@ -141,6 +141,54 @@ public class OutAndBackMoverTests
         Assert.All(heights.Skip(92), y => Assert.Equal(0f, y, 3));
     }
 
+    [Theory]
+    // The shake (along y, strength 1, ten a second for 0.5 s) starts at full strength and fades: by its last
+    // two tenths no swing reaches three quarters of the strength.
+    [InlineData(nameof(MoveShake))]
+    [InlineData(nameof(SnakeMove))]
+    public void Shake_FadesOut_BeforeTheMoverGoesOn(string kind)
+    {
+        var rig = new TrapRig();
+        TargetMover mover = kind == nameof(MoveShake) ? (TargetMover)Mover(rig, kind) : Snake(rig);
+        rig.At(0.02f);
+        var shakeStart = mover is SnakeMove snake ? snake.delayStart : 1f;
+        var early = new List<float>();
+        var late = new List<float>();
+        for (var t = shakeStart + 0.02f; t < shakeStart + 0.46f; t += 1f / 60f)
+        {
+            rig.At(t);
+            (t < shakeStart + 0.12f ? early : t > shakeStart + 0.3f ? late : []).Add(MathF.Abs(mover.transform.position.Y));
+        }
+        Assert.Contains(early, y => y > 0.75f);
+        Assert.All(late, y => Assert.True(y < 0.75f, $"the shake still swings {y} late on"));
+    }
+
+    private static SnakeMove Snake(TrapRig rig)
+    {
+        SnakeMove snake = null!;
+        rig.Build(() =>
+        {
+            var root = new GameObject("Trap");
+            var target = TrapRig.Node("Target", root.transform, new Vector3(10, 0, 0)).transform;
+            snake = Set(TrapRig.Node("Snake", root.transform, Vector3.Zero).AddComponent<SnakeMove>(), m => { m.pointTarget = target; m.isStart = true; m.ease = m.easeBack = Ease.Linear; });
+        });
+        return snake;
+    }
+
+    [Fact]
+    public void SnakeMove_DrawsEveryWholeStartDelayFromZeroToNine()
+    {
+        var delays = new SortedSet<float>();
+        for (var seed = 1; seed <= 80; seed++)
+        {
+            var rig = new TrapRig(seed);
+            var snake = Snake(rig);
+            rig.At(0.02f);
+            delays.Add(snake.delayStart);
+        }
+        Assert.Equal(Enumerable.Range(0, SnakeMove.MaxStartDelay + 1).Select(d => (float)d), delays);
+    }
+
     [Fact]
     public void MoveObject_MovesAlongTheWorldAxes_WhateverItsTurn()
     {
@@ -199,7 +247,12 @@ public class OutAndBackMoverTests
     {
         var rig = new TrapRig();
         var log = new List<string>();
-        void Heard(Throng.Platform.Loop.LogLevel level, string line) => log.Add(line);
+        var errors = new List<string>();
+        void Heard(Throng.Platform.Loop.LogLevel level, string line)
+        {
+            log.Add(line);
+            if (level == Throng.Platform.Loop.LogLevel.Error) errors.Add(line);
+        }
         Throng.Platform.Loop.Log.Written += Heard;
         try
         {
@@ -211,6 +264,8 @@ public class OutAndBackMoverTests
             Assert.InRange(good.transform.position.X, 5f - Near, 5f + Near);
             var warning = Assert.Single(log, l => l.Contains("pointTarget"));
             Assert.Contains($"Trap/Mover: {kind}", warning);
+            // It still runs its cycle, in place, rather than failing in it.
+            Assert.DoesNotContain(errors, l => l.Contains(kind));
         }
         finally
         {
@@ -248,13 +303,7 @@ public class OutAndBackMoverTests
         for (var seed = 1; seed <= 12; seed++)
         {
             var rig = new TrapRig(seed);
-            SnakeMove snake = null!;
-            rig.Build(() =>
-            {
-                var root = new GameObject("Trap");
-                var target = TrapRig.Node("Target", root.transform, new Vector3(10, 0, 0)).transform;
-                snake = Set(TrapRig.Node("Snake", root.transform, Vector3.Zero).AddComponent<SnakeMove>(), m => { m.pointTarget = target; m.isStart = true; m.ease = m.easeBack = Ease.Linear; });
-            });
+            var snake = Snake(rig);
             rig.At(0.02f);
             Assert.InRange(snake.delayStart, 0f, SnakeMove.MaxStartDelay);
             Assert.Equal(MathF.Floor(snake.delayStart), snake.delayStart);

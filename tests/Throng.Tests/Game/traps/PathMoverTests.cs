@@ -61,6 +61,24 @@ public class PathMoverTests
         Assert.InRange(path.tranAnim.localScale.X, scale - 0.1f, scale + 0.1f);
     }
 
+    [Theory]
+    // Switched off, no pulse at all; marks for only the first two of three points pulse at the second (1 s) and
+    // leave the rest of the pass and the next one running.
+    [InlineData(false, new[] { true, false, true }, 0.2f, 1f)]
+    [InlineData(true, new[] { false, true }, 0.2f, 1f)]
+    [InlineData(true, new[] { false, true }, 1.2f, 2f)]
+    [InlineData(true, new[] { false, true }, 4.2f, 2f)]
+    public void MovePath_PulsesOnlyWhereItsMarksSaySo(bool pulses, bool[] marks, float seconds, float scale)
+    {
+        var rig = new TrapRig();
+        var path = Path(rig);
+        (path.isAnimationStept, path.pointAnim) = (pulses, marks);
+        using var log = new Throng.Platform.Loop.LogCapture();
+        rig.At(seconds);
+        Assert.InRange(path.tranAnim.localScale.X, scale - 0.1f, scale + 0.1f);
+        Assert.DoesNotContain(log.Lines, l => l.Level == Throng.Platform.Loop.LogLevel.Error);
+    }
+
     [Fact]
     public void MovePath_FollowsItsPointsWhereTheyAre_AtEachPassStart()
     {
@@ -104,6 +122,42 @@ public class PathMoverTests
             seen.Add(slots[0].name);
         }
         Assert.True(seen.Count > 1, "every pass drew the same set");
+    }
+
+    [Theory]
+    // Sets that cannot dress the part (none, or a part without a renderer, or sets with a hole) leave it as it is.
+    [InlineData(0, true)]
+    [InlineData(2, false)]
+    [InlineData(-1, true)]
+    public void MovePath_KeepsItsLook_AndRuns_WhenItsMaterialSetsCannotDressIt(int sets, bool hasMesh)
+    {
+        var rig = new TrapRig();
+        var own = new Material(Color.white, "Own");
+        MovePath path = null!;
+        MeshRenderer flag = null!;
+        rig.Build(() =>
+        {
+            var root = new GameObject("Trap");
+            path = TrapRig.Node("Mover", root.transform, Vector3.Zero).AddComponent<MovePath>();
+            flag = TrapRig.Node("Flag", path.transform, Vector3.Zero).AddComponent<MeshRenderer>();
+            flag.materials = [own];
+            path.points = [TrapRig.Node("A", root.transform, Vector3.Zero).transform, TrapRig.Node("B", root.transform, new Vector3(5, 0, 0)).transform];
+            (path.timeMove, path.timeDelayLoop, path.easeMove) = (0.5f, 0.5f, Ease.Linear);
+            path.isRandomMaterial = true;
+            path.mesh = hasMesh ? flag : null!;
+            path.materials = sets >= 0
+                ? Enumerable.Range(0, sets).Select(i => new MaterialInfor { materials = [new Material(Color.white, "Set" + i)] }).ToList()
+                : [new MaterialInfor(), new MaterialInfor { materials = [null!, new Material(Color.white, "Half")] }];
+            path.isStart = true;
+        });
+        using var log = new Throng.Platform.Loop.LogCapture();
+        for (var pass = 0; pass < 6; pass++)
+        {
+            rig.At(0.25f + pass * 1f);
+            Assert.InRange(path.transform.position.X, 2f, 3f);
+            Assert.Equal([own], flag.sharedMaterials);
+        }
+        Assert.DoesNotContain(log.Lines, l => l.Level == Throng.Platform.Loop.LogLevel.Error);
     }
 
     [Fact]

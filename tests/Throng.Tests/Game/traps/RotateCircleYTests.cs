@@ -44,6 +44,23 @@ public class RotateCircleYTests
     }
 
     [Fact]
+    public void RotateCircleY_TurnsAStepWithoutAnEaseOfItsOwn_InTheDefaultEase()
+    {
+        RotateCircleY turn = null!;
+        var world = Scene(() =>
+        {
+            turn = Turnstile([0f, 90f], 10f);
+            // The first entry eases no step: step 1 has none of its own.
+            turn.eases = [Ease.Linear];
+        });
+
+        world.RunFor(0.5f);
+
+        // The default out-quad is three quarters of the way at half time.
+        SameAngle(77.5f, turn.transform.eulerAngles.Y, 2f);
+    }
+
+    [Fact]
     public void RotateCircleY_WaitsToBeStarted_WhenItsStartFlagIsClear()
     {
         RotateCircleY turn = null!;

@@ -16,7 +16,8 @@ public class ShakeRotatorTests
         shaker.objectRotation = Part("arm", new Vector3(0, 10, 50), frame.transform).transform;
         shaker.anglesRotation = new Vector3(0, 0, 60);
         shaker.eas = Ease.Linear;
-        shaker.isPlayStart = playStart;
+        // Left at its default, a shaker starts by itself.
+        if (!playStart) shaker.isPlayStart = false;
         return shaker;
     }
 
@@ -38,6 +39,7 @@ public class ShakeRotatorTests
         world.RunFor(1.2f);    // 1.8 s: the tremble ended at 0.8 s, the arm is halfway out
         Assert.False(Trembling(shaker));
         SameAngle(30f, arm.eulerAngles.Z, 1.5f);
+        SameAngle(0f, shaker.transform.eulerAngles.Z, 0.01f);   // the arm swings, not the frame
         world.RunFor(1.0f);    // 2.8 s: out
         SameAngle(60f, arm.eulerAngles.Z, 1.5f);
         world.RunFor(2.1f);    // 4.9 s: back
@@ -52,6 +54,26 @@ public class ShakeRotatorTests
         }
         Assert.InRange(next, 4.85f + ShakeRotate.RestMin, 4.85f + ShakeRotate.RestMax + 0.1f);
         Assert.True(shaker.isLoop);
+    }
+
+    [Fact]
+    public void ShakeRotate_TremblesAtFullStrength_UntilItsLastTenth()
+    {
+        ShakeRotate shaker = null!;
+        var world = Scene(() => shaker = Pendulum(playStart: false));
+        world.Frames(1);
+
+        // Three swings of 50° about Y in 0.3 s, a tenth each, the last back to rest: the second still reaches 50°.
+        shaker.ShakeRotation(false, null);
+        var swings = new List<float>();
+        for (var frame = 0; frame < 18; frame++)
+        {
+            world.Frames(1);
+            swings.Add(MathF.Abs(DeltaAngle(0, shaker.transform.eulerAngles.Y)));
+        }
+
+        Assert.Contains(swings.Skip(10).Take(4), a => a > 45f);
+        Assert.Equal(0f, swings[^1], 1);
     }
 
     [Fact]

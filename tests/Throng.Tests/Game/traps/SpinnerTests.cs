@@ -53,6 +53,43 @@ public class SpinnerTests
         SameAngle(10f, spinner.transform.eulerAngles.Z, 0.01f);
     }
 
+    [Theory]
+    // At half speed a second of real time is half a second of game time, 25 physics steps, each turning half as
+    // far: 25 degrees where a full-speed second turns 100.
+    [InlineData(nameof(RotateObject), 1f, -100f)]
+    [InlineData(nameof(RotateObject), 0.5f, -25f)]
+    [InlineData(nameof(Obstacle5), 1f, -100f)]
+    [InlineData(nameof(Obstacle5), 0.5f, -25f)]
+    public void Spinner_TurnsLessPerStep_WhenGameTimeRunsSlow(string kind, float timeScale, float expectedZ)
+    {
+        Component spinner = null!;
+        var world = Scene(() =>
+        {
+            var go = Part("blade", Vector3.Zero);
+            spinner = kind == nameof(RotateObject) ? go.AddComponent<RotateObject>() : go.AddComponent<Obstacle5>();
+        });
+        world.Frames(1);
+        var before = spinner.transform.eulerAngles.Z;
+        world.Clock.TimeScale = timeScale;
+
+        world.RunFor(1f);
+
+        SameAngle(before + expectedZ, spinner.transform.eulerAngles.Z, 2.1f);
+    }
+
+    [Fact]
+    public void Obstacle5_StandsStill_WhileItsStartFlagIsClear()
+    {
+        Obstacle5 wheel = null!;
+        var world = Scene(() =>
+        {
+            wheel = Part("wheel", new Vector3(0, 10, 0), euler: new Vector3(0, 0, 30)).AddComponent<Obstacle5>();
+            wheel.isPlayStart = false;
+        });
+        world.RunFor(2f);
+        SameAngle(30f, wheel.transform.eulerAngles.Z, 0.01f);
+    }
+
     [Fact]
     public void Obstacle5_TurnsWhileItsListedChildKeepsItsWorldOrientation()
     {

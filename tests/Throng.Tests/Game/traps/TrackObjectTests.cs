@@ -45,6 +45,81 @@ public class TrackObjectTests
     }
 
     [Fact]
+    public void Boom_StaysWhole_WhenItLandsOnSomethingOtherThanTheGround()
+    {
+        var world = TestWorld.Create();
+        Boom bomb = null!;
+        world.Build(() =>
+        {
+            Box("crate", "Untagged", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+            var go = Box("bomb", "Trap", new Vector3(0, 3, 0), new Vector3(2, 2, 2));
+            go.AddComponent<Rigidbody>();
+            bomb = go.AddComponent<Boom>();
+            bomb.explosion = GameObject.Create("explosion", go.transform);
+            bomb.explosion.SetActive(false);
+            bomb.boom = GameObject.Create("shell", go.transform);
+        });
+
+        world.RunFor(3f);
+
+        Assert.True(bomb.transform.position.Y < 2f, "the bomb did not land");
+        Assert.False(bomb.explosion.activeSelf);
+        Assert.True(bomb.boom.activeSelf);
+        Assert.False(bomb.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData("Untagged")]
+    [InlineData("Trap")]
+    public void Runobject_StandsFirm_WhenSomethingElseRunsIntoIt(string tag)
+    {
+        var world = TestWorld.Create();
+        runobject post = null!;
+        GameObject visitor = null!;
+        world.Build(() =>
+        {
+            var go = Box("post", "Untagged", new Vector3(0, 1, 5), new Vector3(2, 2, 2));
+            go.AddComponent<Rigidbody>().useGravity = false;
+            go.AddComponent<Animator>().runtimeAnimatorController = TipOver.Controller;
+            post = go.AddComponent<runobject>();
+            visitor = Box("visitor", tag, new Vector3(0, 1, 0), Vector3.One);
+            visitor.AddComponent<Rigidbody>().isKinematic = true;
+        });
+        world.Frames(1);
+
+        visitor.transform.position = new Vector3(0, 1, 4.2f);
+        world.Frames(3);
+
+        Assert.True(post.canCollide);
+        Assert.True(post.GetComponent<BoxCollider>()!.enabled);
+        Assert.False(post.GetComponent<Animator>()!.GetBool("Fall"));
+    }
+
+    [Fact]
+    public void Post_TopplesFlatForward_WithinAMomentOfACrowdMemberRunningIntoIt()
+    {
+        var world = TestWorld.Create();
+        Transform pivot = null!;
+        GameObject member = null!;
+        world.Build(() =>
+        {
+            var template = new Templates(new Looks()).catalogue[Templates.Post - 1];
+            var post = Objects.Instantiate(template.gameObject, new Vector3(0, 0, 10), Quaternion.Identity);
+            pivot = post.GetComponentInChildren<TipOver>()!.pivot;
+            member = Box("member", "Player", new Vector3(0, 1, 0), Vector3.One);
+            member.AddComponent<Rigidbody>().isKinematic = true;
+        });
+        world.RunFor(0.5f);
+        Assert.Equal(Quaternion.Identity, pivot.localRotation);
+
+        member.transform.position = new Vector3(0, 1, 8.9f);
+        world.RunFor(1f);
+
+        var top = Vector3.Transform(Vector3.UnitY, pivot.localRotation);
+        Assert.Equal(90f, MathF.Atan2(top.Z, top.Y) * 180f / MathF.PI, 0.5f);
+    }
+
+    [Fact]
     public void Runobject_FallsOnce_WhenACrowdMemberRunsIntoIt()
     {
         var world = TestWorld.Create();
@@ -78,6 +153,7 @@ public class TrackObjectTests
     // The bomb hangs 100 units down the track and lets go once the crowd is within 45 units of it.
     [InlineData(0f, false)]
     [InlineData(54f, false)]
+    [InlineData(55f, true)]
     [InlineData(56f, true)]
     public void DropOnApproach_HoldsTheBomb_UntilTheCrowdComesNear(float crowdZ, bool falls)
     {

@@ -1,5 +1,10 @@
 using System.Globalization;
+using System.Numerics;
 using Throng.Platform.Hosting;
+using Throng.Platform.Physics;
+using Throng.Platform.Scene;
+using Throng.Platform.Storage;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.traps;
 
@@ -35,6 +40,8 @@ public class TrapLabTests
         Assert.All(times, t => Assert.Equal(perTime, body.Count(r => r[0] == t)));
         Assert.Equal(["SlidingBar", ""], Row(rows, "0.0", "SlidingBar")[1..3]);
         Assert.Equal("MoveObject", Row(rows, "0.5", "SlidingBar/Bar")[2]);
+        // A part that carries two trap components names both.
+        Assert.Equal("MoveFollowPoint+ButtonActiveTrap", Row(Lab("--trap-lab", "ButtonActiveTrap", "--seconds", "0").Rows, "0.0", "ButtonSweepers/Button")[2]);
         Assert.All(body, r => Assert.All(r[3..], n => Assert.Matches(@"^-?\d+\.\d{3}$", n)));
     }
 
@@ -99,6 +106,7 @@ public class TrapLabTests
             var (code, rows, errors) = Lab("--trap-lab", id.ToString(CultureInfo.InvariantCulture), "--seconds", "0.3");
             Assert.True(code == 0, $"template {id}: {string.Join(" ", errors)}");
             Assert.True(rows.Length > 4, $"template {id} wrote no rows");
+            Assert.DoesNotContain(rows, r => r.Contains("-0.000", StringComparison.Ordinal));
         }
     }
 
@@ -142,5 +150,99 @@ public class TrapLabTests
         Assert.Equal(2, code);
         Assert.Empty(rows);
         Assert.Contains("'--seconds'", Assert.Single(errors));
+    }
+
+    [Fact]
+    public void TrapLab_WritesOnlyTheStartingPose_ForZeroSeconds()
+    {
+        var (code, rows, _) = Lab("--trap-lab", "MoveObject", "--seconds", "0");
+        Assert.Equal(0, code);
+        Assert.All(rows.Skip(1), r => Assert.StartsWith("0.0,", r));
+        Assert.Equal("-8.000", Row(rows, "0.0", "SlidingBar/Bar")[3]);
+    }
+
+    [Fact]
+    public void TrapLab_RunsTheSameRandomTrapAlike_ForTheSameSeed_AndOtherwiseForAnother()
+    {
+        var byDefault = Lab("--trap-lab", "Obstacle16", "--seconds", "4").Rows;
+        var seedOne = Lab("--trap-lab", "Obstacle16", "--seconds", "4", "--seed", "1").Rows;
+        var seedTwo = Lab("--trap-lab", "Obstacle16", "--seconds", "4", "--seed", "2").Rows;
+        Assert.Equal(seedOne, byDefault);
+        Assert.NotEqual(seedOne, seedTwo);
+    }
+
+    [Fact]
+    public void TrapLab_ClosesAndRemovesItsThrowawayStore_WhenDone()
+    {
+        var temp = Directory.CreateTempSubdirectory("trap-lab-test-");
+        var before = Environment.GetEnvironmentVariable("TMPDIR");
+        Environment.SetEnvironmentVariable("TMPDIR", temp.FullName);
+        try
+        {
+            Assert.Equal(0, Lab("--trap-lab", "MoveObject", "--seconds", "0.2").Code);
+            Assert.Empty(temp.EnumerateFileSystemInfos());
+            Assert.False(Preferences.IsOpen);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TMPDIR", before);
+            temp.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TrapLab_FindsATemplateByAComponentOnAPartThatStartsHidden()
+    {
+        TestWorld.Create();
+        var plain = GameObject.CreateTemplate("Plain").AddComponent<ObjectID>();
+        var hidden = GameObject.CreateTemplate("Hidden");
+        var flap = GameObject.Create("Flap", hidden.transform);
+        flap.AddComponent<Obstacle33>();
+        flap.SetActive(false);
+        Assert.Same(hidden, TrapLab.Find([plain, hidden.AddComponent<ObjectID>()], "Obstacle33")!.gameObject);
+    }
+
+    [Fact]
+    public void TrapLab_LandsABombOnItsTrack_AndStopsOnceTheBombIsGone()
+    {
+        var world = TestWorld.Create();
+        var output = new StringWriter();
+        var template = GameObject.CreateTemplate("Bomb");
+        // The shell hangs 4 units above the track's surface, which lies at y 0.
+        Shapes.Box(template, new Vector3(0, 5, 0), new Vector3(2, 2, 2));
+        template.AddComponent<Rigidbody>();
+        var boom = template.AddComponent<Boom>();
+        boom.explosion = GameObject.Create("Explosion", template.transform);
+        boom.explosion.SetActive(false);
+        boom.boom = GameObject.Create("Shell", template.transform);
+
+        TrapLab.Write(world, template, 5f, output);
+
+        var rows = Lines(output).Skip(1).Select(r => r.Split(',')).Where(r => r[1] == "Bomb").ToList();
+        var last = rows[^1];
+        // About 0.9 s to fall and a second to blow up: gone before 2.5 s of a 5 s run.
+        Assert.InRange(float.Parse(last[0], CultureInfo.InvariantCulture), 1.5f, 2.5f);
+        Assert.Equal(-4f, float.Parse(last[4], CultureInfo.InvariantCulture), 0.1f);
+    }
+
+    [Fact]
+    public void TrapLab_WritesAPlainZero_ForAValueJustBelowZero()
+    {
+        var world = TestWorld.Create();
+        var output = new StringWriter();
+        var template = GameObject.CreateTemplate("Marker");
+        GameObject.Create("Tip", template.transform).transform.localPosition = new Vector3(-0.0001f, -0.0004f, 0);
+
+        TrapLab.Write(world, template, 0f, output);
+
+        Assert.Equal(["0.000", "0.000"], Row(Lines(output), "0.0", "Marker/Tip")[3..5]);
+    }
+
+    [Fact]
+    public void TrapLab_Help_SaysWhatTheLabPrintsAndHowLongItRuns()
+    {
+        var usage = HostOptions.Usage(TrapLab.Declared).Split('\n');
+        Assert.Contains(usage, l => l.Contains("--trap-lab VALUE", StringComparison.Ordinal) && l.Contains("CSV", StringComparison.Ordinal) && l.Contains("catalogue number", StringComparison.Ordinal));
+        Assert.Contains(usage, l => l.Contains("--seconds VALUE", StringComparison.Ordinal) && l.Contains($"(default {TrapLab.DefaultSeconds})", StringComparison.Ordinal));
     }
 }

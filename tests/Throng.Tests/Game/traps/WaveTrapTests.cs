@@ -79,4 +79,24 @@ public class WaveTrapTests
             Assert.Equal(150f + i * 5, wall.movesOb[i].position.Z, 3);
         }
     }
+
+    [Fact]
+    public void ObstacleMoveChild_MovesTheOtherParts_WhenOneIsMissing()
+    {
+        ObstacleMoveChild wall = null!;
+        using var log = new Throng.Platform.Loop.LogCapture();
+        var world = Scene(() =>
+        {
+            wall = Part("wall", new Vector3(18, 0, 160)).AddComponent<ObstacleMoveChild>();
+            wall.vtDistacne = new Vector3(-3, 0, 0);
+            wall.movesOb.Add(null!);
+            wall.movesOb.Add(Part("block", new Vector3(18, 1, 155), wall.transform).transform);
+        });
+
+        // The missing part still takes its tenth of a second: the block goes out 0.1-0.3 s.
+        world.RunFor(0.5f);
+
+        Assert.Equal(15f, wall.movesOb[1].position.X, 0.3f);
+        Assert.DoesNotContain(log.Lines, l => l.Level == Throng.Platform.Loop.LogLevel.Error);
+    }
 }

@@ -93,6 +93,46 @@ public class WaypointSequencerTests
         Assert.Equal(8f, mover.transform.position.X, 2);
     }
 
+    [Theory]
+    // Legs of 2 s each (0.5 s per unit) to 4 and back to 0, over and over.
+    [InlineData(nameof(MoveFollowPoint), 1f, 2f)]
+    [InlineData(nameof(MoveFollowPoint), 5f, 2f)]
+    // Steps of 1 s to yaw 60 and back to 0 with no pauses, then the half-second loop pause, then 60 again.
+    [InlineData(nameof(RotationMultiAngle), 0.5f, 30f)]
+    [InlineData(nameof(RotationMultiAngle), 3f, 30f)]
+    public void Sequencer_GivenOnlyItsList_StartsByItselfAndStartsOver(string kind, float seconds, float expected)
+    {
+        var rig = new TrapRig();
+        Component sequencer = null!;
+        rig.Build(() =>
+        {
+            var root = new GameObject("Trap");
+            Transform Node(string name, float x, float yaw)
+            {
+                var node = TrapRig.Node(name, root.transform, new Vector3(x, 0, 0)).transform;
+                node.eulerAngles = new Vector3(0, yaw, 0);
+                return node;
+            }
+            var go = TrapRig.Node("Mover", root.transform, Vector3.Zero);
+            if (kind == nameof(MoveFollowPoint))
+            {
+                var follower = go.AddComponent<MoveFollowPoint>();
+                follower.points = [Node("Out", 4f, 0f), Node("Home", 0f, 0f)];
+                sequencer = follower;
+            }
+            else
+            {
+                var turner = go.AddComponent<RotationMultiAngle>();
+                turner.angles = [Node("Open", 0f, 60f), Node("Shut", 0f, 0f)];
+                (turner.durations, turner.timeDelay, turner.eases) = ([1f], [0f], [Ease.Linear]);
+                sequencer = turner;
+            }
+        });
+        rig.At(seconds);
+        var (got, near) = kind == nameof(MoveFollowPoint) ? (sequencer.transform.position.X, Near) : (sequencer.transform.eulerAngles.Y, NearDegrees);
+        Assert.InRange(got, expected - near, expected + near);
+    }
+
     private static RotationMultiAngle Turner(TrapRig rig, float[] yaws, List<Ease> eases, bool loop = true, bool isStart = true, List<float>? delays = null)
     {
         RotationMultiAngle turner = null!;
@@ -131,6 +171,34 @@ public class WaypointSequencerTests
         var turner = Turner(rig, [60f, 120f, 30f], [Ease.Linear]);
         rig.At(seconds);
         Assert.InRange(turner.transform.eulerAngles.Y, yaw - NearDegrees, yaw + NearDegrees);
+    }
+
+    [Theory]
+    // A linear first step to 60 (0-1 s), then the second to 120 (1.5-2.5 s) in its own ease, out-quad: three
+    // quarters of the way at half time.
+    [InlineData(0.5f, 30f)]
+    [InlineData(2f, 105f)]
+    public void RotationMultiAngle_EasesEachStepWithItsOwnEase(float seconds, float yaw)
+    {
+        var rig = new TrapRig();
+        var turner = Turner(rig, [60f, 120f], [Ease.Linear, Ease.OutQuad]);
+        rig.At(seconds);
+        Assert.InRange(turner.transform.eulerAngles.Y, yaw - NearDegrees, yaw + NearDegrees);
+    }
+
+    [Fact]
+    public void RotationMultiAngle_HoldsItsTurnForAMissingReference_ThenGoesOn()
+    {
+        var rig = new TrapRig();
+        var turner = Turner(rig, [60f, 120f], [Ease.Linear]);
+        turner.angles.Insert(1, null!);
+        using var log = new Throng.Platform.Loop.LogCapture();
+        // To 60 (0-1 s), the missing step holds 60 (1.5-2.5 s), then to 120 (3-4 s).
+        rig.At(2.6f);
+        Assert.InRange(turner.transform.eulerAngles.Y, 60f - NearDegrees, 60f + NearDegrees);
+        rig.At(3.5f);
+        Assert.InRange(turner.transform.eulerAngles.Y, 90f - NearDegrees, 90f + NearDegrees);
+        Assert.DoesNotContain(log.Lines, l => l.Level == Throng.Platform.Loop.LogLevel.Error);
     }
 
     [Fact]
@@ -191,7 +259,7 @@ public class WaypointSequencerTests
         Assert.True(yaws.Max() - yaws.Min() > 60f, "the turner stopped");
     }
 
-    private static ScaleObject2 Scaler(TrapRig rig, float[] sizes, bool isLoop, bool isStart = true)
+    private static ScaleObject2 Scaler(TrapRig rig, float[] sizes, bool isLoop, bool isStart = true, List<float>? pauses = null)
     {
         ScaleObject2 scaler = null!;
         rig.Build(() =>
@@ -200,7 +268,7 @@ public class WaypointSequencerTests
             scaler.listScale = sizes.Select(s => new Vector3(s)).ToList();
             scaler.listTimeScale = sizes.Select(_ => 0.5f).ToList();
             scaler.easeScale = sizes.Select(_ => Ease.Linear).ToList();
-            scaler.listTimeDelay = [0.3f];
+            scaler.listTimeDelay = pauses ?? [0.3f];
             scaler.timeDelayLoop = 1f;
             scaler.isLoop = isLoop;
             scaler.isStart = isStart;
@@ -220,6 +288,19 @@ public class WaypointSequencerTests
     {
         var rig = new TrapRig();
         var scaler = Scaler(rig, [2f, 4f], isLoop: true);
+        rig.At(seconds);
+        Assert.InRange(scaler.transform.localScale.X, size - 0.1f, size + 0.1f);
+    }
+
+    [Theory]
+    // To 2 (0-0.5 s), the first pause of 0.3 s, to 4 (0.8-1.3 s), the second pause of 1 s, to 3 (2.3-2.8 s).
+    [InlineData(1.05f, 3f)]
+    [InlineData(2f, 4f)]
+    [InlineData(2.55f, 3.5f)]
+    public void ScaleObject2_PausesAfterEachStepForThatStepsOwnPause(float seconds, float size)
+    {
+        var rig = new TrapRig();
+        var scaler = Scaler(rig, [2f, 4f, 3f], isLoop: false, pauses: [0.3f, 1f]);
         rig.At(seconds);
         Assert.InRange(scaler.transform.localScale.X, size - 0.1f, size + 0.1f);
     }

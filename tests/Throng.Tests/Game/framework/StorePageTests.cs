@@ -1,0 +1,31 @@
+using Corvel;
+using Corvel.UI;
+using Throng.Platform.Device;
+using Throng.Tests.Platform.Storage;
+
+namespace Throng.Tests.Game.framework;
+
+public sealed class StorePageTests : IDisposable
+{
+    private readonly string shippedFolder = Resources.AssetFolder;
+    private readonly TempDataFolder folder = new();
+
+    public StorePageTests() => Resources.AssetFolder = folder.Path;
+
+    public void Dispose()
+    {
+        Resources.AssetFolder = shippedFolder;
+        folder.Dispose();
+    }
+
+    [Theory]
+    [InlineData("""{ "storeAddress": "https://store.example" }""", "https://store.example")]
+    [InlineData("{}", "")]
+    [InlineData(null, "")]
+    public void Address_PutsTheDetailsPathAndIdentifierAfterTheStoreOfTheDataAsset(string? asset, string store)
+    {
+        if (asset is not null) File.WriteAllText(folder.File("StoreData.json"), asset);
+
+        Assert.Equal(store + "/store/apps/details?id=" + Application.identifier, StorePage.Address);
+    }
+}
