@@ -144,6 +144,32 @@ public class AutoplayTests
         Assert.InRange(turns, 1, 12);
     }
 
+    [Theory]
+    [InlineData(true, 0.5f, 1.25f)]
+    [InlineData(false, 1.25f, 2f)]  // blind to motion, it cannot tell a still wall from a mover
+    public void Bot_PassesAStillWallAtABerth_WiderWhenItDoesNotReadMotion(bool readsMotion, float least, float most)
+    {
+        using var bot = new BotRun();
+        bot.Wall(-20f, 8f, z: 18f);
+        bot.Build(members: 3);
+        bot.StartBot(profile: BotRun.NoDelay with { ReadsMotion = readsMotion });
+        bot.Run.World.RunFor(Autoplay.SettleSeconds);
+
+        var berth = float.PositiveInfinity;
+        while (bot.Run.Crowd.transform.position.Z < 20f)
+        {
+            bot.Run.World.Frames(1);
+            foreach (var member in bot.Run.Crowd.listChild)
+            {
+                var b = member.GetComponent<BoxCollider>()!.bounds;
+                if (b.max.Z > 17f && b.min.Z < 19f) berth = MathF.Min(berth, b.min.X - 8f);
+            }
+        }
+
+        Assert.Equal(3, bot.Members);
+        Assert.InRange(berth, least, most);
+    }
+
     [Fact]
     public void Bot_TakesTheRecruitOnOneSideAndTheCoinAndKeyOnTheOther_WhenTheyAreStaggered()
     {
