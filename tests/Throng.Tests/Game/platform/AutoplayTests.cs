@@ -156,7 +156,7 @@ public class AutoplayTests
         bot.Run.World.RunFor(Autoplay.SettleSeconds);
 
         var berth = float.PositiveInfinity;
-        while (bot.Run.Crowd.transform.position.Z < 20f)
+        for (var frame = 0; frame < 3 * 60 && bot.Run.Crowd.transform.position.Z < 20f; frame++)
         {
             bot.Run.World.Frames(1);
             foreach (var member in bot.Run.Crowd.listChild)
