@@ -144,13 +144,30 @@ public class AutoplayTests
         Assert.InRange(turns, 1, 12);
     }
 
-    [Theory]
-    [InlineData(true, 0.5f, 1.25f)]
-    [InlineData(false, 1.25f, 2f)]  // blind to motion, it cannot tell a still wall from a mover
-    public void Bot_PassesAStillWallAtABerth_WiderWhenItDoesNotReadMotion(bool readsMotion, float least, float most)
+    [Fact]
+    public void Bot_TakesANearKeyInTheLaneOfAFarWall_AndLeavesTheLaneInTime()
     {
         using var bot = new BotRun();
-        bot.Wall(-20f, 8f, z: 18f);
+        bot.Key(10f, 10f).Wall(4f, 20f, z: 45f);
+        bot.Build(members: 3);
+        bot.EndAt(60f);
+        bot.StartBot();
+
+        bot.Run.World.RunFor(Autoplay.SettleSeconds + 3.6f);
+
+        Assert.Equal((1, 3), (GameData.KeyData, bot.Members));
+    }
+
+    [Theory]
+    [InlineData(true, false, 0.75f, 1.25f)]
+    [InlineData(false, false, 1.25f, 1.75f)]  // blind to motion, it cannot tell a still wall from a mover
+    [InlineData(true, true, 0.75f, 1.25f)]
+    [InlineData(false, true, 1.25f, 1.75f)]
+    public void Bot_PassesAStillWallAtABerth_WiderWhenItDoesNotReadMotion(bool readsMotion, bool wallOnTheRight, float least, float most)
+    {
+        using var bot = new BotRun();
+        if (wallOnTheRight) bot.Wall(-8f, 20f, z: 18f);
+        else bot.Wall(-20f, 8f, z: 18f);
         bot.Build(members: 3);
         bot.StartBot(profile: BotRun.NoDelay with { ReadsMotion = readsMotion });
         bot.Run.World.RunFor(Autoplay.SettleSeconds);
@@ -162,12 +179,12 @@ public class AutoplayTests
             foreach (var member in bot.Run.Crowd.listChild)
             {
                 var b = member.GetComponent<BoxCollider>()!.bounds;
-                if (b.max.Z > 17f && b.min.Z < 19f) berth = MathF.Min(berth, b.min.X - 8f);
+                if (b.max.Z > 17f && b.min.Z < 19f) berth = MathF.Min(berth, wallOnTheRight ? -8f - b.max.X : b.min.X - 8f);
             }
         }
 
         Assert.Equal(3, bot.Members);
-        Assert.InRange(berth, least, most);
+        Assert.True(berth >= least && berth <= most, $"berth {berth:F2}");
     }
 
     [Fact]
