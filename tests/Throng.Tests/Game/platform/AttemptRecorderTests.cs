@@ -1,4 +1,6 @@
 using Throng.Platform.Hosting;
+using Throng.Platform.Scene;
+using Throng.Tests.Game.content;
 using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.platform;
@@ -128,5 +130,24 @@ public class AttemptRecorderTests
         var result = Assert.Single(recorder.Results);
         Assert.Equal((AttemptOutcome.timeout, 1, 41), (result.outcome, result.coins, result.balance));
         Assert.Equal((5, 6, 7, null), (result.damage, result.coin_level, result.shield, result.chest));
+    }
+
+    [Fact]
+    public void Recorder_ReportsNoMoreAttempts_OnceItHasItsNumber()
+    {
+        using var game = new ContentFixture();
+        var runner = new GameObject("Runner");
+        runner.AddComponent<Autoplay>().profile = BotRun.NoDelay;
+        var recorder = runner.AddComponent<AttemptRecorder>();
+        var reported = 0;
+        recorder.finished = _ => reported++;
+        game.World.Scenes.LoadNow(GameScene.BootIndex);
+        var loads = game.World.Scenes.LoadCount;
+
+        // Two more loads of the game scene: the second attempt has ended too.
+        Assert.True(HeadlessHost.RunUntil(game.World, () => game.World.Scenes.LoadCount >= loads + 2 && recorder.done, 400f));
+        game.World.RunFor(5f);
+
+        Assert.Equal((1, 1), (reported, recorder.Results.Count));
     }
 }
