@@ -112,4 +112,12 @@ public class GameRunTests
         Assert.NotEqual(first, Played("--seed", "5"));
         Assert.NotEqual(first, Played("--seed", "4", "--bot", "novice"));
     }
+
+    [Fact]
+    public void Play_OpensTheNamedScreen_WhenOpenIsGiven()
+    {
+        Play("--headless", "--max-seconds", "1", "--open", "shop");
+
+        Assert.True(GameScene.Current!.Manager.panelShop.gameObject.activeInHierarchy);
+    }
 }
