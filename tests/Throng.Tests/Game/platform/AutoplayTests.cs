@@ -4,6 +4,7 @@ using Throng.Platform.Hosting;
 using Throng.Platform.Input;
 using Throng.Platform.Physics;
 using Throng.Platform.Scene;
+using Throng.Platform.UI;
 using Throng.Tests.Platform.Storage;
 using Throng.Tests.Support;
 
@@ -274,6 +275,23 @@ public class AutoplayTests
 
         Assert.True(finger.Item1);
         Assert.Equal(finger, (input.GetMouseButton(0), input.mousePosition));
+    }
+
+    [Fact]
+    public void Bot_PressesPlayOnlyOnceTheButtonTakesPresses()
+    {
+        using var bot = new BotRun();
+        bot.Build();
+        var play = bot.Run.Manager.btnPlay.GetComponent<Button>()!;
+        play.interactable = false;
+        bot.StartBot();
+
+        bot.Run.World.RunFor(Autoplay.SettleSeconds + 1f);
+        Assert.False(bot.Run.Manager.isPlay);
+        play.interactable = true;
+        bot.Run.World.Frames(2);
+
+        Assert.True(bot.Run.Manager.isPlay);
     }
 
     [Fact]
