@@ -4,6 +4,7 @@ using Throng.Platform.Hosting;
 using Throng.Platform.Input;
 using Throng.Platform.Physics;
 using Throng.Platform.Scene;
+using Throng.Platform.Services;
 using Throng.Platform.UI;
 using Throng.Tests.Platform.Storage;
 using Throng.Tests.Support;
@@ -292,6 +293,32 @@ public class AutoplayTests
         bot.Run.World.Frames(2);
 
         Assert.True(bot.Run.Manager.isPlay);
+    }
+
+    [Fact]
+    public void Bot_PressesNothing_WhileAVideoIsShowing()
+    {
+        using var bot = new BotRun();
+        bot.Build();
+        AdNetwork.Reset();
+        try
+        {
+            AdNetwork.settings = new AdNetworkSettings { initDelaySeconds = 0.1f, loadDelaySeconds = 0.1f, fillRate = 1f, videoSeconds = 3f };
+            AdNetwork.Initialize("1234", testMode: false);
+            Assert.True(HeadlessHost.RunUntil(bot.Run.World, () => AdNetwork.IsReady("reward"), 2f));
+            AdNetwork.Show("reward", _ => { });
+            bot.StartBot();
+
+            bot.Run.World.RunFor(Autoplay.SettleSeconds + 2f);
+            Assert.False(bot.Run.Manager.isPlay);
+            bot.Run.World.RunFor(1.5f);
+
+            Assert.True(bot.Run.Manager.isPlay);
+        }
+        finally
+        {
+            AdNetwork.Reset();
+        }
     }
 
     [Fact]
