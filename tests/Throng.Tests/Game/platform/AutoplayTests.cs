@@ -104,6 +104,20 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void Bot_GoesBackForAKey_WhereAWallItHasPassedStood()
+    {
+        using var bot = new BotRun();
+        bot.Wall(-20f, 8f, z: 18f).Key(-10f, 45f);
+        bot.Build(members: 3);
+        bot.EndAt(60f);
+        bot.StartBot();
+
+        bot.Run.World.RunFor(Autoplay.SettleSeconds + 3.6f);
+
+        Assert.Equal((1, 3), (GameData.KeyData, bot.Members));
+    }
+
+    [Fact]
     public void Bot_FetchesTheNearCoinFirst_AndTheFarKeyAfter()
     {
         using var bot = new BotRun();

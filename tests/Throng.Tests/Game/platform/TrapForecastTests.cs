@@ -172,6 +172,20 @@ public class TrapForecastTests
         Assert.InRange(max - min, width * 0.5f, width);
     }
 
+    [Theory]
+    [InlineData(1f, 4f)]
+    [InlineData(2.5f, 10f)]
+    public void Span_IsAsWideAsTheScaledBox(float scale, float width)
+    {
+        var world = TestWorld.Create();
+        Trap("still").transform.localScale = new Vector3(scale, 1f, 1f);
+        var forecast = Watch(world, 0.5f);
+
+        Assert.True(forecast.Span(forecast.Tracks[0], 0f, 0f, 10f, 30f, 0f, -1f, 1f, readMotion: true, out var min, out var max));
+
+        Assert.Equal(width, max - min, 0.01f);
+    }
+
     [Fact]
     public void Span_FollowsARowOfTheCrowdThatRunsThroughTheBox()
     {
