@@ -90,7 +90,7 @@ public sealed class CrowdPilot(TrapForecast forecast)
                 bestX = lane * LaneWidth;
             }
         }
-        goal = Math.Clamp(bestX, Math.Min(limitL, limitR), Math.Max(limitL, limitR));
+        goal = bestX;
         hasGoal = true;
     }
 

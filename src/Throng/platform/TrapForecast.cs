@@ -1,6 +1,6 @@
 /// <summary>
 /// Where the harmful boxes of the track will be a few seconds from now, for the bot. It knows nothing of the
-/// trap components: from the scene's start it samples every "Trap" collider 30 times a second (its enclosing
+/// trap components: from the scene's start it samples every "Trap" box collider 30 times a second (its enclosing
 /// box, and its turned box's footprint on the ground) and looks in each one's recent past for the shortest lag
 /// after which it repeats itself (a full cycle of its motion, whatever drives it). A box with a cycle is
 /// forecast by its own past one or more cycles ago; a box that has not moved stays where it is; a box that has
@@ -45,7 +45,7 @@ public sealed class TrapForecast
     private static readonly float[] LagFractions = { -0.5f, -0.375f, -0.25f, -0.125f, 0f, 0.125f, 0.25f, 0.375f, 0.5f };
 
     private readonly List<Track> tracks = new();
-    private readonly HashSet<Collider> known = new();
+    private readonly HashSet<BoxCollider> known = new();
     private readonly float[] times = new float[Samples];
     private int latest = -1;
     private float now;
@@ -56,7 +56,7 @@ public sealed class TrapForecast
     /// <summary>One harmful box and its sampled past.</summary>
     public sealed class Track
     {
-        internal readonly Collider collider;
+        internal readonly BoxCollider collider;
         internal readonly float[] values = new float[Samples * Stride];
         internal readonly int first;
 
@@ -66,13 +66,13 @@ public sealed class TrapForecast
         internal Vector3 envelopeMin = new(float.PositiveInfinity);
         internal Vector3 envelopeMax = new(float.NegativeInfinity);
 
-        internal Track(Collider collider, int first)
+        internal Track(BoxCollider collider, int first)
         {
             this.collider = collider;
             this.first = first;
         }
 
-        public Collider Collider => collider;
+        public BoxCollider Collider => collider;
 
         /// <summary>Its forecast follows its motion: it stands still or has shown a cycle.</summary>
         public bool Foreseen => cycle >= 0f;
@@ -121,7 +121,7 @@ public sealed class TrapForecast
     {
         foreach (var gone in tracks.Where(t => !t.collider.IsAlive())) known.Remove(gone.collider);
         tracks.RemoveAll(t => !t.collider.IsAlive());
-        foreach (var collider in Objects.FindObjectsOfType<Collider>())
+        foreach (var collider in Objects.FindObjectsOfType<BoxCollider>())
         {
             if (collider.isTrigger || !collider.gameObject.CompareTag("Trap") || !known.Add(collider)) continue;
             tracks.Add(new Track(collider, latest + 1));
@@ -147,24 +147,15 @@ public sealed class TrapForecast
             v[at + MaxY] = max.Y;
             v[at + 4] = min.Z;
             v[at + 5] = max.Z;
-            PlaceFootprint(track.collider, b, v.AsSpan(at + Footprint, Stride - Footprint));
+            PlaceFootprint(track.collider, v.AsSpan(at + Footprint, Stride - Footprint));
             track.envelopeMin = Vector3.Min(track.envelopeMin, min);
             track.envelopeMax = Vector3.Max(track.envelopeMax, max);
         }
     }
 
     /// <summary>The collider's box seen from above: its centre and its three half axes, x and z of each.</summary>
-    private static void PlaceFootprint(Collider collider, Bounds b, Span<float> into)
+    private static void PlaceFootprint(BoxCollider box, Span<float> into)
     {
-        into[0] = b.center.X;
-        into[1] = b.center.Z;
-        if (collider is not BoxCollider box)
-        {
-            into[2] = b.extents.X;
-            into[3] = into[4] = into[6] = into[7] = 0f;
-            into[5] = b.extents.Z;
-            return;
-        }
         var t = box.transform;
         var centre = t.TransformPoint(box.center);
         into[0] = centre.X;

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Throng.Platform.Audio;
 using Throng.Platform.Hosting;
+using Throng.Platform.Input;
+using Throng.Platform.Physics;
 using Throng.Platform.Scene;
+using Throng.Platform.Services;
+using Throng.Platform.UI;
 using Throng.Tests.Platform.Storage;
 using Throng.Tests.Support;
 
@@ -44,6 +48,161 @@ public class AutoplayTests
         Assert.True(turns <= 1, $"the crowd turned {turns} times on its way to the gap");
     }
 
+    [Theory]
+    [InlineData(0f, 18f, true)]
+    [InlineData(30f, 18f, false)]  // high over the crowd's heads
+    [InlineData(0f, -12f, false)]  // behind the crowd
+    [InlineData(0f, 75f, false)]   // beyond how far the bot looks
+    public void Bot_SteersOnlyForATrapWallItWouldRunInto(float y, float z, bool dodges)
+    {
+        using var bot = new BotRun();
+        bot.Wall(-20f, 8f, z, y);
+        bot.Build(members: 3);
+        bot.EndAt(100f);
+        bot.StartBot();
+
+        bot.Run.World.RunFor(Autoplay.SettleSeconds + 0.8f);
+
+        Assert.True(bot.Run.Manager.isPlay);
+        Assert.Equal(dodges, bot.Run.Crowd.transform.position.X > 3f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Bot_RunsStraightOn_WhenTheTrapWallAheadIsSwitchedOff(bool wholeObject)
+    {
+        using var bot = new BotRun();
+        bot.Wall(-20f, 8f, z: 18f);
+        bot.Build(members: 3);
+        bot.StartBot();
+        // Switched off after the bot has seen it.
+        bot.Run.World.RunFor(Autoplay.SettleSeconds * 0.5f);
+        foreach (var box in Objects.FindObjectsOfType<BoxCollider>().Where(b => b.gameObject.CompareTag("Trap") && b.transform.position.Z == 18f))
+        {
+            if (wholeObject) box.gameObject.SetActive(false);
+            else box.enabled = false;
+        }
+
+        bot.Run.World.RunFor(Autoplay.SettleSeconds * 0.5f + 0.8f);
+
+        Assert.True(bot.Run.Manager.isPlay);
+        Assert.InRange(bot.Run.Crowd.transform.position.X, -0.5f, 0.5f);
+    }
+
+    [Fact]
+    public void Bot_LeavesAKeyThatOnlyATrapLeadsTo()
+    {
+        using var bot = new BotRun();
+        bot.Wall(-6f, 6f, z: 18f).Key(0f, 20.5f);
+        bot.Build(members: 3);
+        bot.StartBot();
+
+        bot.Run.World.RunFor(Autoplay.SettleSeconds + 2.5f);
+
+        Assert.Equal((3, 0), (bot.Members, GameData.KeyData));
+    }
+
+    [Fact]
+    public void Bot_GoesBackForAKey_WhereAWallItHasPassedStood()
+    {
+        using var bot = new BotRun();
+        bot.Wall(-20f, 8f, z: 18f).Key(-10f, 45f);
+        bot.Build(members: 3);
+        bot.EndAt(60f);
+        bot.StartBot();
+
+        bot.Run.World.RunFor(Autoplay.SettleSeconds + 3.6f);
+
+        Assert.Equal((1, 3), (GameData.KeyData, bot.Members));
+    }
+
+    [Fact]
+    public void Bot_FetchesTheNearCoinFirst_AndTheFarKeyAfter()
+    {
+        using var bot = new BotRun();
+        bot.Coin(-10f, 12f).Key(10f, 45f);
+        bot.Build();
+        bot.EndAt(60f);
+        bot.StartBot();
+
+        bot.Run.World.RunFor(Autoplay.SettleSeconds + 3.8f);
+
+        Assert.Equal((1, 1), (GameData.CoinData, GameData.KeyData));
+    }
+
+    [Fact]
+    public void Bot_WandersBothWaysAboutItsLine_WithinItsNoise_HoldingEachOffsetAWhile()
+    {
+        using var bot = new BotRun();
+        bot.Build(members: 3);
+        bot.EndAt(200f);
+        bot.StartBot(profile: BotRun.NoDelay with { SteeringNoise = 1f }, seed: 5);
+        bot.Run.World.RunFor(Autoplay.SettleSeconds);
+
+        var (low, high, turns, lastStep) = (0f, 0f, 0, 0f);
+        var lastX = bot.Run.Crowd.transform.position.X;
+        for (var frame = 0; frame < 6 * 60; frame++)
+        {
+            bot.Run.World.Frames(1);
+            var x = bot.Run.Crowd.transform.position.X;
+            (low, high) = (MathF.Min(low, x), MathF.Max(high, x));
+            var step = x - lastX;
+            lastX = x;
+            if (MathF.Abs(step) < 0.01f) continue;
+            if (step * lastStep < 0f) turns++;
+            lastStep = step;
+        }
+
+        Assert.InRange(low, -1.1f, -0.1f);
+        Assert.InRange(high, 0.1f, 1.1f);
+        // A fresh offset every half second at most: twelve in six seconds.
+        Assert.InRange(turns, 1, 12);
+    }
+
+    [Fact]
+    public void Bot_TakesANearKeyInTheLaneOfAFarWall_AndLeavesTheLaneInTime()
+    {
+        using var bot = new BotRun();
+        bot.Key(10f, 10f).Wall(4f, 20f, z: 45f);
+        bot.Build(members: 3);
+        bot.EndAt(60f);
+        bot.StartBot();
+
+        bot.Run.World.RunFor(Autoplay.SettleSeconds + 3.6f);
+
+        Assert.Equal((1, 3), (GameData.KeyData, bot.Members));
+    }
+
+    [Theory]
+    [InlineData(true, false, 0.75f, 1.25f)]
+    [InlineData(false, false, 1.25f, 1.75f)]  // blind to motion, it cannot tell a still wall from a mover
+    [InlineData(true, true, 0.75f, 1.25f)]
+    [InlineData(false, true, 1.25f, 1.75f)]
+    public void Bot_PassesAStillWallAtABerth_WiderWhenItDoesNotReadMotion(bool readsMotion, bool wallOnTheRight, float least, float most)
+    {
+        using var bot = new BotRun();
+        if (wallOnTheRight) bot.Wall(-8f, 20f, z: 18f);
+        else bot.Wall(-20f, 8f, z: 18f);
+        bot.Build(members: 3);
+        bot.StartBot(profile: BotRun.NoDelay with { ReadsMotion = readsMotion });
+        bot.Run.World.RunFor(Autoplay.SettleSeconds);
+
+        var berth = float.PositiveInfinity;
+        for (var frame = 0; frame < 3 * 60 && bot.Run.Crowd.transform.position.Z < 20f; frame++)
+        {
+            bot.Run.World.Frames(1);
+            foreach (var member in bot.Run.Crowd.listChild)
+            {
+                var b = member.GetComponent<BoxCollider>()!.bounds;
+                if (b.max.Z > 17f && b.min.Z < 19f) berth = MathF.Min(berth, wallOnTheRight ? -8f - b.max.X : b.min.X - 8f);
+            }
+        }
+
+        Assert.Equal(3, bot.Members);
+        Assert.True(berth >= least && berth <= most, $"berth {berth:F2}");
+    }
+
     [Fact]
     public void Bot_TakesTheRecruitOnOneSideAndTheCoinAndKeyOnTheOther_WhenTheyAreStaggered()
     {
@@ -57,6 +216,22 @@ public class AutoplayTests
         Assert.Equal(2, bot.Members);
         Assert.Equal(1, GameData.CoinData);
         Assert.Equal(1, GameData.KeyData);
+    }
+
+    [Theory]
+    [InlineData(0, 1, 1)]  // a key is worth more than a recruit
+    [InlineData(3, 2, 3)]  // but not once the three a chest room needs are held
+    public void Bot_ChoosesBetweenAKeyAndARecruitSideBySide_ByTheKeysItHolds(int keysHeld, int members, int keysAfter)
+    {
+        using var bot = new BotRun();
+        GameData.KeyData = keysHeld;
+        bot.Key(-12f, 16f).Recruit(12f, 16f);
+        bot.Build();
+        bot.StartBot();
+
+        bot.Run.World.RunFor(Autoplay.SettleSeconds + 2.5f);
+
+        Assert.Equal((members, keysAfter), (bot.Members, GameData.KeyData));
     }
 
     [Theory]
@@ -78,21 +253,105 @@ public class AutoplayTests
     }
 
     [Theory]
-    [InlineData(true, 1)]
-    [InlineData(false, 0)]
-    public void Bot_TakesTheVideoOfferOnce_OnlyWhenToldToWatch(bool watchAds, int presses)
+    [InlineData(true, true, 1)]
+    [InlineData(true, false, 0)]
+    [InlineData(false, true, 1)]
+    [InlineData(false, false, 0)]
+    public void Bot_TakesTheVideoOfferOnce_OnlyWhenToldToWatch(bool win, bool watchAds, int presses)
     {
         using var bot = new BotRun();
-        bot.Level.isBonusLevel = true;
+        bot.Level.isBonusLevel = win;
+        if (!win) bot.Wall(-20f, 20f, z: 12f);
         bot.Build();
         var offers = 0;
-        bot.Run.Manager.panelWin.btnWatchAds.onClick.AddListener(() => offers++);
+        var video = win ? bot.Run.Manager.panelWin.btnWatchAds : bot.Run.Manager.panelRetry.btnAds;
+        video.onClick.AddListener(() => offers++);
         bot.StartBot(watchAds);
 
         HeadlessHost.RunUntil(bot.Run.World, () => TimePlay.instance.time == 1, ThroughTheEndScreen);
 
         Assert.Equal(presses, offers);
         Assert.Equal(1, TimePlay.instance.time);
+    }
+
+    [Fact]
+    public void Bot_FeedsItsFingerAgain_OverTheWindowsOwnMouse()
+    {
+        using var bot = new BotRun();
+        bot.Wall(-20f, 8f, z: 18f);
+        bot.Build(members: 3);
+        var player = bot.StartBot();
+        bot.Run.World.RunFor(Autoplay.SettleSeconds + 0.3f);
+        var input = bot.Run.World.Input;
+        var finger = (input.GetMouseButton(0), input.mousePosition);
+
+        input.Feed(new RawInput(false, 0f, 0f, false, false, input.screenWidth, input.screenHeight));
+        player.FeedAgain(bot.Run.World);
+
+        Assert.True(finger.Item1);
+        Assert.Equal(finger, (input.GetMouseButton(0), input.mousePosition));
+    }
+
+    [Fact]
+    public void Bot_PressesPlayOnlyOnceTheButtonTakesPresses()
+    {
+        using var bot = new BotRun();
+        bot.Build();
+        var play = bot.Run.Manager.btnPlay.GetComponent<Button>()!;
+        play.interactable = false;
+        bot.StartBot();
+
+        bot.Run.World.RunFor(Autoplay.SettleSeconds + 1f);
+        Assert.False(bot.Run.Manager.isPlay);
+        play.interactable = true;
+        bot.Run.World.Frames(2);
+
+        Assert.True(bot.Run.Manager.isPlay);
+    }
+
+    [Fact]
+    public void Bot_PressesNothing_WhileAVideoIsShowing()
+    {
+        using var bot = new BotRun();
+        bot.Build();
+        AdNetwork.Reset();
+        try
+        {
+            AdNetwork.settings = new AdNetworkSettings { initDelaySeconds = 0.1f, loadDelaySeconds = 0.1f, fillRate = 1f, videoSeconds = 3f };
+            AdNetwork.Initialize("1234", testMode: false);
+            Assert.True(HeadlessHost.RunUntil(bot.Run.World, () => AdNetwork.IsReady("reward"), 2f));
+            AdNetwork.Show("reward", _ => { });
+            bot.StartBot();
+
+            bot.Run.World.RunFor(Autoplay.SettleSeconds + 2f);
+            Assert.False(bot.Run.Manager.isPlay);
+            bot.Run.World.RunFor(1.5f);
+
+            Assert.True(bot.Run.Manager.isPlay);
+        }
+        finally
+        {
+            AdNetwork.Reset();
+        }
+    }
+
+    [Fact]
+    public void Bot_AnswersTheRatingAskLater_BeforeItPressesPlay()
+    {
+        using var bot = new BotRun();
+        bot.Build();
+        var rate = bot.Run.Manager.panelRate;
+        rate.gameObject.SetActive(true);
+        var (later, rated) = (0, 0);
+        rate.btnLater.onClick.AddListener(() => later++);
+        rate.btnRate.onClick.AddListener(() => rated++);
+        bot.StartBot();
+
+        bot.Run.World.RunFor(Autoplay.SettleSeconds + 0.5f);
+
+        Assert.Equal((1, 0), (later, rated));
+        Assert.False(rate.gameObject.activeSelf);
+        Assert.True(bot.Run.Manager.isPlay);
     }
 
     [Theory]
@@ -264,5 +523,10 @@ public class AutoplayTests
         Assert.True(GameScene.Current!.Screens.Chest.visited);
         Assert.Equal(0, GameData.KeyData);
         Assert.Equal(3, GameScene.Current.Screens.Chest.listChest.Count(c => c.isOpen));
+        // The keys the room spent and the prizes it paid are not the run's pick-ups.
+        Assert.Equal((0, 0), (result.Value.coins, result.Value.keys));
+        Assert.Equal(GameScene.Current.Screens.Chest.coinsWon, result.Value.chest);
+        Assert.InRange(result.Value.chest!.Value, 300, 1500);
+        Assert.Equal(GameData.CoinData, result.Value.balance);
     }
 }

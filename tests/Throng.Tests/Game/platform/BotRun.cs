@@ -30,10 +30,10 @@ public sealed class BotRun : IDisposable
 
     public Map Level { get; } = RunFixture.Level(1);
 
-    /// <summary>A trap wall across x from <paramref name="fromX"/> to <paramref name="toX"/> at <paramref name="z"/>.</summary>
-    public BotRun Wall(float fromX, float toX, float z)
+    /// <summary>A trap wall across x from <paramref name="fromX"/> to <paramref name="toX"/> at <paramref name="z"/>, standing <paramref name="y"/> above the track.</summary>
+    public BotRun Wall(float fromX, float toX, float z, float y = 0f)
     {
-        for (var x = fromX + 0.5f; x < toX; x += 1f) Place(trap, new Vector3(x, 0, z));
+        for (var x = fromX + 0.5f; x < toX; x += 1f) Place(trap, new Vector3(x, y, z));
         return this;
     }
 
@@ -58,9 +58,9 @@ public sealed class BotRun : IDisposable
     }
 
     /// <summary>Builds the scene; reloading the game scene leaves an empty world, as between two attempts.</summary>
-    public void Build(int members = 1)
+    public void Build(int members = 1, int bossDamage = 1, bool clickLevel = false)
     {
-        Run.Build(members, normal: new() { Level });
+        Run.Build(members, normal: new() { Level }, bossDamage: bossDamage, clickLevel: clickLevel);
         Run.World.Scenes.Register(1, () => { });
         Run.Manager.btnPlay.AddComponent<Button>().onClick.AddListener(Run.Crowd.MoveStraight);
     }

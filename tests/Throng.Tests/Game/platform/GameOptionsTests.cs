@@ -56,6 +56,21 @@ public class GameOptionsTests
     }
 
     [Theory]
+    [InlineData("--level", "1")]
+    [InlineData("--attempts", "1")]
+    [InlineData("--ads", "decline")]
+    [InlineData("--catalogue", "http://127.0.0.1:8080/catalogue.json")]
+    public void From_TakesTheLeastOrPlainestValue_OfEachOption(string option, string value)
+    {
+        Assert.Null(Read(new[] { option, value }, out var options));
+
+        Assert.Equal(option == "--level" ? 1 : null, options.Level);
+        Assert.Equal(1, options.Attempts);
+        Assert.False(options.WatchAds);
+        Assert.Equal(option == "--catalogue" ? value : null, options.Catalogue);
+    }
+
+    [Theory]
     [InlineData("'--ads' takes watch or decline", "--ads", "always")]
     [InlineData("'--level' needs a whole number", "--level", "0")]
     [InlineData("'--level' needs a whole number", "--level", "-3")]
@@ -65,6 +80,7 @@ public class GameOptionsTests
     [InlineData("'--attempts' needs a whole number", "--attempts", "-1")]
     [InlineData("'--levels' needs a value", "--levels")]
     [InlineData("'--levels' needs a folder, not ''", "--levels", "")]
+    [InlineData("'--levels' needs a folder, not '   '", "--levels", "   ")]
     [InlineData("'--bot' takes strong|novice|thrifty, not 'expert'", "--autoplay", "--bot", "expert")]
     [InlineData("'--bot' needs --autoplay", "--bot", "novice")]
     [InlineData("'--open' takes one of levels, settings, upgrades, shop, daily, more-apps, featured-game, chest, not 'store'", "--open", "store")]

@@ -68,4 +68,56 @@ public class GameRunTests
         Assert.Equal(new[] { "timeout", "timeout" }, lines.Select(l => l.GetProperty("outcome").GetString()));
         Assert.All(lines, l => Assert.InRange(l.GetProperty("sim_seconds").GetDouble(), 5.0, 5.05));
     }
+
+    [Fact]
+    public void Play_ExitsWithZeroAndSetsTheCatalogue_WhenNobodyPlaysAndTheAttemptTimesOut()
+    {
+        const string catalogue = "http://127.0.0.1:1/catalogue.json";
+        try
+        {
+            var (code, lines) = Play("--headless", "--max-seconds", "2", "--report", "--catalogue", catalogue);
+
+            Assert.Equal(0, code);
+            Assert.Equal("timeout", Assert.Single(lines).GetProperty("outcome").GetString());
+            Assert.Equal(catalogue, MoreAppsData.AddressOverride);
+        }
+        finally
+        {
+            MoreAppsData.AddressOverride = null;
+        }
+    }
+
+    [Fact]
+    public void Play_PrintsNothing_WithoutReport()
+    {
+        var (code, lines) = Play("--headless", "--max-seconds", "2", "--attempts", "2");
+
+        Assert.Equal(0, code);
+        Assert.Empty(lines);
+    }
+
+    /// <summary>What an attempt's report says, less the wall-clock time, which no run repeats.</summary>
+    private static string Played(params string[] args)
+    {
+        var (_, lines) = Play(["--headless", "--autoplay", "--report", "--level", "3", .. args]);
+        return string.Join("\n", lines.Select(l => $"{l.GetProperty("outcome")} {l.GetProperty("sim_seconds")} {l.GetProperty("members_end_of_run")} {l.GetProperty("coins")}"));
+    }
+
+    [Fact]
+    public void Play_RepeatsAnAttemptForItsSeed_AndPlaysItOtherwiseForAnotherSeedOrBot()
+    {
+        var first = Played("--seed", "4");
+
+        Assert.Equal(first, Played("--seed", "4"));
+        Assert.NotEqual(first, Played("--seed", "5"));
+        Assert.NotEqual(first, Played("--seed", "4", "--bot", "novice"));
+    }
+
+    [Fact]
+    public void Play_OpensTheNamedScreen_WhenOpenIsGiven()
+    {
+        Play("--headless", "--max-seconds", "1", "--open", "shop");
+
+        Assert.True(GameScene.Current!.Manager.panelShop.gameObject.activeInHierarchy);
+    }
 }

@@ -30,23 +30,49 @@ public sealed class ScreenOpenerTests
         Assert.False(gm.isPlay);
     }
 
+    [Fact]
+    public void OpenDaily_ShowsTheRewardCalendar_OverTheStartScreen()
+    {
+        using var game = new ContentFixture();
+        game.Start(autoplay: false, open: "daily");
+        game.World.Frames(2);
+
+        Assert.True(Throng.Platform.Services.DailyRewardCalendar.instance!.isShowing);
+        Assert.True(game.Scene.Manager.panelStart.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void OpenChest_ShowsTheChestRoomInPlaceOfTheStartScreenAndThePlayButton()
+    {
+        using var game = new ContentFixture();
+        game.Start(autoplay: false, open: "chest");
+        game.World.Frames(2);
+
+        var gm = game.Scene.Manager;
+        Assert.True(gm.panelChest.gameObject.activeInHierarchy);
+        Assert.False(gm.panelStart.gameObject.activeInHierarchy);
+        Assert.False(gm.btnPlay.activeInHierarchy);
+    }
+
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public async Task OpenFeaturedGame_ShowsTheFrameOverTheList_OrTheNoConnectionNotice(bool serverUp)
+    [InlineData("featured-game", true, true)]
+    [InlineData("featured-game", false, false)]
+    [InlineData("more-apps", true, false)]
+    [InlineData("more-apps", false, false)]
+    public async Task OpenMoreApps_ShowsTheListAndTheFeaturedFrameWhenAsked_OrTheNoConnectionNotice(string name, bool serverUp, bool featured)
     {
         await using var server = await CatalogueHost.StartAsync(0);
         MoreAppsData.AddressOverride = serverUp ? server.Address + "/catalogue.json" : ScreenFixture.UnreachableCatalogue;
         try
         {
             using var game = new ContentFixture();
-            game.Start(autoplay: false, open: "featured-game");
+            game.Start(autoplay: false, open: name);
             var screens = game.Scene.Screens;
             NetworkWait.Until(game.World, () => !screens.Start.moreApp.isRequesting);
             game.World.Frames(2);
 
             var data = screens.Start.moreApp;
-            Assert.Equal(serverUp, ScreenFixture.Shown(data.moreAppFull));
+            Assert.Equal(featured, ScreenFixture.Shown(data.moreAppFull));
             Assert.Equal(serverUp, ScreenFixture.Shown(data.moreApp));
             Assert.Equal(!serverUp, screens.Noti.boardNoti.activeSelf);
         }

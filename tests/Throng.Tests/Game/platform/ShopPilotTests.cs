@@ -29,6 +29,34 @@ public sealed class ShopPilotTests
     }
 
     [Fact]
+    public void Bot_BuysAnUpgradeThenTakesTheVideoOne_OnceTheButtonsAreRefreshed()
+    {
+        using var game = new ContentFixture();
+        (GameData.CoinData, GameData.LevelDamageData, GameData.LevelCoinData, GameData.LevelShieldData) = (250, 1, 1, 1);
+        AdsScript.Results(ShowResult.Finished, ShowResult.Finished, ShowResult.Finished);
+        // Pressing play as soon as it may: nothing but the shopping holds it back.
+        game.Start(autoplay: true, watchAds: true, bot: BotRun.NoDelay);
+
+        Assert.True(game.PlayUntil(attempts: 1, maxSeconds: 200f));
+
+        var (damage, coin, shield) = Levels();
+        Assert.Equal(3 + 2, damage + coin + shield);
+    }
+
+    [Fact]
+    public void Bot_BuysOneUpgradeBeforeEveryAttempt()
+    {
+        using var game = new ContentFixture();
+        (GameData.CoinData, GameData.LevelDamageData, GameData.LevelCoinData, GameData.LevelShieldData) = (5000, 1, 1, 1);
+        game.Start(autoplay: true);
+
+        Assert.True(game.PlayUntil(attempts: 2, maxSeconds: 400f));
+
+        var (damage, coin, shield) = Levels();
+        Assert.Equal(3 + 2, damage + coin + shield);
+    }
+
+    [Fact]
     public void ThriftyBot_SpendsNothing_WhenItCouldAffordEveryUpgrade()
     {
         using var game = new ContentFixture();

@@ -64,6 +64,7 @@ public class TrapForecastTests
             slider.seconds = 0.3f;
             slider.pause = 1.6f;
         }
+        if (kind == "late bar") go.AddComponent<Slider>().startDelay = 3f;
         if (kind == "blade") go.AddComponent<Spinner>();
         if (kind == "jumper") go.AddComponent<Jumper>();
         return go;
@@ -84,6 +85,7 @@ public class TrapForecastTests
     [Theory]
     [InlineData("bar", 2.5f, 0.4f)]
     [InlineData("bar", 6f, 0.4f)]
+    [InlineData("bar", 14f, 0.4f)]
     [InlineData("blade", 6f, 0.4f)]
     [InlineData("rester", 8.5f, 1.5f)] // it darts 12 units in 0.3 s: a frame of timing is a unit
     [InlineData("rester", 9.5f, 1.5f)]
@@ -110,6 +112,27 @@ public class TrapForecastTests
             Assert.True(MathF.Abs(predicted[i].min - b.min.X) < within && MathF.Abs(predicted[i].max - b.max.X) < within,
                 $"{aheads[i]} s ahead: forecast {predicted[i].min:F2}..{predicted[i].max:F2}, box at {b.min.X:F2}..{b.max.X:F2}");
         }
+    }
+
+    [Theory]
+    [InlineData("bar", 1f, -1f)]      // not yet seen to repeat
+    [InlineData("bar", 2.5f, 1.4f)]   // out and back, 0.6 s each way with a 0.1 s pause after each
+    [InlineData("bar", 6f, 1.4f)]
+    [InlineData("bar", 14f, 1.4f)]    // longer than the past it keeps
+    [InlineData("blade", 6f, 0.9f)]   // half a turn, 45 physics steps of 1/50 s, brings the same box back
+    [InlineData("rester", 9.5f, 3.8f)]
+    [InlineData("still", 1f, 0f)]
+    [InlineData("late bar", 2.9f, 0f)] // still until it starts at 3 s
+    [InlineData("late bar", 6.5f, 1.4f)]
+    [InlineData("jumper", 6f, -1f)]
+    public void Observe_FindsTheBoxsCycle_FromWhatItHasSeen(string kind, float watched, float cycle)
+    {
+        var world = TestWorld.Create();
+        Trap(kind);
+        var track = Assert.Single(Watch(world, watched).Tracks);
+
+        Assert.Equal(cycle, track.cycle, 0.02f);
+        Assert.Equal(cycle >= 0f, track.Foreseen);
     }
 
     [Fact]
@@ -147,6 +170,20 @@ public class TrapForecastTests
         if (!meets) return;
         Assert.Equal(centreAside, MathF.Abs((min + max) / 2f), 0.1f);
         Assert.InRange(max - min, width * 0.5f, width);
+    }
+
+    [Theory]
+    [InlineData(1f, 4f)]
+    [InlineData(2.5f, 10f)]
+    public void Span_IsAsWideAsTheScaledBox(float scale, float width)
+    {
+        var world = TestWorld.Create();
+        Trap("still").transform.localScale = new Vector3(scale, 1f, 1f);
+        var forecast = Watch(world, 0.5f);
+
+        Assert.True(forecast.Span(forecast.Tracks[0], 0f, 0f, 10f, 30f, 0f, -1f, 1f, readMotion: true, out var min, out var max));
+
+        Assert.Equal(width, max - min, 0.01f);
     }
 
     [Fact]
@@ -192,11 +229,31 @@ public class TrapForecastTests
     }
 
     [Fact]
+    public void Span_IsFalse_ForABoxFoundSinceTheLastSample()
+    {
+        var world = TestWorld.Create();
+        var forecast = new TrapForecast();
+        forecast.Reset();
+        forecast.Observe(0.5f);
+        Trap("still");
+        world.Frames(1);
+        forecast.Observe(0.48f);
+        forecast.Observe(0.5f);
+
+        // Past a second since the last look for boxes, but not a sample's time since the last sample.
+        forecast.Observe(0.03f);
+
+        // Its unwritten past must not read as a box at the origin.
+        Assert.False(forecast.Span(Assert.Single(forecast.Tracks), 0f, 0f, -1f, 1f, 0f, -1f, 1f, readMotion: true, out _, out _));
+    }
+
+    [Fact]
     public void Tracks_FollowTrapsThatAppearAndGo_AndLeaveOtherBoxesOut()
     {
         var world = TestWorld.Create();
         var trap = Trap("still");
         GameObject.Create("coin").AddComponent<BoxCollider>();
+        Trap("still").GetComponent<BoxCollider>()!.isTrigger = true;
         var forecast = Watch(world, 1.1f);
         Assert.Single(forecast.Tracks);
 
