@@ -33,6 +33,14 @@ public sealed class ChestPanelTests : IDisposable
 
     private IEnumerable<ButtonChest> Unopened => Room.listChest.Where(c => !c.isOpen);
 
+    /// <summary>Presses the video button with the ad network's next answers scripted, and lets them arrive.</summary>
+    private void PressVideo(params ShowResult[] results)
+    {
+        AdsScript.Results(results);
+        fx.Click(Room.btnAds);
+        fx.Frames(2);
+    }
+
     private int PressNext()
     {
         var before = GameData.CoinData;
@@ -107,9 +115,7 @@ public sealed class ChestPanelTests : IDisposable
         for (var i = 0; i < 3; i++) PressNext();
         fx.RunFor(2.1f);
 
-        AdsScript.Results(ShowResult.Finished);
-        fx.Click(Room.btnAds);
-        fx.Frames(2);
+        PressVideo(ShowResult.Finished);
         Assert.Equal(3, GameData.KeyData);
         Assert.Equal([true, true, true], KeyIcons);
         Assert.False(Shown(Room.btnAds));
@@ -176,9 +182,7 @@ public sealed class ChestPanelTests : IDisposable
     {
         Open(keys: 1);
         PressNext();
-        AdsScript.Results(ShowResult.Finished);
-        fx.Click(Room.btnAds);
-        fx.Frames(2);
+        PressVideo(ShowResult.Finished);
         PressNext();
         PressNext();
         Assert.Equal(1, GameData.KeyData);
@@ -195,9 +199,7 @@ public sealed class ChestPanelTests : IDisposable
     {
         Open(keys: 1);
         PressNext();
-        AdsScript.Results(ShowResult.Finished, ShowResult.Finished);
-        fx.Click(Room.btnAds);
-        fx.Frames(2);
+        PressVideo(ShowResult.Finished, ShowResult.Finished);
         PressNext();
 
         Room.WatchAds();
@@ -213,9 +215,7 @@ public sealed class ChestPanelTests : IDisposable
     {
         Open(keys: 1);
         PressNext();
-        AdsScript.Results(ShowResult.Skipped);
-        fx.Click(Room.btnAds);
-        fx.Frames(2);
+        PressVideo(ShowResult.Skipped);
         Assert.Equal(0, GameData.KeyData);
         Assert.True(Shown(Room.btnAds));
     }
