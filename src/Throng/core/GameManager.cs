@@ -1,4 +1,5 @@
 /// <summary>The hub of the game scene: screens, actors, the level's fight values, and the two endings of an attempt.</summary>
+[RunOrder(RunOrders.Manager)]
 public sealed partial class GameManager : Component
 {
     public static GameManager instance = null!;
