@@ -1,3 +1,5 @@
+namespace Throng.Content;
+
 /// <summary>
 /// The template catalogue that level maps name by number, plus the characters, effects and creeps the scene
 /// clones. Catalogue number k + 1 is entry k (<see cref="ObjectID"/> on each root says so); numbers are never

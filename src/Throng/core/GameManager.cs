@@ -1,3 +1,5 @@
+namespace Throng.Core;
+
 /// <summary>The hub of the game scene: screens, actors, the level's fight values, and the two endings of an attempt.</summary>
 public sealed partial class GameManager : Component
 {
