@@ -1,3 +1,5 @@
+namespace Throng.Core;
+
 /// <summary>
 /// Where an attempt stands. It only moves forward through the chain of the run (waiting for the play button, the
 /// run down the track, the gathering with the creep wave, the charge, the boss fight), and any of those ends in

@@ -1,3 +1,5 @@
+namespace Throng.Core;
+
 /// <summary>Picks the level's map, hands its fight values to the game manager and places its templates on the track.</summary>
 [RunOrder(RunOrders.LevelLoader)]
 public sealed class LoadMap : Component

@@ -1,3 +1,5 @@
+namespace Throng.Core;
+
 /// <summary>
 /// The order in which the game's builders' start steps run, ahead of everything else (which runs at 0, in creation
 /// order): the game manager, then the level loader that hands it the map's fight values and places the map, then

@@ -1,3 +1,5 @@
+namespace Throng.Crowd;
+
 /// <summary>
 /// Keeps the camera behind and above what it follows, and shakes on demand. It steps late, after the tweens, so it
 /// follows where this frame's run put the crowd.
