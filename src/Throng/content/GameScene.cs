@@ -38,7 +38,7 @@ public static class GameScene
         // The calendar must stand before any game manager subscribes to it; it survives every later load, and for
         // the same reason is made only once.
         if (World.Current.FindObjectOfType<Throng.Platform.Services.DailyRewardCalendar>() is null)
-            new GameObject("DailyRewardCalendar").AddComponent<Throng.Platform.Services.DailyRewardCalendar>();
+            new GameObject("DailyRewardCalendar").AddComponent<Throng.Platform.Services.DailyRewardCalendar>().theme = UiKit.Calendar;
         new GameObject("Boot").AddComponent<StartScene>();
     }
 
