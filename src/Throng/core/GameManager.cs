@@ -101,12 +101,12 @@ public sealed partial class GameManager : Component
 
     /// <summary>Every member cheers and, 0.2 real seconds later, rises 20 units over 0.5 s; the win screen follows 2 s after the cheer.</summary>
     /// <summary>
-    /// Moves the attempt on to <paramref name="next"/>, unless it has already ended: the first ending is final.
-    /// Returns whether it moved.
+    /// Moves the attempt on to <paramref name="next"/>, unless it is there or past it already, or has ended: the
+    /// first ending is final. Returns whether it moved.
     /// </summary>
     public bool MoveTo(AttemptPhase next)
     {
-        if (ended) return false;
+        if (ended || next <= phase) return false;
         phase = next;
         if (next == AttemptPhase.Running) isPlay = true;
         return true;

@@ -45,6 +45,20 @@ public class AttemptPhaseTests
     }
 
     [Fact]
+    public void MoveTo_OnlyMovesForward_WhileTheAttemptIsOn()
+    {
+        using var run = new RunFixture();
+        run.Build(members: 1);
+
+        Assert.True(run.Manager.MoveTo(AttemptPhase.Gathering));
+        Assert.False(run.Manager.MoveTo(AttemptPhase.Running));
+        Assert.False(run.Manager.MoveTo(AttemptPhase.Gathering));
+
+        Assert.Equal(AttemptPhase.Gathering, run.Manager.phase);
+        Assert.False(run.Manager.isPlay);
+    }
+
+    [Fact]
     public void MoveTo_RefusesToLeaveAnEnding_SoALateStepOfTheChainChangesNothing()
     {
         using var run = new RunFixture();
