@@ -1,5 +1,7 @@
 using Throng.Platform.Storage;
 
+namespace Throng.Progression;
+
 /// <summary>The three upgrades sold before a run.</summary>
 public enum TypeUpgrade
 {
