@@ -31,6 +31,9 @@ public sealed partial class PreferencesStore : IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>The store's connection, for tests that inject faults under it.</summary>
+    internal SqliteConnection Connection => writer.Connection;
+
     /// <summary>Why the last commit failed ("the disk is full"), or null while saving works.</summary>
     public string? SaveFailure { get; private set; }
 
