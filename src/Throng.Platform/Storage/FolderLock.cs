@@ -25,9 +25,9 @@ internal sealed class FolderLock : IDisposable
         {
             throw new DataFolderException(folder, $"its lock file cannot be opened: {e.Message}");
         }
-        catch (IOException e) when (File.Exists(path))
+        catch (IOException) when (File.Exists(path))
         {
-            throw new DataFolderException(folder, $"another game is running on it ({e.Message.ReplaceLineEndings(" ")})");
+            throw new DataFolderException(folder, "another game is running on it");
         }
         catch (IOException e)
         {

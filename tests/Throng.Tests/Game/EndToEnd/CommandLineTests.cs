@@ -80,6 +80,38 @@ public class CommandLineTests
         Assert.True(store.GetInt("coin") >= 1234, $"coins fell to {store.GetInt("coin")}");
     }
 
+    [Fact]
+    public void SecondGame_OnTheSameDataFolder_StopsWithOneLineNamingIt_AndAKilledGameBlocksNothing()
+    {
+        using var folder = new TempDataFolder();
+        var data = folder.File("data");
+        using var first = GameProcess.Start("--headless", "--autoplay", "--report", "--attempts", "1000", "--seed", "1", "--data-dir", data);
+        // A report line comes after the first attempt, long after the store was opened.
+        Assert.NotNull(first.StandardOutput.ReadLine());
+
+        var (code, errors) = Run("--headless", "--data-dir", data);
+        first.Kill();
+        first.WaitForExit();
+
+        Assert.Equal(2, code);
+        Assert.Equal($"throng: data folder '{data}' is not usable: another game is running on it", Assert.Single(errors));
+        using var store = Throng.Platform.Storage.PreferencesStore.Open(data);
+        Assert.True(store.GetInt("level") >= 1);
+    }
+
+    [Fact]
+    public void Game_SaysSo_WhenTheDataFolderIsAFile()
+    {
+        using var folder = new TempDataFolder();
+        var data = folder.File("data");
+        File.WriteAllText(data, "");
+
+        var (code, errors) = Run("--headless", "--data-dir", data);
+
+        Assert.Equal(2, code);
+        Assert.Equal($"throng: data folder '{data}' is not usable: it is a file, not a folder", Assert.Single(errors));
+    }
+
     [Theory]
     [InlineData("'--ads' takes watch or decline", "--ads", "sometimes")]
     [InlineData("'--attempts' needs a whole number", "--attempts", "none")]
