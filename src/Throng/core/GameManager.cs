@@ -99,7 +99,6 @@ public sealed partial class GameManager : Component
     /// </summary>
     public static int WinReward(int levelCoin) => (int)Math.Min(300 + levelCoin * 30L, GameData.MaxCoins);
 
-    /// <summary>Every member cheers and, 0.2 real seconds later, rises 20 units over 0.5 s; the win screen follows 2 s after the cheer.</summary>
     /// <summary>
     /// Moves the attempt on to <paramref name="next"/>, unless it is there or past it already, or has ended: the
     /// first ending is final. Returns whether it moved.
@@ -120,6 +119,7 @@ public sealed partial class GameManager : Component
         else Win();
     }
 
+    /// <summary>Every member cheers and, 0.2 real seconds later, rises 20 units over 0.5 s; the win screen follows 2 s after the cheer.</summary>
     public void Win()
     {
         if (!MoveTo(AttemptPhase.Won)) return;
