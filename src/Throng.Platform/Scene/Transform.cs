@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Platform.Animation;
 
 namespace Throng.Platform.Scene;
 
@@ -51,23 +52,52 @@ public sealed class Transform : Component
         }
     }
 
+    // Writing the value already held (a joint posed as it stood, a tween at rest) changes nothing, so it
+    // keeps every cached world value below; equal means equal bits, so even the sign of a zero is kept.
     public Vector3 localPosition
     {
         get => localPositionValue;
-        set { localPositionValue = value; Touch(); }
+        set
+        {
+            if (SameBits(value, localPositionValue)) return;
+            localPositionValue = value;
+            Touch();
+        }
     }
 
     public Quaternion localRotation
     {
         get => localRotationValue;
-        set { localRotationValue = Quaternion.Normalize(value); Touch(); }
+        set
+        {
+            var normalized = Quaternion.Normalize(value);
+            if (SameBits(normalized, localRotationValue)) return;
+            localRotationValue = normalized;
+            Touch();
+        }
     }
 
     public Vector3 localScale
     {
         get => localScaleValue;
-        set { localScaleValue = value; Touch(); }
+        set
+        {
+            if (SameBits(value, localScaleValue)) return;
+            localScaleValue = value;
+            Touch();
+        }
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     public Vector3 localEulerAngles
     {
@@ -165,6 +195,7 @@ public sealed class Transform : Component
         if (parent is null || parent.children[^1] == this) return;
         parent.children.Remove(this);
         parent.children.Add(this);
+        Animator.MarkDriversStale(parent);
     }
 
     /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world pose is kept, otherwise the local values are.</summary>
@@ -179,9 +210,11 @@ public sealed class Transform : Component
         var worldPos = position;
         var worldRot = rotation;
         var worldScale = lossyScale;
+        Animator.MarkDriversStale(parent);
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        Animator.MarkDriversStale(this);
         if (worldPositionStays)
         {
             position = worldPos;

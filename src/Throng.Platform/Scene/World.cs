@@ -1,3 +1,4 @@
+using Throng.Platform.Animation;
 using Throng.Platform.Input;
 using Throng.Platform.Loop;
 using Throng.Platform.Physics;
@@ -103,6 +104,7 @@ public sealed partial class World
         var shouldLive = c.awoken && !c.IsDestroyed && c.enabled && c.gameObject.activeInHierarchy;
         if (shouldLive == c.live) return;
         c.live = shouldLive;
+        if (c is IPoseDriver or Animator) Animator.MarkDriversStale(c.transform);
         if (shouldLive)
         {
             c.EngineEnable();
