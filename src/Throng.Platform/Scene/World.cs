@@ -234,9 +234,23 @@ public sealed partial class World
     public List<T> FindObjectsOfType<T>() where T : class
     {
         var found = new List<T>();
-        foreach (var go in Objects)
-            if (go.activeInHierarchy) found.AddRange(go.GetComponents<T>());
+        FindObjectsOfType(found);
         return found;
+    }
+
+    /// <summary>Fills <paramref name="found"/> (emptied first) as <see cref="FindObjectsOfType{T}()"/> would, allocating nothing once it is big enough.</summary>
+    public void FindObjectsOfType<T>(List<T> found) where T : class
+    {
+        found.Clear();
+        var objects = Objects;
+        for (var o = 0; o < objects.Count; o++)
+        {
+            var go = objects[o];
+            if (!go.activeInHierarchy) continue;
+            var components = go.components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T t && !components[i].IsDestroyed) found.Add(t);
+        }
     }
 
     /// <summary>Marks a root object (and so its hierarchy) to survive scene loads; a child is first moved to the root.</summary>
