@@ -33,12 +33,7 @@ public sealed class CollectChild : Component, IContactReceiver
     }
 
     /// <summary>The puff rides along on the recruit, which runs on with the crowd at once.</summary>
-    private void JoinEffect()
-    {
-        var effect = Objects.Instantiate(joinEffect, transform.position, Quaternion.Identity);
-        effect.transform.SetParent(transform, worldPositionStays: true);
-        Objects.Destroy(effect, JoinEffectSeconds);
-    }
+    private void JoinEffect() => EffectPool.Play(joinEffect, transform.position, transform, JoinEffectSeconds);
 
     public void ChangeSkin() => GetComponent<SkinController>()?.SetSkin(GameData.SkinData);
 }
