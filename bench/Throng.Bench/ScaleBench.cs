@@ -77,7 +77,7 @@ public sealed class ScaleBench : IBench
     }
 
     /// <summary>Clones of the lead stand behind it in rows, as joined members.</summary>
-    private static void Grow(PlayerMovement crowd, int members)
+    internal static void Grow(PlayerMovement crowd, int members)
     {
         var lead = crowd.listChild[0];
         for (var i = 1; i < members; i++)
