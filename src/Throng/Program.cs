@@ -3,6 +3,7 @@ using Throng.Platform.Storage;
 
 var host = HostOptions.ParseOrExit(args, [.. GameOptions.Declared, .. TrapLab.Declared]);
 if (host.Has("--trap-lab")) return TrapLab.Run(host, Console.Out, Console.Error);
+Sounds.Prepare();
 var (game, optionError) = GameOptions.From(host);
 if (game is null) return Fail(optionError!);
 

@@ -23,6 +23,12 @@ public static class Sounds
 
     public static IReadOnlyList<AudioClip> Effects => effects.Value;
 
+    /// <summary>
+    /// Starts making the clips on a worker thread, so that the first scene, built while the window opens, finds
+    /// them made (or waits only for what is left) instead of making them itself.
+    /// </summary>
+    public static void Prepare() => ThreadPool.QueueUserWorkItem(static _ => (_, _) = (effects.Value, music.Value));
+
     public static IReadOnlyList<AudioClip> Music => music.Value;
 
     private static AudioClip[] BuildEffects() => new[]
