@@ -277,4 +277,51 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal(0, calls);
         Assert.Equal(texturesBefore, Texture2D.LiveCount);
     }
+
+    [Theory]
+    [InlineData("gzip")]
+    [InlineData("deflate")]
+    [InlineData("br")]
+    public async Task Get_EndsOnTheFailurePathWithItsReason_WhenACompressedBodyIsBroken(string encoding)
+    {
+        var world = TestWorld.Create();
+        server.Serve("/catalogue", new LocalServer.Answer(200, "not compressed at all, whatever the header says"u8.ToArray(), ContentEncoding: encoding));
+
+        var result = await Fetch(world, server.Url("/catalogue"));
+
+        Assert.False(result.isSuccess);
+        Assert.False(result.isNetworkError, "an answer came; it could not be read");
+        Assert.False(string.IsNullOrWhiteSpace(result.error));
+        Assert.DoesNotContain('\n', result.error);
+    }
+
+    [Fact]
+    public async Task Get_SaysNoConnection_WhenNothingListens()
+    {
+        var world = TestWorld.Create();
+
+        var result = await Fetch(world, "http://127.0.0.1:1/catalogue");
+
+        Assert.True(result.isNetworkError);
+        Assert.Contains("refused", result.error, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public async Task GetTexture_KeepsOnlyTheTopLeftPartAskedFor_AndRefusesASmallerImage()
+    {
+        var world = TestWorld.Create();
+        server.Serve("/logo.png", new LocalServer.Answer(200, TestImages.Png(300, 250, (x, y) => ((byte)(x % 256), (byte)(y % 256), 9, 255))));
+        (Texture2D?, string?) cut = (null, null), refused = (null, null);
+
+        await HttpService.GetTexture(server.Url("/logo.png"), 200, 100, (t, e) => cut = (t, e)).WaitAsync(Patience);
+        await HttpService.GetTexture(server.Url("/logo.png"), 301, 100, (t, e) => refused = (t, e)).WaitAsync(Patience);
+        world.Frames(1);
+
+        var texture = cut.Item1!;
+        Assert.Equal((200, 100), (texture.width, texture.height));
+        Assert.Equal(Throng.Platform.Rendering.Color.FromBytes(199, 99, 9, 255), texture.GetPixel(199, 99));
+        Assert.Null(refused.Item1);
+        Assert.Equal("300 x 250 is smaller than 301 x 100", refused.Item2);
+        texture.Destroy();
+    }
 }
