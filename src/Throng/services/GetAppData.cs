@@ -2,6 +2,8 @@ using Corvel.UI;
 using Throng.Platform.Device;
 using Throng.Platform.Net;
 
+namespace Throng.Services;
+
 /// <summary>
 /// The more-apps screens of one scene. The catalogue is asked for the first time a screen opens (through the
 /// session's <see cref="MoreAppsSession"/>, which keeps it and its pictures until the game closes) and the screen
