@@ -1,5 +1,7 @@
 using Throng.Platform.Net;
 
+namespace Throng.Services;
+
 /// <summary>
 /// The more-apps pictures of the session: one download per address and size, at most <see cref="MaxDownloads"/>
 /// at a time, each kept at the size it is shown at, and all of them within <see cref="BudgetBytes"/>. A picture

@@ -1,5 +1,7 @@
 using Throng.Platform.Net;
 
+namespace Throng.Services;
+
 /// <summary>Why the catalogue is not there.</summary>
 public enum CatalogueFailure
 {
