@@ -1,6 +1,8 @@
 using Throng.Platform.Hosting;
 using Throng.Platform.Storage;
 
+// The UI font ships next to the program, with its licence.
+Throng.Platform.Rendering.UiFont.File = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
 var host = HostOptions.ParseOrExit(args, [.. GameOptions.Declared, .. TrapLab.Declared]);
 if (host.Has("--trap-lab")) return TrapLab.Run(host, Console.Out, Console.Error);
 var (game, optionError) = GameOptions.From(host);
