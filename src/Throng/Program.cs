@@ -1,8 +1,7 @@
 using Throng.Platform.Hosting;
 using Throng.Platform.Storage;
 
-// The UI font ships next to the program, with its licence.
-Throng.Platform.Rendering.UiFont.File = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
+Throng.Platform.Rendering.UiFont.File = Fonts.Ui;
 var host = HostOptions.ParseOrExit(args, [.. GameOptions.Declared, .. TrapLab.Declared]);
 if (host.Has("--trap-lab")) return TrapLab.Run(host, Console.Out, Console.Error);
 var (game, optionError) = GameOptions.From(host);

@@ -5,7 +5,7 @@ namespace Throng.Tests.Platform.Rendering;
 /// <summary>The shipped UI font's character map, and the fallback search for the characters it lacks.</summary>
 public class FontCoverageTests
 {
-    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
+    private static readonly string Shipped = Throng.Content.Fonts.Ui;
 
     [Theory]
     [InlineData('A', true)]
