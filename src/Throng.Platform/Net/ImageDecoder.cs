@@ -9,8 +9,9 @@ namespace Throng.Platform.Net;
 /// Turns downloaded PNG and JPEG bytes into a <see cref="Texture2D"/>. The decoding itself is Raylib's (pure
 /// CPU, no window needed, safe off the game-loop thread); the size is read from the header first, so a small
 /// file that would unpack into a huge image is refused before any memory is spent on it. Asked for a crop, it
-/// keeps only that top-left part, so a big picture shown small costs the memory of what is shown. One image is
-/// decoded at a time, which bounds the memory that downloads landing together can take.
+/// keeps only that top-left part, so a big picture shown small costs the memory of what is shown: a PNG is
+/// unpacked only as far as the rows it keeps (<see cref="PngRows"/>); a JPEG or an interlaced PNG is decoded
+/// whole, one at a time, which bounds the memory that downloads landing together can take.
 /// </summary>
 internal static class ImageDecoder
 {
@@ -35,7 +36,11 @@ internal static class ImageDecoder
         if (!TryReadSize(bytes, kind, out var width, out var height)) return Fail($"damaged {kind} header", out error);
         if (width > MaxSide || height > MaxSide) return Fail($"image of {width} x {height} is larger than {MaxSide} x {MaxSide}", out error);
         if (crop is { } c && (width < c.Width || height < c.Height)) return Fail($"{width} x {height} is smaller than {c.Width} x {c.Height}", out error);
-        lock (DecodeGate) texture = Decode(bytes, kind, width, height, crop ?? new Crop(width, height), name);
+        var keep = crop ?? new Crop(width, height);
+        if (kind == "png" && PngRows.Handles(bytes))
+            texture = PngRows.TryDecode(bytes, keep.Width, keep.Height, out var rgba) ? new Texture2D(keep.Width, keep.Height, rgba, name) : null;
+        else
+            lock (DecodeGate) texture = Decode(bytes, kind, width, height, keep, name);
         if (texture is null) return Fail($"damaged {kind} image", out error);
         error = null;
         return true;
