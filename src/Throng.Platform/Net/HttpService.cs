@@ -156,6 +156,14 @@ public static class HttpService
     private static async Task<byte[]?> ReadCapped(HttpContent content, int cap, CancellationToken token)
     {
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        // A body of announced length is read straight into its own array: no growing buffer, no copy.
+        if (content.Headers.ContentLength is { } length && content.Headers.ContentEncoding.Count == 0)
+        {
+            var body = new byte[length];
+            await stream.ReadExactlyAsync(body, token).ConfigureAwait(false);
+            var extra = new byte[1];
+            return await stream.ReadAsync(extra, token).ConfigureAwait(false) == 0 ? body : null;
+        }
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         int read;

@@ -95,10 +95,14 @@ public static class AppCatalogue
             {
                 var id = i++;
                 if (element.ValueKind != JsonValueKind.Object) continue;
+                // Past the limit entries are only counted, so a huge catalogue costs its parse and no more.
+                if (apps.Count == MaxEntries)
+                {
+                    if (element.Text("name") != ignoreName) left++;
+                    continue;
+                }
                 var app = Read(element, id);
-                if (app.name == ignoreName) continue;
-                if (apps.Count < MaxEntries) apps.Add(app);
-                else left++;
+                if (app.name != ignoreName) apps.Add(app);
             }
             if (left > 0) Log.Warning($"[Game_MoreApp] catalogue {source} lists {MaxEntries + left} games; only the first {MaxEntries} are shown");
         }
