@@ -54,19 +54,14 @@ public static class HttpService
         });
     }
 
-    /// <summary>Fetches and decodes a whole PNG or JPEG image; <paramref name="done"/> gets the texture, or null and the reason.</summary>
-    public static Task GetTexture(string url, Action<Texture2D?, string?> done, EngineObject? owner = null) => GetTexture(url, null, done, owner);
-
     /// <summary>
     /// Fetches a PNG or JPEG image and keeps only its top-left <paramref name="width"/> × <paramref name="height"/>
     /// pixels, the part that is shown; <paramref name="done"/> gets the texture, or null and the reason. An image
     /// smaller than that is refused.
     /// </summary>
-    public static Task GetTexture(string url, int width, int height, Action<Texture2D?, string?> done, EngineObject? owner = null) =>
-        GetTexture(url, new ImageDecoder.Crop(width, height), done, owner);
-
-    private static Task GetTexture(string url, ImageDecoder.Crop? crop, Action<Texture2D?, string?> done, EngineObject? owner)
+    public static Task GetTexture(string url, int width, int height, Action<Texture2D?, string?> done, EngineObject? owner = null)
     {
+        var crop = new ImageDecoder.Crop(width, height);
         var queue = World.Current.MainThread;
         var limits = new Limits(Timeout, MaxBytes, Clock);
         return Task.Run(async () =>
@@ -80,7 +75,7 @@ public static class HttpService
         });
     }
 
-    private static async Task<(Texture2D?, string?)> FetchImage(string url, ImageDecoder.Crop? crop, Limits limits)
+    private static async Task<(Texture2D?, string?)> FetchImage(string url, ImageDecoder.Crop crop, Limits limits)
     {
         var result = await Fetch(url, limits).ConfigureAwait(false);
         if (!result.isSuccess) return (null, result.error);

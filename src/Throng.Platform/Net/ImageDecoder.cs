@@ -6,12 +6,12 @@ using Texture2D = Throng.Platform.Rendering.Texture2D;
 namespace Throng.Platform.Net;
 
 /// <summary>
-/// Turns downloaded PNG and JPEG bytes into a <see cref="Texture2D"/>. The decoding itself is Raylib's (pure
-/// CPU, no window needed, safe off the game-loop thread); the size is read from the header first, so a small
-/// file that would unpack into a huge image is refused before any memory is spent on it. Asked for a crop, it
-/// keeps only that top-left part, so a big picture shown small costs the memory of what is shown: a PNG is
-/// unpacked only as far as the rows it keeps (<see cref="PngRows"/>); a JPEG or an interlaced PNG is decoded
-/// whole, one at a time, which bounds the memory that downloads landing together can take.
+/// Turns downloaded PNG and JPEG bytes into a <see cref="Texture2D"/>. The size is read from the header first,
+/// so a small file that would unpack into a huge image is refused before any memory is spent on it. Only the
+/// top-left part asked for is kept (an image smaller than that is refused), so a big picture shown small costs
+/// the memory of what is shown: a PNG is unpacked only as far as the rows it keeps (<see cref="PngRows"/>); a
+/// JPEG or an interlaced PNG is decoded whole by Raylib (pure CPU, no window needed, safe off the game-loop
+/// thread), one at a time, which bounds the memory that downloads landing together can take.
 /// </summary>
 internal static class ImageDecoder
 {
@@ -26,17 +26,14 @@ internal static class ImageDecoder
 
     private static readonly object DecodeGate = new();
 
-    public static bool TryDecode(byte[] bytes, string name, out Texture2D? texture, out string? error) => TryDecode(bytes, name, null, out texture, out error);
-
-    public static bool TryDecode(byte[] bytes, string name, Crop? crop, out Texture2D? texture, out string? error)
+    public static bool TryDecode(byte[] bytes, string name, Crop keep, out Texture2D? texture, out string? error)
     {
         texture = null;
         var kind = KindOf(bytes);
         if (kind is null) return Fail("not a PNG or JPEG image", out error);
         if (!TryReadSize(bytes, kind, out var width, out var height)) return Fail($"damaged {kind} header", out error);
         if (width > MaxSide || height > MaxSide) return Fail($"image of {width} x {height} is larger than {MaxSide} x {MaxSide}", out error);
-        if (crop is { } c && (width < c.Width || height < c.Height)) return Fail($"{width} x {height} is smaller than {c.Width} x {c.Height}", out error);
-        var keep = crop ?? new Crop(width, height);
+        if (width < keep.Width || height < keep.Height) return Fail($"{width} x {height} is smaller than {keep.Width} x {keep.Height}", out error);
         if (kind == "png" && PngRows.Handles(bytes))
             texture = PngRows.TryDecode(bytes, keep.Width, keep.Height, out var rgba) ? new Texture2D(keep.Width, keep.Height, rgba, name) : null;
         else

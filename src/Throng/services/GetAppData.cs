@@ -1,6 +1,5 @@
 using Corvel.UI;
 using Throng.Platform.Device;
-using Throng.Platform.Net;
 
 namespace Throng.Services;
 

@@ -181,10 +181,11 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal(text, result.text);
     }
 
-    private static async Task<(Texture2D? Texture, string? Error)> FetchTexture(World world, string url)
+    /// <summary>Fetches an image keeping its top-left <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    private static async Task<(Texture2D? Texture, string? Error)> FetchTexture(World world, string url, int width = 1, int height = 1)
     {
         (Texture2D?, string?) got = (null, "never called");
-        await HttpService.GetTexture(url, (t, e) => got = (t, e)).WaitAsync(Patience);
+        await HttpService.GetTexture(url, width, height, (t, e) => got = (t, e)).WaitAsync(Patience);
         world.Frames(1);
         return got;
     }
@@ -195,7 +196,7 @@ public sealed class HttpServiceTests : IDisposable
         var world = TestWorld.Create();
         server.Serve("/logo.png", new LocalServer.Answer(200, TestImages.Png(3, 2, (x, y) => ((byte)(x * 100), (byte)(y * 200), 7, 255))));
 
-        var (texture, error) = await FetchTexture(world, server.Url("/logo.png"));
+        var (texture, error) = await FetchTexture(world, server.Url("/logo.png"), 3, 2);
 
         Assert.Null(error);
         Assert.NotNull(texture);
@@ -211,7 +212,7 @@ public sealed class HttpServiceTests : IDisposable
         var world = TestWorld.Create();
         server.Serve("/banner.jpg", new LocalServer.Answer(200, TestImages.Jpeg6x3));
 
-        var (texture, error) = await FetchTexture(world, server.Url("/banner.jpg"));
+        var (texture, error) = await FetchTexture(world, server.Url("/banner.jpg"), 6, 3);
 
         Assert.Null(error);
         Assert.Equal((6, 3), (texture!.width, texture.height));
@@ -269,7 +270,7 @@ public sealed class HttpServiceTests : IDisposable
         var calls = 0;
 
         var text = HttpService.Get(server.Url("/catalogue"), _ => calls++, owner);
-        var image = HttpService.GetTexture(server.Url("/logo.png"), (_, _) => calls++, owner);
+        var image = HttpService.GetTexture(server.Url("/logo.png"), 2, 2, (_, _) => calls++, owner);
         Objects.DestroyImmediate(owner);
         await Task.WhenAll(text, image).WaitAsync(Patience);
         world.Frames(1);
