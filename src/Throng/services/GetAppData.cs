@@ -62,7 +62,6 @@ public sealed class GetAppData : Component
 
     public void LoadData()
     {
-        if (built) return;
         if (!AppCatalogue.TryFormatAddress(urlAndroid, out var url))
         {
             Log.Warning($"[Game_MoreApp] the catalogue address '{LogText.Escape(urlAndroid)}' holds a single brace");

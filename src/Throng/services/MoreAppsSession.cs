@@ -23,7 +23,6 @@ public enum CatalogueFailure
 public sealed class MoreAppsSession : Component
 {
     private readonly List<Action> listeners = new();
-    private string? address;
 
     public List<AppData> apps { get; private set; } = new();
     public bool isLoaded { get; private set; }
@@ -49,20 +48,18 @@ public sealed class MoreAppsSession : Component
     }
 
     /// <summary>
-    /// Asks for the catalogue at <paramref name="url"/> unless it is loaded from there or a request is out;
-    /// <paramref name="answered"/> runs when the answer is in (at once when it already is).
+    /// Asks for the catalogue at <paramref name="url"/> (the game's one address) unless it is loaded or a request
+    /// is out; <paramref name="answered"/> runs when the answer is in (at once when it already is).
     /// </summary>
     public void Ask(string url, string ignoreName, Action answered)
     {
-        if (isLoaded && url == address)
+        if (isLoaded)
         {
             answered();
             return;
         }
         listeners.Add(answered);
         if (isRequesting) return;
-        if (url != address) (isLoaded, apps) = (false, new List<AppData>());
-        address = url;
         isRequesting = true;
         HttpService.Get(url, result => Answered(url, ignoreName, result), this);
     }

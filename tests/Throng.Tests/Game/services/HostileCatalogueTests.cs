@@ -108,6 +108,37 @@ public sealed class HostileCatalogueTests : IAsyncLifetime
         Assert.Equal(3, server.RequestsUnder("/img/n/"));
     }
 
+    [Fact]
+    public void FailedPictures_GiveBackTheirShareOfTheBudget_SoLaterOnesStillShow()
+    {
+        // Room for two logos: the two broken ones take it, the two good ones after them are refused.
+        AppImages.BudgetBytes = 2 * 200 * 200 * 4;
+        var data = OpenList("/faults/bad-images.json");
+        var images = MoreAppsSession.Current.images;
+        fx.RunUntil(() => images.Downloading == 0);
+        Assert.All(Items(data), i => Assert.Same(ItemLooks.LogoPlaceholder, i.logo.sprite));
+
+        for (var draw = 0; draw < 60 && data.bannerFull.sprite == ItemLooks.BannerPlaceholder; draw++)
+        {
+            data.ShowMoreApp(true, null, null);
+            fx.RunUntil(() => images.Downloading == 0);
+        }
+
+        Assert.NotSame(ItemLooks.BannerPlaceholder, data.bannerFull.sprite);
+    }
+
+    [Fact]
+    public void SessionEnd_GivesEveryPictureUp()
+    {
+        var data = OpenList("/catalogue.json");
+        AwaitLogos(data, 6);
+        var textures = Items(data).Select(i => i.logo.sprite!.texture).ToList();
+
+        Objects.DestroyImmediate(MoreAppsSession.Current.gameObject);
+
+        Assert.All(textures, t => Assert.True(t.isDestroyed));
+    }
+
     [Theory]
     [InlineData("/faults/bom.json")]
     [InlineData("/faults/utf16.json")]
@@ -174,20 +205,26 @@ public sealed class HostileCatalogueTests : IAsyncLifetime
     {
         var data = OpenList("/faults/failing-banners.json");
         var banners = data.listApp.ToDictionary(a => a.name, a => Path.GetFileName(new Uri(a.linkBanner).AbsolutePath));
+        var images = MoreAppsSession.Current.images;
         var random = new Random(7);
-        var placeholders = 0;
+        var (placeholders, real) = (0, 0);
         for (var draw = 0; draw < 80; draw++)
         {
             data.ShowMoreApp(true, null, null);
-            // Sometimes look at once, sometimes after a late banner may have landed.
-            if (random.Next(3) == 0) fx.RunUntil(() => fx.world.MainThread.Pending == 0);
-            else fx.Frames(random.Next(3));
-            placeholders += AssertOneGame(data, banners) ? 0 : 1;
+            // Look at once, a frame later, or once every banner asked for has landed or failed, so late banners
+            // land after later draws and earlier ones are drawn again from the session.
+            switch (random.Next(3))
+            {
+                case 0: fx.RunUntil(() => images.Downloading == 0); break;
+                case 1: fx.Frames(1); break;
+            }
+            if (AssertOneGame(data, banners)) real++;
+            else placeholders++;
         }
-        Thread.Sleep(CatalogueHost.SlowImageDelay * 2);
-        fx.Frames(3);
+        fx.RunUntil(() => images.Downloading == 0);
+        fx.Frames(1);
         AssertOneGame(data, banners);
-        Assert.True(placeholders > 0, "no draw showed the placeholder: the failing banners were never drawn");
+        Assert.True(placeholders > 0 && real > 0, $"{real} real banners and {placeholders} placeholders: the draws did not try both");
     }
 
     /// <returns>True when the card shows a real banner, false for the placeholder.</returns>
