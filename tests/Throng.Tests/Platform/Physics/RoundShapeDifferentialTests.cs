@@ -1,0 +1,176 @@
+using System.Numerics;
+using Throng.Platform.Physics;
+using Xunit.Abstractions;
+
+namespace Throng.Tests.Platform.Physics;
+
+/// <summary>
+/// Balls and capsules against boxes and each other: the contact layer's verdict against the exact checks of
+/// <see cref="ExactRound"/> and <see cref="ExactBox"/>, over seeded random pairs placed within a hair of touching
+/// and over a table of pairs placed by hand.
+/// </summary>
+public class RoundShapeDifferentialTests
+{
+    private const int PairsPerSeed = 6_000;
+
+    // As for two boxes: only verdicts clear of touching by this much either way are compared.
+    private const double Margin = 5e-4;
+    private const int BisectionSteps = 24;
+    private const float SmallestHalf = 0.02f;
+    private const float LargestHalf = 12f;
+
+    private readonly ITestOutputHelper output;
+
+    public RoundShapeDifferentialTests(ITestOutputHelper output) => this.output = output;
+
+    [Theory]
+    [InlineData(1, ShapeKind.Sphere, ShapeKind.Box)]
+    [InlineData(2, ShapeKind.Sphere, ShapeKind.Box)]
+    [InlineData(1, ShapeKind.Capsule, ShapeKind.Box)]
+    [InlineData(2, ShapeKind.Capsule, ShapeKind.Box)]
+    [InlineData(1, ShapeKind.Sphere, ShapeKind.Sphere)]
+    [InlineData(1, ShapeKind.Capsule, ShapeKind.Sphere)]
+    [InlineData(1, ShapeKind.Capsule, ShapeKind.Capsule)]
+    internal void Overlap_AgreesWithExactCheck_OnRandomNearTouchingPairs(int seed, ShapeKind kindA, ShapeKind kindB)
+    {
+        var random = new Random(seed * 31 + (int)kindA * 7 + (int)kindB);
+        var wrong = new List<string>();
+        int clearOverlaps = 0, clearGaps = 0;
+        for (var i = 0; i < PairsPerSeed; i++)
+        {
+            var pair = ShapePair.Random(random, kindA, kindB);
+            var verdict = pair.ExactVerdict();
+            if (verdict is null) continue;
+            if (verdict.Value) clearOverlaps++;
+            else clearGaps++;
+            var layer = pair.LayerOverlap();
+            var reversed = pair.Swapped().LayerOverlap();
+            if (layer != verdict || reversed != verdict) wrong.Add($"{pair}: exact {verdict}, layer {layer}, swapped {reversed}");
+        }
+        output.WriteLine($"{clearOverlaps} clear overlaps, {clearGaps} clear gaps of {PairsPerSeed}");
+        Assert.True(wrong.Count == 0, $"{wrong.Count} disagreements, first ones:\n{string.Join("\n", wrong.Take(10))}");
+        Assert.InRange(clearOverlaps, PairsPerSeed / 5, PairsPerSeed);
+        Assert.InRange(clearGaps, PairsPerSeed / 5, PairsPerSeed);
+    }
+
+    // A ball of radius 1 beside a turned 2 × 2 × 2 box at the origin: past a face, an edge (at √2, the box turned
+    // 45° about y) and a corner (at √3, the box turned to put the corner (1, 1, 1) on top), by a little more
+    // than the slop either way.
+    [Theory]
+    [InlineData(0, 0f, 0f, 2.001f, false)]
+    [InlineData(0, 0f, 0f, 1.999f, true)]
+    [InlineData(1, 2.4152f, 0f, 0f, false)]
+    [InlineData(1, 2.4132f, 0f, 0f, true)]
+    [InlineData(2, 0f, 2.7331f, 0f, false)]
+    [InlineData(2, 0f, 2.7310f, 0f, true)]
+    public void Sphere_TouchesABox_AtItsFacesEdgesAndCorners(int turn, float x, float y, float z, bool touching)
+    {
+        var rotation = turn switch
+        {
+            0 => Quaternion.Identity,
+            1 => Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4),
+            _ => Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(-1f, 0f, 1f)), MathF.Acos(1f / MathF.Sqrt(3f))),
+        };
+        var box = new OrientedBox(Vector3.Zero, rotation, Vector3.One);
+        var ball = new OrientedBox(new Vector3(x, y, z), Quaternion.Identity, Vector3.One);
+        Assert.Equal(touching, Narrow.Overlap(ShapeKind.Sphere, ball, ShapeKind.Box, box));
+        Assert.Equal(touching, Narrow.Overlap(ShapeKind.Box, box, ShapeKind.Sphere, ball));
+    }
+
+    // A capsule of radius 1 and length 6 (its ends' centres at y = ±2), beside a unit cube of half size 0.5: across
+    // its side, beyond its end along the axis, and off its end at 45°, where the round cap is short of its box.
+    [Theory]
+    [InlineData(1.501f, 0f, false)]
+    [InlineData(1.499f, 0f, true)]
+    [InlineData(0f, 3.501f, false)]
+    [InlineData(0f, 3.499f, true)]
+    [InlineData(1.3f, 3.3f, false)] // inside the capsule's box, outside its cap
+    [InlineData(0.9f, 2.9f, true)]
+    public void Capsule_IsRoundAtItsEnds_AndStraightAlongItsSide(float x, float y, bool touching)
+    {
+        var capsule = new OrientedBox(Vector3.Zero, Quaternion.Identity, new Vector3(1f, 3f, 1f));
+        var cube = new OrientedBox(new Vector3(x, y, 0f), Quaternion.Identity, new Vector3(0.5f));
+        Assert.Equal(touching, Narrow.Overlap(ShapeKind.Capsule, capsule, ShapeKind.Box, cube));
+        Assert.Equal(touching, Narrow.Overlap(ShapeKind.Box, cube, ShapeKind.Capsule, capsule));
+    }
+
+    private static Quaternion Turn(float yaw, float pitch, float roll) =>
+        Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, roll * MathF.PI / 180f);
+
+    /// <summary>Two shapes as the layer takes them: a kind and an oriented box each.</summary>
+    private readonly record struct ShapePair(ShapeKind KindA, Vector3 CenterA, Quaternion TurnA, Vector3 HalfA, ShapeKind KindB, Vector3 CenterB, Quaternion TurnB, Vector3 HalfB)
+    {
+        public bool LayerOverlap() => Narrow.Overlap(KindA, new OrientedBox(CenterA, TurnA, HalfA), KindB, new OrientedBox(CenterB, TurnB, HalfB));
+
+        public ShapePair Swapped() => new(KindB, CenterB, TurnB, HalfB, KindA, CenterA, TurnA, HalfA);
+
+        public bool? ExactVerdict()
+        {
+            var smallest = Math.Min(HalfA.X, KindB == ShapeKind.Box ? Math.Min(HalfB.X, Math.Min(HalfB.Y, HalfB.Z)) : HalfB.X);
+            if (Margin < smallest && Exact(CenterB, -Margin)) return true;
+            if (!Exact(CenterB, Margin)) return false;
+            return null;
+        }
+
+        /// <summary>Whether a, and b placed at <paramref name="centerB"/>, overlap with both grown by <paramref name="grow"/>.</summary>
+        private bool Exact(Vector3 centerB, double grow)
+        {
+            var a = Round(KindA, CenterA, TurnA, HalfA).Grown(grow);
+            return KindB == ShapeKind.Box
+                ? a.Overlaps(ExactBox.From(centerB, TurnB, HalfB).Grown(grow))
+                : a.Overlaps(Round(KindB, centerB, TurnB, HalfB).Grown(grow));
+        }
+
+        private static ExactRound Round(ShapeKind kind, Vector3 center, Quaternion turn, Vector3 half) =>
+            kind == ShapeKind.Sphere ? ExactRound.Ball(center, half.X) : ExactRound.Capsule(center, turn, half.X, half.Y);
+
+        public static ShapePair Random(Random random, ShapeKind kindA, ShapeKind kindB)
+        {
+            var halfA = RandomHalf(random, kindA);
+            var halfB = RandomHalf(random, kindB);
+            var turnA = RandomTurn(random);
+            var turnB = RandomTurn(random);
+            var centerA = new Vector3((float)(random.NextDouble() * 20 - 10), (float)(random.NextDouble() * 4), (float)(random.NextDouble() * 200));
+            var reach = halfA.Length() + halfB.Length();
+            var direction = RandomDirection(random);
+            var pair = new ShapePair(kindA, centerA, turnA, halfA, kindB, centerA, turnB, halfB);
+            double inside = 0, outside = reach;
+            for (var i = 0; i < BisectionSteps; i++)
+            {
+                var middle = (inside + outside) / 2;
+                if (pair.Exact(centerA + direction * (float)middle, 0)) inside = middle;
+                else outside = middle;
+            }
+            var gap = (random.Next(2) == 0 ? -1 : 1) * Math.Pow(10, -3.5 + random.NextDouble() * 3.5);
+            return pair with { CenterB = centerA + direction * (float)(inside + gap) };
+        }
+
+        // Radii, and a capsule's length beyond its ends' centres, spread evenly on a log scale.
+        private static Vector3 RandomHalf(Random random, ShapeKind kind)
+        {
+            float Pick() => SmallestHalf * MathF.Pow(LargestHalf / SmallestHalf, (float)random.NextDouble());
+            var r = Pick();
+            return kind switch
+            {
+                ShapeKind.Sphere => new Vector3(r),
+                ShapeKind.Capsule => new Vector3(r, r + Pick(), r),
+                _ => new Vector3(r, Pick(), Pick()),
+            };
+        }
+
+        private static Quaternion RandomTurn(Random random)
+        {
+            double u1 = random.NextDouble(), u2 = random.NextDouble() * Math.Tau, u3 = random.NextDouble() * Math.Tau;
+            double s1 = Math.Sqrt(1 - u1), s2 = Math.Sqrt(u1);
+            return new Quaternion((float)(s1 * Math.Sin(u2)), (float)(s1 * Math.Cos(u2)), (float)(s2 * Math.Sin(u3)), (float)(s2 * Math.Cos(u3)));
+        }
+
+        private static Vector3 RandomDirection(Random random)
+        {
+            var z = random.NextDouble() * 2 - 1;
+            var angle = random.NextDouble() * Math.Tau;
+            var r = Math.Sqrt(1 - z * z);
+            return new Vector3((float)(r * Math.Cos(angle)), (float)(r * Math.Sin(angle)), (float)z);
+        }
+    }
+}
