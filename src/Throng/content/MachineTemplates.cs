@@ -327,7 +327,7 @@ public sealed partial class Templates
         Shapes.Part("Chain", pivot.transform, Mesh.Cube, looks.trapRail, new Vec3(0, -6f, 0), new Vec3(0.5f, 12f, 0.5f));
         var ball = Shapes.Part("Ball", pivot.transform, Mesh.Sphere, looks.trap, new Vec3(0, -12.5f, 0), new Vec3(4.6f)).gameObject;
         ball.tag = "Trap";
-        Shapes.Box(ball, Vec3.Zero, new Vec3(0.9f));
+        ball.AddComponent<SphereCollider>();
         var shake = pivot.AddComponent<ShakeRotate>();
         shake.anglesRotation = new Vec3(0, 0, 110f);
         (shake.timeRote, shake.timeRoteBack, shake.timeDelayRoteBack) = (1.1f, 1.1f, 0.3f);

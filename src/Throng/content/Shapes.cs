@@ -22,13 +22,19 @@ public static class Shapes
     }
 
     /// <summary>
-    /// A harmful part: a visible mesh in the danger material, tagged "Trap", with a solid box the size of the
-    /// mesh (the unit cube, sphere and cone are one unit across; the cylinder two units tall).
+    /// A harmful part: a visible mesh in the danger material, tagged "Trap", with a solid the size of the mesh: a
+    /// ball for the sphere, so it kills at its drawn surface, and a box for the others (the unit cube, sphere and
+    /// cone are one unit across; the cylinder two units tall).
     /// </summary>
     public static GameObject Harmful(string name, Transform parent, Mesh mesh, Material danger, Vec3 local, Vec3 scale, Vec3? euler = null)
     {
         var part = Part(name, parent, mesh, danger, local, scale, euler).gameObject;
         part.tag = "Trap";
+        if (mesh == Mesh.Sphere)
+        {
+            part.AddComponent<SphereCollider>();
+            return part;
+        }
         var height = mesh == Mesh.Cylinder ? 2f : 1f;
         var centerY = mesh == Mesh.Cone ? 0.5f : 0f;
         Box(part, new Vec3(0, centerY, 0), new Vec3(1f, height, 1f));

@@ -157,7 +157,8 @@ public sealed partial class Templates
         Shapes.Part("Strip", root.transform, Mesh.Cube, looks.trapDark, new Vec3(0, 0.3f, 0), new Vec3(12f, 0.6f, 2.4f));
         for (var i = 0; i < 6; i++)
             Shapes.Part("Spike" + i, root.transform, Mesh.Cone, looks.trap, new Vec3(-5f + i * 2f, 0.6f, 0), new Vec3(1.6f, 2.2f, 1.6f));
-        TrapBox(root.transform, new Vec3(0, 1.4f, 0), new Vec3(12f, 2.8f, 2.4f));
+        // Over the spikes only, from their bases on the strip to their tips: the dark strip itself is harmless.
+        TrapBox(root.transform, new Vec3(0, 1.7f, 0), new Vec3(11.6f, 2.2f, 1.6f));
         return root;
     }
 
@@ -176,7 +177,8 @@ public sealed partial class Templates
     private GameObject LogTrap()
     {
         var root = GameObject.CreateTemplate("Log");
-        Shapes.Part("Log", root.transform, Mesh.Cylinder, looks.wood, new Vec3(0, 1.3f, 0), new Vec3(2.6f, 7f, 2.6f), new Vec3(0, 0, 90));
+        // It kills, so it wears the danger colour; the harmless post keeps the wood.
+        Shapes.Part("Log", root.transform, Mesh.Cylinder, looks.trap, new Vec3(0, 1.3f, 0), new Vec3(2.6f, 7f, 2.6f), new Vec3(0, 0, 90));
         TrapBox(root.transform, new Vec3(0, 1.3f, 0), new Vec3(14f, 2.6f, 2.6f));
         return root;
     }

@@ -86,7 +86,7 @@ public sealed class MovingTrapTemplateTests
         foreach (var template in Moving(templates))
         {
             var renderers = template.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-            var harmful = template.GetComponentsInChildren<BoxCollider>(includeInactive: true).Where(c => c.gameObject.CompareTag("Trap")).ToList();
+            var harmful = template.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => c.gameObject.CompareTag("Trap")).ToList();
             if (template.ID != Templates.PaperWall) Assert.True(harmful.Count > 0, $"{template.name} harms nobody");
             Assert.All(harmful, c =>
             {
@@ -176,7 +176,7 @@ public sealed class MovingTrapTemplateTests
     }
 
     private static List<(Vector3, Quaternion, Vector3)> Poses(GameObject root) =>
-        root.GetComponentsInChildren<BoxCollider>().Where(c => c.gameObject.CompareTag("Trap"))
+        root.GetComponentsInChildren<Collider>().Where(c => c.gameObject.CompareTag("Trap"))
             .Select(c => (c.transform.position, c.transform.rotation, c.transform.lossyScale)).ToList();
 
     [Fact]

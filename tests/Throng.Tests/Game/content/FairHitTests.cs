@@ -1,0 +1,138 @@
+using System.Numerics;
+using Throng.Platform.Physics;
+using Throng.Platform.Rendering;
+using Throng.Platform.Scene;
+using Throng.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Throng.Tests.Game.content;
+
+/// <summary>
+/// Members die from what they see: over the whole catalogue, a member's box that comes within a tenth of a unit
+/// of a harmful part's drawn surface lives, and one a tenth inside it dies. The drawn surface is the primitive
+/// the part's mesh stands for (unit cube, ball, cylinder or cone), sampled densely through the part's transform,
+/// so it shares nothing with the colliders it judges. Parts drawn as cylinders or cones, and the invisible boxes of
+/// the first static traps, still kill by a box and are not judged here yet.
+/// </summary>
+public sealed class FairHitTests
+{
+    private const float Tenth = 0.1f;
+    private static readonly Vector3 MemberHalf = new(1.1f, 2.5f, 1.1f);
+
+    // Eight ways across the track's plane and one from above.
+    private static readonly Vector3[] Approaches =
+    [
+        .. Enumerable.Range(0, 8).Select(i => new Vector3(MathF.Cos(i * MathF.PI / 4), 0, MathF.Sin(i * MathF.PI / 4))),
+        Vector3.UnitY,
+    ];
+
+    private readonly ITestOutputHelper output;
+
+    public FairHitTests(ITestOutputHelper output) => this.output = output;
+
+    public static TheoryData<int> HarmfulTemplates()
+    {
+        TestWorld.Create();
+        var templates = new Templates(new Looks());
+        return new(templates.catalogue.Where(t => HarmfulParts(t.gameObject).Any()).Select(t => t.ID));
+    }
+
+    [Theory]
+    [MemberData(nameof(HarmfulTemplates))]
+    public void HarmfulPart_KillsWithinATenthOfItsDrawnSurface_FromEverySide(int id)
+    {
+        var world = TestWorld.Create();
+        var templates = new Templates(new Looks());
+        GameObject clone = null!;
+        world.Build(() => clone = Objects.Instantiate(templates.catalogue[id - 1].gameObject));
+        var wrong = new List<string>();
+        var results = new List<Collider>();
+        foreach (var part in HarmfulParts(clone))
+        {
+            var surface = Surface(part.GetComponent<MeshRenderer>()!.mesh!, part.transform);
+            var centre = surface.Aggregate(Vector3.Zero, (s, p) => s + p) / surface.Length;
+            foreach (var d in Approaches)
+            {
+                var drawn = Touching(s => surface.Any(p => Inside(p, centre + d * s)) || Inside(centre, centre + d * s));
+                var layer = Touching(s => Hits(world, part, centre + d * s, results));
+                var outside = Hits(world, part, centre + d * (drawn + Tenth), results);
+                var inside = Hits(world, part, centre + d * (drawn - Tenth), results);
+                output.WriteLine($"{part.gameObject.name} from {d:F2}: the collider reaches {layer - drawn:+0.000;-0.000} beyond the drawn surface");
+                if (outside) wrong.Add($"{part.gameObject.name} kills a member a tenth outside it, from {d:F2} (its collider reaches {layer - drawn:F2} out)");
+                if (!inside) wrong.Add($"{part.gameObject.name} spares a member a tenth inside it, from {d:F2} (its collider stops {drawn - layer:F2} short)");
+            }
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    private static IEnumerable<Collider> HarmfulParts(GameObject root) =>
+        root.GetComponentsInChildren<Collider>().Where(c => !c.isTrigger && c.gameObject.CompareTag("Trap")
+            && c.GetComponent<MeshRenderer>()?.mesh is { } mesh && (mesh == Mesh.Cube || mesh == Mesh.Sphere));
+
+    private static bool Hits(World world, Collider part, Vector3 member, List<Collider> results)
+    {
+        world.Physics.OverlapBox(member, MemberHalf, Quaternion.Identity, results);
+        return results.Contains(part);
+    }
+
+    private static bool Inside(Vector3 p, Vector3 member)
+    {
+        var d = Vector3.Abs(p - member);
+        return d.X <= MemberHalf.X && d.Y <= MemberHalf.Y && d.Z <= MemberHalf.Z;
+    }
+
+    /// <summary>The largest offset at which the member still touches, by bisection from a place surely apart.</summary>
+    private static float Touching(Func<float, bool> touches)
+    {
+        float near = 0f, far = 64f;
+        for (var i = 0; i < 30; i++)
+        {
+            var middle = (near + far) / 2;
+            if (touches(middle)) near = middle;
+            else far = middle;
+        }
+        return near;
+    }
+
+    /// <summary>Points over the ideal surface of the primitive the mesh stands for, in world space.</summary>
+    private static Vector3[] Surface(Mesh mesh, Transform t)
+    {
+        IEnumerable<Vector3> local =
+            mesh == Mesh.Sphere ? Ball() :
+            mesh == Mesh.Cube ? Cube() :
+            throw new InvalidOperationException($"no ideal surface for mesh {mesh.name}");
+        return local.Select(t.TransformPoint).ToArray();
+    }
+
+    private const int Steps = 64;
+
+    private static IEnumerable<Vector3> Ball()
+    {
+        for (var i = 0; i <= Steps; i++)
+        {
+            var latitude = MathF.PI * (i / (float)Steps - 0.5f);
+            for (var j = 0; j < 2 * Steps; j++)
+            {
+                var longitude = MathF.PI * j / Steps;
+                yield return 0.5f * new Vector3(MathF.Cos(latitude) * MathF.Cos(longitude), MathF.Sin(latitude), MathF.Cos(latitude) * MathF.Sin(longitude));
+            }
+        }
+    }
+
+    private static IEnumerable<Vector3> Cube()
+    {
+        for (var i = 0; i <= Steps; i++)
+        {
+            for (var j = 0; j <= Steps; j++)
+            {
+                float u = i / (float)Steps - 0.5f, v = j / (float)Steps - 0.5f;
+                foreach (var side in new[] { -0.5f, 0.5f })
+                {
+                    yield return new Vector3(side, u, v);
+                    yield return new Vector3(u, side, v);
+                    yield return new Vector3(u, v, side);
+                }
+            }
+        }
+    }
+}
