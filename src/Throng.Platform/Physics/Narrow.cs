@@ -3,10 +3,12 @@ using System.Numerics;
 namespace Throng.Platform.Physics;
 
 /// <summary>
-/// Whether two collider shapes touch, and where a ray enters one. Boxes meet by the separating-axis test; a ball
+/// Whether two collider shapes touch, and where a ray enters one. Boxes meet by the separating-axis test. A ball
 /// or capsule is every point within its radius of a core segment (a ball's is a point), so it meets a shape when
-/// the least distance from its core to that shape is at most the radius. Along the core that distance is a convex
-/// function of the place, whose least value a golden-section search finds.
+/// the least distance from its core to that shape is at most the radius; along the core that distance is a convex
+/// function of the place, whose least value a golden-section search finds. A cylinder or cone meets a box where,
+/// at some height along its axis, the box's cross-section comes within the solid's radius at that height of the
+/// axis: again a convex function, of the height. Two cylinders or cones meet where one meets the other's box.
 /// </summary>
 internal static class Narrow
 {
@@ -21,36 +23,52 @@ internal static class Narrow
     public static bool Overlap(ShapeKind kindA, in OrientedBox a, ShapeKind kindB, in OrientedBox b)
     {
         if (kindA == ShapeKind.Box && kindB == ShapeKind.Box) return OrientedBox.Overlap(a, b);
-        if (kindA == ShapeKind.Box) return RoundOverlap(kindB, b, kindA, a);
-        return RoundOverlap(kindA, a, kindB, b);
+        // Balls and capsules first, then cylinders and cones, then boxes.
+        return Rank(kindA) <= Rank(kindB) ? RoundOverlap(kindA, a, kindB, b) : RoundOverlap(kindB, b, kindA, a);
     }
+
+    private static int Rank(ShapeKind kind) => kind switch
+    {
+        ShapeKind.Sphere or ShapeKind.Capsule => 0,
+        ShapeKind.Box => 2,
+        _ => 1,
+    };
 
     private static bool RoundOverlap(ShapeKind kind, in OrientedBox round, ShapeKind otherKind, in OrientedBox other)
     {
-        // Measured around the round shape's centre, so shapes far down the track keep their precision.
+        // Measured around the first shape's centre, so shapes far down the track keep their precision.
         var origin = round.Center;
+        const float slop = OrientedBox.ContactSlop;
+        if (Rank(kind) == 1) return new Axial(kind, round, origin).MeetsBox(new LocalBox(other, origin), slop);
         var core = Core.Of(kind, round, origin);
-        if (otherKind == ShapeKind.Box)
+        return otherKind switch
         {
-            var box = new LocalBox(other, origin);
-            return core.Least(box) <= core.Radius + OrientedBox.ContactSlop;
-        }
-        var otherCore = Core.Of(otherKind, other, origin);
-        return core.Least(otherCore) <= core.Radius + otherCore.Radius + OrientedBox.ContactSlop;
+            ShapeKind.Box => core.Least(new LocalBox(other, origin)) <= core.Radius + slop,
+            ShapeKind.Sphere or ShapeKind.Capsule => core.Least(Core.Of(otherKind, other, origin)) <= core.Radius + Core.Of(otherKind, other, origin).Radius + slop,
+            _ => core.Least(new Axial(otherKind, other, origin)) <= core.Radius + slop,
+        };
     }
 
     /// <summary>Distance along a unit <paramref name="direction"/> at which the ray enters the shape, or -1 when it misses or starts inside.</summary>
     public static float RayEntry(ShapeKind kind, in OrientedBox box, Vector3 origin, Vector3 direction, float maxDistance)
     {
         if (kind == ShapeKind.Box) return box.RayEntry(origin, direction, maxDistance);
-        // Steps along the ray by the distance to the shape, which the ray cannot cross in less. The distance to a
-        // convex shape along a line falls to its least and then grows: once it grows, the ray has missed.
-        var core = Core.Of(kind, box, origin);
+        return Rank(kind) == 0
+            ? March(Core.Of(kind, box, origin), direction, maxDistance)
+            : March(new Axial(kind, box, origin), direction, maxDistance);
+    }
+
+    /// <summary>
+    /// Steps along the ray by the distance to the solid, which the ray cannot cross in less. The distance to a
+    /// convex solid along a line falls to its least and then grows: once it grows, the ray has missed.
+    /// </summary>
+    private static float March<T>(T solid, Vector3 direction, float maxDistance) where T : IDistance
+    {
         var travelled = 0f;
         var last = float.PositiveInfinity;
         for (var step = 0; step < MaxRaySteps; step++)
         {
-            var gap = core.Distance(direction * travelled) - core.Radius;
+            var gap = solid.Distance(direction * travelled) - solid.Radius;
             if (gap <= RayTolerance) return step == 0 ? -1f : travelled;
             if (gap >= last) return -1f;
             last = gap;
@@ -60,12 +78,50 @@ internal static class Narrow
         return -1f;
     }
 
-    /// <summary>A round shape's core segment and radius, relative to an origin.</summary>
+    /// <summary>The least value of a convex function on [lo, hi], by golden-section search.</summary>
+    private static float Least<T>(in T f, float lo, float hi) where T : IConvex
+    {
+        float m1 = hi - Golden * (hi - lo), m2 = lo + Golden * (hi - lo);
+        float f1 = f.At(m1), f2 = f.At(m2);
+        for (var i = 0; i < SearchSteps; i++)
+        {
+            if (f1 <= f2)
+            {
+                hi = m2;
+                (m2, f2) = (m1, f1);
+                m1 = hi - Golden * (hi - lo);
+                f1 = f.At(m1);
+            }
+            else
+            {
+                lo = m1;
+                (m1, f1) = (m2, f2);
+                m2 = lo + Golden * (hi - lo);
+                f2 = f.At(m2);
+            }
+        }
+        return MathF.Min(MathF.Min(f1, f2), MathF.Min(f.At(lo), f.At(hi)));
+    }
+
+    /// <summary>How far a point is from a solid's core (a ball or capsule's segment), or from the solid itself.</summary>
+    private interface IDistance
+    {
+        /// <summary>What the distance leaves out: the radius of a core, 0 for a solid.</summary>
+        float Radius { get; }
+
+        float Distance(Vector3 p);
+    }
+
+    private interface IConvex
+    {
+        float At(float t);
+    }
+
+    /// <summary>A ball or capsule's core segment and radius, relative to an origin.</summary>
     private readonly struct Core : IDistance
     {
         private readonly Vector3 from;
         private readonly Vector3 to;
-        public readonly float Radius;
 
         private Core(Vector3 from, Vector3 to, float radius)
         {
@@ -73,6 +129,8 @@ internal static class Narrow
             this.to = to;
             Radius = radius;
         }
+
+        public float Radius { get; }
 
         public static Core Of(ShapeKind kind, in OrientedBox box, Vector3 origin)
         {
@@ -91,60 +149,170 @@ internal static class Narrow
             return Vector3.Distance(from + along * t, p);
         }
 
-        /// <summary>The least value of <paramref name="distance"/> over the core.</summary>
-        public float Least<T>(T distance) where T : IDistance
-        {
-            if (from == to) return distance.Distance(from);
-            float lo = 0f, hi = 1f;
-            float m1 = hi - Golden, m2 = lo + Golden;
-            float f1 = distance.Distance(At(m1)), f2 = distance.Distance(At(m2));
-            for (var i = 0; i < SearchSteps; i++)
-            {
-                if (f1 <= f2)
-                {
-                    hi = m2;
-                    (m2, f2) = (m1, f1);
-                    m1 = hi - Golden * (hi - lo);
-                    f1 = distance.Distance(At(m1));
-                }
-                else
-                {
-                    lo = m1;
-                    (m1, f1) = (m2, f2);
-                    m2 = lo + Golden * (hi - lo);
-                    f2 = distance.Distance(At(m2));
-                }
-            }
-            return MathF.Min(MathF.Min(f1, f2), MathF.Min(distance.Distance(from), distance.Distance(to)));
-        }
+        /// <summary>The least distance from the core to a solid.</summary>
+        public float Least<T>(T solid) where T : IDistance =>
+            from == to ? solid.Distance(from) : Narrow.Least(new AlongCore<T>(this, solid), 0f, 1f);
 
-        private Vector3 At(float t) => Vector3.Lerp(from, to, t);
+        public Vector3 At(float t) => Vector3.Lerp(from, to, t);
     }
 
-    /// <summary>How far a point is from a solid, 0 inside it.</summary>
-    private interface IDistance
+    private readonly struct AlongCore<T>(Core core, T solid) : IConvex where T : IDistance
     {
-        float Distance(Vector3 p);
+        public float At(float t) => solid.Distance(core.At(t));
     }
 
     /// <summary>An oriented box relative to an origin.</summary>
     private readonly struct LocalBox : IDistance
     {
-        private readonly Vector3 center, axisX, axisY, axisZ, half;
+        public readonly Vector3 Center, AxisX, AxisY, AxisZ, Half;
 
         public LocalBox(in OrientedBox box, Vector3 origin)
         {
+            Center = box.Center - origin;
+            (AxisX, AxisY, AxisZ, Half) = (box.AxisX, box.AxisY, box.AxisZ, box.HalfExtents);
+        }
+
+        public float Radius => 0f;
+
+        public float Distance(Vector3 p)
+        {
+            var d = p - Center;
+            var x = MathF.Max(MathF.Abs(Vector3.Dot(d, AxisX)) - Half.X, 0f);
+            var y = MathF.Max(MathF.Abs(Vector3.Dot(d, AxisY)) - Half.Y, 0f);
+            var z = MathF.Max(MathF.Abs(Vector3.Dot(d, AxisZ)) - Half.Z, 0f);
+            return MathF.Sqrt(x * x + y * y + z * z);
+        }
+
+        public Vector3 Corner(int index) =>
+            Center
+            + AxisX * ((index & 1) == 0 ? -Half.X : Half.X)
+            + AxisY * ((index & 2) == 0 ? -Half.Y : Half.Y)
+            + AxisZ * ((index & 4) == 0 ? -Half.Z : Half.Z);
+    }
+
+    /// <summary>A cylinder or cone relative to an origin: its axis y, radius r at the bottom, half height h.</summary>
+    private readonly struct Axial : IDistance
+    {
+        private readonly Vector3 center, axisX, axisY, axisZ;
+        private readonly float r, h;
+        private readonly bool cone;
+
+        public Axial(ShapeKind kind, in OrientedBox box, Vector3 origin)
+        {
             center = box.Center - origin;
-            (axisX, axisY, axisZ, half) = (box.AxisX, box.AxisY, box.AxisZ, box.HalfExtents);
+            (axisX, axisY, axisZ) = (box.AxisX, box.AxisY, box.AxisZ);
+            (r, h) = (box.HalfExtents.X, box.HalfExtents.Y);
+            cone = kind == ShapeKind.Cone;
+        }
+
+        public float Radius => 0f;
+
+        /// <summary>The solid's radius at a height along its axis (within its ends).</summary>
+        public float RadiusAt(float y) => cone ? (h > 0f ? r * (h - Math.Clamp(y, -h, h)) / (2f * h) : 0f) : r;
+
+        private Vector3 Local(Vector3 p)
+        {
+            var d = p - center;
+            return new Vector3(Vector3.Dot(d, axisX), Vector3.Dot(d, axisY), Vector3.Dot(d, axisZ));
         }
 
         public float Distance(Vector3 p)
         {
-            var d = p - center;
-            var x = MathF.Max(MathF.Abs(Vector3.Dot(d, axisX)) - half.X, 0f);
-            var y = MathF.Max(MathF.Abs(Vector3.Dot(d, axisY)) - half.Y, 0f);
-            var z = MathF.Max(MathF.Abs(Vector3.Dot(d, axisZ)) - half.Z, 0f);
-            return MathF.Sqrt(x * x + y * y + z * z);
+            var local = Local(p);
+            var rho = MathF.Sqrt(local.X * local.X + local.Z * local.Z);
+            var y = local.Y;
+            if (!cone) return Length(MathF.Max(rho - r, 0f), MathF.Max(MathF.Abs(y) - h, 0f));
+            // The cone's half cross-section is the triangle (0, -h), (r, -h), (0, h) in (distance from axis, height).
+            if (y >= -h && y <= h && rho <= RadiusAt(y)) return 0f;
+            return MathF.Min(SegmentDistance(rho, y, 0f, -h, r, -h), SegmentDistance(rho, y, r, -h, 0f, h));
+        }
+
+        private static float Length(float a, float b) => MathF.Sqrt(a * a + b * b);
+
+        private static float SegmentDistance(float px, float py, float ax, float ay, float bx, float by)
+        {
+            float dx = bx - ax, dy = by - ay;
+            var t = Math.Clamp(((px - ax) * dx + (py - ay) * dy) / (dx * dx + dy * dy), 0f, 1f);
+            return Length(ax + dx * t - px, ay + dy * t - py);
+        }
+
+        /// <summary>True when the box comes within <paramref name="slop"/> of the solid.</summary>
+        public bool MeetsBox(in LocalBox box, float slop)
+        {
+            var section = new Section(this, box);
+            var reach = MathF.Abs(Vector3.Dot(box.AxisX, axisY)) * box.Half.X + MathF.Abs(Vector3.Dot(box.AxisY, axisY)) * box.Half.Y + MathF.Abs(Vector3.Dot(box.AxisZ, axisY)) * box.Half.Z;
+            var middle = Vector3.Dot(box.Center - center, axisY);
+            var lo = MathF.Max(middle - reach, -h - slop);
+            var hi = MathF.Min(middle + reach, h + slop);
+            return lo <= hi && Least(section, lo, hi) <= slop;
+        }
+
+        /// <summary>At a height along the solid's axis: how far the box's cross-section stays outside the solid's.</summary>
+        private readonly struct Section(Axial solid, LocalBox box) : IConvex
+        {
+            public float At(float y)
+            {
+                Span<Vector2> points = stackalloc Vector2[24];
+                var count = 0;
+                Span<Vector3> corners = stackalloc Vector3[8];
+                for (var i = 0; i < 8; i++) corners[i] = solid.Local(box.Corner(i));
+                for (var corner = 0; corner < 8; corner++)
+                {
+                    for (var bit = 1; bit < 8; bit <<= 1)
+                    {
+                        if ((corner & bit) != 0) continue;
+                        Vector3 p = corners[corner], q = corners[corner | bit];
+                        if ((p.Y - y) * (q.Y - y) > 0f) continue;
+                        if (p.Y == q.Y)
+                        {
+                            points[count++] = new Vector2(p.X, p.Z);
+                            points[count++] = new Vector2(q.X, q.Z);
+                            continue;
+                        }
+                        var cut = Vector3.Lerp(p, q, (y - p.Y) / (q.Y - p.Y));
+                        points[count++] = new Vector2(cut.X, cut.Z);
+                    }
+                }
+                // Just past the box's top or bottom the section is empty: as far as the box can be.
+                if (count == 0) return float.MaxValue;
+                return HullDistance(points[..count]) - solid.RadiusAt(y);
+            }
         }
     }
+
+    /// <summary>The distance from the origin to the convex hull of the points, 0 when the hull holds it.</summary>
+    private static float HullDistance(Span<Vector2> points)
+    {
+        // Andrew's monotone chain: the hull counter-clockwise.
+        points.Sort(static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
+        Span<Vector2> hull = stackalloc Vector2[points.Length * 2];
+        var k = 0;
+        foreach (var p in points)
+        {
+            while (k >= 2 && Cross(hull[k - 2], hull[k - 1], p) <= 0f) k--;
+            hull[k++] = p;
+        }
+        var lower = k + 1;
+        for (var i = points.Length - 2; i >= 0; i--)
+        {
+            while (k >= lower && Cross(hull[k - 2], hull[k - 1], points[i]) <= 0f) k--;
+            hull[k++] = points[i];
+        }
+        var corners = Math.Max(k - 1, 1);
+        var inside = corners >= 3;
+        var nearest = float.MaxValue;
+        for (var i = 0; i < corners; i++)
+        {
+            var a = hull[i];
+            var b = hull[(i + 1) % corners];
+            if (Cross(a, b, Vector2.Zero) < 0f) inside = false;
+            var edge = b - a;
+            var length = edge.LengthSquared();
+            var t = length > 0f ? Math.Clamp(Vector2.Dot(-a, edge) / length, 0f, 1f) : 0f;
+            nearest = MathF.Min(nearest, (a + edge * t).Length());
+        }
+        return inside ? 0f : nearest;
+    }
+
+    private static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
 }

@@ -11,4 +11,9 @@ internal enum ShapeKind : byte
 
     /// <summary>A cylinder along y with half balls on its ends, the ends' centres the radius inside the box.</summary>
     Capsule,
+
+    Cylinder,
+
+    /// <summary>The base disc at the bottom of the box, the tip at the middle of its top.</summary>
+    Cone,
 }

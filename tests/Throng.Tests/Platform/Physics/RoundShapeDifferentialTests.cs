@@ -94,6 +94,59 @@ public class RoundShapeDifferentialTests
         Assert.Equal(touching, Narrow.Overlap(ShapeKind.Box, cube, ShapeKind.Capsule, capsule));
     }
 
+    // A cylinder of radius 2 and height 4 lying along x (turned 90° about z), a unit cube coming at it: across its
+    // flat end, across its round side, and along a diagonal of its cross-section, where the corner of its box is
+    // empty (the cube's edge meets the side when (c - 0.5)·√2 = 2).
+    [Theory]
+    [InlineData(2.501f, 0f, 0f, false)]
+    [InlineData(2.499f, 0f, 0f, true)]
+    [InlineData(0f, 0f, 2.501f, false)]
+    [InlineData(0f, 0f, 2.499f, true)]
+    [InlineData(0f, 2.2f, 2.2f, false)]
+    [InlineData(0f, 1.916f, 1.916f, false)]
+    [InlineData(0f, 1.912f, 1.912f, true)]
+    public void Cylinder_IsFlatAtItsEnds_AndRoundAlongItsSide(float x, float y, float z, bool touching)
+    {
+        var cylinder = new OrientedBox(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), new Vector3(2f, 2f, 2f));
+        var cube = new OrientedBox(new Vector3(x, y, z), Quaternion.Identity, new Vector3(0.5f));
+        Assert.Equal(touching, Narrow.Overlap(ShapeKind.Cylinder, cylinder, ShapeKind.Box, cube));
+        Assert.Equal(touching, Narrow.Overlap(ShapeKind.Box, cube, ShapeKind.Cylinder, cylinder));
+    }
+
+    // An upright cone of base radius 1 on y = -1, tip at y = 1 (its slope is 2x + y = 1), a unit cube coming at it:
+    // from above its tip, beside its base, and beside its slope, where its box reaches out farther than the cone.
+    [Theory]
+    [InlineData(0f, 1.501f, false)]
+    [InlineData(0f, 1.499f, true)]
+    [InlineData(1.501f, -0.9f, false)]
+    [InlineData(1.499f, -0.9f, true)]
+    [InlineData(1.2f, 0.8f, false)] // the cube's corner (0.7, 0.3) is 0.31 off the slope
+    [InlineData(0.8f, 0.5f, true)]
+    public void Cone_NarrowsToItsTip(float x, float y, bool touching)
+    {
+        var cone = new OrientedBox(Vector3.Zero, Quaternion.Identity, new Vector3(1f, 1f, 1f));
+        var cube = new OrientedBox(new Vector3(x, y, 0f), Quaternion.Identity, new Vector3(0.5f));
+        Assert.Equal(touching, Narrow.Overlap(ShapeKind.Cone, cone, ShapeKind.Box, cube));
+        Assert.Equal(touching, Narrow.Overlap(ShapeKind.Box, cube, ShapeKind.Cone, cone));
+    }
+
+    // A ball of radius 0.5 against the same cone and a cylinder of radius 1 and height 2: by the round distance
+    // to their edges, not to their boxes.
+    [Theory]
+    [InlineData(ShapeKind.Cone, 0f, 1.501f, false)]
+    [InlineData(ShapeKind.Cone, 0f, 1.499f, true)]
+    [InlineData(ShapeKind.Cone, 1.1f, 0.7f, false)] // (2 · 1.1 + 0.7 - 1) / √5 = 0.85 from the slope
+    [InlineData(ShapeKind.Cone, 0.8f, 0.4f, true)]
+    [InlineData(ShapeKind.Cylinder, 1.36f, 1.36f, false)] // 0.36·√2 = 0.509 from the rim
+    [InlineData(ShapeKind.Cylinder, 1.34f, 1.34f, true)]
+    internal void Sphere_TouchesACylinderOrCone_ByItsEdges(ShapeKind kind, float x, float y, bool touching)
+    {
+        var solid = new OrientedBox(Vector3.Zero, Quaternion.Identity, new Vector3(1f, 1f, 1f));
+        var ball = new OrientedBox(new Vector3(x, y, 0f), Quaternion.Identity, new Vector3(0.5f));
+        Assert.Equal(touching, Narrow.Overlap(kind, solid, ShapeKind.Sphere, ball));
+        Assert.Equal(touching, Narrow.Overlap(ShapeKind.Sphere, ball, kind, solid));
+    }
+
     private static Quaternion Turn(float yaw, float pitch, float roll) =>
         Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, roll * MathF.PI / 180f);
 
