@@ -11,8 +11,8 @@ namespace Throng.Tests.Game.content;
 /// Members die from what they see: over the whole catalogue, a member's box that comes within a tenth of a unit
 /// of a harmful part's drawn surface lives, and one a tenth inside it dies. The drawn surface is the primitive
 /// the part's mesh stands for (unit cube, ball, cylinder or cone), sampled densely through the part's transform,
-/// so it shares nothing with the colliders it judges. Parts drawn as cylinders or cones, and the invisible boxes of
-/// the first static traps, still kill by a box and are not judged here yet.
+/// so it shares nothing with the colliders it judges. A part drawn by a child (the bomb's shell) is judged by its
+/// largest drawn piece.
 /// </summary>
 public sealed class FairHitTests
 {
@@ -49,7 +49,10 @@ public sealed class FairHitTests
         var results = new List<Collider>();
         foreach (var part in HarmfulParts(clone))
         {
-            var surface = Surface(part.GetComponent<MeshRenderer>()!.mesh!, part.transform);
+            var renderer = part.GetComponent<MeshRenderer>()
+                ?? part.GetComponentsInChildren<MeshRenderer>().MaxBy(r => Volume(r.transform.lossyScale));
+            Assert.True(renderer is not null, $"{part.gameObject.name} harms but nothing of it is drawn");
+            var surface = Surface(renderer!.mesh!, renderer.transform);
             var centre = surface.Aggregate(Vector3.Zero, (s, p) => s + p) / surface.Length;
             foreach (var d in Approaches)
             {
@@ -65,9 +68,10 @@ public sealed class FairHitTests
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
+    private static float Volume(Vector3 scale) => MathF.Abs(scale.X * scale.Y * scale.Z);
+
     private static IEnumerable<Collider> HarmfulParts(GameObject root) =>
-        root.GetComponentsInChildren<Collider>().Where(c => !c.isTrigger && c.gameObject.CompareTag("Trap")
-            && c.GetComponent<MeshRenderer>()?.mesh is { } mesh && (mesh == Mesh.Cube || mesh == Mesh.Sphere));
+        root.GetComponentsInChildren<Collider>().Where(c => !c.isTrigger && c.gameObject.CompareTag("Trap"));
 
     private static bool Hits(World world, Collider part, Vector3 member, List<Collider> results)
     {
@@ -99,6 +103,8 @@ public sealed class FairHitTests
     {
         IEnumerable<Vector3> local =
             mesh == Mesh.Sphere ? Ball() :
+            mesh == Mesh.Cylinder ? Round(y => 0.5f, -1f, 1f) :
+            mesh == Mesh.Cone ? Round(y => 0.5f * (1 - y), 0f, 1f) :
             mesh == Mesh.Cube ? Cube() :
             throw new InvalidOperationException($"no ideal surface for mesh {mesh.name}");
         return local.Select(t.TransformPoint).ToArray();
@@ -115,6 +121,25 @@ public sealed class FairHitTests
             {
                 var longitude = MathF.PI * j / Steps;
                 yield return 0.5f * new Vector3(MathF.Cos(latitude) * MathF.Cos(longitude), MathF.Sin(latitude), MathF.Cos(latitude) * MathF.Sin(longitude));
+            }
+        }
+    }
+
+    /// <summary>A solid of revolution about y from <paramref name="low"/> to <paramref name="high"/>, its radius a function of height, with both ends closed.</summary>
+    private static IEnumerable<Vector3> Round(Func<float, float> radius, float low, float high)
+    {
+        for (var i = 0; i <= Steps; i++)
+        {
+            var y = low + (high - low) * i / Steps;
+            for (var j = 0; j < 2 * Steps; j++)
+            {
+                var angle = MathF.PI * j / Steps;
+                var around = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
+                yield return around * radius(y) + Vector3.UnitY * y;
+                // The end discs, ring by ring.
+                var share = i / (float)Steps;
+                yield return around * radius(low) * share + Vector3.UnitY * low;
+                yield return around * radius(high) * share + Vector3.UnitY * high;
             }
         }
     }
