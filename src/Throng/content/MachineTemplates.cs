@@ -239,7 +239,8 @@ public sealed partial class Templates
         Danger("Tyre", wheel.transform, Mesh.Cylinder, Vec3.Zero, new Vec3(7.2f, 1f, 7.2f), new Vec3(90, 0, 0));
         for (var i = 0; i < 2; i++)
             Shapes.Part("Spoke", wheel.transform, Mesh.Cube, looks.trapStripe, Vec3.Zero, new Vec3(6.6f, 0.7f, 2.1f), new Vec3(0, 0, 90f * i));
-        wheel.AddComponent<WheelRot>().isMove = true;
+        var roll = wheel.AddComponent<WheelRot>();
+        (roll.isMove, roll.radius) = (true, 3.6f);
         return root;
     }
 

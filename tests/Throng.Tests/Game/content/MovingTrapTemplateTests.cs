@@ -129,6 +129,24 @@ public sealed class MovingTrapTemplateTests
         Assert.True(button.GetComponent<BoxCollider>()!.isTrigger);
     }
 
+    /// <summary>
+    /// Placed in the middle of the track, the still turnstile walls off the left; its button lies in the lane the
+    /// bar leaves open within the crowd's reach (±15), where a crowd going round the bar passes.
+    /// </summary>
+    [Fact]
+    public void ButtonTurnstile_PutsItsButtonInTheLaneTheStillBarLeavesOpen()
+    {
+        var world = TestWorld.Create();
+        var templates = new Templates(new Looks());
+        GameObject clone = null!;
+        world.Build(() => clone = Objects.Instantiate(templates.catalogue[Templates.ButtonTurnstile - 1].gameObject));
+        var pad = clone.GetComponentInChildren<ButtonActiveTrap>()!.GetComponent<BoxCollider>()!.bounds;
+        var bar = clone.transform.Find("Gate")!.Find("Hub")!.GetComponentInChildren<Collider>()!.bounds;
+
+        Assert.True(pad.min.X >= bar.max.X + 2.2f, $"the button ({pad.min.X:F1} to {pad.max.X:F1}) is not clear of the still bar (to {bar.max.X:F1}) by a member's width");
+        Assert.True(pad.max.X <= 15f, $"the button reaches {pad.max.X:F1}, past where the crowd can go");
+    }
+
     /// <summary>Every self-starting moving trap has a harmful part somewhere else 4 s after it is placed; buttons and still obstacles stay.</summary>
     [Fact]
     public void MovingTraps_MoveAHarmfulPart_OnTheirOwn()
