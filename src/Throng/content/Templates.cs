@@ -239,7 +239,8 @@ public sealed partial class Templates
         Shapes.Part("Ball", shell.transform, Mesh.Sphere, looks.bomb, Vec3.Zero, new Vec3(3.2f));
         Shapes.Part("Fuse", shell.transform, Mesh.Cylinder, looks.fuse, new Vec3(0, 1.8f, 0), new Vec3(0.4f, 0.4f, 0.4f));
         var blast = Shapes.Node("Explosion", bomb.transform, Vec3.Zero);
-        var flash = Shapes.Part("Flash", blast.transform, Mesh.Sphere, looks.blast, Vec3.Zero, new Vec3(11f)).gameObject;
+        // The flash is what kills, so it wears the danger colour; the sparks keep the blast's orange.
+        var flash = Shapes.Part("Flash", blast.transform, Mesh.Sphere, looks.trap, Vec3.Zero, new Vec3(11f)).gameObject;
         flash.tag = "Trap";
         flash.AddComponent<SphereCollider>();
         Shapes.Burst("Sparks", blast.transform, looks.blast, 30, 2f, 18f, 0.8f);

@@ -68,6 +68,25 @@ public sealed class FairHitTests
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
+    /// <summary>What wears the danger colour harms, and what harms and is drawn itself wears it, in every template.</summary>
+    [Fact]
+    public void Catalogue_WearsTheDangerColourOnExactlyItsHarmfulParts()
+    {
+        TestWorld.Create();
+        var looks = new Looks();
+        var wrong = new List<string>();
+        foreach (var template in new Templates(looks).catalogue)
+        {
+            foreach (var renderer in template.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                var harmful = renderer.gameObject.CompareTag("Trap") && renderer.GetComponent<Collider>() is { isTrigger: false };
+                var danger = renderer.sharedMaterial.name == looks.trap.name;
+                if (danger != harmful) wrong.Add($"template {template.ID}: {renderer.gameObject.name} {(danger ? "looks dangerous but harms no one" : "harms but does not look it")}");
+            }
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
     private static float Volume(Vector3 scale) => MathF.Abs(scale.X * scale.Y * scale.Z);
 
     private static IEnumerable<Collider> HarmfulParts(GameObject root) =>
