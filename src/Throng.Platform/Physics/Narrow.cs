@@ -44,10 +44,12 @@ internal static class Narrow
         return otherKind switch
         {
             ShapeKind.Box => core.Least(new LocalBox(other, origin)) <= core.Radius + slop,
-            ShapeKind.Sphere or ShapeKind.Capsule => core.Least(Core.Of(otherKind, other, origin)) <= core.Radius + Core.Of(otherKind, other, origin).Radius + slop,
+            ShapeKind.Sphere or ShapeKind.Capsule => Within(core, Core.Of(otherKind, other, origin), slop),
             _ => core.Least(new Axial(otherKind, other, origin)) <= core.Radius + slop,
         };
     }
+
+    private static bool Within(in Core a, in Core b, float slop) => a.Least(b) <= a.Radius + b.Radius + slop;
 
     /// <summary>Distance along a unit <paramref name="direction"/> at which the ray enters the shape, or -1 when it misses or starts inside.</summary>
     public static float RayEntry(ShapeKind kind, in OrientedBox box, Vector3 origin, Vector3 direction, float maxDistance)
