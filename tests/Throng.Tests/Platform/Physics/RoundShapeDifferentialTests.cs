@@ -53,6 +53,83 @@ public class RoundShapeDifferentialTests
         Assert.InRange(clearGaps, PairsPerSeed / 5, PairsPerSeed);
     }
 
+    private const int AxialPairsPerSeed = 300;
+
+    [Theory]
+    [InlineData(1, ShapeKind.Cylinder)]
+    [InlineData(2, ShapeKind.Cylinder)]
+    [InlineData(1, ShapeKind.Cone)]
+    [InlineData(2, ShapeKind.Cone)]
+    internal void AxialOverlap_AgreesWithExactCheck_OnRandomNearTouchingBoxes(int seed, ShapeKind kind)
+    {
+        var random = new Random(seed * 53 + (int)kind);
+        var wrong = new List<string>();
+        int clearOverlaps = 0, clearGaps = 0;
+        for (var i = 0; i < AxialPairsPerSeed; i++)
+        {
+            var pair = AxialPair.Random(random, kind);
+            var verdict = pair.ExactVerdict();
+            if (verdict is null) continue;
+            if (verdict.Value) clearOverlaps++;
+            else clearGaps++;
+            var layer = Narrow.Overlap(kind, pair.Solid, ShapeKind.Box, pair.Box);
+            var reversed = Narrow.Overlap(ShapeKind.Box, pair.Box, kind, pair.Solid);
+            if (layer != verdict || reversed != verdict) wrong.Add($"{pair}: exact {verdict}, layer {layer}, swapped {reversed}");
+        }
+        output.WriteLine($"{clearOverlaps} clear overlaps, {clearGaps} clear gaps of {AxialPairsPerSeed}");
+        Assert.True(wrong.Count == 0, $"{wrong.Count} disagreements, first ones:\n{string.Join("\n", wrong.Take(10))}");
+        Assert.InRange(clearOverlaps, AxialPairsPerSeed / 5, AxialPairsPerSeed);
+        Assert.InRange(clearGaps, AxialPairsPerSeed / 5, AxialPairsPerSeed);
+    }
+
+    /// <summary>A cylinder or cone and a box as the layer takes them.</summary>
+    private readonly record struct AxialPair(ShapeKind Kind, Vector3 CenterA, Quaternion TurnA, Vector3 HalfA, Vector3 CenterB, Quaternion TurnB, Vector3 HalfB)
+    {
+        private const double Touching = 1e-9;
+
+        public OrientedBox Solid => new(CenterA, TurnA, HalfA);
+
+        public OrientedBox Box => new(CenterB, TurnB, HalfB);
+
+        private ExactAxial Exact => new(CenterA, TurnA, HalfA.X, HalfA.Y, Kind == ShapeKind.Cone);
+
+        /// <summary>Clearly apart when the box is more than the margin away; clearly overlapping when it still touches shrunk by it.</summary>
+        public bool? ExactVerdict()
+        {
+            var box = ExactBox.From(CenterB, TurnB, HalfB);
+            if (Exact.DistanceTo(box) > Margin) return false;
+            if (Margin < box.SmallestHalf && Exact.DistanceTo(box.Grown(-Margin)) <= Touching) return true;
+            return null;
+        }
+
+        public static AxialPair Random(Random random, ShapeKind kind)
+        {
+            float Pick() => SmallestHalf * MathF.Pow(LargestHalf / SmallestHalf, (float)random.NextDouble());
+            var r = Pick();
+            var halfA = new Vector3(r, Pick(), r);
+            var halfB = new Vector3(Pick(), Pick(), Pick());
+            var turnA = ShapePair.RandomTurn(random);
+            var turnB = ShapePair.RandomTurn(random);
+            var centerA = new Vector3((float)(random.NextDouble() * 20 - 10), (float)(random.NextDouble() * 4), (float)(random.NextDouble() * 200));
+            var direction = ShapePair.RandomDirection(random);
+            var solid = new OrientedBox(centerA, turnA, halfA);
+            // The layer only chooses where to look, which keeps the exact check to two searches a pair; the verdict
+            // compared is the exact one, so a layer off by more than the margin still shows on one side or the other.
+            float inside = 0, outside = halfA.Length() + halfB.Length();
+            for (var i = 0; i < AxialBisectionSteps; i++)
+            {
+                var middle = (inside + outside) / 2;
+                if (Narrow.Overlap(kind, solid, ShapeKind.Box, new OrientedBox(centerA + direction * middle, turnB, halfB))) inside = middle;
+                else outside = middle;
+            }
+            var pair = new AxialPair(kind, centerA, turnA, halfA, centerA, turnB, halfB);
+            var gap = (random.Next(2) == 0 ? -1 : 1) * Math.Pow(10, -3.5 + random.NextDouble() * 3.5);
+            return pair with { CenterB = centerA + direction * (float)(inside + gap) };
+        }
+    }
+
+    private const int AxialBisectionSteps = 24;
+
     // A ball of radius 1 beside a turned 2 × 2 × 2 box at the origin: past a face, an edge (at √2, the box turned
     // 45° about y) and a corner (at √3, the box turned to put the corner (1, 1, 1) on top), by a little more
     // than the slop either way.
@@ -211,14 +288,14 @@ public class RoundShapeDifferentialTests
             };
         }
 
-        private static Quaternion RandomTurn(Random random)
+        public static Quaternion RandomTurn(Random random)
         {
             double u1 = random.NextDouble(), u2 = random.NextDouble() * Math.Tau, u3 = random.NextDouble() * Math.Tau;
             double s1 = Math.Sqrt(1 - u1), s2 = Math.Sqrt(u1);
             return new Quaternion((float)(s1 * Math.Sin(u2)), (float)(s1 * Math.Cos(u2)), (float)(s2 * Math.Sin(u3)), (float)(s2 * Math.Cos(u3)));
         }
 
-        private static Vector3 RandomDirection(Random random)
+        public static Vector3 RandomDirection(Random random)
         {
             var z = random.NextDouble() * 2 - 1;
             var angle = random.NextDouble() * Math.Tau;
