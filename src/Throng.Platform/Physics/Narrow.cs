@@ -8,11 +8,15 @@ namespace Throng.Platform.Physics;
 /// the least distance from its core to that shape is at most the radius; along the core that distance is a convex
 /// function of the place, whose least value a golden-section search finds. A cylinder or cone meets a box where,
 /// at some height along its axis, the box's cross-section comes within the solid's radius at that height of the
-/// axis: again a convex function, of the height. Two cylinders or cones meet where one meets the other's box.
+/// axis: again a convex function, of the height. Two cylinders or cones (which only meet where someone gives one a
+/// body) are measured point by point over one's height and across its disc there, by nested searches.
 /// </summary>
 internal static class Narrow
 {
     private const int SearchSteps = 40;
+
+    // Three searches nested multiply their cost; this many still place the least point within a few millionths.
+    private const int NestedSteps = 28;
     private const float Golden = 0.618034f;
 
     /// <summary>A ray counts as having reached a round shape this close to it.</summary>
@@ -39,7 +43,13 @@ internal static class Narrow
         // Measured around the first shape's centre, so shapes far down the track keep their precision.
         var origin = round.Center;
         const float slop = OrientedBox.ContactSlop;
-        if (Rank(kind) == 1) return new Axial(kind, round, origin).MeetsBox(new LocalBox(other, origin), slop);
+        if (Rank(kind) == 1)
+        {
+            var solid = new Axial(kind, round, origin);
+            return otherKind == ShapeKind.Box
+                ? solid.MeetsBox(new LocalBox(other, origin), slop)
+                : solid.DistanceTo(new Axial(otherKind, other, origin)) <= slop;
+        }
         var core = Core.Of(kind, round, origin);
         return otherKind switch
         {
@@ -81,11 +91,11 @@ internal static class Narrow
     }
 
     /// <summary>The least value of a convex function on [lo, hi], by golden-section search.</summary>
-    private static float Least<T>(in T f, float lo, float hi) where T : IConvex
+    private static float Least<T>(in T f, float lo, float hi, int steps = SearchSteps) where T : IConvex
     {
         float m1 = hi - Golden * (hi - lo), m2 = lo + Golden * (hi - lo);
         float f1 = f.At(m1), f2 = f.At(m2);
-        for (var i = 0; i < SearchSteps; i++)
+        for (var i = 0; i < steps; i++)
         {
             if (f1 <= f2)
             {
@@ -236,6 +246,34 @@ internal static class Narrow
             float dx = bx - ax, dy = by - ay;
             var t = Math.Clamp(((px - ax) * dx + (py - ay) * dy) / (dx * dx + dy * dy), 0f, 1f);
             return Length(ax + dx * t - px, ay + dy * t - py);
+        }
+
+        /// <summary>
+        /// The least distance to another cylinder or cone: over the other's heights (the distance from its disc at a
+        /// height is convex in the height), across that disc and along each chord of it.
+        /// </summary>
+        public float DistanceTo(in Axial other) => Least(new OverHeights(this, other), -other.h, other.h, NestedSteps);
+
+        /// <summary>A point of the solid: at a height along its axis, at (u, v) of the unit disc across it there.</summary>
+        private Vector3 PointAt(float y, float u, float v) => center + axisY * y + (axisX * u + axisZ * v) * RadiusAt(y);
+
+        private readonly struct OverHeights(Axial self, Axial other) : IConvex
+        {
+            public float At(float y) => Least(new AcrossDisc(self, other, y), -1f, 1f, NestedSteps);
+        }
+
+        private readonly struct AcrossDisc(Axial self, Axial other, float y) : IConvex
+        {
+            public float At(float u)
+            {
+                var chord = MathF.Sqrt(MathF.Max(1f - u * u, 0f));
+                return Least(new AlongChord(self, other, y, u), -chord, chord, NestedSteps);
+            }
+        }
+
+        private readonly struct AlongChord(Axial self, Axial other, float y, float u) : IConvex
+        {
+            public float At(float v) => self.Distance(other.PointAt(y, u, v));
         }
 
         /// <summary>True when the box comes within <paramref name="slop"/> of the solid.</summary>

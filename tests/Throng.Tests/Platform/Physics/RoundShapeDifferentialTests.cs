@@ -224,6 +224,30 @@ public class RoundShapeDifferentialTests
         Assert.Equal(touching, Narrow.Overlap(ShapeKind.Sphere, ball, kind, solid));
     }
 
+    // A cylinder or cone of radius 1 and height 2 at the origin, upright, against a second cylinder, upright or
+    // lying along x (turned 90° about z), of half size (radius, half height) given: above the top or the tip,
+    // beside the side or the base, and rim to rim.
+    [Theory]
+    [InlineData(ShapeKind.Cylinder, true, 1f, 1f, 0f, 2.001f, false)]
+    [InlineData(ShapeKind.Cylinder, true, 1f, 1f, 0f, 1.999f, true)]
+    [InlineData(ShapeKind.Cylinder, false, 1f, 1f, 2.001f, 0f, false)]
+    [InlineData(ShapeKind.Cylinder, false, 1f, 1f, 1.999f, 0f, true)]
+    [InlineData(ShapeKind.Cylinder, false, 1f, 1f, 1.9f, 2.1f, false)] // rim over rim, 0.1 apart
+    [InlineData(ShapeKind.Cylinder, false, 1f, 1f, 1.9f, 1.9f, true)]
+    [InlineData(ShapeKind.Cone, true, 1f, 1f, 0f, 2.001f, false)]       // over the tip
+    [InlineData(ShapeKind.Cone, true, 1f, 1f, 0f, 1.999f, true)]
+    [InlineData(ShapeKind.Cone, false, 0.5f, 1f, 1.501f, 0f, false)]    // beside the base
+    [InlineData(ShapeKind.Cone, false, 0.5f, 1f, 1.499f, 0f, true)]
+    [InlineData(ShapeKind.Cone, false, 0.5f, 0.5f, 1.2f, 0.5f, false)]  // beside the slope, inside the cone's box
+    internal void Cylinder_TouchesACylinderOrCone_ByTheirSurfaces(ShapeKind kind, bool lying, float radius, float halfHeight, float x, float y, bool touching)
+    {
+        var solid = new OrientedBox(Vector3.Zero, Quaternion.Identity, Vector3.One);
+        var turn = lying ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2) : Quaternion.Identity;
+        var cylinder = new OrientedBox(new Vector3(x, y, 0f), turn, new Vector3(radius, halfHeight, radius));
+        Assert.Equal(touching, Narrow.Overlap(kind, solid, ShapeKind.Cylinder, cylinder));
+        Assert.Equal(touching, Narrow.Overlap(ShapeKind.Cylinder, cylinder, kind, solid));
+    }
+
     private static Quaternion Turn(float yaw, float pitch, float roll) =>
         Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, roll * MathF.PI / 180f);
 
