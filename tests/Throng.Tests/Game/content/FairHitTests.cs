@@ -2,6 +2,7 @@ using System.Numerics;
 using Throng.Platform.Physics;
 using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
+using Throng.Tests.Platform.Physics;
 using Throng.Tests.Support;
 using Xunit.Abstractions;
 
@@ -30,21 +31,29 @@ public sealed class FairHitTests
 
     public FairHitTests(ITestOutputHelper output) => this.output = output;
 
-    public static TheoryData<int> HarmfulTemplates()
+    /// <summary>Every template with harmful parts, as placed and again 2.3 s on: turned, moved and swollen (the swelling ball near its largest).</summary>
+    public static TheoryData<int, float> HarmfulTemplates()
     {
         TestWorld.Create();
         var templates = new Templates(new Looks());
-        return new(templates.catalogue.Where(t => HarmfulParts(t.gameObject).Any()).Select(t => t.ID));
+        var data = new TheoryData<int, float>();
+        foreach (var template in templates.catalogue.Where(t => HarmfulParts(t.gameObject).Any()))
+        {
+            data.Add(template.ID, 0f);
+            data.Add(template.ID, 2.3f);
+        }
+        return data;
     }
 
     [Theory]
     [MemberData(nameof(HarmfulTemplates))]
-    public void HarmfulPart_KillsWithinATenthOfItsDrawnSurface_FromEverySide(int id)
+    public void HarmfulPart_KillsWithinATenthOfItsDrawnSurface_FromEverySide(int id, float seconds)
     {
         var world = TestWorld.Create();
         var templates = new Templates(new Looks());
         GameObject clone = null!;
         world.Build(() => clone = Objects.Instantiate(templates.catalogue[id - 1].gameObject));
+        world.RunFor(seconds);
         var wrong = new List<string>();
         var results = new List<Collider>();
         foreach (var part in HarmfulParts(clone))
@@ -56,7 +65,7 @@ public sealed class FairHitTests
             var centre = surface.Aggregate(Vector3.Zero, (s, p) => s + p) / surface.Length;
             foreach (var d in Approaches)
             {
-                var drawn = Touching(s => surface.Any(p => Inside(p, centre + d * s)) || Inside(centre, centre + d * s));
+                var drawn = Touching(s => DrawnTouches(renderer, surface, centre, centre + d * s));
                 var layer = Touching(s => Hits(world, part, centre + d * s, results));
                 var outside = Hits(world, part, centre + d * (drawn + Tenth), results);
                 var inside = Hits(world, part, centre + d * (drawn - Tenth), results);
@@ -92,6 +101,21 @@ public sealed class FairHitTests
     private static IEnumerable<Collider> HarmfulParts(GameObject root) =>
         root.GetComponentsInChildren<Collider>().Where(c => !c.isTrigger && c.gameObject.CompareTag("Trap"));
 
+    /// <summary>
+    /// Whether a member there touches the drawn part: a drawn cube by the exact check of two boxes (sampled points on
+    /// a flat face turned across the member's would be found late), a round part by its sampled surface.
+    /// </summary>
+    private static bool DrawnTouches(MeshRenderer renderer, Vector3[] surface, Vector3 centre, Vector3 member)
+    {
+        if (renderer.mesh == Mesh.Cube)
+        {
+            var t = renderer.transform;
+            var drawn = ExactBox.From(t.position, t.rotation, t.lossyScale * 0.5f);
+            return ExactBox.Overlap(drawn, ExactBox.From(member, Quaternion.Identity, MemberHalf));
+        }
+        return surface.Any(p => Inside(p, member)) || Inside(centre, member);
+    }
+
     private static bool Hits(World world, Collider part, Vector3 member, List<Collider> results)
     {
         world.Physics.OverlapBox(member, MemberHalf, Quaternion.Identity, results);
@@ -124,7 +148,7 @@ public sealed class FairHitTests
             mesh == Mesh.Sphere ? Ball() :
             mesh == Mesh.Cylinder ? Round(y => 0.5f, -1f, 1f) :
             mesh == Mesh.Cone ? Round(y => 0.5f * (1 - y), 0f, 1f) :
-            mesh == Mesh.Cube ? Cube() :
+            mesh == Mesh.Cube ? [Vector3.Zero] :
             throw new InvalidOperationException($"no ideal surface for mesh {mesh.name}");
         return local.Select(t.TransformPoint).ToArray();
     }
@@ -159,23 +183,6 @@ public sealed class FairHitTests
                 var share = i / (float)Steps;
                 yield return around * radius(low) * share + Vector3.UnitY * low;
                 yield return around * radius(high) * share + Vector3.UnitY * high;
-            }
-        }
-    }
-
-    private static IEnumerable<Vector3> Cube()
-    {
-        for (var i = 0; i <= Steps; i++)
-        {
-            for (var j = 0; j <= Steps; j++)
-            {
-                float u = i / (float)Steps - 0.5f, v = j / (float)Steps - 0.5f;
-                foreach (var side in new[] { -0.5f, 0.5f })
-                {
-                    yield return new Vector3(side, u, v);
-                    yield return new Vector3(u, side, v);
-                    yield return new Vector3(u, v, side);
-                }
             }
         }
     }
