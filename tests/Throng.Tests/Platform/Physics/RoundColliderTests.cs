@@ -79,6 +79,57 @@ public class RoundColliderTests
         Assert.Equal(hit ? new[] { "enter:ball" } : [], member.Log().entries.Where(e => e.StartsWith("enter")));
     }
 
+    // A log like the trap's: a cylinder 2.6 across and 14 long lying along x at knee height; a member box 2.2 × 5
+    // × 2.2 standing beside its flat end and beside its round side.
+    [Theory]
+    [InlineData(8.2f, 0f, false)]  // a tenth past the end
+    [InlineData(8.0f, 0f, true)]
+    [InlineData(0f, 2.5f, false)]  // a tenth off the side
+    [InlineData(0f, 2.3f, true)]
+    public void Cylinder_ReportsContacts_ByItsFlatEndsAndRoundSide(float x, float z, bool touching)
+    {
+        var world = TestWorld.Create();
+        var log = Round<CylinderCollider>("log", new Vector3(0f, 1.3f, 0f), new Vector3(2.6f, 7f, 2.6f));
+        log.transform.localEulerAngles = new Vector3(0f, 0f, 90f);
+        var member = Mover("member", new Vector3(x, 2.5f, z), size: new Vector3(2.2f, 5f, 2.2f));
+        member.Log();
+        world.Step();
+
+        Assert.Equal(touching ? new[] { "enter:log" } : [], member.Log().entries);
+    }
+
+    /// <summary>A trigger spike (a cone of the trap's size) under a member: it reports the member only once its tip is past the member's feet.</summary>
+    [Theory]
+    [InlineData(-0.1f, false)]
+    [InlineData(0.1f, true)]
+    public void Cone_ReachesAMemberAboveIt_ByItsTip(float tipY, bool touching)
+    {
+        var world = TestWorld.Create();
+        // The cone's mesh runs from y = 0 to 1: scaled 2.2 tall, its tip is 2.2 over the object.
+        Round<ConeCollider>("spike", new Vector3(0.6f, tipY - 2.2f, 0f), new Vector3(1.6f, 2.2f, 1.6f), trigger: true);
+        var member = Mover("member", new Vector3(0f, 2.5f, 0f), size: new Vector3(2.2f, 5f, 2.2f));
+        member.Log();
+        world.Step();
+
+        Assert.Equal(touching ? new[] { "trigger-enter:spike" } : [], member.Log().entries);
+    }
+
+    /// <summary>A thin disc (a wheel's tyre turned on edge) shot through a member in one step is caught by the sweep.</summary>
+    [Fact]
+    public void FastCylinder_HitsAMemberItFliesThroughBetweenTwoSteps()
+    {
+        var world = TestWorld.Create();
+        var tyre = Round<CylinderCollider>("tyre", new Vector3(0f, 0f, -6f), new Vector3(3f, 0.2f, 3f));
+        tyre.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
+        var member = Mover("member", Vector3.Zero, size: new Vector3(1f, 2f, 1f));
+        member.Log();
+        world.Step();
+        tyre.transform.position = new Vector3(0f, 0f, 6f);
+        world.Step();
+
+        Assert.Equal(["enter:tyre"], member.Log().entries.Where(e => e.StartsWith("enter")));
+    }
+
     [Fact]
     public void Sphere_TakesTheLargestScaleAsItsRadius_AndBoundsFollow()
     {
