@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Platform.Physics;
 using Throng.Platform.Scene;
 using Throng.Tests.Support;
 using static Throng.Tests.Platform.Physics.PhysicsFixture;
@@ -30,6 +31,40 @@ public class LayerTests
         Assert.Equal(reported, first.Log().Count("enter:second") == 1);
         Assert.Equal(reported, second.Log().Count("enter:first") == 1);
         Assert.Equal(reported ? 1 : 0, world.Physics.PairCount);
+    }
+
+    [Theory]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    [InlineData("cylinder")]
+    [InlineData("cone")]
+    public void Pair_IsSkipped_BetweenIgnoredLayers_WhateverTheShape(string shape)
+    {
+        var world = TestWorld.Create();
+        world.Physics.IgnoreLayerCollision(Crowd, Crowd);
+        var first = Shaped("first", shape, Vector3.Zero);
+        var second = Shaped("second", shape, new Vector3(0.3f, 0f, 0f));
+        var third = Shaped("third", shape, new Vector3(-0.3f, 0f, 0f));
+        first.layer = second.layer = Crowd;
+        world.Step();
+
+        // The third, on the default layer, still meets both.
+        Assert.Equal(2, world.Physics.PairCount);
+    }
+
+    private static GameObject Shaped(string name, string shape, Vector3 position)
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        _ = shape switch
+        {
+            "sphere" => (Collider)go.AddComponent<SphereCollider>(),
+            "capsule" => go.AddComponent<CapsuleCollider>(),
+            "cylinder" => go.AddComponent<CylinderCollider>(),
+            _ => go.AddComponent<ConeCollider>(),
+        };
+        go.AddComponent<Rigidbody>().isKinematic = true;
+        return go;
     }
 
     [Fact]
