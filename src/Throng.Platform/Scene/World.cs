@@ -1,3 +1,4 @@
+using System.Buffers;
 using Throng.Platform.Animation;
 using Throng.Platform.Input;
 using Throng.Platform.Loop;
@@ -126,14 +127,41 @@ public sealed partial class World
     {
         if (go.isTemplate) return;
         var waking = buildDepth == 0;
-        foreach (var c in go.components.ToArray())
+        // Walked from copies, since an enable step on the way may add or remove components or children; the
+        // copies are rented, so showing and hiding objects (every death, pick-up and effect) allocates nothing.
+        var components = Rent(go.components, out var componentCount);
+        try
         {
-            // Shown while a build runs, a component that never woke wakes with that build's own.
-            if (waking) TryWake(c);
-            else if (!c.awoken) pendingAwake.Add(c);
-            RefreshLive(c);
+            for (var i = 0; i < componentCount; i++)
+            {
+                var c = components[i];
+                // Shown while a build runs, a component that never woke wakes with that build's own.
+                if (waking) TryWake(c);
+                else if (!c.awoken) pendingAwake.Add(c);
+                RefreshLive(c);
+            }
         }
-        foreach (var child in go.transform.children.ToArray()) RefreshHierarchy(child.gameObject);
+        finally { GiveBack(components, componentCount); }
+        var children = Rent(go.transform.children, out var childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++) RefreshHierarchy(children[i].gameObject);
+        }
+        finally { GiveBack(children, childCount); }
+    }
+
+    private static T[] Rent<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    private static void GiveBack<T>(T[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<T>.Shared.Return(copy);
     }
 
     internal void OnParentChanged(GameObject go) => RefreshHierarchy(go);
