@@ -18,7 +18,7 @@ public sealed class AudioBench : IBench
     private const float SilentLevel = 1e-4f;
 
     private const float FrameSeconds = 1f / 60f;
-    private const int Rate = ClipSynth.SampleRate;
+    private static readonly int Rate = ClipSynth.SampleRate;
 
     public string Name => "audio";
 

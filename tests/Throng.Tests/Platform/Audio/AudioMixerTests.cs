@@ -4,7 +4,7 @@ namespace Throng.Tests.Platform.Audio;
 
 public class AudioMixerTests
 {
-    private const int Rate = ClipSynth.SampleRate;
+    private static readonly int Rate = ClipSynth.SampleRate;
 
     private static float[] Render(AudioMixer mixer, int samples)
     {
@@ -23,9 +23,10 @@ public class AudioMixerTests
     [Fact]
     public void Loop_RepeatsWithoutGapOrStep_AcrossItsSeam()
     {
+        // Quiet enough to stay under the master limiter's knee, so the mix is the clip sample for sample.
         var loop = ClipSynth.Sequence("loop", 240f,
-            new Track(Waveform.Saw, 0.4f, new Envelope(0.005f, 0.1f, 0.5f), [new Note("A3", 1), new Note("E4", 1)]),
-            new Track(Waveform.Triangle, 0.4f, Envelope.Flat, [new Note("A2", 2)]));
+            new Track(Waveform.Saw, 0.3f, new Envelope(0.005f, 0.1f, 0.5f), [new Note("A3", 1), new Note("E4", 1)]),
+            new Track(Waveform.Triangle, 0.3f, Envelope.Flat, [new Note("A2", 2)]));
         var mixer = new AudioMixer(Rate);
         mixer.Start(loop, 1f, loop: true);
 
