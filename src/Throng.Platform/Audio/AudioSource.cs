@@ -77,12 +77,43 @@ public sealed class AudioSource : Component, IUpdatable
         voice = clip is null ? null : AudioBackends.Current.Start(clip, Effective(1f), loop);
     }
 
+    /// <summary>
+    /// Changes the clip to <paramref name="next"/> without a break: the one sounding fades out while the new one,
+    /// started from its beginning, fades in, both over <paramref name="seconds"/>.
+    /// </summary>
+    public void CrossFade(AudioClip next, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        if (RefusesIdle()) return;
+        voice?.Stop(seconds);
+        clip = next;
+        voice = AudioBackends.Current.Start(next, 0f, loop);
+        voice.FadeTo(Effective(1f), seconds);
+    }
+
+    /// <summary>Sets <see cref="volume"/>, every voice gliding to it over <paramref name="seconds"/> rather than at once.</summary>
+    public void FadeTo(float target, float seconds)
+    {
+        volume_ = Math.Clamp(target, 0f, 1f);
+        voice?.FadeTo(Effective(1f), seconds);
+        foreach (var s in shots) s.Voice.FadeTo(Effective(s.Scale) * s.Gain, seconds);
+    }
+
     /// <summary>Stops the clip and every one-shot.</summary>
     public void Stop()
     {
         voice?.Stop();
         voice = null;
         foreach (var s in shots) s.Voice.Stop();
+        shots.Clear();
+    }
+
+    /// <summary>Stops the clip and every one-shot, letting them fade out over <paramref name="fadeSeconds"/>.</summary>
+    public void Stop(float fadeSeconds)
+    {
+        voice?.Stop(fadeSeconds);
+        voice = null;
+        foreach (var s in shots) s.Voice.Stop(fadeSeconds);
         shots.Clear();
     }
 

@@ -62,6 +62,7 @@ public sealed class WinPanel : Component
         else GameData.LevelData = int.CreateSaturating(GameData.LevelData + 1L);
         // The furthest level reached never falls behind the one last played from the level select.
         if (GameData.LevelChooseData > GameData.LevelData) GameData.LevelData = GameData.LevelChooseData;
+        AudioManager.instance.FadeOutFanfare();
         SceneManager.LoadScene(1);
     }
 }
