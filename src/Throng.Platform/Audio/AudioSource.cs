@@ -125,7 +125,7 @@ public sealed class AudioSource : Component, IUpdatable
     /// <summary>
     /// Plays <paramref name="oneShot"/> once on top of whatever is playing, at <paramref name="pitch"/> times its
     /// speed and varied by <see cref="variation"/>. A new one cuts off an earlier one only past
-    /// <see cref="MaxVoicesPerClip"/>. The same clip asked for again in the same frame is already sounding in step,
+    /// <see cref="MaxVoicesPerClip"/>; a clip with several takes keeps its pitch and varies by take. The same clip asked for again in the same frame is already sounding in step,
     /// so it joins that voice: a second copy would only double the loudness, and a crowd striking at once would clip.
     /// </summary>
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f, float pitch = 1f)
@@ -137,6 +137,8 @@ public sealed class AudioSource : Component, IUpdatable
         if (JoinStartedThisFrame(oneShot, scale)) return;
         StealOldestBeyondCap(oneShot);
         var (pitchFactor, gain) = variation.Draw(variationRandom);
+        // A clip with noise in it already differs from play to play by its takes; stretching the noise only dulls it.
+        if (oneShot.takes.Count > 1) pitchFactor = 1f;
         var voice = AudioBackends.Current.Start(oneShot, Effective(scale) * gain, loop: false, pitch * pitchFactor);
         shots.Add(new OneShot(voice, scale, gain, oneShot, Time.frameCount));
     }

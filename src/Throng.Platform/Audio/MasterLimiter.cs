@@ -2,14 +2,14 @@ namespace Throng.Platform.Audio;
 
 /// <summary>
 /// The soft limiter on the master bus: untouched up to <see cref="KneeDb"/>, then bent smoothly towards
-/// <see cref="CeilingDb"/>, which no sample passes, so the peaks between samples stay under -1 dB of full scale.
+/// <see cref="CeilingDb"/>, which no sample passes: 3 dB of headroom, so even the peaks between samples stay well under -1 dB of full scale.
 /// The gain follows the peak at once and lets go over <see cref="ReleaseSeconds"/>, so a loud moment is turned
 /// down as a whole rather than squared off wave by wave.
 /// </summary>
 public sealed class MasterLimiter
 {
-    public const float KneeDb = -3f;
-    public const float CeilingDb = -2f;
+    public const float KneeDb = -4f;
+    public const float CeilingDb = -3f;
     public const float ReleaseSeconds = 0.12f;
 
     private static readonly float Knee = ClipMeter.Gain(KneeDb);

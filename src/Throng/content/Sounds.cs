@@ -10,11 +10,14 @@ namespace Throng.Content;
 /// </summary>
 public static class Sounds
 {
-    /// <summary>Loudness of every effect: low enough that a blow, a death and a few pick-ups at once stay off full scale.</summary>
-    public const float EffectLoudnessDb = -24f;
+    /// <summary>
+    /// Loudness of every effect: with the music under them, a level's run measures about -23 LUFS on both channels,
+    /// and a blow, a death and a few pick-ups at once reach the master limiter only at their loudest.
+    /// </summary>
+    public const float EffectLoudnessDb = -22.5f;
 
-    /// <summary>How far the music sits under the effects as heard, at the music source's volume.</summary>
-    public const float MusicUnderEffectsDb = 8f;
+    /// <summary>How far the music sits under the effects as heard, at the music source's volume: alone, about -26 LUFS.</summary>
+    public const float MusicUnderEffectsDb = 6.2f;
 
     /// <summary>The music clips' own loudness: the music source plays them at <see cref="AudioManager.MusicScale"/>.</summary>
     public static float MusicLoudnessDb => EffectLoudnessDb - MusicUnderEffectsDb - ClipMeter.GainDb(AudioManager.MusicScale);
@@ -122,8 +125,8 @@ public static class Sounds
         var bass = Notes(0.5f, $"{themeBass} {themeBass} {bridgeBass} {bridgeBass} {themeBass} {themeBass}");
         var hats = Enumerable.Range(0, 6 * PhraseBeats * 2).SelectMany(_ => new[] { Note.Rest(0.25f), new Note(6000f, 0.25f) }).ToList();
         return new Score("Drive", 140f, 2 * PhraseBeats, new FanfareNotes("A4 C5 E5 A5 C5 E5 A5 C6", ["E6", "A5", "C#5"], "A2 E3"),
-            new Track(Waveform.Saw, 0.08f, new Envelope(0.005f, 0.15f, 0.25f, 0.07f), lead),
-            new Track(Waveform.Square, 0.1f, new Envelope(0.005f, 0.12f, 0.2f, 0.06f), bass),
+            new Track(Waveform.Saw, 0.08f, new Envelope(0.005f, 0.15f, 0.35f, 0.07f), lead),
+            new Track(Waveform.Square, 0.1f, new Envelope(0.005f, 0.12f, 0.3f, 0.06f), bass),
             new Track(Waveform.Noise, 0.03f, Envelope.Pluck(0.04f), hats));
     }
 
