@@ -75,7 +75,7 @@ public sealed class AudioBench : IBench
             Console.WriteLine($"audio: music {track.name,-7} {track.length,5:0.0} s loops from {track.loopStart / (float)Rate:0.0} s lufs={menuLufs[^1]:0.0} " +
                 $"true_peak_dbtp={Loudness.TruePeakDb(heard):0.0} heard_rms_dbfs={rms:0.0} heard_peak_dbfs={ClipMeter.PeakDb(heard):0.0} " +
                 $"effects_over_db={over[^1]:0.0} above_8k={Spectrum.EnergyShareAbove(track.samples, Rate, HighHz):P1} alias_db={alias:0.0} " +
-                $"note_dip_db={NoteDipDb(heard, Sounds.MusicScores[t].BeatsPerMinute):0.0} seam_step={SeamStep(heard, track):0.0000} " +
+                $"note_dip_db={NoteChanges.DipDb(heard, Sounds.MusicScores[t].BeatsPerMinute, Rate):0.0} seam_step={SeamStep(heard, track):0.0000} " +
                 $"normal_step={LargestStep(track.samples):0.0000} gap_ms={gap:0.00}");
         }
         var (pitchedAlias, centsMax) = Pitches();
@@ -115,34 +115,6 @@ public sealed class AudioBench : IBench
         return (worst, cents);
     }
 
-    /// <summary>
-    /// How far the mix notches down where one eighth note gives way to the next: the quietest 10 ms window (a period
-    /// of the lowest bass note) across the change, under the quieter of the windows either side of it; the median
-    /// over the render. Notes that end in silence before the next one notch by tens of dB; legato ones hardly at all.
-    /// </summary>
-    private static double NoteDipDb(float[] heard, float beatsPerMinute)
-    {
-        var eighth = 30.0 / beatsPerMinute * Rate;
-        var window = Rate / 100;
-        var dips = new List<double>();
-        for (var n = 1; (n + 1) * eighth < heard.Length; n++)
-        {
-            var at = (int)(n * eighth);
-            var sides = Math.Min(MeanSquare(heard, at - 2 * window, window), MeanSquare(heard, at + window, window));
-            var least = double.MaxValue;
-            for (var w = at - window; w <= at; w += window / 4) least = Math.Min(least, MeanSquare(heard, w, window));
-            if (sides > 0) dips.Add(Math.Max(0, 10 * Math.Log10(sides / Math.Max(least, 1e-20))));
-        }
-        dips.Sort();
-        return dips[dips.Count / 2];
-    }
-
-    private static double MeanSquare(float[] s, int from, int count)
-    {
-        var sum = 0.0;
-        for (var i = from; i < from + count; i++) sum += (double)s[i] * s[i];
-        return sum / count;
-    }
 
     private static void Save(string? folder, string name, float[] samples)
     {
