@@ -9,7 +9,8 @@ namespace Throng.Bench;
 /// (BS.1770), true peak, the dip of the mix at note changes, the largest sample step at the loop seam and the
 /// longest silent run; the peak of a pile-up of effects over the music; what the mixer's reading adds to every
 /// pitch the game plays a clip at; and a three-attempt run by the bot as heard. Given a folder, it also writes
-/// each clip, each 60 s render and the run there as WAV files to listen to.
+/// each clip, each 60 s render and the run there as WAV files to listen to. With --wav FILE it measures a
+/// recording of the game instead.
 /// </summary>
 public sealed class AudioBench : IBench
 {
@@ -28,6 +29,7 @@ public sealed class AudioBench : IBench
 
     public int Run(string[] args)
     {
+        if (args is ["--wav", var recording]) return WavAnalysis.Run(recording);
         var wavFolder = args.Length > 0 ? Directory.CreateDirectory(args[0]).FullName : null;
         _ = new AudioOutput(DeviceRate.Query());
         Console.WriteLine($"audio: device rate {Rate} Hz: synthesis, mixing and output all run at it");
@@ -79,12 +81,12 @@ public sealed class AudioBench : IBench
                 $"normal_step={LargestStep(track.samples):0.0000} gap_ms={gap:0.00}");
         }
         var (pitchedAlias, centsMax) = Pitches();
-        var run = HeardRun.Record(new AudioOutput(Rate), seed: 11);
+        var (run, mixMs) = HeardRun.Record(new AudioOutput(Rate), seed: 11);
         Save(wavFolder, "run", run);
         var runLufs = Loudness.MonoOnBothLufs(run, Rate);
         var runPeak = Loudness.TruePeakDb(run);
         truePeak = Math.Max(truePeak, runPeak);
-        Console.WriteLine($"audio: run of {HeardRun.Attempts} attempts by the bot, {run.Length / (float)Rate:0.0} s: lufs={runLufs:0.0} true_peak_dbtp={runPeak:0.0}");
+        Console.WriteLine($"audio: run of {HeardRun.Attempts} attempts by the bot, {run.Length / (float)Rate:0.0} s: lufs={runLufs:0.0} true_peak_dbtp={runPeak:0.0} mix_ms_per_s={mixMs:0.0}");
         Console.WriteLine($"audio: stack of a blow, a death and {AudioSource.MaxVoicesPerClip} pick-ups over the music peaks at {Sounds.Music.Max(StackPeakDb):0.0} dBFS");
         Console.WriteLine($"audio: music_gap_ms={worstGap:0.00} music_rms_spread_db={musicRms.Max() - musicRms.Min():0.00} " +
             $"effects_over_music_db={over.Average():0.0} worst_alias_db={worstAlias:0.0} run_lufs={runLufs:0.0} menu_lufs={menuLufs.Average():0.0} " +

@@ -15,8 +15,11 @@ public static class HeardRun
     public const int Attempts = 3;
     private const float MaxSeconds = 600f;
 
-    /// <summary>The left channel of the run (the right is the same), at <paramref name="output"/>'s rate.</summary>
-    public static float[] Record(AudioOutput output, int seed)
+    /// <summary>
+    /// The left channel of the run (the right is the same), at <paramref name="output"/>'s rate, and the
+    /// milliseconds the output took to fill each second of it: the mixer's share of the device thread.
+    /// </summary>
+    public static (float[] Left, double MixMsPerSecond) Record(AudioOutput output, int seed)
     {
         var maps = MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count);
         var data = Directory.CreateTempSubdirectory("throng-bench-");
@@ -38,7 +41,7 @@ public static class HeardRun
         }
     }
 
-    private static float[] Play(MapCatalogue maps, AudioOutput output, int seed)
+    private static (float[] Left, double MixMsPerSecond) Play(MapCatalogue maps, AudioOutput output, int seed)
     {
         var world = World.Create(seed);
         GameScene.Register(world, maps);
@@ -50,12 +53,16 @@ public static class HeardRun
         world.Scenes.LoadNow(GameScene.BootIndex);
         var frame = new float[output.rate / 60 * AudioOutput.Channels];
         var left = new List<float>();
+        var mixing = new System.Diagnostics.Stopwatch();
         for (var f = 0; !recorder.done && f < MaxSeconds * Attempts * 60; f++)
         {
             HeadlessHost.Frames(world, 1);
+            mixing.Start();
             output.Fill(frame);
+            mixing.Stop();
             for (var i = 0; i < frame.Length; i += AudioOutput.Channels) left.Add(frame[i]);
         }
-        return left.ToArray();
+        var seconds = left.Count / (double)output.rate;
+        return (left.ToArray(), mixing.Elapsed.TotalMilliseconds / Math.Max(seconds, 1e-9));
     }
 }

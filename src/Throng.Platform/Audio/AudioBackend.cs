@@ -88,13 +88,18 @@ public static class AudioBackends
     }
 
     /// <summary>
-    /// Plays through the sound device at its own rate, or runs silent (with the one log line) when there is none. A device that
-    /// failed to open is not asked again: each attempt costs time and floods the log with the sound system's errors.
+    /// Plays through the sound device at its own rate, or runs silent (with the one log line) when there is none. A
+    /// device that failed to open is not asked again: each attempt costs time and floods the log with the sound
+    /// system's errors.
     /// </summary>
     public static IAudioBackend UseRaylib()
     {
         if (current is RaylibAudioBackend open) return open;
-        if (!deviceMissing && RaylibAudioBackend.TryOpen(DeviceRate.Query()) is { } device) return Use(device);
+        if (!deviceMissing && RaylibAudioBackend.TryOpen(DeviceRate.Query()) is { } device)
+        {
+            Log.Info($"audio: playing at the device's {ClipSynth.SampleRate} Hz, stereo");
+            return Use(device);
+        }
         deviceMissing = true;
         return UseSilent();
     }

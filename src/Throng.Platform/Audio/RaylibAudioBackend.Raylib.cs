@@ -16,6 +16,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private const int FloatBits = 32;
 
+    /// <summary>
+    /// What the window library's mixer leaves of each channel of a stereo stream panned to the centre: its pan law
+    /// y = x (3 - x²) / 2 gives 0.6875 at x = 0.5, 3.3 dB down. The stream's volume undoes it, so each channel
+    /// carries the mix at full level.
+    /// </summary>
+    private const float CentrePanLevel = 0.6875f;
+
     /// <summary>Longest wait at shutdown for the fades to play out.</summary>
     private static readonly TimeSpan DrainLimit = TimeSpan.FromMilliseconds(250);
 
@@ -46,6 +53,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
         var backend = new RaylibAudioBackend(stream, new AudioOutput(deviceRate, Environment.TickCount));
         playing = backend.output;
+        Raylib.SetAudioStreamVolume(stream, 1f / CentrePanLevel);
         Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.PlayAudioStream(stream);
         return backend;
