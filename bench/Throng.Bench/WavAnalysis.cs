@@ -15,12 +15,13 @@ public static class WavAnalysis
     {
         var (channels, rate) = Read(File.ReadAllBytes(path));
         var seconds = channels[0].Length / (double)rate;
-        var (dropouts, longest) = Dropouts(channels[0], rate);
+        var (dropouts, longest, first) = Dropouts(channels[0], rate);
         var difference = channels.Count > 1 ? channels[0].Zip(channels[1], (l, r) => Math.Abs(l - r)).Max() : 0f;
         var peak = channels.Max(c => c.Max(MathF.Abs));
         Console.WriteLine($"audio: {Path.GetFileName(path)} {channels.Count} ch {rate} Hz {seconds:0.0} s: lufs={Loudness.IntegratedLufs(channels, rate):0.0} " +
             $"true_peak_dbtp={channels.Max(Loudness.TruePeakDb):0.0} sample_peak_dbfs={20 * Math.Log10(peak):0.0} left_right_max_difference={difference:0.000000} " +
-            $"largest_step={LargestStep(channels[0]):0.0000} dropouts={dropouts} longest_dropout_ms={longest * 1000.0 / rate:0.0}");
+            $"largest_step={LargestStep(channels[0]):0.0000} dropouts={dropouts} longest_dropout_ms={longest * 1000.0 / rate:0.0}" +
+            (dropouts > 0 ? $" first_dropouts_at_s={string.Join(',', first.Select(i => (i / (double)rate).ToString("0.000")))}" : ""));
         return 0;
     }
 
@@ -77,13 +78,14 @@ public static class WavAnalysis
     }
 
     /// <summary>Runs of exact silence at least 5 ms long with sound on both sides: a gap in what the game sent.</summary>
-    private static (int Count, int Longest) Dropouts(float[] s, int rate)
+    private static (int Count, int Longest, List<int> First) Dropouts(float[] s, int rate)
     {
         int count = 0, longest = 0, run = 0;
+        var first = new List<int>();
         var heardBefore = false;
-        foreach (var x in s)
+        for (var i = 0; i < s.Length; i++)
         {
-            if (x == 0f)
+            if (s[i] == 0f)
             {
                 run++;
                 continue;
@@ -92,10 +94,11 @@ public static class WavAnalysis
             {
                 count++;
                 longest = Math.Max(longest, run);
+                if (first.Count < 5) first.Add(i - run);
             }
             run = 0;
             heardBefore = true;
         }
-        return (count, longest);
+        return (count, longest, first);
     }
 }

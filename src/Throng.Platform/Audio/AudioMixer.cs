@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Throng.Platform.Audio;
 
 /// <summary>
@@ -51,6 +53,8 @@ public sealed class AudioMixer : IAudioBackend
     }
 
     /// <summary>Fills <paramref name="output"/> with the next stretch of the mix, held under the limiter's ceiling.</summary>
+    // The device thread runs this: compiled fully at once, it never stalls on a later recompilation.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(Span<float> output)
     {
         output.Clear();
@@ -117,6 +121,7 @@ public sealed class AudioMixer : IAudioBackend
         /// <summary>Any change takes the time asked, however large, so a big step is as soft as a small one.</summary>
         private void Retarget(float seconds) => rampStep = Math.Abs(Target - gain) / MathF.Max(1f, seconds * mixer.rate);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void MixInto(Span<float> output)
         {
             var target = Target;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Throng.Platform.Audio;
 
 /// <summary>
@@ -18,6 +20,7 @@ public sealed class AudioOutput : IAudioBackend
     {
         mixer = new AudioMixer(deviceRate, seed);
         ClipSynth.UseRate(deviceRate);
+        WarmUp(deviceRate);
     }
 
     public int rate => mixer.rate;
@@ -27,6 +30,7 @@ public sealed class AudioOutput : IAudioBackend
     public AudioVoice Start(AudioClip clip, float volume, bool loop, float pitch = 1f) => mixer.Start(clip, volume, loop, pitch);
 
     /// <summary>Fills <paramref name="interleaved"/> (left, right, left, ...) with the next frames of the mix.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Span<float> interleaved)
     {
         var frames = interleaved.Length / Channels;
@@ -37,4 +41,19 @@ public sealed class AudioOutput : IAudioBackend
     }
 
     public void Shutdown() => mixer.Shutdown();
+
+    /// <summary>
+    /// Runs the mixing path once, read exactly and read between samples, on a mixer of its own: the first buffer the
+    /// device asks for must not wait for the code that fills it to be compiled, or the device plays a gap.
+    /// </summary>
+    private static void WarmUp(int rate)
+    {
+        var mixer = new AudioMixer(rate);
+        var quiet = AudioClip.Create("warm-up", new float[WarmUpFrames], rate);
+        mixer.Start(quiet, 1f, loop: false);
+        mixer.Start(quiet, 1f, loop: true, pitch: 1.01f);
+        mixer.Render(new float[WarmUpFrames]);
+    }
+
+    private const int WarmUpFrames = 256;
 }

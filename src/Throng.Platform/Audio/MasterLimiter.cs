@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Throng.Platform.Audio;
 
 /// <summary>
@@ -20,6 +22,7 @@ public sealed class MasterLimiter
 
     public MasterLimiter(int rate) => release = MathF.Exp(-1f / (ReleaseSeconds * rate));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(Span<float> mix)
     {
         for (var i = 0; i < mix.Length; i++)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Throng.Platform.Audio;
 
 /// <summary>
@@ -26,6 +28,7 @@ internal static class SincReader
     /// The sound at <paramref name="at"/> (in samples), played at <paramref name="speed"/> times its rate;
     /// <paramref name="read"/> gives sample i (silence or the loop's wrap outside the sound).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float At<TRead>(double at, double speed, in TRead read) where TRead : struct, ISampleRead
     {
         var scale = Scale(speed);
