@@ -15,6 +15,9 @@ public static unsafe class DeviceRate
     private static readonly TimeSpan Patience = TimeSpan.FromMilliseconds(500);
 
     private const int ContextReady = 4;
+
+    /// <summary>Asks only a server already running: the query must never start one, as the window library's audio layer does not either.</summary>
+    private const int NoAutospawn = 1;
     private const int OperationRunning = 0;
 
     /// <summary>Offset of sample_spec.rate in pa_sink_info: name, index (padded), description, then the spec's format.</summary>
@@ -40,7 +43,7 @@ public static unsafe class DeviceRate
         try
         {
             answered = 0;
-            if (context == IntPtr.Zero || pa_context_connect(context, null, 0, IntPtr.Zero) < 0) return 0;
+            if (context == IntPtr.Zero || pa_context_connect(context, null, NoAutospawn, IntPtr.Zero) < 0) return 0;
             var clock = System.Diagnostics.Stopwatch.StartNew();
             while (pa_context_get_state(context) is var state && state != ContextReady)
             {
