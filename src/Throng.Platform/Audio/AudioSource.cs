@@ -124,9 +124,10 @@ public sealed class AudioSource : Component, IUpdatable
 
     /// <summary>
     /// Plays <paramref name="oneShot"/> once on top of whatever is playing, at <paramref name="pitch"/> times its
-    /// speed and varied by <see cref="variation"/>. A new one cuts off an earlier one only past
-    /// <see cref="MaxVoicesPerClip"/>; a clip with several takes keeps its pitch and varies by take. The same clip asked for again in the same frame is already sounding in step,
-    /// so it joins that voice: a second copy would only double the loudness, and a crowd striking at once would clip.
+    /// speed and varied by <see cref="variation"/> (a clip with several takes keeps its pitch and varies by take). A
+    /// new one cuts off an earlier one only past <see cref="MaxVoicesPerClip"/>. The same clip asked for again in the
+    /// same frame is already sounding in step, so it joins that voice: a second copy would only double the loudness,
+    /// and a crowd striking at once would clip.
     /// </summary>
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f, float pitch = 1f)
     {

@@ -48,10 +48,10 @@ public sealed class AudioManager : Component, IUpdatable
         sound.variation = EffectVariation;
         player = MusicPlayer.Attach(music);
         instance = this;
+        // A retry after a lose brings the faded music back up gently rather than at a step; a first track starts at its level.
+        ApplyVolumes(music.isPlaying ? MusicPlayer.RestoreSeconds : AudioMixer.RampSeconds);
         player.PlayFor(LevelPlayed, listMusic);
         if (listFanfare.Count == listMusic.Count) listSound[SoundEffect.LevelWon] = listFanfare[listMusic.IndexOf(music.clip!)];
-        // A retry after a lose brings the faded music back up gently rather than at a step.
-        ApplyVolumes(MusicPlayer.RestoreSeconds);
     }
 
     /// <summary>Effects at the stored sound switch, music at the stored music switch times <see cref="MusicScale"/>.</summary>
