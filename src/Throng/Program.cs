@@ -4,7 +4,6 @@ using Throng.Platform.Storage;
 Throng.Platform.Rendering.UiFont.File = Fonts.Ui;
 var host = HostOptions.ParseOrExit(args, [.. GameOptions.Declared, .. TrapLab.Declared]);
 if (host.Has("--trap-lab")) return TrapLab.Run(host, Console.Out, Console.Error);
-Sounds.Prepare();
 var (game, optionError) = GameOptions.From(host);
 if (game is null) return Fail(optionError!);
 

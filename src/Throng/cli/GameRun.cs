@@ -21,6 +21,8 @@ public static class GameRun
         // for the whole first attempt.
         if (host.Headless) AudioBackends.UseSilent();
         else AudioBackends.UseRaylib();
+        // Made at the device's rate, so only now that it is known; the window opens meanwhile.
+        Sounds.Prepare();
         GameScene.Register(world, maps);
         var attemptSeconds = host.MaxSeconds ?? DefaultAttemptSeconds;
         var recorder = StartRunner(game, attemptSeconds, seed);

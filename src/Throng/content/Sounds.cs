@@ -29,10 +29,11 @@ public static class Sounds
     public static IReadOnlyList<AudioClip> Effects => effects.Value;
 
     /// <summary>
-    /// Starts making the clips on a worker thread, so that the first scene, built while the window opens, finds
-    /// them made (or waits only for what is left) instead of making them itself.
+    /// Starts making the clips on a worker thread, so that the first scene, built once the window is open, finds
+    /// them made (or waits only for what is left) instead of making them itself. Call it once the sound back end
+    /// is chosen: the clips are made at its rate.
     /// </summary>
-    public static void Prepare() => ThreadPool.QueueUserWorkItem(static _ => (_, _) = (effects.Value, music.Value));
+    public static void Prepare() => ThreadPool.QueueUserWorkItem(static _ => (_, _, _) = (effects.Value, music.Value, fanfares.Value));
 
     public static IReadOnlyList<AudioClip> Music => music.Value;
 
