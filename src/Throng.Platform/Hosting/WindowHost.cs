@@ -26,9 +26,13 @@ public static class WindowHost
     /// after the window's input has been fed and before the world's frame, so it can feed input of its own in its
     /// place (a bot driving the real input path).
     /// </summary>
-    public static int Run(World world, HostOptions options, Action<World>? beforeFrame = null, Func<bool>? done = null)
+    public static int Run(World world, HostOptions options, Action<World>? beforeFrame = null, Func<bool>? done = null) =>
+        Run(world, options, DefaultWidth, DefaultHeight, beforeFrame, done);
+
+    /// <summary>As <see cref="Run(World, HostOptions, Action{World}?, Func{bool}?)"/>, in a window that opens <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public static int Run(World world, HostOptions options, int width, int height, Action<World>? beforeFrame = null, Func<bool>? done = null)
     {
-        using var window = WindowSession.Open(Title, DefaultWidth, DefaultHeight, targetFps: 60, out var error);
+        using var window = WindowSession.Open(Title, width, height, targetFps: 60, out var error);
         if (window is null)
         {
             Console.Error.WriteLine($"throng: {error}");

@@ -1,0 +1,72 @@
+using Throng.Platform.Hosting;
+using Throng.Platform.Input;
+using Throng.Platform.Storage;
+
+namespace Throng.Editor;
+
+/// <summary>
+/// The editor as a program: the map read (or a new one), progress kept in a throw-away data folder so playing
+/// the map never touches the player's, the editor scene and the game scene registered side by side, and the
+/// window. Escape while playing goes back to the editor before the game sees it (it would pause the run).
+/// </summary>
+public static class EditorRun
+{
+    public static int Run(HostOptions host, EditorRequest request, EditLayout start)
+    {
+        var data = Directory.CreateTempSubdirectory("throng-editor-");
+        using var bots = BotTrial.OfThisProgram();
+        try
+        {
+            Preferences.Open(data.FullName);
+            var world = World.Create(host.Seed ?? Environment.TickCount);
+            AudioBackends.UseRaylib();
+            var session = new EditorSession(request.Path, start, request.ReadOnly);
+            var bridge = Assemble(world, session, bots);
+            world.Scenes.LoadNow(EditorScene.Index);
+            return WindowHost.Run(world, host, EditorScreen.DefaultWidth, EditorScreen.DefaultHeight, w => EscapeFromPlay(w, bridge));
+        }
+        finally
+        {
+            Preferences.Close();
+            bots.Stop();
+            try { data.Delete(recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    /// <summary>Registers the editor scene and the game scene it plays in, and makes the bridge between them.</summary>
+    public static PlayBridge Assemble(World world, EditorSession session, BotTrial bots)
+    {
+        var playMaps = new MapCatalogue();
+        GameScene.Register(world, playMaps);
+        var bridge = new GameObject("PlayBridge").AddComponent<PlayBridge>();
+        bridge.session = session;
+        bridge.playMaps = playMaps;
+        world.Scenes.Register(EditorScene.Index, () => Wire(EditorScene.Build(session), session, bridge, bots, world));
+        return bridge;
+    }
+
+    private static void Wire(EditorContent content, EditorSession session, PlayBridge bridge, BotTrial bots, World world)
+    {
+        content.Controller.play = bridge.Play;
+        content.Controller.runBots = () =>
+        {
+            bots.Start(MapCapture.Capture(session.Layout), step => world.MainThread.Post(() =>
+            {
+                step();
+                session.Bots = BotTrial.Summary(bots.Results, bots.Expected);
+            }));
+            session.Bots = BotTrial.Summary(bots.Results, bots.Expected);
+        };
+        if (session.ReadOnly) new GameObject("MapWatch").AddComponent<MapWatch>().session = session;
+    }
+
+    /// <summary>Runs before each frame, after the window's input is fed.</summary>
+    public static void EscapeFromPlay(World world, PlayBridge bridge)
+    {
+        var raw = world.Input.Raw;
+        if (!bridge.Playing || (raw.Pressed & Keys.Escape) == 0) return;
+        world.Input.Feed(raw with { Pressed = raw.Pressed & ~Keys.Escape, Commands = raw.Commands & ~MenuCommand.Back });
+        bridge.Leave("back from play");
+    }
+}
