@@ -6,7 +6,7 @@ using System.Text.Json;
 namespace Throng.Editor;
 
 /// <summary>One bot's run of the map: which bot, which seed, and how it went (null outcome: the run failed).</summary>
-public readonly record struct BotRun(string bot, int seed, AttemptOutcome? outcome, int members);
+public readonly record struct BotAttempt(string bot, int seed, AttemptOutcome? outcome, int members);
 
 /// <summary>
 /// Runs the bots on a map without holding up the editor: the game itself is started headless in child
@@ -39,7 +39,7 @@ public sealed class BotTrial(string program, IReadOnlyList<string> programArgume
     private string? folder;
 
     /// <summary>Runs so far, in the order they finished; read on the game-loop thread only.</summary>
-    public List<BotRun> Results { get; } = new();
+    public List<BotAttempt> Results { get; } = new();
 
     public int Expected => Bots.Length * Seeds.Length;
 
@@ -66,7 +66,7 @@ public sealed class BotTrial(string program, IReadOnlyList<string> programArgume
         }), token);
     }
 
-    private async Task<BotRun> RunOne(string levels, string bot, int seed, CancellationToken ct)
+    private async Task<BotAttempt> RunOne(string levels, string bot, int seed, CancellationToken ct)
     {
         var data = Path.Combine(levels, $"data-{bot}-{seed}");
         var start = Command();
@@ -88,12 +88,12 @@ public sealed class BotTrial(string program, IReadOnlyList<string> programArgume
         }
         catch (Exception e) when (e is OperationCanceledException or System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            return new BotRun(bot, seed, null, 0);
+            return new BotAttempt(bot, seed, null, 0);
         }
     }
 
     /// <summary>The first report line of a run; a run that reported nothing failed.</summary>
-    public static BotRun Parse(string bot, int seed, string stdout)
+    public static BotAttempt Parse(string bot, int seed, string stdout)
     {
         foreach (var line in stdout.Split('\n'))
         {
@@ -103,14 +103,14 @@ public sealed class BotTrial(string program, IReadOnlyList<string> programArgume
                 using var json = JsonDocument.Parse(line);
                 var root = json.RootElement;
                 var outcome = Enum.Parse<AttemptOutcome>(root.GetProperty("outcome").GetString()!);
-                return new BotRun(bot, seed, outcome, root.GetProperty("members_end_of_run").GetInt32());
+                return new BotAttempt(bot, seed, outcome, root.GetProperty("members_end_of_run").GetInt32());
             }
             catch (Exception e) when (e is JsonException or KeyNotFoundException or ArgumentException or InvalidOperationException or FormatException)
             {
                 continue;
             }
         }
-        return new BotRun(bot, seed, null, 0);
+        return new BotAttempt(bot, seed, null, 0);
     }
 
     private ProcessStartInfo Command()
@@ -121,7 +121,7 @@ public sealed class BotTrial(string program, IReadOnlyList<string> programArgume
     }
 
     /// <summary>"strong: 3/3 won, median 24 members" per bot, over the runs so far.</summary>
-    public static string Summary(IReadOnlyList<BotRun> results, int expected)
+    public static string Summary(IReadOnlyList<BotAttempt> results, int expected)
     {
         var lines = new List<string>();
         foreach (var bot in Bots)

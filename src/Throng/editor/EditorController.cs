@@ -146,7 +146,7 @@ public sealed class EditorController : Component, IUpdatable
                 var layout = session.Layout;
                 dragIndex = layout.objects.Count;
                 preview = Screen.InView(x, y) && view.GroundAt(x, y) is { } at
-                    ? layout with { objects = layout.objects.Add(new Placement(dragTemplate, Snapped(at, free), Vec3.Zero)) }
+                    ? layout with { objects = layout.objects.Add(new Placement(dragTemplate, Snapped(at, free) with { Y = 0 }, Vec3.Zero)) }
                     : null;
                 break;
             case Dragging.Placed when view.GroundAt(x, y) is { } ground:
