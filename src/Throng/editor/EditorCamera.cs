@@ -16,7 +16,7 @@ public sealed class EditorCamera : Component
 
     private static readonly Vec3 BehindOffset = new(0, 70f, -52f);
     private static readonly Vec3 BehindAngles = new(50f, 0, 0);
-    private static readonly Vec3 AboveOffset = new(0, 125f, 0);
+    private static readonly Vec3 AboveOffset = new(0, 85f, 0);
     private static readonly Vec3 AboveAngles = new(90f, 0, 0);
 
     public Camera view = null!;

@@ -165,8 +165,7 @@ public sealed class EditorController : Component, IUpdatable
         preview = null;
         if (result is null) return;
         if (was == Dragging.NewTemplate && !Screen.InView(x, y)) return;
-        session.Commit(result, dragIndex);
-        session.Status = was == Dragging.NewTemplate ? "placed" : "moved";
+        if (session.Commit(result, dragIndex)) session.Status = was == Dragging.NewTemplate ? "placed" : "moved";
     }
 
     /// <summary>The placed object under a ground point; where footprints overlap, the smallest, so a coin on a wide trap can be had.</summary>

@@ -23,7 +23,9 @@ public static class EditorRun
             var session = new EditorSession(request.Path, start, request.ReadOnly);
             var bridge = Assemble(world, session, bots);
             world.Scenes.LoadNow(EditorScene.Index);
-            return WindowHost.Run(world, host, EditorScreen.DefaultWidth, EditorScreen.DefaultHeight, w => EscapeFromPlay(w, bridge));
+            var code = WindowHost.Run(world, host, EditorScreen.DefaultWidth, EditorScreen.DefaultHeight, w => EscapeFromPlay(w, bridge));
+            if (KeepUnsaved(session) is { } kept) Console.Error.WriteLine($"throng: {request.Path} has changes that were not saved; they are kept in {kept}");
+            return code;
         }
         finally
         {
@@ -59,6 +61,26 @@ public static class EditorRun
             session.Bots = BotTrial.Summary(bots.Results, bots.Expected);
         };
         if (session.ReadOnly) new GameObject("MapWatch").AddComponent<MapWatch>().session = session;
+    }
+
+    /// <summary>
+    /// A window closed on unsaved changes keeps them beside the map as <c>FILE.unsaved</c> (a name no level folder
+    /// reads), so closing by mistake loses nothing; returns that file, or null when there was nothing to keep.
+    /// </summary>
+    public static string? KeepUnsaved(EditorSession session)
+    {
+        if (session.ReadOnly || !session.Dirty) return null;
+        var kept = session.Path + ".unsaved";
+        try
+        {
+            File.WriteAllText(kept, MapFile.Format(MapCapture.Capture(session.Layout)));
+            return kept;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"throng: {session.Path}: the unsaved changes could not be kept in {kept}: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Runs before each frame, after the window's input is fed.</summary>

@@ -43,6 +43,8 @@ public static class EditorScene
         var arena = BuildTrack(looks);
         var camera = BuildCamera();
         GameScene.BuildLight();
+        // The game scene leaves its drawn sky behind; the editor shows the plain background behind the track.
+        RenderSettings.skybox = null;
 
         var view = new GameObject("LayoutView").AddComponent<LayoutView>();
         view.loader = loader;

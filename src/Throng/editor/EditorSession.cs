@@ -101,13 +101,14 @@ public sealed class EditorSession
 
     public void Redo() => Step(history.Redo(), "redone");
 
-    /// <summary>Makes a finished edit the current layout, one step of the history.</summary>
-    public void Commit(EditLayout next, int? select)
+    /// <summary>Makes a finished edit the current layout, one step of the history; false when it changed nothing.</summary>
+    public bool Commit(EditLayout next, int? select)
     {
-        if (ReadOnly) return;
+        if (ReadOnly) return false;
         var changed = history.Commit(next);
         Select(select);
         if (changed) Changed?.Invoke();
+        return changed;
     }
 
     /// <summary>Replaces the whole map, as a preview does when its file changes; the history starts afresh.</summary>

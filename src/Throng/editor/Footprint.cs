@@ -49,8 +49,23 @@ public sealed class Footprint
             }
             parts.Add(new FootprintPart(minX, minZ, maxX, maxZ, top, material.color));
         }
+        // Recruits get their look when they start: until then their boxes stand for them.
+        if (parts.Count == 0) AddBoxes(template, parts);
         parts.Sort((a, b) => a.top.CompareTo(b.top));
         return new Footprint(parts);
+    }
+
+    private static readonly Color BoxColor = new(0.62f, 0.62f, 0.68f);
+
+    private static void AddBoxes(GameObject template, List<FootprintPart> parts)
+    {
+        foreach (var box in template.GetComponentsInChildren<Throng.Platform.Physics.BoxCollider>())
+        {
+            var t = box.transform;
+            var a = t.TransformPoint(box.center - box.size / 2);
+            var b = t.TransformPoint(box.center + box.size / 2);
+            parts.Add(new FootprintPart(MathF.Min(a.X, b.X), MathF.Min(a.Z, b.Z), MathF.Max(a.X, b.X), MathF.Max(a.Z, b.Z), MathF.Max(a.Y, b.Y), BoxColor));
+        }
     }
 
     /// <summary>Whether a ground point falls in the footprint of the template placed at <paramref name="placement"/>.</summary>

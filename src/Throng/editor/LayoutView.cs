@@ -98,7 +98,9 @@ public sealed class LayoutView : Component, IUpdatable
         var holder = GameObject.Create("Overlay", overlayRoot);
         holder.transform.position = placement.position with { Y = 0 };
         holder.transform.rotation = EulerMath.FromEuler(new Vec3(0, placement.rotation.Y, 0));
-        var patch = Shapes.Part("Sweep", holder.transform, Mesh.Cube, wash, new Vec3(0, 0.06f, 0), Vec3.Zero);
+        var patch = Shapes.Part("Sweep", holder.transform, Mesh.Cube, wash, new Vec3(0, 0.06f, 0), Vec3.One);
+        // Shown once a harmful part has been seen; an object with none (a coin, a recruit) has no wash.
+        patch.gameObject.SetActive(false);
         var footprint = footprints[placement.id];
         var frame = Shapes.Part("Frame", holder.transform, Mesh.Cube, selectedFrame,
             new Vec3((footprint.MinX + footprint.MaxX) / 2, 0.04f, (footprint.MinZ + footprint.MaxZ) / 2),
@@ -120,6 +122,26 @@ public sealed class LayoutView : Component, IUpdatable
         }
     }
 
+    /// <summary>A box's own corners (a turned box's enclosing box would wash ground it never covers); other shapes' enclosing box.</summary>
+    private static IEnumerable<Vec3> Corners(Collider collider)
+    {
+        if (collider is BoxCollider box)
+        {
+            var t = collider.transform;
+            for (var i = 0; i < 4; i++)
+            {
+                var half = box.size / 2;
+                yield return t.TransformPoint(box.center + new Vec3((i & 1) == 0 ? -half.X : half.X, 0, (i & 2) == 0 ? -half.Z : half.Z));
+            }
+            yield break;
+        }
+        var b = collider.bounds;
+        yield return b.min;
+        yield return b.max;
+        yield return new Vec3(b.min.X, 0, b.max.Z);
+        yield return new Vec3(b.max.X, 0, b.min.Z);
+    }
+
     /// <summary>Widens the wash to every ground point a harmful box of the object has stood over since it was placed.</summary>
     private static void GrowSweep(Shown s)
     {
@@ -128,8 +150,7 @@ public sealed class LayoutView : Component, IUpdatable
         foreach (var collider in s.harmful)
         {
             if (!collider.isActiveAndEnabled) continue;
-            var b = collider.bounds;
-            foreach (var corner in new[] { b.min, b.max, new Vec3(b.min.X, 0, b.max.Z), new Vec3(b.max.X, 0, b.min.Z) })
+            foreach (var corner in Corners(collider))
             {
                 var p = holder.InverseTransformPoint(corner);
                 if (p.X >= s.minX && p.X <= s.maxX && p.Z >= s.minZ && p.Z <= s.maxZ) continue;
@@ -138,6 +159,7 @@ public sealed class LayoutView : Component, IUpdatable
             }
         }
         if (!grew) return;
+        s.washPatch.gameObject.SetActive(true);
         s.washPatch.localPosition = new Vec3((s.minX + s.maxX) / 2, 0.06f, (s.minZ + s.maxZ) / 2);
         s.washPatch.localScale = new Vec3(s.maxX - s.minX, 0.02f, s.maxZ - s.minZ);
     }
