@@ -202,6 +202,11 @@ public sealed class EditorHud : Component, IUpdatable
 
     private const int ShownWarnings = 4;
 
+    /// <summary>What the map check lets a map ask for, beside the numbers it limits.</summary>
+    private static readonly string Limits =
+        $"limits: boss 1..{MapLimits.MaxBossHitPoints} hit points (0 on a bonus level), {MapLimits.MaxCreeps} creeps, {MapLimits.MaxObjects} objects, "
+        + $"x {MapLimits.PositionMin.X:0}..{MapLimits.PositionMax.X:0}, z {MapLimits.PositionMin.Z:0}..{MapLimits.PositionMax.Z:0}";
+
     private const string EditKeys =
         "drag a template onto the track\nclick: select   drag: move (0.5 steps; Shift: free)\nQ / E or wheel: turn 15°   Delete: remove\n"
         + "Ctrl+D: duplicate   Ctrl+Z / Ctrl+Y: undo / redo\nCtrl+S: save   P: play   B: bots\nCtrl+wheel, Up / Down or the bar: pan\nT: look from above";
@@ -216,6 +221,7 @@ public sealed class EditorHud : Component, IUpdatable
         else lines.Add("<color=#7CE08A>map check: plays</color>");
         foreach (var (_, problem) in check.Warnings.Take(ShownWarnings)) lines.Add($"<color=#FFD54A>warning: {problem}</color>");
         if (check.Warnings.Count > ShownWarnings) lines.Add($"<color=#FFD54A>... {check.Warnings.Count - ShownWarnings} more warnings</color>");
+        lines.Add(Limits);
         if (session.Bots.Length > 0) lines.Add(session.Bots);
         lines.Add("");
         lines.Add(session.ReadOnly ? PreviewKeys : EditKeys);

@@ -50,9 +50,14 @@ public static class EditorRun
 
     private static void Wire(EditorContent content, EditorSession session, PlayBridge bridge, BotTrial bots, World world)
     {
-        content.Controller.play = bridge.Play;
+        content.Controller.play = () =>
+        {
+            if (Refused(session, "not played")) return;
+            bridge.Play();
+        };
         content.Controller.runBots = () =>
         {
+            if (Refused(session, "bots not run")) return;
             bots.Start(MapCapture.Capture(session.Layout), step => world.MainThread.Post(() =>
             {
                 step();
@@ -61,6 +66,14 @@ public static class EditorRun
             session.Bots = BotTrial.Summary(bots.Results, bots.Expected);
         };
         if (session.ReadOnly) new GameObject("MapWatch").AddComponent<MapWatch>().session = session;
+    }
+
+    /// <summary>A map the game would refuse at start is not played either; the status says why.</summary>
+    private static bool Refused(EditorSession session, string what)
+    {
+        if (session.Check.Refusal is not { } refusal) return false;
+        session.Status = $"{what}: {refusal}";
+        return true;
     }
 
     /// <summary>

@@ -64,4 +64,37 @@ public class EditorPlayTests
         Assert.False(File.Exists(path));
         Assert.True(editor.Session.Dirty);
     }
+
+    [Theory]
+    [InlineData(Keys.P, "not played")]
+    [InlineData(Keys.B, "bots not run")]
+    public void MapTheGameWouldRefuse_IsNeitherPlayedNorGivenToTheBots(Keys key, string said)
+    {
+        using var folder = EditorFixture.NewFolder();
+        var full = new Map { ID = 4, healDef = 5, numEnemy = 2 };
+        for (var i = 0; i <= MapLimits.MaxObjects; i++) full.listObject.Add(new ObjectInfo { id = Templates.Key, position = new Vector3(0, 0, i % 500) });
+        using var editor = new EditorFixture(folder.File("full.json"), EditLayout.From(full));
+
+        editor.Press(key);
+
+        Assert.Equal(EditorScene.Index, editor.World.Scenes.ActiveIndex);
+        Assert.StartsWith($"{said}: full.json: field \"listObject\" has 1001 entries", editor.Session.Status);
+        Assert.Equal("", editor.Session.Bots);
+    }
+
+    [Fact]
+    public void UnsavedChanges_AreKeptBesideTheMap_WhenTheEditorCloses()
+    {
+        using var folder = EditorFixture.NewFolder();
+        var path = folder.File("map.json");
+        using var editor = new EditorFixture(path);
+        Assert.Null(EditorRun.KeepUnsaved(editor.Session));
+        editor.Place(Templates.Block, 2, 60);
+
+        var kept = EditorRun.KeepUnsaved(editor.Session);
+
+        Assert.Equal(path + ".unsaved", kept);
+        Assert.Equal(Templates.Block, Assert.Single(MapCatalogue.Read(kept!, Templates.Count).listObject).id);
+        Assert.False(File.Exists(path));
+    }
 }
