@@ -75,7 +75,7 @@ public sealed class EditorHud : Component, IUpdatable
                 SilhouetteSize / 2 + 3f - (p.maxZ - cz) * k,
                 MathF.Max(1f, (p.maxX - p.minX) * k),
                 MathF.Max(1f, (p.maxZ - p.minZ) * k));
-            parts.Add((Box("Part", p.color with { a = 1f }), offset));
+            parts.Add((Box("Part", p.color), offset));
         }
         var label = Label("Name", Color.white);
         label.text = $"{template.ID}  {template.name}";
