@@ -43,8 +43,6 @@ public sealed class BotTrial(string program, IReadOnlyList<string> programArgume
 
     public int Expected => Bots.Length * Seeds.Length;
 
-    public bool Busy => cancel is not null && Results.Count < Expected;
-
     /// <summary>Starts the runs on <paramref name="map"/>; <paramref name="post"/> hands each result to the game-loop thread.</summary>
     public void Start(Map map, Action<Action> post)
     {

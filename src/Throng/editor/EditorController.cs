@@ -9,7 +9,8 @@ namespace Throng.Editor;
 /// the track is placed; a click selects the object under the pointer and a drag moves it (in steps of
 /// <see cref="Snap"/> along and across, free with Shift); Q and E or the wheel turn it; Delete, Ctrl+D, Ctrl+Z,
 /// Ctrl+Y and Ctrl+S remove, duplicate, undo, redo and save; Ctrl+wheel, the arrow keys and the scrollbar pan
-/// the view and T looks from above; P and B hand over to play and to the bots. A preview only pans and looks.
+/// the view and T looks from above; P and B hand over to play and to the bots. A preview only pans, looks,
+/// plays and runs the bots.
 /// Every drag is one step of the history, made when the button comes up.
 /// </summary>
 public sealed class EditorController : Component, IUpdatable
@@ -75,9 +76,10 @@ public sealed class EditorController : Component, IUpdatable
         if (Has(keys, K.Down)) view.PanBy(-EditorCamera.PanStep);
         if (Has(keys, K.PageUp)) view.PanBy(EditorCamera.PanStep * 6);
         if (Has(keys, K.PageDown)) view.PanBy(-EditorCamera.PanStep * 6);
-        if (session.ReadOnly || dragging != Dragging.Nothing) return;
+        if (dragging != Dragging.Nothing) return;
         if (Has(keys, K.P) && !ctrl) play?.Invoke();
         if (Has(keys, K.B) && !ctrl) runBots?.Invoke();
+        if (session.ReadOnly) return;
         if (ctrl)
         {
             if (Has(keys, K.Z)) { if ((modifiers & KeyModifiers.Shift) != 0) session.Redo(); else session.Undo(); }

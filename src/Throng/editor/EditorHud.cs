@@ -12,7 +12,6 @@ public sealed class EditorHud : Component, IUpdatable
 {
     public EditorSession session = null!;
     public EditorController controller = null!;
-    public EditorCamera view = null!;
 
     /// <summary>Text height in window pixels.</summary>
     private const float FontPixels = 15f;
@@ -35,11 +34,11 @@ public sealed class EditorHud : Component, IUpdatable
     /// <summary>One palette entry: its back, its silhouette parts and its label, each at its offset in the tile.</summary>
     private sealed record Tile(Image back, Text label, List<(Image image, Rect offset)> parts);
 
-    public static EditorHud Build(EditorSession session, EditorController controller, EditorCamera view, List<ObjectID> templates, Dictionary<int, Footprint> footprints)
+    public static EditorHud Build(EditorSession session, EditorController controller, List<ObjectID> templates, Dictionary<int, Footprint> footprints)
     {
         var go = new GameObject("EditorCanvas");
         var hud = go.AddComponent<EditorHud>();
-        (hud.session, hud.controller, hud.view) = (session, controller, view);
+        (hud.session, hud.controller) = (session, controller);
         hud.canvas = go.AddComponent<Canvas>();
         go.AddComponent<RectTransform>();
         hud.statusBack = hud.Box("StatusBack", PanelColor);
@@ -211,7 +210,7 @@ public sealed class EditorHud : Component, IUpdatable
         "drag a template onto the track\nclick: select   drag: move (0.5 steps; Shift: free)\nQ / E or wheel: turn 15°   Delete: remove\n"
         + "Ctrl+D: duplicate   Ctrl+Z / Ctrl+Y: undo / redo\nCtrl+S: save   P: play   B: bots\nCtrl+wheel, Up / Down or the bar: pan\nT: look from above";
 
-    private const string PreviewKeys = "follows the file on disk\nCtrl+wheel, Up / Down or the bar: pan\nT: look from above";
+    private const string PreviewKeys = "follows the file on disk\nP: play   B: bots\nCtrl+wheel, Up / Down or the bar: pan\nT: look from above";
 
     private string Notes()
     {

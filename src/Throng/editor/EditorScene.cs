@@ -3,7 +3,7 @@ using Throng.Platform.Rendering;
 namespace Throng.Editor;
 
 /// <summary>What a built editor scene hands to its host and to tests.</summary>
-public sealed record EditorContent(EditorController Controller, LayoutView View, EditorCamera Camera, EditorHud Hud, LoadMap Loader);
+public sealed record EditorContent(EditorController Controller, LayoutView View, EditorCamera Camera);
 
 /// <summary>
 /// Builds the authoring scene: the track at its longest with the arena where the map's track would end, the
@@ -64,8 +64,8 @@ public static class EditorScene
         controller.templates = templates;
         controller.footprints = footprints;
         arena.gameObject.AddComponent<TrackEnd>().controller = controller;
-        var hud = EditorHud.Build(session, controller, camera, templates, footprints);
-        return new EditorContent(controller, view, camera, hud, loader);
+        EditorHud.Build(session, controller, templates, footprints);
+        return new EditorContent(controller, view, camera);
     }
 
     private static EditorCamera BuildCamera()

@@ -66,4 +66,19 @@ public class PreviewTests
         Assert.Equal([new Placement(Templates.Block, new Vector3(0, 0, 50), Vector3.Zero)], preview.Session.Layout.objects);
         Assert.Equal(before, File.ReadAllText(path));
     }
+
+    [Fact]
+    public void P_InAPreview_PlaysTheMapAsTheFileHasIt()
+    {
+        using var folder = EditorFixture.NewFolder();
+        var path = folder.File("map.json");
+        File.WriteAllText(path, MapWith(Templates.Gate, Templates.Key));
+        using var preview = new EditorFixture(path, readOnly: true);
+
+        preview.Press(Keys.P);
+
+        Assert.Equal(GameScene.GameIndex, preview.World.Scenes.ActiveIndex);
+        Assert.Equal(2, GameScene.Current!.Manager.objectMap.childCount);
+        Assert.Equal((2, 3, 1), (GameScene.Current.Manager.level, GameScene.Current.Manager.healBoss, GameScene.Current.Manager.numCreep));
+    }
 }
