@@ -45,9 +45,6 @@ public sealed class InputState
     /// <summary>The modifier keys held, as last fed.</summary>
     public KeyModifiers Modifiers => raw.Modifiers;
 
-    /// <summary>Whether the left mouse button is held, as last fed; unlike <see cref="GetMouseButton"/> it ignores <see cref="Suppressed"/>.</summary>
-    public bool MouseDown => raw.MouseDown;
-
     /// <summary>
     /// While set (a full-screen video is on top), the game sees no new finger, mouse button or arrow key, and a
     /// finger it was following is cancelled; the UI pointer still presses the buttons on top.

@@ -8,9 +8,6 @@ public sealed class EditHistory(EditLayout start)
 
     public EditLayout Current { get; private set; } = start;
 
-    public bool CanUndo => undo.Count > 0;
-    public bool CanRedo => redo.Count > 0;
-
     /// <summary>Makes <paramref name="next"/> current; an edit that changed nothing leaves no step to undo.</summary>
     public bool Commit(EditLayout next)
     {

@@ -49,9 +49,14 @@ public sealed class EditorHud : Component, IUpdatable
         hud.side = hud.Box("Side", PanelColor);
         hud.title = hud.Label("Title", Color.white);
         foreach (var field in EditorScreen.Fields)
-            hud.rows[field] = new Row(hud.Label("Label", Color.white), hud.Label("Value", Color.white), hud.Box("Minus", ButtonColor), hud.Box("Plus", ButtonColor),
-                hud.Sign("-"), hud.Sign("+"));
+        {
+            var label = hud.Label("Label", Color.white);
+            label.text = FieldName(field);
+            hud.rows[field] = new Row(label, hud.Sign(""), hud.Box("Minus", ButtonColor), hud.Box("Plus", ButtonColor), hud.Sign("-"), hud.Sign("+"));
+        }
         hud.notes = hud.Label("Notes", Color.white);
+        hud.notes.alignment = TextAnchor.UpperLeft;
+        hud.paletteTitle.text = $"Templates 1-{hud.tiles.Count}  (drag onto the track)";
         hud.bar = hud.Box("Scrollbar", new Color(1, 1, 1, 0.25f));
         hud.thumb = hud.Box("Thumb", new Color(1, 1, 1, 0.8f));
         return hud;
@@ -114,20 +119,18 @@ public sealed class EditorHud : Component, IUpdatable
         var font = (int)MathF.Round(FontPixels / scale);
         Put(statusBack, screen.Status, screen, scale);
         Put(status, Inset(screen.Status), screen, scale, font);
-        status.text = StatusLine();
+        Show(status, StatusLine());
         Put(palette, screen.Palette, screen, scale);
         palette.gameObject.SetActive(!session.ReadOnly);
         paletteTitle.gameObject.SetActive(!session.ReadOnly);
         Put(paletteTitle, new Rect(12f, 8f, EditorScreen.PaletteWidth - 24f, 30f), screen, scale, font);
-        paletteTitle.text = $"Templates 1-{tiles.Count}  (drag onto the track)";
         PlaceTiles(screen, scale, font);
         Put(side, screen.Side, screen, scale);
         Put(title, new Rect(screen.Side.x + 12f, 10f, EditorScreen.SideWidth - 24f, 50f), screen, scale, font);
-        title.text = $"{(session.ReadOnly ? "preview" : "editing")}: {Path.GetFileName(session.Path)}{(session.Dirty ? " *" : "")}";
+        Show(title, $"{(session.ReadOnly ? "preview" : "editing")}: {Path.GetFileName(session.Path)}{(session.Dirty ? " *" : "")}");
         PlaceRows(screen, scale, font);
-        notes.alignment = TextAnchor.UpperLeft;
         Put(notes, screen.Notes, screen, scale, font);
-        notes.text = Notes();
+        Show(notes, Notes());
         Put(bar, screen.Scrollbar, screen, scale);
         Put(thumb, controller.Thumb(screen), screen, scale);
     }
@@ -163,17 +166,14 @@ public sealed class EditorHud : Component, IUpdatable
             Put(row.MinusSign, screen.Minus(field), screen, scale, font);
             Put(row.PlusSign, screen.Plus(field), screen, scale, font);
             Put(row.Label, screen.FieldRow(field), screen, scale, font);
-            row.Label.text = FieldName(field);
-            var value = screen.Value(field);
-            Put(row.Value, value, screen, scale, font);
-            row.Value.alignment = TextAnchor.MiddleCenter;
-            row.Value.text = field switch
+            Put(row.Value, screen.Value(field), screen, scale, font);
+            Show(row.Value, field switch
             {
                 EditorScreen.Field.ID => f.ID.ToString(),
                 EditorScreen.Field.healDef => f.healDef.ToString(),
                 EditorScreen.Field.numEnemy => f.numEnemy.ToString(),
                 _ => f.isBonusLevel ? "yes" : "no",
-            };
+            });
         }
     }
 
@@ -225,6 +225,12 @@ public sealed class EditorHud : Component, IUpdatable
         lines.Add("");
         lines.Add(session.ReadOnly ? PreviewKeys : EditKeys);
         return string.Join("\n", lines);
+    }
+
+    /// <summary>A label laid out again only when its words change.</summary>
+    private static void Show(Text label, string text)
+    {
+        if (label.text != text) label.text = text;
     }
 
     private static Rect Inset(Rect r) => new(r.x + 10f, r.y, r.width - 20f, r.height);

@@ -77,12 +77,10 @@ public sealed class LayoutView : Component, IUpdatable
 
     private void Replace(EditLayout layout, int k)
     {
-        while (shown.Count > k) Drop(shown.Count - 1);
-        for (var i = k; i < layout.objects.Count; i++)
-        {
-            var entry = layout.objects[i];
-            shown.Add(Dress(entry, loader.PlaceObject(new ObjectInfo { id = entry.id, position = entry.position, rotation = entry.rotation })));
-        }
+        if (k < shown.Count) Drop(k);
+        if (k >= layout.objects.Count) return;
+        var entry = layout.objects[k];
+        shown.Insert(k, Dress(entry, loader.PlaceObject(new ObjectInfo { id = entry.id, position = entry.position, rotation = entry.rotation })));
     }
 
     private void Drop(int index)

@@ -6,8 +6,6 @@ namespace Throng.Editor;
 /// </summary>
 public sealed record MapCheckResult(string? Refusal, IReadOnlySet<int> Refused, IReadOnlyList<(int Entry, string Problem)> Warnings)
 {
-    public bool Refuses => Refusal is not null;
-
     public IReadOnlySet<int> Warned { get; } = Warnings.Select(w => w.Entry).ToHashSet();
 }
 

@@ -42,6 +42,78 @@ public class EditorEditingTests
     }
 
     [Fact]
+    public void Dragged_IsTheOnlyObjectPlacedAgainWhileItMoves_AndLettingGoRestartsTheWholeMapTogether()
+    {
+        using var folder = EditorFixture.NewFolder();
+        using var editor = new EditorFixture(folder.File("map.json"));
+        editor.Place(Templates.Block, 0, 50);
+        editor.Place(Templates.ShuttleBar, 0, 80);
+        editor.Place(Templates.Pillar, 8, 110);
+        var before = editor.Scene.View.Clones;
+
+        editor.Hold(editor.PixelOf(new Vector3(0, 0, 80)));
+        editor.MoveTo(editor.PixelOf(new Vector3(-5, 0, 90)));
+        var dragging = editor.Scene.View.Clones;
+        editor.LetGo();
+        var after = editor.Scene.View.Clones;
+
+        Assert.Same(before[0], dragging[0]);
+        Assert.NotSame(before[1], dragging[1]);
+        Assert.Same(before[2], dragging[2]);
+        Assert.Equal(new Vector3(-5, 0, 90), dragging[1].transform.position);
+        Assert.All(after, clone => Assert.DoesNotContain(clone, dragging));
+        Assert.Equal(3, editor.Scene.View.loader.ObjectMap.childCount);
+    }
+
+    [Fact]
+    public void ClickWithoutMoving_LeavesNoStepToUndo_AndANewEditDropsWhatCouldBeRedone()
+    {
+        using var folder = EditorFixture.NewFolder();
+        using var editor = new EditorFixture(folder.File("map.json"));
+        editor.Place(Templates.Block, 0, 50);
+        editor.Place(Templates.Pillar, 6, 80);
+
+        editor.Click(editor.PixelOf(new Vector3(0, 0, 50)));
+        editor.Press(Keys.Z, KeyModifiers.Control);
+        Assert.Equal([Templates.Block], editor.Session.Layout.objects.Select(o => o.id));
+        Assert.Equal("undone", editor.Session.Status);
+        editor.Place(Templates.Key, -6, 70);
+        editor.Press(Keys.Y, KeyModifiers.Control);
+
+        Assert.Equal([Templates.Block, Templates.Key], editor.Session.Layout.objects.Select(o => o.id));
+        Assert.Equal("placed", editor.Session.Status);
+        editor.Press(Keys.Z, KeyModifiers.Control | KeyModifiers.Shift);
+        Assert.Equal([Templates.Block, Templates.Key], editor.Session.Layout.objects.Select(o => o.id));
+    }
+
+    [Fact]
+    public void ArrowsPageKeysAndT_PanTheViewAndLookFromAbove()
+    {
+        using var folder = EditorFixture.NewFolder();
+        using var editor = new EditorFixture(folder.File("map.json"));
+        var camera = editor.Scene.Camera;
+        var start = camera.focusZ;
+
+        editor.Press(Keys.Up);
+        Assert.Equal(start + EditorCamera.PanStep, camera.focusZ);
+        editor.Press(Keys.PageUp);
+        Assert.Equal(start + 7 * EditorCamera.PanStep, camera.focusZ);
+        editor.Press(Keys.PageDown);
+        editor.Press(Keys.Down);
+        Assert.Equal(start, camera.focusZ);
+        editor.Press(Keys.T);
+
+        Assert.True(camera.fromAbove);
+        Assert.Equal(new Vector3(0, -1, 0), camera.transform.forward, new ApproximateVector(1e-4f));
+        Assert.Equal(start, camera.transform.position.Z, 1e-3f);
+        editor.Place(Templates.Block, 4, start + 10);
+        Assert.Equal(new Vector3(4, 0, start + 10), editor.Session.Layout.objects[0].position);
+        editor.Press(Keys.T);
+        Assert.False(camera.fromAbove);
+        Assert.True(camera.transform.position.Z < start, "the view from behind stands behind the point it looks at");
+    }
+
+    [Fact]
     public void Move_SnapsToHalfUnits_UnlessShiftIsHeld()
     {
         using var folder = EditorFixture.NewFolder();
@@ -244,6 +316,13 @@ public class EditorEditingTests
         foreach (var file in Directory.GetFiles(MapCatalogue.DefaultFolder, "*.json", SearchOption.AllDirectories).Order()) data.Add(file);
         return data;
     }
+}
+
+internal sealed class ApproximateVector(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+    public int GetHashCode(Vector3 v) => 0;
 }
 
 internal static class RectCentre

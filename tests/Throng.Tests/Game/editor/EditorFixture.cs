@@ -93,6 +93,20 @@ public sealed class EditorFixture : IDisposable
         Frame(modifiers: modifiers);
     }
 
+    /// <summary>Button down at <paramref name="at"/>, held until <see cref="LetGo"/>.</summary>
+    public void Hold(Vector2 at)
+    {
+        MoveTo(at);
+        down = true;
+        Frame();
+    }
+
+    public void LetGo()
+    {
+        down = false;
+        Frame();
+    }
+
     public void Click(Vector2 at, KeyModifiers modifiers = KeyModifiers.None) => Drag(at, at, modifiers);
 
     /// <summary>Drags template <paramref name="templateId"/> from the palette to the ground point (x, 0, z).</summary>

@@ -31,6 +31,24 @@ public class EditorPlayTests
     }
 
     [Fact]
+    public void LostAttempt_ShowsItsScreenForAWhile_ThenComesBackSayingSo()
+    {
+        using var folder = EditorFixture.NewFolder();
+        using var editor = new EditorFixture(folder.File("map.json"));
+        foreach (var x in new[] { -13.5f, -4.5f, 4.5f, 13.5f }) editor.Place(Templates.Block, x, 40);
+
+        editor.Press(Keys.P);
+        var gm = GameScene.Current!.Manager;
+        var frames = 0;
+        while (!gm.panelRetry.gameObject.activeInHierarchy && frames++ < 60 * 30) editor.Frame();
+        var shown = 0;
+        while (editor.World.Scenes.ActiveIndex == GameScene.GameIndex && shown++ < 60 * 10) editor.Frame();
+
+        Assert.InRange(shown, PlayBridge.OutcomeSeconds * 60 - 2, PlayBridge.OutcomeSeconds * 60 + 2);
+        Assert.Equal("played: lost", editor.Session.Status);
+    }
+
+    [Fact]
     public void Escape_WhilePlaying_ReturnsToTheEditor_WithoutPausingTheGame()
     {
         using var folder = EditorFixture.NewFolder();

@@ -66,4 +66,38 @@ public class MapFileTests
         Assert.Equal("{\n \"ID\": 3,\n \"isBonusLevel\": true,\n \"healDef\": 0,\n \"numEnemy\": 0,\n \"listObject\": []\n}",
             MapFile.Format(new Map { ID = 3, isBonusLevel = true }));
     }
+
+    [Theory]
+    [InlineData(100f, 0f, 0f, 0f, true)]
+    [InlineData(-100.01f, 0f, 0f, 0f, false)]
+    [InlineData(100.01f, 0f, 0f, 0f, false)]
+    [InlineData(0f, 100.01f, 0f, 0f, false)]
+    [InlineData(0f, -100.01f, 0f, 0f, false)]
+    [InlineData(0f, 0f, 1000f, 0f, true)]
+    [InlineData(0f, 0f, 1000.01f, 0f, false)]
+    [InlineData(0f, 0f, -100.01f, 0f, false)]
+    [InlineData(0f, 0f, 0f, 360f, true)]
+    [InlineData(0f, 0f, 0f, -360.5f, false)]
+    public void Check_MarksTheEntriesOutsideTheLimits_AsTheGameRefusesThem(float x, float y, float z, float turn, bool within)
+    {
+        var map = Sample(2);
+        map.listObject[1].position = new Vector3(x, y, z);
+        map.listObject[1].rotation = new Vector3(0, turn, 0);
+        TestWorldFor.Templates(out var templates);
+
+        var check = MapCheck.Run(map, "m.json", templates);
+
+        Assert.Equal(within ? [] : [1], check.Refused);
+        Assert.Equal(within, check.Refusal is null);
+    }
+}
+
+internal static class TestWorldFor
+{
+    /// <summary>The template catalogue in a fresh world.</summary>
+    public static void Templates(out List<ObjectID> templates)
+    {
+        Throng.Tests.Support.TestWorld.Create();
+        templates = new Templates(new Looks()).catalogue;
+    }
 }

@@ -27,7 +27,9 @@ public class PreviewTests
         Assert.Single(preview.Scene.View.Clones);
 
         File.WriteAllText(path, MapWith(Templates.Block, Templates.Pillar, Templates.Key));
-        RunRealSeconds(preview, 1f);
+        RunRealSeconds(preview, MapWatch.PollSeconds - 0.1f);
+        Assert.Single(preview.Session.Layout.objects);
+        RunRealSeconds(preview, 0.2f);
 
         Assert.Equal([Templates.Block, Templates.Pillar, Templates.Key], preview.Session.Layout.objects.Select(o => o.id));
         Assert.Equal(3, preview.Scene.View.Clones.Count);
