@@ -148,6 +148,23 @@ public class EditorEditingTests
         Assert.Equal([Entry(Templates.Gate, 0, 60)], editor.Session.Layout.objects);
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void BossHitPoints_GoNoLowerThanTheMapCheckAllows(bool bonus, int lowest)
+    {
+        using var folder = EditorFixture.NewFolder();
+        using var editor = new EditorFixture(folder.File("map.json"));
+        if (bonus) editor.Click(editor.Controller.Screen.Minus(EditorScreen.Field.isBonusLevel).Center());
+
+        editor.Click(editor.Controller.Screen.Minus(EditorScreen.Field.healDef).Center(), KeyModifiers.Shift);
+        editor.Click(editor.Controller.Screen.Minus(EditorScreen.Field.healDef).Center(), KeyModifiers.Shift);
+        editor.Click(editor.Controller.Screen.Minus(EditorScreen.Field.numEnemy).Center(), KeyModifiers.Shift);
+
+        Assert.Equal(new MapFields(1, bonus, lowest, 0), editor.Session.Layout.fields);
+        Assert.Null(editor.Session.Check.Refusal);
+    }
+
     [Fact]
     public void TemplateLetGoOverThePalette_IsNotPlaced()
     {

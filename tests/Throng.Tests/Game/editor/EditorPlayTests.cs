@@ -49,6 +49,24 @@ public class EditorPlayTests
     }
 
     [Fact]
+    public void WonBonusMap_ComesBackSayingSo_AndTheRunStartsOnlyOnceTheSceneHasSettled()
+    {
+        using var folder = EditorFixture.NewFolder();
+        using var editor = new EditorFixture(folder.File("bonus.json"));
+        editor.Click(editor.Controller.Screen.Plus(EditorScreen.Field.isBonusLevel).Center());
+
+        editor.Press(Keys.P);
+        var gm = GameScene.Current!.Manager;
+        for (var i = 0; i < 60 * (PlayBridge.StartDelaySeconds - 0.1f); i++) editor.Frame();
+        Assert.False(gm.isPlay, "the run started before the scene settled");
+        for (var i = 0; i < 60 * 0.2f; i++) editor.Frame();
+        Assert.True(gm.isPlay);
+        for (var i = 0; i < 60 * 60 && editor.World.Scenes.ActiveIndex == GameScene.GameIndex; i++) editor.Frame();
+
+        Assert.Equal("played: won", editor.Session.Status);
+    }
+
+    [Fact]
     public void Escape_WhilePlaying_ReturnsToTheEditor_WithoutPausingTheGame()
     {
         using var folder = EditorFixture.NewFolder();
