@@ -20,10 +20,12 @@ public static class EditorRun
             Preferences.Open(data.FullName);
             var world = World.Create(host.Seed ?? Environment.TickCount);
             AudioBackends.UseRaylib();
+            // Made at the device's rate in the background; play needs them, the editor itself does not.
+            Sounds.Prepare();
             var session = new EditorSession(request.Path, start, request.ReadOnly);
             var bridge = Assemble(world, session, bots);
-            world.Scenes.LoadNow(EditorScene.Index);
-            var code = WindowHost.Run(world, host, EditorScreen.DefaultWidth, EditorScreen.DefaultHeight, w => EscapeFromPlay(w, bridge));
+            var code = WindowHost.Run(world, host, EditorScreen.DefaultWidth, EditorScreen.DefaultHeight, w => EscapeFromPlay(w, bridge),
+                opened: () => world.Scenes.LoadNow(EditorScene.Index));
             if (KeepUnsaved(session) is { } kept) Console.Error.WriteLine($"throng: {request.Path} has changes that were not saved; they are kept in {kept}");
             return code;
         }
