@@ -43,9 +43,20 @@ public static class WindowHost
             if (options.ScreenshotPath is { } path && endsAt >= options.ScreenshotAt - 1e-4f)
                 return window.Frame(world, dt, path, beforeFrame) ? 0 : 1;
             window.Frame(world, dt, beforeFrame: beforeFrame);
+            if (options.FirstFrameOnly) return SayFirstFrame();
             if (options.MaxSeconds is { } max && endsAt >= max - 1e-4f) break;
         }
         return options.ScreenshotPath is { } missed ? ScreenshotMissed(missed, options.ScreenshotAt, world.Clock.UnscaledTime) : 0;
+    }
+
+    /// <summary>The line a start-up timer waits for: the frame's buffers have been swapped onto the screen.</summary>
+    public const string FirstFrameLine = "first frame presented";
+
+    private static int SayFirstFrame()
+    {
+        Console.Out.WriteLine(FirstFrameLine);
+        Console.Out.Flush();
+        return 0;
     }
 
     /// <summary>A screenshot asked for but never taken fails the run, like one that could not be written.</summary>
