@@ -18,9 +18,13 @@ public static class GameRun
         var seed = host.Seed ?? Environment.TickCount;
         var world = World.Create(seed);
         // The device opens before the first scene is built: music started on the silent back end stays silent
-        // for the whole first attempt.
+        // for the whole first attempt. Its rate known, the sounds are made at it while the window opens.
         if (host.Headless) AudioBackends.UseSilent();
-        else AudioBackends.UseRaylib();
+        else
+        {
+            AudioBackends.UseRaylib();
+            _ = SoundBank.MakeInBackground(world.MainThread);
+        }
         GameScene.Register(world, maps);
         var attemptSeconds = host.MaxSeconds ?? DefaultAttemptSeconds;
         var recorder = StartRunner(game, attemptSeconds, seed);
