@@ -8,7 +8,7 @@ namespace Throng.Platform.Hosting;
 /// Runs a world in a resizable 540 × 960 window at 60 frames a second: each frame reads the mouse, the arrow
 /// keys and the window size into the world's input, runs the world's frame on real time, then draws the 3D
 /// view and the UI. With --screenshot it steps a fixed 1/60 s instead, so the picture at --at seconds is the
-/// same every run, saves it and exits.
+/// same every run, saves it and exits; with --first-frame it exits once the first frame is on screen.
 /// </summary>
 public static class WindowHost
 {
@@ -24,13 +24,18 @@ public static class WindowHost
     /// <paramref name="done"/> holds. Returns the process exit code: 1 when the window cannot open or a screenshot
     /// was asked for and not written. <paramref name="beforeFrame"/> runs each frame
     /// after the window's input has been fed and before the world's frame, so it can feed input of its own in its
-    /// place (a bot driving the real input path).
+    /// place (a bot driving the real input path). <paramref name="whileOpening"/> runs on a worker while the window
+    /// opens, and has ended before the first frame.
     /// </summary>
-    public static int Run(World world, HostOptions options, Action<World>? beforeFrame = null, Func<bool>? done = null)
+    public static int Run(World world, HostOptions options, Action<World>? beforeFrame = null, Func<bool>? done = null, Action? whileOpening = null)
     {
-        using var window = WindowSession.Open(Title, DefaultWidth, DefaultHeight, targetFps: 60, out var error);
+        // Opening the window is mostly waiting on the display: what else the first frame needs is made meanwhile.
+        var opening = whileOpening is null ? Task.CompletedTask : Task.Run(whileOpening);
+        using var window = WindowSession.Open(Title, DefaultWidth, DefaultHeight, targetFps: 60, out var error, opening);
         if (window is null)
         {
+            // Nothing may still be building the world when the process winds up.
+            Task.WaitAny(opening);
             Console.Error.WriteLine($"throng: {error}");
             return 1;
         }

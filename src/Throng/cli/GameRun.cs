@@ -18,7 +18,7 @@ public static class GameRun
         var seed = host.Seed ?? Environment.TickCount;
         var world = World.Create(seed);
         // The device opens before the first scene is built: music started on the silent back end stays silent
-        // for the whole first attempt. Its rate known, the sounds are made at it while the window opens.
+        // for the whole first attempt. Its rate known, the sounds are made at it off the game loop.
         if (host.Headless) AudioBackends.UseSilent();
         else
         {
@@ -29,10 +29,15 @@ public static class GameRun
         var attemptSeconds = host.MaxSeconds ?? DefaultAttemptSeconds;
         var recorder = StartRunner(game, attemptSeconds, seed);
         var bot = recorder.GetComponent<Autoplay>();
-        world.Scenes.LoadNow(GameScene.BootIndex);
+        void Boot() => world.Scenes.LoadNow(GameScene.BootIndex);
         var code = 0;
-        if (host.Headless) HeadlessHost.RunUntil(world, () => recorder.done, game.Attempts * (attemptSeconds + 1f));
-        else code = WindowHost.Run(world, host, bot is null ? null : bot.FeedAgain, WindowDone(host, recorder));
+        if (host.Headless)
+        {
+            Boot();
+            HeadlessHost.RunUntil(world, () => recorder.done, game.Attempts * (attemptSeconds + 1f));
+        }
+        // The first scenes are built while the window opens; nothing in them draws before it is open.
+        else code = WindowHost.Run(world, host, bot is null ? null : bot.FeedAgain, WindowDone(host, recorder), whileOpening: Boot);
         var timedOut = recorder.Results.Any(r => r.outcome == AttemptOutcome.timeout);
         return code == 0 && game.Autoplay && timedOut ? AutoplayTimedOut : code;
     }

@@ -17,6 +17,8 @@ public sealed class SoundBankTests : IDisposable
         AudioBackends.Use(audio);
         var made = SoundBank.MakeInBackground(game.World.MainThread);
         game.Start(autoplay: false);
+        Assert.False(made.IsCompleted, "the sounds were begun before the first frame");
+        game.World.Frames(1);
         await made.WaitAsync(TimeSpan.FromMinutes(1));
         Assert.Equal(2, game.World.MainThread.Pending);
 
