@@ -18,8 +18,13 @@ public static class GameRun
         var seed = host.Seed ?? Environment.TickCount;
         var world = World.Create(seed);
         // The device opens before the first scene is built: music started on the silent back end stays silent
-        // for the whole first attempt. Its rate known, the sounds are made at it off the game loop.
-        if (host.Headless) AudioBackends.UseSilent();
+        // for the whole first attempt. Its rate known, the sounds are made at it off the game loop: headless on a
+        // worker the first scene waits for, in a window from the first frame on, handed over as they are done.
+        if (host.Headless)
+        {
+            AudioBackends.UseSilent();
+            Sounds.Prepare();
+        }
         else
         {
             AudioBackends.UseRaylib();
