@@ -25,13 +25,18 @@ public static class WindowHost
     /// was asked for and not written. <paramref name="beforeFrame"/> runs each frame
     /// after the window's input has been fed and before the world's frame, so it can feed input of its own in its
     /// place (a bot driving the real input path). <paramref name="whileOpening"/> runs on a worker while the window
-    /// opens, and has ended before the first frame.
+    /// opens (it must not draw or measure text), <paramref name="opened"/> on this thread once the window is up;
+    /// both have ended before the first frame.
     /// </summary>
-    public static int Run(World world, HostOptions options, Action<World>? beforeFrame = null, Func<bool>? done = null, Action? whileOpening = null)
+    public static int Run(World world, HostOptions options, Action<World>? beforeFrame = null, Func<bool>? done = null, Action? opened = null, Action? whileOpening = null) =>
+        Run(world, options, DefaultWidth, DefaultHeight, beforeFrame, done, opened, whileOpening);
+
+    /// <summary>As <see cref="Run(World, HostOptions, Action{World}?, Func{bool}?, Action?, Action?)"/>, in a window that opens <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public static int Run(World world, HostOptions options, int width, int height, Action<World>? beforeFrame = null, Func<bool>? done = null, Action? opened = null, Action? whileOpening = null)
     {
         // Opening the window is mostly waiting on the display: what else the first frame needs is made meanwhile.
         var opening = whileOpening is null ? Task.CompletedTask : Task.Run(whileOpening);
-        using var window = WindowSession.Open(Title, DefaultWidth, DefaultHeight, targetFps: 60, out var error, opening);
+        using var window = WindowSession.Open(Title, width, height, targetFps: 60, out var error, opening);
         if (window is null)
         {
             // Nothing may still be building the world when the process winds up.
@@ -39,6 +44,7 @@ public static class WindowHost
             Console.Error.WriteLine($"throng: {error}");
             return 1;
         }
+        opened?.Invoke();
         var fixedStep = options.ScreenshotPath is not null;
         while (!window.CloseRequested && done?.Invoke() != true)
         {
