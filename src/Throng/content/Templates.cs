@@ -123,6 +123,7 @@ public sealed partial class Templates
             var root = build();
             var id = root.AddComponent<ObjectID>();
             id.ID = list.Count + 1;
+            id.displayName = DisplayName(root.name);
             list.Add(id);
         }
         return list;

@@ -39,6 +39,12 @@ public sealed partial class GameManager : Component
     public PlayerMovement player = null!;
     private List<GameObject> listCreep = new();
 
+    /// <summary>The members each trap took in this attempt, for the lose screen.</summary>
+    public readonly LossTally losses = new();
+
+    /// <summary>Game seconds from a loss to its screen: the player sees the last fall, then is offered the retry.</summary>
+    public const float LoseScreenDelay = 0.6f;
+
     // The first ending of an attempt is the only one: a crowd standing at the end of a bonus track can still
     // meet a trap after its win.
     private bool ended;
@@ -124,7 +130,7 @@ public sealed partial class GameManager : Component
     {
         if (ended) return;
         ended = true;
-        this.Delay(2f, ShowLoseScreen);
+        this.Delay(LoseScreenDelay, ShowLoseScreen);
     }
 
     private void ShowLoseScreen()

@@ -77,6 +77,7 @@ public sealed class ScreenFixture : IDisposable
         var lead = GameObject.Create("Lead", crowd.transform);
         lead.AddComponent<PlayerDie>();
         player.listChild.Add(lead);
+        player.miniMap = GameObject.Create("Progress", crowd.transform).AddComponent<Image>();
         return player;
     }
 
