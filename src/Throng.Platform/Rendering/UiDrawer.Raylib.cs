@@ -89,7 +89,8 @@ internal sealed unsafe class UiDrawer
         foreach (var path in FontFiles)
         {
             if (!File.Exists(path)) continue;
-            var codepoints = Enumerable.Range(32, 224).Append(0x2026).Append(0x2022).ToArray();
+            // Latin-1, the ellipsis, the bullet and the minus sign.
+            var codepoints = Enumerable.Range(32, 224).Append(0x2026).Append(0x2022).Append(0x2212).ToArray();
             var loaded = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
             if (loaded.GlyphCount == 0) continue;
             Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);

@@ -21,6 +21,9 @@ public sealed class Looks
     public readonly Material trap = new(Danger, "Trap");
 
     /// <summary>The floor patch a moving trap sweeps or lands on, in a see-through wash of the danger colour.</summary>
+    /// <summary>What a trap part wears for the moment it takes a member.</summary>
+    public readonly Material hitFlash = Unlit(new Color(1f, 1f, 0.92f), "HitFlash");
+
     public readonly Material dangerZone = Unlit(Danger with { a = 0.5f }, "DangerZone");
 
     /// <summary>Rails, hinges and bases of moving traps: harmless, so dark and plain.</summary>

@@ -207,7 +207,7 @@ public static class Panels
     {
         var row = Node("Progress", card, Center, Vector2.Zero, new Vector2(760, 120));
         Box(row.transform, "Back", Top, new Vector2(0, -20), new Vector2(700, 40), new Color(0, 0, 0, 0.18f), Icons.Pill);
-        panel.imgProgress = Box(row.transform, "Fill", Top, new Vector2(0, -26), new Vector2(680, 28), Green);
+        panel.imgProgress = Box(row.transform, "Fill", Top, new Vector2(0, -20), new Vector2(680, 28), Green);
         panel.imgProgress.type = ImageType.Filled;
         panel.txtProgress = Label(row.transform, "TxtProgress", Bottom, new Vector2(0, 30), new Vector2(700, 60), "", 44, Ink);
         return row;

@@ -68,6 +68,7 @@ public sealed partial class Templates
         var die = go.AddComponent<PlayerDie>();
         die.dieEffect = dieEffect;
         die.coinEffect = coinEffect;
+        die.hitFlash = looks.hitFlash;
         var collect = go.AddComponent<CollectChild>();
         collect.isAdd = member;
         collect.joinEffect = joinEffect;

@@ -15,15 +15,33 @@ public sealed class CrowdCounter : Component, IUpdatable
     /// <summary>How much larger the pill is at the top of its pop.</summary>
     public const float PopGrowth = 0.35f;
 
+    /// <summary>How long the pill glows red and shakes after a loss.</summary>
+    public const float FlashSeconds = 0.35f;
+
+    /// <summary>Units the pill swings to each side at the start of a flash.</summary>
+    public const float ShakeWidth = 0.6f;
+
+    public static readonly Color FlashColor = new(0.9f, 0.15f, 0.15f, 0.95f);
+
     public PlayerMovement crowd = null!;
     public Canvas pill = null!;
     public Text txtCount = null!;
+    public Image back = null!;
 
     private int shown = -1;
     private float popLeft;
+    private float flashLeft;
     private float pixelsPerUnit;
+    private Color restColor;
 
-    protected override void Start() => pixelsPerUnit = pill.worldPixelsPerUnit;
+    protected override void Start()
+    {
+        pixelsPerUnit = pill.worldPixelsPerUnit;
+        restColor = back.color;
+    }
+
+    /// <summary>The pill glows red and shakes: the crowd just lost members.</summary>
+    public void Flash() => flashLeft = FlashSeconds;
 
     public void Update()
     {
@@ -38,8 +56,12 @@ public sealed class CrowdCounter : Component, IUpdatable
             txtCount.text = count.ToString();
         }
         popLeft = MathF.Max(0f, popLeft - Time.deltaTime);
+        flashLeft = MathF.Max(0f, flashLeft - Time.deltaTime);
         pill.worldPixelsPerUnit = pixelsPerUnit / (1f + PopGrowth * PopScale(1f - popLeft / PopSeconds));
-        pill.transform.position = crowd.listChild[0].transform.position + new Vec3(0, Height, 0);
+        var glow = flashLeft / FlashSeconds;
+        back.color = Color.Lerp(restColor, FlashColor, glow);
+        var swing = ShakeWidth * glow * MathF.Sin(flashLeft * 90f);
+        pill.transform.position = crowd.listChild[0].transform.position + new Vec3(swing, Height, 0);
     }
 
     /// <summary>0 at both ends of the pop, 1 halfway.</summary>

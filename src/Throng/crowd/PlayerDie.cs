@@ -11,6 +11,9 @@ public sealed class PlayerDie : Component, IContactReceiver
     public GameObject dieEffect = null!;
     public GameObject coinEffect = null!;
 
+    /// <summary>What a trap part wears for a moment when it takes this character.</summary>
+    public Material? hitFlash;
+
     // A member listed twice by the boss, or killed by a trap while its creep is on the way, is reached again.
     private bool dead;
 
@@ -36,7 +39,11 @@ public sealed class PlayerDie : Component, IContactReceiver
 
     private void TakenBy(GameObject trap)
     {
-        if (!dead) GameManager.instance?.losses.Record(trap);
+        if (!dead)
+        {
+            GameManager.instance?.losses.Record(trap);
+            if (hitFlash is not null) HitFlash.On(trap, hitFlash);
+        }
         Die();
     }
 
