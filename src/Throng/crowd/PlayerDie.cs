@@ -103,7 +103,7 @@ public sealed class PlayerDie : Component, IContactReceiver
     private void WipedOut()
     {
         var gm = GameManager.instance;
-        var onTrack = !parent.stop;
+        var onTrack = gm.phase == AttemptPhase.Running;
         AudioManager.instance.PlaySound(SoundEffect.CrowdLost);
         // A bonus level has no boss: it stays hidden, undressed and without an animator, so nobody cheers.
         if (gm.Boss.gameObject.activeInHierarchy) BossCheers(gm, flyThere: !onTrack);

@@ -22,6 +22,21 @@ public class CrowdCounterTests
     }
 
     [Fact]
+    public void Pill_StandsOverWhereThisFramesRunPutTheLead_WhileTheRunIsOn()
+    {
+        var (run, counter) = Running(members: 1);
+        using var _ = run;
+        run.World.RunFor(0.5f);
+        var before = run.Crowd.listChild[0].transform.position;
+
+        run.World.Frames(1);
+
+        var lead = run.Crowd.listChild[0].transform.position;
+        Assert.True(lead.Z > before.Z, "the crowd is running");
+        Assert.Equal(lead + new Vector3(0, CrowdCounter.Height, 0), counter.pill.transform.position);
+    }
+
+    [Fact]
     public void Counter_ShowsTheHeadCountAboveTheLead_OnTheFrameOfEachRecruitAndDeath()
     {
         var (run, counter) = Running(members: 3);
@@ -42,7 +57,8 @@ public class CrowdCounterTests
         AssertShows(counter, 3);
         var lead = run.Crowd.listChild[0].transform.position;
         var pill = counter.pill.transform.position;
-        Assert.Equal(lead.X, pill.X, 3);
+        // The loss shakes the pill sideways for a moment.
+        Assert.InRange(pill.X - lead.X, -CrowdCounter.ShakeWidth, CrowdCounter.ShakeWidth);
         Assert.Equal(lead.Y + CrowdCounter.Height, pill.Y, 3);
         // Placed before the run's tween moves on this frame: at most one frame behind.
         Assert.InRange(lead.Z - pill.Z, 0f, run.Crowd.speedStraight / 60f + 1e-3f);
