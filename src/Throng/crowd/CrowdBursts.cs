@@ -14,7 +14,7 @@ public sealed class CrowdBursts : Component, IUpdatable
     public const float ShakeSeconds = 0.2f;
 
     /// <summary>Units over the crowd's feet where a count appears: just over the counter.</summary>
-    public const float Height = 13f;
+    public const float Height = 14f;
 
     public static readonly Color LossColor = new(1f, 0.3f, 0.25f);
     public static readonly Color GainColor = new(0.35f, 0.95f, 0.4f);

@@ -1,15 +1,15 @@
 namespace Throng.Crowd;
 
 /// <summary>
-/// The crowd's head count on a pill above its lead, facing the camera. It reads the crowd late in every frame,
+/// The crowd's head count on a pill above its front row, facing the camera. It reads the crowd late in every frame,
 /// after the physics steps and the run's tween, so a recruit or a death shows on the frame it happens and the pill
 /// stands where the lead is now; it pops briefly each time the number changes. It shows while the level is being
 /// played and the crowd is not empty.
 /// </summary>
 public sealed class CrowdCounter : Component, ILateUpdatable
 {
-    /// <summary>Units above the lead's feet: clear of a character's head and hat.</summary>
-    public const float Height = 9f;
+    /// <summary>Units above the front row's feet: the popped pill clears a character's head and hat in the camera's view.</summary>
+    public const float Height = 10f;
 
     public const float PopSeconds = 0.18f;
 
@@ -62,7 +62,25 @@ public sealed class CrowdCounter : Component, ILateUpdatable
         var glow = flashLeft / FlashSeconds;
         back.color = Color.Lerp(restColor, FlashColor, glow);
         var swing = ShakeWidth * glow * MathF.Sin(flashLeft * 90f);
-        pill.transform.position = crowd.listChild[0].transform.position + new Vec3(swing, Height, 0);
+        pill.transform.position = FrontRow() + new Vec3(swing, Height, 0);
+    }
+
+    /// <summary>
+    /// Over the foremost member, at the crowd's middle sideways: the camera looks down the track from behind,
+    /// so everyone else stands lower on the screen and the pill hides nobody's head.
+    /// </summary>
+    private Vec3 FrontRow()
+    {
+        var lead = crowd.listChild[0].transform.position;
+        var front = lead.Z;
+        var sideways = 0f;
+        foreach (var member in crowd.listChild)
+        {
+            var at = member.transform.position;
+            front = MathF.Max(front, at.Z);
+            sideways += at.X;
+        }
+        return new Vec3(sideways / crowd.listChild.Count, lead.Y, front);
     }
 
     /// <summary>0 at both ends of the pop, 1 halfway.</summary>
