@@ -82,10 +82,10 @@ public sealed class FightCamera : Component, ILateUpdatable
     private void Corners(Vec3 feet, Vec3 half, float top)
     {
         foreach (var sx in (ReadOnlySpan<float>)[-1f, 1f])
-        foreach (var sz in (ReadOnlySpan<float>)[-1f, 1f])
-        {
-            points.Add(feet + new Vec3(sx * half.X, 0, sz * half.Z));
-            points.Add(feet + new Vec3(sx * half.X, top, sz * half.Z));
-        }
+            foreach (var sz in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                points.Add(feet + new Vec3(sx * half.X, 0, sz * half.Z));
+                points.Add(feet + new Vec3(sx * half.X, top, sz * half.Z));
+            }
     }
 }
