@@ -270,7 +270,18 @@ public static class Panels
         var ok = Key(card.transform, "BtnOk", Bottom, new Vector2(0, 110), new Vector2(360, 140), Green, "OK");
         ok.onClick.AddListener(() => board.SetActive(false));
         Keys(board, submit: ok, back: ok);
+        panel.boardLoading = Loading(go.transform);
         return panel;
+    }
+
+    /// <summary>A small card over a light dim while a video is fetched; the dim takes the presses meant for the screen under it.</summary>
+    private static GameObject Loading(Transform root)
+    {
+        var board = Panel("BoardLoading", root, dim: true);
+        var card = Card(board.transform, "Card", Vector2.Zero, new Vector2(560, 200), Board);
+        Box(card.transform, "IconVideo", Center, new Vector2(-170, 0), new Vector2(90, 90), Orange, Icons.Video);
+        Label(card.transform, "TxtLoading", Center, new Vector2(50, 0), new Vector2(360, 110), "Loading\u2026", 64, Ink);
+        return board;
     }
 
     /// <summary>The framework popup templates, made once per world and kept by the resource store.</summary>
