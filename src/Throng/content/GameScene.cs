@@ -79,6 +79,7 @@ public static class GameScene
         var screens = Panels.Build();
         var pause = DesktopScreens.Build(screens);
         CounterPill.Build(crowd);
+        FrameFight(camera, crowd, boss);
 
         gm.mapLoad = loader;
         gm.objectMap = mapRoot;
@@ -176,6 +177,15 @@ public static class GameScene
         camera.farClipPlane = 1500f;
         camera.backgroundColor = new Color(0.55f, 0.8f, 1f);
         return follow;
+    }
+
+    private static void FrameFight(CameraFollow follow, PlayerMovement crowd, BossController boss)
+    {
+        var framing = follow.gameObject.AddComponent<FightCamera>();
+        framing.follow = follow;
+        framing.view = follow.GetComponentInChildren<Camera>()!;
+        framing.crowd = crowd;
+        framing.boss = boss.transform;
     }
 
     public static void BuildLight()
