@@ -21,7 +21,7 @@ public sealed class Looks
     public readonly Material trap = new(Danger, "Trap");
 
     /// <summary>The floor patch a moving trap sweeps or lands on, in a see-through wash of the danger colour.</summary>
-    public readonly Material dangerZone = Unlit(Danger with { a = 0.5f }, "DangerZone");
+    public readonly Material dangerZone = Unlit(new Color(0.92f, 0.12f, 0.12f, 0.55f), "DangerZone");
 
     /// <summary>Rails, hinges and bases of moving traps: harmless, so dark and plain.</summary>
     public readonly Material trapRail = Lit(0.32f, 0.3f, 0.38f, "TrapRail");
