@@ -46,6 +46,7 @@ public sealed partial class DailyRewardCalendar
     private GameObject? flight;
     private Button? claimButton;
     private Text? claimLabel;
+    private GameObject? claimRim;
 
     public bool isShowing => window is { activeSelf: true };
 
@@ -94,6 +95,8 @@ public sealed partial class DailyRewardCalendar
             parts.Amount.text = isTaken ? theme.TakenText : RewardOf(day).reward.ToString(CultureInfo.InvariantCulture);
         }
         claimButton!.interactable = claimable;
+        // A greyed key lies flat: its faded face would show the raised edge through it.
+        claimRim!.SetActive(claimable);
         (claimLabel!.text, claimLabel.fontSize) = claimable ? (theme.ClaimText, 60) : (theme.ComeBackText, 46);
     }
 
@@ -104,7 +107,7 @@ public sealed partial class DailyRewardCalendar
         root.AddComponent<Canvas>().sortingOrder = WindowSortingOrder;
         // A dimmed backdrop over the whole screen keeps presses from reaching the game behind the window.
         Box("Backdrop", root, Vector2.Zero, Vector2.One).AddComponent<Image>().color = look.Backdrop;
-        var panel = Raised("Panel", root, PanelMin, PanelMax, look.Board);
+        var (panel, _) = Raised("Panel", root, PanelMin, PanelMax, look.Board);
 
         // The title keeps to the middle, clear of the close button in the corner.
         var title = Box("Title", panel, new(0.14f, 0.86f), new(0.84f, 0.98f)).AddComponent<Text>();
@@ -119,7 +122,7 @@ public sealed partial class DailyRewardCalendar
         cards.Clear();
         for (var i = 0; i < rewards.Count; i++) cards.Add(DayCard(panel, i, rewards.Count, look));
 
-        var claim = Raised("Claim", panel, new(0.18f, 0.05f), new(0.82f, 0.16f), look.Claim);
+        (var claim, claimRim) = Raised("Claim", panel, new(0.18f, 0.05f), new(0.82f, 0.16f), look.Claim);
         claimButton = claim.AddComponent<Button>();
         claimButton.onClick.AddListener(ClaimFromWindow);
         claimLabel = Label(claim, look.ClaimText, 60, Color.white);
@@ -179,14 +182,14 @@ public sealed partial class DailyRewardCalendar
     }
 
     /// <summary>A rounded box over a darker copy of itself a little lower, so it stands up off what is behind.</summary>
-    private static GameObject Raised(string name, GameObject parent, Vector2 anchorMin, Vector2 anchorMax, Color color)
+    private static (GameObject Box, GameObject Rim) Raised(string name, GameObject parent, Vector2 anchorMin, Vector2 anchorMax, Color color)
     {
         var rim = Box(name + "Rim", parent, anchorMin, anchorMax);
         rim.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -RimDepth);
         Card(rim, new Color(color.r * 0.6f, color.g * 0.6f, color.b * 0.6f, color.a));
         var box = Box(name, parent, anchorMin, anchorMax);
         Card(box, color);
-        return box;
+        return (box, rim);
     }
 
     /// <summary>Reward icons from day <paramref name="day"/>'s card to the theme's target, one after another, each gone as it lands.</summary>
