@@ -5,6 +5,8 @@ var host = HostOptions.ParseOrExit(args, [.. GameOptions.Declared, .. TrapLab.De
 if (host.Has("--trap-lab")) return TrapLab.Run(host, Console.Out, Console.Error);
 var (game, optionError) = GameOptions.From(host);
 if (game is null) return Fail(optionError!);
+// A replay restores its own starting state and never opens the player's data folder.
+if (game.Replay is { } recording) return ReplayRun.Play(host, game, recording);
 
 MapCatalogue maps;
 try { maps = MapCatalogue.Load(game.LevelsFolder, Templates.Count); }
@@ -19,6 +21,7 @@ try
 catch (DataFolderException e) { return Fail(e.Message); }
 
 try { return GameRun.Play(host, game, maps); }
+catch (ReplayFileException e) { return Fail(e.Message); }
 finally { Preferences.Close(); }
 
 static int Fail(string message)
