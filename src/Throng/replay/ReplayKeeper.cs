@@ -21,6 +21,7 @@ public static class ReplayKeeper
     {
         try
         {
+            Directory.CreateDirectory(Path.Combine(dataFolder, FolderName));
             for (var age = Kept; age > 1; age--)
                 if (File.Exists(KeptPath(dataFolder, age - 1))) File.Move(KeptPath(dataFolder, age - 1), KeptPath(dataFolder, age), overwrite: true);
             File.Copy(recording, KeptPath(dataFolder, 1), overwrite: true);
