@@ -16,8 +16,9 @@ public static class PlaybackWindow
     /// <summary>
     /// Runs until the window closes or <paramref name="playFrame"/> (which feeds and runs the world's next frame)
     /// returns false. Returns the process exit code: 1 when the window cannot open or a screenshot was not written.
+    /// <paramref name="opened"/> runs once the window is up, before the first frame.
     /// </summary>
-    public static int Run(World world, HostOptions options, Func<World, bool> playFrame)
+    public static int Run(World world, HostOptions options, Func<World, bool> playFrame, Action? opened = null)
     {
         using var window = WindowSession.Open(WindowHost.Title, WindowHost.DefaultWidth, WindowHost.DefaultHeight, targetFps: 60, out var error);
         if (window is null)
@@ -25,6 +26,7 @@ public static class PlaybackWindow
             Console.Error.WriteLine($"throng: {error}");
             return 1;
         }
+        opened?.Invoke();
         var paused = false;
         var fast = false;
         while (!window.CloseRequested)

@@ -12,7 +12,7 @@ public static class GameRun
     /// <summary>The exit code when the bot let an attempt run out of time: with it playing, that is a fault.</summary>
     public const int AutoplayTimedOut = 3;
 
-    /// <summary>A world with its scenes and runner, its boot scene loaded, before its first frame.</summary>
+    /// <summary>A world with its scenes and runner, before its boot scene is loaded (<see cref="LoadBoot"/>).</summary>
     public readonly record struct Prepared(World World, AttemptRecorder Attempts);
 
     public static int Play(HostOptions host, GameOptions game, MapCatalogue maps)
@@ -32,15 +32,18 @@ public static class GameRun
         }
         var bot = recorder.GetComponent<Autoplay>();
         var code = 0;
-        if (host.Headless) HeadlessHost.RunUntil(world, () => recorder.done, game.Attempts * (attemptSeconds + 1f));
-        else code = WindowHost.Run(world, host, bot is null ? null : bot.FeedAgain, WindowDone(host, recorder));
+        if (host.Headless)
+        {
+            LoadBoot(world);
+            HeadlessHost.RunUntil(world, () => recorder.done, game.Attempts * (attemptSeconds + 1f));
+        }
+        else code = WindowHost.Run(world, host, bot is null ? null : bot.FeedAgain, WindowDone(host, recorder), () => LoadBoot(world));
         var timedOut = recorder.Results.Any(r => r.outcome == AttemptOutcome.timeout);
         return code == 0 && game.Autoplay && timedOut ? AutoplayTimedOut : code;
     }
 
     /// <summary>
-    /// The world of a run (or a replay) from its seed: the sound back end, the scenes, the runner, and the boot
-    /// scene loaded.
+    /// The world of a run (or a replay) from its seed: the sound back end and its sounds, the scenes and the runner.
     /// </summary>
     public static Prepared Prepare(HostOptions host, GameOptions game, MapCatalogue maps, int seed, float attemptSeconds)
     {
@@ -49,11 +52,15 @@ public static class GameRun
         // for the whole first attempt.
         if (host.Headless) AudioBackends.UseSilent();
         else AudioBackends.UseRaylib();
+        // Made at the device's rate, so only now that it is known; the window opens meanwhile.
+        Sounds.Prepare();
         GameScene.Register(world, maps);
         var recorder = StartRunner(game, attemptSeconds, seed);
-        world.Scenes.LoadNow(GameScene.BootIndex);
         return new Prepared(world, recorder);
     }
+
+    /// <summary>Builds the first scene; in the window, once it is open, so it opens while the sounds are made.</summary>
+    public static void LoadBoot(World world) => world.Scenes.LoadNow(GameScene.BootIndex);
 
     /// <summary>
     /// --record FILE when given; in the window the session is recorded anyway, into the data folder, so that its

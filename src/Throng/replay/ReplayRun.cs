@@ -54,8 +54,12 @@ public static class ReplayRun
         var world = GameRun.Prepare(host, game, maps, header.seed, header.attempt_seconds);
         var player = new ReplayPlayer(recording.Steps, world.Attempts);
         var code = 0;
-        if (host.Headless) while (player.PlayFrame(world.World)) { }
-        else code = PlaybackWindow.Run(world.World, host, player.PlayFrame);
+        if (host.Headless)
+        {
+            GameRun.LoadBoot(world.World);
+            while (player.PlayFrame(world.World)) { }
+        }
+        else code = PlaybackWindow.Run(world.World, host, player.PlayFrame, () => GameRun.LoadBoot(world.World));
         if (player.Divergence is { } divergence)
         {
             Console.Error.WriteLine($"throng: {divergence}");

@@ -82,6 +82,7 @@ public sealed class ReplayRunTests : IDisposable
         var header = ReplayHeader.Of(game, window: true, 9, GameRun.DefaultAttemptSeconds, levelsGiven: false);
         using var tape = ReplayRecorder.Create(path, header);
         var prepared = GameRun.Prepare(Host("--headless", "--autoplay", "--seed", "9"), game, MapCatalogue.Load(game.LevelsFolder, Templates.Count), 9, GameRun.DefaultAttemptSeconds);
+        GameRun.LoadBoot(prepared.World);
         prepared.World.Input.Tap = tape;
         var result = "";
         prepared.Attempts.finished = r => result = r.ToJson();
