@@ -36,9 +36,11 @@ public static class PlaybackWindow
             var frames = paused ? (Raylib.IsKeyPressed(KeyboardKey.Right) ? 1 : 0) : fast ? FastFrames : 1;
             for (var i = 0; i < frames; i++)
             {
-                if (!playFrame(world)) return options.ScreenshotPath is null ? 0 : 1;
+                // The last frame may be the one the picture is due on.
+                var more = playFrame(world);
                 if (options.ScreenshotPath is { } path && world.Clock.UnscaledTime >= options.ScreenshotAt - 1e-4f)
                     return window.Draw(world, path) ? 0 : 1;
+                if (!more) return options.ScreenshotPath is null ? 0 : 1;
             }
             window.Draw(world);
         }

@@ -16,6 +16,7 @@ public class RecordedRunTests
     [InlineData("level1-loss-keys.replay", "level-001", "lose", 0, 0)]
     [InlineData("level1-pause-loss-mouse.replay", "level-001", "lose", 0, 2)]
     [InlineData("level3-loss-moving-trap-mouse.replay", "level-003", "lose", 0, 9)]
+    [InlineData("level3-loss-boss-mouse.replay", "level-003", "lose", 11, 9)]
     public void RecordedRun_ReplaysToItsOutcome_OnItsPinnedMaps(string file, string map, string outcome, int members, int coins)
     {
         var replayed = ReplayCommand.Replay("--headless", "--replay", Fixture(file), "--levels", Fixture("levels"), "--report");
