@@ -7,7 +7,8 @@ namespace Throng.Platform.Input;
 /// other frame line is fields separated by single spaces, each a letter and a value, that change the frame before:
 /// t time step (seconds), x y the mouse (window pixels, origin top-left), m mouse button (0/1), l r the steering keys
 /// (0/1), s the stick's lean (-1..1), c the menu presses (<see cref="MenuCommand"/> flags), w the wheel's turn,
-/// W H the window's size.
+/// W H the window's size, k the keys pressed (<see cref="Keys"/> flags), d the modifiers held
+/// (<see cref="KeyModifiers"/> flags), a the clicks too quick to show as held.
 /// </summary>
 public static class InputTapeReader
 {
@@ -44,6 +45,9 @@ public static class InputTapeReader
             case 'w': return Float(value, out var w) && Set(ref input, input with { Wheel = w });
             case 'W': return Int(value, out var width) && width >= 0 && Set(ref input, input with { ScreenWidth = width });
             case 'H': return Int(value, out var height) && height >= 0 && Set(ref input, input with { ScreenHeight = height });
+            case 'k': return long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var keys) && Set(ref input, input with { Pressed = (Keys)keys });
+            case 'd': return Int(value, out var modifiers) && modifiers <= 3 && Set(ref input, input with { Modifiers = (KeyModifiers)modifiers });
+            case 'a': return Int(value, out var taps) && Set(ref input, input with { MouseTaps = taps });
             default: return false;
         }
     }

@@ -71,6 +71,9 @@ public sealed class InputTapeWriter(TextWriter output)
         if (first || now.Wheel != was.Wheel) Field('w', now.Wheel, ref space);
         if (first || now.ScreenWidth != was.ScreenWidth) Field('W', now.ScreenWidth, ref space);
         if (first || now.ScreenHeight != was.ScreenHeight) Field('H', now.ScreenHeight, ref space);
+        if (first || now.Pressed != was.Pressed) Field('k', (long)now.Pressed, ref space);
+        if (first || now.Modifiers != was.Modifiers) Field('d', (int)now.Modifiers, ref space);
+        if (first || now.MouseTaps != was.MouseTaps) Field('a', now.MouseTaps, ref space);
         output.Write('\n');
     }
 
@@ -83,7 +86,7 @@ public sealed class InputTapeWriter(TextWriter output)
         output.Write(text[..length]);
     }
 
-    private void Field(char name, int value, ref bool space)
+    private void Field(char name, long value, ref bool space)
     {
         Name(name, ref space);
         Number(value);
@@ -96,9 +99,9 @@ public sealed class InputTapeWriter(TextWriter output)
         output.Write(name);
     }
 
-    private void Number(int value)
+    private void Number(long value)
     {
-        Span<char> text = stackalloc char[12];
+        Span<char> text = stackalloc char[20];
         value.TryFormat(text, out var length, default, CultureInfo.InvariantCulture);
         output.Write(text[..length]);
     }

@@ -37,7 +37,8 @@ public static class GameRun
             LoadBoot(world);
             HeadlessHost.RunUntil(world, () => recorder.done, game.Attempts * (attemptSeconds + 1f));
         }
-        else code = WindowHost.Run(world, host, bot is null ? null : bot.FeedAgain, WindowDone(host, recorder), () => LoadBoot(world));
+        // The first scenes are built while the window opens; nothing in them draws before it is open.
+        else code = WindowHost.Run(world, host, bot is null ? null : bot.FeedAgain, WindowDone(host, recorder), whileOpening: () => LoadBoot(world));
         var timedOut = recorder.Results.Any(r => r.outcome == AttemptOutcome.timeout);
         return code == 0 && game.Autoplay && timedOut ? AutoplayTimedOut : code;
     }
@@ -49,17 +50,24 @@ public static class GameRun
     {
         var world = World.Create(seed);
         // The device opens before the first scene is built: music started on the silent back end stays silent
-        // for the whole first attempt.
-        if (host.Headless) AudioBackends.UseSilent();
-        else AudioBackends.UseRaylib();
-        // Made at the device's rate, so only now that it is known; the window opens meanwhile.
-        Sounds.Prepare();
+        // for the whole first attempt. Its rate known, the sounds are made at it off the game loop: headless on a
+        // worker the first scene waits for, in a window from the first frame on, handed over as they are done.
+        if (host.Headless)
+        {
+            AudioBackends.UseSilent();
+            Sounds.Prepare();
+        }
+        else
+        {
+            AudioBackends.UseRaylib();
+            _ = SoundBank.MakeInBackground(world.MainThread);
+        }
         GameScene.Register(world, maps);
         var recorder = StartRunner(game, attemptSeconds, seed);
         return new Prepared(world, recorder);
     }
 
-    /// <summary>Builds the first scene; in the window, once it is open, so it opens while the sounds are made.</summary>
+    /// <summary>Builds the first scene; in the window, while it opens.</summary>
     public static void LoadBoot(World world) => world.Scenes.LoadNow(GameScene.BootIndex);
 
     /// <summary>

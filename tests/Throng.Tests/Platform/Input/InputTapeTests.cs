@@ -14,6 +14,7 @@ public class InputTapeTests
         new(new RawInput(true, 270.3357f, 12.5f, false, true, 540, 960, 0.25f, MenuCommand.Pause, -1f), 0.0213f),
         new(new RawInput(false, 270.3357f, 12.5f, true, false, 800, 600, -1f, MenuCommand.Submit | MenuCommand.Back), 1e-7f),
         new(new RawInput(false, 270.3357f, 12.5f, true, false, 800, 600, -1f), 1e-7f),
+        new(new RawInput(false, 270.3357f, 12.5f, true, false, 800, 600, -1f, Pressed: Keys.Z | Keys.A, Modifiers: KeyModifiers.Shift | KeyModifiers.Control, MouseTaps: 2), 1e-7f),
     ];
 
     private static List<TapeFrame> ReadBack(string text)
@@ -49,7 +50,7 @@ public class InputTapeTests
         tape.Line("@1 5");
         tape.Flush();
 
-        Assert.Equal(["t0.016666668 x0 y576 m0 l0 r0 s0 c0 w0 W540 H960", "*2", "t0.0213 x270.33566 m1", "@1 5"], text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["t0.016666668 x0 y576 m0 l0 r0 s0 c0 w0 W540 H960 k0 d0 a0", "*2", "t0.0213 x270.33566 m1", "@1 5"], text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Theory]
@@ -66,6 +67,9 @@ public class InputTapeTests
     [InlineData("W-3")]
     [InlineData("x1  y2")]
     [InlineData("x1e40")]
+    [InlineData("d4")]
+    [InlineData("a-1")]
+    [InlineData("k-1")]
     public void Reader_RefusesTheLine_WhenAFieldIsUnknownOrOutOfRange(string line)
     {
         var frame = default(TapeFrame);
