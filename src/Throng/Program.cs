@@ -1,8 +1,9 @@
 using Throng.Platform.Hosting;
 using Throng.Platform.Storage;
 
-var host = HostOptions.ParseOrExit(args, [.. GameOptions.Declared, .. TrapLab.Declared]);
+var host = HostOptions.ParseOrExit(args, [.. GameOptions.Declared, .. TrapLab.Declared, .. LevelValidation.Declared]);
 if (host.Has("--trap-lab")) return TrapLab.Run(host, Console.Out, Console.Error);
+if (host.Has("--validate-levels") || host.Has("--validate-worker")) return Validate(host);
 var (game, optionError) = GameOptions.From(host);
 if (game is null) return Fail(optionError!);
 
@@ -20,6 +21,18 @@ catch (DataFolderException e) { return Fail(e.Message); }
 
 try { return GameRun.Play(host, game, maps); }
 finally { Preferences.Close(); }
+
+static int Validate(HostOptions host)
+{
+    var (folder, folderError) = GameOptions.LevelsFolderOf(host);
+    if (folder is null) return Fail(folderError!);
+    MapCatalogue maps;
+    try { maps = MapCatalogue.Load(folder, Templates.Count); }
+    catch (LevelFileException e) { return Fail(e.Message); }
+    if (host.Has("--validate-worker")) return ValidationWorker.Run(maps, Console.In, Console.Out);
+    var (settings, error) = LevelValidation.From(host, folder);
+    return settings is null ? Fail(error!) : LevelValidation.Run(settings, maps, Console.Out, Console.Error);
+}
 
 static int Fail(string message)
 {

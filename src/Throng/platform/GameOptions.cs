@@ -30,9 +30,8 @@ public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, strin
         var attempts = 1;
         if (host.Value("--attempts") is { } attemptsText && (!int.TryParse(attemptsText, out attempts) || attempts < 1))
             return (null, $"option '--attempts' needs a whole number of at least 1, not '{attemptsText}'");
-        var dir = host.Value("--levels");
-        if (dir is not null && string.IsNullOrWhiteSpace(dir)) return (null, $"option '--levels' needs a folder, not '{dir}'");
-        var folder = dir is null ? MapCatalogue.DefaultFolder : Path.GetFullPath(dir);
+        var (folder, folderError) = LevelsFolderOf(host);
+        if (folder is null) return (null, folderError);
         var open = host.Value("--open");
         if (open is not null && !ScreenOpener.Screens.ContainsKey(open))
             return (null, $"option '--open' takes one of {ScreenOpener.Names}, not '{open}'");
@@ -42,6 +41,14 @@ public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, strin
         var (bot, botError) = BotFrom(host);
         if (botError is not null) return (null, botError);
         return (new GameOptions(host.Has("--autoplay"), ads == "watch", level, folder, attempts, host.Has("--report"), open, catalogue, bot), null);
+    }
+
+    /// <summary>The folder --levels names, or the shipped one.</summary>
+    public static (string? Folder, string? Error) LevelsFolderOf(HostOptions host)
+    {
+        var dir = host.Value("--levels");
+        if (dir is not null && string.IsNullOrWhiteSpace(dir)) return (null, $"option '--levels' needs a folder, not '{dir}'");
+        return (dir is null ? MapCatalogue.DefaultFolder : Path.GetFullPath(dir), null);
     }
 
     private static (BotProfile? Bot, string? Error) BotFrom(HostOptions host)
