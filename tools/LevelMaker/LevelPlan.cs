@@ -140,8 +140,12 @@ public sealed class LevelPlan(int normalCount, int bonusCount)
     {
         private static readonly Dictionary<int, (float Back, float Ahead)> PrizeReach = new()
         {
-            [TrapKinds.Recruit] = (2, 2), [TrapKinds.RecruitTrio] = (2, 5), [TrapKinds.RecruitFive] = (4, 4),
-            [TrapKinds.CoinRow] = (11, 11), [TrapKinds.CoinLine] = (1, 1), [TrapKinds.Key] = (2, 2),
+            [TrapKinds.Recruit] = (2, 2),
+            [TrapKinds.RecruitTrio] = (2, 5),
+            [TrapKinds.RecruitFive] = (4, 4),
+            [TrapKinds.CoinRow] = (11, 11),
+            [TrapKinds.CoinLine] = (1, 1),
+            [TrapKinds.Key] = (2, 2),
         };
 
         public List<Placement> Placed { get; } = new();

@@ -1,6 +1,9 @@
 using ScottPlot;
 using Color = ScottPlot.Color;
 
+namespace Throng.Cli;
+
+
 /// <summary>levels.png: each bot's win rate per normal level, and the median length of a won level on a second axis.</summary>
 public static class LevelChart
 {

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Text;
 
+namespace Throng.Cli;
+
+
 /// <summary>Writes the validator's levels.csv and levels.md: one row per map and bot, the targets with pass or fail, and the upgrades each bot played with.</summary>
 public static class LevelReport
 {

@@ -1,3 +1,5 @@
+namespace Throng.Cli;
+
 /// <summary>One map played by one bot over its seeds: the numbers of a row of levels.csv.</summary>
 public sealed record LevelStats(MapRef Map, string Bot, UpgradeState Upgrades, IReadOnlyList<ValidationOutcome> Attempts)
 {

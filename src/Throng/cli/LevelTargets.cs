@@ -1,3 +1,5 @@
+namespace Throng.Cli;
+
 /// <summary>One target of the level curve, met or not, with the numbers that decide it.</summary>
 public sealed record TargetResult(string Target, bool Passed, string Detail);
 

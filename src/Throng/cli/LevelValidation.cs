@@ -5,6 +5,9 @@ using System.Security.Cryptography;
 using System.Text;
 using Throng.Platform.Hosting;
 
+namespace Throng.Cli;
+
+
 /// <summary>
 /// The level validator: every shipped map, normal and bonus, played by each bot for a number of seeds, with the
 /// upgrades a player would hold there (from one progression run per bot), on as many worker processes as the

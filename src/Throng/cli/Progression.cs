@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Text.Json;
 
+namespace Throng.Cli;
+
+
 /// <summary>
 /// A progression run of one bot: the game played headless from fresh progress, the bot buying its upgrades
 /// between runs as a player would, read line by line from its attempt reports. Each level's upgrades are those

@@ -1,5 +1,8 @@
 using System.Globalization;
 
+namespace Throng.Cli;
+
+
 /// <summary>Which map a validation attempt plays: a normal level (1-based) or a bonus map (1-based).</summary>
 public readonly record struct MapRef(bool Bonus, int Number)
 {

@@ -3,6 +3,9 @@ using Throng.Platform.Loop;
 using Throng.Platform.Scene;
 using Throng.Platform.Storage;
 
+namespace Throng.Cli;
+
+
 /// <summary>
 /// The child process of the level validator: reads one <see cref="ValidationJob"/> a line on standard input and
 /// answers each with one <see cref="ValidationOutcome"/> line, playing it headless in a fresh world on a fresh

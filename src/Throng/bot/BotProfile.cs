@@ -1,3 +1,5 @@
+namespace Throng.Bot;
+
 /// <summary>How the bot moves the crowd: plans its way with the pilot, never steers, or swings to a random side now and then.</summary>
 public enum BotSteering
 {
