@@ -54,17 +54,22 @@ public sealed class LevelPlan(int normalCount, int bonusCount)
         var fresh = NewAt(level) is { } id ? TrapKinds.Of(id) : null;
         var items = new Layout(random, StartZ);
         items.Prize(TrapKinds.RecruitFive, 0f, 10f);
+        items.Prize(TrapKinds.RecruitTrio, RecruitX(random, level), 10f);
         // A crowd that is never steered, or steered at random, has grown before the first trap of the first levels.
         for (var row = 0; row < EarlyRows(level); row++) items.PrizeRow(TrapKinds.RecruitTrio, 12f);
         var traps = level <= 3 ? 3 : 3 + (int)MathF.Round(7f * d) + random.Next(2);
         var gap = 16f - 6f * d;
         var keyAt = level % 3 == 0 ? random.Next(1, traps) : -1;
+        // A level with only harmless traps would teach nothing about dodging: the second trap harms if the first did not.
+        var harmed = false;
         for (var i = 0; i < traps; i++)
         {
             var kind = i == 0 && fresh is not null ? fresh
                 : i == traps / 2 + 1 && fresh is not null ? fresh
                 : i == 1 && Reprise(level) is { } again ? again
+                : i == 1 && !harmed ? known.First(k => k.Hardness >= 1f)
                 : Pick(random, known, d);
+            harmed |= kind.Hardness >= 1f;
             var firstMover = kind.Moves && !items.HasMover;
             if (firstMover && items.Front < FirstMoverZ) items.Prize(Recruits(random, d), RecruitX(random, level), 10f);
             if (!items.Trap(kind, X(random, kind, level), gap)) break;
@@ -74,7 +79,8 @@ public sealed class LevelPlan(int normalCount, int bonusCount)
             items.Prize(Recruits(random, d), RecruitX(random, level), 10f);
         }
         while (items.Front < LastZ - 40f) items.Prize(Recruits(random, d), RecruitX(random, level), 12f);
-        return new LevelMap(level, false, 5 + level / 45, 1 + level / 11, items.Placed);
+        var creeps = 1 + level / 20;
+        return new LevelMap(level, false, Math.Max(5 + level / 45, creeps + 1), creeps, items.Placed);
     }
 
     private LevelMap BonusLevel(int k)
@@ -96,13 +102,13 @@ public sealed class LevelPlan(int normalCount, int bonusCount)
         return new LevelMap(1000 + k, true, 0, 0, items.Placed);
     }
 
-    private static int EarlyRows(int level) => level <= 3 ? 3 - level / 2 : 0;
+    private static int EarlyRows(int level) => level <= 3 ? 3 : 0;
 
     /// <summary>Once every template is known, each level brings one back in turn, so none is met only where it was new.</summary>
     private static TrapKind? Reprise(int level)
     {
         var last = Enumerable.Range(1, level).LastOrDefault(l => NewAt(l) is not null);
-        return NewAt(level) is null && KnownAt(level) == Introduced.Length && level > last ? TrapKinds.Of(Introduced[(level - last) % Introduced.Length]) : null;
+        return NewAt(level) is null && KnownAt(level) == Introduced.Length && level > last ? TrapKinds.Of(Introduced[^(1 + (level - last - 1) % Introduced.Length)]) : null;
     }
 
     /// <summary>Newer templates come up more often; a template much harder than the level stands for is left out.</summary>

@@ -22,10 +22,10 @@ public static class TrapKinds
 
     public static readonly TrapKind[] All =
     [
+        new(1, "block", 1, 1, AnyLane, 1.0f, false, 9f),
         new(12, "post", 2, 2, AnyLane, 0.3f, false, 2.4f),
         new(31, "paper wall", 3, 3, MiddleLane, 0.5f, false),
         new(2, "pillar", 2, 2, AnyLane, 1.0f, false, 3.6f),
-        new(1, "block", 1, 1, AnyLane, 1.0f, false, 9f),
         new(3, "spikes", 2, 2, AnyLane, 1.2f, false, 12f),
         new(5, "log", 2, 2, AnyLane, 1.3f, false, 14f),
         new(4, "gate", 1, 1, MiddleLane, 1.8f, false),

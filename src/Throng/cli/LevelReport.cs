@@ -21,7 +21,7 @@ public static class LevelReport
         return text.ToString();
     }
 
-    public static string Markdown(IReadOnlyList<LevelStats> rows, IReadOnlyList<TargetResult> targets, IReadOnlyList<Progression> progressions, string contentHash, int seeds)
+    public static string Markdown(IReadOnlyList<LevelStats> rows, IReadOnlyList<TargetResult> targets, IReadOnlyList<ProgressionRun> progressions, string contentHash, int seeds)
     {
         var md = new StringBuilder();
         md.Append("# Level curve\n\n");
@@ -29,7 +29,7 @@ public static class LevelReport
         md.Append("## Targets\n\n| target | result | numbers |\n| --- | --- | --- |\n");
         foreach (var t in targets) md.Append($"| {t.Target} | {(t.Passed ? "pass" : "**fail**")} | {t.Detail} |\n");
         md.Append("\n## Upgrades played with\n\nEach bot played the game from fresh progress, buying the cheapest upgrade it could before each run; a level is played with the upgrades its first attempt had. ");
-        md.Append($"A bot that lost a level {Progression.StuckAttempts} times in a row stopped there, and the levels past it are played with what it had then. ");
+        md.Append($"A bot that lost a level {ProgressionRun.StuckAttempts} times in a row stopped there, and the levels past it are played with what it had then. ");
         md.Append("Bonus map k is played with the upgrades of the k-th bonus level (levels 6, 11, 16, …).\n\n| bot | furthest level | level 10 (damage/shield/coin) | level 30 | level 60 | level 90 |\n| --- | --- | --- | --- | --- | --- |\n");
         foreach (var p in progressions)
             md.Append($"| {p.Bot} | {p.Furthest} | {Upgrades(p.At(10))} | {Upgrades(p.At(30))} | {Upgrades(p.At(60))} | {Upgrades(p.At(90))} |\n");

@@ -47,7 +47,7 @@ public static class LevelValidation
     {
         var clock = Stopwatch.StartNew();
         Directory.CreateDirectory(settings.Out);
-        var progressions = settings.Bots.Select(b => new Progression(b, maps.normal.Count)).ToList();
+        var progressions = settings.Bots.Select(b => new ProgressionRun(b, maps.normal.Count)).ToList();
         var outcomes = Play(settings, maps, progressions);
         var rows = Rows(outcomes, progressions, maps);
         var targets = LevelTargets.Check(rows);
@@ -63,7 +63,7 @@ public static class LevelValidation
     }
 
     /// <summary>The progressions feed the queue as they reach each level; the workers drain it.</summary>
-    private static ConcurrentBag<(ValidationJob Job, ValidationOutcome Outcome)> Play(Settings settings, MapCatalogue maps, List<Progression> progressions)
+    private static ConcurrentBag<(ValidationJob Job, ValidationOutcome Outcome)> Play(Settings settings, MapCatalogue maps, List<ProgressionRun> progressions)
     {
         var game = new ChildGame();
         var jobs = new BlockingCollection<ValidationJob>();
@@ -76,7 +76,7 @@ public static class LevelValidation
         return results;
     }
 
-    private static void Feed(Progression progression, ChildGame game, Settings settings, MapCatalogue maps, BlockingCollection<ValidationJob> jobs)
+    private static void Feed(ProgressionRun progression, ChildGame game, Settings settings, MapCatalogue maps, BlockingCollection<ValidationJob> jobs)
     {
         var queued = new HashSet<MapRef>();
         void Queue(MapRef map, int level)
@@ -113,7 +113,7 @@ public static class LevelValidation
         process.WaitForExit();
     }
 
-    private static List<LevelStats> Rows(IEnumerable<(ValidationJob Job, ValidationOutcome Outcome)> outcomes, List<Progression> progressions, MapCatalogue maps)
+    private static List<LevelStats> Rows(IEnumerable<(ValidationJob Job, ValidationOutcome Outcome)> outcomes, List<ProgressionRun> progressions, MapCatalogue maps)
     {
         var order = progressions.Select(p => p.Bot).ToList();
         return outcomes.GroupBy(o => (o.Job.Map, o.Job.Bot))

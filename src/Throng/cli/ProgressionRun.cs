@@ -10,7 +10,7 @@ namespace Throng.Cli;
 /// of its first attempt. A bot that loses a level <see cref="StuckAttempts"/> times in a row stops there: the
 /// levels it never reached are given the upgrades it had when it stopped.
 /// </summary>
-public sealed class Progression(string bot, int levels)
+public sealed class ProgressionRun(string bot, int levels)
 {
     public const int StuckAttempts = 8;
 
