@@ -19,7 +19,7 @@ public sealed class LevelPlan(int normalCount, int bonusCount)
     private const float StartZ = 28f;
 
     /// <summary>Past this the maker places nothing: the track then runs 60 on, about 27 s of running at 15 units a second.</summary>
-    private const float LastZ = 340f;
+    private const float LastZ = 335f;
 
     /// <summary>The first moving trap of a level stands at least this far along, seen for a few seconds before it is reached.</summary>
     private const float FirstMoverZ = 75f;
@@ -31,7 +31,7 @@ public sealed class LevelPlan(int normalCount, int bonusCount)
     /// The designer's tuning on top of the rising difficulty, from the validator's curve: levels that played easier
     /// than their neighbours are made a little harder, and the other way round.
     /// </summary>
-    private static readonly Dictionary<int, float> Nudge = Enumerable.Range(61, 10).ToDictionary(l => l, _ => 0.05f);
+    private static readonly Dictionary<int, float> Nudge = Enumerable.Range(71, 10).ToDictionary(l => l, _ => 0.05f);
 
     public IEnumerable<LevelMap> Normal() => Enumerable.Range(1, normalCount).Select(Level);
 
@@ -78,9 +78,9 @@ public sealed class LevelPlan(int normalCount, int bonusCount)
             else if (i % 2 == 1) items.Prize(random.Next(2) == 0 ? TrapKinds.CoinRow : TrapKinds.CoinLine, RecruitX(random, level), 8f);
             items.Prize(Recruits(random, d), RecruitX(random, level), 10f);
         }
-        while (items.Front < LastZ - 40f) items.Prize(Recruits(random, d), RecruitX(random, level), 12f);
+        while (items.Prize(Recruits(random, d), RecruitX(random, level), 12f)) { }
         var creeps = 1 + level / 20;
-        return new LevelMap(level, false, Math.Max(5 + level / 45, creeps + 1), creeps, items.Placed);
+        return new LevelMap(level, false, Math.Max(5 + level / 50, creeps + 1), creeps, items.Placed);
     }
 
     private LevelMap BonusLevel(int k)
@@ -98,7 +98,7 @@ public sealed class LevelPlan(int normalCount, int bonusCount)
             items.Trap(kind, X(random, kind, 99), 16f);
         }
         items.Prize(TrapKinds.Key, 0f, 10f);
-        while (items.Front < LastZ - 30f) items.Prize(TrapKinds.CoinLine, RecruitX(random, 99), 10f);
+        while (items.Prize(TrapKinds.CoinLine, RecruitX(random, 99), 10f)) { }
         return new LevelMap(1000 + k, true, 0, 0, items.Placed);
     }
 
@@ -160,16 +160,19 @@ public sealed class LevelPlan(int normalCount, int bonusCount)
         private bool first = true;
         private Placement? lastTrap;
 
-        public void Prize(int id, float x, float gap)
+        /// <summary>Places a prize; false when it would stand past the last place, which every track ends the same distance beyond.</summary>
+        public bool Prize(int id, float x, float gap)
         {
             var (back, ahead) = PrizeReach[id];
+            if (!first && Front + gap + back + 2f > LastZ) return false;
             Put(id, x, back, ahead, gap);
+            return true;
         }
 
         /// <summary>Recruits on the left, in the middle and on the right, level with each other.</summary>
         public void PrizeRow(int id, float gap)
         {
-            Prize(id, 0f, gap);
+            if (!Prize(id, 0f, gap)) return;
             var z = Placed[^1].Z;
             Placed.Add(new Placement(id, -9f, z));
             Placed.Add(new Placement(id, 9f, z));
