@@ -24,18 +24,39 @@ public static class LevelChart
         {
             var mine = normal.Where(r => r.Bot == bot).OrderBy(r => r.Map.Number).ToList();
             var line = plot.Add.Scatter(mine.Select(r => (double)r.Map.Number).ToArray(), mine.Select(r => r.WinRate).ToArray());
+            var color = BotColors.GetValueOrDefault(bot, Colors.Black);
             line.LegendText = bot + " win rate";
-            line.Color = BotColors.GetValueOrDefault(bot, Colors.Black);
+            line.Color = color.WithAlpha(0.45);
             line.MarkerSize = 3;
+            AddBands(plot, mine, bot, color);
         }
         AddLength(plot, normal);
         plot.Title("Win rate and length per level");
         plot.XLabel("level");
         plot.YLabel("win rate");
         plot.Axes.SetLimitsY(-0.02, 1.02);
+        if (normal.Count > 0) plot.Axes.SetLimitsX(0.5, normal.Max(r => r.Map.Number) + 0.5);
         plot.Axes.Right.Label.Text = "median won seconds";
-        plot.ShowLegend(Alignment.LowerLeft);
+        plot.ShowLegend(Edge.Bottom);
         plot.SavePng(file, 1400, 700);
+    }
+
+    /// <summary>The mean of each band of ten levels as a bold step: the curve the targets read, above the noise of single levels.</summary>
+    private static void AddBands(Plot plot, List<LevelStats> mine, string bot, Color color)
+    {
+        var bands = LevelTargets.Bands(mine);
+        var xs = new List<double>();
+        var ys = new List<double>();
+        for (var b = 0; b < bands.Count; b++)
+        {
+            xs.AddRange([b * LevelTargets.BandSize + 0.5, Math.Min((b + 1) * LevelTargets.BandSize, mine[^1].Map.Number) + 0.5]);
+            ys.AddRange([bands[b], bands[b]]);
+        }
+        var steps = plot.Add.Scatter(xs.ToArray(), ys.ToArray());
+        steps.LegendText = bot + " band of ten";
+        steps.Color = color;
+        steps.LineWidth = 3;
+        steps.MarkerSize = 0;
     }
 
     private static void AddLength(Plot plot, List<LevelStats> normal)
