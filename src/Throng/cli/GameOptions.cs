@@ -13,7 +13,7 @@ public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, strin
         new("--levels", true, "DIR: read level maps from DIR/normal and DIR/bonus"),
         new("--attempts", true, "N: stop after N finished attempts (default 1); --max-seconds limits each one"),
         new("--report", false, "print one JSON line per finished attempt"),
-        new("--bot", true, BotProfile.Names + ": how the bot plays with --autoplay (default strong)"),
+        new("--bot", true, BotProfile.Names + ": how the bot plays with --autoplay (default strong); with --validate-levels also all (the default there)"),
         new("--open", true, "NAME: once the scene has started, open one screen as its button would (" + ScreenOpener.Names + ")"),
         new("--catalogue", true, "URL: the more-apps catalogue's http or https address instead of the one in assets/MoreAppsData.json"),
     ];
@@ -21,6 +21,10 @@ public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, strin
     /// <summary>The checked options, or the one-line error that names the bad value.</summary>
     public static (GameOptions? Options, string? Error) From(HostOptions host)
     {
+        foreach (var validatorOnly in new[] { "--seeds", "--out" })
+        {
+            if (host.Has(validatorOnly)) return (null, $"option '{validatorOnly}' needs --validate-levels");
+        }
         var ads = host.Value("--ads") ?? "decline";
         if (ads is not ("watch" or "decline")) return (null, $"option '--ads' takes watch or decline, not '{ads}'");
         int? level = null;

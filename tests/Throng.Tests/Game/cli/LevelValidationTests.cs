@@ -112,6 +112,19 @@ public class LevelValidationTests
         Assert.Equal(message, error);
     }
 
+    [Theory]
+    [InlineData("--seeds", "5")]
+    [InlineData("--out", "/tmp/curve")]
+    public void GameOptions_RefuseAValidatorOption_WithoutTheValidator(string option, string value)
+    {
+        HostOptions.Parse(["--headless", option, value], [.. GameOptions.Declared, .. LevelValidation.Declared], out var host);
+
+        var (options, error) = GameOptions.From(host);
+
+        Assert.Null(options);
+        Assert.Equal($"option '{option}' needs --validate-levels", error);
+    }
+
     [Fact]
     public void From_PlaysEveryBotTwentySeeds_WhenNothingIsSaid()
     {
