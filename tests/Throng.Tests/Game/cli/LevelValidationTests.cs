@@ -185,3 +185,46 @@ public class LevelDocsTests
         return dir?.FullName ?? throw new DirectoryNotFoundException("no Throng.slnx above the test binaries");
     }
 }
+
+/// <summary>The validator's worker plays a shipped map in the real game scene, on progress holding only the upgrades it is given.</summary>
+public class ValidationWorkerTests
+{
+    private static readonly MapCatalogue Maps = MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count);
+
+    /// <summary>The first level teaches: a player who presses play and never steers still wins it.</summary>
+    [Fact]
+    public void Play_WinsLevelOneForTheIdleBot_InALevelsLengthMostlySpentRunning()
+    {
+        var folder = Directory.CreateTempSubdirectory("throng-worker-test-");
+        try
+        {
+            var outcome = ValidationWorker.Play(Maps, new ValidationJob(new MapRef(false, 1), "idle", 1, UpgradeState.Fresh), folder.FullName);
+
+            Assert.True(outcome.Won);
+            Assert.InRange(outcome.Seconds, 25, 45);
+            Assert.InRange(outcome.IdleShare, 0.05, 0.4);
+            Assert.True(outcome.Members > 0);
+        }
+        finally { folder.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void Play_StoresTheJobsUpgrades_AndWinsABonusMapAtTheEndOfTheTrackWithNothingLeftToSteer()
+    {
+        var folder = Directory.CreateTempSubdirectory("throng-worker-test-");
+        try
+        {
+            var outcome = ValidationWorker.Play(Maps, new ValidationJob(new MapRef(true, 1), "strong", 2, new UpgradeState(3, 2, 4)), folder.FullName);
+
+            Assert.True(outcome.Won);
+            Assert.True(outcome.IdleShare < 0.15, $"{outcome.IdleShare:P0} of a bonus level had nothing to steer");
+            Throng.Platform.Storage.Preferences.Open(folder.FullName);
+            Assert.Equal((3, 2, 4), (GameData.LevelDamageData, GameData.LevelShieldData, GameData.LevelCoinData));
+        }
+        finally
+        {
+            Throng.Platform.Storage.Preferences.Close();
+            folder.Delete(recursive: true);
+        }
+    }
+}
