@@ -72,7 +72,9 @@ public sealed class LevelPlan(int normalCount, int bonusCount)
             harmed |= kind.Hardness >= 1f;
             var firstMover = kind.Moves && !items.HasMover;
             if (firstMover && items.Front < FirstMoverZ) items.Prize(Recruits(random, d), RecruitX(random, level), 10f);
-            if (!items.Trap(kind, X(random, kind, level), gap)) break;
+            // From level 4 a new template is first met in the middle of the way, where the crowd must steer round it.
+            var x = i == 0 && kind == fresh && level >= 4 && kind.Xs.Contains(0f) ? 0f : X(random, kind, level);
+            if (!items.Trap(kind, x, gap)) break;
             if (d > 0.35f && kind.Width > 0f && random.NextSingle() < d) items.Beside(kind, random);
             if (i == keyAt) items.Prize(TrapKinds.Key, RecruitX(random, level), 8f);
             else if (i % 2 == 1) items.Prize(random.Next(2) == 0 ? TrapKinds.CoinRow : TrapKinds.CoinLine, RecruitX(random, level), 8f);
