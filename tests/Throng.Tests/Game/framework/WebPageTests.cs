@@ -13,7 +13,7 @@ public sealed class WebPageTests : IDisposable
 
     public void Dispose() => Device.Launcher = launcher;
 
-    private static string StoreUrl => "https://play.google.com/store/apps/details?id=" + Application.identifier;
+    private static string StoreUrl => "https://play.google.com/store/apps/details?id=" + StorePage.ApplicationIdentifier;
 
     [Fact]
     public void Open_SaysNothingMore_WhenThePageOpens()
