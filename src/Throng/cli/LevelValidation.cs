@@ -48,7 +48,13 @@ public static class LevelValidation
         var clock = Stopwatch.StartNew();
         Directory.CreateDirectory(settings.Out);
         var progressions = settings.Bots.Select(b => new ProgressionRun(b, maps.normal.Count)).ToList();
-        var outcomes = Play(settings, maps, progressions);
+        ConcurrentBag<(ValidationJob Job, ValidationOutcome Outcome)> outcomes;
+        try { outcomes = Play(settings, maps, progressions); }
+        catch (AggregateException e) when (e.InnerExceptions.All(x => x is InvalidOperationException or IOException or System.ComponentModel.Win32Exception))
+        {
+            errors.WriteLine($"throng: the level validator stopped: {e.InnerExceptions[0].Message}");
+            return 2;
+        }
         var rows = Rows(outcomes, progressions, maps);
         var targets = LevelTargets.Check(rows);
         var hash = ContentHash(settings.LevelsFolder);
