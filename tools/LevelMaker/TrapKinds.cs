@@ -66,7 +66,7 @@ public static class TrapKinds
         new(41, "stampers", 3, 3, MiddleLane, 4.2f, true),
         new(50, "twitch bars", 20, 20, MiddleLane, 4.4f, true),
         new(29, "button sweepers", 3, 36, [-8f], 4.6f, true),
-        new(30, "button turnstile", 6, 50, [-12f], 4.8f, true),
+        new(30, "button turnstile", 6, 50, MiddleLane, 4.8f, true),
     ];
 
     public static TrapKind Of(int id) => All.First(k => k.Id == id);
