@@ -137,6 +137,33 @@ public class LevelValidationTests
     }
 
     [Fact]
+    public void Csv_WritesOneRowPerMapAndBot_WithMediansOfTheWonAttempts()
+    {
+        var attempts = new List<ValidationOutcome> { Won(30, 21, coins: 4), Won(40, 26, coins: 8), Lost };
+        var row = new LevelStats(new MapRef(true, 2), "random", UpgradeState.Fresh, attempts);
+
+        var lines = LevelReport.Csv([row]).Split('\n');
+
+        Assert.Equal(LevelReport.CsvHeader, lines[0]);
+        Assert.Equal("2,true,random,3,0.67,12,4,0.00,35.0,0.33", lines[1]);
+    }
+
+    [Fact]
+    public void Chart_SavesAPng_ThroughTheNativeDrawingLibrary()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"throng-chart-{Guid.NewGuid():N}.png");
+        try
+        {
+            LevelChart.Save(Curve(GoodStrong, GoodNovice), file);
+
+            var bytes = File.ReadAllBytes(file);
+            Assert.True(bytes.Length > 10_000, $"{bytes.Length} bytes");
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
     public void Job_AndOutcome_SurviveTheirLineToAWorkerAndBack()
     {
         var job = new ValidationJob(new MapRef(true, 3), "novice", 17, new UpgradeState(4, 2, 5));
