@@ -31,7 +31,7 @@ public sealed class LevelPlan(int normalCount, int bonusCount)
     /// The designer's tuning on top of the rising difficulty, from the validator's curve: levels that played easier
     /// than their neighbours are made a little harder, and the other way round.
     /// </summary>
-    private static readonly Dictionary<int, float> Nudge = Enumerable.Range(71, 10).ToDictionary(l => l, _ => 0.05f);
+    private static readonly Dictionary<int, float> Nudge = Enumerable.Range(71, 10).Select(l => (l, 0.05f)).Append((56, -0.1f)).ToDictionary();
 
     public IEnumerable<LevelMap> Normal() => Enumerable.Range(1, normalCount).Select(Level);
 
@@ -60,21 +60,17 @@ public sealed class LevelPlan(int normalCount, int bonusCount)
         var traps = level <= 3 ? 3 : 3 + (int)MathF.Round(7f * d) + random.Next(2);
         var gap = 16f - 6f * d;
         var keyAt = level % 3 == 0 ? random.Next(1, traps) : -1;
-        // A level with only harmless traps would teach nothing about dodging: the second trap harms if the first did not.
-        var harmed = false;
+        // A level with only harmless traps would teach nothing about dodging: the second trap harms if the first did
+        // not. From level 4 a crowd that is never steered meets a harmful trap head on: the new one where it can be.
+        var (harmed, middled) = (false, false);
         for (var i = 0; i < traps; i++)
         {
-            var kind = i == 0 && fresh is not null ? fresh
-                : i == traps / 2 + 1 && fresh is not null ? fresh
-                : i == 1 && Reprise(level) is { } again ? again
-                : i == 1 && !harmed ? known.First(k => k.Hardness >= 1f)
-                : Pick(random, known, d);
-            harmed |= kind.Hardness >= 1f;
-            var firstMover = kind.Moves && !items.HasMover;
-            if (firstMover && items.Front < FirstMoverZ) items.Prize(Recruits(random, d), RecruitX(random, level), 10f);
-            // From level 4 a new template is first met in the middle of the way, where the crowd must steer round it.
-            var x = i == 0 && kind == fresh && level >= 4 && kind.Xs.Contains(0f) ? 0f : X(random, kind, level);
+            var kind = Choose(random, i, traps, fresh, known, harmed, level, d);
+            var x = level >= 4 && !middled && kind.Hardness >= 1f && kind.Xs.Contains(0f) ? 0f : X(random, kind, level);
+            if (kind.Moves && !items.HasMover && items.Front < FirstMoverZ) items.Prize(Recruits(random, d), RecruitX(random, level), 10f);
             if (!items.Trap(kind, x, gap)) break;
+            harmed |= kind.Hardness >= 1f;
+            middled |= x == 0f && kind.Hardness >= 1f;
             if (d > 0.35f && kind.Width > 0f && random.NextSingle() < d) items.Beside(kind, random);
             if (i == keyAt) items.Prize(TrapKinds.Key, RecruitX(random, level), 8f);
             else if (i % 2 == 1) items.Prize(random.Next(2) == 0 ? TrapKinds.CoinRow : TrapKinds.CoinLine, RecruitX(random, level), 8f);
@@ -103,6 +99,14 @@ public sealed class LevelPlan(int normalCount, int bonusCount)
         while (items.Prize(TrapKinds.CoinLine, RecruitX(random, 99), 10f)) { }
         return new LevelMap(1000 + k, true, 0, 0, items.Placed);
     }
+
+    /// <summary>The new template first and again halfway, a template met long ago brought back, else a pick by the level's difficulty.</summary>
+    private static TrapKind Choose(Random random, int i, int traps, TrapKind? fresh, List<TrapKind> known, bool harmed, int level, float d) =>
+        i == 0 && fresh is not null ? fresh
+        : i == traps / 2 + 1 && fresh is not null ? fresh
+        : i == 1 && Reprise(level) is { } again ? again
+        : i == 1 && !harmed ? known.First(k => k.Hardness >= 1f)
+        : Pick(random, known, d);
 
     private static int EarlyRows(int level) => level <= 3 ? 3 : 0;
 
