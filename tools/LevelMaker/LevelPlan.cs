@@ -60,8 +60,8 @@ public sealed class LevelPlan(int normalCount, int bonusCount)
         var traps = level <= 3 ? 3 : 3 + (int)MathF.Round(7f * d) + random.Next(2);
         var gap = 16f - 6f * d;
         var keyAt = level % 3 == 0 ? random.Next(1, traps) : -1;
-        // A level with only harmless traps would teach nothing about dodging: the second trap harms if the first did
-        // not. From level 4 a crowd that is never steered meets a harmful trap head on: the new one where it can be.
+        // A level whose traps only narrow the way (walls at the edges, a paper wall) would teach nothing about dodging:
+        // the second trap stands in a lane if the first did not. From level 4 a crowd that is never steered meets a harmful trap head on: the new one where it can be.
         var (harmed, middled) = (false, false);
         for (var i = 0; i < traps; i++)
         {
@@ -69,7 +69,7 @@ public sealed class LevelPlan(int normalCount, int bonusCount)
             var x = level >= 4 && !middled && kind.Hardness >= 1f && kind.Xs.Contains(0f) ? 0f : X(random, kind, level);
             if (kind.Moves && !items.HasMover && items.Front < FirstMoverZ) items.Prize(Recruits(random, d), RecruitX(random, level), 10f);
             if (!items.Trap(kind, x, gap)) break;
-            harmed |= kind.Hardness >= 1f;
+            harmed |= kind.Hardness >= 1f && (kind.Moves || kind.Width > 0f);
             middled |= x == 0f && kind.Hardness >= 1f;
             if (d > 0.35f && kind.Width > 0f && random.NextSingle() < d) items.Beside(kind, random);
             if (i == keyAt) items.Prize(TrapKinds.Key, RecruitX(random, level), 8f);

@@ -31,7 +31,7 @@ public static class TrapKinds
         new(4, "gate", 1, 1, MiddleLane, 1.8f, false),
         new(14, "sliding bar", 3, 3, [-8f], 1.8f, true),
         new(13, "bomb", 3, 3, AnyLane, 1.6f, true),
-        new(32, "barrier", 3, 3, MiddleLane, 1.8f, true),
+        new(32, "barrier", 3, 3, MiddleLane, 1.8f, false),
         new(15, "drop block", 2, 2, MiddleLane, 2.0f, true),
         new(20, "swelling pillar", 3, 3, [-8f, 8f], 2.0f, true),
         new(18, "rising spikes", 3, 3, MiddleLane, 2.2f, true),
