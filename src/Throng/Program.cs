@@ -1,6 +1,7 @@
 using Throng.Platform.Hosting;
 using Throng.Platform.Storage;
 
+Throng.Platform.Rendering.UiFont.File = Fonts.Ui;
 var host = HostOptions.ParseOrExit(args, [.. GameOptions.Declared, .. TrapLab.Declared, .. LevelValidation.Declared]);
 if (host.Has("--trap-lab")) return TrapLab.Run(host, Console.Out, Console.Error);
 if (host.Has("--validate-levels") || host.Has("--validate-worker")) return Validate(host);
