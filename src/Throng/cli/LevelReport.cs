@@ -26,6 +26,7 @@ public static class LevelReport
         var md = new StringBuilder();
         md.Append("# Level curve\n\n");
         md.Append(string.Create(CultureInfo.InvariantCulture, $"Every shipped map played headless by each bot, {seeds} seeds each. Maps content hash: `{contentHash}`.\n\n"));
+        md.Append("Seconds are simulated, from the press of play to the win or lose screen (or the chest room); nothing to steer is the share of them after the end of the run (gathering, creeps, the walk to the boss and the fight). Keys are the mean picked up per attempt.\n\n");
         md.Append("## Targets\n\n| target | result | numbers |\n| --- | --- | --- |\n");
         foreach (var t in targets) md.Append($"| {t.Target} | {(t.Passed ? "pass" : "**fail**")} | {t.Detail} |\n");
         md.Append("\n## Upgrades played with\n\nEach bot played the game from fresh progress, buying the cheapest upgrade it could before each run; a level is played with the upgrades its first attempt had. ");
