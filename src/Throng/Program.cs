@@ -18,7 +18,13 @@ try
     DataFolder.EnsureUsable(folder);
     Preferences.Open(folder);
 }
-catch (DataFolderException e) { return Fail(e.Message); }
+catch (DataFolderException e)
+{
+    // A player who started the game from the desktop sees no terminal: the window says why it did not start.
+    var code = Fail(e.Message);
+    if (!host.Headless) RefusalWindow.Show(e.Message);
+    return code;
+}
 
 try { return GameRun.Play(host, game, maps); }
 finally { Preferences.Close(); }

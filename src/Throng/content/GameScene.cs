@@ -44,6 +44,7 @@ public static class GameScene
 
     public static GameContent Build(MapCatalogue maps)
     {
+        World.Current.Physics.IgnoreLayerCollision(CollectChild.CrowdLayer, CollectChild.CrowdLayer);
         var looks = new Looks();
         var templates = new Templates(looks);
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
@@ -186,10 +187,10 @@ public static class GameScene
         var player = root.AddComponent<AudioManager>();
         player.sound = Shapes.Node("Sound", root.transform, Vec3.Zero).AddComponent<AudioSource>();
         player.sound.playOnAwake = false;
-        player.music = Shapes.Node("Music", root.transform, Vec3.Zero).AddComponent<AudioSource>();
-        player.music.playOnAwake = false;
-        player.music.loop = true;
+        // The music plays on from scene to scene: its player is made once and outlives every load.
+        player.music = (World.Current.FindObjectOfType<MusicPlayer>() ?? MusicPlayer.CreateLasting()).music;
         player.listSound = Sounds.Effects.ToList();
         player.listMusic = Sounds.Music.ToList();
+        player.listFanfare = Sounds.Fanfares.ToList();
     }
 }
