@@ -2,11 +2,12 @@ using Throng.Platform.Hosting;
 using Throng.Platform.Storage;
 
 Throng.Platform.Rendering.UiFont.File = Fonts.Ui;
-var host = HostOptions.ParseOrExit(args, [.. GameOptions.Declared, .. TrapLab.Declared, .. LevelValidation.Declared]);
+var host = HostOptions.ParseOrExit(args, [.. GameOptions.Declared, .. TrapLab.Declared, .. EditorOptions.Declared, .. LevelValidation.Declared]);
 if (host.Has("--trap-lab")) return TrapLab.Run(host, Console.Out, Console.Error);
 if (host.Has("--validate-levels") || host.Has("--validate-worker")) return Validate(host);
 var (game, optionError) = GameOptions.From(host);
 if (game is null) return Fail(optionError!);
+if (EditorOptions.Asked(host)) return Edit(host, game);
 
 MapCatalogue maps;
 try { maps = MapCatalogue.Load(game.LevelsFolder, Templates.Count); }
@@ -39,6 +40,16 @@ static int Validate(HostOptions host)
     if (host.Has("--validate-worker")) return ValidationWorker.Run(maps, Console.In, Console.Out);
     var (settings, error) = LevelValidation.From(host, folder);
     return settings is null ? Fail(error!) : LevelValidation.Run(settings, maps, Console.Out, Console.Error);
+}
+
+static int Edit(HostOptions host, GameOptions game)
+{
+    var (request, error) = EditorOptions.From(host, game.LevelsFolder);
+    if (request is null) return Fail(error!);
+    EditLayout start;
+    try { start = EditorOptions.Open(request); }
+    catch (LevelFileException e) { return Fail(e.Message); }
+    return EditorRun.Run(host, request, start);
 }
 
 static int Fail(string message)
