@@ -1,4 +1,5 @@
 using Throng.Platform.Hosting;
+using Throng.Platform.Loop;
 using Throng.Platform.Storage;
 
 Throng.Platform.Rendering.UiFont.File = Fonts.Ui;
@@ -13,11 +14,15 @@ MapCatalogue maps;
 try { maps = MapCatalogue.Load(game.LevelsFolder, Templates.Count); }
 catch (LevelFileException e) { return Fail(e.Message); }
 
+LogFile? logFile = null;
 try
 {
     var folder = DataFolder.Resolve(host.DataDir);
     DataFolder.EnsureUsable(folder);
     Preferences.Open(folder);
+    // Every line goes to the data folder's log; the terminal shows warnings and errors unless asked for all.
+    logFile = new LogFile(folder);
+    if (!host.Has("--verbose")) Log.ConsoleLevel = LogLevel.Warning;
 }
 catch (DataFolderException e)
 {
@@ -28,7 +33,11 @@ catch (DataFolderException e)
 }
 
 try { return GameRun.Play(host, game, maps); }
-finally { Preferences.Close(); }
+finally
+{
+    Preferences.Close();
+    logFile.Dispose();
+}
 
 static int Validate(HostOptions host)
 {

@@ -48,6 +48,9 @@ public static partial class AdNetwork
     {
         public Load state;
         public float left;
+
+        /// <summary>A load has come back, filled or not: the network has answered for this placement.</summary>
+        public bool answered;
     }
 
     private static readonly Dictionary<string, Placement> placements = new();
@@ -76,6 +79,19 @@ public static partial class AdNetwork
     {
         if (script is not null) return script.Count > 0;
         return isInitialized && PlacementOf(placementId).state == Load.Ready && !isShowing;
+    }
+
+    /// <summary>
+    /// True while the first video of <paramref name="placementId"/> is on its way: the network is still starting,
+    /// or the placement is fetching its first ad. False once a load has come back (filled or not), while a video
+    /// shows, and for a scripted network.
+    /// </summary>
+    public static bool IsLoading(string placementId)
+    {
+        if (script is not null || gameId is null || isShowing) return false;
+        if (!isInitialized) return true;
+        var placement = PlacementOf(placementId);
+        return placement.state == Load.Loading && !placement.answered;
     }
 
     /// <summary>
@@ -155,6 +171,7 @@ public static partial class AdNetwork
         foreach (var p in placements.Values)
         {
             if (p.state != Load.Loading || (p.left -= seconds) > 0f) continue;
+            p.answered = true;
             if (testMode || GameRandom.Value < settings.fillRate) p.state = Load.Ready;
             else p.left = settings.loadDelaySeconds;
         }

@@ -4,7 +4,8 @@ namespace Throng.Platform.Services;
 
 /// <summary>
 /// How the calendar's window looks and reads, handed in by the game: its palette and its words.
-/// <see cref="DayFormat"/> takes the day number as {0}.
+/// <see cref="DayFormat"/> takes the day number as {0}; <see cref="RewardIcon"/>, when given, stands under each
+/// card's amount.
 /// </summary>
 public sealed record CalendarTheme(
     Color Board,
@@ -20,4 +21,5 @@ public sealed record CalendarTheme(
     string TakenText,
     string ClaimText,
     string ComeBackText,
-    string CloseText);
+    string CloseText,
+    Sprite? RewardIcon = null);

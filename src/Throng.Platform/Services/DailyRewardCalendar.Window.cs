@@ -8,7 +8,8 @@ using Throng.Platform.UI;
 namespace Throng.Platform.Services;
 
 /// <summary>
-/// The calendar's window: a board with rounded corners, a card per day in centred rows of four, the cards already
+/// The calendar's window: a board with rounded corners, a card per day in centred rows of four (its day, amount and
+/// the theme's reward icon), the cards already
 /// taken this week, today's card while it can be claimed and later ones each in their colour of <see cref="theme"/>,
 /// a claim button that greys out once today is taken, and a close button. Built at the first <see cref="Show"/>.
 /// </summary>
@@ -87,7 +88,8 @@ public sealed partial class DailyRewardCalendar
         var panel = Box("Panel", root, new(0.05f, 0.22f), new(0.95f, 0.79f));
         Card(panel, look.Board);
 
-        var title = Box("Title", panel, new(0f, 0.86f), new(1f, 0.98f)).AddComponent<Text>();
+        // Between the board's edge and the close button on both sides, so the title stays centred and clear of it.
+        var title = Box("Title", panel, new(0.14f, 0.86f), new(0.86f, 0.98f)).AddComponent<Text>();
         (title.text, title.fontSize, title.alignment, title.color) = (look.Title, 80, TextAnchor.MiddleCenter, look.Ink);
 
         var close = Box("Close", panel, new(0.86f, 0.88f), new(0.97f, 0.98f));
@@ -121,7 +123,16 @@ public sealed partial class DailyRewardCalendar
         (rt.anchorMin, rt.anchorMax, rt.pivot, rt.sizeDelta) = (new(0.5f, 0.8f), new(0.5f, 0.8f), new(0.5f, 1f), CardSize);
         var rowWidth = inRow * CardSize.X + (inRow - 1) * CardGap;
         rt.anchoredPosition = new Vector2(-rowWidth / 2f + CardSize.X / 2f + column * (CardSize.X + CardGap), -row * (CardSize.Y + CardGap));
-        return (Card(go, look.Later), Label(go, "", 48, look.Ink));
+        var card = Card(go, look.Later);
+        if (look.RewardIcon is null) return (card, Label(go, "", 48, look.Ink));
+        var label = Label(go, "", 46, look.Ink);
+        var text = label.GetComponent<RectTransform>()!;
+        (text.anchorMin, text.anchorMax) = (new(0f, 0.36f), new(1f, 0.97f));
+        var icon = GameObject.Create("Reward", go.transform);
+        var at = icon.AddComponent<RectTransform>();
+        (at.anchorMin, at.anchorMax, at.sizeDelta, at.anchoredPosition) = (new(0.5f, 0f), new(0.5f, 0f), new(76f, 76f), new(0f, 50f));
+        icon.AddComponent<Image>().sprite = look.RewardIcon;
+        return (card, label);
     }
 
     private static Image Card(GameObject go, Color color)

@@ -79,6 +79,7 @@ public static class GameScene
         var screens = Panels.Build();
         var pause = DesktopScreens.Build(screens);
         CounterPill.Build(crowd);
+        FrameFight(camera, crowd, boss);
 
         gm.mapLoad = loader;
         gm.objectMap = mapRoot;
@@ -178,6 +179,15 @@ public static class GameScene
         return follow;
     }
 
+    private static void FrameFight(CameraFollow follow, PlayerMovement crowd, BossController boss)
+    {
+        var framing = follow.gameObject.AddComponent<FightCamera>();
+        framing.follow = follow;
+        framing.view = follow.GetComponentInChildren<Camera>()!;
+        framing.crowd = crowd;
+        framing.boss = boss.transform;
+    }
+
     public static void BuildLight()
     {
         var sun = Shapes.Node("Sun", null, new Vec3(0, 100f, 0), new Vec3(55f, -35f, 0));
@@ -195,8 +205,6 @@ public static class GameScene
         player.sound.playOnAwake = false;
         // The music plays on from scene to scene: its player is made once and outlives every load.
         player.music = (World.Current.FindObjectOfType<MusicPlayer>() ?? MusicPlayer.CreateLasting()).music;
-        player.listSound = Sounds.Effects.ToList();
-        player.listMusic = Sounds.Music.ToList();
-        player.listFanfare = Sounds.Fanfares.ToList();
+        SoundBank.Fill(player);
     }
 }

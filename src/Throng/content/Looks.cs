@@ -21,6 +21,9 @@ public sealed class Looks
     public readonly Material trap = new(Danger, "Trap");
 
     /// <summary>The floor patch a moving trap sweeps or lands on, in a see-through wash of the danger colour.</summary>
+    /// <summary>What a trap part wears for the moment it takes a member.</summary>
+    public readonly Material hitFlash = Unlit(new Color(1f, 1f, 0.92f), "HitFlash");
+
     public readonly Material dangerZone = Unlit(Danger with { a = 0.5f }, "DangerZone");
 
     /// <summary>Rails, hinges and bases of moving traps: harmless, so dark and plain.</summary>
@@ -38,6 +41,11 @@ public sealed class Looks
         Lit(1f, 0.85f, 0.2f, "FlagYellow"),
     };
     public readonly Material trapDark = Lit(0.55f, 0.12f, 0.2f, "TrapDark");
+
+    /// <summary>The boss's round fight pad: pale pearl, far from every skin's colour, so each member reads on it.</summary>
+    public static readonly Color FightPad = new(1f, 0.9f, 0.97f);
+
+    public readonly Material fightPad = Lit(FightPad.r, FightPad.g, FightPad.b, "FightPad");
     public readonly Material trapStripe = Lit(1f, 0.85f, 0.2f, "TrapStripe");
     public readonly Material coin = Lit(1f, 0.8f, 0.1f, "Coin");
     public readonly Material key = Lit(0.25f, 0.95f, 1f, "Key");

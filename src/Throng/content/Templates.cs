@@ -69,6 +69,7 @@ public sealed partial class Templates
         var die = go.AddComponent<PlayerDie>();
         die.dieEffect = dieEffect;
         die.coinEffect = coinEffect;
+        die.hitFlash = looks.hitFlash;
         var collect = go.AddComponent<CollectChild>();
         collect.isAdd = member;
         collect.joinEffect = joinEffect;
@@ -124,6 +125,7 @@ public sealed partial class Templates
             var root = build();
             var id = root.AddComponent<ObjectID>();
             id.ID = list.Count + 1;
+            id.displayName = DisplayName(root.name);
             list.Add(id);
         }
         return list;

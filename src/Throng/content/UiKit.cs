@@ -33,7 +33,7 @@ public static class UiKit
         Board: Board, Ink: Ink, Backdrop: Dim,
         Taken: new Color(0.24f, 0.72f, 0.3f), Today: Gold, Later: new Color(0.82f, 0.85f, 0.9f), Claim: Green, Close: Red,
         Title: "DAILY REWARDS", DayFormat: "Day {0}", TakenText: "Taken", ClaimText: "Claim", ComeBackText: "Come back tomorrow",
-        CloseText: "X");
+        CloseText: "X", RewardIcon: Icons.Coin);
 
     /// <summary>Height of the darker strip along a button's bottom edge: it reads as a raised key.</summary>
     private const float StripHeight = 14f;

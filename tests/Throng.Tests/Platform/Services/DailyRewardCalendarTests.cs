@@ -195,6 +195,25 @@ public sealed class DailyRewardCalendarTests : IDisposable
         Assert.Contains("Morgen", calendar.GetComponentsInChildren<Throng.Platform.UI.Text>().Select(t => t.text));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(250, 450)]
+    [InlineData(1200, 600)]
+    public void Window_KeepsTheTitleClearOfTheCloseButton_AndPutsTheRewardIconOnEveryCard(int width, int height)
+    {
+        var icon = new Sprite(new Texture2D(2, 2, name: "coin"));
+        var calendar = Calendar(Plain with { Title = "DAILY REWARDS", RewardIcon = icon });
+        calendar.Show();
+        Throng.Platform.UI.UiRenderer.Collect(World.Current, width, height, new List<Throng.Platform.UI.UiDrawCommand>());
+
+        var title = calendar.GetComponentsInChildren<Throng.Platform.UI.Text>().Single(t => t.text == "DAILY REWARDS");
+        var titleRect = title.GetComponent<Throng.Platform.UI.RectTransform>()!.screenRect;
+        var closeRect = Button(calendar, "Close").GetComponent<Throng.Platform.UI.RectTransform>()!.screenRect;
+        Assert.True(titleRect.xMax <= closeRect.x, $"title {titleRect} runs under the close button {closeRect}");
+        var icons = calendar.GetComponentsInChildren<Throng.Platform.UI.Image>().Where(i => i.sprite == icon).ToList();
+        Assert.Equal(calendar.rewards.Count, icons.Count);
+    }
+
     [Fact]
     public void Show_SaysTheThemeIsMissing_WhenTheGameSetNone()
     {
