@@ -5,6 +5,7 @@ using Throng.Platform.Storage;
 Throng.Platform.Rendering.UiFont.File = Fonts.Ui;
 var host = HostOptions.ParseOrExit(args, [.. GameOptions.Declared, .. TrapLab.Declared, .. EditorOptions.Declared, .. LevelValidation.Declared]);
 if (host.Has("--trap-lab")) return TrapLab.Run(host, Console.Out, Console.Error);
+if (host.Has("--trap-washes")) return TrapLab.Washes(host, Console.Out);
 if (host.Has("--validate-levels") || host.Has("--validate-worker")) return Validate(host);
 var (game, optionError) = GameOptions.From(host);
 if (game is null) return Fail(optionError!);
