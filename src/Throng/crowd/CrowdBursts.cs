@@ -19,6 +19,9 @@ public sealed class CrowdBursts : Component, IUpdatable
     /// <summary>Units beside the counter's middle: losses rise on its left, gains on its right, so neither hides it.</summary>
     public const float Beside = 8.5f;
 
+    /// <summary>About one count's height: how far an earlier count still on screen steps up when a new burst starts.</summary>
+    public const float StepUp = 5f;
+
     public static readonly Color LossColor = new(1f, 0.3f, 0.25f);
     public static readonly Color GainColor = new(0.35f, 0.95f, 0.4f);
 
@@ -82,6 +85,8 @@ public sealed class CrowdBursts : Component, IUpdatable
             var open = label.IsAlive() && Time.time - last <= BurstSeconds;
             if (!open)
             {
+                // The last count, still rising, steps up out of the new one's way so both stay readable.
+                if (label.IsAlive()) label!.transform.position += new Vec3(0, StepUp, 0);
                 label = owner.Spawn(side);
                 total = 0;
             }
