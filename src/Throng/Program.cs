@@ -3,9 +3,10 @@ using Throng.Platform.Loop;
 using Throng.Platform.Storage;
 
 Throng.Platform.Rendering.UiFont.File = Fonts.Ui;
-var host = HostOptions.ParseOrExit(args, [.. GameOptions.Declared, .. TrapLab.Declared, .. EditorOptions.Declared]);
+var host = HostOptions.ParseOrExit(args, [.. GameOptions.Declared, .. TrapLab.Declared, .. EditorOptions.Declared, .. LevelValidation.Declared]);
 if (host.Has("--trap-lab")) return TrapLab.Run(host, Console.Out, Console.Error);
 if (host.Has("--trap-washes")) return TrapLab.Washes(host, Console.Out);
+if (host.Has("--validate-levels") || host.Has("--validate-worker")) return Validate(host);
 var (game, optionError) = GameOptions.From(host);
 if (game is null) return Fail(optionError!);
 // A replay restores its own starting state and never opens the player's data folder.
@@ -40,6 +41,18 @@ finally
 {
     Preferences.Close();
     logFile.Dispose();
+}
+
+static int Validate(HostOptions host)
+{
+    var (folder, folderError) = GameOptions.LevelsFolderOf(host);
+    if (folder is null) return Fail(folderError!);
+    MapCatalogue maps;
+    try { maps = MapCatalogue.Load(folder, Templates.Count); }
+    catch (LevelFileException e) { return Fail(e.Message); }
+    if (host.Has("--validate-worker")) return ValidationWorker.Run(maps, Console.In, Console.Out);
+    var (settings, error) = LevelValidation.From(host, folder);
+    return settings is null ? Fail(error!) : LevelValidation.Run(settings, maps, Console.Out, Console.Error);
 }
 
 static int Edit(HostOptions host, GameOptions game)

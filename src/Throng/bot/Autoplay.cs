@@ -36,6 +36,8 @@ public sealed class Autoplay : Component
     private Random? random;
     private float wander;
     private float wanderLeft;
+    private float side;
+    private float sideLeft;
     private float reactedGoal;
     private bool hasReacted;
     private readonly ChestPilot chests = new();
@@ -96,7 +98,11 @@ public sealed class Autoplay : Component
             Feed(down: false);
             return;
         }
-        if (gm.isPlay && !gm.player.stop && steering is not null) Steer(gm.player, steering);
+        if (gm.isPlay && !gm.player.stop && steering is not null)
+        {
+            if (profile.Steering == BotSteering.idle) Feed(down: false);
+            else Steer(gm.player, steering);
+        }
         else
         {
             Feed(down: false);
@@ -116,6 +122,7 @@ public sealed class Autoplay : Component
         seenGoals.Clear();
         hasReacted = false;
         wanderLeft = 0f;
+        sideLeft = 0f;
         PlayDelay = Draws.NextSingle() * profile.MaxPlayDelay;
         shopper.Reset();
         shopper.watchAds = watchAds;
@@ -162,7 +169,8 @@ public sealed class Autoplay : Component
         var width = Math.Max(Screen.width, 1);
         var left = steer.tranLimitL.position.X;
         var right = steer.tranLimitR.position.X;
-        var goal = Math.Clamp(Reacted(pilot.Goal(crowd, left, right), crowd) + Wander(), Math.Min(left, right), Math.Max(left, right));
+        var wanted = profile.Steering == BotSteering.random ? RandomSide(left, right) : Reacted(pilot.Goal(crowd, left, right), crowd) + Wander();
+        var goal = Math.Clamp(wanted, Math.Min(left, right), Math.Max(left, right));
         var gap = goal - crowd.transform.position.X;
         var low = width * FingerMargin;
         var high = width * (1 - FingerMargin);
@@ -206,6 +214,16 @@ public sealed class Autoplay : Component
         wanderLeft = WanderSeconds;
         wander = (Draws.NextSingle() * 2f - 1f) * profile.SteeringNoise;
         return wander;
+    }
+
+    /// <summary>One of the two limits, drawn again after a random hold.</summary>
+    private float RandomSide(float left, float right)
+    {
+        sideLeft -= Time.unscaledDeltaTime;
+        if (sideLeft > 0f) return side;
+        sideLeft = BotProfile.RandomHoldMin + Draws.NextSingle() * (BotProfile.RandomHoldMax - BotProfile.RandomHoldMin);
+        side = Draws.Next(2) == 0 ? left : right;
+        return side;
     }
 
     private void Feed(bool down)

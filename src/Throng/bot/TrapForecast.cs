@@ -6,8 +6,8 @@ namespace Throng.Bot;
 /// box, and its turned box's footprint on the ground) and looks in each one's recent past for the shortest lag
 /// after which it repeats itself (a full cycle of its motion, whatever drives it). A box with a cycle is
 /// forecast by its own past one or more cycles ago; a box that has not moved stays where it is; a box that has
-/// shown no cycle yet (a random tremble, or one watched for less than about one and a half cycles) is taken
-/// where it is now, and <see cref="Track.Foreseen"/> says so.
+/// shown no cycle yet (a random tremble, or one watched for less than about one and a half cycles) may be
+/// anywhere it has been, and <see cref="Track.Foreseen"/> says so.
 /// </summary>
 public sealed class TrapForecast
 {
@@ -310,6 +310,7 @@ public sealed class TrapForecast
         minX = float.PositiveInfinity;
         maxX = float.NegativeInfinity;
         if (latest < track.first) return false;
+        if (readMotion && !track.Foreseen) return Reach(track, rowBack + speed * fromSeconds, rowFront + speed * toSeconds, low, high, ref minX, ref maxX);
         var moving = readMotion && track.cycle > 0f;
         const float step = 0.05f;
         var found = false;
@@ -322,6 +323,20 @@ public sealed class TrapForecast
             if (ahead >= toSeconds) break;
         }
         return found;
+    }
+
+    /// <summary>
+    /// A box with no cycle (random rests, random picks) may be anywhere it has been when the crowd gets there: its
+    /// span is all it has reached across, wherever that reach overlaps the band and the heights asked about.
+    /// </summary>
+    private static bool Reach(Track track, float z0, float z1, float low, float high, ref float minX, ref float maxX)
+    {
+        var min = track.envelopeMin;
+        var max = track.envelopeMax;
+        if (max.Y < low || min.Y > high || max.Z < z0 || min.Z > z1) return false;
+        minX = min.X;
+        maxX = max.X;
+        return true;
     }
 
     /// <summary>Widens the span by where the box's footprint lies between <paramref name="z0"/> and <paramref name="z1"/>; false when it lies outside.</summary>

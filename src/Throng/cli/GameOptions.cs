@@ -14,7 +14,7 @@ public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, strin
         new("--attempts", true, "N: stop after N finished attempts (default 1); --max-seconds limits each one"),
         new("--report", false, "print one JSON line per finished attempt"),
         new("--verbose", false, "print every log line on the terminal, not only warnings and errors (all lines are in throng.log in the data folder)"),
-        new("--bot", true, BotProfile.Names + ": how the bot plays with --autoplay (default strong)"),
+        new("--bot", true, BotProfile.Names + ": how the bot plays with --autoplay (default strong); with --validate-levels also all (the default there)"),
         new("--open", true, "NAME: once the scene has started, open one screen as its button would (" + ScreenOpener.Names + ")"),
         new("--record", true, "FILE: write the run's starting state and every frame's input to FILE, to play it back with --replay"),
         new("--replay", true, "FILE: play a recording back (headless as fast as possible, or in the window: Space pauses, the right arrow steps, F plays 4x); exit code 4 if it diverges"),
@@ -24,6 +24,10 @@ public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, strin
     /// <summary>The checked options, or the one-line error that names the bad value.</summary>
     public static (GameOptions? Options, string? Error) From(HostOptions host)
     {
+        foreach (var validatorOnly in new[] { "--seeds", "--out" })
+        {
+            if (host.Has(validatorOnly)) return (null, $"option '{validatorOnly}' needs --validate-levels");
+        }
         var ads = host.Value("--ads") ?? "decline";
         if (ads is not ("watch" or "decline")) return (null, $"option '--ads' takes watch or decline, not '{ads}'");
         int? level = null;
@@ -35,9 +39,8 @@ public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, strin
         var attempts = 1;
         if (host.Value("--attempts") is { } attemptsText && (!int.TryParse(attemptsText, out attempts) || attempts < 1))
             return (null, $"option '--attempts' needs a whole number of at least 1, not '{attemptsText}'");
-        var dir = host.Value("--levels");
-        if (dir is not null && string.IsNullOrWhiteSpace(dir)) return (null, $"option '--levels' needs a folder, not '{dir}'");
-        var folder = dir is null ? MapCatalogue.DefaultFolder : Path.GetFullPath(dir);
+        var (folder, folderError) = LevelsFolderOf(host);
+        if (folder is null) return (null, folderError);
         var open = host.Value("--open");
         if (open is not null && !ScreenOpener.Screens.ContainsKey(open))
             return (null, $"option '--open' takes one of {ScreenOpener.Names}, not '{open}'");
@@ -60,6 +63,14 @@ public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, strin
         if (host.DataDir is not null) return "option '--data-dir' cannot be used with --replay: a replay plays in a temporary folder of its own";
         if (host.MaxSeconds is not null) return "option '--max-seconds' cannot be used with --replay: the recording holds it";
         return SetByRecording.FirstOrDefault(host.Has) is { } name ? $"option '{name}' cannot be used with --replay: the recording holds it" : null;
+    }
+
+    /// <summary>The folder --levels names, or the shipped one.</summary>
+    public static (string? Folder, string? Error) LevelsFolderOf(HostOptions host)
+    {
+        var dir = host.Value("--levels");
+        if (dir is not null && string.IsNullOrWhiteSpace(dir)) return (null, $"option '--levels' needs a folder, not '{dir}'");
+        return (dir is null ? MapCatalogue.DefaultFolder : Path.GetFullPath(dir), null);
     }
 
     private static (BotProfile? Bot, string? Error) BotFrom(HostOptions host)

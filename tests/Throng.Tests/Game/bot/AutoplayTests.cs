@@ -132,6 +132,49 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void IdleBot_NeverMovesTheCrowd_EvenWithATrapWallAhead()
+    {
+        using var bot = new BotRun();
+        bot.Wall(-6f, 6f, 20f);
+        bot.Build(members: 3);
+        bot.EndAt(200f);
+        bot.StartBot(profile: BotProfile.Idle with { MaxPlayDelay = 0f });
+
+        bot.Run.World.RunFor(Autoplay.SettleSeconds + 1.2f);
+
+        Assert.True(bot.Run.Manager.isPlay);
+        Assert.Equal(0f, bot.Run.Crowd.transform.position.X);
+    }
+
+    [Fact]
+    public void RandomBot_HoldsTheCrowdTowardsOneSideAndThenTheOther_ForHalfASecondToASecondAndAHalfEach()
+    {
+        using var bot = new BotRun();
+        bot.Build(members: 3);
+        bot.EndAt(400f);
+        bot.StartBot(profile: BotProfile.Random with { MaxPlayDelay = 0f }, seed: 3);
+        bot.Run.World.RunFor(Autoplay.SettleSeconds);
+
+        var (low, high, turns, lastStep) = (0f, 0f, 0, 0f);
+        var lastX = bot.Run.Crowd.transform.position.X;
+        for (var frame = 0; frame < 12 * 60; frame++)
+        {
+            bot.Run.World.Frames(1);
+            var x = bot.Run.Crowd.transform.position.X;
+            (low, high) = (MathF.Min(low, x), MathF.Max(high, x));
+            var step = x - lastX;
+            lastX = x;
+            if (MathF.Abs(step) < 0.01f) continue;
+            if (step * lastStep < 0f) turns++;
+            lastStep = step;
+        }
+
+        Assert.True(low < -8f && high > 8f, $"the crowd went from {low} to {high}");
+        // A side held 0.5 to 1.5 s: at most 24 holds in twelve seconds, and both sides are drawn more than once.
+        Assert.InRange(turns, 2, 24);
+    }
+
+    [Fact]
     public void Bot_WandersBothWaysAboutItsLine_WithinItsNoise_HoldingEachOffsetAWhile()
     {
         using var bot = new BotRun();

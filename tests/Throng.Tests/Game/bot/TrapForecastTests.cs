@@ -135,19 +135,23 @@ public class TrapForecastTests
         Assert.Equal(cycle >= 0f, track.Foreseen);
     }
 
+    /// <summary>A trap that rests at random places has no cycle to forecast: the bot must keep out of all of them.</summary>
     [Fact]
-    public void Span_TakesTheBoxWhereItIsNow_WhenItShowsNoCycle()
+    public void Span_CoversEverywhereTheBoxHasBeen_WhenItShowsNoCycle()
     {
         var world = TestWorld.Create();
         var box = Trap("jumper").GetComponent<Collider>()!;
-        var forecast = Watch(world, 6f);
+        var forecast = Watch(world, 12f);
         var track = forecast.Tracks[0];
 
         Assert.True(forecast.Span(track, 0.5f, 0.5f, 10f, 30f, 0f, -1f, 1f, readMotion: true, out var min, out var max));
 
         Assert.False(track.Foreseen);
-        Assert.Equal(box.bounds.min.X, min, 1e-3f);
-        Assert.Equal(box.bounds.max.X, max, 1e-3f);
+        // The jumper's 4-unit box rests anywhere from x -10 to 10: a dozen rests in twelve seconds reach near both ends.
+        Assert.InRange(min, -12f, -8f);
+        Assert.InRange(max, 8f, 12f);
+        Assert.True(box.bounds.max.X - box.bounds.min.X < max - min);
+        Assert.False(forecast.Span(track, 0.5f, 0.5f, 40f, 50f, 0f, -1f, 1f, readMotion: true, out _, out _));
     }
 
     [Theory]

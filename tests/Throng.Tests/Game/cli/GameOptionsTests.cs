@@ -81,7 +81,7 @@ public class GameOptionsTests
     [InlineData("'--levels' needs a value", "--levels")]
     [InlineData("'--levels' needs a folder, not ''", "--levels", "")]
     [InlineData("'--levels' needs a folder, not '   '", "--levels", "   ")]
-    [InlineData("'--bot' takes strong|novice|thrifty, not 'expert'", "--autoplay", "--bot", "expert")]
+    [InlineData("'--bot' takes strong|novice|thrifty|idle|random, not 'expert'", "--autoplay", "--bot", "expert")]
     [InlineData("'--bot' needs --autoplay", "--bot", "novice")]
     [InlineData("'--open' takes one of levels, settings, upgrades, shop, daily, more-apps, featured-game, chest, not 'store'", "--open", "store")]
     [InlineData("'--open' needs a value", "--open")]

@@ -14,13 +14,24 @@ public sealed class MapFilesTests
     public static TheoryData<string> NormalMaps() => new(Directory.GetFiles(Path.Combine(MapCatalogue.DefaultFolder, "normal"), "*.json").Select(Path.GetFileName)!);
 
     [Fact]
-    public void ShippedCatalogue_HasTenLevelsAndTwoBonusRuns_WhenLoaded()
+    public void ShippedCatalogue_HasNinetyLevelsAndSixBonusMaps_WhenLoaded()
     {
         var maps = MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count);
-        Assert.True(maps.normal.Count >= 10, $"{maps.normal.Count} normal maps");
-        Assert.True(maps.bonus.Count >= 2, $"{maps.bonus.Count} bonus maps");
+        Assert.Equal(90, maps.normal.Count);
+        Assert.True(maps.bonus.Count >= 6, $"{maps.bonus.Count} bonus maps");
         Assert.All(maps.bonus, m => Assert.True(m.isBonusLevel));
         Assert.Equal(Enumerable.Range(1, maps.normal.Count), maps.normal.Select(m => m.ID));
+    }
+
+    /// <summary>No two maps lay out the same templates at the same places, whatever their fight numbers.</summary>
+    [Fact]
+    public void ShippedMaps_AreAllDistinctLayouts()
+    {
+        var maps = MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count);
+        var layouts = maps.normal.Concat(maps.bonus)
+            .Select(m => string.Join(";", m.listObject.Select(o => $"{o.id}@{o.position.X},{o.position.Z}")))
+            .ToList();
+        Assert.Equal(layouts.Count, layouts.Distinct().Count());
     }
 
     [Theory]
@@ -43,19 +54,55 @@ public sealed class MapFilesTests
     private static bool Moving(int id) => id > Templates.Bomb && !StillFromFourteen.Contains(id);
 
     [Fact]
-    public void ShippedMaps_UseEveryTemplateFromFourteen_WithMovingTrapsFromLevelTwoAndMoreOfThemLater()
+    public void ShippedMaps_UseEveryTrapTemplateTwice_WithMoreMovingTrapsInTheLastLevelsThanTheFirst()
     {
         var maps = MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count);
-        var used = maps.normal.Concat(maps.bonus).SelectMany(m => m.listObject).Select(o => o.id).ToHashSet();
-        var unused = Enumerable.Range(Templates.Bomb + 1, Templates.Count - Templates.Bomb).Except(used).ToList();
-        Assert.True(unused.Count == 0, $"templates in no map: {string.Join(", ", unused)}");
+        var pickUps = RecruitIds.Concat([Templates.CoinRow, Templates.CoinLine, Templates.Key]).ToHashSet();
+        var mapsUsing = maps.normal.Concat(maps.bonus).SelectMany(m => m.listObject.Select(o => o.id).Distinct()).GroupBy(id => id).ToDictionary(g => g.Key, g => g.Count());
+        var rare = Enumerable.Range(1, Templates.Count).Where(id => !pickUps.Contains(id) && mapsUsing.GetValueOrDefault(id) < 2).ToList();
+        Assert.True(rare.Count == 0, $"templates in fewer than two maps: {string.Join(", ", rare)}");
 
         var moving = maps.normal.Select(m => m.listObject.Count(o => Moving(o.id))).ToList();
-        Assert.Equal(0, moving[0]);
-        Assert.All(moving.Skip(1), n => Assert.True(n > 0));
-        for (var level = 2; level < moving.Count; level++)
-            Assert.True(moving[level] >= moving[level - 1], $"level {level + 1} has {moving[level]} moving traps, level {level} {moving[level - 1]}");
-        Assert.True(moving[^1] > moving[1] * 2, $"the last level has {moving[^1]} moving traps, level 2 {moving[1]}");
+        Assert.True(moving.TakeLast(10).Average() > 2 * moving.Take(10).Average(), $"moving traps per level {string.Join(" ", moving)}");
+    }
+
+    /// <summary>Normal progression replaces levels 6, 11, 16, ... with a bonus map: a template first met there would be missed.</summary>
+    [Fact]
+    public void ShippedLevels_BringAtMostOneNewTrapTemplateEach_AndNoneWhereABonusLevelIsPlayed()
+    {
+        var maps = MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count);
+        var pickUps = RecruitIds.Concat([Templates.CoinRow, Templates.CoinLine, Templates.Key]).ToHashSet();
+        var met = new HashSet<int>();
+        foreach (var map in maps.normal)
+        {
+            var fresh = map.listObject.Select(o => o.id).Where(id => !pickUps.Contains(id) && !met.Contains(id)).Distinct().ToList();
+            Assert.True(fresh.Count <= 1, $"level {map.ID} brings {string.Join(", ", fresh)}");
+            if (map.ID > 1 && (map.ID - 1) % 5 == 0) Assert.Empty(fresh);
+            met.UnionWith(fresh);
+        }
+    }
+
+    /// <summary>The first moving trap of a level stands far enough along to be watched through a cycle before the crowd is on it.</summary>
+    [Theory]
+    [MemberData(nameof(NormalMaps))]
+    public void NormalMap_PlacesItsFirstMovingTrapWellAhead(string file)
+    {
+        var map = MapCatalogue.Parse(File.ReadAllText(Path.Combine(MapCatalogue.DefaultFolder, "normal", file)), file, Templates.Count);
+        var movers = map.listObject.Where(o => Moving(o.id)).ToList();
+        if (movers.Count > 0) Assert.True(movers.Min(o => o.position.Z) >= 60f, $"{file}: first moving trap at z {movers.Min(o => o.position.Z)}");
+    }
+
+    /// <summary>Every placement stands on the track, within the steering limits across and short of the longest track along.</summary>
+    [Fact]
+    public void ShippedMaps_PlaceEverythingWithinTheTrack()
+    {
+        var maps = MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count);
+        foreach (var o in maps.normal.Concat(maps.bonus).SelectMany(m => m.listObject))
+        {
+            Assert.InRange(o.position.X, -15f, 15f);
+            Assert.InRange(o.position.Z, 20f, TrackLayout.MaxLength - 60f);
+            Assert.Equal(0f, o.position.Y);
+        }
     }
 
     /// <summary>An idle character standing on a coin or key would stand in it from the start of the level.</summary>
