@@ -15,6 +15,7 @@ global using Throng.Platform.Scene;
 global using Throng.Platform.Tweening;
 global using Throng.Platform.UI;
 global using Throng.Progression;
+global using Throng.Replay;
 global using Throng.Screens;
 global using Throng.Services;
 global using Throng.Sound;

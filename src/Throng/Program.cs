@@ -8,6 +8,8 @@ if (host.Has("--trap-lab")) return TrapLab.Run(host, Console.Out, Console.Error)
 if (host.Has("--trap-washes")) return TrapLab.Washes(host, Console.Out);
 var (game, optionError) = GameOptions.From(host);
 if (game is null) return Fail(optionError!);
+// A replay restores its own starting state and never opens the player's data folder.
+if (game.Replay is { } recording) return ReplayRun.Play(host, game, recording);
 if (EditorOptions.Asked(host)) return Edit(host, game);
 
 MapCatalogue maps;
@@ -33,6 +35,7 @@ catch (DataFolderException e)
 }
 
 try { return GameRun.Play(host, game, maps); }
+catch (ReplayFileException e) { return Fail(e.Message); }
 finally
 {
     Preferences.Close();

@@ -84,7 +84,17 @@ internal sealed class WindowSession : IDisposable
         world.Input.Feed(DesktopInput.Read(width, height));
         beforeFrame?.Invoke(world);
         world.Frame(deltaSeconds);
+        return Draw(world, screenshotPath);
+    }
 
+    /// <summary>Draws the world as it stands, and saves the picture to <paramref name="screenshotPath"/> when given (false if that failed).</summary>
+    public bool Draw(World world, string? screenshotPath = null)
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var scene = RenderScene.Of(world);
+        scene.ScreenWidth = width;
+        scene.ScreenHeight = height;
         gpu.FreeDestroyed();
         Raylib.BeginDrawing();
         using (vibration.Apply(Camera.main, world.Clock.UnscaledTime))

@@ -51,6 +51,9 @@ public sealed class InputState
     /// </summary>
     public bool Suppressed { get; set; }
 
+    /// <summary>Sees each frame's input as the frame reads it, after every feed (a recording listens here).</summary>
+    public IInputTap? Tap { get; set; }
+
     public int touchCount => hasTouch ? 1 : 0;
 
     /// <summary>The window size in pixels from the last feed; the rendering screen size until the host feeds one.</summary>
@@ -82,8 +85,9 @@ public sealed class InputState
         if (input.ScreenWidth > 0 && input.ScreenHeight > 0) Screen.SetSize(input.ScreenWidth, input.ScreenHeight);
     }
 
-    internal void BeginFrame()
+    internal void BeginFrame(float frameSeconds)
     {
+        Tap?.Read(raw, frameSeconds);
         // A click that began and ended between two frames presses and releases on the one frame.
         var tapped = raw.MouseTaps > 0 && !raw.MouseDown && !mouseWasDown;
         MousePressedThisFrame = (raw.MouseDown && !mouseWasDown) || tapped;

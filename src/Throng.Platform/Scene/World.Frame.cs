@@ -33,7 +33,7 @@ public sealed partial class World
     {
         Phase = FramePhase.Input;
         Clock.BeginFrame(realDeltaSeconds);
-        Input.BeginFrame();
+        Input.BeginFrame(realDeltaSeconds);
         Phase = FramePhase.PostedSteps;
         MainThread.Drain();
         Phase = FramePhase.Buttons;

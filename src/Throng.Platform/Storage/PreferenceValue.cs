@@ -9,3 +9,6 @@ internal readonly record struct PreferenceValue(int Int, string? Text)
 
     public static PreferenceValue Of(string value) => new(0, value);
 }
+
+/// <summary>One stored entry as others see it: an integer (<see cref="Text"/> null) or a text.</summary>
+public readonly record struct PreferenceEntry(string Key, int Int, string? Text);

@@ -129,6 +129,10 @@ public sealed partial class PreferencesStore : IDisposable
 
     public int Count => cache.Count;
 
+    /// <summary>Every entry, by key in ordinal order: an integer's text is null.</summary>
+    public IReadOnlyList<PreferenceEntry> Entries() =>
+        cache.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => new PreferenceEntry(e.Key, e.Value.Int, e.Value.Text)).ToList();
+
     public bool HasKey(string key) => cache.ContainsKey(key);
 
     /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when it is missing or holds text.</summary>

@@ -3,7 +3,7 @@ using Throng.Platform.Hosting;
 namespace Throng.Cli;
 
 /// <summary>The game's own command-line options on top of the host's, checked into typed values.</summary>
-public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, string LevelsFolder, int Attempts, bool Report, string? Open = null, string? Catalogue = null, BotProfile? Bot = null)
+public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, string LevelsFolder, int Attempts, bool Report, string? Open = null, string? Catalogue = null, BotProfile? Bot = null, string? Record = null, string? Replay = null)
 {
     public static readonly HostOption[] Declared =
     [
@@ -16,6 +16,8 @@ public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, strin
         new("--verbose", false, "print every log line on the terminal, not only warnings and errors (all lines are in throng.log in the data folder)"),
         new("--bot", true, BotProfile.Names + ": how the bot plays with --autoplay (default strong)"),
         new("--open", true, "NAME: once the scene has started, open one screen as its button would (" + ScreenOpener.Names + ")"),
+        new("--record", true, "FILE: write the run's starting state and every frame's input to FILE, to play it back with --replay"),
+        new("--replay", true, "FILE: play a recording back (headless as fast as possible, or in the window: Space pauses, the right arrow steps, F plays 4x); exit code 4 if it diverges"),
         new("--catalogue", true, "URL: the more-apps catalogue's http or https address instead of the one in assets/MoreAppsData.json"),
     ];
 
@@ -44,7 +46,20 @@ public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, strin
             return (null, $"option '--catalogue' needs an http or https address, not '{catalogue}'");
         var (bot, botError) = BotFrom(host);
         if (botError is not null) return (null, botError);
-        return (new GameOptions(host.Has("--autoplay"), ads == "watch", level, folder, attempts, host.Has("--report"), open, catalogue, bot), null);
+        if (ReplayConflict(host) is { } conflict) return (null, conflict);
+        return (new GameOptions(host.Has("--autoplay"), ads == "watch", level, folder, attempts, host.Has("--report"), open, catalogue, bot, host.Value("--record"), host.Value("--replay")), null);
+    }
+
+    /// <summary>What a recording holds cannot be chosen again when it is played back.</summary>
+    private static readonly string[] SetByRecording = ["--autoplay", "--ads", "--level", "--attempts", "--bot", "--open", "--record"];
+
+    private static string? ReplayConflict(HostOptions host)
+    {
+        if (!host.Has("--replay")) return null;
+        if (host.Seed is not null) return "option '--seed' cannot be used with --replay: the recording holds it";
+        if (host.DataDir is not null) return "option '--data-dir' cannot be used with --replay: a replay plays in a temporary folder of its own";
+        if (host.MaxSeconds is not null) return "option '--max-seconds' cannot be used with --replay: the recording holds it";
+        return SetByRecording.FirstOrDefault(host.Has) is { } name ? $"option '{name}' cannot be used with --replay: the recording holds it" : null;
     }
 
     private static (BotProfile? Bot, string? Error) BotFrom(HostOptions host)

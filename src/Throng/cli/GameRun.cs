@@ -1,4 +1,5 @@
 using Throng.Platform.Hosting;
+using Throng.Platform.Storage;
 
 namespace Throng.Cli;
 
@@ -11,11 +12,42 @@ public static class GameRun
     /// <summary>The exit code when the bot let an attempt run out of time: with it playing, that is a fault.</summary>
     public const int AutoplayTimedOut = 3;
 
+    /// <summary>A world with its scenes and runner, before its boot scene is loaded (<see cref="LoadBoot"/>).</summary>
+    public readonly record struct Prepared(World World, AttemptRecorder Attempts);
+
     public static int Play(HostOptions host, GameOptions game, MapCatalogue maps)
     {
         if (game.Level is { } level) GameData.LevelData = level;
         MoreAppsData.AddressOverride = game.Catalogue;
         var seed = host.Seed ?? Environment.TickCount;
+        var attemptSeconds = host.MaxSeconds ?? DefaultAttemptSeconds;
+        // The starting state is taken before anything of the run can change the store.
+        var header = ReplayHeader.Of(game, !host.Headless, seed, attemptSeconds, host.Has("--levels"));
+        using var tape = Recording(host, game, header);
+        var (world, recorder) = Prepare(host, game, maps, seed, attemptSeconds);
+        if (tape is not null)
+        {
+            world.Input.Tap = tape;
+            recorder.finished += tape.AttemptEnded;
+        }
+        var bot = recorder.GetComponent<Autoplay>();
+        var code = 0;
+        if (host.Headless)
+        {
+            LoadBoot(world);
+            HeadlessHost.RunUntil(world, () => recorder.done, game.Attempts * (attemptSeconds + 1f));
+        }
+        // The first scenes are built while the window opens; nothing in them draws before it is open.
+        else code = WindowHost.Run(world, host, bot is null ? null : bot.FeedAgain, WindowDone(host, recorder), whileOpening: () => LoadBoot(world));
+        var timedOut = recorder.Results.Any(r => r.outcome == AttemptOutcome.timeout);
+        return code == 0 && game.Autoplay && timedOut ? AutoplayTimedOut : code;
+    }
+
+    /// <summary>
+    /// The world of a run (or a replay) from its seed: the sound back end and its sounds, the scenes and the runner.
+    /// </summary>
+    public static Prepared Prepare(HostOptions host, GameOptions game, MapCatalogue maps, int seed, float attemptSeconds)
+    {
         var world = World.Create(seed);
         // The device opens before the first scene is built: music started on the silent back end stays silent
         // for the whole first attempt. Its rate known, the sounds are made at it off the game loop: headless on a
@@ -31,20 +63,29 @@ public static class GameRun
             _ = SoundBank.MakeInBackground(world.MainThread);
         }
         GameScene.Register(world, maps);
-        var attemptSeconds = host.MaxSeconds ?? DefaultAttemptSeconds;
         var recorder = StartRunner(game, attemptSeconds, seed);
-        var bot = recorder.GetComponent<Autoplay>();
-        void Boot() => world.Scenes.LoadNow(GameScene.BootIndex);
-        var code = 0;
-        if (host.Headless)
-        {
-            Boot();
-            HeadlessHost.RunUntil(world, () => recorder.done, game.Attempts * (attemptSeconds + 1f));
-        }
-        // The first scenes are built while the window opens; nothing in them draws before it is open.
-        else code = WindowHost.Run(world, host, bot is null ? null : bot.FeedAgain, WindowDone(host, recorder), whileOpening: Boot);
-        var timedOut = recorder.Results.Any(r => r.outcome == AttemptOutcome.timeout);
-        return code == 0 && game.Autoplay && timedOut ? AutoplayTimedOut : code;
+        return new Prepared(world, recorder);
+    }
+
+    /// <summary>Builds the first scene; in the window, while it opens.</summary>
+    public static void LoadBoot(World world) => world.Scenes.LoadNow(GameScene.BootIndex);
+
+    /// <summary>
+    /// --record FILE when given; in the window the session is recorded anyway, into the data folder, so that its
+    /// win and lose screens can keep each attempt's recording there.
+    /// </summary>
+    private static ReplayRecorder? Recording(HostOptions host, GameOptions game, ReplayHeader header)
+    {
+        var dataFolder = Path.GetDirectoryName(Preferences.Current.FilePath)!;
+        var path = game.Record ?? (host.Headless ? null : ReplayKeeper.SessionPath(dataFolder));
+        if (path is null) return null;
+        var tape = ReplayRecorder.Create(path, header);
+        if (!host.Headless)
+            tape.attemptSaved = (file, result) =>
+            {
+                if (result.outcome != AttemptOutcome.timeout) ReplayKeeper.Keep(dataFolder, file);
+            };
+        return tape;
     }
 
     /// <summary>A player's window stays open until it is closed; only an explicit --attempts ends it.</summary>

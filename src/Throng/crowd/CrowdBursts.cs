@@ -13,8 +13,14 @@ public sealed class CrowdBursts : Component, IUpdatable
     public const float HeavySeconds = 0.5f;
     public const float ShakeSeconds = 0.2f;
 
-    /// <summary>Units over the crowd's feet where a count appears: just over the counter.</summary>
-    public const float Height = 14f;
+    /// <summary>Units over the crowd's feet where a count appears: level with the counter.</summary>
+    public const float Height = CrowdCounter.Height;
+
+    /// <summary>Units beside the counter's middle: losses rise on its left, gains on its right, so neither hides it.</summary>
+    public const float Beside = 8.5f;
+
+    /// <summary>About one count's height: how far an earlier count still on screen steps up when a new burst starts.</summary>
+    public const float StepUp = 5f;
 
     public static readonly Color LossColor = new(1f, 0.3f, 0.25f);
     public static readonly Color GainColor = new(0.35f, 0.95f, 0.4f);
@@ -35,12 +41,12 @@ public sealed class CrowdBursts : Component, IUpdatable
         var change = known < 0 || !GameManager.instance.isPlay ? 0 : count - known;
         known = count;
         if (change < 0) Lost(-change);
-        else if (change > 0) gains.Add(change, this, "+", GainColor);
+        else if (change > 0) gains.Add(change, this, "+", GainColor, Beside);
     }
 
     private void Lost(int members)
     {
-        losses.Add(members, this, "\u2212", LossColor);
+        losses.Add(members, this, "\u2212", LossColor, -Beside);
         counter.Flash();
         for (var i = 0; i < members; i++) recentLosses.Enqueue(Time.time);
         while (recentLosses.Peek() < Time.time - HeavySeconds) recentLosses.Dequeue();
@@ -50,14 +56,19 @@ public sealed class CrowdBursts : Component, IUpdatable
         AudioManager.instance.PlaySound(SoundEffect.HeavyLoss);
     }
 
-    /// <summary>Where a new count rises from: over the middle of the crowd, riding with it.</summary>
-    private FloatingCount Spawn()
+    /// <summary>Where a new count rises from: beside the counter over the crowd's front, riding with it.</summary>
+    private FloatingCount Spawn(float side)
     {
         var label = Objects.Instantiate(template, crowd.transform);
-        var middle = Vec3.Zero;
-        foreach (var member in crowd.listChild) middle += member.transform.position;
-        var at = crowd.listChild.Count > 0 ? middle / crowd.listChild.Count : crowd.transform.position;
-        label.transform.position = new Vec3(at.X, crowd.transform.position.Y + Height, at.Z);
+        var middle = 0f;
+        var front = crowd.listChild.Count > 0 ? float.MinValue : crowd.transform.position.Z;
+        foreach (var member in crowd.listChild)
+        {
+            middle += member.transform.position.X;
+            front = MathF.Max(front, member.transform.position.Z);
+        }
+        var across = crowd.listChild.Count > 0 ? middle / crowd.listChild.Count : crowd.transform.position.X;
+        label.transform.position = new Vec3(across + side, crowd.transform.position.Y + Height, front);
         label.gameObject.SetActive(true);
         return label;
     }
@@ -69,12 +80,14 @@ public sealed class CrowdBursts : Component, IUpdatable
         private int total;
         private float last = float.NegativeInfinity;
 
-        public void Add(int members, CrowdBursts owner, string sign, Color color)
+        public void Add(int members, CrowdBursts owner, string sign, Color color, float side)
         {
             var open = label.IsAlive() && Time.time - last <= BurstSeconds;
             if (!open)
             {
-                label = owner.Spawn();
+                // The last count, still rising, steps up out of the new one's way so both stay readable.
+                if (label.IsAlive()) label!.transform.position += new Vec3(0, StepUp, 0);
+                label = owner.Spawn(side);
                 total = 0;
             }
             total += members;

@@ -67,6 +67,45 @@ public sealed class CounterPlacementTests
         Assert.True(game.Scene.Manager.phase > AttemptPhase.Running, "the run never reached its end");
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 600)]
+    public void RisingCounts_StandBesideThePill_NeverOverIt(int width, int height)
+    {
+        using var game = new ContentFixture();
+        game.Start(autoplay: false);
+        game.World.Frames(2);
+        Screen.SetSize(width, height);
+        var crowd = game.Scene.Crowd;
+        game.Scene.Manager.btnPlay.GetComponent<Button>()!.onClick.Invoke();
+        game.World.Frames(2);
+        var member = Objects.Instantiate(crowd.listChild[0], crowd.transform);
+        member.transform.localPosition = new Vector3(1, 0, 2);
+        crowd.listChild.Add(member);
+        game.World.Frames(1);
+        crowd.listChild.Remove(member);
+        Objects.Destroy(member);
+
+        for (var frame = 0; frame < 40; frame++)
+        {
+            game.World.Frames(1);
+            var camera = Camera.main!;
+            var pill = PillRect(camera);
+            var counts = crowd.GetComponentsInChildren<FloatingCount>();
+            if (frame == 0) Assert.Equal(2, counts.Count);
+            foreach (var count in counts)
+                foreach (var text in TextRects(count.GetComponent<Canvas>()!, camera))
+                    Assert.False(Overlap(pill, text), $"'{count.label.text}' at {text} covers the pill {pill}");
+        }
+    }
+
+    private static IEnumerable<Rect> TextRects(Canvas canvas, Camera camera)
+    {
+        var draws = new List<UiDrawCommand>();
+        UiLayout.Run(canvas, Screen.width, Screen.height, camera.WorldToScreenPoint, draws, hits: null);
+        return draws.Where(d => d.Kind == UiDrawKind.Text).Select(d => d.Rect);
+    }
+
     private static void AssertClear(PlayerMovement crowd)
     {
         var camera = Camera.main!;

@@ -1,0 +1,30 @@
+using System.Text.Json;
+
+namespace Throng.Tests.Game.replay;
+
+/// <summary>
+/// Runs played by hand in the window, replayed headless on the maps they were recorded on: each must give its
+/// recorded outcome, members and coins, every checkpoint of its crowd included.
+/// </summary>
+public class RecordedRunTests
+{
+    private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Replays", name);
+
+    [Theory]
+    [InlineData("level1-win-mouse.replay", "level-001", "win", 17, 8)]
+    [InlineData("level1-loss-mouse.replay", "level-001", "lose", 2, 7)]
+    [InlineData("level1-loss-keys.replay", "level-001", "lose", 0, 0)]
+    [InlineData("level1-pause-loss-mouse.replay", "level-001", "lose", 0, 0)]
+    [InlineData("level3-loss-moving-trap-mouse.replay", "level-003", "lose", 0, 9)]
+    public void RecordedRun_ReplaysToItsOutcome_OnItsPinnedMaps(string file, string map, string outcome, int members, int coins)
+    {
+        var replayed = ReplayCommand.Replay("--headless", "--replay", Fixture(file), "--levels", Fixture("levels"), "--report");
+
+        var advice = $"{file} (played on {map}) no longer replays: {replayed.Errors}. If a rule changed on purpose, record it again as tests/Throng.Tests/Replays/README.md says.";
+        Assert.True(replayed.Code == 0, advice);
+        var report = JsonDocument.Parse(replayed.Reports[^1]).RootElement;
+        Assert.True(outcome == report.GetProperty("outcome").GetString(), advice);
+        Assert.True(members == report.GetProperty("members_end_of_run").GetInt32(), advice);
+        Assert.True(coins == report.GetProperty("coins").GetInt32(), advice);
+    }
+}
