@@ -31,6 +31,9 @@ public sealed class AdNetworkSettings
 
     /// <summary>Placements that start loading as soon as initialisation completes; any other loads the first time it is named.</summary>
     public string[] preload = [];
+
+    /// <summary>The card the video shows; read when the first video of a world is shown.</summary>
+    public VideoTheme look = VideoTheme.Plain;
 }
 
 /// <summary>

@@ -35,9 +35,9 @@ internal sealed class AdNetworkRunner : Component, IUpdatable
         resumeTimeScale = Time.timeScale;
         Time.timeScale = 0f;
         gameObject.world.Input.Suppressed = true;
-        overlay ??= new AdOverlay(transform, Skip);
+        overlay ??= new AdOverlay(transform, AdNetwork.settings.look, Skip);
         overlay.Open();
-        overlay.Refresh(secondsLeft, AdNetwork.settings.videoSeconds, canSkip);
+        overlay.Refresh(elapsed, AdNetwork.settings, canSkip);
         Log.Info($"ads: showing {placementId}");
     }
 
@@ -54,7 +54,7 @@ internal sealed class AdNetworkRunner : Component, IUpdatable
         if (!showing) return;
         elapsed += dt;
         if (elapsed >= AdNetwork.settings.videoSeconds) End(ShowResult.Finished);
-        else overlay!.Refresh(secondsLeft, AdNetwork.settings.videoSeconds, canSkip);
+        else overlay!.Refresh(elapsed, AdNetwork.settings, canSkip);
     }
 
     protected internal override void OnDestroy()

@@ -38,6 +38,10 @@ public static class UiKit
         Title: "DAILY REWARDS", DayFormat: "Day {0}", TakenText: "Taken", ClaimText: "Claim", ComeBackText: "Come back tomorrow",
         CloseText: "X", RewardIcon: Icons.Coin, TakenIcon: Icons.Check, RewardTarget: CoinIconSpot);
 
+    /// <summary>The simulated video's card: the title screen's word over the first runner, on the game's board.</summary>
+    public static readonly VideoTheme Video = new(
+        Card: Board, Ink: Ink, Logo: Icons.Skins[0], Title: "THRONG", Tagline: "Lead your crowd to the boss!", SkipInFormat: "Skip in {0}");
+
     /// <summary>Height of the darker strip along a button's bottom edge: it reads as a raised key.</summary>
     private const float StripHeight = 14f;
     private const float RimDepth = 16f;

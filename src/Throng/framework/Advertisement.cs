@@ -45,6 +45,7 @@ public sealed class VexaAdvertisement : SingletonBindAlive<VexaAdvertisement>
         id = adsData.idAndroid;
         // A real network loads the placements of its game id as soon as it is up; ours is told them.
         AdNetwork.settings.preload = [adsData.placementVideoReward, adsData.placementVideo];
+        AdNetwork.settings.look = UiKit.Video;
         AdNetwork.Initialize(id, testMode: false);
         Log.Info("[Game: Ads Vexa] id " + id);
     }

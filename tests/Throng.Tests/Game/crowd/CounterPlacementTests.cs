@@ -23,6 +23,12 @@ public sealed class CounterPlacementTests
     // The lead at the back of a single file of three: the two in front stood under the pill.
     [InlineData(540, 960, "0,0 0,3 0,6")]
     [InlineData(540, 960, "0,0 -3,3 3,3 0,6 -2,-3")]
+    // Crowds of two: one behind the other, side by side, and the newcomer ahead and aside.
+    [InlineData(540, 960, "0,0 0,1.5")]
+    [InlineData(540, 960, "0,0 1.2,0")]
+    [InlineData(540, 960, "0,0 -1,2")]
+    [InlineData(540, 960, "0,0 0,-1.5")]
+    [InlineData(1200, 600, "0,0 0,1.5")]
     [InlineData(1200, 600, "0,0 0,3 0,6")]
     [InlineData(250, 450, "0,0 2,4 -2,4")]
     public void Pill_StaysOffTheFrontRow_WhateverTheCrowdsShape(int width, int height, string spots)

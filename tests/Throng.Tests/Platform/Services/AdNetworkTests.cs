@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throng.Platform.Input;
 using Throng.Platform.Loop;
+using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
 using Throng.Platform.Services;
 using Throng.Platform.UI;
@@ -175,6 +176,56 @@ public sealed class AdNetworkTests : IDisposable
         Assert.Equal(1, world.Input.touchCount);
         Assert.True(world.Input.GetKey(KeyCode.RightArrow));
     }
+
+    [Fact]
+    public void Card_MovesOverTime_WhileTheVideoPlays()
+    {
+        InitializeAndLoad();
+        Show();
+        world.Frames(1);
+        var card = OverlayPart("Card").transform;
+        var logo = OverlayPart("Logo").GetComponent<RectTransform>()!;
+        var (scale, lift) = (card.localScale, logo.anchoredPosition);
+
+        world.RunFor(0.3f);
+
+        Assert.NotEqual(scale, card.localScale);
+        Assert.NotEqual(lift, logo.anchoredPosition);
+    }
+
+    [Fact]
+    public void Countdown_CountsDownToTheSkip_ThenTheSecondsLeft()
+    {
+        InitializeAndLoad();
+        Show();
+        world.Frames(1);
+        var seen = new List<string>();
+        for (var i = 0; i < 55; i++)
+        {
+            var text = OverlayPart("Countdown").GetComponent<Text>()!.text;
+            if (seen.Count == 0 || seen[^1] != text) seen.Add(text);
+            world.RunFor(0.1f);
+        }
+
+        Assert.Equal(["Skip in 3", "Skip in 2", "Skip in 1", "7", "6", "5"], seen);
+        Assert.True(SkipButton().gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Card_ShowsTheGamesWords_HandedInWithTheSettings()
+    {
+        AdNetwork.settings.look = new VideoTheme(Color.white, Color.black, null, "MY GAME", "Play it", "Wait {0}");
+        InitializeAndLoad();
+        Show();
+        world.Frames(1);
+
+        Assert.Equal("MY GAME", OverlayPart("Title").GetComponent<Text>()!.text);
+        Assert.Equal("Play it", OverlayPart("Tagline").GetComponent<Text>()!.text);
+        Assert.Equal("Wait 3", OverlayPart("Countdown").GetComponent<Text>()!.text);
+    }
+
+    private static GameObject OverlayPart(string name) =>
+        AdNetwork.Overlay!.gameObject.GetComponentsInChildren<Transform>(includeInactive: true).Single(t => t.gameObject.name == name).gameObject;
 
     private static Button SkipButton() =>
         AdNetwork.Overlay!.gameObject.GetComponentsInChildren<Button>(includeInactive: true).Single();
