@@ -1,7 +1,12 @@
 /// <summary>The hub of the game scene: screens, actors, the level's fight values, and the two endings of an attempt.</summary>
 public sealed partial class GameManager : Component
 {
-    public static GameManager instance = null!;
+    /// <summary>The current world's GameManager.</summary>
+    public static GameManager instance
+    {
+        get => World.Current.State<Slot<GameManager>>().Value!;
+        private set => World.Current.State<Slot<GameManager>>().Value = value;
+    }
 
     public bool isPlay;
     public bool isBonusLevel;

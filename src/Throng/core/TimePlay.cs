@@ -1,7 +1,12 @@
 /// <summary>Outlives scene loads: level transitions taken since launch and the level-select flag.</summary>
 public sealed class TimePlay : Component
 {
-    public static TimePlay instance = null!;
+    /// <summary>The current world's TimePlay.</summary>
+    public static TimePlay instance
+    {
+        get => World.Current.State<Slot<TimePlay>>().Value!;
+        private set => World.Current.State<Slot<TimePlay>>().Value = value;
+    }
 
     public int time;
     public bool isClickLevel;

@@ -8,14 +8,11 @@ namespace Corvel;
 
 /// <summary>
 /// The application's resource store: templates registered by name when the game's content is built, and data
-/// assets read by name from JSON files in the assets folder. Templates belong to the world they were made in, so
-/// a fresh world starts with none.
+/// assets read by name from JSON files in the assets folder. Templates belong to the current world, so a fresh
+/// world starts with none.
 /// </summary>
 public static class Resources
 {
-    private static readonly Dictionary<string, GameObject> templates = new();
-    private static World? templatesWorld;
-
     private static readonly JsonSerializerOptions DataOptions = new() { IncludeFields = true };
 
     /// <summary>Where data assets live; next to the executable unless a test points elsewhere.</summary>
@@ -64,16 +61,7 @@ public static class Resources
         return null;
     }
 
-    private static Dictionary<string, GameObject> Templates
-    {
-        get
-        {
-            if (templatesWorld != World.Current)
-            {
-                templates.Clear();
-                templatesWorld = World.Current;
-            }
-            return templates;
-        }
-    }
+    private static TemplateStore Templates => World.Current.State<TemplateStore>();
+
+    private sealed class TemplateStore : Dictionary<string, GameObject>;
 }

@@ -12,9 +12,9 @@ public static class GameRun
     public static int Play(HostOptions host, GameOptions game, MapCatalogue maps)
     {
         if (game.Level is { } level) GameData.LevelData = level;
-        MoreAppsData.AddressOverride = game.Catalogue;
         var seed = host.Seed ?? Environment.TickCount;
         var world = World.Create(seed);
+        MoreAppsData.AddressOverride = game.Catalogue;
         // The device opens before the first scene is built: music started on the silent back end stays silent
         // for the whole first attempt.
         if (host.Headless) AudioBackends.UseSilent();

@@ -46,7 +46,6 @@ public sealed class WebPageTests : IDisposable
     public void Open_OnlyWarns_WhenNoGameManagerIsThereToTellThePlayer()
     {
         TestWorld.Create();
-        GameManager.instance = null!;
         using var log = new LogCapture();
         Device.Launcher = _ => false;
 

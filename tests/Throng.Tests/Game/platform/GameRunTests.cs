@@ -73,18 +73,11 @@ public class GameRunTests
     public void Play_ExitsWithZeroAndSetsTheCatalogue_WhenNobodyPlaysAndTheAttemptTimesOut()
     {
         const string catalogue = "http://127.0.0.1:1/catalogue.json";
-        try
-        {
-            var (code, lines) = Play("--headless", "--max-seconds", "2", "--report", "--catalogue", catalogue);
+        var (code, lines) = Play("--headless", "--max-seconds", "2", "--report", "--catalogue", catalogue);
 
-            Assert.Equal(0, code);
-            Assert.Equal("timeout", Assert.Single(lines).GetProperty("outcome").GetString());
-            Assert.Equal(catalogue, MoreAppsData.AddressOverride);
-        }
-        finally
-        {
-            MoreAppsData.AddressOverride = null;
-        }
+        Assert.Equal(0, code);
+        Assert.Equal("timeout", Assert.Single(lines).GetProperty("outcome").GetString());
+        Assert.Equal(catalogue, MoreAppsData.AddressOverride);
     }
 
     [Fact]

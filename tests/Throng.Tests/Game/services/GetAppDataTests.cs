@@ -370,8 +370,7 @@ public sealed class GetAppDataTests : IAsyncLifetime
     [Fact]
     public void FiftyReloadsWithTheListOpen_LeaveNoTextureBehind()
     {
-        MoreAppsData.AddressOverride = server.Address + "/catalogue.json";
-        using var game = new Throng.Tests.Game.content.ContentFixture();
+        using var game = new Throng.Tests.Game.content.ContentFixture(catalogue: server.Address + "/catalogue.json");
         game.Start(autoplay: false);
         var live = new List<int>();
         for (var i = 0; i < 50; i++)
@@ -386,7 +385,6 @@ public sealed class GetAppDataTests : IAsyncLifetime
             Throng.Platform.Scene.SceneManager.LoadScene(GameScene.GameIndex);
         }
         game.World.Frames(1);
-        MoreAppsData.AddressOverride = null;
         // Each load fetched the catalogue afresh (the last load has just sent its own).
         Assert.InRange(server.RequestsFor("/catalogue.json"), 50, 51);
         Assert.Equal(live[0], live[^1]);

@@ -8,7 +8,7 @@ using Throng.Tests.Support;
 
 namespace Throng.Tests.Platform.Services;
 
-public sealed class AdNetworkTests : IDisposable
+public sealed class AdNetworkTests
 {
     private const string Placement = "reward";
     private readonly World world;
@@ -17,7 +17,6 @@ public sealed class AdNetworkTests : IDisposable
     public AdNetworkTests()
     {
         world = TestWorld.Create();
-        AdNetwork.Reset();
         AdNetwork.settings = new AdNetworkSettings
         {
             initDelaySeconds = 1f,
@@ -29,7 +28,6 @@ public sealed class AdNetworkTests : IDisposable
         };
     }
 
-    public void Dispose() => AdNetwork.Reset();
 
     private void Show() => AdNetwork.Show(Placement, r => results.Add((r, Environment.CurrentManagedThreadId, Time.unscaledTime)));
 

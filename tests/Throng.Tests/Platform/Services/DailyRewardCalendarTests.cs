@@ -23,7 +23,6 @@ public sealed class DailyRewardCalendarTests : IDisposable
 
     public void Dispose()
     {
-        LocalDate.Override = null;
         preferences.Dispose();
     }
 
@@ -100,6 +99,7 @@ public sealed class DailyRewardCalendarTests : IDisposable
 
         preferences.Reopen();
         TestWorld.Create();
+        LocalDate.Override = Monday;
         var again = Calendar();
 
         Assert.False(again.CanClaimToday);
