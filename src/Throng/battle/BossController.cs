@@ -1,5 +1,7 @@
 using System.Collections;
 
+namespace Throng.Battle;
+
 /// <summary>Trigger names of the boss's animation controller.</summary>
 public enum BossAnim
 {

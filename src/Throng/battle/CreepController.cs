@@ -1,5 +1,7 @@
 using System.Collections;
 
+namespace Throng.Battle;
+
 /// <summary>Trigger names of a creep's animation controller.</summary>
 public enum CreepAnim
 {

@@ -1,3 +1,5 @@
+namespace Throng.Core;
+
 /// <summary>The creep wave's operations of the game manager.</summary>
 public sealed partial class GameManager
 {

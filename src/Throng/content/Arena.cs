@@ -1,3 +1,5 @@
+namespace Throng.Content;
+
 /// <summary>The end of the track: finish line, the wide arena floor beyond it and the boss standing on it.</summary>
 public static class Arena
 {

@@ -1,4 +1,6 @@
-using static UiKit;
+using static Throng.Content.UiKit;
+
+namespace Throng.Content;
 
 /// <summary>
 /// Builds the between-runs screens: the three upgrade cards along the bottom of the start screen, each with its

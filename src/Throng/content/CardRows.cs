@@ -1,3 +1,5 @@
+namespace Throng.Content;
+
 /// <summary>
 /// Stacks the rows of a card from its top edge and sizes the card to them, skipping hidden rows, so the card stays
 /// snug when a button comes or goes.

@@ -1,3 +1,5 @@
+namespace Throng.Content;
+
 /// <summary>How one figure looks: colours, size and extras.</summary>
 public sealed record FigureStyle(Material Body, Material Head, Material Eyes, float Height, float FootY, Material? Horns = null, float Bulk = 1f);
 

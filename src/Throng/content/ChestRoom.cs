@@ -1,4 +1,6 @@
-using static UiKit;
+using static Throng.Content.UiKit;
+
+namespace Throng.Content;
 
 /// <summary>
 /// Builds the chest room: a board with the held keys along its top, a three-by-three grid of chests, the video

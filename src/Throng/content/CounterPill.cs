@@ -1,4 +1,6 @@
-using static UiKit;
+using static Throng.Content.UiKit;
+
+namespace Throng.Content;
 
 /// <summary>Builds the crowd counter: a dark pill with the head count in white, on a canvas in the 3D world.</summary>
 public static class CounterPill

@@ -1,4 +1,6 @@
-using static UiKit;
+using static Throng.Content.UiKit;
+
+namespace Throng.Content;
 
 /// <summary>
 /// What a desktop player adds to the phone screens: the keys each screen answers to, a pause button and pause card

@@ -1,3 +1,5 @@
+namespace Throng.Content;
+
 /// <summary>
 /// The weapons and hats of the equipment steps, eleven of each, from a plain stick to a golden sword and from a
 /// cap to a winged golden helmet. Each is a handful of primitive parts (a few dozen triangles). A weapon's grip is

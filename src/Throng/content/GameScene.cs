@@ -1,3 +1,5 @@
+namespace Throng.Content;
+
 /// <summary>What a built game scene hands to tests, benches and the autoplay bot.</summary>
 public sealed record GameContent(GameManager Manager, PlayerMovement Crowd, TrackLayout Track, ScreenSet Screens, Templates Templates, Looks Looks);
 

@@ -1,3 +1,5 @@
+namespace Throng.Content;
+
 /// <summary>
 /// The materials and textures of one game scene. Made afresh per scene build, so a skin change that retextures a
 /// shared particle material never leaks into the next attempt; every object of one kind shares one material, which

@@ -1,3 +1,5 @@
+namespace Throng.Content;
+
 /// <summary>
 /// The machine traps of the catalogue: hammers, sliders, pushers, tilting and stretching arms, sinking and
 /// stamping rows, spinners, wheels, swinging gates and flippers, pendulums and a turnstile. Every harmful part

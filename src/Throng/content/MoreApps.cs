@@ -1,5 +1,7 @@
 using Corvel.UI;
-using static UiKit;
+using static Throng.Content.UiKit;
+
+namespace Throng.Content;
 
 /// <summary>
 /// Builds the more-apps screens: the list view (a board with a scrolling list of games, each item made from one

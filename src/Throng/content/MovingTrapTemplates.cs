@@ -1,3 +1,5 @@
+namespace Throng.Content;
+
 /// <summary>
 /// Moving traps of the catalogue: movers and scalers that go out and back, their group controllers, waypoint
 /// sequencers, path movers, the trap button, the fading wall and a marked static barrier. Every harmful part

@@ -1,7 +1,9 @@
 using Corvel;
 using Corvel.UI;
-using static DesktopScreens;
-using static UiKit;
+using static Throng.Content.DesktopScreens;
+using static Throng.Content.UiKit;
+
+namespace Throng.Content;
 
 /// <summary>
 /// Builds every panel of the game scene on one portrait canvas, hidden except the start screen, with the scene's

@@ -1,3 +1,5 @@
+namespace Throng.Content;
+
 /// <summary>The surroundings drawn at random per attempt: three skies, three ground planes and three rows of houses.</summary>
 public static class Scenery
 {

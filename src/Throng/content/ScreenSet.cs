@@ -1,3 +1,5 @@
+namespace Throng.Content;
+
 /// <summary>Every panel of the game scene and the few controls the scene wires to other components.</summary>
 public sealed record ScreenSet(
     GameObject Canvas,

@@ -1,3 +1,5 @@
+namespace Throng.Content;
+
 /// <summary>Puts scenes and templates together from primitive parts.</summary>
 public static class Shapes
 {

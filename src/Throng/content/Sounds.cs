@@ -1,3 +1,5 @@
+namespace Throng.Content;
+
 /// <summary>
 /// The game's sounds, synthesized once per process (clips never change, so every scene shares them). Effects are
 /// indexed by sound number: 0 a blow in the fight, 1 a pick-up or a recruit, 2 a member's death, 3 a spare click,

@@ -1,7 +1,10 @@
+namespace Throng.Content;
+
 /// <summary>
 /// The template catalogue that level maps name by number, plus the characters, effects and creeps the scene
 /// clones. Catalogue number k + 1 is entry k (<see cref="ObjectID"/> on each root says so); numbers are never
-/// reused, and moving traps join after the last number below.
+/// reused, and moving traps join after the last number below. Its parts: <c>Templates.cs</c> (recruits, coins,
+/// keys, still traps and effects), <c>MachineTemplates.cs</c> and <c>MovingTrapTemplates.cs</c> (the moving traps).
 /// </summary>
 public sealed partial class Templates
 {

@@ -1,3 +1,5 @@
+namespace Throng.Content;
+
 /// <summary>
 /// Small building blocks of the game's panels on the 1080 × 1920 portrait canvas: layout nodes, boxes, labels,
 /// chunky buttons with a darker bottom strip, and icons painted into textures at start-up.

@@ -1,5 +1,7 @@
 using Throng.Platform.Storage;
 
+namespace Throng.Core;
+
 /// <summary>
 /// Saved progress: one integer property per value, each over a fixed preferences key with a default. Reads
 /// and writes go straight to the preferences store; nothing is kept here. A read clamps what the store holds

@@ -1,4 +1,11 @@
-/// <summary>The hub of the game scene: screens, actors, the level's fight values, and the two endings of an attempt.</summary>
+namespace Throng.Core;
+
+/// <summary>
+/// The hub of the game scene: screens, actors, the level's fight values, and the two endings of an attempt.
+/// Its parts sit with the features they serve: <c>battle/GameManager.Creeps.cs</c> (the creep wave),
+/// <c>progression/GameManager.Upgrades.cs</c>, <c>GameManager.Chest.cs</c> and <c>GameManager.Daily.cs</c>
+/// (upgrades, the chest room, daily rewards) and <c>framework/GameManager.Ads.cs</c> (rewarded videos).
+/// </summary>
 public sealed partial class GameManager : Component
 {
     /// <summary>The current world's GameManager.</summary>

@@ -1,3 +1,5 @@
+namespace Throng.Core;
+
 /// <summary>
 /// Picks the level's map and places its templates on the track. Its start step must run before the boss's and
 /// the HUD's, which read the fight values it hands to the game manager, so the scene creates it before them.

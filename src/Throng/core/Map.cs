@@ -1,3 +1,5 @@
+namespace Throng.Core;
+
 /// <summary>One placed template of a level: which template, where, turned how.</summary>
 public sealed class ObjectInfo
 {

@@ -3,6 +3,8 @@ using System.Text.Json;
 using Throng.Platform.Net;
 using Throng.Platform.Storage;
 
+namespace Throng.Core;
+
 /// <summary>A level file that cannot be played; the message is one line naming the file and, where it applies, the entry.</summary>
 public sealed class LevelFileException(string message) : Exception(message);
 

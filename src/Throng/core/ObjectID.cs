@@ -1,3 +1,5 @@
+namespace Throng.Core;
+
 /// <summary>Catalogue number of a template, on its root.</summary>
 public sealed class ObjectID : Component
 {

@@ -1,3 +1,5 @@
+namespace Throng.Core;
+
 /// <summary>Outlives scene loads: level transitions taken since launch and the level-select flag.</summary>
 public sealed class TimePlay : Component
 {

@@ -1,3 +1,5 @@
+namespace Throng.Core;
+
 /// <summary>
 /// Fits the track to the loaded map: the track runs 60 units past the farthest placed object (300 to 600 long),
 /// and the end point with the boss arena behind it moves there. Must start after the level loader and before the

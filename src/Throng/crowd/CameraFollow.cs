@@ -1,3 +1,5 @@
+namespace Throng.Crowd;
+
 /// <summary>Keeps the camera behind and above what it follows, and shakes on demand.</summary>
 public sealed class CameraFollow : Component, IUpdatable
 {

@@ -1,3 +1,5 @@
+namespace Throng.Crowd;
+
 /// <summary>Trigger names of a character's animation controller.</summary>
 public enum CharacterAnim
 {

@@ -1,3 +1,5 @@
+namespace Throng.Crowd;
+
 /// <summary>Recruiting: an idle character touched by the crowd joins it where it stands.</summary>
 public sealed class CollectChild : Component, IContactReceiver
 {

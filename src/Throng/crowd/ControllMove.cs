@@ -1,5 +1,7 @@
 using Throng.Platform.Input;
 
+namespace Throng.Crowd;
+
 /// <summary>Turns sideways finger movement into sideways movement of the crowd between two limits.</summary>
 public sealed class ControllMove : Component, IUpdatable
 {

@@ -1,3 +1,5 @@
+namespace Throng.Crowd;
+
 /// <summary>
 /// The crowd's head count on a pill above its lead, facing the camera. It reads the crowd every frame after the
 /// physics steps, so a recruit or a death shows on the frame it happens, and pops briefly each time the number

@@ -1,5 +1,7 @@
 using Throng.Platform.Device;
 
+namespace Throng.Crowd;
+
 /// <summary>A character's fight values, its reactions to traps, coins and keys, its death and its attack move.</summary>
 public sealed class PlayerDie : Component, IContactReceiver
 {

@@ -1,3 +1,5 @@
+namespace Throng.Crowd;
+
 /// <summary>Runs the crowd root down the track and into the fight at its end.</summary>
 public sealed class PlayerMovement : Component, IUpdatable
 {

@@ -1,5 +1,7 @@
 using Corvel.GameAdvertisment;
 
+namespace Throng.Core;
+
 public sealed partial class GameManager
 {
     public const string NoAdsNotice = "There is no more ads. Comeback later!";

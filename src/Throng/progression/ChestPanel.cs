@@ -1,3 +1,5 @@
+namespace Throng.Progression;
+
 /// <summary>
 /// The chest room, reached by beating the boss with three keys: each key opens one chest for a random coin prize,
 /// one video per visit gives three more keys, and the leave button goes on to the usual win reward. The room

@@ -1,3 +1,5 @@
+namespace Throng.Core;
+
 public sealed partial class GameManager
 {
     /// <summary>Real seconds from the boss's fall to the chest room.</summary>

@@ -1,6 +1,8 @@
 using Throng.Platform.Services;
 using Throng.Platform.Storage;
 
+namespace Throng.Core;
+
 public sealed partial class GameManager
 {
     /// <summary>Running total of every daily-reward coin ever claimed.</summary>

@@ -1,3 +1,5 @@
+namespace Throng.Core;
+
 public sealed partial class GameManager
 {
     public List<ButtonUpgrade> listButtonUpgrade = new();

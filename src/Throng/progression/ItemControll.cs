@@ -1,3 +1,5 @@
+namespace Throng.Progression;
+
 /// <summary>
 /// A character's equipment: a weapon in its right hand and a hat on its head, one more step every five levels of
 /// damage and of shield.

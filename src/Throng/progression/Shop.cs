@@ -1,5 +1,7 @@
 using Throng.Platform.Storage;
 
+namespace Throng.Progression;
+
 /// <summary>One entry of the skin shop: its price in coins and its icon.</summary>
 public sealed record ShopItem(int prize, Sprite icon);
 

@@ -1,3 +1,5 @@
+namespace Throng.Progression;
+
 /// <summary>Builds a character's model for a skin.</summary>
 public sealed class SkinController : Component
 {

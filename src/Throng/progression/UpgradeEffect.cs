@@ -1,3 +1,5 @@
+namespace Throng.Progression;
+
 /// <summary>
 /// The celebration of an upgrade: ten copies of the upgrade's icon rise over the panel and fade, the crowd hops
 /// and its lead flexes.

@@ -1,3 +1,5 @@
+namespace Throng.Progression;
+
 /// <summary>The three upgrades sold before a run.</summary>
 public enum TypeUpgrade
 {

@@ -1,3 +1,5 @@
+namespace Throng.Screens;
+
 /// <summary>The in-run HUD: level label, upgrade levels and the three key slots.</summary>
 public sealed class InGamePanel : Component
 {

@@ -1,3 +1,5 @@
+namespace Throng.Screens;
+
 /// <summary>
 /// Greys a key's face and strip while its button cannot be pressed, so a locked level, a spent page arrow or an
 /// upgrade the coins do not cover reads as such at a glance. Colours are swapped only when the state changes.

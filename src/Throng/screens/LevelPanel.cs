@@ -1,3 +1,5 @@
+namespace Throng.Screens;
+
 /// <summary>The level-select screen: one button per level, nine to a page.</summary>
 public sealed class LevelPanel : Component
 {

@@ -1,3 +1,5 @@
+namespace Throng.Screens;
+
 /// <summary>The one-line notice popup, with or without a picture; a control of the scene closes it.</summary>
 public sealed class NotifyPanel : Component
 {

@@ -1,3 +1,5 @@
+namespace Throng.Screens;
+
 /// <summary>
 /// The pause card of a run: the world stands still behind it until Resume. Settings opens over it; Quit leaves the
 /// attempt for the start screen, as a lost attempt would, so a key picked up in it is given back.

@@ -1,5 +1,7 @@
 using Corvel.UI;
 
+namespace Throng.Screens;
+
 /// <summary>The rate popup: asks once per launch for a store rating.</summary>
 public sealed class RatePanel : Component
 {

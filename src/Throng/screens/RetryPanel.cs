@@ -1,3 +1,5 @@
+namespace Throng.Screens;
+
 /// <summary>The lose screen: a coin gift for a video, then a retry of the same level.</summary>
 public sealed class RetryPanel : Component
 {

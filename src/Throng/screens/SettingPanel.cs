@@ -1,3 +1,5 @@
+namespace Throng.Screens;
+
 /// <summary>The settings screen: sound, music and vibration switches, each a pair of buttons of which one shows.</summary>
 public sealed class SettingPanel : Component
 {

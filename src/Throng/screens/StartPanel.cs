@@ -1,3 +1,5 @@
+namespace Throng.Screens;
+
 /// <summary>The start screen, up while the crowd waits at the start of the track.</summary>
 public sealed class StartPanel : Component
 {

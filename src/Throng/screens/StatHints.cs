@@ -1,3 +1,5 @@
+namespace Throng.Screens;
+
 /// <summary>
 /// Names the HUD's sword and shield numbers on first sight: the tags show when the HUD first opens in a launch and
 /// go after <see cref="ShowSeconds"/> of game time; later runs and retries start without them.

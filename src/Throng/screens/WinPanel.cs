@@ -1,3 +1,5 @@
+namespace Throng.Screens;
+
 /// <summary>The win screen: banks the level's coins, offers a video multiplier, then the next level.</summary>
 public sealed class WinPanel : Component
 {

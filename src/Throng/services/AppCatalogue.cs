@@ -3,6 +3,8 @@ using System.Text;
 using System.Text.Json;
 using Throng.Platform.Net;
 
+namespace Throng.Services;
+
 /// <summary>One game of the maker's catalogue.</summary>
 public sealed class AppData
 {

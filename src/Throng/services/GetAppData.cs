@@ -2,6 +2,8 @@ using Corvel.UI;
 using Throng.Platform.Device;
 using Throng.Platform.Net;
 
+namespace Throng.Services;
+
 /// <summary>
 /// The more-apps catalogue: fetched once per scene load when the component is created, it builds the list view
 /// (one item per game, logos downloaded) and draws one game for the single-app frame. A failed or malformed

@@ -1,3 +1,5 @@
+namespace Throng.Traps;
+
 /// <summary>
 /// A pad on the track that sets waiting traps going. Its first entry by anything, and every entry by a crowd
 /// member after that, presses it: the pad itself sinks (its own <see cref="MoveFollowPoint"/>), then the listed

@@ -1,3 +1,5 @@
+namespace Throng.Traps;
+
 /// <summary>
 /// An obstacle that turns to <see cref="fadeMaterial"/> on every material slot of its renderers once a crowd
 /// member enters its trigger volume; nothing turns it back.

@@ -1,5 +1,7 @@
 using System.Collections;
 
+namespace Throng.Traps;
+
 /// <summary>
 /// A trap on a fixed beat: it starts the tweens of one cycle, waits a fixed time of game time counted from the
 /// cycle's start and starts the next, forever, whether or not the last cycle's tweens have finished.

@@ -1,3 +1,5 @@
+namespace Throng.Traps;
+
 /// <summary>Starts its <see cref="MoveObject"/>s one after another, <see cref="timeDelay"/> apart, each looping from then on.</summary>
 public sealed class Obstacle12 : Component
 {

@@ -1,3 +1,5 @@
+namespace Throng.Traps;
+
 // The out-and-back family: a part goes out, pauses, comes back, pauses and goes out again. Durations are the
 // fields named speed (out) and speedBack (back); pauses are delayed steps in real time. Nothing is cancelled:
 // calling Move while a cycle runs starts a second chain beside the first, and both read moveStart and moveEnd

@@ -1,3 +1,5 @@
+namespace Throng.Traps;
+
 /// <summary>One complete material list for a renderer.</summary>
 public sealed class MaterialInfor
 {

@@ -1,3 +1,5 @@
+namespace Throng.Traps;
+
 /// <summary>
 /// Turns about world Y in steps: step k runs a value from entry k − 1 to entry k of <see cref="angleY"/>, added to
 /// the yaw at the step's start, then pauses; after the last step it pauses <see cref="delayLoop"/> and begins at

@@ -1,3 +1,5 @@
+namespace Throng.Traps;
+
 /// <summary>
 /// A pendulum that trembles, swings out and back, then rests a random 2.3 to 4.5 s before it trembles again.
 /// It trembles its own object but swings <see cref="objectRotation"/>; called with <c>isLoop</c> clear it trembles once and stops.

@@ -1,5 +1,7 @@
 using System.Collections;
 
+namespace Throng.Traps;
+
 /// <summary>
 /// Turns its object at a constant rate every physics step, optionally swinging back and forth. The rate is
 /// degrees per physics step, so at 50 steps a second the default 2 is 100 degrees a second.

@@ -1,5 +1,7 @@
 using System.Collections;
 
+namespace Throng.Traps;
+
 /// <summary>
 /// What the swing-and-back rotators share: the part that turns, the swing's target and rest angles (world Euler
 /// degrees), its ease, the duration of each swing and the pause after each.

@@ -1,3 +1,5 @@
+namespace Throng.Traps;
+
 /// <summary>A track object that falls over when the crowd runs into it.</summary>
 #pragma warning disable CS8981 // the designers' data names this class in lower case
 public sealed class runobject : Component, IContactReceiver

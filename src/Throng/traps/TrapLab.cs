@@ -2,6 +2,8 @@ using System.Globalization;
 using Throng.Platform.Hosting;
 using Throng.Platform.Storage;
 
+namespace Throng.Traps;
+
 /// <summary>
 /// The designers' trap lab: one catalogue template cloned at the origin, unturned, on an empty track, run for a
 /// number of simulated seconds, and every object of the clone written out as CSV each tenth of a second.

@@ -1,3 +1,5 @@
+namespace Throng.Traps;
+
 // Markers that templates carry for the designer's sake; none has behaviour. A template whose only trap
 // components are markers is a static obstacle: its "Trap" colliders kill by their tag alone.
 

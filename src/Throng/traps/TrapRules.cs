@@ -1,3 +1,5 @@
+namespace Throng.Traps;
+
 /// <summary>
 /// What every trap shares: designer lists are read through <see cref="At{T}"/>, so a short list leaves one
 /// trap on its last entry instead of throwing out of a tween step, which would stop that trap for good.

@@ -1,3 +1,5 @@
+namespace Throng.Traps;
+
 /// <summary>How a trap component reports a template that leaves out what it needs: one warning naming the trap.</summary>
 public static class TrapSetup
 {

@@ -1,5 +1,7 @@
 using System.Collections;
 
+namespace Throng.Traps;
+
 /// <summary>
 /// A row of parts that sink one by one, 0.1 s apart, and rise together, forever. Every part moves between the
 /// first part's rest height and that height + <see cref="yDistance"/>, read once at start.

@@ -1,3 +1,5 @@
+namespace Throng.Traps;
+
 // Sequencers step through a designer list: positions, orientations or sizes. The first two wait, still, with
 // their flag set until Move() releases them (the trap button does); each leg starts on the frame (or physics
 // step) after the last one ended.

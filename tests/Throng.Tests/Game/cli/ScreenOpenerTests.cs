@@ -3,7 +3,7 @@ using Throng.Tests.Game.content;
 using Throng.Tests.Game.screens;
 using Throng.Tests.Support;
 
-namespace Throng.Tests.Game.platform;
+namespace Throng.Tests.Game.cli;
 
 public sealed class ScreenOpenerTests
 {

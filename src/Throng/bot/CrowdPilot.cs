@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Throng.Bot;
+
 /// <summary>
 /// Chooses where the crowd should run: the track ahead is cut into half-unit lanes across x, each member's lanes
 /// are laid over each reachable position, and the position where the fewest members meet a trap (nearer ones

@@ -5,7 +5,7 @@ using Throng.Platform.Scene;
 using Throng.Platform.Tweening;
 using Throng.Tests.Support;
 
-namespace Throng.Tests.Game.platform;
+namespace Throng.Tests.Game.bot;
 
 public class TrapForecastTests
 {

@@ -1,3 +1,5 @@
+namespace Throng.Sound;
+
 /// <summary>The sound effects by number, as <see cref="AudioManager.PlaySound"/> takes them.</summary>
 public static class SoundEffect
 {

@@ -1,5 +1,7 @@
 using Throng.Platform.Hosting;
 
+namespace Throng.Cli;
+
 /// <summary>One run of the program: the world, its scenes, the attempt recorder, the bot if asked for, and the host that drives them.</summary>
 public static class GameRun
 {

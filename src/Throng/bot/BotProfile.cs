@@ -1,3 +1,5 @@
+namespace Throng.Bot;
+
 /// <summary>
 /// How the bot plays a run: how late it reacts, how far ahead it looks, whether it reads where moving traps
 /// will be or sees only where they are, how much its steering wanders, and how long it may wait before pressing

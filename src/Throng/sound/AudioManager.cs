@@ -1,3 +1,5 @@
+namespace Throng.Sound;
+
 /// <summary>
 /// Plays the sound effects by number and one music track drawn at random per scene load. Effects vary a little
 /// from play to play, a quick run of pick-ups climbs in pitch, and the lose screen fades the music down.

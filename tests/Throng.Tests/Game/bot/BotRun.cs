@@ -3,7 +3,7 @@ using Throng.Platform.Hosting;
 using Throng.Platform.Scene;
 using Throng.Platform.UI;
 
-namespace Throng.Tests.Game.platform;
+namespace Throng.Tests.Game.bot;
 
 /// <summary>
 /// The small run scene with what the bot needs on top: a wired play button, a game scene index to reload

@@ -2,7 +2,7 @@ using Throng.Platform.Services;
 using Throng.Tests.Game.content;
 using Throng.Tests.Game.screens;
 
-namespace Throng.Tests.Game.platform;
+namespace Throng.Tests.Game.bot;
 
 /// <summary>The bot's shopping before each run, in the real game scene.</summary>
 public sealed class ShopPilotTests

@@ -1,9 +1,10 @@
 using Throng.Platform.Hosting;
 using Throng.Platform.Scene;
+using Throng.Tests.Game.bot;
 using Throng.Tests.Game.content;
 using Throng.Tests.Support;
 
-namespace Throng.Tests.Game.platform;
+namespace Throng.Tests.Game.cli;
 
 public class AttemptRecorderTests
 {

@@ -9,7 +9,7 @@ using Throng.Platform.UI;
 using Throng.Tests.Platform.Storage;
 using Throng.Tests.Support;
 
-namespace Throng.Tests.Game.platform;
+namespace Throng.Tests.Game.bot;
 
 public class AutoplayTests
 {

@@ -1,6 +1,8 @@
 using Throng.Platform.Input;
 using Throng.Platform.Services;
 
+namespace Throng.Bot;
+
 /// <summary>
 /// A bot that plays from an object surviving scene loads: it presses play, steers the crowd by dragging the
 /// finger towards recruits, coins and keys and away from where the traps ahead will be, opens the chests of the

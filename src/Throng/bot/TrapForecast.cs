@@ -1,3 +1,5 @@
+namespace Throng.Bot;
+
 /// <summary>
 /// Where the harmful boxes of the track will be a few seconds from now, for the bot. It knows nothing of the
 /// trap components: from the scene's start it samples every "Trap" box collider 30 times a second (its enclosing

@@ -1,3 +1,5 @@
+namespace Throng.Bot;
+
 /// <summary>
 /// The bot's shopping before a run: it buys the cheapest upgrade the coins cover, and with videos wanted takes
 /// the upgrade offered for a video, once each per scene, waiting for each press's refresh to settle.

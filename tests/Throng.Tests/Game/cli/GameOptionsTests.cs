@@ -1,6 +1,6 @@
 using Throng.Platform.Hosting;
 
-namespace Throng.Tests.Game.platform;
+namespace Throng.Tests.Game.cli;
 
 public class GameOptionsTests
 {

@@ -2,7 +2,7 @@ using Throng.Platform.Services;
 using Throng.Tests.Game.screens;
 using static Throng.Tests.Game.screens.ScreenFixture;
 
-namespace Throng.Tests.Game.platform;
+namespace Throng.Tests.Game.bot;
 
 public sealed class ChestPilotTests : IDisposable
 {

@@ -1,3 +1,5 @@
+namespace Throng.Bot;
+
 /// <summary>
 /// The bot in the chest room: it opens a chest for every key it holds, takes the video for three more keys once
 /// when videos are wanted, and leaves through the way out as soon as it shows.

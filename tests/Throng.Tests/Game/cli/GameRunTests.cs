@@ -1,9 +1,10 @@
 using System.Text.Json;
 using Throng.Platform.Hosting;
 using Throng.Platform.Storage;
+using Throng.Tests.Game.bot;
 using Throng.Tests.Platform.Storage;
 
-namespace Throng.Tests.Game.platform;
+namespace Throng.Tests.Game.cli;
 
 /// <summary>The program's run headless on the shipped levels, as the command line starts it, with the report read back.</summary>
 public class GameRunTests

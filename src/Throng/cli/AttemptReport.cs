@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Throng.Platform.Storage;
 
+namespace Throng.Cli;
+
 /// <summary>How an attempt ended: its win or lose screen came up, or its time limit ran out first.</summary>
 public enum AttemptOutcome
 {

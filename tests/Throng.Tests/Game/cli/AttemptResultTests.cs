@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Throng.Tests.Game.platform;
+namespace Throng.Tests.Game.cli;
 
 public class AttemptResultTests
 {

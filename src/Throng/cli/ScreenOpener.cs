@@ -1,3 +1,5 @@
+namespace Throng.Cli;
+
 /// <summary>
 /// Opens one screen of the first game scene once it has started, as its button would, for screenshots, tests
 /// and designers (--open NAME). Each name presses the button that leads to its screen; the more-apps screens wait

@@ -1,5 +1,7 @@
 using Throng.Platform.Hosting;
 
+namespace Throng.Cli;
+
 /// <summary>The game's own command-line options on top of the host's, checked into typed values.</summary>
 public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, string LevelsFolder, int Attempts, bool Report, string? Open = null, string? Catalogue = null, BotProfile? Bot = null)
 {
