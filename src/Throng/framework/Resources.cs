@@ -15,8 +15,14 @@ public static class Resources
 {
     private static readonly JsonSerializerOptions DataOptions = new() { IncludeFields = true };
 
-    /// <summary>Where data assets live; next to the executable unless a test points elsewhere.</summary>
-    public static string AssetFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
+    private static readonly AsyncLocal<string?> assetFolder = new();
+
+    /// <summary>Where data assets live; next to the executable unless a test points elsewhere, for its own flow of control.</summary>
+    public static string AssetFolder
+    {
+        get => assetFolder.Value ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        set => assetFolder.Value = value;
+    }
 
     public static void Register(string name, GameObject template)
     {

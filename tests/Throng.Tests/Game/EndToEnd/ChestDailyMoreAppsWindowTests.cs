@@ -13,6 +13,7 @@ namespace Throng.Tests.Game.EndToEnd;
 /// here on a free loopback port), the chest room with three stored keys, and the daily-reward calendar. The games
 /// run at once.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class ChestDailyMoreAppsWindowTests
 {
     [Fact]

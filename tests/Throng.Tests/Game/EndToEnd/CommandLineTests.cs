@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using Throng.Tests.Platform.Storage;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.EndToEnd;
 
 /// <summary>The built game refusing to start: one line on standard error and exit code 2, before any window or world.</summary>
+[Collection(ProcessWide.Name)]
 public class CommandLineTests
 {
     private const string GoodEntry = """{"id":1,"position":{"x":0,"y":0,"z":40},"rotation":{"x":0,"y":0,"z":0}}""";

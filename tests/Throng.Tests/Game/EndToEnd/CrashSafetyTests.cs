@@ -3,6 +3,7 @@ using System.Text.Json;
 using Throng.Platform.Loop;
 using Throng.Platform.Storage;
 using Throng.Tests.Platform.Storage;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.EndToEnd;
 
@@ -12,6 +13,7 @@ namespace Throng.Tests.Game.EndToEnd;
 /// and again on one data folder. After every kill the store must open cleanly and hold at least what the
 /// last finished attempt reported: its level (or the next), its balance and its upgrade levels.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class CrashSafetyTests : IDisposable
 {
     private const int Seed = 6;

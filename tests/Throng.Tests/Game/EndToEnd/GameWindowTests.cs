@@ -10,6 +10,7 @@ namespace Throng.Tests.Game.EndToEnd;
 /// with the bot playing: one run is photographed on the track, another, on a map whose only row of traps spans
 /// the whole track, on its lose screen. Both children run at once to keep the test short.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class GameWindowTests
 {
     [Fact]

@@ -8,6 +8,7 @@ namespace Throng.Tests.Game.EndToEnd;
 /// The built game in a real window (a private Xvfb when DISPLAY is unset) on a map with one sliding bar 30 units
 /// ahead of the waiting crowd: photographed at two moments, the bar stands in two different places.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class MovingTrapWindowTests
 {
     /// <summary>The rows of the window where the bar crosses the track, below the title and the boss.</summary>

@@ -9,6 +9,7 @@ namespace Throng.Tests.Game.EndToEnd;
 /// The between-runs screens of the built game in a real window under X, opened with --open on fresh progress and
 /// photographed: the upgrade cards along the bottom of the start screen, and the skin shop's first page.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class UpgradeShopWindowTests
 {
     [Fact]

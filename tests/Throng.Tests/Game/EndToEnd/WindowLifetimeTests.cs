@@ -8,6 +8,7 @@ namespace Throng.Tests.Game.EndToEnd;
 /// The built game in a real window, started the quiet way a player starts it and ended the rough ways a desktop
 /// can end it: the window destroyed by another client, or the connection to the display killed.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class WindowLifetimeTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(50);

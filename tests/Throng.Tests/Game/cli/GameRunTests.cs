@@ -3,10 +3,12 @@ using Throng.Platform.Hosting;
 using Throng.Platform.Storage;
 using Throng.Tests.Game.bot;
 using Throng.Tests.Platform.Storage;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.cli;
 
 /// <summary>The program's run headless on the shipped levels, as the command line starts it, with the report read back.</summary>
+[Collection(ProcessWide.Name)]
 public class GameRunTests
 {
     private static (int Code, List<JsonElement> Lines) Play(params string[] args)

@@ -7,12 +7,8 @@ using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.framework;
 
-public sealed class WebPageTests : IDisposable
+public sealed class WebPageTests
 {
-    private readonly Func<ProcessStartInfo, bool> launcher = Device.Launcher;
-
-    public void Dispose() => Device.Launcher = launcher;
-
     private static string StoreUrl => "https://play.google.com/store/apps/details?id=" + Application.identifier;
 
     [Fact]

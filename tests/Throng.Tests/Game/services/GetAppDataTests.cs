@@ -12,18 +12,16 @@ using static Throng.Tests.Game.screens.ScreenFixture;
 namespace Throng.Tests.Game.services;
 
 /// <summary>The more-apps screens against the sample catalogue server, started in-process on a free loopback port.</summary>
-[Collection(HttpLimits.Name)]
+[Collection(ProcessWide.Name)]
 public sealed class GetAppDataTests : IAsyncLifetime
 {
     private CatalogueHost server = null!;
     private ScreenFixture fx = null!;
-    private readonly TimeSpan timeout = HttpService.Timeout;
 
     public async Task InitializeAsync() => server = await CatalogueHost.StartAsync(0);
 
     public async Task DisposeAsync()
     {
-        HttpService.Timeout = timeout;
         fx?.Dispose();
         await server.DisposeAsync();
     }
