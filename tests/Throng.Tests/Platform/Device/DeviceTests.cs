@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Throng.Platform.Loop;
-using DeviceServices = Throng.Platform.Device.Device;
 using Throng.Tests.Support;
+using DeviceServices = Throng.Platform.Device.Device;
 
 namespace Throng.Tests.Platform.Device;
 
