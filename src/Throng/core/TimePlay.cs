@@ -29,5 +29,5 @@ public sealed class TimePlay : Component
 /// <summary>The boot scene's only job: load the game scene.</summary>
 public sealed class StartScene : Component
 {
-    protected override void Awake() => SceneManager.LoadScene(1);
+    protected override void Awake() => SceneManager.LoadScene(GameScene.GameIndex);
 }

@@ -27,17 +27,23 @@ public static class FrameShow
     public static PanelConfirm? panelRate => Kept.panelRate;
     public static PanelConfirm? panelNotice => Kept.panelNotice;
 
+    /// <summary>Names the popup canvas and templates are registered under in <see cref="Resources"/>.</summary>
+    public const string CanvasFrameTemplate = "CanvasFrame";
+    public const string ConfirmTemplate = "PanelConfirm";
+    public const string RateTemplate = "PanelRate";
+    public const string NoticeTemplate = "PanelNotice";
+
     public const string RateTitle = "Rate us!";
     public const string RateText = "You rating helps us provide updates to the game!";
 
     public static void CheckRefr()
     {
         var kept = Kept;
-        if (!kept.canvasFrame.IsAlive() && Resources.Load("CanvasFrame") is { } canvas)
+        if (!kept.canvasFrame.IsAlive() && Resources.Load(CanvasFrameTemplate) is { } canvas)
             kept.canvasFrame = PoolManager.Spawn(canvas, null, Vector3.Zero, Quaternion.Identity);
-        kept.panelConfirm = Refresh(kept.panelConfirm, "PanelConfirm");
-        kept.panelRate = Refresh(kept.panelRate, "PanelRate");
-        kept.panelNotice = Refresh(kept.panelNotice, "PanelNotice");
+        kept.panelConfirm = Refresh(kept.panelConfirm, ConfirmTemplate);
+        kept.panelRate = Refresh(kept.panelRate, RateTemplate);
+        kept.panelNotice = Refresh(kept.panelNotice, NoticeTemplate);
     }
 
     private static PanelConfirm? Refresh(PanelConfirm? template, string name) =>

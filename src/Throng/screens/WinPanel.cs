@@ -62,6 +62,6 @@ public sealed class WinPanel : Component
         else GameData.LevelData = int.CreateSaturating(GameData.LevelData + 1L);
         // The furthest level reached never falls behind the one last played from the level select.
         if (GameData.LevelChooseData > GameData.LevelData) GameData.LevelData = GameData.LevelChooseData;
-        SceneManager.LoadScene(1);
+        SceneManager.LoadScene(GameScene.GameIndex);
     }
 }

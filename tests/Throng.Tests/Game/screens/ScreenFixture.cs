@@ -44,8 +44,8 @@ public sealed class ScreenFixture : IDisposable
             opened.Add(start.ArgumentList[0]);
             return true;
         };
-        world.Scenes.Register(0, () => loads.Add(0));
-        world.Scenes.Register(1, () => loads.Add(1));
+        world.Scenes.Register(GameScene.BootIndex, () => loads.Add(GameScene.BootIndex));
+        world.Scenes.Register(GameScene.GameIndex, () => loads.Add(GameScene.GameIndex));
         world.Build(BuildScene);
     }
 
