@@ -81,6 +81,7 @@ internal sealed class WindowSession : IDisposable
         uiCommands.Clear();
         UiRenderer.Collect(world, width, height, uiCommands, worldToScreen);
         uiDrawer.Draw(uiCommands);
+        SaveNotice.Draw(width);
         var saved = screenshotPath is null || SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
         return saved;
@@ -96,15 +97,30 @@ internal sealed class WindowSession : IDisposable
 
     private static bool SaveScreenshot(string path)
     {
+        if (!MakeFolderFor(path)) return false;
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        var directory = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
         var saved = (bool)Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (saved) Log.Info($"screenshot saved to {path}");
         else Log.Error($"could not write the screenshot to {path}");
         return saved;
+    }
+
+    private static bool MakeFolderFor(string path)
+    {
+        var directory = Path.GetDirectoryName(path);
+        if (string.IsNullOrEmpty(directory)) return true;
+        try
+        {
+            Directory.CreateDirectory(directory);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error($"could not write the screenshot to {path}: its folder cannot be made ({e.Message.ReplaceLineEndings(" ")})");
+            return false;
+        }
     }
 
     /// <summary>

@@ -13,7 +13,7 @@ public readonly record struct DayReward(int reward);
 /// A week of daily prizes: one claim per local calendar day, each claim taking the next card, the week starting
 /// over after the last one. A missed day costs nothing: the next claim takes the next card, whenever it comes.
 /// The claim state lives in the preferences store under its own keys. <see cref="onClaim"/> runs on the
-/// game-loop thread, after the claim is stored. The first calendar made stays the only one and outlives scene
+/// game-loop thread, inside the claim's batch, so what its listeners store is saved with the claim. The first calendar made stays the only one and outlives scene
 /// loads; one made later (its scene was loaded again) destroys its own object at once.
 /// </summary>
 public sealed partial class DailyRewardCalendar : Component
@@ -53,14 +53,19 @@ public sealed partial class DailyRewardCalendar : Component
     /// </summary>
     public bool CanClaimToday => LastClaim() is not { } last || LocalDate.Today > last;
 
-    /// <summary>Takes today's card: stores it, then raises <see cref="onClaim"/>. False, and nothing changes, when today is already claimed.</summary>
+    /// <summary>Takes today's card: stores it and raises <see cref="onClaim"/>, saved as one change. False, and nothing changes, when today is already claimed.</summary>
     public bool Claim()
     {
         if (!CanClaimToday) return false;
         var day = nextDay;
-        Preferences.SetInt(DayKey, day);
-        Preferences.SetString(LastClaimKey, LocalDate.Today.ToString("O", CultureInfo.InvariantCulture));
-        onClaim?.Invoke(day);
+        // The day taken and what its listeners credit for it are saved together, or none of it is.
+        Preferences.Batch(() =>
+        {
+            Preferences.SetInt(DayKey, day);
+            Preferences.SetString(LastClaimKey, LocalDate.Today.ToString("O", CultureInfo.InvariantCulture));
+            onClaim?.Invoke(day);
+        });
+        Preferences.Flush();
         return true;
     }
 

@@ -18,6 +18,7 @@ public static class DataFolder
     /// <summary>Creates the folder if needed and proves it takes writes; throws <see cref="DataFolderException"/> otherwise.</summary>
     public static void EnsureUsable(string folder)
     {
+        if (File.Exists(folder)) throw new DataFolderException(folder, "it is a file, not a folder");
         try
         {
             Directory.CreateDirectory(folder);

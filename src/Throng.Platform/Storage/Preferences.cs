@@ -41,10 +41,16 @@ public static class Preferences
     }
 
     public static int GetInt(string key, int defaultValue = 0) => Current.GetInt(key, defaultValue);
+
+    /// <summary>The integer under <paramref name="key"/> brought into <paramref name="min"/>..<paramref name="max"/>, with one warning when it lay outside.</summary>
+    public static int GetInt(string key, int defaultValue, int min, int max) => Current.GetInt(key, defaultValue, min, max);
     public static void SetInt(string key, int value) => Current.SetInt(key, value);
     public static string GetString(string key, string defaultValue = "") => Current.GetString(key, defaultValue);
     public static void SetString(string key, string value) => Current.SetString(key, value);
     public static bool HasKey(string key) => Current.HasKey(key);
     public static void DeleteKey(string key) => Current.DeleteKey(key);
     public static void Flush() => Current.Flush();
+
+    /// <summary>Runs <paramref name="change"/> and saves every write it made in one transaction: whole or not at all.</summary>
+    public static void Batch(Action change) => Current.Batch(change);
 }

@@ -115,9 +115,13 @@ internal static class StoreCheck
         if (tables.Count == 0) return StoreCheckResult.Sound;
         if (!tables.Contains("entries")) return StoreCheckResult.Damaged($"a database of another shape (tables {string.Join(", ", tables)})");
         var columns = Column(connection, "SELECT name FROM pragma_table_info('entries') ORDER BY cid");
-        return columns is ["key", "value"]
+        if (columns is not ["key", "value"])
+            return StoreCheckResult.Damaged($"a database of another shape (entries has columns {string.Join(", ", columns)})");
+        // Without these a key could be stored twice or a value be NULL, which our own table never holds.
+        var constraints = Column(connection, "SELECT name || ':' || \"notnull\" || ':' || pk FROM pragma_table_info('entries') ORDER BY cid");
+        return constraints is ["key:1:1", "value:1:0"]
             ? StoreCheckResult.Sound
-            : StoreCheckResult.Damaged($"a database of another shape (entries has columns {string.Join(", ", columns)})");
+            : StoreCheckResult.Damaged($"a database of another shape (entries lacks the key or NOT NULL constraints: {string.Join(", ", constraints)})");
     }
 
     private static List<string> Column(SqliteConnection connection, string sql)

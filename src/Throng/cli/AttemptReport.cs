@@ -96,10 +96,11 @@ public sealed class AttemptRecorder : Component, IUpdatable
     // Balances are sampled until the outcome screen: the win reward and the lost key's return land with it.
     private void Observe(GameManager gm)
     {
+        // The chest room spends keys and pays prizes, counted on their own: a run's pick-ups are final by then, and
+        // a room opened before any run (--open chest) must not count its prizes as coins the run lost.
+        if (gm.panelChest.visited) return;
         // What is spent between runs is not picked up: the count starts when the run does.
         if (!gm.isPlay) coinsAtStart = GameData.CoinData;
-        // The chest room spends keys and pays prizes after the run: the run's own pick-ups are final by then.
-        if (gm.panelChest.visited) return;
         coinsSeen = GameData.CoinData;
         keysSeen = GameData.KeyData;
         if (membersEndOfRun is null && gm.isPlay && gm.player.stop) membersEndOfRun = gm.player.listChild.Count;

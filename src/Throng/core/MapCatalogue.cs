@@ -105,13 +105,17 @@ public sealed class MapCatalogue
     /// <summary>Reads one map; <paramref name="fileName"/> only names the file in errors.</summary>
     public static Map Parse(string json, string fileName, int templateCount)
     {
-        JsonDocument document;
-        try { document = JsonDocument.Parse(json, DocumentOptions); }
-        catch (JsonException e) { throw new LevelFileException($"{fileName}: not valid JSON: {Json.Describe(e)}"); }
-        using (document)
+        try
         {
-            var reader = new MapReader(fileName);
-            return reader.ReadMap(document.RootElement, templateCount);
+            JsonDocument document;
+            try { document = JsonDocument.Parse(json, DocumentOptions); }
+            catch (JsonException e) { throw new LevelFileException($"{fileName}: not valid JSON: {Json.Describe(e)}"); }
+            using (document) return new MapReader(fileName).ReadMap(document.RootElement, templateCount);
+        }
+        catch (InvalidOperationException e)
+        {
+            // The reader throws this for text it cannot turn into a name or a string, such as half a surrogate pair.
+            throw new LevelFileException($"{fileName}: not valid JSON: {e.Message.ReplaceLineEndings(" ")}");
         }
     }
 

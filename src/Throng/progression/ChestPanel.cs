@@ -1,3 +1,5 @@
+using Throng.Platform.Storage;
+
 namespace Throng.Progression;
 
 /// <summary>
@@ -49,11 +51,15 @@ public sealed class ChestPanel : Component
         var prize = listBonus[GameRandom.Range(0, listBonus.Count)];
         btn.Open(prize);
         AudioManager.instance.PlaySound(SoundEffect.PickUp);
-        GameData.CoinData += prize;
+        // The prize and the key it took are saved together, or neither is.
+        Preferences.Batch(() =>
+        {
+            GameData.CoinData += prize;
+            GameData.KeyData = k - 1;
+        });
         coinsWon += prize;
         GameManager.instance.ShowCoin(true);
         if (k - 1 < listKey.Count) listKey[k - 1].SetActive(false);
-        GameData.KeyData = k - 1;
         if (k == 1) KeysSpent();
     }
 

@@ -27,6 +27,5 @@ public sealed partial class GameManager
         GameData.CoinData += a;
         ShowCoin(false);
         Preferences.SetInt(RewardTotalKey, t + a);
-        Preferences.Flush();
     }
 }

@@ -115,13 +115,18 @@ public sealed class ButtonShop : Component
             gm.panelNoti.ShowNoti(NotEnoughNotice);
             return;
         }
+        // The coins paid, the skin owned and the skin worn are saved together, or none of them is.
+        Preferences.Batch(() =>
+        {
+            GameData.CoinData = coins - price;
+            SkinOwnership.Own(id);
+            GameData.SkinData = id;
+        });
         gm.panelShop.ReChoose();
         gm.panelNoti.ShowNoti(NewSkinNotice, imgIcon.sprite!);
-        GameData.CoinData = coins - price;
         gm.ShowCoin(false);
         objChoose.SetActive(true);
         txtPrice.gameObject.SetActive(false);
-        SkinOwnership.Own(id);
         isBuy = true;
         Wear(id);
         AudioManager.instance.PlaySound(SoundEffect.PickUp);

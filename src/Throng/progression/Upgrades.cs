@@ -1,3 +1,5 @@
+using Throng.Platform.Storage;
+
 namespace Throng.Progression;
 
 /// <summary>The three upgrades sold before a run.</summary>
@@ -11,7 +13,7 @@ public enum TypeUpgrade
 /// <summary>Stored levels, prices and label texts of the upgrades.</summary>
 public static class UpgradeLevels
 {
-    public const int DefaultMaxLevel = 50;
+    public const int DefaultMaxLevel = GameData.MaxUpgradeLevel;
 
     /// <summary>Coins per level of the price: the next level costs this times the current one.</summary>
     public const int PricePerLevel = 200;
@@ -77,6 +79,9 @@ public sealed class ButtonUpgrade : Component
     public int level;
     public bool isAds;
 
+    /// <summary>The level the card stops at: the designer's top, but never past the highest level a store may hold.</summary>
+    public int Top => Math.Min(maxLevel, GameData.MaxUpgradeLevel);
+
     /// <summary>The button has reached its top level.</summary>
     public bool IsMax => isMax;
 
@@ -89,10 +94,10 @@ public sealed class ButtonUpgrade : Component
     {
         Control.onClick.AddListener(UpgradeItem);
         level = UpgradeLevels.Stored(type);
-        if (level < maxLevel) WriteDetail(type, level);
+        if (level < Top) WriteDetail(type, level);
         else
         {
-            txtDetail.text = UpgradeLevels.Top(type, maxLevel);
+            txtDetail.text = UpgradeLevels.Top(type, Top);
             isMax = true;
         }
         if (isMax) ApplyMax();
@@ -164,22 +169,23 @@ public sealed class ButtonUpgrade : Component
     private bool Upgrade(TypeUpgrade upgrade, bool useCoin)
     {
         var old = UpgradeLevels.Stored(upgrade);
-        if (old >= maxLevel) return false;
-        if (useCoin)
-        {
-            var price = Price;
-            if (GameData.CoinData < price) return false;
-            GameData.CoinData -= price;
-        }
+        if (old >= Top) return false;
+        var price = Price;
+        if (useCoin && GameData.CoinData < price) return false;
         var next = old + 1;
+        // The coins paid and the level bought are saved together, or neither is.
+        Preferences.Batch(() =>
+        {
+            if (useCoin) GameData.CoinData -= price;
+            UpgradeLevels.Store(upgrade, next);
+        });
         WriteDetail(upgrade, next);
-        UpgradeLevels.Store(upgrade, next);
         SetPrice();
         GameManager.instance.ShowCoin(false);
         Equip(upgrade, next);
-        if (next == maxLevel)
+        if (next == Top)
         {
-            txtDetail.text = UpgradeLevels.Top(upgrade, maxLevel);
+            txtDetail.text = UpgradeLevels.Top(upgrade, Top);
             ApplyMax();
             isMax = true;
         }
@@ -241,9 +247,9 @@ public sealed class UpgradeController : Component
     {
         foreach (var button in listBtnUpgrade)
         {
-            if (UpgradeLevels.Stored(button.type) != button.maxLevel) continue;
+            if (UpgradeLevels.Stored(button.type) != button.Top) continue;
             button.GetComponent<Button>()!.interactable = false;
-            button.txtDetail.text = UpgradeLevels.Top(button.type, button.maxLevel);
+            button.txtDetail.text = UpgradeLevels.Top(button.type, button.Top);
         }
     }
 }

@@ -11,9 +11,6 @@ public sealed class InGamePanel : Component
     public Sprite keyClaim = null!;
     public Sprite keyUnclaim = null!;
 
-    /// <summary>Keys held never exceed the three slots.</summary>
-    private const int MaxKeys = 3;
-
     protected override void Start() => Init();
 
     public void Init()
@@ -28,7 +25,7 @@ public sealed class InGamePanel : Component
     /// <summary>Stores the new key count, capped at three, and lights that many slots.</summary>
     public void ShowKey(int numKey)
     {
-        GameData.KeyData = numKey > MaxKeys - 1 ? MaxKeys : numKey;
+        GameData.KeyData = numKey > GameData.MaxKeys - 1 ? GameData.MaxKeys : numKey;
         LightKeys(GameData.KeyData);
     }
 

@@ -1,3 +1,5 @@
+using Throng.Platform.Storage;
+
 namespace Throng.Screens;
 
 /// <summary>The win screen: banks the level's coins, offers a video multiplier, then the next level.</summary>
@@ -57,11 +59,16 @@ public sealed class WinPanel : Component
     /// <summary>Advances the level being counted and reloads the game scene.</summary>
     public void NextLevelCall()
     {
+        Preferences.Batch(AdvanceLevel);
+        SceneManager.LoadScene(GameScene.GameIndex);
+    }
+
+    private static void AdvanceLevel()
+    {
         // The last level number stays the last instead of wrapping round to a negative one.
         if (TimePlay.instance.isClickLevel) GameData.LevelChooseData = int.CreateSaturating(GameData.LevelChooseData + 1L);
         else GameData.LevelData = int.CreateSaturating(GameData.LevelData + 1L);
         // The furthest level reached never falls behind the one last played from the level select.
         if (GameData.LevelChooseData > GameData.LevelData) GameData.LevelData = GameData.LevelChooseData;
-        SceneManager.LoadScene(GameScene.GameIndex);
     }
 }

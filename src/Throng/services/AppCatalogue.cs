@@ -61,6 +61,21 @@ public static class AppCatalogue
     /// <summary>The entries of <paramref name="body"/>; false with one line naming <paramref name="source"/> (the address it came from) when it is not a catalogue.</summary>
     public static bool TryParse(string body, string source, string ignoreName, out List<AppData> apps, out string? error)
     {
+        try
+        {
+            return TryParseJson(body, source, ignoreName, out apps, out error);
+        }
+        catch (InvalidOperationException e)
+        {
+            // The reader throws this for text it cannot turn into a name or a string, such as half a surrogate pair.
+            apps = new List<AppData>();
+            error = $"catalogue {source} is not JSON: {e.Message.ReplaceLineEndings(" ")}";
+            return false;
+        }
+    }
+
+    private static bool TryParseJson(string body, string source, string ignoreName, out List<AppData> apps, out string? error)
+    {
         apps = new List<AppData>();
         if (!Json.TryParse(body, out var document, out var reason))
         {

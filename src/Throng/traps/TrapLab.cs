@@ -13,10 +13,13 @@ public static class TrapLab
     public const string Header = "t,object,components,px,py,pz,ex,ey,ez,sx,sy,sz";
     public const float DefaultSeconds = 10f;
 
+    /// <summary>An hour of rows is 36,000 lines per part, already more than anyone reads; past it the output only fills the disk.</summary>
+    public const float MaxSeconds = 3600f;
+
     public static readonly HostOption[] Declared =
     [
         new("--trap-lab", true, "NAME: print one template's parts as CSV over time (a catalogue number or a component class name), then exit"),
-        new("--seconds", true, "S: simulated seconds --trap-lab runs (default 10)"),
+        new("--seconds", true, "S: simulated seconds --trap-lab runs, at most 3600 (default 10)"),
     ];
 
     /// <summary>Frames between two rows: a tenth of a second at the headless step.</summary>
@@ -30,8 +33,8 @@ public static class TrapLab
         var name = host.Value("--trap-lab")!;
         var seconds = DefaultSeconds;
         if (host.Value("--seconds") is { } text &&
-            (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || !float.IsFinite(seconds) || seconds < 0f))
-            return Fail(errors, $"option '--seconds' needs a number of seconds of at least 0, not '{text}'");
+            (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || !float.IsFinite(seconds) || seconds < 0f || seconds > MaxSeconds))
+            return Fail(errors, $"option '--seconds' needs a number of seconds from 0 to {MaxSeconds}, not '{text}'");
         var world = World.Create(host.Seed ?? LabSeed);
         var templates = new Templates(new Looks());
         if (Find(templates.catalogue, name) is not { } template)

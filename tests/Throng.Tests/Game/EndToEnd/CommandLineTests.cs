@@ -40,6 +40,7 @@ public class CommandLineTests
         { "fifo", "is a FIFO, not a regular file" },
         { "broken link", "is a broken link" },
         { "device", "is a character device, not a regular file" },
+        { "lone surrogate", "not valid JSON: " },
     };
 
     [Theory]
@@ -82,6 +83,60 @@ public class CommandLineTests
         Assert.True(store.GetInt("coin") >= 1234, $"coins fell to {store.GetInt("coin")}");
     }
 
+    [Fact]
+    public void SecondGame_OnTheSameDataFolder_StopsWithOneLineNamingIt_AndAKilledGameBlocksNothing()
+    {
+        using var folder = new TempDataFolder();
+        var data = folder.File("data");
+        using var first = GameProcess.Start("--headless", "--autoplay", "--report", "--attempts", "1000", "--seed", "1", "--data-dir", data);
+        // A report line comes after the first attempt, long after the store was opened.
+        Assert.NotNull(first.StandardOutput.ReadLine());
+
+        var (code, errors) = Run("--headless", "--data-dir", data);
+        first.Kill();
+        first.WaitForExit();
+
+        Assert.Equal(2, code);
+        Assert.Equal($"throng: data folder '{data}' is not usable: another game is running on it", Assert.Single(errors));
+        using var store = Throng.Platform.Storage.PreferencesStore.Open(data);
+        Assert.True(store.GetInt("level") >= 1);
+    }
+
+    [Fact]
+    public void ChestRoomOpenedBeforeAnyRun_ReportsItsPrizesAsTheChests_AndNoCoinsLost()
+    {
+        using var folder = new TempDataFolder();
+        var data = folder.File("data");
+        using (var stored = Throng.Platform.Storage.PreferencesStore.Open(data))
+        {
+            stored.SetInt(GameData.Key, 3);
+            stored.SetInt(GameData.Coin, 50);
+        }
+
+        var (code, _, output) = RunWithOutput(null, "--headless", "--open", "chest", "--autoplay", "--report", "--seed", "1", "--data-dir", data);
+
+        Assert.Equal(0, code);
+        var report = System.Text.Json.JsonDocument.Parse(Assert.Single(output, l => l.StartsWith('{'))).RootElement;
+        var chest = report.GetProperty("chest").GetInt32();
+        Assert.InRange(chest, 300, 1500);
+        Assert.Equal(0, report.GetProperty("coins").GetInt32());
+        // The win reward comes on top of the prizes.
+        Assert.True(report.GetProperty("balance").GetInt32() > 50 + chest);
+    }
+
+    [Fact]
+    public void Game_SaysSo_WhenTheDataFolderIsAFile()
+    {
+        using var folder = new TempDataFolder();
+        var data = folder.File("data");
+        File.WriteAllText(data, "");
+
+        var (code, errors) = Run("--headless", "--data-dir", data);
+
+        Assert.Equal(2, code);
+        Assert.Equal($"throng: data folder '{data}' is not usable: it is a file, not a folder", Assert.Single(errors));
+    }
+
     [Theory]
     [InlineData("'--ads' takes watch or decline", "--ads", "sometimes")]
     [InlineData("'--attempts' needs a whole number", "--attempts", "none")]
@@ -119,6 +174,7 @@ public class CommandLineTests
             case "fifo": Process.Start("mkfifo", [path])!.WaitForExit(); break;
             case "broken link": File.CreateSymbolicLink(path, path + ".gone"); break;
             case "device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "lone surrogate": File.WriteAllText(path, Map(1, 1).Replace("\"healDef\"", "\"\\uD800healDef\"", StringComparison.Ordinal)); break;
         }
     }
 

@@ -50,6 +50,25 @@ public class GameWindowTests
         Assert.False(File.Exists(shot));
     }
 
+    [Fact]
+    public async Task Game_ExitsWithOneErrorLine_WhenTheScreenshotsFolderCannotBeMade()
+    {
+        using var display = VirtualDisplay.Ensure();
+        using var folder = new TempDataFolder();
+        File.WriteAllText(folder.File("blocker"), "a file where the folder would go");
+        var shot = Path.Combine(folder.File("blocker"), "shots", "start.png");
+
+        using var game = StartGame("--data-dir", folder.File("data"), "--screenshot", shot, "--at", "0.5");
+        var stderr = game.StandardError.ReadToEndAsync();
+        Assert.True(game.WaitForExit(GameProcess.Patience), "the game did not stop");
+
+        Assert.Equal(1, game.ExitCode);
+        var lines = (await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var error = Assert.Single(lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.Contains($"could not write the screenshot to {shot}: its folder cannot be made", error);
+        Assert.DoesNotContain(lines, l => l.Contains("Unhandled exception", StringComparison.Ordinal));
+    }
+
     /// <summary>3.5 s into the run the peach track fills the lower middle and the blue crowd stands in the middle of it.</summary>
     private static void AssertRun(Screenshot shot)
     {

@@ -88,8 +88,8 @@ public sealed class GameDataTests : IDisposable
         GameData.LevelDamageData = 51;
         GameData.CoinData = -20;
 
-        Assert.Equal((7, 51), (GameData.KeyData, GameData.LevelDamageData));
-        Assert.Equal(-20, Preferences.GetInt("coin"));
+        Assert.Equal((7, 51, -20), (Preferences.GetInt("key"), Preferences.GetInt("levelDamage"), Preferences.GetInt("coin")));
+        Assert.Equal((3, 50, 0), (GameData.KeyData, GameData.LevelDamageData, GameData.CoinData));
     }
 
     public static TheoryData<string, string, int, int> OutOfRange => new()

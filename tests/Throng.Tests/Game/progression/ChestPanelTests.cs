@@ -164,12 +164,12 @@ public sealed class ChestPanelTests : IDisposable
     }
 
     [Fact]
-    public void MoreStoredKeysThanIcons_AreAllSpent_TheIconsGoingOnlyForTheLastThree()
+    public void MoreStoredKeysThanIcons_ReadAsThree_AndAreAllSpent()
     {
         Open(keys: 5);
         Assert.Equal([true, true, true], KeyIcons);
 
-        var won = Enumerable.Range(0, 5).Select(_ => PressNext()).ToList();
+        var won = Enumerable.Range(0, 3).Select(_ => PressNext()).ToList();
 
         Assert.All(won, prize => Assert.Contains(prize, Prizes));
         Assert.Equal(0, GameData.KeyData);

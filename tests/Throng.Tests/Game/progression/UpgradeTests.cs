@@ -1,5 +1,6 @@
 using Throng.Platform.Scene;
 using Throng.Platform.Services;
+using Throng.Platform.Storage;
 using Throng.Platform.UI;
 using Throng.Tests.Game.screens;
 
@@ -64,7 +65,8 @@ public sealed class UpgradeTests : IDisposable
     [InlineData(TypeUpgrade.coin, 37, "+370%    <color=#44FB31>+380%</color>", "7400")]
     [InlineData(TypeUpgrade.damage, 50, "+50", "10000")]
     [InlineData(TypeUpgrade.coin, 50, "+500%", "10000")]
-    [InlineData(TypeUpgrade.shield, 64, "+50", "12800")]
+    // A stored level past the top reads as the top.
+    [InlineData(TypeUpgrade.shield, 64, "+50", "10000")]
     public void Card_ShowsPriceAndDetailOfItsStoredLevel(TypeUpgrade type, int level, string detail, string price)
     {
         Start(coins: 0, damage: type == TypeUpgrade.damage ? level : 1, coin: type == TypeUpgrade.coin ? level : 1, shield: type == TypeUpgrade.shield ? level : 1);
@@ -279,7 +281,8 @@ public sealed class UpgradeTests : IDisposable
 
         Card(TypeUpgrade.damage).GetComponent<Button>()!.onClick.Invoke();
 
-        Assert.Equal((20000, stored, stored), (GameData.CoinData, GameData.LevelDamageData, lead.damage));
+        Assert.Equal((20000, UpgradeLevels.DefaultMaxLevel, UpgradeLevels.DefaultMaxLevel), (GameData.CoinData, GameData.LevelDamageData, lead.damage));
+        Assert.Equal(stored, Preferences.GetInt(GameData.LevelDamage));
         Assert.Equal("+50", Card(TypeUpgrade.damage).txtDetail.text);
         Assert.Equal("MAA", States());
     }
@@ -317,15 +320,16 @@ public sealed class UpgradeTests : IDisposable
 
     [Theory]
     [InlineData(49, "VAA")]
-    [InlineData(50, "DAA")]
-    [InlineData(55, "DAA")]
+    [InlineData(50, "MAA")]
+    [InlineData(55, "MAA")]
     public void CardWithARaisedTop_IsOfferedNoVideoFromLevelFifty(int level, string states)
     {
         // 9800 coins are within reach of both 9800 and 10000 and cover the other two cards.
         Start(coins: 9800, damage: level);
         var holder = new GameObject("Holder");
         holder.SetActive(false);
-        // Built from the coin card, which is below its top, as a damage card whose top the designer raised to 60.
+        // Built from the coin card, which is below its top, as a damage card whose top the designer raised to 60:
+        // the store keeps no level past fifty, so the card stops there rather than charge for levels it cannot keep.
         var raised = Objects.Instantiate(Card(TypeUpgrade.coin), holder.transform);
         raised.type = TypeUpgrade.damage;
         raised.maxLevel = 60;

@@ -145,6 +145,8 @@ public class TrapLabTests
     [InlineData("soon")]
     [InlineData("-1")]
     [InlineData("NaN")]
+    [InlineData("1e9")]
+    [InlineData("3600.5")]
     public void TrapLab_SaysOneLineAndExitsTwo_ForABadTime(string seconds)
     {
         var (code, rows, errors) = Lab("--trap-lab", "14", "--seconds", seconds);
@@ -244,6 +246,6 @@ public class TrapLabTests
     {
         var usage = HostOptions.Usage(TrapLab.Declared).Split('\n');
         Assert.Contains(usage, l => l.Contains("--trap-lab VALUE", StringComparison.Ordinal) && l.Contains("CSV", StringComparison.Ordinal) && l.Contains("catalogue number", StringComparison.Ordinal));
-        Assert.Contains(usage, l => l.Contains("--seconds VALUE", StringComparison.Ordinal) && l.Contains($"(default {TrapLab.DefaultSeconds})", StringComparison.Ordinal));
+        Assert.Contains(usage, l => l.Contains("--seconds VALUE", StringComparison.Ordinal) && l.Contains($"(default {TrapLab.DefaultSeconds})", StringComparison.Ordinal) && l.Contains($"at most {TrapLab.MaxSeconds}", StringComparison.Ordinal));
     }
 }

@@ -99,7 +99,6 @@ public sealed class DailyRewardCalendarTests : IDisposable
 
         preferences.Reopen();
         TestWorld.Create();
-        LocalDate.Override = Monday;
         var again = Calendar();
 
         Assert.False(again.CanClaimToday);

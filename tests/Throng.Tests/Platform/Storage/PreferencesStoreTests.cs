@@ -207,7 +207,7 @@ public sealed class PreferencesStoreTests : IDisposable
 
         var error = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Error, error.Level);
-        Assert.Contains("changes are kept only until the game quits", error.Message);
+        Assert.Contains("changes are kept in memory and saved at the next change that can be written", error.Message);
         Assert.Equal((5, "kept", false), (store.GetInt("level"), store.GetString("name"), store.HasKey("coin")));
     }
 
@@ -271,7 +271,7 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.StartsWith($"data folder '{folder.Path}' is not usable: ", error.Message);
         Assert.DoesNotContain('\n', error.Message);
         Assert.Equal(bytes, File.ReadAllBytes(path));
-        Assert.Equal([PreferencesStore.FileName], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName));
+        Assert.Equal([PreferencesStore.FileName, FolderLock.FileName], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName).Order());
         Assert.Contains("could not be checked", Assert.Single(log.Lines).Message);
     }
 }

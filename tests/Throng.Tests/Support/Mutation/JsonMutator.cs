@@ -10,7 +10,8 @@ public sealed record Mutant(string Kind, int Seed, byte[] Bytes);
 /// <summary>
 /// Makes broken variants of well-formed JSON documents, the way a careless editor, a bad copy or a hostile
 /// tester would: truncation, flipped bytes, deleted fields, wrong types, huge and non-finite numbers, duplicate
-/// keys, deep nesting, huge strings and arrays, byte-order marks and invalid UTF-8, alone or two at a time.
+/// keys, deep nesting, huge strings and arrays, byte-order marks, invalid UTF-8 and escapes of lone UTF-16
+/// surrogates in names and strings, alone or two at a time.
 /// Entry point: <see cref="Generate"/>; one mutant is made again from its seed with <see cref="Make"/>.
 /// Everything is drawn from the seed, so a run is the same every time.
 /// </summary>
@@ -32,6 +33,8 @@ public static class JsonMutator
         ("byte-order mark", (root, r) => ByteOrderMark(Serialize(root), r)),
         ("invalid utf-8", (root, r) => InvalidUtf8(Serialize(root), r)),
         ("two at once", (root, r) => FlipBytes(Serialize(Replace(DeleteField(root, r), r, WrongValue(r))), r)),
+        ("lone surrogate in a name", LoneSurrogateName),
+        ("lone surrogate in a string", (root, r) => Serialize(Replace(root, r, Raw($"\"{LoneSurrogate(r)}text\"")))),
     ];
 
     /// <summary>
@@ -162,6 +165,37 @@ public static class JsonMutator
         var text = target.ToJsonString();
         var doubled = Raw("{" + again + text[1..]);
         return Serialize(target.Parent is null ? doubled : Replace(root, target, doubled));
+    }
+
+    /// <summary>A JSON escape of half a surrogate pair, which no UTF-16 text may hold alone.</summary>
+    private static string LoneSurrogate(Random r) => r.Next(3) switch
+    {
+        0 => "\\uD800",
+        1 => "\\uDFFF",
+        _ => "\\uD83D\\u0041",
+    };
+
+    /// <summary>One property of a random object renamed to a name that starts with a lone surrogate.</summary>
+    private static byte[] LoneSurrogateName(JsonNode root, Random r)
+    {
+        var objects = Nodes(root).OfType<JsonObject>().Where(o => o.Count > 0).ToList();
+        if (objects.Count == 0) return Serialize(root);
+        var target = objects[r.Next(objects.Count)];
+        var renamed = target.ElementAt(r.Next(target.Count)).Key;
+        var copy = new JsonObject();
+        foreach (var (key, value) in target)
+        {
+            var name = key == renamed ? RawName("\"" + LoneSurrogate(r) + JsonSerializer.Serialize(key)[1..]) : key;
+            copy[name] = value?.DeepClone();
+        }
+        return Serialize(target.Parent is null ? copy : Replace(root, target, copy));
+    }
+
+    /// <summary>A placeholder name for a property whose written name is <paramref name="text"/>, quotes included.</summary>
+    private static string RawName(string text)
+    {
+        Raw(text);
+        return RawMark + (splices!.Count - 1);
     }
 
     private static JsonNode Replace(JsonNode root, JsonNode target, JsonNode value)
