@@ -5,7 +5,6 @@ using Throng.Tests.Support;
 namespace Throng.Tests.Game.EndToEnd;
 
 /// <summary>The built game refusing to start: one line on standard error and exit code 2, before any window or world.</summary>
-[Collection(ProcessWide.Name)]
 public class CommandLineTests
 {
     private const string GoodEntry = """{"id":1,"position":{"x":0,"y":0,"z":40},"rotation":{"x":0,"y":0,"z":0}}""";
@@ -88,7 +87,7 @@ public class CommandLineTests
     {
         using var folder = new TempDataFolder();
         var data = folder.File("data");
-        using var first = GameProcess.Start("--headless", "--autoplay", "--report", "--attempts", "1000", "--seed", "1", "--data-dir", data);
+        using var first = GameProcess.Start(null, "--headless", "--autoplay", "--report", "--attempts", "1000", "--seed", "1", "--data-dir", data);
         // A report line comes after the first attempt, long after the store was opened.
         Assert.NotNull(first.StandardOutput.ReadLine());
 

@@ -13,7 +13,6 @@ namespace Throng.Tests.Game.EndToEnd;
 /// and again on one data folder. After every kill the store must open cleanly and hold at least what the
 /// last finished attempt reported: its level (or the next), its balance and its upgrade levels.
 /// </summary>
-[Collection(ProcessWide.Name)]
 public sealed class CrashSafetyTests : IDisposable
 {
     private const int Seed = 6;

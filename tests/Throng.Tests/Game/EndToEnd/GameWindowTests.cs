@@ -10,20 +10,19 @@ namespace Throng.Tests.Game.EndToEnd;
 /// with the bot playing: one run is photographed on the track, another, on a map whose only row of traps spans
 /// the whole track, on its lose screen. Both children run at once to keep the test short.
 /// </summary>
-[Collection(ProcessWide.Name)]
 public class GameWindowTests
 {
     [Fact]
     public void Game_ShowsTheCrowdOnTheTrackAndThenTheLoseScreen_WhenTheBotPlaysInTheWindow()
     {
-        using var display = VirtualDisplay.Ensure();
+        using var display = VirtualDisplay.ForChildren();
         using var folder = new TempDataFolder();
         var levels = WriteWallLevels(folder.File("levels"));
         var runShot = folder.File("run.png");
         var loseShot = folder.File("lose.png");
 
-        using var run = StartGame("--data-dir", folder.File("run-data"), "--screenshot", runShot, "--at", "4");
-        using var lose = StartGame("--data-dir", folder.File("lose-data"), "--levels", levels, "--screenshot", loseShot, "--at", "7");
+        using var run = StartGame(display, "--data-dir", folder.File("run-data"), "--screenshot", runShot, "--at", "4");
+        using var lose = StartGame(display, "--data-dir", folder.File("lose-data"), "--levels", levels, "--screenshot", loseShot, "--at", "7");
         Finish(run);
         Finish(lose);
 
@@ -36,11 +35,11 @@ public class GameWindowTests
     [InlineData("--max-seconds", "1")]
     public async Task Game_ExitsWithOneErrorLineAndNoPicture_WhenTheRunEndsBeforeTheScreenshotIsDue(params string[] limits)
     {
-        using var display = VirtualDisplay.Ensure();
+        using var display = VirtualDisplay.ForChildren();
         using var folder = new TempDataFolder();
         var shot = folder.File("late.png");
 
-        using var game = StartGame([.. limits, "--data-dir", folder.File("data"), "--screenshot", shot, "--at", "30"]);
+        using var game = StartGame(display, [.. limits, "--data-dir", folder.File("data"), "--screenshot", shot, "--at", "30"]);
         var stderr = game.StandardError.ReadToEndAsync();
         Assert.True(game.WaitForExit(GameProcess.Patience), "the game did not stop");
 
@@ -53,12 +52,12 @@ public class GameWindowTests
     [Fact]
     public async Task Game_ExitsWithOneErrorLine_WhenTheScreenshotsFolderCannotBeMade()
     {
-        using var display = VirtualDisplay.Ensure();
+        using var display = VirtualDisplay.ForChildren();
         using var folder = new TempDataFolder();
         File.WriteAllText(folder.File("blocker"), "a file where the folder would go");
         var shot = Path.Combine(folder.File("blocker"), "shots", "start.png");
 
-        using var game = StartGame("--data-dir", folder.File("data"), "--screenshot", shot, "--at", "0.5");
+        using var game = StartGame(display, "--data-dir", folder.File("data"), "--screenshot", shot, "--at", "0.5");
         var stderr = game.StandardError.ReadToEndAsync();
         Assert.True(game.WaitForExit(GameProcess.Patience), "the game did not stop");
 
@@ -101,7 +100,7 @@ public class GameWindowTests
     private static string WriteWallLevels(string root) =>
         GameProcess.WriteLevels(root, new[] { -18, -9, 0, 9, 18 }.Select(x => GameProcess.Entry(Templates.Block, x, 40)));
 
-    private static Process StartGame(params string[] options) => GameProcess.Start(["--autoplay", "--seed", "1", .. options]);
+    private static Process StartGame(VirtualDisplay display, params string[] options) => GameProcess.Start(display, ["--autoplay", "--seed", "1", .. options]);
 
     private static void Finish(Process game) => GameProcess.Finish(game);
 }

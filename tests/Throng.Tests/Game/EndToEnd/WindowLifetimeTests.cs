@@ -6,7 +6,8 @@ namespace Throng.Tests.Game.EndToEnd;
 
 /// <summary>
 /// The built game in a real window, started the quiet way a player starts it and ended the rough ways a desktop
-/// can end it: the window destroyed by another client, or the connection to the display killed.
+/// can end it: the window destroyed by another client, or the connection to the display killed. They run alone:
+/// on a busy machine a window taken away while the game is still setting it up goes unnoticed.
 /// </summary>
 [Collection(ProcessWide.Name)]
 public class WindowLifetimeTests
@@ -16,10 +17,10 @@ public class WindowLifetimeTests
     [Fact]
     public async Task Game_SaysOnlyThreeLinesOnStandardError_WhenThereIsNoSoundDevice()
     {
-        using var display = VirtualDisplay.Ensure();
+        using var display = VirtualDisplay.ForChildren();
         using var folder = new TempDataFolder();
 
-        using var game = StartGame(folder, "--screenshot", folder.File("start.png"), "--at", "1");
+        using var game = StartGame(display, folder, "--screenshot", folder.File("start.png"), "--at", "1");
         var stderr = game.StandardError.ReadToEndAsync();
         Assert.True(game.WaitForExit(Patience), "the game did not stop");
 
@@ -34,13 +35,13 @@ public class WindowLifetimeTests
     [InlineData("windowkill", "throng: the display went away; progress is saved")]
     public async Task Game_SavesAndExitsWithCodeZeroAndOneLine_WhenTheDisplayTakesItsWindowAway(string xdotool, string line)
     {
-        using var display = VirtualDisplay.Ensure();
+        using var display = VirtualDisplay.ForChildren();
         using var folder = new TempDataFolder();
-        using var game = StartGame(folder);
+        using var game = StartGame(display, folder);
         var stderr = game.StandardError.ReadToEndAsync();
 
-        var window = Run("xdotool", "search", "--sync", "--pid", game.Id.ToString()).Split('\n')[0];
-        Run("xdotool", xdotool, window);
+        var window = Run(display, "xdotool", "search", "--sync", "--pid", game.Id.ToString()).Split('\n')[0];
+        Run(display, "xdotool", xdotool, window);
         Assert.True(game.WaitForExit(Patience), "the game did not stop");
 
         Assert.Equal(0, game.ExitCode);
@@ -52,9 +53,10 @@ public class WindowLifetimeTests
     }
 
     /// <summary>The game with no sound server to reach and no sound card ALSA can name, wherever the test runs.</summary>
-    private static Process StartGame(TempDataFolder folder, params string[] options)
+    private static Process StartGame(VirtualDisplay display, TempDataFolder folder, params string[] options)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        display.Pass(start);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Throng.dll"));
         foreach (var a in new[] { "--seed", "1", "--data-dir", folder.File("data") }.Concat(options)) start.ArgumentList.Add(a);
         var noCards = folder.File("alsa.conf");
@@ -64,9 +66,10 @@ public class WindowLifetimeTests
         return Process.Start(start)!;
     }
 
-    private static string Run(string tool, params string[] arguments)
+    private static string Run(VirtualDisplay display, string tool, params string[] arguments)
     {
         var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+        display.Pass(start);
         foreach (var a in arguments) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEnd();
