@@ -127,7 +127,6 @@ public sealed class MoreAppsDataTests : IDisposable
 
     public void Dispose()
     {
-        Corvel.Resources.AssetFolder = shippedFolder;
         log.Dispose();
         folder.Dispose();
     }
