@@ -9,6 +9,12 @@ public interface IUpdatable
     void Update();
 }
 
+/// <summary>Implemented by components that want a step every frame after the tweens have moved things (a camera that follows).</summary>
+public interface ILateUpdatable
+{
+    void LateUpdate();
+}
+
 /// <summary>Implemented by components that want a step every physics step (50 per second).</summary>
 public interface IFixedUpdatable
 {
@@ -19,8 +25,8 @@ public interface IFixedUpdatable
 /// A piece of behaviour on a <see cref="GameObject"/>. Lifecycle, in order: <see cref="Awake"/> when the
 /// component is added or cloned onto an active object (deferred until the object is first active, and until a
 /// scene build or a clone is complete), <see cref="OnEnable"/>, <see cref="Start"/> before its first frame,
-/// then <see cref="IUpdatable.Update"/> and <see cref="IFixedUpdatable.FixedUpdate"/> if implemented, contact
-/// reactions, <see cref="OnDisable"/> and finally <see cref="OnDestroy"/>. All steps run on the game-loop thread.
+/// then <see cref="IUpdatable.Update"/>, <see cref="IFixedUpdatable.FixedUpdate"/> and
+/// <see cref="ILateUpdatable.LateUpdate"/> if implemented, contact reactions, <see cref="OnDisable"/> and finally <see cref="OnDestroy"/>. All steps run on the game-loop thread.
 /// </summary>
 public abstract class Component : EngineObject
 {

@@ -16,8 +16,6 @@ public sealed class SceneRegistry
 
     public void Register(int index, Action build) => builders[index] = build;
 
-    public bool IsRegistered(int index) => builders.ContainsKey(index);
-
     /// <summary>Asks for scene <paramref name="index"/>; the switch happens at the end of this frame.</summary>
     public void Load(int index)
     {

@@ -97,8 +97,6 @@ public sealed class Transform : Component
         return new Vector3(Divide(unrotated.X, scale.X), Divide(unrotated.Y, scale.Y), Divide(unrotated.Z, scale.Z));
     }
 
-    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, rotation);
-
     private Vector3 localScaleValueWorld() => lossyScale;
 
     private static float Divide(float a, float b) => b == 0 ? 0 : a / b;

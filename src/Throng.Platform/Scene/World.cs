@@ -21,6 +21,7 @@ public sealed partial class World
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> updatables = new();
     private readonly List<Component> fixedUpdatables = new();
+    private readonly List<Component> lateUpdatables = new();
     private int buildDepth;
     private bool objectsDirty;
 
@@ -138,20 +139,44 @@ public sealed partial class World
 
     internal void OnParentChanged(GameObject go) => RefreshHierarchy(go);
 
-    /// <summary>Runs the start steps of components that became live since the last call.</summary>
+    /// <summary>
+    /// Runs the start steps of components that became live since the last call, by run order; components that a
+    /// start step makes live start after the batch that made them.
+    /// </summary>
     private void RunStarts()
     {
-        for (var i = 0; i < pendingStart.Count; i++)
+        while (pendingStart.Count > 0)
         {
-            var c = pendingStart[i];
-            c.startQueued = false;
-            if (c.started || !c.live) continue;
-            c.started = true;
-            c.Start();
-            if (c is IUpdatable) updatables.Add(c);
-            if (c is IFixedUpdatable) fixedUpdatables.Add(c);
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            // A stable sort: equal orders keep the order they became live in.
+            foreach (var c in batch.OrderBy(RunOrderAttribute.Of)) Start(c);
         }
-        pendingStart.Clear();
+    }
+
+    private void Start(Component c)
+    {
+        c.startQueued = false;
+        if (c.started || !c.live) return;
+        c.started = true;
+        c.Start();
+        if (c is IUpdatable) JoinInOrder(updatables, c);
+        if (c is IFixedUpdatable) JoinInOrder(fixedUpdatables, c);
+        if (c is ILateUpdatable) JoinInOrder(lateUpdatables, c);
+    }
+
+    /// <summary>Inserts after every component of the same or a lower order, so the list stays sorted without a per-frame sort.</summary>
+    private static void JoinInOrder(List<Component> list, Component c)
+    {
+        var order = RunOrderAttribute.Of(c);
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (RunOrderAttribute.Of(list[mid]) <= order) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, c);
     }
 
     private void RunUpdates()
@@ -175,6 +200,17 @@ public sealed partial class World
             if (c.live) ((IFixedUpdatable)c).FixedUpdate();
         }
         fixedUpdatables.RemoveAll(c => c.IsDestroyed);
+    }
+
+    private void RunLateUpdates()
+    {
+        var count = lateUpdatables.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = lateUpdatables[i];
+            if (c.live) ((ILateUpdatable)c).LateUpdate();
+        }
+        lateUpdatables.RemoveAll(c => c.IsDestroyed);
     }
 
     private void CompactObjects()

@@ -8,10 +8,9 @@ using Throng.Platform.UI;
 namespace Throng.Platform.Services;
 
 /// <summary>
-/// The calendar's window: a cream board with rounded corners, a card per day in centred rows of four, the cards
-/// already taken this week green, today's card gold while it can be claimed, later ones grey, a claim button that
-/// reads "Come back tomorrow" and greys out once today is taken, and a close button. Built at the first
-/// <see cref="Show"/>.
+/// The calendar's window: a board with rounded corners, a card per day in centred rows of four, the cards already
+/// taken this week, today's card while it can be claimed and later ones each in their colour of <see cref="theme"/>,
+/// a claim button that greys out once today is taken, and a close button. Built at the first <see cref="Show"/>.
 /// </summary>
 public sealed partial class DailyRewardCalendar
 {
@@ -22,16 +21,12 @@ public sealed partial class DailyRewardCalendar
     private static readonly Vector2 CardSize = new(210f, 280f);
     private const float CardGap = 24f;
     private const float RimDepth = 16f;
-    private static readonly Color Board = new(1f, 0.973f, 0.925f);
-    private static readonly Color Ink = new(0.17f, 0.18f, 0.23f);
-    private static readonly Color TakenColor = new(0.24f, 0.72f, 0.3f);
-    private static readonly Color TodayColor = new(1f, 0.78f, 0.12f);
-    private static readonly Color LaterColor = new(0.82f, 0.85f, 0.9f);
-    private static readonly Color ClaimColor = new(0.24f, 0.78f, 0.29f);
-    private static readonly Color CloseColor = new(0.94f, 0.29f, 0.29f);
 
     /// <summary>A white rounded square whose corners a sliced image keeps round at any size.</summary>
     private static readonly Sprite Rounded = RoundedSquare(48, 20f);
+
+    /// <summary>The window's colours and words; the game sets it before the first <see cref="Show"/>.</summary>
+    public CalendarTheme? theme;
 
     private GameObject? window;
     private readonly List<(Image Card, Text Label)> cards = new();
@@ -42,7 +37,7 @@ public sealed partial class DailyRewardCalendar
 
     public void Show()
     {
-        window ??= BuildWindow();
+        window ??= BuildWindow(theme ?? throw new InvalidOperationException("the calendar's window needs a theme: set DailyRewardCalendar.theme first"));
         window.SetActive(true);
         RefreshWindow();
     }
@@ -58,7 +53,7 @@ public sealed partial class DailyRewardCalendar
 
     private void RefreshWindow()
     {
-        if (window is null) return;
+        if (window is null || theme is null) return;
         var taken = claimedDays;
         var claimable = CanClaimToday;
         // The claim that took the last card wraps the count to 0; until tomorrow the whole week shows taken.
@@ -69,52 +64,53 @@ public sealed partial class DailyRewardCalendar
             var day = i + 1;
             var isTaken = day <= taken || weekTakenToday;
             var isToday = claimable && day == taken + 1;
-            card.color = isTaken ? TakenColor : isToday ? TodayColor : LaterColor;
-            // White on the green of a taken card, as on the game's keys; the gold of today's card is too light for it.
-            label.color = isTaken ? Color.white : Ink;
-            label.text = string.Create(CultureInfo.InvariantCulture, $"Day {day}\n{RewardOf(day).reward}\n{(isTaken ? "Taken" : "")}");
+            card.color = isTaken ? theme.Taken : isToday ? theme.Today : theme.Later;
+            // White on a taken card, as on the game's keys; today's card is too light for it.
+            label.color = isTaken ? Color.white : theme.Ink;
+            var title = string.Format(CultureInfo.InvariantCulture, theme.DayFormat, day);
+            label.text = string.Create(CultureInfo.InvariantCulture, $"{title}\n{RewardOf(day).reward}\n{(isTaken ? theme.TakenText : "")}");
         }
         claimButton!.interactable = claimable;
-        (claimLabel!.text, claimLabel.fontSize) = claimable ? ("Claim", 60) : ("Come back tomorrow", 46);
+        (claimLabel!.text, claimLabel.fontSize) = claimable ? (theme.ClaimText, 60) : (theme.ComeBackText, 46);
     }
 
-    private GameObject BuildWindow()
+    private GameObject BuildWindow(CalendarTheme look)
     {
         var root = GameObject.Create("CalendarWindow", transform);
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>().sortingOrder = WindowSortingOrder;
         // A dimmed backdrop over the whole screen keeps presses from reaching the game behind the window.
-        Box("Backdrop", root, Vector2.Zero, Vector2.One).AddComponent<Image>().color = new Color(0.05f, 0.07f, 0.12f, 0.6f);
+        Box("Backdrop", root, Vector2.Zero, Vector2.One).AddComponent<Image>().color = look.Backdrop;
         var rim = Box("Rim", root, new(0.05f, 0.22f), new(0.95f, 0.79f));
         rim.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -RimDepth);
-        Card(rim, new Color(Board.r * 0.55f, Board.g * 0.55f, Board.b * 0.55f));
+        Card(rim, new Color(look.Board.r * 0.55f, look.Board.g * 0.55f, look.Board.b * 0.55f));
         var panel = Box("Panel", root, new(0.05f, 0.22f), new(0.95f, 0.79f));
-        Card(panel, Board);
+        Card(panel, look.Board);
 
         var title = Box("Title", panel, new(0f, 0.86f), new(1f, 0.98f)).AddComponent<Text>();
-        (title.text, title.fontSize, title.alignment, title.color) = ("DAILY REWARDS", 80, TextAnchor.MiddleCenter, Ink);
+        (title.text, title.fontSize, title.alignment, title.color) = (look.Title, 80, TextAnchor.MiddleCenter, look.Ink);
 
         var close = Box("Close", panel, new(0.86f, 0.88f), new(0.97f, 0.98f));
-        Card(close, CloseColor);
+        Card(close, look.Close);
         var closeButton = close.AddComponent<Button>();
         closeButton.onClick.AddListener(Hide);
-        Label(close, "X", 56, Color.white);
+        Label(close, look.CloseText, 56, Color.white);
 
         cards.Clear();
-        for (var i = 0; i < rewards.Count; i++) cards.Add(DayCard(panel, i, rewards.Count));
+        for (var i = 0; i < rewards.Count; i++) cards.Add(DayCard(panel, i, rewards.Count, look));
 
         var claim = Box("Claim", panel, new(0.18f, 0.05f), new(0.82f, 0.16f));
-        Card(claim, ClaimColor);
+        Card(claim, look.Claim);
         claimButton = claim.AddComponent<Button>();
         claimButton.onClick.AddListener(ClaimFromWindow);
-        claimLabel = Label(claim, "Claim", 60, Color.white);
+        claimLabel = Label(claim, look.ClaimText, 60, Color.white);
         var keys = root.AddComponent<ScreenKeys>();
         keys.submit = claimButton;
         keys.back = closeButton;
         return root;
     }
 
-    private static (Image, Text) DayCard(GameObject panel, int index, int count)
+    private static (Image, Text) DayCard(GameObject panel, int index, int count, CalendarTheme look)
     {
         var row = index / CardsPerRow;
         var column = index % CardsPerRow;
@@ -125,7 +121,7 @@ public sealed partial class DailyRewardCalendar
         (rt.anchorMin, rt.anchorMax, rt.pivot, rt.sizeDelta) = (new(0.5f, 0.8f), new(0.5f, 0.8f), new(0.5f, 1f), CardSize);
         var rowWidth = inRow * CardSize.X + (inRow - 1) * CardGap;
         rt.anchoredPosition = new Vector2(-rowWidth / 2f + CardSize.X / 2f + column * (CardSize.X + CardGap), -row * (CardSize.Y + CardGap));
-        return (Card(go, LaterColor), Label(go, "", 48, Ink));
+        return (Card(go, look.Later), Label(go, "", 48, look.Ink));
     }
 
     private static Image Card(GameObject go, Color color)

@@ -97,12 +97,9 @@ public sealed class BossController : Component, IContactReceiver
 
     private void Defeat()
     {
-        var gm = GameManager.instance;
-        gm.isWin = true;
         Objects.Instantiate(dieEffect, transform.position + new Vec3(0, EffectHeight, 0), Quaternion.Identity);
         canvasHeal.SetActive(false);
         gameObject.SetActive(false);
-        if (GameData.KeyData == 3) gm.WinThroughChestRoom(KeyCelebrationDelay, KeyCelebrationLift);
-        else gm.Win();
+        GameManager.instance.BossDefeated(KeyCelebrationDelay, KeyCelebrationLift);
     }
 }

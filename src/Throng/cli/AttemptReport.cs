@@ -103,7 +103,7 @@ public sealed class AttemptRecorder : Component, IUpdatable
         if (!gm.isPlay) coinsAtStart = GameData.CoinData;
         coinsSeen = GameData.CoinData;
         keysSeen = GameData.KeyData;
-        if (membersEndOfRun is null && gm.isPlay && gm.player.stop) membersEndOfRun = gm.player.listChild.Count;
+        if (membersEndOfRun is null && gm.phase > AttemptPhase.Running) membersEndOfRun = gm.player.listChild.Count;
     }
 
     private void Finish(GameManager gm, AttemptOutcome outcome)

@@ -5,8 +5,8 @@ public sealed record GameContent(GameManager Manager, PlayerMovement Crowd, Trac
 
 /// <summary>
 /// Builds the two scenes in code: the boot scene (index 0), which holds <see cref="TimePlay"/> and loads the game
-/// scene, and the game scene (index 1). Objects are made in the order their start steps must run: the game
-/// manager, then the level loader, then the track fitter, then everything that reads the loaded level.
+/// scene, and the game scene (index 1). The order their start steps run in is declared on the classes
+/// (<see cref="RunOrders"/>), not by the order of the lines here.
 /// </summary>
 public static class GameScene
 {
@@ -42,7 +42,7 @@ public static class GameScene
         // The calendar must stand before any game manager subscribes to it; it survives every later load, and for
         // the same reason is made only once.
         if (World.Current.FindObjectOfType<Throng.Platform.Services.DailyRewardCalendar>() is null)
-            new GameObject("DailyRewardCalendar").AddComponent<Throng.Platform.Services.DailyRewardCalendar>();
+            new GameObject("DailyRewardCalendar").AddComponent<Throng.Platform.Services.DailyRewardCalendar>().theme = UiKit.Calendar;
         new GameObject("Boot").AddComponent<StartScene>();
     }
 
@@ -52,11 +52,10 @@ public static class GameScene
         var templates = new Templates(looks);
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
         var mapRoot = new GameObject("Map").transform;
+        var track = BuildTrack(looks, mapRoot);
         var loader = new GameObject("LevelLoader").AddComponent<LoadMap>();
         loader.ObjectMap = mapRoot;
         maps.Fill(loader, templates.catalogue);
-
-        var track = BuildTrack(looks, mapRoot);
         var arena = track.arena;
         var crowd = BuildCrowd(templates, new Equipment(looks), arena.gameObject);
         var controls = new GameObject("Controls").AddComponent<ControllMove>();

@@ -1,3 +1,5 @@
+using Throng.Platform.Services;
+
 namespace Throng.Content;
 
 /// <summary>
@@ -22,6 +24,16 @@ public static class UiKit
     public static readonly Color Ink = Rgb(0x2B, 0x2F, 0x3A);
     public static readonly Color Gold = Rgb(0xFF, 0xC8, 0x1E);
     public static readonly Color Dim = new(0.05f, 0.07f, 0.12f, 0.6f);
+
+    /// <summary>
+    /// The daily calendar's window in the game's palette and words. Its taken cards are a green dark enough for
+    /// white labels, and days to come a light grey.
+    /// </summary>
+    public static readonly CalendarTheme Calendar = new(
+        Board: Board, Ink: Ink, Backdrop: Dim,
+        Taken: new Color(0.24f, 0.72f, 0.3f), Today: Gold, Later: new Color(0.82f, 0.85f, 0.9f), Claim: Green, Close: Red,
+        Title: "DAILY REWARDS", DayFormat: "Day {0}", TakenText: "Taken", ClaimText: "Claim", ComeBackText: "Come back tomorrow",
+        CloseText: "X");
 
     /// <summary>Height of the darker strip along a button's bottom edge: it reads as a raised key.</summary>
     private const float StripHeight = 14f;

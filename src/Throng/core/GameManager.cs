@@ -6,6 +6,7 @@ namespace Throng.Core;
 /// <c>progression/GameManager.Upgrades.cs</c>, <c>GameManager.Chest.cs</c> and <c>GameManager.Daily.cs</c>
 /// (upgrades, the chest room, daily rewards) and <c>framework/GameManager.Ads.cs</c> (rewarded videos).
 /// </summary>
+[RunOrder(RunOrders.Manager)]
 public sealed partial class GameManager : Component
 {
     /// <summary>The current world's GameManager.</summary>
@@ -15,12 +16,14 @@ public sealed partial class GameManager : Component
         private set => World.Current.State<Slot<GameManager>>().Value = value;
     }
 
-    public bool isPlay;
+    /// <summary>True once the run has begun; set only by the attempt's move to <see cref="AttemptPhase.Running"/>.</summary>
+    public bool isPlay { get; private set; }
     public bool isBonusLevel;
     public int level;
     public int healBoss;
     public int numCreep;
-    public bool isWin;
+    /// <summary>True once the boss has fallen; never cleared within the attempt.</summary>
+    public bool isWin { get; private set; }
     public StartPanel panelStart = null!;
     public SettingPanel panelSetting = null!;
     public RetryPanel panelRetry = null!;
@@ -44,9 +47,12 @@ public sealed partial class GameManager : Component
     public PlayerMovement player = null!;
     private List<GameObject> listCreep = new();
 
+    /// <summary>Where this attempt stands; every step of the run's chain moves it on, through <see cref="MoveTo"/>.</summary>
+    public AttemptPhase phase { get; private set; }
+
     // The first ending of an attempt is the only one: a crowd standing at the end of a bonus track can still
     // meet a trap after its win.
-    private bool ended;
+    private bool ended => phase is AttemptPhase.Won or AttemptPhase.Lost or AttemptPhase.Chest;
 
     /// <summary>Game seconds between two steps of the coin count-up.</summary>
     private const float CountStepSeconds = 0.01f;
@@ -55,7 +61,6 @@ public sealed partial class GameManager : Component
 
     protected override void Start()
     {
-        isPlay = false;
         // Skin 0 is always owned, whatever the store says.
         SkinOwnership.Own(0);
         InitGame();
@@ -93,14 +98,36 @@ public sealed partial class GameManager : Component
 
     public void ShowNoti(string noti) => panelNoti.ShowNoti(noti);
 
-    /// <summary>The coins a won level pays: 300 + 10 % of 300 per coin-upgrade level, in single precision.</summary>
+    /// <summary>
+    /// The coins a won level pays: 300 + 10 % of 300 (30) per coin-upgrade level, in whole numbers, so every level
+    /// pays exactly what the single-precision reckoning gives; capped at the largest balance.
+    /// </summary>
     public static int WinReward(int levelCoin) => (int)Math.Min(300 + levelCoin * 30L, GameData.MaxCoins);
+
+    /// <summary>
+    /// Moves the attempt on to <paramref name="next"/>, unless it is there or past it already, or has ended: the
+    /// first ending is final. Returns whether it moved.
+    /// </summary>
+    public bool MoveTo(AttemptPhase next)
+    {
+        if (ended || next <= phase) return false;
+        phase = next;
+        if (next == AttemptPhase.Running) isPlay = true;
+        return true;
+    }
+
+    /// <summary>The boss fell: the attempt is won, through the chest room when three keys are held.</summary>
+    public void BossDefeated(float keyLiftDelay, float keyLift)
+    {
+        isWin = true;
+        if (GameData.KeyData == 3) WinThroughChestRoom(keyLiftDelay, keyLift);
+        else Win();
+    }
 
     /// <summary>Every member cheers and, 0.2 real seconds later, rises 20 units over 0.5 s; the win screen follows 2 s after the cheer.</summary>
     public void Win()
     {
-        if (ended) return;
-        ended = true;
+        if (!MoveTo(AttemptPhase.Won)) return;
         Celebrate(0.2f, 20f);
         this.Delay(2f, ShowWinScreen);
     }
@@ -127,8 +154,7 @@ public sealed partial class GameManager : Component
 
     public void Lose()
     {
-        if (ended) return;
-        ended = true;
+        if (!MoveTo(AttemptPhase.Lost)) return;
         this.Delay(2f, ShowLoseScreen);
     }
 

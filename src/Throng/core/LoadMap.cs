@@ -1,9 +1,7 @@
 namespace Throng.Core;
 
-/// <summary>
-/// Picks the level's map and places its templates on the track. Its start step must run before the boss's and
-/// the HUD's, which read the fight values it hands to the game manager, so the scene creates it before them.
-/// </summary>
+/// <summary>Picks the level's map, hands its fight values to the game manager and places its templates on the track.</summary>
+[RunOrder(RunOrders.LevelLoader)]
 public sealed class LoadMap : Component
 {
     public int ID;

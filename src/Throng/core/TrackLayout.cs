@@ -2,9 +2,9 @@ namespace Throng.Core;
 
 /// <summary>
 /// Fits the track to the loaded map: the track runs 60 units past the farthest placed object (300 to 600 long),
-/// and the end point with the boss arena behind it moves there. Must start after the level loader and before the
-/// crowd, whose start step measures the track.
+/// and the end point with the boss arena behind it moves there.
 /// </summary>
+[RunOrder(RunOrders.TrackFitter)]
 public sealed class TrackLayout : Component
 {
     public Transform mapRoot = null!;

@@ -1,7 +1,10 @@
 namespace Throng.Crowd;
 
-/// <summary>Keeps the camera behind and above what it follows, and shakes on demand.</summary>
-public sealed class CameraFollow : Component, IUpdatable
+/// <summary>
+/// Keeps the camera behind and above what it follows, and shakes on demand. It steps late, after the tweens, so it
+/// follows where this frame's run put the crowd.
+/// </summary>
+public sealed class CameraFollow : Component, ILateUpdatable
 {
     public Transform lookAt = null!;
     private Vec3 moveVector;
@@ -19,7 +22,7 @@ public sealed class CameraFollow : Component, IUpdatable
 
     protected override void Start() => originalPos = transform.position;
 
-    public void Update()
+    public void LateUpdate()
     {
         if (shakeDuration > 0)
         {

@@ -1,11 +1,12 @@
 namespace Throng.Crowd;
 
 /// <summary>
-/// The crowd's head count on a pill above its lead, facing the camera. It reads the crowd every frame after the
-/// physics steps, so a recruit or a death shows on the frame it happens, and pops briefly each time the number
-/// changes. It shows while the level is being played and the crowd is not empty.
+/// The crowd's head count on a pill above its lead, facing the camera. It reads the crowd late in every frame,
+/// after the physics steps and the run's tween, so a recruit or a death shows on the frame it happens and the pill
+/// stands where the lead is now; it pops briefly each time the number changes. It shows while the level is being
+/// played and the crowd is not empty.
 /// </summary>
-public sealed class CrowdCounter : Component, IUpdatable
+public sealed class CrowdCounter : Component, ILateUpdatable
 {
     /// <summary>Units above the lead's feet: clear of a character's head and hat.</summary>
     public const float Height = 9f;
@@ -25,7 +26,7 @@ public sealed class CrowdCounter : Component, IUpdatable
 
     protected override void Start() => pixelsPerUnit = pill.worldPixelsPerUnit;
 
-    public void Update()
+    public void LateUpdate()
     {
         var count = crowd.listChild.Count;
         var visible = GameManager.instance.isPlay && count > 0;

@@ -32,7 +32,7 @@ public sealed class PlayerMovement : Component, IUpdatable
         stop = false;
         if (gm.panelStart.gameObject.activeSelf) gm.panelStart.gameObject.SetActive(false);
         gm.panelInGame.gameObject.SetActive(true);
-        gm.isPlay = true;
+        gm.MoveTo(AttemptPhase.Running);
         var endZ = endPoint.transform.position.Z;
         var timeMoveZ = MathF.Abs((Player.transform.position.Z - endZ) / speedStraight);
         Player.transform.TweenMoveZ(endZ, timeMoveZ).SetEase(Ease.Linear).OnComplete(EndOfRun);
@@ -69,6 +69,7 @@ public sealed class PlayerMovement : Component, IUpdatable
     public void MoveChild()
     {
         var gm = GameManager.instance;
+        gm.MoveTo(AttemptPhase.Gathering);
         gm.camera.lookAt = listChild[0].transform;
         var gather = gm.posAttackCreep.transform.position;
         stageRunning = listChild.Count;
@@ -88,6 +89,7 @@ public sealed class PlayerMovement : Component, IUpdatable
 
     public void MoveToBoss()
     {
+        GameManager.instance.MoveTo(AttemptPhase.Charging);
         var boss = GameManager.instance.Boss.transform;
         var b = boss.position;
         stageRunning = listChild.Count;
@@ -105,7 +107,9 @@ public sealed class PlayerMovement : Component, IUpdatable
     private void Arrived(GameObject member)
     {
         member.GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.attackNoWeapon);
-        if (--stageRunning == 0) StartRoutine(GameManager.instance.Boss.Attack());
+        if (--stageRunning != 0) return;
+        GameManager.instance.MoveTo(AttemptPhase.Fighting);
+        StartRoutine(GameManager.instance.Boss.Attack());
     }
 
     public Vec3 RandomAroundBoss(Vec3 pos) => new(pos.X + GameRandom.Range(-20, 20), pos.Y, pos.Z - GameRandom.Range(10, 20));

@@ -11,12 +11,15 @@ public static class StorePage
 {
     public const string DetailsPath = "/store/apps/details?id=";
 
+    /// <summary>The game's package name, as the store knows it.</summary>
+    public const string ApplicationIdentifier = "com.throng.game";
+
     public static string Address
     {
         get
         {
             var store = Resources.LoadData<StoreData>("StoreData")?.storeAddress ?? "";
-            return store + DetailsPath + Throng.Platform.Device.Application.identifier;
+            return store + DetailsPath + ApplicationIdentifier;
         }
     }
 

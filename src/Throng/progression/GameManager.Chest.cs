@@ -8,8 +8,7 @@ public sealed partial class GameManager
     /// <summary>The three-key win: the crowd cheers and rises, and the chest room opens instead of the win screen.</summary>
     internal void WinThroughChestRoom(float liftDelay, float lift)
     {
-        if (ended) return;
-        ended = true;
+        if (!MoveTo(AttemptPhase.Chest)) return;
         Celebrate(liftDelay, lift);
         this.Delay(ChestRoomDelaySeconds, () =>
         {

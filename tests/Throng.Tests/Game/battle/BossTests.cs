@@ -16,7 +16,7 @@ public class BossTests
     }
 
     [Fact]
-    public void Attack_TradesOneBlowASecond_AsInTheWorkedExample()
+    public void Attack_TradesOneBlowASecond_UntilTheBossFallsFirstInTheLastExchange()
     {
         using var run = Fight(healBoss: 10, bossDamage: 2, members: 3, leadDamage: 3, leadHeal: 5);
         var (lead, first, second) = (run.Members[0], run.Members[1], run.Members[2]);

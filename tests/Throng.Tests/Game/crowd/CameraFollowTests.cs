@@ -44,6 +44,25 @@ public class CameraFollowTests
     }
 
     [Fact]
+    public void Follow_AimsAtWhereThisFramesRunPutTheCrowd_WhileTheRunIsOn()
+    {
+        using var run = new RunFixture();
+        run.Build(members: 1);
+        var camera = run.Manager.camera;
+        run.Crowd.MoveStraight();
+        run.World.RunFor(0.5f);
+        var before = camera.transform.position;
+        var crowdBefore = run.Crowd.transform.position;
+
+        run.World.Frames(1);
+
+        var crowd = run.Crowd.transform.position;
+        Assert.True(crowd.Z > crowdBefore.Z, "the crowd is running");
+        const float k = 5f / 60f;
+        Assert.Equal(before.Z + (crowd.Z - camera.offSet.Z - before.Z) * k, camera.transform.position.Z, 4);
+    }
+
+    [Fact]
     public void Shake_StaysWithinItsAmountOfTheSettledSpot_ForItsWholeTime()
     {
         using var run = new RunFixture();

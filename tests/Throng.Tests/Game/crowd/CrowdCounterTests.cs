@@ -22,6 +22,21 @@ public class CrowdCounterTests
     }
 
     [Fact]
+    public void Pill_StandsOverWhereThisFramesRunPutTheLead_WhileTheRunIsOn()
+    {
+        var (run, counter) = Running(members: 1);
+        using var _ = run;
+        run.World.RunFor(0.5f);
+        var before = run.Crowd.listChild[0].transform.position;
+
+        run.World.Frames(1);
+
+        var lead = run.Crowd.listChild[0].transform.position;
+        Assert.True(lead.Z > before.Z, "the crowd is running");
+        Assert.Equal(lead + new Vector3(0, CrowdCounter.Height, 0), counter.pill.transform.position);
+    }
+
+    [Fact]
     public void Counter_ShowsTheHeadCountAboveTheLead_OnTheFrameOfEachRecruitAndDeath()
     {
         var (run, counter) = Running(members: 3);

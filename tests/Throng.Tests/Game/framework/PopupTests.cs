@@ -47,7 +47,7 @@ public sealed class NotifyAndRatePanelTests : IDisposable
         fx.Click(rate ? panel.btnRate : panel.btnLater);
 
         Assert.False(Shown(panel));
-        var expected = rate ? new[] { "https://play.google.com/store/apps/details?id=" + Application.identifier } : [];
+        var expected = rate ? new[] { "https://play.google.com/store/apps/details?id=" + StorePage.ApplicationIdentifier } : [];
         Assert.Equal(expected, fx.opened);
     }
 }
@@ -124,7 +124,7 @@ public sealed class FrameShowTests : IDisposable
         fx.Click(Named(popup, "BtnYes"));
 
         Assert.Equal(1, rated);
-        Assert.Equal(["https://play.google.com/store/apps/details?id=" + Application.identifier], fx.opened);
+        Assert.Equal(["https://play.google.com/store/apps/details?id=" + StorePage.ApplicationIdentifier], fx.opened);
     }
 
     [Fact]

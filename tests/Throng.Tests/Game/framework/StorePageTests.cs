@@ -24,6 +24,6 @@ public sealed class StorePageTests : IDisposable
     {
         if (asset is not null) File.WriteAllText(folder.File("StoreData.json"), asset);
 
-        Assert.Equal(store + "/store/apps/details?id=" + Application.identifier, StorePage.Address);
+        Assert.Equal(store + "/store/apps/details?id=" + StorePage.ApplicationIdentifier, StorePage.Address);
     }
 }

@@ -9,7 +9,7 @@ namespace Throng.Tests.Game.framework;
 
 public sealed class WebPageTests
 {
-    private static string StoreUrl => "https://play.google.com/store/apps/details?id=" + Application.identifier;
+    private static string StoreUrl => "https://play.google.com/store/apps/details?id=" + StorePage.ApplicationIdentifier;
 
     [Fact]
     public void Open_SaysNothingMore_WhenThePageOpens()

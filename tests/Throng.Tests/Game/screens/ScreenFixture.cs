@@ -56,6 +56,7 @@ public sealed class ScreenFixture : IDisposable
     {
         new GameObject("TimePlay").AddComponent<TimePlay>();
         calendar = new GameObject("Calendar").AddComponent<Throng.Platform.Services.DailyRewardCalendar>();
+        calendar.theme = UiKit.Calendar;
         new GameObject("Ads").AddComponent<VexaAdvertisement>();
         screens = Panels.Build();
         audioManager = BuildAudio();

@@ -96,7 +96,7 @@ public sealed class SettingPanelTests : IDisposable
     public void Exit_HidesPanelAndShowsStartOnlyOutsideARun(bool isPlay, bool startShown)
     {
         OpenSettings();
-        fx.gm.isPlay = isPlay;
+        if (isPlay) fx.gm.MoveTo(AttemptPhase.Running);
         fx.screens.Start.gameObject.SetActive(false);
 
         Panel.Exit();

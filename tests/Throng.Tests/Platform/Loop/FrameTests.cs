@@ -62,6 +62,70 @@ public class FrameTests
         Assert.Equal(new[] { "fixed a", "fixed c", "start b", "update a", "update c", "update b", "routine", "tween", "delayed", "destroy c" }, log);
     }
 
+    private sealed class PhaseProbe : Component, IUpdatable, IFixedUpdatable, ILateUpdatable
+    {
+        public List<FramePhase> seen = null!;
+
+        private void Saw() => seen.Add(gameObject.world.Phase);
+        protected internal override void Start() => Saw();
+        public void Update() => Saw();
+        public void FixedUpdate() => Saw();
+        public void LateUpdate() => Saw();
+        protected internal override void OnDestroy() => Saw();
+    }
+
+    [Fact]
+    public void Frame_RunsItsPhasesInTheOrderTheyAreDeclared()
+    {
+        var world = TestWorld.Create();
+        var seen = new List<FramePhase>();
+        var probe = new GameObject("probe").AddComponent<PhaseProbe>();
+        probe.seen = seen;
+        IEnumerator Routine()
+        {
+            while (true)
+            {
+                seen.Add(world.Phase);
+                yield return null;
+            }
+        }
+        probe.StartRoutine(Routine());
+        world.Frame(Clock.FixedDeltaTime);
+        new GameObject("newcomer").AddComponent<PhaseProbe>().seen = seen;
+        seen.Clear();
+        world.MainThread.Post(() => seen.Add(world.Phase));
+        Tweens.Value(0f, 1f, 10f, _ => seen.Add(world.Phase));
+        Objects.Destroy(probe.gameObject);
+
+        world.Frame(Clock.FixedDeltaTime);
+
+        var expected = Enum.GetValues<FramePhase>().Where(p => p is not (FramePhase.Input or FramePhase.Buttons));
+        Assert.Equal(expected, seen.Distinct());
+    }
+
+    [Fact]
+    public void LateStep_SeesWhereThisFramesTweenMovedThings()
+    {
+        var world = TestWorld.Create();
+        var mover = new GameObject("mover");
+        var watcher = mover.AddComponent<TweenWatcher>();
+        world.Frame(Clock.FixedDeltaTime);
+        mover.transform.TweenMoveZ(10f, 1f).SetEase(Ease.Linear);
+
+        world.Frame(Clock.FixedDeltaTime);
+
+        Assert.Equal(mover.transform.position.Z, watcher.lateZ);
+        Assert.True(watcher.lateZ > watcher.updateZ, $"late {watcher.lateZ}, update {watcher.updateZ}");
+    }
+
+    private sealed class TweenWatcher : Component, IUpdatable, ILateUpdatable
+    {
+        public float updateZ, lateZ;
+
+        public void Update() => updateZ = transform.position.Z;
+        public void LateUpdate() => lateZ = transform.position.Z;
+    }
+
     /// <summary>A slow frame catches up with whole steps and keeps the part-step for the next; past eight steps the rest is dropped.</summary>
     [Theory]
     [InlineData(3.5f, 3, 1)]

@@ -26,9 +26,16 @@ public sealed class DailyRewardCalendarTests : IDisposable
         preferences.Dispose();
     }
 
-    private DailyRewardCalendar Calendar()
+    /// <summary>A plain look for the window; the game hands in its own.</summary>
+    internal static readonly CalendarTheme Plain = new(
+        Board: Color.white, Ink: Color.black, Backdrop: Color.black.WithAlpha(0.5f),
+        Taken: new Color(0f, 0.5f, 0f), Today: Color.yellow, Later: Color.gray, Claim: Color.green, Close: Color.red,
+        Title: "CALENDAR", DayFormat: "Day {0}", TakenText: "Taken", ClaimText: "Claim", ComeBackText: "Tomorrow", CloseText: "X");
+
+    private DailyRewardCalendar Calendar(CalendarTheme? theme = null)
     {
         var calendar = new GameObject("calendar").AddComponent<DailyRewardCalendar>();
+        calendar.theme = theme ?? Plain;
         calendar.onClaim += claimed.Add;
         return calendar;
     }
@@ -172,34 +179,31 @@ public sealed class DailyRewardCalendarTests : IDisposable
     }
 
     [Fact]
-    public void Window_EveryCardsLabelReadsAgainstItsCard_BeforeAndAfterTheClaim()
+    public void Window_ReadsAndPaintsWhatItsThemeSays()
     {
-        var calendar = Calendar();
+        var calendar = Calendar(Plain with { DayFormat = "Tag {0}", Title = "KALENDER", ClaimText = "Nimm", ComeBackText = "Morgen", Today = new Color(1f, 0f, 1f) });
         calendar.Show();
-        AssertReadable(calendar);
+        var texts = calendar.GetComponentsInChildren<Throng.Platform.UI.Text>().Select(t => t.text).ToList();
+        Assert.Contains("KALENDER", texts);
+        Assert.Contains("Nimm", texts);
+        Assert.StartsWith("Tag 1\n100", texts.Single(t => t.StartsWith("Tag 1", StringComparison.Ordinal)));
+        Assert.Equal(new Color(1f, 0f, 1f), calendar.GetComponentsInChildren<Throng.Platform.UI.Image>().Single(i => i.name == "Day 1").color);
+
         Button(calendar, "Claim").onClick.Invoke();
-        AssertReadable(calendar);
+
+        Assert.Contains("Morgen", calendar.GetComponentsInChildren<Throng.Platform.UI.Text>().Select(t => t.text));
     }
 
-    /// <summary>At least the contrast of the game's white-on-green keys (about 2.6 to 1).</summary>
-    private static void AssertReadable(DailyRewardCalendar calendar)
+    [Fact]
+    public void Show_SaysTheThemeIsMissing_WhenTheGameSetNone()
     {
-        foreach (var label in calendar.GetComponentsInChildren<Throng.Platform.UI.Text>().Where(t => t.text.StartsWith("Day ", StringComparison.Ordinal)))
-        {
-            var card = label.transform.parent!.gameObject.GetComponent<Throng.Platform.UI.Image>()!.color;
-            Assert.True(Contrast(label.color, card) >= 2.5f, $"'{label.text}' is hard to read on its card");
-        }
+        var calendar = new GameObject("calendar").AddComponent<DailyRewardCalendar>();
+
+        var error = Assert.Throws<InvalidOperationException>(calendar.Show);
+
+        Assert.Contains("theme", error.Message);
+        Assert.False(calendar.isShowing);
     }
-
-    private static float Contrast(Color a, Color b)
-    {
-        var (la, lb) = (Luminance(a), Luminance(b));
-        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
-    }
-
-    private static float Luminance(Color c) => 0.2126f * Linear(c.r) + 0.7152f * Linear(c.g) + 0.0722f * Linear(c.b);
-
-    private static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
 
     private static Throng.Platform.UI.Button Button(DailyRewardCalendar calendar, string name) =>
         calendar.GetComponentsInChildren<Throng.Platform.UI.Button>().Single(b => b.name == name);

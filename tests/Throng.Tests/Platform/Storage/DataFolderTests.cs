@@ -42,11 +42,11 @@ public sealed class DataFolderTests : IDisposable
         Assert.Empty(Directory.EnumerateFileSystemEntries(folder.Path));
     }
 
-    [Fact]
+    [SkippableFact]
     public void EnsureUsable_ThrowsOneClearError_WhenTheFolderExistsButTakesNoFiles()
     {
         // /proc exists, and not even root may make a file in it.
-        if (!Directory.Exists("/proc")) return;
+        Skip.IfNot(Directory.Exists("/proc"), "needs /proc");
 
         var error = Assert.Throws<DataFolderException>(() => DataFolder.EnsureUsable("/proc"));
 

@@ -64,7 +64,7 @@ public sealed class RegularFileTests : IDisposable
         Assert.Equal("map", RegularFile.ReadText(link, Limit));
     }
 
-    [Fact]
+    [SkippableFact]
     public void ReadText_RefusesEachKindOfFileThatIsNotRegular()
     {
         Assert.Equal("does not exist", RefusalOf(folder.File("none.txt")));
@@ -74,7 +74,7 @@ public sealed class RegularFileTests : IDisposable
         File.CreateSymbolicLink(broken, folder.File("gone.txt"));
         Assert.Equal("is a broken link", RefusalOf(broken));
 
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the device files below are Linux's");
         Assert.Equal("is a character device, not a regular file", RefusalOf("/dev/null"));
 
         var loop = folder.File("loop.txt");
@@ -122,12 +122,12 @@ public sealed class RegularFileTests : IDisposable
         Assert.DoesNotContain(path, reason);
     }
 
-    [Fact]
+    [SkippableFact]
     public void ReadText_ReadsOnlyWhatIsThere_WhenAFileHoldsLessThanItsReportedSize()
     {
         // A kernel attribute file reports a whole page and holds a few bytes.
         const string attribute = "/sys/devices/system/cpu/possible";
-        if (!File.Exists(attribute)) return;
+        Skip.IfNot(File.Exists(attribute), $"needs {attribute}");
         Assert.Equal(File.ReadAllText(attribute), RegularFile.ReadText(attribute, 4096));
     }
 

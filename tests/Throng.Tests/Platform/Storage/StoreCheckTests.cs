@@ -181,11 +181,11 @@ public sealed class StoreCheckTests : IDisposable
         Assert.False(Directory.Exists(root));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Examine_IsUncheckedAndNamesWhy_WhenNoFolderCanBeMadeInTheTemporaryFolder()
     {
         // Not even root may make a folder in /proc.
-        if (!Directory.Exists("/proc")) return;
+        Skip.IfNot(Directory.Exists("/proc"), "needs /proc");
         WriteSoundStore();
 
         var result = StoreCheck.Examine(DbPath, "/proc");
@@ -194,12 +194,12 @@ public sealed class StoreCheckTests : IDisposable
         Assert.StartsWith("no room to check a copy: ", result.Reason);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Examine_IsUncheckedNotDamaged_WhenTheFileCannotBeOpenedForReading()
     {
         // A write-only attribute that refuses readers, root included; other than that an ordinary file of 4096 bytes.
         const string writeOnly = "/sys/bus/pci/rescan";
-        if (!File.Exists(writeOnly)) return;
+        Skip.IfNot(File.Exists(writeOnly), $"needs {writeOnly}");
 
         var result = StoreCheck.Examine(writeOnly, scratch.Path);
 
@@ -208,11 +208,11 @@ public sealed class StoreCheckTests : IDisposable
         Assert.DoesNotContain("copy", result.Reason);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Examine_IsUncheckedNotDamaged_WhenTheWalCannotBeReadForTheCopy()
     {
         const string writeOnly = "/sys/bus/pci/rescan";
-        if (!File.Exists(writeOnly)) return;
+        Skip.IfNot(File.Exists(writeOnly), $"needs {writeOnly}");
         WriteSoundStore();
         File.CreateSymbolicLink(DbPath + "-wal", writeOnly);
 
@@ -224,10 +224,10 @@ public sealed class StoreCheckTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(scratch.Path));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Examine_HoldsNoCopyOpen_AfterItsVerdict()
     {
-        if (!Directory.Exists("/proc/self/fd")) return;
+        Skip.IfNot(Directory.Exists("/proc/self/fd"), "needs /proc/self/fd to see open files");
         WriteSoundStore();
 
         Assert.Equal(StoreCheckResult.Sound, Check());
