@@ -18,7 +18,7 @@ try
 }
 catch (DataFolderException e) { return Fail(e.Message); }
 
-try { return GameRun.Play(host, game, maps); }
+try { return GameRun.Play(host, game, maps, Console.Out); }
 finally { Preferences.Close(); }
 
 static int Fail(string message)

@@ -11,7 +11,8 @@ public static class GameRun
     /// <summary>The exit code when the bot let an attempt run out of time: with it playing, that is a fault.</summary>
     public const int AutoplayTimedOut = 3;
 
-    public static int Play(HostOptions host, GameOptions game, MapCatalogue maps)
+    /// <summary>Plays as the options say; with --report, each finished attempt's line goes to <paramref name="report"/>.</summary>
+    public static int Play(HostOptions host, GameOptions game, MapCatalogue maps, TextWriter report)
     {
         if (game.Level is { } level) GameData.LevelData = level;
         var seed = host.Seed ?? Environment.TickCount;
@@ -23,7 +24,7 @@ public static class GameRun
         else AudioBackends.UseRaylib();
         GameScene.Register(world, maps);
         var attemptSeconds = host.MaxSeconds ?? DefaultAttemptSeconds;
-        var recorder = StartRunner(game, attemptSeconds, seed);
+        var recorder = StartRunner(game, attemptSeconds, seed, report);
         var bot = recorder.GetComponent<Autoplay>();
         world.Scenes.LoadNow(GameScene.BootIndex);
         var code = 0;
@@ -38,13 +39,13 @@ public static class GameRun
         host.Has("--attempts") ? () => recorder.done : null;
 
     /// <summary>The recorder (and the bot) live on one object that outlasts every scene load.</summary>
-    private static AttemptRecorder StartRunner(GameOptions game, float attemptSeconds, int seed)
+    private static AttemptRecorder StartRunner(GameOptions game, float attemptSeconds, int seed, TextWriter report)
     {
         var runner = new GameObject("Runner");
         var recorder = runner.AddComponent<AttemptRecorder>();
         recorder.maxSeconds = attemptSeconds;
         recorder.attempts = game.Attempts;
-        if (game.Report) recorder.finished = result => Console.Out.WriteLine(result.ToJson());
+        if (game.Report) recorder.finished = result => report.WriteLine(result.ToJson());
         if (game.Autoplay)
         {
             var bot = runner.AddComponent<Autoplay>();

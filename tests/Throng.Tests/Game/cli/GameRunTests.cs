@@ -3,12 +3,10 @@ using Throng.Platform.Hosting;
 using Throng.Platform.Storage;
 using Throng.Tests.Game.bot;
 using Throng.Tests.Platform.Storage;
-using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.cli;
 
 /// <summary>The program's run headless on the shipped levels, as the command line starts it, with the report read back.</summary>
-[Collection(ProcessWide.Name)]
 public class GameRunTests
 {
     private static (int Code, List<JsonElement> Lines) Play(params string[] args)
@@ -18,18 +16,15 @@ public class GameRunTests
         Assert.Null(error);
         using var folder = new TempDataFolder();
         var output = new StringWriter();
-        var console = Console.Out;
         Preferences.Open(folder.Path);
-        Console.SetOut(output);
         try
         {
-            var code = GameRun.Play(host, game!, MapCatalogue.Load(game!.LevelsFolder, Templates.Count));
+            var code = GameRun.Play(host, game!, MapCatalogue.Load(game!.LevelsFolder, Templates.Count), output);
             var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
             return (code, lines);
         }
         finally
         {
-            Console.SetOut(console);
             Preferences.Close();
         }
     }
