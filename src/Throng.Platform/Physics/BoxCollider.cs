@@ -12,6 +12,8 @@ public sealed class BoxCollider : Collider
     private Vector3 centerValue;
     private Vector3 sizeValue = Vector3.One;
 
+    public BoxCollider() : base(ShapeKind.Box) { }
+
     /// <summary>Centre of the box in the object's local space.</summary>
     public Vector3 center
     {

@@ -18,13 +18,21 @@ public abstract class Collider : Component
     // The box or body changed since the sweep last took them.
     private bool unswept = true;
 
+    private protected Collider(ShapeKind kind) => this.kind = kind;
+
+    /// <summary>The solid inside <see cref="worldBox"/>.</summary>
+    internal readonly ShapeKind kind;
+
+    /// <summary>An unturned box: its enclosing range is the shape itself, so overlapping ranges already mean touching.</summary>
+    internal bool alignedBox;
+
     /// <summary>A trigger volume reports entry and exit instead of collisions, and nothing lands on it.</summary>
     public bool isTrigger { get; set; }
 
     /// <summary>The nearest live rigid body on this object or an ancestor; contacts of this collider are that body's.</summary>
     public Rigidbody? attachedRigidbody => FindBody(transform);
 
-    /// <summary>The world-space axis-aligned box that encloses this collider.</summary>
+    /// <summary>The world-space axis-aligned box that encloses this collider (for a turned round shape, its turned box).</summary>
     public Bounds bounds
     {
         get
@@ -149,6 +157,7 @@ public abstract class Collider : Component
         boxVersion = version;
         unswept = true;
         PlaceWorldBox(t, ref worldBox);
+        alignedBox = kind == ShapeKind.Box && worldBox.Unturned;
         // Half the slop on each side: two of these ranges then overlap just when the separating-axis test
         // would find two unturned boxes touching, so those pairs skip it.
         var reach = worldBox.AabbExtents + new Vector3(OrientedBox.ContactSlop * 0.5f);

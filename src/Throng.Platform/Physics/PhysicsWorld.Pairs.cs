@@ -74,7 +74,7 @@ public sealed partial class PhysicsWorld
         // The enclosing boxes overlap; for two unturned boxes that already is the answer, unless one of them
         // encloses the way a fast box came too.
         var swept = a.sweeping || b.sweeping;
-        if ((!swept && a.worldBox.Unturned && b.worldBox.Unturned) || OrientedBox.Overlap(a.worldBox, b.worldBox)) Touch(a, b);
+        if ((!swept && a.alignedBox && b.alignedBox) || Narrow.Overlap(a.kind, a.worldBox, b.kind, b.worldBox)) Touch(a, b);
         else if (swept && MetOnTheWay(a, b))
         {
             Touch(a, b);

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
     private void CollectOverlap(Collider c, in OrientedBox query, List<Collider> results, bool includeTriggers)
     {
         if (!Accepts(c, includeTriggers)) return;
-        if (OrientedBox.Overlap(query, c.worldBox)) results.Add(c);
+        if (Narrow.Overlap(ShapeKind.Box, query, c.kind, c.worldBox)) results.Add(c);
     }
 
     /// <summary>
@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld
     private void TryHit(Collider c, Vector3 origin, Vector3 unit, float maxDistance, bool includeTriggers, ref RaycastHit hit)
     {
         if (!Accepts(c, includeTriggers)) return;
-        var t = c.worldBox.RayEntry(origin, unit, maxDistance);
+        var t = Narrow.RayEntry(c.kind, c.worldBox, origin, unit, maxDistance);
         if (t < 0f || t >= hit.distance) return;
         hit.distance = t;
         hit.collider = c;

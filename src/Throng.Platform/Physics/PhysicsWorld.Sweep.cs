@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Throng.Platform.Physics;
 
 /// <summary>
-/// Fast boxes. Code moves trap parts between steps, and a blade tip can go farther in one step than a member is
+/// Fast shapes (a round shape is swept as its box is, and tested as itself). Code moves trap parts between steps, and a blade tip can go farther in one step than a member is
 /// wide; tested only where it ends up, it would pass through. A box that moved farther than half its thinnest
 /// side in a step is swept: the sweep encloses where it came from too, and a pair it meets is also tested at
 /// evenly spaced points of the way, close enough that neither box can jump the other between two of them.
@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
         for (var k = 1; k < points; k++)
         {
             var fraction = k / (float)points;
-            if (OrientedBox.Overlap(OnTheWay(a, fraction), OnTheWay(b, fraction))) return true;
+            if (Narrow.Overlap(a.kind, OnTheWay(a, fraction), b.kind, OnTheWay(b, fraction))) return true;
         }
         return false;
     }

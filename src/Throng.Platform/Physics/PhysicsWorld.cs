@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Throng.Platform.Physics;
 
 /// <summary>
-/// Box contacts and simple rigid bodies, stepped by the world 50 times a second after the per-physics-step
-/// steps. Each step moves dynamic bodies, finds every touching pair of oriented boxes where at least one side
+/// Contacts of boxes, balls and capsules, and simple rigid bodies, stepped by the world 50
+/// times a second after the per-physics-step steps. Each step moves dynamic bodies, finds every touching pair of
+/// colliders where at least one side
 /// has a rigid body, lands falling bodies on static boxes, and only then runs the contact reactions.
 /// Everything runs on the game-loop thread.
 /// </summary>

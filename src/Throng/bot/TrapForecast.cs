@@ -47,7 +47,7 @@ public sealed class TrapForecast
     private static readonly float[] LagFractions = { -0.5f, -0.375f, -0.25f, -0.125f, 0f, 0.125f, 0.25f, 0.375f, 0.5f };
 
     private readonly List<Track> tracks = new();
-    private readonly HashSet<BoxCollider> known = new();
+    private readonly HashSet<Collider> known = new();
     private readonly float[] times = new float[Samples];
     private int latest = -1;
     private float now;
@@ -58,7 +58,7 @@ public sealed class TrapForecast
     /// <summary>One harmful box and its sampled past.</summary>
     public sealed class Track
     {
-        internal readonly BoxCollider collider;
+        internal readonly Collider collider;
         internal readonly float[] values = new float[Samples * Stride];
         internal readonly int first;
 
@@ -68,13 +68,13 @@ public sealed class TrapForecast
         internal Vector3 envelopeMin = new(float.PositiveInfinity);
         internal Vector3 envelopeMax = new(float.NegativeInfinity);
 
-        internal Track(BoxCollider collider, int first)
+        internal Track(Collider collider, int first)
         {
             this.collider = collider;
             this.first = first;
         }
 
-        public BoxCollider Collider => collider;
+        public Collider Collider => collider;
 
         /// <summary>Its forecast follows its motion: it stands still or has shown a cycle.</summary>
         public bool Foreseen => cycle >= 0f;
@@ -123,7 +123,7 @@ public sealed class TrapForecast
     {
         foreach (var gone in tracks.Where(t => !t.collider.IsAlive())) known.Remove(gone.collider);
         tracks.RemoveAll(t => !t.collider.IsAlive());
-        foreach (var collider in Objects.FindObjectsOfType<BoxCollider>())
+        foreach (var collider in Objects.FindObjectsOfType<Collider>())
         {
             if (collider.isTrigger || !collider.gameObject.CompareTag("Trap") || !known.Add(collider)) continue;
             tracks.Add(new Track(collider, latest + 1));
@@ -155,9 +155,20 @@ public sealed class TrapForecast
         }
     }
 
-    /// <summary>The collider's box seen from above: its centre and its three half axes, x and z of each.</summary>
-    private static void PlaceFootprint(BoxCollider box, Span<float> into)
+    /// <summary>
+    /// The collider's box seen from above: its centre and its three half axes, x and z of each. A round collider
+    /// stands in by its enclosing box.
+    /// </summary>
+    private static void PlaceFootprint(Collider collider, Span<float> into)
     {
+        if (collider is not BoxCollider box)
+        {
+            var bounds = collider.bounds;
+            into[0] = bounds.center.X;
+            into[1] = bounds.center.Z;
+            (into[2], into[3], into[4], into[5], into[6], into[7]) = (bounds.extents.X, 0f, 0f, 0f, 0f, bounds.extents.Z);
+            return;
+        }
         var t = box.transform;
         var centre = t.TransformPoint(box.center);
         into[0] = centre.X;

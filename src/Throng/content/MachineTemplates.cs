@@ -3,8 +3,8 @@ namespace Throng.Content;
 /// <summary>
 /// The machine traps of the catalogue: hammers, sliders, pushers, tilting and stretching arms, sinking and
 /// stamping rows, spinners, wheels, swinging gates and flippers, pendulums and a turnstile. Every harmful part
-/// wears the danger colour (the trap material) and carries its own "Trap" box, on the part that moves, so the box goes where the
-/// part goes. Heights assume characters about 5 tall; widths a track of ±20 with the crowd held within ±15.
+/// wears the danger colour (the trap material) and carries its own "Trap" collider of its drawn shape, on the part that
+/// moves, so the collider goes where the part goes. Heights assume characters about 5 tall; widths a track of ±20 with the crowd held within ±15.
 /// </summary>
 public sealed partial class Templates
 {
@@ -236,13 +236,11 @@ public sealed partial class Templates
         Zone(root.transform, new Vec3(-7f, 0, 0), 27f, 2.4f);
         // It rolls from the left edge to just right of the middle, so the right edge is safe for a crowd that gets there.
         var wheel = Shapes.Node("Wheel", root.transform, new Vec3(-17f, 3.6f, 0));
-        var tyre = Shapes.Part("Tyre", wheel.transform, Mesh.Cylinder, looks.trap, Vec3.Zero, new Vec3(7.2f, 1f, 7.2f), new Vec3(90, 0, 0)).gameObject;
-        tyre.tag = "Trap";
-        // Inside the rim, so the corners of the spinning box stay close to the round tyre.
-        Shapes.Box(tyre, Vec3.Zero, new Vec3(0.84f, 2f, 0.84f));
+        Danger("Tyre", wheel.transform, Mesh.Cylinder, Vec3.Zero, new Vec3(7.2f, 1f, 7.2f), new Vec3(90, 0, 0));
         for (var i = 0; i < 2; i++)
             Shapes.Part("Spoke", wheel.transform, Mesh.Cube, looks.trapStripe, Vec3.Zero, new Vec3(6.6f, 0.7f, 2.1f), new Vec3(0, 0, 90f * i));
-        wheel.AddComponent<WheelRot>().isMove = true;
+        var roll = wheel.AddComponent<WheelRot>();
+        (roll.isMove, roll.radius) = (true, 3.6f);
         return root;
     }
 
@@ -327,9 +325,7 @@ public sealed partial class Templates
         // At rest the ball hangs high on the left, clear of the crowd's heads.
         var pivot = Shapes.Node("Pivot", root.transform, new Vec3(0, 16f, 0), new Vec3(0, 0, -55f));
         Shapes.Part("Chain", pivot.transform, Mesh.Cube, looks.trapRail, new Vec3(0, -6f, 0), new Vec3(0.5f, 12f, 0.5f));
-        var ball = Shapes.Part("Ball", pivot.transform, Mesh.Sphere, looks.trap, new Vec3(0, -12.5f, 0), new Vec3(4.6f)).gameObject;
-        ball.tag = "Trap";
-        Shapes.Box(ball, Vec3.Zero, new Vec3(0.9f));
+        Danger("Ball", pivot.transform, Mesh.Sphere, new Vec3(0, -12.5f, 0), new Vec3(4.6f));
         var shake = pivot.AddComponent<ShakeRotate>();
         shake.anglesRotation = new Vec3(0, 0, 110f);
         (shake.timeRote, shake.timeRoteBack, shake.timeDelayRoteBack) = (1.1f, 1.1f, 0.3f);

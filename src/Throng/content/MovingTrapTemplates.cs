@@ -396,12 +396,12 @@ public sealed partial class Templates
         return root;
     }
 
-    /// <summary>A pad on the track; stepping on it sinks it and releases whatever it names.</summary>
-    private ButtonActiveTrap TrapButton(Transform root)
+    /// <summary>A pad on the track at <paramref name="x"/>; stepping on it sinks it and releases whatever it names.</summary>
+    private ButtonActiveTrap TrapButton(Transform root, float x = 0f)
     {
-        Shapes.Part("Base", root, Mesh.Cube, looks.trapRail, new Vec3(0, 0.1f, 0), new Vec3(10f, 0.2f, 5f));
-        Shapes.Node("ButtonDown", root, new Vec3(0, -0.35f, 0));
-        var pad = Shapes.Node("Button", root, Vec3.Zero);
+        Shapes.Part("Base", root, Mesh.Cube, looks.trapRail, new Vec3(x, 0.1f, 0), new Vec3(10f, 0.2f, 5f));
+        Shapes.Node("ButtonDown", root, new Vec3(x, -0.35f, 0));
+        var pad = Shapes.Node("Button", root, new Vec3(x, 0, 0));
         Shapes.Part("Pad", pad.transform, Mesh.Cube, looks.trapButton, new Vec3(0, 0.45f, 0), new Vec3(8f, 0.5f, 3.6f));
         Shapes.Box(pad, new Vec3(0, 2f, 0), new Vec3(10f, 4f, 5f), trigger: true);
         var sink = pad.AddComponent<MoveFollowPoint>();
@@ -436,13 +436,17 @@ public sealed partial class Templates
         return root;
     }
 
-    /// <summary>A button, a turnstile that waits for it, and a swelling ball beside the turnstile's far end.</summary>
+    /// <summary>
+    /// A turnstile to the left that waits for its button, and a swelling ball beyond the turnstile's far end.
+    /// Still, the turnstile's bar walls off the left of the track; the button lies in the lane it leaves open, so
+    /// a crowd going round the still bar presses it and sets both going ahead of itself.
+    /// </summary>
     private GameObject ButtonTurnstileTrap()
     {
         var root = GameObject.CreateTemplate("ButtonTurnstile");
-        var button = TrapButton(root.transform);
-        var turner = TurnstileGate(root.transform, new Vec3(0, 0, 26f), isStart: false);
-        var ball = SwellingBall(root.transform, new Vec3(12f, 0, 46f), isStart: false);
+        var button = TrapButton(root.transform, 10f);
+        var turner = TurnstileGate(root.transform, new Vec3(-12f, 0, 26f), isStart: false);
+        var ball = SwellingBall(root.transform, new Vec3(2f, 0, 46f), isStart: false);
         button.objectRotation = [turner];
         button.objectScale = [ball];
         return root;

@@ -24,16 +24,19 @@ public static class Shapes
     }
 
     /// <summary>
-    /// A harmful part: a visible mesh in the danger material, tagged "Trap", with a solid box the size of the
-    /// mesh (the unit cube, sphere and cone are one unit across; the cylinder two units tall).
+    /// A harmful part: a visible mesh in the danger material, tagged "Trap", with a solid of the mesh's own shape
+    /// and size (a ball, cylinder or cone for those meshes, a box for the cube), so it kills at its drawn surface.
     /// </summary>
     public static GameObject Harmful(string name, Transform parent, Mesh mesh, Material danger, Vec3 local, Vec3 scale, Vec3? euler = null)
     {
         var part = Part(name, parent, mesh, danger, local, scale, euler).gameObject;
         part.tag = "Trap";
-        var height = mesh == Mesh.Cylinder ? 2f : 1f;
-        var centerY = mesh == Mesh.Cone ? 0.5f : 0f;
-        Box(part, new Vec3(0, centerY, 0), new Vec3(1f, height, 1f));
+        // Each collider's default size is that of the engine's mesh of its shape.
+        if (mesh == Mesh.Sphere) part.AddComponent<SphereCollider>();
+        else if (mesh == Mesh.Cylinder) part.AddComponent<CylinderCollider>();
+        else if (mesh == Mesh.Cone) part.AddComponent<ConeCollider>();
+        else if (mesh == Mesh.Cube) part.AddComponent<BoxCollider>();
+        else throw new ArgumentException($"no collider shape for mesh {mesh.name}", nameof(mesh));
         return part;
     }
 

@@ -128,29 +128,19 @@ public sealed partial class Templates
         return list;
     }
 
-    /// <summary>An invisible harmful box: a "Trap"-tagged child; the visible parts are drawn separately.</summary>
-    private static void TrapBox(Transform parent, Vec3 center, Vec3 size)
-    {
-        var box = Shapes.Node("TrapBox", parent, center);
-        box.tag = "Trap";
-        Shapes.Box(box, Vec3.Zero, size);
-    }
-
     private GameObject BlockTrap()
     {
         var root = GameObject.CreateTemplate("Block");
-        Shapes.Part("Wall", root.transform, Mesh.Cube, looks.trap, new Vec3(0, 2f, 0), new Vec3(9f, 4f, 2f));
+        Shapes.Harmful("Wall", root.transform, Mesh.Cube, looks.trap, new Vec3(0, 2f, 0), new Vec3(9f, 4f, 2f));
         Shapes.Part("Stripe", root.transform, Mesh.Cube, looks.trapStripe, new Vec3(0, 4.1f, 0), new Vec3(9.1f, 0.4f, 2.1f));
-        TrapBox(root.transform, new Vec3(0, 2f, 0), new Vec3(9f, 4f, 2f));
         return root;
     }
 
     private GameObject PillarTrap()
     {
         var root = GameObject.CreateTemplate("Pillar");
-        Shapes.Part("Pillar", root.transform, Mesh.Cylinder, looks.trap, new Vec3(0, 4f, 0), new Vec3(4f, 4f, 4f));
+        Shapes.Harmful("Pillar", root.transform, Mesh.Cylinder, looks.trap, new Vec3(0, 4f, 0), new Vec3(4f, 4f, 4f));
         Shapes.Part("Cap", root.transform, Mesh.Cylinder, looks.trapStripe, new Vec3(0, 8.2f, 0), new Vec3(4.4f, 0.3f, 4.4f));
-        TrapBox(root.transform, new Vec3(0, 4f, 0), new Vec3(3.6f, 8f, 3.6f));
         return root;
     }
 
@@ -158,9 +148,9 @@ public sealed partial class Templates
     {
         var root = GameObject.CreateTemplate("Spikes");
         Shapes.Part("Strip", root.transform, Mesh.Cube, looks.trapDark, new Vec3(0, 0.3f, 0), new Vec3(12f, 0.6f, 2.4f));
+        // The spikes harm, each by its own cone; the dark strip they stand on is harmless.
         for (var i = 0; i < 6; i++)
-            Shapes.Part("Spike" + i, root.transform, Mesh.Cone, looks.trap, new Vec3(-5f + i * 2f, 0.6f, 0), new Vec3(1.6f, 2.2f, 1.6f));
-        TrapBox(root.transform, new Vec3(0, 1.4f, 0), new Vec3(12f, 2.8f, 2.4f));
+            Shapes.Harmful("Spike" + i, root.transform, Mesh.Cone, looks.trap, new Vec3(-5f + i * 2f, 0.6f, 0), new Vec3(1.6f, 2.2f, 1.6f));
         return root;
     }
 
@@ -169,9 +159,8 @@ public sealed partial class Templates
         var root = GameObject.CreateTemplate("Gate");
         foreach (var x in new[] { -11f, 11f })
         {
-            Shapes.Part("Wall", root.transform, Mesh.Cube, looks.trap, new Vec3(x, 3f, 0), new Vec3(14f, 6f, 2f));
+            Shapes.Harmful("Wall", root.transform, Mesh.Cube, looks.trap, new Vec3(x, 3f, 0), new Vec3(14f, 6f, 2f));
             Shapes.Part("Stripe", root.transform, Mesh.Cube, looks.trapStripe, new Vec3(x, 6.1f, 0), new Vec3(14.1f, 0.4f, 2.1f));
-            TrapBox(root.transform, new Vec3(x, 3f, 0), new Vec3(14f, 6f, 2f));
         }
         return root;
     }
@@ -179,8 +168,8 @@ public sealed partial class Templates
     private GameObject LogTrap()
     {
         var root = GameObject.CreateTemplate("Log");
-        Shapes.Part("Log", root.transform, Mesh.Cylinder, looks.wood, new Vec3(0, 1.3f, 0), new Vec3(2.6f, 7f, 2.6f), new Vec3(0, 0, 90));
-        TrapBox(root.transform, new Vec3(0, 1.3f, 0), new Vec3(14f, 2.6f, 2.6f));
+        // It kills, so it wears the danger colour; the harmless post keeps the wood.
+        Shapes.Harmful("Log", root.transform, Mesh.Cylinder, looks.trap, new Vec3(0, 1.3f, 0), new Vec3(2.6f, 7f, 2.6f), new Vec3(0, 0, 90));
         return root;
     }
 
@@ -242,16 +231,18 @@ public sealed partial class Templates
         var root = GameObject.CreateTemplate("Bomb");
         var bomb = Shapes.Node("Bomb", root.transform, Vec3.Zero);
         bomb.tag = "Trap";
-        Shapes.Box(bomb, Vec3.Zero, new Vec3(3f, 3f, 3f));
+        // The drawn ball's size: it kills where it is seen.
+        bomb.AddComponent<SphereCollider>().radius = 1.6f;
         var body = bomb.AddComponent<Rigidbody>();
         body.useGravity = false;
         var shell = Shapes.Node("Shell", bomb.transform, Vec3.Zero);
         Shapes.Part("Ball", shell.transform, Mesh.Sphere, looks.bomb, Vec3.Zero, new Vec3(3.2f));
         Shapes.Part("Fuse", shell.transform, Mesh.Cylinder, looks.fuse, new Vec3(0, 1.8f, 0), new Vec3(0.4f, 0.4f, 0.4f));
         var blast = Shapes.Node("Explosion", bomb.transform, Vec3.Zero);
-        var flash = Shapes.Part("Flash", blast.transform, Mesh.Sphere, looks.blast, Vec3.Zero, new Vec3(11f)).gameObject;
+        // The flash is what kills, so it wears the danger colour; the sparks keep the blast's orange.
+        var flash = Shapes.Part("Flash", blast.transform, Mesh.Sphere, looks.trap, Vec3.Zero, new Vec3(11f)).gameObject;
         flash.tag = "Trap";
-        Shapes.Box(flash, Vec3.Zero, new Vec3(0.9f, 0.6f, 0.9f));
+        flash.AddComponent<SphereCollider>();
         Shapes.Burst("Sparks", blast.transform, looks.blast, 30, 2f, 18f, 0.8f);
         blast.SetActive(false);
         var boom = bomb.AddComponent<Boom>();

@@ -68,13 +68,17 @@ public sealed class Obstacle5 : Component, IFixedUpdatable
 
 /// <summary>
 /// A wheel that spins about its own Z axis every frame; with <see cref="isMove"/> it also rolls 20 units along
-/// world +X and back, spinning the way it rolls, once every 4.1 s.
+/// world +X and back once every 4.1 s, and while it rolls it turns as a rolling wheel does: by the distance it
+/// travelled over its <see cref="radius"/>, the way it travels (ω = v / r).
 /// </summary>
 public sealed class WheelRot : Component, IUpdatable
 {
-    /// <summary>Half the spin rate in degrees per second; its sign is the spin direction.</summary>
+    /// <summary>Half the spin rate in degrees per second; its sign is the spin direction. Rolling, it follows the roll.</summary>
     public float angle = SpinOut;
     public bool isMove;
+
+    /// <summary>Radius of the tyre, in world units: what turns the roll into spin.</summary>
+    public float radius = 1f;
 
     private const float SpinOut = 180f;
     private const float RollDistance = 20f;
@@ -82,29 +86,45 @@ public sealed class WheelRot : Component, IUpdatable
     private const float CycleSeconds = 4.1f;
 
     private Action rollBack = null!;
+    private float lastX;
 
     protected override void Start()
     {
         rollBack = RollBack;
+        lastX = transform.position.X;
         if (isMove) StartRoutine(Roll());
     }
 
-    public void Update() => transform.Rotate(new Vec3(0, 0, 2f * angle * Time.deltaTime));
+    public void Update()
+    {
+        if (isMove) FollowRoll();
+        transform.Rotate(new Vec3(0, 0, 2f * angle * Time.deltaTime));
+    }
+
+    /// <summary>
+    /// Sets the spin to the roll of the last frame. A wheel rolling along +X with its Z axis along world Z turns
+    /// clockwise seen from +Z, a negative turn; turned away from world Z, it turns by as much less.
+    /// </summary>
+    private void FollowRoll()
+    {
+        var x = transform.position.X;
+        var travelled = x - lastX;
+        lastX = x;
+        var dt = Time.deltaTime;
+        if (dt <= 0f) return;
+        var facing = Vec3.Transform(Vec3.UnitZ, transform.rotation).Z;
+        angle = -travelled / radius * (180f / MathF.PI) * facing / (2f * dt);
+    }
 
     private IEnumerator Roll()
     {
         var wait = new WaitSeconds(CycleSeconds);
         while (true)
         {
-            angle = SpinOut;
             transform.TweenMoveX(transform.position.X + RollDistance, RollSeconds).OnComplete(rollBack);
             yield return wait;
         }
     }
 
-    private void RollBack()
-    {
-        angle = -SpinOut;
-        transform.TweenMoveX(transform.position.X - RollDistance, RollSeconds);
-    }
+    private void RollBack() => transform.TweenMoveX(transform.position.X - RollDistance, RollSeconds);
 }

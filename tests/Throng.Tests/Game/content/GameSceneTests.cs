@@ -46,6 +46,25 @@ public sealed class GameSceneTests
         Assert.True(result.coins > 0);
     }
 
+    /// <summary>The bot runs where a player would: on the first level with a button turnstile, it presses the button.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Autoplay_PressesTheButtonTurnstilesButton_OnTheWayPast(int seed)
+    {
+        using var game = new ContentFixture(seed);
+        var maps = game.Maps.normal;
+        // Level k + 1 plays entry k, except that every fifth level after the first is a bonus level.
+        var entry = Enumerable.Range(0, maps.Count).First(k => (k == 0 || k % 5 != 0) && maps[k].listObject.Any(o => o.id == Templates.ButtonTurnstile));
+        GameData.LevelData = entry + 1;
+        game.Start(autoplay: true);
+        var button = Objects.FindObjectsOfType<ButtonActiveTrap>().Single(b => b.objectRotation is { Length: > 0 });
+
+        Assert.True(game.PlayUntil(1, maxSeconds: 120f), "no result screen within 120 simulated seconds");
+        Assert.True(button.IsAlive() && button.isActived, "the crowd went past without pressing the button");
+    }
+
     [Fact]
     public void Autoplay_PlaysTheNextLevel_AfterPressingNext()
     {

@@ -27,7 +27,7 @@ public sealed class MachineTemplateTests
         var root = templates.catalogue[id - 1].gameObject;
         var danger = new Looks().trap.name;
 
-        var harmful = root.GetComponentsInChildren<BoxCollider>(includeInactive: true).Where(c => c.gameObject.CompareTag("Trap")).ToList();
+        var harmful = root.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => c.gameObject.CompareTag("Trap")).ToList();
         Assert.NotEmpty(harmful);
         Assert.All(harmful, c => Assert.False(c.isTrigger));
         foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
@@ -60,7 +60,7 @@ public sealed class MachineTemplateTests
             clone = Objects.Instantiate(templates.catalogue[id - 1].gameObject);
             clone.transform.position = new Vector3(0, 0, 100);
         });
-        var boxes = clone.GetComponentsInChildren<BoxCollider>().Where(c => c.gameObject.CompareTag("Trap")).ToList();
+        var boxes = clone.GetComponentsInChildren<Collider>().Where(c => c.gameObject.CompareTag("Trap")).ToList();
         var reaches = false;
         // Each one-unit slice along the track must open a way through at some moment; the slices may open at different moments.
         var widestGap = new Dictionary<int, float>();

@@ -86,7 +86,7 @@ public sealed class MovingTrapTemplateTests
         foreach (var template in Moving(templates))
         {
             var renderers = template.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-            var harmful = template.GetComponentsInChildren<BoxCollider>(includeInactive: true).Where(c => c.gameObject.CompareTag("Trap")).ToList();
+            var harmful = template.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => c.gameObject.CompareTag("Trap")).ToList();
             if (template.ID != Templates.PaperWall) Assert.True(harmful.Count > 0, $"{template.name} harms nobody");
             Assert.All(harmful, c =>
             {
@@ -127,6 +127,24 @@ public sealed class MovingTrapTemplateTests
         }));
         Assert.NotNull(button.buttonMove);
         Assert.True(button.GetComponent<BoxCollider>()!.isTrigger);
+    }
+
+    /// <summary>
+    /// Placed in the middle of the track, the still turnstile walls off the left; its button lies in the lane the
+    /// bar leaves open within the crowd's reach (±15), where a crowd going round the bar passes.
+    /// </summary>
+    [Fact]
+    public void ButtonTurnstile_PutsItsButtonInTheLaneTheStillBarLeavesOpen()
+    {
+        var world = TestWorld.Create();
+        var templates = new Templates(new Looks());
+        GameObject clone = null!;
+        world.Build(() => clone = Objects.Instantiate(templates.catalogue[Templates.ButtonTurnstile - 1].gameObject));
+        var pad = clone.GetComponentInChildren<ButtonActiveTrap>()!.GetComponent<BoxCollider>()!.bounds;
+        var bar = clone.transform.Find("Gate")!.Find("Hub")!.GetComponentInChildren<Collider>()!.bounds;
+
+        Assert.True(pad.min.X >= bar.max.X + 2.2f, $"the button ({pad.min.X:F1} to {pad.max.X:F1}) is not clear of the still bar (to {bar.max.X:F1}) by a member's width");
+        Assert.True(pad.max.X <= 15f, $"the button reaches {pad.max.X:F1}, past where the crowd can go");
     }
 
     /// <summary>Every self-starting moving trap has a harmful part somewhere else 4 s after it is placed; buttons and still obstacles stay.</summary>
@@ -176,7 +194,7 @@ public sealed class MovingTrapTemplateTests
     }
 
     private static List<(Vector3, Quaternion, Vector3)> Poses(GameObject root) =>
-        root.GetComponentsInChildren<BoxCollider>().Where(c => c.gameObject.CompareTag("Trap"))
+        root.GetComponentsInChildren<Collider>().Where(c => c.gameObject.CompareTag("Trap"))
             .Select(c => (c.transform.position, c.transform.rotation, c.transform.lossyScale)).ToList();
 
     [Fact]

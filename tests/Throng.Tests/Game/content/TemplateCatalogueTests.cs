@@ -25,7 +25,7 @@ public sealed class TemplateCatalogueTests
     [Theory]
     [InlineData(Templates.Block, "Trap", 1)]
     [InlineData(Templates.Gate, "Trap", 2)]
-    [InlineData(Templates.Spikes, "Trap", 1)]
+    [InlineData(Templates.Spikes, "Trap", 6)] // one cone each
     [InlineData(Templates.RecruitTrio, "Player", 3)]
     [InlineData(Templates.RecruitFive, "Player", 5)]
     [InlineData(Templates.CoinRow, "Coin", 5)]
@@ -34,7 +34,7 @@ public sealed class TemplateCatalogueTests
     public void Template_HasSolidCollidersWithItsTag(int id, string tag, int count)
     {
         var root = Build().catalogue[id - 1].gameObject;
-        var tagged = root.GetComponentsInChildren<BoxCollider>(includeInactive: true).Where(c => c.gameObject.CompareTag(tag)).ToList();
+        var tagged = root.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => c.gameObject.CompareTag(tag)).ToList();
         Assert.Equal(count, tagged.Count);
         Assert.All(tagged, c => Assert.False(c.isTrigger));
     }

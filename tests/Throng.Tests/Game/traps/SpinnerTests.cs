@@ -129,24 +129,51 @@ public class SpinnerTests
 
     [Theory]
     // The roll has the default ease (OutQuad): three quarters of the way at half time.
-    [InlineData(1.0f, 15f, 180f)]    // rolling out with the spin one way
-    [InlineData(1.9f, 19.95f, 180f)]
-    [InlineData(3.0f, 5f, -180f)]    // rolling back spins the other way
-    [InlineData(4.05f, 0f, -180f)]   // back home, resting a moment before the next roll
-    [InlineData(5.1f, 15f, 180f)]    // the next cycle began 4.1 s after the first
-    [InlineData(83.0f, 15f, 180f)]   // and the twentieth 4.1 s after the one before
-    public void WheelRot_RollsTwentyUnitsAlongWorldXAndBack_EveryCycle(float seconds, float offsetX, float angle)
+    [InlineData(1.0f, 15f, -1)]    // rolling out along +X turns it clockwise seen from +Z
+    [InlineData(1.9f, 19.95f, -1)]
+    [InlineData(3.0f, 5f, 1)]      // rolling back turns it the other way
+    [InlineData(4.05f, 0f, 0)]     // back home, at rest a moment before the next roll
+    [InlineData(5.1f, 15f, -1)]    // the next cycle began 4.1 s after the first
+    [InlineData(83.0f, 15f, -1)]   // and the twentieth 4.1 s after the one before
+    public void WheelRot_RollsTwentyUnitsAlongWorldXAndBack_EveryCycle(float seconds, float offsetX, int spin)
     {
-        WheelRot wheel = null!;
-        var world = Scene(() =>
-        {
-            wheel = Part("wheel", new Vector3(-10, 2, 50), euler: new Vector3(0, 90, 0)).AddComponent<WheelRot>();
-            wheel.isMove = true;
-        });
+        var (world, wheel) = RollingWheel();
 
         world.RunFor(seconds);
 
         Assert.Equal(-10f + offsetX, wheel.transform.position.X, 0.8f);
-        Assert.Equal(angle, wheel.angle);
+        Assert.Equal(spin, Math.Sign(MathF.Round(wheel.angle, 3)));
+    }
+
+    /// <summary>Rolling without slipping: the point of the rim on the track stands still while the hub moves on.</summary>
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2.6f)]
+    public void WheelRot_TurnsAsFastAsItRolls_SoTheRimDoesNotSlipOnTheTrack(float seconds)
+    {
+        var (world, wheel) = RollingWheel();
+        world.RunFor(seconds);
+        var t = wheel.transform;
+        var contact = t.InverseTransformPoint(t.position - new Vector3(0, wheel.radius, 0));
+        var hub = t.position;
+        var rim = t.TransformPoint(contact);
+
+        world.Frames(1);
+
+        var hubMoved = Vector3.Distance(hub, t.position);
+        Assert.True(hubMoved > 0.05f, $"the hub moved only {hubMoved}");
+        Assert.True(Vector3.Distance(rim, t.TransformPoint(contact)) < 0.1f * hubMoved,
+            $"the rim slipped {Vector3.Distance(rim, t.TransformPoint(contact)):F3} while the hub moved {hubMoved:F3}");
+    }
+
+    private static (World world, WheelRot wheel) RollingWheel()
+    {
+        WheelRot wheel = null!;
+        var world = Scene(() =>
+        {
+            wheel = Part("wheel", new Vector3(-10, 2, 50)).AddComponent<WheelRot>();
+            (wheel.isMove, wheel.radius) = (true, 2f);
+        });
+        return (world, wheel);
     }
 }

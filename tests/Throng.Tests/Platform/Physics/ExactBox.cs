@@ -39,6 +39,22 @@ internal readonly struct ExactBox
 
     public double SmallestHalf => Math.Min(half.X, Math.Min(half.Y, half.Z));
 
+    /// <summary>The point at (u, v, w) of the box, each from -1 to 1 across it, as world x, y, z.</summary>
+    public (double X, double Y, double Z) Point(double u, double v, double w)
+    {
+        var p = center + axisX * (u * half.X) + axisY * (v * half.Y) + axisZ * (w * half.Z);
+        return (p.X, p.Y, p.Z);
+    }
+
+    /// <summary>How far a point is from the box, 0 inside it: the point in the box's frame, each coordinate clamped to the box.</summary>
+    public double Distance(double x, double y, double z)
+    {
+        var p = new Vec(x, y, z) - center;
+        static double Out(double along, double h) => Math.Max(Math.Abs(along) - h, 0);
+        double dx = Out(p.Dot(axisX), half.X), dy = Out(p.Dot(axisY), half.Y), dz = Out(p.Dot(axisZ), half.Z);
+        return Math.Sqrt(dx * dx + dy * dy + dz * dz);
+    }
+
     public double LargestHalf => Math.Max(half.X, Math.Max(half.Y, half.Z));
 
     /// <summary>Sine of the smallest angle between an edge of one box and an edge of the other.</summary>
