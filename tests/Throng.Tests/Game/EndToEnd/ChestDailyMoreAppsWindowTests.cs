@@ -11,8 +11,10 @@ namespace Throng.Tests.Game.EndToEnd;
 /// The between-runs screens in a real window under X, each opened with --open and photographed: the more-apps
 /// list with the logos and the featured game with its banner, downloaded from the sample catalogue server (started
 /// here on a free loopback port), the chest room with three stored keys, and the daily-reward calendar. The games
-/// run at once.
+/// run at once. The images must arrive within the two seconds before the photograph, from a server in this
+/// process, so the test runs alone rather than beside tests that keep this process busy.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class ChestDailyMoreAppsWindowTests
 {
     [Fact]
