@@ -1,6 +1,9 @@
 using System.Reflection;
 using Throng.Bench;
 
+// The window benchmarks draw text in the game's own font.
+Throng.Platform.Rendering.UiFont.File = Throng.Content.Fonts.Ui;
+
 // Each benchmark is a class implementing IBench; the first argument names it.
 var benches = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IBench).IsAssignableFrom(t) && !t.IsAbstract)

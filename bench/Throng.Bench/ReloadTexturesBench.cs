@@ -10,7 +10,8 @@ namespace Throng.Bench;
 /// <summary>
 /// Fifty loads of the game scene in the real window with the more-apps list open, its logos and banner
 /// downloaded from the sample catalogue server (started here on a free loopback port) and drawn: the GPU
-/// textures and the live textures after each load. Fails when either count at the end is above the first.
+/// textures and the live textures after each load. The session keeps each picture once, so the counts may grow
+/// only by the banners of games not drawn before; the bench fails when either grows by more.
 /// </summary>
 public sealed class ReloadTexturesBench : IBench
 {
@@ -51,7 +52,9 @@ public sealed class ReloadTexturesBench : IBench
             Console.WriteLine($"reload-textures: gpu per load {string.Join(' ', gpu)}");
             Console.WriteLine($"reload-textures: live per load {string.Join(' ', live)}");
             Console.WriteLine($"reload-textures: {Loads} loads, gpu textures first {gpu[0]} last {gpu[^1]} max {gpu.Max()}, live first {live[0]} last {live[^1]}");
-            return gpu[^1] > gpu[0] || live[^1] > live[0] ? 1 : 0;
+            // The session keeps every picture once: the counts may grow only by banners not drawn before.
+            var banners = GameScene.Current!.Screens.Start.moreApp.listApp.Count;
+            return gpu[^1] > gpu[0] + banners || live[^1] > live[0] + banners ? 1 : 0;
         }
         finally
         {
@@ -62,17 +65,20 @@ public sealed class ReloadTexturesBench : IBench
         }
     }
 
-    /// <summary>Draws frames until the catalogue and every image of the list have arrived, then opens the list.</summary>
+    /// <summary>Opens the list once the scene is up, and draws frames until the catalogue and every image of the list are in.</summary>
     private static bool OpenListWithImages(WindowSession window, World world)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        var pressed = false;
         while (clock.Elapsed < Patience)
         {
             window.Frame(world, 1f / 60f);
-            if (GameScene.Current?.Screens.Start.moreApp is not { isLoaded: true } apps) continue;
+            if (GameScene.Current?.Screens.Start is not { } start) continue;
+            if (!pressed) start.btnMoreApp.onClick.Invoke();
+            pressed = true;
+            if (start.moreApp is not { isLoaded: true } apps) continue;
             var items = apps.objAppTmp.transform.parent!.children.Select(c => c.gameObject.GetComponent<ObjectApp>()!).Where(i => i != apps.objAppTmp);
             if (items.Any(i => i.logo.sprite == ItemLooks.LogoPlaceholder) || apps.bannerFull.sprite == ItemLooks.BannerPlaceholder) continue;
-            GameScene.Current.Screens.Start.btnMoreApp.onClick.Invoke();
             return true;
         }
         Console.Error.WriteLine("reload-textures: the catalogue's images did not arrive in time");

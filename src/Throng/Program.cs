@@ -1,6 +1,7 @@
 using Throng.Platform.Hosting;
 using Throng.Platform.Storage;
 
+Throng.Platform.Rendering.UiFont.File = Fonts.Ui;
 var host = HostOptions.ParseOrExit(args, [.. GameOptions.Declared, .. TrapLab.Declared]);
 if (host.Has("--trap-lab")) return TrapLab.Run(host, Console.Out, Console.Error);
 var (game, optionError) = GameOptions.From(host);
@@ -16,7 +17,13 @@ try
     DataFolder.EnsureUsable(folder);
     Preferences.Open(folder);
 }
-catch (DataFolderException e) { return Fail(e.Message); }
+catch (DataFolderException e)
+{
+    // A player who started the game from the desktop sees no terminal: the window says why it did not start.
+    var code = Fail(e.Message);
+    if (!host.Headless) RefusalWindow.Show(e.Message);
+    return code;
+}
 
 try { return GameRun.Play(host, game, maps, Console.Out); }
 finally { Preferences.Close(); }

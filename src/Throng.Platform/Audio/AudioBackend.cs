@@ -28,6 +28,9 @@ public abstract class AudioVoice
 
     public abstract void SetVolume(float volume);
 
+    /// <summary>Glides to <paramref name="volume"/> over <paramref name="seconds"/>; a back end without levels just sets it.</summary>
+    public virtual void FadeTo(float volume, float seconds) => SetVolume(volume);
+
     public void Pause()
     {
         if (stopped || paused) return;
@@ -49,12 +52,22 @@ public abstract class AudioVoice
         OnStop();
     }
 
+    /// <summary>Stops after fading out over <paramref name="fadeSeconds"/>, so a sound still ringing is let go rather than cut.</summary>
+    public void Stop(float fadeSeconds)
+    {
+        if (stopped) return;
+        stopped = true;
+        OnFadeOut(fadeSeconds);
+    }
+
     /// <summary>Called once a frame while the voice is neither paused nor stopped.</summary>
     internal abstract void Advance(float unscaledSeconds);
 
     protected abstract void OnPause();
     protected abstract void OnResume();
     protected abstract void OnStop();
+
+    protected virtual void OnFadeOut(float seconds) => OnStop();
 }
 
 /// <summary>
@@ -86,13 +99,18 @@ public static class AudioBackends
     }
 
     /// <summary>
-    /// Plays through the sound device, or runs silent (with the one log line) when there is none. A device that
-    /// failed to open is not asked again: each attempt costs time and floods the log with the sound system's errors.
+    /// Plays through the sound device at its own rate, or runs silent (with the one log line) when there is none. A
+    /// device that failed to open is not asked again: each attempt costs time and floods the log with the sound
+    /// system's errors.
     /// </summary>
     public static IAudioBackend UseRaylib()
     {
         if (current is RaylibAudioBackend open) return open;
-        if (!deviceMissing && RaylibAudioBackend.TryOpen() is { } device) return Use(device);
+        if (!deviceMissing && RaylibAudioBackend.TryOpen(DeviceRate.Query()) is { } device)
+        {
+            Log.Info($"audio: playing at the device's {ClipSynth.SampleRate} Hz, stereo");
+            return Use(device);
+        }
         deviceMissing = true;
         return UseSilent();
     }

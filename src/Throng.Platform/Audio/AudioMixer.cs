@@ -1,10 +1,14 @@
+using System.Runtime.CompilerServices;
+
 namespace Throng.Platform.Audio;
 
 /// <summary>
 /// Mixes every playing voice into one mono stream at <see cref="rate"/>, a buffer at a time: the device back end
 /// renders through it on its own thread, the bench and tests render offline. Loops wrap inside a buffer, so a
 /// looping clip repeats without a gap; every change of a voice's level (a start excepted: clips begin at
-/// silence) glides over <see cref="RampSeconds"/>, so a stop, a mute or a volume step never clicks.
+/// silence) glides over <see cref="RampSeconds"/> or the fade asked for, so a stop, a mute or a volume step never
+/// clicks. A clip played at its own rate and pitch is read sample for sample; any other play goes through
+/// <see cref="SincReader"/>. The sum passes <see cref="MasterLimiter"/> on its way out.
 /// </summary>
 public sealed class AudioMixer : IAudioBackend
 {
@@ -14,15 +18,17 @@ public sealed class AudioMixer : IAudioBackend
     private readonly object gate = new();
     private readonly List<MixVoice> voices = new();
     private readonly Random takePicker;
+    private readonly MasterLimiter limiter;
     private bool closing;
 
     /// <param name="rate">Output samples a second.</param>
     /// <param name="seed">Seeds the choice of take, so an offline render is the same every time.</param>
-    public AudioMixer(int rate = ClipSynth.SampleRate, int seed = 0)
+    public AudioMixer(int rate, int seed = 0)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(rate);
         this.rate = rate;
         takePicker = new Random(seed);
+        limiter = new MasterLimiter(rate);
     }
 
     public int rate { get; }
@@ -38,14 +44,17 @@ public sealed class AudioMixer : IAudioBackend
         lock (gate)
         {
             if (closing) return SilentAudioBackend.Finished();
-            var take = clip.takes[takePicker.Next(clip.takes.Count)];
-            var voice = new MixVoice(this, take, clip.frequency * pitch / rate, volume, loop);
+            var (made, speed) = clip.At(pitch);
+            var take = made.takes[takePicker.Next(made.takes.Count)];
+            var voice = new MixVoice(this, take, loop ? made.loopStart : -1, speed * made.frequency / rate, volume);
             voices.Add(voice);
             return voice;
         }
     }
 
-    /// <summary>Fills <paramref name="output"/> with the next stretch of the mix, clamped to [-1, 1].</summary>
+    /// <summary>Fills <paramref name="output"/> with the next stretch of the mix, held under the limiter's ceiling.</summary>
+    // The device thread runs this: compiled fully at once, it never stalls on a later recompilation.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(Span<float> output)
     {
         output.Clear();
@@ -54,7 +63,7 @@ public sealed class AudioMixer : IAudioBackend
             foreach (var voice in voices) voice.MixInto(output);
             voices.RemoveAll(v => v.Gone);
         }
-        for (var i = 0; i < output.Length; i++) output[i] = Math.Clamp(output[i], -1f, 1f);
+        limiter.Process(output);
     }
 
     /// <summary>Fades every voice out and takes no new ones; the mix is silent one ramp later.</summary>
@@ -67,9 +76,11 @@ public sealed class AudioMixer : IAudioBackend
         }
     }
 
-    private sealed class MixVoice(AudioMixer mixer, float[] samples, double step, float volume, bool loop) : AudioVoice
+    /// <param name="loopStart">Where a loop starts again; negative for a one-shot.</param>
+    private sealed class MixVoice(AudioMixer mixer, float[] samples, int loopStart, double step, float volume) : AudioVoice
     {
-        private readonly float rampPerSample = 1f / (RampSeconds * mixer.rate);
+        private readonly ClipRead read = new(samples, loopStart);
+        private readonly bool exact = step == 1.0;
         private double position;
         private float volume = volume;
         private float gain = volume;
@@ -84,12 +95,14 @@ public sealed class AudioMixer : IAudioBackend
             get { lock (mixer.gate) return ended; }
         }
 
-        public override void SetVolume(float value)
+        public override void SetVolume(float value) => FadeTo(value, RampSeconds);
+
+        public override void FadeTo(float value, float seconds)
         {
             lock (mixer.gate)
             {
                 volume = value;
-                Retarget();
+                Retarget(seconds);
             }
         }
 
@@ -101,11 +114,14 @@ public sealed class AudioMixer : IAudioBackend
 
         protected override void OnStop() => SetVolume(volume);
 
+        protected override void OnFadeOut(float seconds) => FadeTo(volume, seconds);
+
         private float Target => stopped || paused ? 0f : volume;
 
-        /// <summary>Any change takes the same time, however large, so a big step is as soft as a small one.</summary>
-        private void Retarget() => rampStep = Math.Abs(Target - gain) * rampPerSample;
+        /// <summary>Any change takes the time asked, however large, so a big step is as soft as a small one.</summary>
+        private void Retarget(float seconds) => rampStep = Math.Abs(Target - gain) / MathF.Max(1f, seconds * mixer.rate);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void MixInto(Span<float> output)
         {
             var target = Target;
@@ -113,32 +129,26 @@ public sealed class AudioMixer : IAudioBackend
             {
                 if (gain != target) gain = gain < target ? MathF.Min(gain + rampStep, target) : MathF.Max(gain - rampStep, target);
                 else if (gain == 0f && (paused || stopped)) return;
-                output[i] += gain * SampleAt(position);
+                output[i] += gain * (exact ? samples[(int)position] : SincReader.At(position, step, read));
                 position += step;
                 if (position < samples.Length) continue;
-                if (loop) position -= samples.Length;
+                if (read.Loops) position = loopStart + (position - samples.Length);
                 else ended = true;
             }
         }
+    }
 
-        /// <summary>Cubic Hermite between the samples around <paramref name="at"/>; a loop reads across its seam.</summary>
-        private float SampleAt(double at)
-        {
-            var i = (int)at;
-            var t = (float)(at - i);
-            if (t == 0f) return samples[i];
-            float a = Read(i - 1), b = samples[i], c = Read(i + 1), d = Read(i + 2);
-            var c1 = 0.5f * (c - a);
-            var c2 = a - 2.5f * b + 2f * c - 0.5f * d;
-            var c3 = 0.5f * (d - a) + 1.5f * (b - c);
-            return ((c3 * t + c2) * t + c1) * t + b;
-        }
+    /// <summary>A clip's samples, silent before its start; past its end, silent or round its loop again.</summary>
+    private readonly struct ClipRead(float[] samples, int loopStart) : ISampleRead
+    {
+        public bool Loops => loopStart >= 0;
 
-        private float Read(int i)
+        public float Sample(int i)
         {
             if (i >= 0 && i < samples.Length) return samples[i];
-            if (!loop) return 0f;
-            return samples[(i % samples.Length + samples.Length) % samples.Length];
+            if (i < 0 || !Loops) return 0f;
+            var region = samples.Length - loopStart;
+            return samples[loopStart + (i - samples.Length) % region];
         }
     }
 }

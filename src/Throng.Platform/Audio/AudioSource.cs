@@ -77,12 +77,43 @@ public sealed class AudioSource : Component, IUpdatable
         voice = clip is null ? null : AudioBackends.Current.Start(clip, Effective(1f), loop);
     }
 
+    /// <summary>
+    /// Changes the clip to <paramref name="next"/> without a break: the one sounding fades out while the new one,
+    /// started from its beginning, fades in, both over <paramref name="seconds"/>.
+    /// </summary>
+    public void CrossFade(AudioClip next, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        if (RefusesIdle()) return;
+        voice?.Stop(seconds);
+        clip = next;
+        voice = AudioBackends.Current.Start(next, 0f, loop);
+        voice.FadeTo(Effective(1f), seconds);
+    }
+
+    /// <summary>Sets <see cref="volume"/>, every voice gliding to it over <paramref name="seconds"/> rather than at once.</summary>
+    public void FadeTo(float target, float seconds)
+    {
+        volume_ = Math.Clamp(target, 0f, 1f);
+        voice?.FadeTo(Effective(1f), seconds);
+        foreach (var s in shots) s.Voice.FadeTo(Effective(s.Scale) * s.Gain, seconds);
+    }
+
     /// <summary>Stops the clip and every one-shot.</summary>
     public void Stop()
     {
         voice?.Stop();
         voice = null;
         foreach (var s in shots) s.Voice.Stop();
+        shots.Clear();
+    }
+
+    /// <summary>Stops the clip and every one-shot, letting them fade out over <paramref name="fadeSeconds"/>.</summary>
+    public void Stop(float fadeSeconds)
+    {
+        voice?.Stop(fadeSeconds);
+        voice = null;
+        foreach (var s in shots) s.Voice.Stop(fadeSeconds);
         shots.Clear();
     }
 
@@ -93,9 +124,10 @@ public sealed class AudioSource : Component, IUpdatable
 
     /// <summary>
     /// Plays <paramref name="oneShot"/> once on top of whatever is playing, at <paramref name="pitch"/> times its
-    /// speed and varied by <see cref="variation"/>. A new one cuts off an earlier one only past
-    /// <see cref="MaxVoicesPerClip"/>. The same clip asked for again in the same frame is already sounding in step,
-    /// so it joins that voice: a second copy would only double the loudness, and a crowd striking at once would clip.
+    /// speed and varied by <see cref="variation"/> (a clip with several takes keeps its pitch and varies by take). A
+    /// new one cuts off an earlier one only past <see cref="MaxVoicesPerClip"/>. The same clip asked for again in the
+    /// same frame is already sounding in step, so it joins that voice: a second copy would only double the loudness,
+    /// and a crowd striking at once would clip.
     /// </summary>
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f, float pitch = 1f)
     {
@@ -106,6 +138,8 @@ public sealed class AudioSource : Component, IUpdatable
         if (JoinStartedThisFrame(oneShot, scale)) return;
         StealOldestBeyondCap(oneShot);
         var (pitchFactor, gain) = variation.Draw(variationRandom);
+        // A clip with noise in it already differs from play to play by its takes; stretching the noise only dulls it.
+        if (oneShot.takes.Count > 1) pitchFactor = 1f;
         var voice = AudioBackends.Current.Start(oneShot, Effective(scale) * gain, loop: false, pitch * pitchFactor);
         shots.Add(new OneShot(voice, scale, gain, oneShot, Time.frameCount));
     }

@@ -32,14 +32,35 @@ public static partial class ClipSynth
     /// <summary>
     /// Renders <paramref name="tracks"/> together at <paramref name="beatsPerMinute"/>; the clip lasts as long as the
     /// longest track, so a looping source repeats it in time. Overlapping tracks are clamped to [-1, 1]. Noise runs
-    /// on from note to note, so no two noise hits of a sequence are alike.
+    /// on from note to note, so no two noise hits of a sequence are alike. The last notes' release rings past the end.
     /// </summary>
     public static AudioClip Sequence(string name, float beatsPerMinute, params Track[] tracks)
     {
+        var ring = tracks.Max(t => t.Envelope.Release);
+        var samples = Render(beatsPerMinute, tracks, BeatsOf(tracks) * 60f / beatsPerMinute + ring, loopStart: -1);
+        return AudioClip.Create(name, samples, SampleRate);
+    }
+
+    /// <summary>
+    /// A sequence made to loop: heard once from its start, then round from <paramref name="loopFromBeat"/> on. The
+    /// notes still ringing at the end ring on into the loop's start, as they would into the next bar.
+    /// </summary>
+    public static AudioClip Loop(string name, float beatsPerMinute, float loopFromBeat, params Track[] tracks)
+    {
+        var beats = BeatsOf(tracks);
+        if (loopFromBeat < 0 || loopFromBeat >= beats) throw new ArgumentOutOfRangeException(nameof(loopFromBeat), "a loop starts inside its sequence");
+        var loopStart = SampleAt(loopFromBeat, 60f / beatsPerMinute);
+        var samples = Render(beatsPerMinute, tracks, beats * 60f / beatsPerMinute, loopStart);
+        return AudioClip.Create(name, samples, SampleRate).LoopingFrom(loopStart);
+    }
+
+    private static float BeatsOf(Track[] tracks) => tracks.Max(t => t.Notes.Sum(n => n.Beats));
+
+    private static float[] Render(float beatsPerMinute, Track[] tracks, float seconds, int loopStart)
+    {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(beatsPerMinute);
         var secondsPerBeat = 60f / beatsPerMinute;
-        var beats = tracks.Max(t => t.Notes.Sum(n => n.Beats));
-        var samples = new float[SampleCount(beats * secondsPerBeat)];
+        var samples = new float[SampleCount(seconds)];
         var noise = NoiseSource.ForTake(0);
         foreach (var track in tracks)
         {
@@ -47,13 +68,15 @@ public static partial class ClipSynth
             foreach (var note in track.Notes)
             {
                 // Start and length come from the beat count, so rounding never drifts a long track off the beat.
-                var start = (int)MathF.Round(beat * secondsPerBeat * SampleRate);
+                var start = SampleAt(beat, secondsPerBeat);
                 beat += note.Beats;
-                var end = (int)MathF.Round(beat * secondsPerBeat * SampleRate);
-                if (note.Hz > 0f) AddSweep(samples, start, end - start, track.Wave, note.Hz, note.Hz, track.Volume, track.Envelope, ref noise);
+                var end = SampleAt(beat, secondsPerBeat);
+                if (note.Hz > 0f) AddSweep(samples, start, end - start, track.Wave, note.Hz, note.Hz, track.Volume, track.Envelope, ref noise, loopStart);
             }
         }
         for (var i = 0; i < samples.Length; i++) samples[i] = Math.Clamp(samples[i], -1f, 1f);
-        return AudioClip.Create(name, samples, SampleRate);
+        return samples;
     }
+
+    private static int SampleAt(float beat, float secondsPerBeat) => (int)MathF.Round(beat * secondsPerBeat * SampleRate);
 }

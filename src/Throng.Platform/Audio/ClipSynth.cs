@@ -14,10 +14,12 @@ public enum Waveform
 
 /// <summary>
 /// Loudness over a note: a linear rise over <paramref name="Attack"/> seconds, a linear fall to
-/// <paramref name="Sustain"/> (0..1) over <paramref name="Decay"/> seconds, then held. Every note also fades
-/// out over its last few milliseconds so it never ends in a click.
+/// <paramref name="Sustain"/> (0..1) over <paramref name="Decay"/> seconds, then held. Without a
+/// <paramref name="Release"/> a note fades out over its last few milliseconds so it never ends in a click; with
+/// one it rings on past its end, falling to silence over that many seconds under the next note (legato), so a
+/// line of notes sounds as one line rather than dipping at every note.
 /// </summary>
-public readonly record struct Envelope(float Attack, float Decay, float Sustain = 0f)
+public readonly record struct Envelope(float Attack, float Decay, float Sustain = 0f, float Release = 0f)
 {
     /// <summary>A struck sound: instant rise, falling away over the whole note.</summary>
     public static Envelope Pluck(float seconds) => new(0.003f, seconds);
@@ -27,16 +29,21 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain 
 
     internal const float FadeOut = 0.006f;
 
-    /// <summary>Gain at <paramref name="t"/> seconds into a note lasting <paramref name="length"/> seconds.</summary>
+    /// <summary>Gain at <paramref name="t"/> seconds into a note lasting <paramref name="length"/> seconds (its ring after that).</summary>
     public float GainAt(float t, float length)
     {
-        float gain;
-        if (t < Attack) gain = t / Attack;
-        else if (t < Attack + Decay) gain = 1f - (1f - Sustain) * (t - Attack) / Decay;
-        else gain = Sustain;
+        if (Release > 0f) return t < length ? Shape(t) : Shape(length) * MathF.Max(0f, 1f - (t - length) / Release);
+        var gain = Shape(t);
         var left = length - t;
         if (left < FadeOut) gain *= Math.Max(left, 0f) / FadeOut;
         return gain;
+    }
+
+    private float Shape(float t)
+    {
+        if (t < Attack) return t / Attack;
+        if (t < Attack + Decay) return 1f - (1f - Sustain) * (t - Attack) / Decay;
+        return Sustain;
     }
 }
 
@@ -47,12 +54,25 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain 
 /// </summary>
 public static partial class ClipSynth
 {
-    /// <summary>The device's own rate: clips play as made, with nothing resampled on the way out.</summary>
-    public const int SampleRate = 44100;
+    /// <summary>The rate synthesis uses until a device says its own: what most devices run at.</summary>
+    public const int DefaultRate = 48000;
 
     /// <summary>
-    /// No partial is made above this: it leaves room under the 22,050 Hz limit for a play pitched up by a
-    /// third and more, and a square or saw needs nothing higher to sound bright.
+    /// Samples a second of every clip made from now on: the device's own rate once it is open (see
+    /// <see cref="AudioOutput"/>), so clips play as made, with nothing resampled between the mixer and the device.
+    /// </summary>
+    public static int SampleRate { get; private set; } = DefaultRate;
+
+    /// <summary>Makes later clips at <paramref name="rate"/>; clips made before keep theirs and are resampled when played.</summary>
+    public static void UseRate(int rate)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(rate);
+        SampleRate = rate;
+    }
+
+    /// <summary>
+    /// No partial is made above this: it leaves room under half of any usual device rate for the mixer's
+    /// interpolator to reject every image, and a square or saw needs nothing higher to sound bright.
     /// </summary>
     public const float PartialCeiling = 16000f;
 
@@ -71,8 +91,8 @@ public static partial class ClipSynth
         => Render(name, wave, seconds, volume, (into, noise) => AddSweep(into, 0, into.Length, wave, fromHz, toHz, 1f, envelope ?? Envelope.Flat, ref noise));
 
     /// <summary>A burst of noise; <paramref name="hz"/> sets how often the level changes (lower is darker).</summary>
-    public static AudioClip Noise(string name, float seconds, float volume = 0.5f, Envelope? envelope = null, float hz = SampleRate)
-        => Sweep(name, Waveform.Noise, hz, hz, seconds, volume, envelope);
+    public static AudioClip Noise(string name, float seconds, float volume = 0.5f, Envelope? envelope = null, float? hz = null)
+        => Sweep(name, Waveform.Noise, hz ?? SampleRate, hz ?? SampleRate, seconds, volume, envelope);
 
     /// <summary>Several tones sounding together; the sum peaks at <paramref name="volume"/>.</summary>
     public static AudioClip Chord(string name, Waveform wave, float[] hz, float seconds, float volume = 0.5f, Envelope? envelope = null)
@@ -136,19 +156,30 @@ public static partial class ClipSynth
 
     private delegate void RenderInto(float[] samples, NoiseSource noise);
 
-    /// <summary>Adds a sweep into <paramref name="into"/> at <paramref name="start"/>, <paramref name="count"/> samples long.</summary>
-    internal static void AddSweep(float[] into, int start, int count, Waveform wave, float fromHz, float toHz, float volume, Envelope envelope, ref NoiseSource noise)
+    /// <summary>
+    /// Adds a sweep into <paramref name="into"/> at <paramref name="start"/>, <paramref name="count"/> samples long
+    /// plus the envelope's release. What rings past the end goes round to <paramref name="loopStart"/> in a loop
+    /// (negative: it is dropped), so the seam of a loop is as smooth as any note change inside it.
+    /// </summary>
+    internal static void AddSweep(float[] into, int start, int count, Waveform wave, float fromHz, float toHz, float volume, Envelope envelope, ref NoiseSource noise, int loopStart = -1)
     {
         var length = count / (float)SampleRate;
+        var total = count + (int)(envelope.Release * SampleRate);
         var partials = wave == Waveform.Noise ? null : Partials.Of(wave, Math.Max(fromHz, toHz));
         var phase = 0.0;
         var level = noise.Next();
-        for (var i = 0; i < count && start + i < into.Length; i++)
+        for (var i = 0; i < total; i++)
         {
+            var at = start + i;
+            if (at >= into.Length)
+            {
+                if (loopStart < 0) break;
+                at = loopStart + (at - into.Length) % (into.Length - loopStart);
+            }
             var t = i / (float)SampleRate;
-            var hz = fromHz + (toHz - fromHz) * (i / (float)count);
+            var hz = fromHz + (toHz - fromHz) * Math.Min(1f, i / (float)count);
             var value = partials?.At(phase) ?? level;
-            into[start + i] += volume * envelope.GainAt(t, length) * value;
+            into[at] += volume * envelope.GainAt(t, length) * value;
             // Phase is accumulated rather than computed from t, so the pitch can glide without jumps.
             phase += hz / SampleRate;
             if (phase < 1.0) continue;

@@ -38,7 +38,7 @@ public static class Device
     {
         if (!IsWebAddress(url, out var uri))
         {
-            Log.Warning($"open url: refused {url}");
+            Log.Warning($"open url: refused {LogText.Escape(url)}");
             return false;
         }
         var start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };

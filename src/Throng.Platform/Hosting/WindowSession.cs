@@ -90,6 +90,7 @@ internal sealed class WindowSession : IDisposable
     public void Dispose()
     {
         TextMetrics.Measurer = null;
+        uiDrawer.Dispose();
         vibration.Dispose();
         AudioBackends.Shutdown();
         Raylib.CloseWindow();

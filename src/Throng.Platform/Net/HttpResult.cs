@@ -1,10 +1,9 @@
-using System.Text;
-
 namespace Throng.Platform.Net;
 
 /// <summary>
 /// How a GET ended. <see cref="error"/> is null only on success (a 2xx answer read in full within the limits);
-/// <see cref="isNetworkError"/> marks failures before any answer arrived (no connection, timeout, bad address).
+/// <see cref="isNetworkError"/> marks failures where no answer arrived (no connection, no answer in time, bad
+/// address); a bad status, a broken or cut body is a failure with an answer. Every error text is one line.
 /// </summary>
 public sealed class HttpResult
 {
@@ -26,8 +25,8 @@ public sealed class HttpResult
     public bool isNetworkError { get; }
     public bool isSuccess => error is null;
 
-    /// <summary>The body decoded as UTF-8.</summary>
-    public string text => Encoding.UTF8.GetString(data);
+    /// <summary>The body as text: UTF-8, or the UTF-16 that a byte-order mark or the body's first bytes show.</summary>
+    public string text => BodyText.Decode(data);
 
     internal static HttpResult Success(int code, byte[] data) => new(code, data, null, false);
 

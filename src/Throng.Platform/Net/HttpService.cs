@@ -65,17 +65,19 @@ public static class HttpService
         });
     }
 
-    /// <summary>Fetches and decodes a PNG or JPEG image; <paramref name="done"/> gets the texture, or null and the reason.</summary>
-    public static Task GetTexture(string url, Action<Texture2D?, string?> done, EngineObject? owner = null)
+    /// <summary>
+    /// Fetches a PNG or JPEG image and keeps only its top-left <paramref name="width"/> × <paramref name="height"/>
+    /// pixels, the part that is shown; <paramref name="done"/> gets the texture, or null and the reason. An image
+    /// smaller than that is refused.
+    /// </summary>
+    public static Task GetTexture(string url, int width, int height, Action<Texture2D?, string?> done, EngineObject? owner = null)
     {
+        var crop = new ImageDecoder.Crop(width, height);
         var queue = World.Current.MainThread;
         var limits = new Limits(Timeout, MaxBytes, Clock);
         return Task.Run(async () =>
         {
-            var result = await Fetch(url, limits).ConfigureAwait(false);
-            Texture2D? texture = null;
-            var error = result.error;
-            if (result.isSuccess) ImageDecoder.TryDecode(result.data, NameOf(url), out texture, out error);
+            var (texture, error) = await FetchImage(url, crop, limits).ConfigureAwait(false);
             queue.Post(() =>
             {
                 if (owner is null || owner.IsAlive()) done(texture, error);
@@ -84,33 +86,75 @@ public static class HttpService
         });
     }
 
+    private static async Task<(Texture2D?, string?)> FetchImage(string url, ImageDecoder.Crop crop, Limits limits)
+    {
+        var result = await Fetch(url, limits).ConfigureAwait(false);
+        if (!result.isSuccess) return (null, result.error);
+        try
+        {
+            return ImageDecoder.TryDecode(result.data, NameOf(url), crop, out var texture, out var error) ? (texture, null) : (null, error);
+        }
+        catch (Exception e)
+        {
+            return (null, Reason(e));
+        }
+    }
+
     /// <summary>A request's limits, read when it is made.</summary>
     private readonly record struct Limits(TimeSpan Timeout, int Cap, TimeProvider Clock);
 
+    /// <summary>
+    /// One GET, never throwing: any fault of the client, the connection or the body (a broken compressed body
+    /// included) ends it as a failure with its reason. Failures before the answer's headers count as network
+    /// errors; after them, the answer was there but could not be read.
+    /// </summary>
     private static async Task<HttpResult> Fetch(string url, Limits limits)
     {
         var (timeout, cap) = (limits.Timeout, limits.Cap);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            return HttpResult.NetworkError($"not an http or https address: {url}");
+            return HttpResult.NetworkError($"not an http or https address: {LogText.Escape(url)}");
         using var limit = new CancellationTokenSource(timeout, limits.Clock);
+        HttpResponseMessage response;
         try
         {
-            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
-            var code = (int)response.StatusCode;
-            if (!response.IsSuccessStatusCode) return HttpResult.ProtocolError(code, $"HTTP {code} {response.ReasonPhrase}");
-            if (response.Content.Headers.ContentLength > cap) return TooLarge(code, cap);
-            var body = await ReadCapped(response.Content, cap, limit.Token).ConfigureAwait(false);
-            return body is null ? TooLarge(code, cap) : HttpResult.Success(code, body);
+            response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (limit.IsCancellationRequested)
         {
             return HttpResult.NetworkError($"timed out after {timeout.TotalSeconds:0.###} s");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException)
+        catch (Exception e)
         {
-            return HttpResult.NetworkError(e.Message);
+            return e is HttpRequestException { HttpRequestError: HttpRequestError.InvalidResponse or HttpRequestError.ResponseEnded or HttpRequestError.ConfigurationLimitExceeded or HttpRequestError.UserAuthenticationError }
+                ? HttpResult.ProtocolError(0, Reason(e))
+                : HttpResult.NetworkError(Reason(e));
+        }
+        using (response) return await ReadBody(response, cap, timeout, limit.Token).ConfigureAwait(false);
+    }
+
+    private static async Task<HttpResult> ReadBody(HttpResponseMessage response, int cap, TimeSpan timeout, CancellationToken token)
+    {
+        var code = (int)response.StatusCode;
+        try
+        {
+            if (!response.IsSuccessStatusCode) return HttpResult.ProtocolError(code, $"HTTP {code} {LogText.Escape(response.ReasonPhrase)}".TrimEnd());
+            if (response.Content.Headers.ContentLength > cap) return TooLarge(code, cap);
+            var body = await ReadCapped(response.Content, cap, token).ConfigureAwait(false);
+            return body is null ? TooLarge(code, cap) : HttpResult.Success(code, body);
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            return HttpResult.ProtocolError(code, $"the body did not arrive within {timeout.TotalSeconds:0.###} s");
+        }
+        catch (Exception e)
+        {
+            return HttpResult.ProtocolError(code, Reason(e));
         }
     }
+
+    /// <summary>An exception's message with its inner one, on one line.</summary>
+    private static string Reason(Exception e) =>
+        LogText.Escape(e.InnerException is { } inner && !e.Message.Contains(inner.Message, StringComparison.Ordinal) ? $"{e.Message} ({inner.Message})" : e.Message);
 
     private static HttpResult TooLarge(int code, int cap) => HttpResult.ProtocolError(code, $"response larger than {cap} bytes");
 
@@ -118,6 +162,14 @@ public static class HttpService
     private static async Task<byte[]?> ReadCapped(HttpContent content, int cap, CancellationToken token)
     {
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        // A body of announced length is read straight into its own array: no growing buffer, no copy.
+        if (content.Headers.ContentLength is { } length && content.Headers.ContentEncoding.Count == 0)
+        {
+            var body = new byte[length];
+            await stream.ReadExactlyAsync(body, token).ConfigureAwait(false);
+            var extra = new byte[1];
+            return await stream.ReadAsync(extra, token).ConfigureAwait(false) == 0 ? body : null;
+        }
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         int read;

@@ -6,9 +6,12 @@ using Texture2D = Throng.Platform.Rendering.Texture2D;
 namespace Throng.Platform.Net;
 
 /// <summary>
-/// Turns downloaded PNG and JPEG bytes into a <see cref="Texture2D"/>. The decoding itself is Raylib's (pure
-/// CPU, no window needed, safe off the game-loop thread); the size is read from the header first, so a small
-/// file that would unpack into a huge image is refused before any memory is spent on it.
+/// Turns downloaded PNG and JPEG bytes into a <see cref="Texture2D"/>. The size is read from the header first,
+/// so a small file that would unpack into a huge image is refused before any memory is spent on it. Only the
+/// top-left part asked for is kept (an image smaller than that is refused), so a big picture shown small costs
+/// the memory of what is shown: a PNG is unpacked only as far as the rows it keeps (<see cref="PngRows"/>); a
+/// JPEG or an interlaced PNG is decoded whole by Raylib (pure CPU, no window needed, safe off the game-loop
+/// thread), one at a time, which bounds the memory that downloads landing together can take.
 /// </summary>
 internal static class ImageDecoder
 {
@@ -18,14 +21,23 @@ internal static class ImageDecoder
     // Raylib reports every decoded image on standard output, where the game's report lines go.
     static ImageDecoder() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
-    public static bool TryDecode(byte[] bytes, string name, out Texture2D? texture, out string? error)
+    /// <summary>The top-left part of an image that is kept.</summary>
+    public readonly record struct Crop(int Width, int Height);
+
+    private static readonly object DecodeGate = new();
+
+    public static bool TryDecode(byte[] bytes, string name, Crop keep, out Texture2D? texture, out string? error)
     {
         texture = null;
         var kind = KindOf(bytes);
         if (kind is null) return Fail("not a PNG or JPEG image", out error);
         if (!TryReadSize(bytes, kind, out var width, out var height)) return Fail($"damaged {kind} header", out error);
         if (width > MaxSide || height > MaxSide) return Fail($"image of {width} x {height} is larger than {MaxSide} x {MaxSide}", out error);
-        texture = Decode(bytes, kind, width, height, name);
+        if (width < keep.Width || height < keep.Height) return Fail($"{width} x {height} is smaller than {keep.Width} x {keep.Height}", out error);
+        if (kind == "png" && PngRows.Handles(bytes))
+            texture = PngRows.TryDecode(bytes, keep.Width, keep.Height, out var rgba) ? new Texture2D(keep.Width, keep.Height, rgba, name) : null;
+        else
+            lock (DecodeGate) texture = Decode(bytes, kind, width, height, keep, name);
         if (texture is null) return Fail($"damaged {kind} image", out error);
         error = null;
         return true;
@@ -76,17 +88,18 @@ internal static class ImageDecoder
         return false;
     }
 
-    private static unsafe Texture2D? Decode(byte[] bytes, string kind, int width, int height, string name)
+    private static unsafe Texture2D? Decode(byte[] bytes, string kind, int width, int height, Crop crop, string name)
     {
         var image = Raylib.LoadImageFromMemory("." + kind, bytes);
         try
         {
             if (!Raylib.IsImageValid(image) || image.Width != width || image.Height != height) return null;
+            if (crop.Width < width || crop.Height < height) Raylib.ImageCrop(ref image, new Rectangle(0, 0, crop.Width, crop.Height));
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8) return null;
-            var rgba = new byte[width * height * 4];
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != crop.Width || image.Height != crop.Height) return null;
+            var rgba = new byte[crop.Width * crop.Height * 4];
             Marshal.Copy((IntPtr)image.Data, rgba, 0, rgba.Length);
-            return new Texture2D(width, height, rgba, name);
+            return new Texture2D(crop.Width, crop.Height, rgba, name);
         }
         finally
         {

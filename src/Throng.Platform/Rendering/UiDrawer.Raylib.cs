@@ -7,30 +7,21 @@ using Throng.Platform.UI;
 namespace Throng.Platform.Rendering;
 
 /// <summary>
-/// Draws the UI list over the 3D view: filled or textured rectangles and runs of text in DejaVu Sans (the
-/// bold cut when present), or raylib's built-in font when neither file is installed. Window back end only.
+/// Draws the UI list over the 3D view: filled or textured rectangles, and runs of text in the UI font with
+/// its fallbacks (<see cref="FontSet"/>). Window back end only.
 /// </summary>
-internal sealed unsafe class UiDrawer
+internal sealed class UiDrawer : IDisposable
 {
-    /// <summary>Glyphs are rasterized once at this size and scaled; big enough that large titles stay sharp.</summary>
-    private const int FontBaseSize = 64;
-
-    private static readonly string[] FontFiles =
-    {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-    };
-
     private readonly GpuResources gpu;
-    private readonly Font font;
-    private readonly bool ownFont;
-    private byte[] utf8 = new byte[256];
+    private readonly FontSet fonts;
 
     public UiDrawer(GpuResources gpu)
     {
         this.gpu = gpu;
-        (font, ownFont) = LoadFont();
+        fonts = new FontSet(UiFont.File);
     }
+
+    public void Dispose() => fonts.Dispose();
 
     public void Draw(List<UiDrawCommand> commands)
     {
@@ -42,11 +33,7 @@ internal sealed unsafe class UiDrawer
     }
 
     /// <summary>Size in pixels of one line of text at a font size, measured with the font in use.</summary>
-    public Vector2 Measure(string text, float fontSize)
-    {
-        fixed (byte* bytes = Terminated(text))
-            return Raylib.MeasureTextEx(font, (sbyte*)bytes, fontSize, Spacing(fontSize));
-    }
+    public Vector2 Measure(string text, float fontSize) => fonts.Measure(text, fontSize);
 
     private void DrawImage(in UiDrawCommand command)
     {
@@ -67,35 +54,7 @@ internal sealed unsafe class UiDrawer
     {
         if (string.IsNullOrEmpty(command.Text)) return;
         if (command.Clip is { } clip) Raylib.BeginScissorMode((int)clip.x, (int)clip.y, (int)MathF.Ceiling(clip.width), (int)MathF.Ceiling(clip.height));
-        fixed (byte* bytes = Terminated(command.Text))
-            Raylib.DrawTextEx(font, (sbyte*)bytes, new Vector2(command.Rect.x, command.Rect.y), command.FontSize, Spacing(command.FontSize), SceneDrawer.ToRaylib(command.Color));
+        fonts.Draw(command.Text, new Vector2(command.Rect.x, command.Rect.y), command.FontSize, SceneDrawer.ToRaylib(command.Color));
         if (command.Clip is not null) Raylib.EndScissorMode();
-    }
-
-    private float Spacing(float fontSize) => ownFont ? 0f : fontSize / 10f;
-
-    /// <summary>The text as UTF-8 with a closing zero, in a buffer kept between calls.</summary>
-    private byte[] Terminated(string text)
-    {
-        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        if (utf8.Length < needed) utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
-        var length = Encoding.UTF8.GetBytes(text, utf8);
-        utf8[length] = 0;
-        return utf8;
-    }
-
-    private static (Font Font, bool Own) LoadFont()
-    {
-        foreach (var path in FontFiles)
-        {
-            if (!File.Exists(path)) continue;
-            var codepoints = Enumerable.Range(32, 224).Append(0x2026).Append(0x2022).ToArray();
-            var loaded = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
-            if (loaded.GlyphCount == 0) continue;
-            Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
-            return (loaded, true);
-        }
-        Log.Warning("DejaVu Sans is not installed; the UI uses raylib's built-in font");
-        return (Raylib.GetFontDefault(), false);
     }
 }

@@ -22,8 +22,10 @@ internal readonly record struct TextRun(string text, Color? color, Vector2 offse
 
 /// <summary>
 /// A label. Lines wrap at spaces to the rectangle's width (a word wider than the rectangle keeps a line of its
-/// own) and break at '\n'; with <see cref="richText"/>, colour markup renders in colour. Labels let the pointer
-/// through unless <see cref="Graphic.raycastTarget"/> is set.
+/// own) and break at '\n'; with <see cref="richText"/>, colour markup renders in colour. With <see cref="ellipsis"/>,
+/// the text keeps inside its rectangle: only the lines that fit its height are shown (at least one), and a line
+/// too wide, or the last one shown when lines were left out, is cut with "…". Labels let the pointer through
+/// unless <see cref="Graphic.raycastTarget"/> is set.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -34,6 +36,7 @@ public sealed class Text : Graphic
     private Vector2 laidBox;
     private TextAnchor laidAlignment;
     private bool laidRich;
+    private bool laidEllipsis;
 
     public Text() => raycastTarget = false;
 
@@ -41,19 +44,20 @@ public sealed class Text : Graphic
     public int fontSize { get; set; } = 40;
     public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
     public bool richText { get; set; } = true;
+    public bool ellipsis { get; set; }
 
     /// <summary>The runs for a box of the given size in canvas units, laid out again only when something changed.</summary>
     internal List<TextRun> RunsFor(Vector2 box)
     {
-        if (ReferenceEquals(laidText, text) && laidSize == fontSize && laidBox == box && laidAlignment == alignment && laidRich == richText) return runs;
-        (laidText, laidSize, laidBox, laidAlignment, laidRich) = (text, fontSize, box, alignment, richText);
+        if (ReferenceEquals(laidText, text) && laidSize == fontSize && laidBox == box && laidAlignment == alignment && laidRich == richText && laidEllipsis == ellipsis) return runs;
+        (laidText, laidSize, laidBox, laidAlignment, laidRich, laidEllipsis) = (text, fontSize, box, alignment, richText, ellipsis);
         if (richText) RichText.Parse(text, spans);
         else
         {
             spans.Clear();
             if (text.Length > 0) spans.Add(new TextSpan(text, null));
         }
-        TextLayout.Lay(spans, fontSize, box, alignment, runs);
+        TextLayout.Lay(spans, fontSize, box, alignment, runs, ellipsis);
         return runs;
     }
 }

@@ -7,21 +7,73 @@ namespace Throng.Platform.UI;
 /// <summary>Wraps coloured spans into lines and places them in a box; runs only when a label changes.</summary>
 internal static class TextLayout
 {
-    public static void Lay(List<TextSpan> spans, float fontSize, Vector2 box, TextAnchor alignment, List<TextRun> into)
+    public const string Ellipsis = "…";
+
+    public static void Lay(List<TextSpan> spans, float fontSize, Vector2 box, TextAnchor alignment, List<TextRun> into, bool ellipsis = false)
     {
         into.Clear();
         if (spans.Count == 0 || fontSize <= 0f) return;
         var (all, colors) = Flatten(spans);
         var lines = WrapLines(all, fontSize, box.X);
         var lineHeight = TextMetrics.Measure(" ", fontSize).Y;
+        var cut = new bool[lines.Count];
+        if (ellipsis) Fit(all, lines, ref cut, fontSize, box, lineHeight);
         var top = Vertical(alignment) * (box.Y - lines.Count * lineHeight);
         for (var i = 0; i < lines.Count; i++)
         {
             var (from, to) = lines[i];
-            var lineWidth = TextMetrics.Measure(all[from..to], fontSize).X;
+            var lineWidth = TextMetrics.Measure(cut[i] ? all[from..to] + Ellipsis : all[from..to], fontSize).X;
             var left = Horizontal(alignment) * (box.X - lineWidth);
-            AddRuns(all, colors, from, to, new Vector2(left, top + i * lineHeight), fontSize, into);
+            var origin = new Vector2(left, top + i * lineHeight);
+            AddRuns(all, colors, from, to, origin, fontSize, into);
+            if (cut[i]) AddEllipsis(all, colors, from, to, origin, fontSize, into);
         }
+    }
+
+    /// <summary>Keeps the lines that fit the box's height and cuts any line wider than the box (and the last kept, when lines were dropped).</summary>
+    private static void Fit(string all, List<(int From, int To)> lines, ref bool[] cut, float fontSize, Vector2 box, float lineHeight)
+    {
+        var room = Math.Max(1, (int)MathF.Floor(box.Y / lineHeight + 1e-3f));
+        var dropped = lines.Count > room;
+        if (dropped)
+        {
+            // The last line shown runs on into the next one of its paragraph, so the cut fills the line.
+            var (lastFrom, _) = lines[room - 1];
+            var nextTo = lines[room].To;
+            if (all.IndexOf('\n', lastFrom, nextTo - lastFrom) < 0) lines[room - 1] = (lastFrom, nextTo);
+            lines.RemoveRange(room, lines.Count - room);
+        }
+        cut = new bool[lines.Count];
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var (from, to) = lines[i];
+            var mustCut = dropped && i == lines.Count - 1;
+            if (!mustCut && TextMetrics.Measure(all[from..to], fontSize).X <= box.X) continue;
+            lines[i] = (from, CutEnd(all, from, to, fontSize, box.X));
+            cut[i] = true;
+        }
+    }
+
+    /// <summary>The end of the longest start of the line that still fits with "…" after it, never inside a surrogate pair.</summary>
+    private static int CutEnd(string all, int from, int to, float fontSize, float maxWidth)
+    {
+        int lo = from, hi = to;
+        while (lo < hi)
+        {
+            var mid = (lo + hi + 1) / 2;
+            if (TextMetrics.Measure(all[from..mid].TrimEnd() + Ellipsis, fontSize).X <= maxWidth) lo = mid;
+            else hi = mid - 1;
+        }
+        if (lo > from && lo < all.Length && char.IsLowSurrogate(all[lo]) && char.IsHighSurrogate(all[lo - 1])) lo--;
+        while (lo > from && all[lo - 1] == ' ') lo--;
+        return lo;
+    }
+
+    private static void AddEllipsis(string all, Color?[] colors, int from, int to, Vector2 lineOrigin, float fontSize, List<TextRun> into)
+    {
+        var x = TextMetrics.Measure(all[from..to], fontSize).X;
+        var color = to > from ? colors[to - 1] : colors.Length > 0 ? colors[Math.Min(from, colors.Length - 1)] : null;
+        into.Add(new TextRun(Ellipsis, color, lineOrigin + new Vector2(x, 0f), TextMetrics.Measure(Ellipsis, fontSize).X));
     }
 
     private static (string All, Color?[] Colors) Flatten(List<TextSpan> spans)

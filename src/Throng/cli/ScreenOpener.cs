@@ -2,9 +2,8 @@ namespace Throng.Cli;
 
 /// <summary>
 /// Opens one screen of the first game scene once it has started, as its button would, for screenshots, tests
-/// and designers (--open NAME). Each name presses the button that leads to its screen; the more-apps screens wait
-/// for the catalogue's answer first (at most <see cref="CatalogueWaitSeconds"/> of real time, since the answer
-/// comes over the network), so the press shows the list or the failure path, not the pending request.
+/// and designers (--open NAME). Each name presses the button that leads to its screen; the more-apps screens show
+/// once the catalogue they ask for has arrived, or their failure notice.
 /// </summary>
 public sealed class ScreenOpener : Component, IUpdatable
 {
@@ -22,7 +21,7 @@ public sealed class ScreenOpener : Component, IUpdatable
         ["featured-game"] = gm =>
         {
             gm.panelStart.btnMoreApp.onClick.Invoke();
-            if (gm.panelStart.moreApp.isLoaded) gm.panelStart.moreApp.ShowMoreApp(true, null, null);
+            gm.panelStart.moreApp.ShowMoreApp(true, null, null);
         },
         // The room as a three-key win leaves it, with the keys the store holds.
         ["chest"] = gm =>
@@ -33,14 +32,11 @@ public sealed class ScreenOpener : Component, IUpdatable
         },
     };
 
-    public const float CatalogueWaitSeconds = 5f;
-
     public static string Names => string.Join(", ", Screens.Keys);
 
     public string screen = "";
 
     private bool opened;
-    private readonly System.Diagnostics.Stopwatch waited = new();
 
     protected override void Awake() => Objects.DontDestroyOnLoad(gameObject);
 
@@ -50,14 +46,7 @@ public sealed class ScreenOpener : Component, IUpdatable
         var gm = GameManager.instance;
         // The first frame after the scene's start steps: every panel and button is wired by then.
         if (!gm.IsAlive()) return;
-        if (screen is "more-apps" or "featured-game" && gm.panelStart.moreApp.isRequesting && !WaitedLongEnough()) return;
         opened = true;
         Screens[screen](gm);
-    }
-
-    private bool WaitedLongEnough()
-    {
-        if (!waited.IsRunning) waited.Start();
-        return waited.Elapsed.TotalSeconds >= CatalogueWaitSeconds;
     }
 }

@@ -190,10 +190,10 @@ public static class GameScene
         var player = root.AddComponent<AudioManager>();
         player.sound = Shapes.Node("Sound", root.transform, Vec3.Zero).AddComponent<AudioSource>();
         player.sound.playOnAwake = false;
-        player.music = Shapes.Node("Music", root.transform, Vec3.Zero).AddComponent<AudioSource>();
-        player.music.playOnAwake = false;
-        player.music.loop = true;
+        // The music plays on from scene to scene: its player is made once and outlives every load.
+        player.music = (World.Current.FindObjectOfType<MusicPlayer>() ?? MusicPlayer.CreateLasting()).music;
         player.listSound = Sounds.Effects.ToList();
         player.listMusic = Sounds.Music.ToList();
+        player.listFanfare = Sounds.Fanfares.ToList();
     }
 }

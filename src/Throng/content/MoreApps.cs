@@ -69,6 +69,9 @@ public static class MoreApps
         item.logo = Box(go.transform, "Logo", new Vector2(0, 0.5f), new Vector2(130, 0), new Vector2(200, 200), Color.white, ItemLooks.LogoPlaceholder);
         item.txtName = Label(go.transform, "TxtName", TopLeft, new Vector2(465, -50), new Vector2(410, 70), "", 52, Ink, TextAnchor.MiddleLeft);
         item.txtDes = Label(go.transform, "TxtDes", TopLeft, new Vector2(465, -130), new Vector2(410, 100), "", 30, Hint, TextAnchor.UpperLeft);
+        // A catalogue's texts can be any length: each keeps to its own box.
+        item.txtName.ellipsis = true;
+        item.txtDes.ellipsis = true;
         item.review = Box(go.transform, "Review", TopLeft, new Vector2(340, -225), new Vector2(150, 30), Color.white, ItemLooks.Ratings[0]);
         item.review1 = Box(go.transform, "Review1", TopLeft, new Vector2(480, -225), new Vector2(90, 30), Color.white, ItemLooks.Tags[0]);
         item.adsAndroid = Box(go.transform, "Badge", TopLeft, new Vector2(60, -36), new Vector2(80, 44), Orange, Icons.Pill).gameObject;
@@ -95,6 +98,7 @@ public static class MoreApps
         holder.GetComponent<RectTransform>()!.sizeDelta = GetAppData.BannerSize;
         banner = Box(holder.transform, "Banner", Center, Vector2.Zero, GetAppData.BannerSize, Color.white, ItemLooks.BannerPlaceholder);
         name = Label(card.transform, "TxtName", Center, new Vector2(0, -215), new Vector2(900, 80), "", 60, Ink);
+        name.ellipsis = true;
         install = Key(card.transform, "BtnInstall", Bottom, new Vector2(0, 110), new Vector2(520, 150), Green, "INSTALL", 72);
         return frame;
     }

@@ -10,7 +10,7 @@ public static class WebPage
     public static void Open(string url, string logTag)
     {
         if (Throng.Platform.Device.Device.OpenUrl(url)) return;
-        Log.Warning($"[{logTag}] could not open {url}");
+        Log.Warning($"[{logTag}] could not open {LogText.Escape(url)}");
         if (GameManager.instance.IsAlive()) GameManager.instance.ShowNoti(CannotOpenNotice);
     }
 }

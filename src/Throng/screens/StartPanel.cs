@@ -11,9 +11,12 @@ public sealed class StartPanel : Component
     public Button btnShop = null!;
 
     public const string NoCatalogueNotice = "No connection. Try again later!";
+    public const string UnreadableCatalogueNotice = "The games list could not be read. Try again later!";
 
     protected override void Start() => Init();
 
-    /// <summary>The more-apps button opens the list, or says so when the catalogue could not be fetched.</summary>
-    public void Init() => btnMoreApp.onClick.AddListener(() => moreApp.ShowMoreListApp(() => GameManager.instance.ShowNoti(NoCatalogueNotice), null));
+    /// <summary>The more-apps button opens the list once the catalogue is in, or tells why there is none.</summary>
+    public void Init() => btnMoreApp.onClick.AddListener(() => moreApp.ShowMoreListApp(() => GameManager.instance.ShowNoti(Notice(moreApp.failure)), null));
+
+    public static string Notice(CatalogueFailure failure) => failure == CatalogueFailure.NoConnection ? NoCatalogueNotice : UnreadableCatalogueNotice;
 }

@@ -60,6 +60,7 @@ public sealed class WinPanel : Component
     public void NextLevelCall()
     {
         Preferences.Batch(AdvanceLevel);
+        AudioManager.instance.FadeOutFanfare();
         SceneManager.LoadScene(GameScene.GameIndex);
     }
 

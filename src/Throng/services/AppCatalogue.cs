@@ -54,10 +54,18 @@ public sealed class MoreAppsData
 /// <summary>
 /// Reads the catalogue's JSON: an object whose "data" array holds the entries. Every member is read as its text
 /// (a string's value or a number's JSON text); a missing member reads as empty and an unreadable "star" as 0. An
-/// element that is not an object is skipped but still counts for the ids of the entries after it.
+/// element that is not an object is skipped but still counts for the ids of the entries after it. At most
+/// <see cref="MaxEntries"/> games are kept (the rest are left out with one warning), and a name or description
+/// longer than any screen shows is cut, so a hostile catalogue costs no more than a full one.
 /// </summary>
 public static class AppCatalogue
 {
+    public const int MaxEntries = 100;
+
+    /// <summary>Longest name and description kept, in UTF-16 units; the screens cut them much shorter.</summary>
+    public const int MaxNameLength = 400;
+    public const int MaxDescriptionLength = 2000;
+
     /// <summary>The entries of <paramref name="body"/>; false with one line naming <paramref name="source"/> (the address it came from) when it is not a catalogue.</summary>
     public static bool TryParse(string body, string source, string ignoreName, out List<AppData> apps, out string? error)
     {
@@ -91,13 +99,21 @@ public static class AppCatalogue
                 return false;
             }
             var i = 0;
+            var left = 0;
             foreach (var element in data.EnumerateArray())
             {
                 var id = i++;
                 if (element.ValueKind != JsonValueKind.Object) continue;
+                // Past the limit entries are only counted, so a huge catalogue costs its parse and no more.
+                if (apps.Count == MaxEntries)
+                {
+                    if (element.Text("name") != ignoreName) left++;
+                    continue;
+                }
                 var app = Read(element, id);
                 if (app.name != ignoreName) apps.Add(app);
             }
+            if (left > 0) Log.Warning($"[Game_MoreApp] catalogue {source} lists {MaxEntries + left} games; only the first {MaxEntries} are shown");
         }
         error = null;
         return true;
@@ -107,12 +123,21 @@ public static class AppCatalogue
     {
         id = id,
         star = float.TryParse(element.Text("star"), NumberStyles.Float, CultureInfo.InvariantCulture, out var star) && float.IsFinite(star) ? star : 0f,
-        name = element.Text("name") ?? "",
-        description = element.Text("description") ?? "",
+        name = Cut(element.Text("name"), MaxNameLength),
+        description = Cut(element.Text("description"), MaxDescriptionLength),
         linkDownload = element.Text("link_download") ?? "",
         linkLogo = element.Text("image") ?? "",
         linkBanner = element.Text("image_cover") ?? "",
     };
+
+    /// <summary>The text cut to <paramref name="max"/> units, never between the halves of a surrogate pair.</summary>
+    private static string Cut(string? text, int max)
+    {
+        if (text is null) return "";
+        if (text.Length <= max) return text;
+        var end = char.IsHighSurrogate(text[max - 1]) ? max - 1 : max;
+        return text[..end];
+    }
 
     /// <summary>
     /// The address from a format text with no arguments: doubled braces become single ones. False for a single

@@ -1,14 +1,14 @@
 using Corvel.UI;
 using Throng.Platform.Device;
-using Throng.Platform.Net;
 
 namespace Throng.Services;
 
 /// <summary>
-/// The more-apps catalogue: fetched once per scene load when the component is created, it builds the list view
-/// (one item per game, logos downloaded) and draws one game for the single-app frame. A failed or malformed
-/// answer leaves it not loaded, and the next show call asks again; only one request is out at a time. The
-/// downloaded textures belong to this component and are destroyed with it.
+/// The more-apps screens of one scene. The catalogue is asked for the first time a screen opens (through the
+/// session's <see cref="MoreAppsSession"/>, which keeps it and its pictures until the game closes) and the screen
+/// shows when the answer is in, or the caller's error step runs if there is none. The list view gets one item per
+/// game with its logo; the single-app frame shows one game drawn at random, its name, install link and banner
+/// always of the same draw (the placeholder until that draw's banner is there).
 /// </summary>
 public sealed class GetAppData : Component
 {
@@ -25,12 +25,15 @@ public sealed class GetAppData : Component
     /// <summary>The drawn game's name under its banner, so the player knows what the install button installs.</summary>
     public Text? txtNameFull;
     internal string ignoreName = "";
-    private bool isLoadedData;
 
     /// <summary>Shown in the list view instead of items when the catalogue holds no game.</summary>
     public GameObject? emptyNotice;
 
     public const string ConnectError = "[Game_MoreApp] connect error";
+
+    /// <summary>What the single-app frame says when the catalogue holds no other game.</summary>
+    public const string NoGamesYet = "No other games yet";
+
     public static readonly Vector2 LogoSize = new(200, 200);
     public static readonly Vector2 BannerSize = new(320, 156);
 
@@ -40,88 +43,77 @@ public sealed class GetAppData : Component
     /// <summary>Width of the list's content area.</summary>
     private const float ContentWidth = 1080f;
 
-    private readonly List<Texture2D> textures = new();
-    private Texture2D? bannerTexture;
+    private readonly List<(Action Show, Action? Error)> pending = new();
+    private MoreAppsSession? session;
+    private bool built;
+    private int draws;
+    private Sprite? bannerPlaceholder;
 
-    /// <summary>The banner of the game drawn last: a slower banner of an earlier draw is given up when it lands.</summary>
-    private string? drawnBanner;
-    private bool requesting;
-
-    public bool isLoaded => isLoadedData;
+    /// <summary>True once the catalogue is in and this scene's views are built from it.</summary>
+    public bool isLoaded => built;
 
     /// <summary>True while a catalogue request is out.</summary>
-    public bool isRequesting => requesting;
+    public bool isRequesting => session is { isRequesting: true };
 
-    protected override void Awake() => Request();
+    /// <summary>Why the last ask found no catalogue.</summary>
+    public CatalogueFailure failure => session?.failure ?? CatalogueFailure.None;
 
-    protected override void OnDestroy()
-    {
-        foreach (var texture in textures) texture.Destroy();
-        textures.Clear();
-    }
+    private MoreAppsSession Session => session ??= MoreAppsSession.Current;
 
     public void LoadData()
     {
-        if (!isLoadedData) Request();
-    }
-
-    public void ShowMoreListApp(Action? error, Action? closeMoreApp)
-    {
-        LoadData();
-        if (isLoadedData) moreApp.Show(closeMoreApp);
-        else Fail(error);
-    }
-
-    public void ShowMoreApp(bool moreTime, Action? error, Action? closeMoreApp)
-    {
-        LoadData();
-        if (!isLoadedData)
+        if (!AppCatalogue.TryFormatAddress(urlAndroid, out var url))
         {
-            Fail(error);
+            Log.Warning($"[Game_MoreApp] the catalogue address '{LogText.Escape(urlAndroid)}' holds a single brace");
+            Session.Refuse(Answered);
             return;
         }
-        if (listApp.Count == 0)
-        {
-            // Nothing to offer: the frame would show a stale or empty banner.
-            Log.Warning("[Game_MoreApp] the catalogue holds no game");
-            error?.Invoke();
-            return;
-        }
-        if (moreTime) CreatMoreApp();
+        Session.Ask(url, ignoreName, Answered);
+    }
+
+    public void ShowMoreListApp(Action? error, Action? closeMoreApp) => WhenLoaded(() => moreApp.Show(closeMoreApp), error);
+
+    public void ShowMoreApp(bool moreTime, Action? error, Action? closeMoreApp) => WhenLoaded(() =>
+    {
+        if (moreTime || draws == 0) CreatMoreApp();
         moreAppFull.Show(closeMoreApp);
+    }, error);
+
+    /// <summary>Shows at once when the catalogue is in; otherwise when it arrives, or runs the error step if it does not.</summary>
+    private void WhenLoaded(Action show, Action? error)
+    {
+        if (built)
+        {
+            show();
+            return;
+        }
+        pending.Add((show, error));
+        LoadData();
+    }
+
+    private void Answered()
+    {
+        if (!this.IsAlive()) return;
+        if (!built && Session.isLoaded)
+        {
+            built = true;
+            listApp.AddRange(Session.apps);
+            CreatMoreListApp();
+            CreatMoreApp();
+        }
+        var waiting = pending.ToArray();
+        pending.Clear();
+        foreach (var (show, error) in waiting)
+        {
+            if (built) show();
+            else Fail(error);
+        }
     }
 
     private static void Fail(Action? error)
     {
         error?.Invoke();
         Log.Error(ConnectError);
-    }
-
-    private void Request()
-    {
-        if (requesting) return;
-        if (!AppCatalogue.TryFormatAddress(urlAndroid, out var url))
-        {
-            Log.Warning($"[Game_MoreApp] the catalogue address '{urlAndroid}' holds a single brace");
-            return;
-        }
-        requesting = true;
-        HttpService.Get(url, result => OnCatalogue(url, result), this);
-    }
-
-    private void OnCatalogue(string url, HttpResult result)
-    {
-        requesting = false;
-        if (!result.isSuccess) return;
-        if (!AppCatalogue.TryParse(result.text, url, ignoreName, out var apps, out var error))
-        {
-            Log.Warning($"[Game_MoreApp] {error}");
-            return;
-        }
-        isLoadedData = true;
-        listApp.AddRange(apps);
-        CreatMoreListApp();
-        CreatMoreApp();
     }
 
     public void CreatMoreListApp()
@@ -141,63 +133,42 @@ public sealed class GetAppData : Component
         }
     }
 
+    /// <summary>
+    /// Draws the single app: its name and install link at once, its banner when it is there and only if no later
+    /// draw came meanwhile. With no game to draw, the frame says so and offers nothing to install.
+    /// </summary>
     public void CreatMoreApp()
     {
-        if (listApp.Count == 0) return;
+        bannerPlaceholder ??= bannerFull.sprite;
+        var draw = ++draws;
+        bannerFull.sprite = bannerPlaceholder;
+        bannerFull.SetNativeSize();
+        btnInstallAppFull.onClick.RemoveAllListeners();
+        if (listApp.Count == 0)
+        {
+            if (txtNameFull is not null) txtNameFull.text = NoGamesYet;
+            btnInstallAppFull.interactable = false;
+            return;
+        }
         // Not the game's seeded source: when the answer arrives depends on the network, and a seeded run must
         // play the same whether or not a catalogue server is up.
         var app = listApp[Random.Shared.Next(listApp.Count)];
-        drawnBanner = app.linkBanner;
-        GetTexture(app.linkBanner, bannerFull, BannerSize.X, BannerSize.Y, banner: true);
         if (txtNameFull is not null) txtNameFull.text = app.name;
-        bannerFull.SetNativeSize();
-        btnInstallAppFull.onClick.RemoveAllListeners();
         btnInstallAppFull.interactable = Device.IsWebAddress(app.linkDownload);
         btnInstallAppFull.onClick.AddListener(() => ObjectApp.Open(app.linkDownload));
+        Session.images.Get(app.linkBanner, (int)BannerSize.X, (int)BannerSize.Y, bannerFull, texture =>
+        {
+            if (draw == draws) bannerFull.sprite = new Sprite(texture);
+        });
     }
-
-    public void GetTexture(string link, Image logo, float sizeX, float sizeY) => GetTexture(link, logo, sizeX, sizeY, banner: false);
 
     /// <summary>
-    /// Downloads an image into <paramref name="logo"/>, showing its top-left <paramref name="sizeX"/> × <paramref name="sizeY"/>
-    /// pixels. A failed download or an image smaller than that leaves the image showing what it showed.
+    /// Shows the top-left <paramref name="sizeX"/> × <paramref name="sizeY"/> pixels of the image at <paramref name="link"/>
+    /// in <paramref name="logo"/> once it is downloaded. A failed download or an image smaller than that leaves the
+    /// image showing what it showed.
     /// </summary>
-    private void GetTexture(string link, Image logo, float sizeX, float sizeY, bool banner)
-    {
-        HttpService.GetTexture(link, (texture, error) =>
-        {
-            if (texture is null)
-            {
-                Log.Warning($"[Game_MoreApp] image {link}: {error}");
-                return;
-            }
-            if (banner && link != drawnBanner)
-            {
-                texture.Destroy();
-                return;
-            }
-            if (texture.width < sizeX || texture.height < sizeY || !logo.IsAlive())
-            {
-                if (logo.IsAlive()) Log.Warning($"[Game_MoreApp] image {link}: {texture.width} x {texture.height} is smaller than {sizeX} x {sizeY}");
-                texture.Destroy();
-                return;
-            }
-            textures.Add(texture);
-            if (banner) ReplaceBanner(texture);
-            logo.sprite = new Sprite(texture, new Rect(0, 0, sizeX, sizeY));
-        }, this);
-    }
-
-    /// <summary>A new single-app draw gives up the banner it replaces.</summary>
-    private void ReplaceBanner(Texture2D texture)
-    {
-        if (bannerTexture is not null)
-        {
-            bannerTexture.Destroy();
-            textures.Remove(bannerTexture);
-        }
-        bannerTexture = texture;
-    }
+    public void GetTexture(string link, Image logo, float sizeX, float sizeY) =>
+        Session.images.Get(link, (int)sizeX, (int)sizeY, logo, texture => logo.sprite = new Sprite(texture));
 }
 
 /// <summary>One game of the more-apps list: logo, name, description, looks picked by its id and an install button.</summary>

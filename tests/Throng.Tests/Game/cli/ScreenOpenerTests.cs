@@ -65,7 +65,9 @@ public sealed class ScreenOpenerTests
         using var game = new ContentFixture(catalogue: serverUp ? server.Address + "/catalogue.json" : ScreenFixture.UnreachableCatalogue);
         game.Start(autoplay: false, open: name);
         var screens = game.Scene.Screens;
-        NetworkWait.Until(game.World, () => !screens.Start.moreApp.isRequesting);
+        // The opener presses in the scene's first frames; the screen shows when the answer is in.
+        game.World.Frames(2);
+        NetworkWait.Until(game.World, () => ScreenFixture.Shown(screens.Start.moreApp.moreApp) || screens.Noti.boardNoti.activeSelf);
         game.World.Frames(2);
 
         var data = screens.Start.moreApp;

@@ -292,9 +292,9 @@ public sealed class StartPanelTests : IDisposable
         Assert.True(fx.calendar.isShowing);
         fx.calendar.Hide();
 
-        // Nothing answers the catalogue address: the press takes the failure path with a notice.
-        fx.RunUntil(() => !fx.screens.Start.moreApp.isRequesting);
+        // Nothing answers the catalogue address: the press asks, and the failure path shows a notice.
         fx.Click(fx.screens.Start.btnMoreApp);
+        fx.RunUntil(() => !fx.screens.Start.moreApp.isRequesting);
         Assert.True(fx.screens.Noti.boardNoti.activeSelf);
         Assert.Equal(StartPanel.NoCatalogueNotice, fx.screens.Noti.txtNotiNoimg.text);
         Assert.True(fx.log.Contains(LogLevel.Error, GetAppData.ConnectError));

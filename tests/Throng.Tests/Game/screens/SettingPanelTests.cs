@@ -165,7 +165,7 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void PickUps_ClimbASemitoneEach_InAQuickRun_AndFallBackAfterAPause()
+    public void PickUps_ClimbADegreeOfTheScaleEach_InAQuickRun_AndFallBackAfterAPause()
     {
         fx.Frames(1);
         fx.audioManager.sound.variation = AudioVariation.None;
@@ -179,7 +179,36 @@ public sealed class AudioManagerTests : IDisposable
         AudioManager.instance.PlaySound(SoundEffect.PickUp);
 
         var semitones = fx.audio.Of(fx.effects[SoundEffect.PickUp]).Select(v => MathF.Round(12f * MathF.Log2(v.pitch), 2)).ToArray();
-        Assert.Equal([0f, 1f, 2f, 3f, 4f, 4f, 0f], semitones);
+        Assert.Equal([0f, 2f, 4f, 5f, 7f, 7f, 0f], semitones);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(23)]
+    public void PickUpRun_RisesAtEveryStep_AndLandsWithinTenCentsOfTheScale_ThroughTheVariation(int seed)
+    {
+        fx.Frames(1);
+        fx.audioManager.sound.SeedVariation(seed);
+
+        for (var run = 0; run < 12; run++)
+        {
+            for (var i = 0; i <= AudioManager.PickUpRunSteps; i++)
+            {
+                AudioManager.instance.PlaySound(SoundEffect.PickUp);
+                fx.Frames(6);
+            }
+            fx.Frames((int)(AudioManager.PickUpRunGap * 60) + 2);
+        }
+
+        var cents = fx.audio.Of(fx.effects[SoundEffect.PickUp]).Select(v => 1200.0 * Math.Log2(v.pitch)).ToArray();
+        Assert.Equal(12 * (AudioManager.PickUpRunSteps + 1), cents.Length);
+        for (var i = 0; i < cents.Length; i++)
+        {
+            var step = i % (AudioManager.PickUpRunSteps + 1);
+            Assert.InRange(cents[i] - 100 * MusicKey.StepSemitones(step), -10, 10);
+            if (step > 0) Assert.True(cents[i] > cents[i - 1], $"step {step} of a run went down: {cents[i - 1]:0} then {cents[i]:0} cents");
+        }
     }
 
     [Fact]

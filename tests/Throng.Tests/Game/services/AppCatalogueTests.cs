@@ -110,6 +110,50 @@ public class AppCatalogueTests
         // A refused format gives no address at all, not the part read before the stray brace.
         Assert.Equal(expected ?? "", address);
     }
+
+    private static string Catalogue(IEnumerable<string> names) =>
+        "{\"data\":[" + string.Join(',', names.Select(n => System.Text.Json.JsonSerializer.Serialize(new { name = n }))) + "]}";
+
+    [Fact]
+    public void HundredGamesAndThisOne_AreAllShown_WithNoWarning()
+    {
+        using var log = new Throng.Platform.Loop.LogCapture();
+        var apps = Parse(Catalogue(Enumerable.Range(0, 100).Select(i => $"Game {i}").Append("Throng")));
+
+        Assert.Equal(AppCatalogue.MaxEntries, apps.Count);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void GamesPastTheHundredth_AreLeftOut_CountedInOneWarning()
+    {
+        using var log = new Throng.Platform.Loop.LogCapture();
+        var apps = Parse(Catalogue(Enumerable.Range(0, 150).Select(i => i == 120 ? "Throng" : $"Game {i}")));
+
+        Assert.Equal(Enumerable.Range(0, 100), apps.Select(a => a.id));
+        var warning = Assert.Single(log.Lines);
+        Assert.Contains("lists 149 games; only the first 100 are shown", warning.Message);
+    }
+
+    [Theory]
+    // letters before an emoji (two UTF-16 units) and fifty after it -> the length kept
+    [InlineData(AppCatalogue.MaxNameLength - 1, AppCatalogue.MaxNameLength - 1)]
+    [InlineData(AppCatalogue.MaxNameLength - 2, AppCatalogue.MaxNameLength)]
+    [InlineData(AppCatalogue.MaxNameLength - 20, AppCatalogue.MaxNameLength)]
+    public void LongName_IsCutToTheLimit_NeverBetweenTheHalvesOfAnEmoji(int before, int kept)
+    {
+        var name = new string('a', before) + "🚀" + new string('b', 50);
+
+        var app = Assert.Single(Parse(Catalogue([name])));
+
+        Assert.Equal(kept, app.name.Length);
+        Assert.StartsWith(app.name, name);
+        Assert.False(char.IsHighSurrogate(app.name[^1]));
+    }
+
+    [Fact]
+    public void NameWithinTheLimit_IsKeptWhole() =>
+        Assert.Equal(new string('x', AppCatalogue.MaxNameLength), Assert.Single(Parse(Catalogue([new string('x', AppCatalogue.MaxNameLength)]))).name);
 }
 
 /// <summary>Where the more-apps settings come from: the data asset, with the command line's address over it.</summary>

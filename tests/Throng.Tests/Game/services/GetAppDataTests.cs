@@ -28,11 +28,14 @@ public sealed class GetAppDataTests : IAsyncLifetime
 
     private GetAppData Open(string path) => OpenAt(server.Address + path);
 
+    /// <summary>The scene's more-apps component after it has asked for the catalogue at <paramref name="url"/> and had its answer.</summary>
     private GetAppData OpenAt(string url)
     {
         fx = new ScreenFixture(catalogue: url);
         fx.Frames(1);
         var data = fx.screens.Start.moreApp;
+        Assert.False(data.isRequesting, "the catalogue is asked for only when a screen wants it");
+        data.LoadData();
         fx.RunUntil(() => !data.isRequesting);
         return data;
     }
@@ -114,19 +117,21 @@ public sealed class GetAppDataTests : IAsyncLifetime
         server = await CatalogueHost.StartAsync(0);
         var data = OpenAt(address + "/catalogue.json");
         Assert.False(data.isLoaded);
+        Assert.Equal(CatalogueFailure.NoConnection, data.failure);
 
         var errors = 0;
         data.ShowMoreListApp(() => errors++, null);
-        Assert.Equal(1, errors);
+        Assert.True(data.isRequesting);
+        // A second press while that request is out waits for the same answer and sends nothing more.
+        data.ShowMoreApp(false, () => errors++, null);
+        fx.RunUntil(() => !data.isRequesting);
+        Assert.Equal(2, errors);
         Assert.False(Shown(data.moreApp));
+        Assert.False(Shown(data.moreAppFull));
         Assert.True(fx.log.Contains(LogLevel.Error, GetAppData.ConnectError));
         // No answer is not a bad answer: nothing was read, so nothing is said about the catalogue's contents.
         Assert.DoesNotContain(fx.log.Lines, l => l.Message.Contains("[Game_MoreApp] catalogue"));
-        Assert.True(data.isRequesting);
-        // A second press while that request is out reports the failure again but sends nothing more.
-        data.ShowMoreApp(false, () => errors++, null);
-        Assert.Equal(2, errors);
-        Assert.False(Shown(data.moreAppFull));
+        Assert.Equal(2, fx.log.Lines.Count(l => l.Message.StartsWith($"[Game_MoreApp] no answer from {address}/catalogue.json: ", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -190,15 +195,17 @@ public sealed class GetAppDataTests : IAsyncLifetime
     }
 
     [Fact]
-    public void EmptyCatalogue_ShowsTheEmptyListNotice_AndNoSingleApp()
+    public void EmptyCatalogue_ShowsTheEmptyListNotice_AndAFeaturedCardSayingThereIsNoOtherGame()
     {
         var data = Open("/faults/empty.json");
         Assert.True(data.emptyNotice!.activeSelf);
         var errors = 0;
         data.ShowMoreApp(true, () => errors++, null);
-        Assert.Equal(1, errors);
-        Assert.False(Shown(data.moreAppFull));
-        Assert.True(fx.log.Contains(LogLevel.Warning, "[Game_MoreApp] the catalogue holds no game"));
+        Assert.Equal(0, errors);
+        Assert.True(Shown(data.moreAppFull));
+        Assert.Equal(GetAppData.NoGamesYet, data.txtNameFull!.text);
+        Assert.Same(ItemLooks.BannerPlaceholder, data.bannerFull.sprite);
+        Assert.False(data.btnInstallAppFull.interactable);
     }
 
     [Fact]
@@ -246,7 +253,7 @@ public sealed class GetAppDataTests : IAsyncLifetime
     private int BannerRequests(GetAppData data) => data.listApp.Sum(a => server.RequestsFor(new Uri(a.linkBanner).AbsolutePath));
 
     [Fact]
-    public void FeaturedGame_IsDrawnAnewOnlyWhenAskedTo_FetchingOneBannerPerDraw()
+    public void FeaturedGame_IsDrawnAnewOnlyWhenAskedTo_FetchingEachBannerOnce()
     {
         var data = Open("/catalogue.json");
         fx.RunUntil(() => data.bannerFull.sprite != ItemLooks.BannerPlaceholder);
@@ -254,31 +261,37 @@ public sealed class GetAppDataTests : IAsyncLifetime
 
         for (var i = 0; i < 2; i++) data.ShowMoreApp(false, null, null);
         Assert.Equal(drawn, data.txtNameFull.text);
-        for (var i = 0; i < 3; i++) data.ShowMoreApp(true, null, null);
+        var names = new HashSet<string>();
+        for (var i = 0; i < 30; i++)
+        {
+            data.ShowMoreApp(true, null, null);
+            names.Add(data.txtNameFull.text);
+            fx.RunUntil(() => data.bannerFull.sprite != ItemLooks.BannerPlaceholder);
+        }
 
-        fx.RunUntil(() => BannerRequests(data) >= 4);
-        Assert.Equal(4, BannerRequests(data));
+        Assert.True(names.Count > 1, "thirty draws all drew one game");
+        Assert.All(data.listApp, a => Assert.InRange(server.RequestsFor(new Uri(a.linkBanner).AbsolutePath), 0, 1));
     }
 
     [Fact]
-    public void NewDraws_GiveUpTheBannerTheyReplace_AndKeepEveryLogo()
+    public void NewDraws_KeepEachBannerOnce_AndEveryLogo()
     {
         var data = Open("/catalogue.json");
         AwaitImages(data, 6);
         fx.RunUntil(() => data.bannerFull.sprite != ItemLooks.BannerPlaceholder);
-        var live = Texture2D.LiveCount;
-        var banners = new List<Texture2D> { data.bannerFull.sprite!.texture };
 
-        for (var draw = 0; draw < 8; draw++)
+        for (var draw = 0; draw < 30; draw++)
         {
             data.ShowMoreApp(true, null, null);
-            fx.RunUntil(() => data.bannerFull.sprite!.texture != banners[^1]);
-            banners.Add(data.bannerFull.sprite!.texture);
+            fx.RunUntil(() => data.bannerFull.sprite != ItemLooks.BannerPlaceholder);
         }
+        var live = Texture2D.LiveCount;
+        for (var draw = 0; draw < 30; draw++) data.ShowMoreApp(true, null, null);
+        fx.Frames(2);
 
+        // Every banner is kept once for the session: drawing it again costs no texture and shows it at once.
         Assert.Equal(live, Texture2D.LiveCount);
-        Assert.All(banners.SkipLast(1), b => Assert.True(b.isDestroyed));
-        Assert.False(banners[^1].isDestroyed);
+        Assert.NotSame(ItemLooks.BannerPlaceholder, data.bannerFull.sprite);
         Assert.All(Items(data), i => Assert.False(i.logo.sprite!.texture.isDestroyed));
     }
 
@@ -307,7 +320,9 @@ public sealed class GetAppDataTests : IAsyncLifetime
         {
             Assert.Equal(new Rect(0, 0, width, height), target.sprite!.rect);
             Assert.Equal(image, target.sprite.texture.name);
-            Assert.Equal(live + 1, Texture2D.LiveCount);
+            // Kept at the size shown; a picture the screens already hold at that size costs no new texture.
+            Assert.Equal((width, height), (target.sprite.texture.width, target.sprite.texture.height));
+            Assert.InRange(Texture2D.LiveCount, live, live + 1);
         }
         else
         {
@@ -319,12 +334,11 @@ public sealed class GetAppDataTests : IAsyncLifetime
     }
 
     [Fact]
-    public void EarlierDrawsBanner_IsGivenUp_WhenItLandsAfterTheLaterDrawsBanner()
+    public void EarlierDrawsBanner_IsNotShown_WhenItLandsAfterTheLaterDrawsBanner()
     {
         var data = Open("/catalogue.json");
         AwaitImages(data, 6);
         fx.RunUntil(() => data.bannerFull.sprite != ItemLooks.BannerPlaceholder);
-        var live = Texture2D.LiveCount;
         var (first, second) = (data.listApp[0], data.listApp[1]);
         var slowFirst = new AppData { name = first.name, linkDownload = first.linkDownload, linkBanner = $"{server.Address}/faults/slow-img/{BannerFile(first)}" };
 
@@ -341,51 +355,50 @@ public sealed class GetAppDataTests : IAsyncLifetime
 
         Assert.Equal(second.name, data.txtNameFull!.text);
         Assert.Equal(BannerFile(second), data.bannerFull.sprite!.texture.name);
-        Assert.Equal(live, Texture2D.LiveCount);
     }
 
     private static string BannerFile(AppData app) => Path.GetFileName(new Uri(app.linkBanner).AbsolutePath);
 
     [Fact]
-    public void CatalogueAnswer_IsDropped_WhenTheMoreAppsComponentIsGoneBeforeItArrives()
+    public void CatalogueAnswer_BuildsNothing_WhenTheMoreAppsComponentIsGoneBeforeItArrives()
     {
         fx = new ScreenFixture(catalogue: server.Address + "/catalogue.json");
         var data = fx.screens.Start.moreApp;
+        fx.Frames(1);
+        data.ShowMoreListApp(null, null);
         Assert.True(data.isRequesting);
         Objects.DestroyImmediate(data.gameObject);
 
-        // A request without an owner, sent after the screen's own, marks when that one has surely been answered.
-        var marker = false;
-        HttpService.Get(server.Address + "/faults/empty.json", _ => marker = true);
-        fx.RunUntil(() => marker && server.RequestsFor("/catalogue.json") == 1 && fx.world.MainThread.Pending == 0);
+        fx.RunUntil(() => MoreAppsSession.Current.isLoaded);
         fx.Frames(2);
 
         Assert.Empty(Items(data));
-        Assert.Equal(0, BannerRequests(data) + server.RequestsFor("/img/block-tumble-logo.png"));
+        Assert.Equal(0, server.RequestsUnder("/img/"));
         Assert.DoesNotContain(fx.log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
     [Fact]
-    public void FiftyReloadsWithTheListOpen_LeaveNoTextureBehind()
+    public void SceneLoads_KeepTheCatalogueAndItsPictures_FetchingThemOnce_AndNothingBeforeTheScreenOpens()
     {
         using var game = new Throng.Tests.Game.content.ContentFixture(catalogue: server.Address + "/catalogue.json");
         game.Start(autoplay: false);
+        game.World.Frames(3);
+        Assert.Equal(0, server.RequestsFor("/catalogue.json"));
         var live = new List<int>();
         for (var i = 0; i < 50; i++)
         {
             game.World.Frames(1);
             var data = game.Scene.Screens.Start.moreApp;
+            game.Scene.Screens.Start.btnMoreApp.onClick.Invoke();
             NetworkWait.Until(game.World, () => data.isLoaded && Items(data).All(item => item.logo.sprite != ItemLooks.LogoPlaceholder)
                 && data.bannerFull.sprite != ItemLooks.BannerPlaceholder);
-            game.Scene.Screens.Start.btnMoreApp.onClick.Invoke();
             Assert.True(Shown(data.moreApp));
             live.Add(Texture2D.LiveCount);
             Throng.Platform.Scene.SceneManager.LoadScene(GameScene.GameIndex);
         }
         game.World.Frames(1);
-        // Each load fetched the catalogue afresh (the last load has just sent its own).
-        Assert.InRange(server.RequestsFor("/catalogue.json"), 50, 51);
-        Assert.Equal(live[0], live[^1]);
-        Assert.True(live.Max() - live.Min() <= 0, $"live textures drifted: {string.Join(' ', live)}");
+        Assert.Equal(1, server.RequestsFor("/catalogue.json"));
+        Assert.True(server.RequestsUnder("/img/") <= 6 + 6, $"{server.RequestsUnder("/img/")} image requests for six logos and six banners");
+        Assert.True(live.Max() - live.Min() <= 6, $"live textures grew past the banners still to draw: {string.Join(' ', live)}");
     }
 }

@@ -1,10 +1,11 @@
 using Throng.Platform.Audio;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Platform.Audio;
 
 public class AudioMixerTests
 {
-    private const int Rate = ClipSynth.SampleRate;
+    private static readonly int Rate = ClipSynth.SampleRate;
 
     private static float[] Render(AudioMixer mixer, int samples)
     {
@@ -23,9 +24,10 @@ public class AudioMixerTests
     [Fact]
     public void Loop_RepeatsWithoutGapOrStep_AcrossItsSeam()
     {
+        // Quiet enough to stay under the master limiter's knee, so the mix is the clip sample for sample.
         var loop = ClipSynth.Sequence("loop", 240f,
-            new Track(Waveform.Saw, 0.4f, new Envelope(0.005f, 0.1f, 0.5f), [new Note("A3", 1), new Note("E4", 1)]),
-            new Track(Waveform.Triangle, 0.4f, Envelope.Flat, [new Note("A2", 2)]));
+            new Track(Waveform.Saw, 0.3f, new Envelope(0.005f, 0.1f, 0.5f), [new Note("A3", 1), new Note("E4", 1)]),
+            new Track(Waveform.Triangle, 0.3f, Envelope.Flat, [new Note("A2", 2)]));
         var mixer = new AudioMixer(Rate);
         mixer.Start(loop, 1f, loop: true);
 
@@ -112,5 +114,43 @@ public class AudioMixerTests
         Assert.True(voice.isPlaying);
         Render(mixer, 20);
         Assert.False(voice.isPlaying);
+    }
+}
+
+public class AudioMixerFadeTests
+{
+    private const int Rate = 48000;
+
+    private static double Level(float[] s, int from, int count, float hz) => ToneLevel.Of(s, from, count, hz, Rate);
+
+    [Fact]
+    public void StopWithFade_LetsTheVoiceGoOverTheTimeAsked_ThenSilence()
+    {
+        var mixer = new AudioMixer(Rate);
+        var voice = mixer.Start(ClipSynth.Tone("hum", Waveform.Sine, 400f, 2f, 0.5f), 1f, loop: true);
+        mixer.Render(new float[Rate / 10]);
+
+        voice.Stop(0.3f);
+        var after = new float[Rate / 2];
+        mixer.Render(after);
+
+        Assert.InRange(Level(after, 0, 1200, 400f), 0.45, 0.51);
+        Assert.InRange(Level(after, 6000, 1200, 400f), 0.2, 0.3);
+        Assert.All(after[(int)(0.301f * Rate)..], s => Assert.Equal(0f, s));
+        Assert.Equal(0, mixer.VoiceCount);
+    }
+
+    [Fact]
+    public void FadeTo_GlidesTheLevelOverTheTimeAsked()
+    {
+        var mixer = new AudioMixer(Rate);
+        var voice = mixer.Start(ClipSynth.Tone("hum", Waveform.Sine, 400f, 2f, 0.5f), 0.2f, loop: true);
+
+        voice.FadeTo(1f, 0.5f);
+        var heard = new float[Rate];
+        mixer.Render(heard);
+
+        Assert.InRange(Level(heard, 12000 - 600, 1200, 400f), 0.28, 0.32);
+        Assert.InRange(Level(heard, 30000, 1200, 400f), 0.49, 0.51);
     }
 }

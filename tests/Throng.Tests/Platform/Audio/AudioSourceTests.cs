@@ -245,3 +245,39 @@ public class AudioSourceTests
         public void Shutdown() { }
     }
 }
+
+public sealed class AudioSourceCrossFadeTests : IDisposable
+{
+    private const int Rate = 48000;
+
+    public void Dispose() => AudioBackends.UseSilent();
+
+    [Fact]
+    public void CrossFade_HandsOneClipOverToTheNext_OverTheTimeAsked()
+    {
+        TestWorld.Create();
+        var mixer = new AudioMixer(Rate);
+        AudioBackends.Use(mixer);
+        var source = new GameObject("music").AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.loop = true;
+        source.clip = ClipSynth.Tone("a", Waveform.Sine, 400f, 1f, 0.5f);
+        source.volume = 0.8f;
+        source.Play();
+        mixer.Render(new float[Rate / 10]);
+
+        source.CrossFade(ClipSynth.Tone("b", Waveform.Sine, 600f, 1f, 0.5f), 0.8f);
+        var heard = new float[Rate];
+        mixer.Render(heard);
+
+        double A(int at) => ToneLevel.Of(heard, at, 2400, 400f, Rate);
+        double B(int at) => ToneLevel.Of(heard, at, 2400, 600f, Rate);
+        Assert.InRange(A(0), 0.36, 0.41);
+        Assert.InRange(B(0), 0, 0.04);
+        Assert.InRange(A(Rate * 4 / 10 - 1200), 0.17, 0.23);
+        Assert.InRange(B(Rate * 4 / 10 - 1200), 0.17, 0.23);
+        Assert.InRange(A(Rate * 85 / 100), 0, 0.001);
+        Assert.InRange(B(Rate * 85 / 100), 0.39, 0.41);
+        Assert.Equal(1, mixer.VoiceCount);
+    }
+}

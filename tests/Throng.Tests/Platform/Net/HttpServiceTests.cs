@@ -174,10 +174,11 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal(text, result.text);
     }
 
-    private static async Task<(Texture2D? Texture, string? Error)> FetchTexture(World world, string url)
+    /// <summary>Fetches an image keeping its top-left <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    private static async Task<(Texture2D? Texture, string? Error)> FetchTexture(World world, string url, int width = 1, int height = 1)
     {
         (Texture2D?, string?) got = (null, "never called");
-        await HttpService.GetTexture(url, (t, e) => got = (t, e)).WaitAsync(Patience);
+        await HttpService.GetTexture(url, width, height, (t, e) => got = (t, e)).WaitAsync(Patience);
         world.Frames(1);
         return got;
     }
@@ -188,7 +189,7 @@ public sealed class HttpServiceTests : IDisposable
         var world = TestWorld.Create();
         server.Serve("/logo.png", new LocalServer.Answer(200, TestImages.Png(3, 2, (x, y) => ((byte)(x * 100), (byte)(y * 200), 7, 255))));
 
-        var (texture, error) = await FetchTexture(world, server.Url("/logo.png"));
+        var (texture, error) = await FetchTexture(world, server.Url("/logo.png"), 3, 2);
 
         Assert.Null(error);
         Assert.NotNull(texture);
@@ -204,7 +205,7 @@ public sealed class HttpServiceTests : IDisposable
         var world = TestWorld.Create();
         server.Serve("/banner.jpg", new LocalServer.Answer(200, TestImages.Jpeg6x3));
 
-        var (texture, error) = await FetchTexture(world, server.Url("/banner.jpg"));
+        var (texture, error) = await FetchTexture(world, server.Url("/banner.jpg"), 6, 3);
 
         Assert.Null(error);
         Assert.Equal((6, 3), (texture!.width, texture.height));
@@ -262,12 +263,59 @@ public sealed class HttpServiceTests : IDisposable
         var calls = 0;
 
         var text = HttpService.Get(server.Url("/catalogue"), _ => calls++, owner);
-        var image = HttpService.GetTexture(server.Url("/logo.png"), (_, _) => calls++, owner);
+        var image = HttpService.GetTexture(server.Url("/logo.png"), 2, 2, (_, _) => calls++, owner);
         Objects.DestroyImmediate(owner);
         await Task.WhenAll(text, image).WaitAsync(Patience);
         world.Frames(1);
 
         Assert.Equal(0, calls);
         Assert.Equal(texturesBefore, Texture2D.LiveCount);
+    }
+
+    [Theory]
+    [InlineData("gzip")]
+    [InlineData("deflate")]
+    [InlineData("br")]
+    public async Task Get_EndsOnTheFailurePathWithItsReason_WhenACompressedBodyIsBroken(string encoding)
+    {
+        var world = TestWorld.Create();
+        server.Serve("/catalogue", new LocalServer.Answer(200, "not compressed at all, whatever the header says"u8.ToArray(), ContentEncoding: encoding));
+
+        var result = await Fetch(world, server.Url("/catalogue"));
+
+        Assert.False(result.isSuccess);
+        Assert.False(result.isNetworkError, "an answer came; it could not be read");
+        Assert.False(string.IsNullOrWhiteSpace(result.error));
+        Assert.DoesNotContain('\n', result.error);
+    }
+
+    [Fact]
+    public async Task Get_SaysNoConnection_WhenNothingListens()
+    {
+        var world = TestWorld.Create();
+
+        var result = await Fetch(world, "http://127.0.0.1:1/catalogue");
+
+        Assert.True(result.isNetworkError);
+        Assert.Contains("refused", result.error, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public async Task GetTexture_KeepsOnlyTheTopLeftPartAskedFor_AndRefusesASmallerImage()
+    {
+        var world = TestWorld.Create();
+        server.Serve("/logo.png", new LocalServer.Answer(200, TestImages.Png(300, 250, (x, y) => ((byte)(x % 256), (byte)(y % 256), 9, 255))));
+        (Texture2D?, string?) cut = (null, null), refused = (null, null);
+
+        await HttpService.GetTexture(server.Url("/logo.png"), 200, 100, (t, e) => cut = (t, e)).WaitAsync(Patience);
+        await HttpService.GetTexture(server.Url("/logo.png"), 301, 100, (t, e) => refused = (t, e)).WaitAsync(Patience);
+        world.Frames(1);
+
+        var texture = cut.Item1!;
+        Assert.Equal((200, 100), (texture.width, texture.height));
+        Assert.Equal(Throng.Platform.Rendering.Color.FromBytes(199, 99, 9, 255), texture.GetPixel(199, 99));
+        Assert.Null(refused.Item1);
+        Assert.Equal("300 x 250 is smaller than 301 x 100", refused.Item2);
+        texture.Destroy();
     }
 }

@@ -67,7 +67,7 @@ public class ImageDecoderTests
     [MemberData(nameof(Refused))]
     public void TryDecode_RefusesWithItsReason_WhenTheBytesAreNotAWholeImage(string label, byte[] bytes, string reason)
     {
-        var decoded = ImageDecoder.TryDecode(bytes, label, out var texture, out var error);
+        var decoded = ImageDecoder.TryDecode(bytes, label, new ImageDecoder.Crop(1, 1), out var texture, out var error);
 
         Assert.False(decoded, label);
         Assert.Null(texture);
@@ -89,7 +89,7 @@ public class ImageDecoderTests
     [MemberData(nameof(Accepted))]
     public void TryDecode_GivesATextureOfTheHeadersSize_WhenTheImageIsWhole(string label, byte[] bytes, int width, int height)
     {
-        var decoded = ImageDecoder.TryDecode(bytes, label, out var texture, out var error);
+        var decoded = ImageDecoder.TryDecode(bytes, label, new ImageDecoder.Crop(width, height), out var texture, out var error);
 
         Assert.True(decoded, error);
         Assert.Null(error);

@@ -21,6 +21,9 @@ public class WindowTests
     private static readonly Color ParticleColor = new(1f, 0f, 1f);
     private static readonly Color ButtonColor = new(0.95f, 0.45f, 0.1f);
 
+    // Labels are drawn in the font the game ships, as in the game.
+    static WindowTests() => UiFont.File = Throng.Content.Fonts.Ui;
+
     [Fact]
     public void Run_ShowsMeshesOnTheirSidesSkyParticlesAndUi_AndFramesTakeInputFedBeforeThem()
     {
