@@ -12,7 +12,7 @@ namespace Throng.Tests.Game.EndToEnd;
 [Collection(ProcessWide.Name)]
 public class WindowLifetimeTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(50);
+    internal static readonly TimeSpan Patience = TimeSpan.FromSeconds(50);
 
     [Fact]
     public async Task Game_SaysOnlyThreeLinesOnStandardError_WhenThereIsNoSoundDevice()
@@ -52,30 +52,8 @@ public class WindowLifetimeTests
         Assert.False(File.Exists(folder.File("data/prefs.db-wal")));
     }
 
-    [Fact]
-    public async Task SecondGame_InTheWindow_SaysWhyItWillNotStart_UntilDismissed()
-    {
-        using var display = VirtualDisplay.ForChildren();
-        using var folder = new TempDataFolder();
-        using var first = GameProcess.Start(null, "--headless", "--autoplay", "--report", "--attempts", "1000", "--seed", "1", "--data-dir", folder.File("data"));
-        // A report line comes after the first attempt, long after the store and its lock were taken.
-        Assert.NotNull(first.StandardOutput.ReadLine());
-
-        using var second = StartGame(display, folder);
-        var stderr = second.StandardError.ReadToEndAsync();
-        var window = Run(display, "xdotool", "search", "--sync", "--pid", second.Id.ToString()).Split('\n')[0];
-        Assert.False(second.HasExited, "the refusal closed before anyone could read it");
-        Run(display, "xdotool", "key", "--window", window, "Escape");
-        Assert.True(second.WaitForExit(Patience), "the refusal window did not close on Escape");
-        first.Kill();
-        first.WaitForExit();
-
-        Assert.Equal(2, second.ExitCode);
-        Assert.Contains($"throng: data folder '{folder.File("data")}' is not usable: another game is running on it", (await stderr).Split('\n'));
-    }
-
     /// <summary>The game with no sound server to reach and no sound card ALSA can name, wherever the test runs.</summary>
-    private static Process StartGame(VirtualDisplay display, TempDataFolder folder, params string[] options)
+    internal static Process StartGame(VirtualDisplay display, TempDataFolder folder, params string[] options)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         display.Pass(start);
@@ -88,7 +66,7 @@ public class WindowLifetimeTests
         return Process.Start(start)!;
     }
 
-    private static string Run(VirtualDisplay display, string tool, params string[] arguments)
+    internal static string Run(VirtualDisplay display, string tool, params string[] arguments)
     {
         var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
         display.Pass(start);
