@@ -24,7 +24,7 @@ public sealed class ContactsBench : IBench
     private const int TimedLapCount = 5;
 
     /// <summary>One contact layer going round the lap: built once, warmed, then timed lap by lap.</summary>
-    private interface ILapRun
+    internal interface ILapRun
     {
         /// <summary>One lap; with <paramref name="ticks"/>, each step's time is written there.</summary>
         void Lap(long[]? ticks);
@@ -61,7 +61,9 @@ public sealed class ContactsBench : IBench
         var fastRun = new OursLaps(world, ContactsScenario.FastTurnPerStep);
         var jitterRun = new JitterRun(scenario);
         jitterRun.Build();
-        ILapRun[] runs = [oursRun, jitterRun, fastRun];
+        var collisionRun = new JitterCollisionRun(scenario);
+        collisionRun.Build();
+        ILapRun[] runs = [oursRun, jitterRun, fastRun, collisionRun];
         var laps = runs.Select(_ => Enumerable.Range(0, TimedLapCount).Select(_ => new long[scenario.StepsPerLap]).ToArray()).ToArray();
         foreach (var run in runs) WarmUp(run);
         oursRun.tally.Clear();
@@ -72,23 +74,31 @@ public sealed class ContactsBench : IBench
         var ours = oursRun.Result(MedianOfLaps(laps[0]), TimedLapCount);
         var jitter = jitterRun.Result(MedianOfLaps(laps[1]), TimedLapCount);
         var fast = fastRun.Result(MedianOfLaps(laps[2]), TimedLapCount);
-        // Each lap of ours against the Jitter2 lap run straight after it, under the same load.
-        var ratio = Median(Enumerable.Range(0, TimedLapCount).Select(lap => StepTimer.MedianMicroseconds(laps[1][lap]) / StepTimer.MedianMicroseconds(laps[0][lap])));
+        var collision = collisionRun.Result(MedianOfLaps(laps[3]), TimedLapCount);
+        // Each lap of ours against the Jitter2 laps of the same round, under the same load.
+        var ratio = LapRatio(laps[1], laps[0]);
+        var collisionRatio = LapRatio(laps[3], laps[0]);
         var sweepCost = fast.MedianMicroseconds / ours.MedianMicroseconds;
 
         Console.WriteLine($"steps per lap: {scenario.StepsPerLap}, timed laps: {TimedLapCount} of each, interleaved; members {ContactsScenario.Members}, traps {ContactsScenario.Traps}, idle {ContactsScenario.Idle}");
         Console.WriteLine($"ours:    median lap's median {ours.MedianMicroseconds:F1} us/step, begins per lap {ours.Begins}, distinct pairs {ours.DistinctPairs}");
         Console.WriteLine($"jitter2: median lap's median {jitter.MedianMicroseconds:F1} us/step, begins per lap {jitter.Begins}, distinct pairs {jitter.DistinctPairs}");
         Console.WriteLine($"ours, turning traps at {ContactsScenario.FastTurnPerStep} deg/step (swept): {fast.MedianMicroseconds:F1} us/step, begins per lap {fast.Begins}, distinct pairs {fast.DistinctPairs}; x{sweepCost:F2} of ours");
+        Console.WriteLine($"jitter2, its dynamic tree and narrow phase alone (no solver, no integration): median lap's median {collision.MedianMicroseconds:F1} us/step, begins per lap {collision.Begins}, distinct pairs {collision.DistinctPairs}");
         Console.WriteLine($"allocated: ours_bytes={ours.AllocatedBytes} over {ours.Steps} steps ({(double)ours.AllocatedBytes / ours.Steps:F1} per step)");
         Console.WriteLine($"contacts: ours_us={ours.MedianMicroseconds:F1} jitter2_us={jitter.MedianMicroseconds:F1} ratio={ratio:F1} swept_us={fast.MedianMicroseconds:F1} sweep_cost={sweepCost:F2} begins={ours.DistinctPairs}");
-        if (ours.DistinctPairs != jitter.DistinctPairs)
+        Console.WriteLine($"contacts: full_step_ratio={ratio:F1} collision_only_ratio={collisionRatio:F1}");
+        if (ours.DistinctPairs != jitter.DistinctPairs || ours.DistinctPairs != collision.DistinctPairs)
         {
-            Console.Error.WriteLine($"the layers disagree: ours {ours.DistinctPairs} distinct pairs, jitter2 {jitter.DistinctPairs}");
+            Console.Error.WriteLine($"the layers disagree: ours {ours.DistinctPairs} distinct pairs, jitter2 {jitter.DistinctPairs}, its collision layer {collision.DistinctPairs}");
             return 1;
         }
         return 0;
     }
+
+    /// <summary>Per round, Jitter2's lap median over ours; the median of those.</summary>
+    private static double LapRatio(long[][] theirs, long[][] ours) =>
+        Median(Enumerable.Range(0, TimedLapCount).Select(lap => StepTimer.MedianMicroseconds(theirs[lap]) / StepTimer.MedianMicroseconds(ours[lap])));
 
     /// <summary>What one run counted over its timed laps: distinct pairs, contact begins and allocations.</summary>
     private sealed class Tally

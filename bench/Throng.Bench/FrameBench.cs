@@ -11,7 +11,8 @@ using RlColor = Raylib_cs.Color;
 namespace Throng.Bench;
 
 /// <summary>
-/// The game scene 15 s into level 5 (played there by the bot), drawn by our renderer, against the same picture
+/// A frozen world: the game scene 15 s into level 5 (played there by the bot), then stopped, its 3D part drawn
+/// over and over by our renderer (no HUD, nothing moving; see frame-live for the whole live frame), against the same picture
 /// drawn the fastest way bare Raylib-cs allows: matrices gathered once, one instanced draw per mesh and material,
 /// the sky as one unblended gradient quad behind the meshes, and the live particles as prebuilt quads, one batch
 /// per texture. Both sides draw the 3D view only (no UI). Run under xvfb-run. Prints the medians and their ratio.
@@ -54,7 +55,7 @@ public sealed class FrameBench : IBench
         }
     }
 
-    private static World MidRun()
+    internal static World MidRun()
     {
         AudioBackends.UseSilent();
         GameData.LevelData = 5;
@@ -103,7 +104,7 @@ public sealed class FrameBench : IBench
     }
 
     /// <summary>The scene's meshes frozen into per-mesh instance arrays, drawn with the same lit shader and view.</summary>
-    private sealed unsafe class BareDraw
+    internal sealed unsafe class BareDraw
     {
         private readonly List<(Raylib_cs.Mesh Mesh, Raylib_cs.Texture2D Texture, bool Unlit, Matrix4x4[] Matrices)> groups = new();
         private readonly LitShader shader = new();

@@ -8,8 +8,9 @@ namespace Throng.Bench;
 
 /// <summary>
 /// A whole level played headless by the autoplay bot at the fixed 1/60 s step, from the boot scene to the
-/// result screen: simulated seconds against wall-clock time. Two untimed plays warm the runtime up; the
-/// median of five timed plays is reported. Arguments: [level] (default 5).
+/// result screen: simulated seconds against wall-clock time. Untimed plays warm the runtime up; the median of
+/// five timed plays is reported. Every play starts from its own fresh data folder, so the plays are repeats
+/// of one attempt (the same coins, upgrades and level), not a run of attempts. Arguments: [level] (default 5).
 /// </summary>
 public sealed class LevelBench : IBench
 {
@@ -22,19 +23,25 @@ public sealed class LevelBench : IBench
     {
         var level = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 5;
         var maps = MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count);
+        AudioBackends.UseSilent();
+        // Untimed plays, and a pause for the background compiler, let tiered compilation finish the hot paths first.
+        for (var i = 0; i < WarmUpPlays; i++) PlayFresh(maps, level);
+        Thread.Sleep(500);
+        var runs = Enumerable.Range(0, 5).Select(_ => PlayFresh(maps, level)).OrderBy(r => r.Speedup).ToList();
+        foreach (var r in runs) Console.WriteLine($"  level {level}: {r.Result.ToJson()}");
+        var median = runs[2];
+        Console.WriteLine($"  speedup min {runs[0].Speedup:F0} median {median.Speedup:F0} max {runs[^1].Speedup:F0}");
+        Console.WriteLine($"level: sim_s={median.Result.sim_seconds:F1} wall_ms={median.WallMs} speedup={median.Speedup:F0}");
+        return median.Result.outcome == AttemptOutcome.timeout ? 1 : 0;
+    }
+
+    private static Outcome PlayFresh(MapCatalogue maps, int level)
+    {
         var data = Directory.CreateTempSubdirectory("throng-bench-");
         try
         {
             Preferences.Open(data.FullName);
-            AudioBackends.UseSilent();
-            // Untimed plays, and a pause for the background compiler, let tiered compilation finish the hot paths first.
-            for (var i = 0; i < WarmUpPlays; i++) Play(maps, level);
-            Thread.Sleep(500);
-            var runs = Enumerable.Range(0, 5).Select(_ => Play(maps, level)).OrderBy(r => r.Speedup).ToList();
-            foreach (var r in runs) Console.WriteLine($"  level {level}: {r.Result.ToJson()}");
-            var median = runs[2];
-            Console.WriteLine($"level: sim_s={median.Result.sim_seconds:F1} wall_ms={median.WallMs} speedup={median.Speedup:F0}");
-            return median.Result.outcome == AttemptOutcome.timeout ? 1 : 0;
+            return Play(maps, level);
         }
         finally
         {

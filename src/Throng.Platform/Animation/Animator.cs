@@ -61,14 +61,62 @@ public sealed class Animator : Component, IUpdatable
 
     public bool GetBool(string name) => boolValues.TryGetValue(name, out var v) && v;
 
-    // The cloner copies lists but not dictionaries; a clone must not share its template's bools.
-    protected internal override void OnCloned(Component original) => boolValues = new Dictionary<string, bool>(((Animator)original).boolValues);
+    // The cloner copies lists but not dictionaries; a clone must not share its template's bools, nor its drivers.
+    protected internal override void OnCloned(Component original)
+    {
+        boolValues = new Dictionary<string, bool>(((Animator)original).boolValues);
+        drivers = new List<IPoseDriver>();
+        driversStale = true;
+    }
 
     void IUpdatable.Update()
     {
         ApplyRequests();
-        PoseTree(transform, currentState, stateTime);
+        if (driversStale) GatherDrivers();
+        for (var i = 0; i < drivers.Count; i++)
+        {
+            var driver = drivers[i];
+            if (((Component)driver).isActiveAndEnabled) driver.ApplyPose(currentState, stateTime);
+        }
         stateTime += Time.deltaTime;
+    }
+
+    // The live drivers of this object and of children without an animator of their own, in hierarchy order;
+    // gathered again only after something below changed (a driver or animator shown, hidden, added or
+    // removed, or an object moved in or out).
+    private List<IPoseDriver> drivers = new();
+    private bool driversStale = true;
+
+    /// <summary>Tells the animators on <paramref name="node"/> and its ancestors that the drivers below them changed.</summary>
+    internal static void MarkDriversStale(Transform? node)
+    {
+        for (var t = node; t is not null; t = t.parent)
+        {
+            var components = t.gameObject.components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Animator animator) animator.driversStale = true;
+        }
+    }
+
+    private void GatherDrivers()
+    {
+        drivers.Clear();
+        Gather(transform);
+        driversStale = false;
+    }
+
+    private void Gather(Transform node)
+    {
+        var components = node.gameObject.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IPoseDriver driver && components[i].isActiveAndEnabled) drivers.Add(driver);
+        var children = node.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            // A child with an animator of its own poses its own subtree.
+            var child = children[i].gameObject;
+            if (child.activeSelf && child.GetComponent<Animator>() is null) Gather(children[i]);
+        }
     }
 
     private void ApplyRequests()
@@ -93,19 +141,5 @@ public sealed class Animator : Component, IUpdatable
     {
         currentState = state;
         stateTime = 0f;
-    }
-
-    private static void PoseTree(Transform node, string state, float time)
-    {
-        var components = node.gameObject.components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is IPoseDriver driver && components[i].isActiveAndEnabled) driver.ApplyPose(state, time);
-        var children = node.children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            // A child with an animator of its own poses its own subtree.
-            var child = children[i].gameObject;
-            if (child.activeSelf && child.GetComponent<Animator>() is null) PoseTree(children[i], state, time);
-        }
     }
 }

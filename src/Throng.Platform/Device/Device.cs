@@ -25,7 +25,7 @@ public static class Device
     /// <summary>A desktop has no motor: the vibration is logged and handed to <see cref="Vibrated"/>.</summary>
     public static void Vibrate()
     {
-        Log.Info("vibrate");
+        Log.Debug("vibrate");
         Vibrated?.Invoke();
     }
 

@@ -24,9 +24,10 @@ public static class WindowHost
     /// <paramref name="done"/> holds. Returns the process exit code: 1 when the window cannot open or a screenshot
     /// was asked for and not written. <paramref name="beforeFrame"/> runs each frame
     /// after the window's input has been fed and before the world's frame, so it can feed input of its own in its
-    /// place (a bot driving the real input path).
+    /// place (a bot driving the real input path). <paramref name="opened"/> runs once the window is up and before
+    /// the first frame: building the first scene there lets the window open while the sounds are still being made.
     /// </summary>
-    public static int Run(World world, HostOptions options, Action<World>? beforeFrame = null, Func<bool>? done = null)
+    public static int Run(World world, HostOptions options, Action<World>? beforeFrame = null, Func<bool>? done = null, Action? opened = null)
     {
         using var window = WindowSession.Open(Title, DefaultWidth, DefaultHeight, targetFps: 60, out var error);
         if (window is null)
@@ -34,6 +35,7 @@ public static class WindowHost
             Console.Error.WriteLine($"throng: {error}");
             return 1;
         }
+        opened?.Invoke();
         var fixedStep = options.ScreenshotPath is not null;
         while (!window.CloseRequested && done?.Invoke() != true)
         {

@@ -2,12 +2,14 @@ namespace Throng.Platform.Loop;
 
 public enum LogLevel
 {
+    /// <summary>Chatter that happens many times a run (a vibration per fallen member); not written to standard error unless asked.</summary>
+    Debug,
     Info,
     Warning,
     Error,
 }
 
-/// <summary>The one log: info, warning and error lines, written to standard error and to the captures listening in the writer's flow.</summary>
+/// <summary>The one log: debug, info, warning and error lines, written to standard error and to the captures listening in the writer's flow.</summary>
 public static class Log
 {
     private static readonly object Gate = new();
@@ -16,6 +18,7 @@ public static class Log
     /// <summary>Lines below this level are not written to standard error (captures still see them).</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);

@@ -10,7 +10,7 @@ namespace Throng.Platform.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    private int boxVersion = -1;
+    private long boxVersion = -1;
     private int bodyEpoch = -1;
     private bool shapeChanged = true;
     private bool bodyOnOwnObject;

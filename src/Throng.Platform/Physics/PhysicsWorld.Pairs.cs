@@ -5,6 +5,31 @@ namespace Throng.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<ContactPair> separated = new();
+
+    // Bit b of entry a: layer a meets layer b. Every layer meets every other until told otherwise.
+    private readonly uint[] layerMasks = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
+
+    /// <summary>
+    /// Colliders on layers <paramref name="a"/> and <paramref name="b"/> never pair (or pair again, with
+    /// <paramref name="ignore"/> false); a pair already touching ends when one of them next moves.
+    /// </summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if (a is < 0 or >= 32 || b is < 0 or >= 32) throw new ArgumentOutOfRangeException(a is < 0 or >= 32 ? nameof(a) : nameof(b), "a layer is 0 to 31");
+        if (ignore)
+        {
+            layerMasks[a] &= ~(1u << b);
+            layerMasks[b] &= ~(1u << a);
+        }
+        else
+        {
+            layerMasks[a] |= 1u << b;
+            layerMasks[b] |= 1u << a;
+        }
+    }
+
+    /// <summary>True when colliders on the two layers never pair.</summary>
+    public bool GetIgnoreLayerCollision(int a, int b) => (layerMasks[a] & (1u << b)) == 0;
     private int contactSerial;
 
     /// <summary>
@@ -71,6 +96,7 @@ public sealed partial class PhysicsWorld
     {
         var a = slots[slotA]!;
         var b = slots[slotB]!;
+        if ((layerMasks[a.gameObject.layer] & (1u << b.gameObject.layer)) == 0) return;
         // The enclosing boxes overlap; for two unturned boxes that already is the answer, unless one of them
         // encloses the way a fast box came too.
         var swept = a.sweeping || b.sweeping;

@@ -70,6 +70,9 @@ public sealed class ParticleSystem : Component, IUpdatable, IRegistered
     /// <summary>Stops emitting; particles already out live their life.</summary>
     public void Stop() => emitting = false;
 
+    /// <summary>Takes away every particle out now (emission, if on, goes on).</summary>
+    public void Clear() => count = 0;
+
     public void Emit(int amount)
     {
         for (var i = 0; i < amount; i++) Spawn();

@@ -90,7 +90,7 @@ public sealed class MeshRenderer : Renderer, IRegistered
     int IRegistered.RegistryIndex { get; set; } = -1;
 
     private Matrix4x4 instance;
-    private int instanceVersion = -1;
+    private long instanceVersion = -1;
 
     /// <summary>
     /// The matrix the instanced shader takes for this renderer (see <see cref="ViewMatrices.Instance"/>). Most

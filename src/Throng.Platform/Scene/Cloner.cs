@@ -51,7 +51,7 @@ internal static class Cloner
 
     private static GameObject CopyTree(World world, GameObject original, Dictionary<EngineObject, EngineObject> map, bool template)
     {
-        var copy = new GameObject(world, original.name, template) { tag = original.tag };
+        var copy = new GameObject(world, original.name, template) { tag = original.tag, layer = original.layer };
         copy.SetActiveSelfQuietly(original.activeSelf);
         copy.transform.CopyLocalFrom(original.transform);
         map[original] = copy;

@@ -12,6 +12,15 @@ public sealed class GameObject : EngineObject
 
     public string name { get; set; }
     public string tag { get; set; } = "Untagged";
+
+    /// <summary>The collision layer (0 to 31) of this object's colliders; see <see cref="Physics.PhysicsWorld.IgnoreLayerCollision"/>.</summary>
+    public int layer
+    {
+        get => layerValue;
+        set => layerValue = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(layer), value, "a layer is 0 to 31");
+    }
+
+    private int layerValue;
     public Transform transform { get; }
 
     /// <summary>True for templates and everything under them.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Throng.Platform.Animation;
 
 namespace Throng.Platform.Scene;
 
@@ -20,31 +21,84 @@ public sealed class Transform : Component
     private Quaternion localRotationValue = Quaternion.Identity;
     private Vector3 localScaleValue = Vector3.One;
 
+    // Every write takes the next stamp; a transform's version is the newest stamp on its chain up to the root,
+    // so a write costs the same however many objects hang below it, and readers find out lazily. Worlds side by
+    // side (tests run them on several threads at once) share the counter, so it is taken atomically: a plain
+    // increment could lose another thread's rise and hand out a stamp older than a version already cached.
+    private static long lastStamp;
+    private long stamp;
+
+    // World pose as of poseVersion, matrix as of matrixVersion: read far more often than anything moves.
+    private long poseVersion = -1;
+    private Vector3 worldPosition;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 worldScale = Vector3.One;
+    private long matrixVersion = -1;
+    private Matrix4x4 worldMatrix;
+
     public Transform? parent { get; private set; }
     public IReadOnlyList<Transform> Children => children;
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Bumped on every change of this transform or an ancestor; lets readers cache world values.</summary>
-    public int version { get; private set; }
+    /// <summary>Rises on every change of this transform or an ancestor; lets readers cache world values.</summary>
+    public long version
+    {
+        get
+        {
+            var newest = stamp;
+            for (var t = parent; t is not null; t = t.parent)
+                if (t.stamp > newest) newest = t.stamp;
+            return newest;
+        }
+    }
 
+    // Writing the value already held (a joint posed as it stood, a tween at rest) changes nothing, so it
+    // keeps every cached world value below; equal means equal bits, so even the sign of a zero is kept.
     public Vector3 localPosition
     {
         get => localPositionValue;
-        set { localPositionValue = value; Touch(); }
+        set
+        {
+            if (SameBits(value, localPositionValue)) return;
+            localPositionValue = value;
+            Touch();
+        }
     }
 
     public Quaternion localRotation
     {
         get => localRotationValue;
-        set { localRotationValue = Quaternion.Normalize(value); Touch(); }
+        set
+        {
+            var normalized = Quaternion.Normalize(value);
+            if (SameBits(normalized, localRotationValue)) return;
+            localRotationValue = normalized;
+            Touch();
+        }
     }
 
     public Vector3 localScale
     {
         get => localScaleValue;
-        set { localScaleValue = value; Touch(); }
+        set
+        {
+            if (SameBits(value, localScaleValue)) return;
+            localScaleValue = value;
+            Touch();
+        }
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     public Vector3 localEulerAngles
     {
@@ -54,13 +108,23 @@ public sealed class Transform : Component
 
     public Vector3 position
     {
-        get => parent is null ? localPositionValue : parent.TransformPoint(localPositionValue);
+        get
+        {
+            if (parent is null) return localPositionValue;
+            RefreshPose();
+            return worldPosition;
+        }
         set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
     {
-        get => parent is null ? localRotationValue : parent.rotation * localRotationValue;
+        get
+        {
+            if (parent is null) return localRotationValue;
+            RefreshPose();
+            return worldRotation;
+        }
         set => localRotation = parent is null ? value : Quaternion.Inverse(parent.rotation) * value;
     }
 
@@ -71,7 +135,28 @@ public sealed class Transform : Component
     }
 
     /// <summary>The scale of the object in the world, ignoring any skew of turned, non-uniformly scaled parents.</summary>
-    public Vector3 lossyScale => parent is null ? localScaleValue : parent.lossyScale * localScaleValue;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (parent is null) return localScaleValue;
+            RefreshPose();
+            return worldScale;
+        }
+    }
+
+    private void RefreshPose()
+    {
+        var current = version;
+        if (current == poseVersion) return;
+        var p = parent!;
+        var parentScale = p.lossyScale;
+        var parentRotation = p.rotation;
+        worldPosition = p.position + Vector3.Transform(localPositionValue * parentScale, parentRotation);
+        worldRotation = parentRotation * localRotationValue;
+        worldScale = parentScale * localScaleValue;
+        poseVersion = current;
+    }
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
@@ -82,8 +167,12 @@ public sealed class Transform : Component
     {
         get
         {
+            var current = version;
+            if (current == matrixVersion) return worldMatrix;
             var local = Matrix4x4.CreateScale(localScaleValue) * Matrix4x4.CreateFromQuaternion(localRotationValue) * Matrix4x4.CreateTranslation(localPositionValue);
-            return parent is null ? local : local * parent.localToWorldMatrix;
+            worldMatrix = parent is null ? local : local * parent.localToWorldMatrix;
+            matrixVersion = current;
+            return worldMatrix;
         }
     }
 
@@ -107,6 +196,7 @@ public sealed class Transform : Component
         if (parent is null || parent.children[^1] == this) return;
         parent.children.Remove(this);
         parent.children.Add(this);
+        Animator.MarkDriversStale(parent);
     }
 
     /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world pose is kept, otherwise the local values are.</summary>
@@ -121,9 +211,11 @@ public sealed class Transform : Component
         var worldPos = position;
         var worldRot = rotation;
         var worldScale = lossyScale;
+        Animator.MarkDriversStale(parent);
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        Animator.MarkDriversStale(this);
         if (worldPositionStays)
         {
             position = worldPos;
@@ -139,12 +231,14 @@ public sealed class Transform : Component
     {
         parent?.children.Remove(this);
         parent = null;
+        Touch();
     }
 
     internal void AttachQuietly(Transform newParent)
     {
         parent = newParent;
         newParent.children.Add(this);
+        Touch();
     }
 
     internal void CopyLocalFrom(Transform other)
@@ -152,6 +246,7 @@ public sealed class Transform : Component
         localPositionValue = other.localPositionValue;
         localRotationValue = other.localRotationValue;
         localScaleValue = other.localScaleValue;
+        Touch();
     }
 
     /// <summary>Turns the object so its +z points at <paramref name="target"/>, keeping +y as close to <paramref name="worldUp"/> as possible.</summary>
@@ -182,11 +277,7 @@ public sealed class Transform : Component
 
     public void Translate(Vector3 offset) => position += offset;
 
-    private void Touch()
-    {
-        version++;
-        foreach (var child in children) child.Touch();
-    }
+    private void Touch() => stamp = Interlocked.Increment(ref lastStamp);
 
     /// <summary>Finds a direct child by name.</summary>
     public Transform? Find(string childName)

@@ -1,3 +1,5 @@
+using Throng.Platform.Animation;
+
 namespace Throng.Platform.Scene;
 
 public sealed partial class World
@@ -46,6 +48,7 @@ public sealed partial class World
         if (c.live)
         {
             c.live = false;
+            if (c is IPoseDriver or Animator) Animator.MarkDriversStale(c.transform);
             c.EngineDisable();
             c.OnDisable();
         }

@@ -1,3 +1,5 @@
+using System.Buffers;
+using Throng.Platform.Animation;
 using Throng.Platform.Input;
 using Throng.Platform.Loop;
 using Throng.Platform.Physics;
@@ -106,6 +108,7 @@ public sealed partial class World
         var shouldLive = c.awoken && !c.IsDestroyed && c.enabled && c.gameObject.activeInHierarchy;
         if (shouldLive == c.live) return;
         c.live = shouldLive;
+        if (c is IPoseDriver or Animator) Animator.MarkDriversStale(c.transform);
         if (shouldLive)
         {
             c.EngineEnable();
@@ -127,14 +130,41 @@ public sealed partial class World
     {
         if (go.isTemplate) return;
         var waking = buildDepth == 0;
-        foreach (var c in go.components.ToArray())
+        // Walked from copies, since an enable step on the way may add or remove components or children; the
+        // copies are rented, so showing and hiding objects (every death, pick-up and effect) allocates nothing.
+        var components = Rent(go.components, out var componentCount);
+        try
         {
-            // Shown while a build runs, a component that never woke wakes with that build's own.
-            if (waking) TryWake(c);
-            else if (!c.awoken) pendingAwake.Add(c);
-            RefreshLive(c);
+            for (var i = 0; i < componentCount; i++)
+            {
+                var c = components[i];
+                // Shown while a build runs, a component that never woke wakes with that build's own.
+                if (waking) TryWake(c);
+                else if (!c.awoken) pendingAwake.Add(c);
+                RefreshLive(c);
+            }
         }
-        foreach (var child in go.transform.children.ToArray()) RefreshHierarchy(child.gameObject);
+        finally { GiveBack(components, componentCount); }
+        var children = Rent(go.transform.children, out var childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++) RefreshHierarchy(children[i].gameObject);
+        }
+        finally { GiveBack(children, childCount); }
+    }
+
+    private static T[] Rent<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    private static void GiveBack<T>(T[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<T>.Shared.Return(copy);
     }
 
     internal void OnParentChanged(GameObject go) => RefreshHierarchy(go);
@@ -235,9 +265,23 @@ public sealed partial class World
     public List<T> FindObjectsOfType<T>() where T : class
     {
         var found = new List<T>();
-        foreach (var go in Objects)
-            if (go.activeInHierarchy) found.AddRange(go.GetComponents<T>());
+        FindObjectsOfType(found);
         return found;
+    }
+
+    /// <summary>Fills <paramref name="found"/> (emptied first) as <see cref="FindObjectsOfType{T}()"/> would, allocating nothing once it is big enough.</summary>
+    public void FindObjectsOfType<T>(List<T> found) where T : class
+    {
+        found.Clear();
+        var objects = Objects;
+        for (var o = 0; o < objects.Count; o++)
+        {
+            var go = objects[o];
+            if (!go.activeInHierarchy) continue;
+            var components = go.components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T t && !components[i].IsDestroyed) found.Add(t);
+        }
     }
 
     /// <summary>Marks a root object (and so its hierarchy) to survive scene loads; a child is first moved to the root.</summary>

@@ -61,11 +61,19 @@ public sealed class Autoplay : Component
     // plays only while enabled, as a per-frame step would.
     protected override void Start() => StartRoutine(EveryFrame());
 
+    /// <summary>Bytes the bot's own steps allocated on the game thread, so a bench can tell the game's allocation from the bot's.</summary>
+    public long BytesAllocated { get; private set; }
+
     private System.Collections.IEnumerator EveryFrame()
     {
         while (true)
         {
-            if (enabled) Play();
+            if (enabled)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Play();
+                BytesAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
             yield return null;
         }
     }

@@ -53,6 +53,9 @@ public sealed class TrapForecast
     private float now;
     private float sinceSample;
     private float sinceScan;
+
+    // Reused by every scan, so a rescan allocates nothing once the track's boxes are known.
+    private readonly List<Collider> found = new();
     private int nextCheck;
 
     /// <summary>One harmful box and its sampled past.</summary>
@@ -121,9 +124,14 @@ public sealed class TrapForecast
 
     private void Scan()
     {
-        foreach (var gone in tracks.Where(t => !t.collider.IsAlive())) known.Remove(gone.collider);
-        tracks.RemoveAll(t => !t.collider.IsAlive());
-        foreach (var collider in Objects.FindObjectsOfType<Collider>())
+        for (var i = tracks.Count - 1; i >= 0; i--)
+        {
+            if (tracks[i].collider.IsAlive()) continue;
+            known.Remove(tracks[i].collider);
+            tracks.RemoveAt(i);
+        }
+        World.Current.FindObjectsOfType(found);
+        foreach (var collider in found)
         {
             if (collider.isTrigger || !collider.gameObject.CompareTag("Trap") || !known.Add(collider)) continue;
             tracks.Add(new Track(collider, latest + 1));

@@ -22,14 +22,19 @@ public static class GameRun
         // for the whole first attempt.
         if (host.Headless) AudioBackends.UseSilent();
         else AudioBackends.UseRaylib();
+        // Made at the device's rate, so only now that it is known; the window opens meanwhile.
+        Sounds.Prepare();
         GameScene.Register(world, maps);
         var attemptSeconds = host.MaxSeconds ?? DefaultAttemptSeconds;
         var recorder = StartRunner(game, attemptSeconds, seed, report);
         var bot = recorder.GetComponent<Autoplay>();
-        world.Scenes.LoadNow(GameScene.BootIndex);
         var code = 0;
-        if (host.Headless) HeadlessHost.RunUntil(world, () => recorder.done, game.Attempts * (attemptSeconds + 1f));
-        else code = WindowHost.Run(world, host, bot is null ? null : bot.FeedAgain, WindowDone(host, recorder));
+        if (host.Headless)
+        {
+            world.Scenes.LoadNow(GameScene.BootIndex);
+            HeadlessHost.RunUntil(world, () => recorder.done, game.Attempts * (attemptSeconds + 1f));
+        }
+        else code = WindowHost.Run(world, host, bot is null ? null : bot.FeedAgain, WindowDone(host, recorder), () => world.Scenes.LoadNow(GameScene.BootIndex));
         var timedOut = recorder.Results.Any(r => r.outcome == AttemptOutcome.timeout);
         return code == 0 && game.Autoplay && timedOut ? AutoplayTimedOut : code;
     }

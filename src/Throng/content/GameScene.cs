@@ -48,6 +48,7 @@ public static class GameScene
 
     public static GameContent Build(MapCatalogue maps)
     {
+        World.Current.Physics.IgnoreLayerCollision(CollectChild.CrowdLayer, CollectChild.CrowdLayer);
         var looks = new Looks();
         var templates = new Templates(looks);
         var gm = new GameObject("GameManager").AddComponent<GameManager>();

@@ -62,6 +62,7 @@ public sealed partial class Templates
     {
         var go = parent is null ? GameObject.CreateTemplate(name) : GameObject.Create(name, parent);
         go.tag = "Player";
+        if (member) go.layer = CollectChild.CrowdLayer;
         Shapes.Box(go, new Vec3(0, CharacterBox.Y / 2, 0), CharacterBox);
         Shapes.KinematicBody(go);
         go.AddComponent<CharacterAnimation>();

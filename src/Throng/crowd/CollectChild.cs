@@ -9,6 +9,9 @@ public sealed class CollectChild : Component, IContactReceiver
 
     private const float JoinEffectSeconds = 1f;
 
+    /// <summary>The crowd's members stand on this collision layer; members never pair with one another (nothing listens to that).</summary>
+    public const int CrowdLayer = 8;
+
     // Outside a game scene (the trap lab) there is no crowd to belong to.
     protected override void Start() => parent = GameManager.instance?.player!;
 
@@ -24,17 +27,13 @@ public sealed class CollectChild : Component, IContactReceiver
         recruit.JoinEffect();
         other.GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.runNoWeapon);
         recruit.isAdd = true;
+        other.layer = CrowdLayer;
         other.transform.SetParent(parent.transform, worldPositionStays: true);
         parent.listChild.Add(other);
     }
 
     /// <summary>The puff rides along on the recruit, which runs on with the crowd at once.</summary>
-    private void JoinEffect()
-    {
-        var effect = Objects.Instantiate(joinEffect, transform.position, Quaternion.Identity);
-        effect.transform.SetParent(transform, worldPositionStays: true);
-        Objects.Destroy(effect, JoinEffectSeconds);
-    }
+    private void JoinEffect() => EffectPool.Play(joinEffect, transform.position, transform, JoinEffectSeconds);
 
     public void ChangeSkin() => GetComponent<SkinController>()?.SetSkin(GameData.SkinData);
 }

@@ -19,6 +19,9 @@ public sealed class PlayerDie : Component, IContactReceiver
 
     private const float EffectHeight = 30f;
     private const float PickUpEffectSeconds = 2f;
+
+    // The burst's particles live 0.9 s; the effect was once left standing for good after every fall.
+    private const float DieEffectSeconds = 1.5f;
     private const float AttackSeconds = 0.5f;
 
     // Outside a game scene (the trap lab) there is no crowd to belong to.
@@ -58,12 +61,8 @@ public sealed class PlayerDie : Component, IContactReceiver
         GameManager.instance.ShowCoin(false);
     }
 
-    private void PickUpEffect(GameObject picked)
-    {
-        var effect = Objects.Instantiate(coinEffect, picked.transform.position, Quaternion.Identity);
-        effect.transform.SetParent(picked.transform.parent, worldPositionStays: true);
-        Objects.Destroy(effect, PickUpEffectSeconds);
-    }
+    private void PickUpEffect(GameObject picked) =>
+        EffectPool.Play(coinEffect, picked.transform.position, picked.transform.parent, PickUpEffectSeconds);
 
     public void Die()
     {
@@ -72,7 +71,7 @@ public sealed class PlayerDie : Component, IContactReceiver
         if (GameData.VibrateData == 1) Device.Vibrate();
         GetComponent<BoxCollider>()!.enabled = false;
         AudioManager.instance.PlaySound(SoundEffect.MemberDies);
-        Objects.Instantiate(dieEffect, transform.position + new Vec3(0, EffectHeight, 0), Quaternion.Identity);
+        EffectPool.Play(dieEffect, transform.position + new Vec3(0, EffectHeight, 0), null, DieEffectSeconds);
         // Only the death that empties the crowd wipes it out; an idle recruit dying later must not lose again.
         if (parent.listChild.Remove(gameObject) && parent.listChild.Count == 0) WipedOut();
         gameObject.SetActive(false);

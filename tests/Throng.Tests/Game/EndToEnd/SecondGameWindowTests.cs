@@ -3,7 +3,11 @@ using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.EndToEnd;
 
-/// <summary>A second game started in a window on a data folder another game holds, as a player double-clicking twice would.</summary>
+/// <summary>
+/// A second game started in a window on a data folder another game holds, as a player double-clicking twice would.
+/// It runs alone: on a busy machine the window the search finds first may be gone before the key reaches it.
+/// </summary>
+[Collection(ProcessWide.Name)]
 public class SecondGameWindowTests
 {
     [Fact]

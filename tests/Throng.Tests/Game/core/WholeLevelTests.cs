@@ -40,7 +40,7 @@ public class WholeLevelTests
         Assert.Equal(level, result!.Value.level);
         Assert.Equal(result.Value.outcome == AttemptOutcome.win, screens.Win.gameObject.activeSelf);
         Assert.NotEqual(screens.Win.gameObject.activeSelf, screens.Retry.gameObject.activeSelf);
-        Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
+        Assert.DoesNotContain(log.Lines, l => l.Level > LogLevel.Info);
     }
 
     [Fact]

@@ -39,6 +39,24 @@ public class CrowdMemberTests
     }
 
     [Fact]
+    public void Contact_PutsTheRecruitOnTheCrowdLayer_WhereMembersNoLongerPair()
+    {
+        using var run = new RunFixture();
+        run.Build(members: 1);
+        run.World.Physics.IgnoreLayerCollision(CollectChild.CrowdLayer, CollectChild.CrowdLayer);
+        run.Members[0].layer = CollectChild.CrowdLayer;
+        var recruit = Idle(run, "recruit");
+        recruit.transform.position = new Vector3(0.5f, 0, 10);
+
+        run.Crowd.MoveStraight();
+        run.World.RunFor(1f);
+
+        Assert.Contains(recruit, run.Crowd.listChild);
+        Assert.Equal(CollectChild.CrowdLayer, recruit.layer);
+        Assert.Equal(0, run.World.Physics.PairCount);
+    }
+
+    [Fact]
     public void Contact_RecruitsBoth_WhenTwoIdleCharactersTouch()
     {
         using var run = new RunFixture();

@@ -7,9 +7,9 @@ namespace Throng.Tests.Game.crowd;
 
 public class PickUpAndDeathTests
 {
-    /// <summary>The live copies of an effect template, the template itself left out.</summary>
+    /// <summary>The shown copies of an effect template, the template itself left out (a finished copy waits hidden for its next play).</summary>
     private static List<GameObject> Copies(RunFixture run, GameObject template) =>
-        run.World.Objects.Where(o => o != template && o.IsAlive() && o.name.StartsWith(template.name)).ToList();
+        run.World.Objects.Where(o => o != template && o.IsAlive() && o.activeInHierarchy && o.name.StartsWith(template.name)).ToList();
 
     [Theory]
     [InlineData("Coin", 0, 1)]

@@ -140,6 +140,39 @@ public class AnimatorTests
         Assert.Equal("sit", riderPose.state);
     }
 
+    [Theory]
+    [InlineData("added", "running")]
+    [InlineData("shown", "running")]
+    [InlineData("hidden", "idle")]
+    [InlineData("disabled", "idle")]
+    [InlineData("moved away", "sit")]
+    [InlineData("moved in", "running")]
+    public void Drivers_FollowChangesBelowTheAnimator_MadeAfterItFirstPosed(string change, string expected)
+    {
+        var world = TestWorld.Create();
+        var (animator, _, _) = Model(world);
+        var other = new GameObject("other");
+        other.AddComponent<Animator>().runtimeAnimatorController = new AnimatorController("other", "sit");
+        var limb = GameObject.Create("leg", change == "moved in" ? other.transform : animator.transform);
+        if (change == "shown") limb.SetActive(false);
+        var pose = change == "added" ? null : limb.AddComponent<PoseRecorder>();
+        world.Frames(1);
+
+        switch (change)
+        {
+            case "added": pose = limb.AddComponent<PoseRecorder>(); break;
+            case "shown": limb.SetActive(true); break;
+            case "hidden": limb.SetActive(false); break;
+            case "disabled": pose!.enabled = false; break;
+            case "moved away": limb.transform.SetParent(other.transform); break;
+            case "moved in": limb.transform.SetParent(animator.transform); break;
+        }
+        animator.SetTrigger("run");
+        world.Frames(1);
+
+        Assert.Equal(expected, pose!.state);
+    }
+
     [Fact]
     public void ClonedAnimator_KeepsItsOwnBools()
     {

@@ -65,6 +65,6 @@ public sealed class DeviceTests
         finally { DeviceServices.Vibrated -= Shake; }
 
         Assert.Equal(1, shakes);
-        Assert.True(log.Contains(LogLevel.Info, "vibrate"));
+        Assert.True(log.Contains(LogLevel.Debug, "vibrate"));
     }
 }

@@ -209,6 +209,29 @@ public class TransformTests
     }
 
     [Fact]
+    public void WorldValues_FollowAGrandparentsWrite_AfterTheyWereReadAndCached()
+    {
+        TestWorld.Create();
+        var root = new GameObject("root");
+        var child = GameObject.Create("child", root.transform);
+        var grandChild = GameObject.Create("grandchild", child.transform);
+        grandChild.transform.localPosition = new Vector3(1f, 0f, 0f);
+        Near(new Vector3(1f, 0f, 0f), grandChild.transform.position);
+        var matrixBefore = grandChild.transform.localToWorldMatrix;
+        var versionBefore = grandChild.transform.version;
+
+        root.transform.position = new Vector3(0f, 0f, 5f);
+        root.transform.localScale = new Vector3(2f, 2f, 2f);
+        root.transform.rotation = EulerMath.FromEuler(0f, 90f, 0f);
+
+        Assert.NotEqual(versionBefore, grandChild.transform.version);
+        Near(new Vector3(0f, 0f, 3f), grandChild.transform.position);
+        Near(new Vector3(2f, 2f, 2f), grandChild.transform.lossyScale);
+        Near(new Vector3(0f, 0f, 3f), Vector3.Transform(Vector3.Zero, grandChild.transform.localToWorldMatrix));
+        Assert.NotEqual(matrixBefore, grandChild.transform.localToWorldMatrix);
+    }
+
+    [Fact]
     public void MovingUnderAHiddenParent_HidesTheObject_AndMovingOutShowsIt()
     {
         var world = TestWorld.Create();
