@@ -5,6 +5,7 @@ global using Throng.Cli;
 global using Throng.Content;
 global using Throng.Core;
 global using Throng.Crowd;
+global using Throng.Editor;
 global using Throng.Platform.Animation;
 global using Throng.Platform.Audio;
 global using Throng.Platform.Loop;

@@ -2,10 +2,11 @@ using Throng.Platform.Hosting;
 using Throng.Platform.Storage;
 
 Throng.Platform.Rendering.UiFont.File = Fonts.Ui;
-var host = HostOptions.ParseOrExit(args, [.. GameOptions.Declared, .. TrapLab.Declared]);
+var host = HostOptions.ParseOrExit(args, [.. GameOptions.Declared, .. TrapLab.Declared, .. EditorOptions.Declared]);
 if (host.Has("--trap-lab")) return TrapLab.Run(host, Console.Out, Console.Error);
 var (game, optionError) = GameOptions.From(host);
 if (game is null) return Fail(optionError!);
+if (EditorOptions.Asked(host)) return Edit(host, game);
 
 MapCatalogue maps;
 try { maps = MapCatalogue.Load(game.LevelsFolder, Templates.Count); }
@@ -27,6 +28,16 @@ catch (DataFolderException e)
 
 try { return GameRun.Play(host, game, maps, Console.Out); }
 finally { Preferences.Close(); }
+
+static int Edit(HostOptions host, GameOptions game)
+{
+    var (request, error) = EditorOptions.From(host, game.LevelsFolder);
+    if (request is null) return Fail(error!);
+    EditLayout start;
+    try { start = EditorOptions.Open(request); }
+    catch (LevelFileException e) { return Fail(e.Message); }
+    return EditorRun.Run(host, request, start);
+}
 
 static int Fail(string message)
 {

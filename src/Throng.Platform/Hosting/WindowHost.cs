@@ -27,9 +27,13 @@ public static class WindowHost
     /// place (a bot driving the real input path). <paramref name="opened"/> runs once the window is up and before
     /// the first frame: building the first scene there lets the window open while the sounds are still being made.
     /// </summary>
-    public static int Run(World world, HostOptions options, Action<World>? beforeFrame = null, Func<bool>? done = null, Action? opened = null)
+    public static int Run(World world, HostOptions options, Action<World>? beforeFrame = null, Func<bool>? done = null, Action? opened = null) =>
+        Run(world, options, DefaultWidth, DefaultHeight, beforeFrame, done, opened);
+
+    /// <summary>As <see cref="Run(World, HostOptions, Action{World}?, Func{bool}?, Action?)"/>, in a window that opens <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public static int Run(World world, HostOptions options, int width, int height, Action<World>? beforeFrame = null, Func<bool>? done = null, Action? opened = null)
     {
-        using var window = WindowSession.Open(Title, DefaultWidth, DefaultHeight, targetFps: 60, out var error);
+        using var window = WindowSession.Open(Title, width, height, targetFps: 60, out var error);
         if (window is null)
         {
             Console.Error.WriteLine($"throng: {error}");

@@ -50,6 +50,7 @@ internal static class DesktopInput
     {
         var mouse = devices.MousePosition;
         var pad = FirstPad(devices);
+        var (commands, pressed, tapped) = Presses(devices, pad);
         return new RawInput(
             devices.MouseLeftDown,
             mouse.X,
@@ -59,24 +60,63 @@ internal static class DesktopInput
             width,
             height,
             pad < 0 ? 0f : Gamepad.Lean(devices.PadLeftX(pad)),
-            Commands(devices, pad),
-            devices.MouseWheel);
+            commands,
+            devices.MouseWheel,
+            pressed,
+            Modifiers(devices) | tapped);
     }
+
+    private static KeyModifiers Modifiers(IDesktopDevices devices) =>
+        (KeyDown(devices, KeyboardKey.LeftShift, KeyboardKey.RightShift) ? KeyModifiers.Shift : KeyModifiers.None)
+        | (KeyDown(devices, KeyboardKey.LeftControl, KeyboardKey.RightControl) ? KeyModifiers.Control : KeyModifiers.None);
+
+    private static KeyModifiers ModifierOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.LeftShift or KeyboardKey.RightShift => KeyModifiers.Shift,
+        KeyboardKey.LeftControl or KeyboardKey.RightControl => KeyModifiers.Control,
+        _ => KeyModifiers.None,
+    };
 
     /// <summary>
     /// Keys from the window library's queue of presses, which keeps a tap pressed and released between two frames
-    /// (the key state alone would miss it); pad buttons from their state.
+    /// (the key state alone would miss it); pad buttons from their state. A modifier pressed since the last frame
+    /// counts as held for this one, so a quick Ctrl+S whose Ctrl is already up again is still Ctrl+S.
     /// </summary>
-    private static MenuCommand Commands(IDesktopDevices devices, int pad)
+    private static (MenuCommand Commands, Keys Pressed, KeyModifiers Tapped) Presses(IDesktopDevices devices, int pad)
     {
         var commands = MenuCommand.None;
+        var pressed = Keys.None;
+        var tapped = KeyModifiers.None;
         for (var key = devices.NextKeyPressed(); key != KeyboardKey.Null; key = devices.NextKeyPressed())
+        {
             commands |= CommandOf(key);
+            pressed |= KeyOf(key);
+            tapped |= ModifierOf(key);
+        }
         if (PadPressed(devices, pad, GamepadButton.RightFaceDown)) commands |= MenuCommand.Submit;
         if (PadPressed(devices, pad, GamepadButton.RightFaceRight)) commands |= MenuCommand.Back;
         if (PadPressed(devices, pad, GamepadButton.MiddleRight)) commands |= MenuCommand.Pause;
-        return commands;
+        return (commands, pressed, tapped);
     }
+
+    private static Keys KeyOf(KeyboardKey key) => key switch
+    {
+        >= KeyboardKey.A and <= KeyboardKey.Z => (Keys)(1L << (key - KeyboardKey.A)),
+        KeyboardKey.Delete => Keys.Delete,
+        KeyboardKey.Backspace => Keys.Backspace,
+        KeyboardKey.Escape => Keys.Escape,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Keys.Enter,
+        KeyboardKey.Tab => Keys.Tab,
+        KeyboardKey.Up => Keys.Up,
+        KeyboardKey.Down => Keys.Down,
+        KeyboardKey.Left => Keys.Left,
+        KeyboardKey.Right => Keys.Right,
+        KeyboardKey.PageUp => Keys.PageUp,
+        KeyboardKey.PageDown => Keys.PageDown,
+        KeyboardKey.Home => Keys.Home,
+        KeyboardKey.End => Keys.End,
+        _ => Keys.None,
+    };
 
     private static MenuCommand CommandOf(KeyboardKey key) => key switch
     {

@@ -27,8 +27,8 @@ public sealed class InputState
     private Touch touch;
     private bool hasTouch;
 
-    /// <summary>The last raw input, as read by the UI pointer.</summary>
-    internal RawInput Raw => raw;
+    /// <summary>The last raw input, as read by the UI pointer; a host may feed it again with changes before the frame runs.</summary>
+    public RawInput Raw => raw;
 
     /// <summary>True on the frame the mouse button went down.</summary>
     internal bool MousePressedThisFrame { get; private set; }
@@ -38,6 +38,12 @@ public sealed class InputState
 
     /// <summary>The menu keys pressed for this frame; a feed's presses count for one frame only.</summary>
     internal MenuCommand Commands { get; private set; }
+
+    /// <summary>The keys pressed for this frame; like the menu keys, a feed's presses count for one frame only.</summary>
+    public Keys KeysPressed { get; private set; }
+
+    /// <summary>The modifier keys held, as last fed.</summary>
+    public KeyModifiers Modifiers => raw.Modifiers;
 
     /// <summary>
     /// While set (a full-screen video is on top), the game sees no new finger, mouse button or arrow key, and a
@@ -82,7 +88,8 @@ public sealed class InputState
         MouseReleasedThisFrame = !raw.MouseDown && mouseWasDown;
         mouseWasDown = raw.MouseDown;
         Commands = raw.Commands;
-        raw = raw with { Commands = MenuCommand.None };
+        KeysPressed = raw.Pressed;
+        raw = raw with { Commands = MenuCommand.None, Pressed = Keys.None };
         UpdateTouch(Loop.Time.unscaledDeltaTime);
     }
 

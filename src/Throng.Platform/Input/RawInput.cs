@@ -3,8 +3,8 @@ namespace Throng.Platform.Input;
 /// <summary>
 /// What the host's input back end read this frame: the mouse (standing for the finger), the steering keys, the
 /// gamepad's left stick (-1 full left to 1 full right, dead zone already applied), the menu keys pressed since the
-/// last frame, the window size in window pixels, and the mouse wheel's turn this frame (notches, + = away from
-/// the player).
+/// last frame, the window size in window pixels, the mouse wheel's turn this frame (notches, + = away from
+/// the player), every key pressed since the last frame and the modifiers held.
 /// </summary>
 public readonly record struct RawInput(
     bool MouseDown,
@@ -16,7 +16,9 @@ public readonly record struct RawInput(
     int ScreenHeight,
     float Stick = 0f,
     MenuCommand Commands = MenuCommand.None,
-    float Wheel = 0f);
+    float Wheel = 0f,
+    Keys Pressed = Keys.None,
+    KeyModifiers Modifiers = KeyModifiers.None);
 
 /// <summary>The menu keys of a keyboard or gamepad, as presses: each is set on the one frame it went down.</summary>
 [Flags]

@@ -43,6 +43,18 @@ public sealed class Camera : Component
         return new Vector3(x, y, eye.Z);
     }
 
+    /// <summary>
+    /// The world direction (unit length) of the ray from the camera through window pixel (<paramref name="x"/>,
+    /// <paramref name="y"/>), origin top-left, y down: the inverse of <see cref="WorldToScreenPoint"/>.
+    /// </summary>
+    public Vector3 ScreenPointToDirection(float x, float y)
+    {
+        var aspect = (float)Screen.width / Screen.height;
+        var focal = 1f / MathF.Tan(fieldOfView * EulerMath.Deg2Rad * 0.5f);
+        var eye = new Vector3((2f * x / Screen.width - 1f) * aspect / focal, (1f - 2f * y / Screen.height) / focal, 1f);
+        return Vector3.Normalize(Vector3.Transform(eye, transform.rotation));
+    }
+
     /// <summary>A world point in the camera's own axes: x right, y up, z forward.</summary>
     internal Vector3 ToEye(Vector3 world) => Vector3.Transform(world - transform.position, Quaternion.Conjugate(transform.rotation));
 

@@ -34,6 +34,13 @@ public static class GameScene
 
     public static void BuildBoot()
     {
+        BuildLasting();
+        new GameObject("Boot").AddComponent<StartScene>();
+    }
+
+    /// <summary>What outlives every game scene: <see cref="TimePlay"/>, the ad wrapper and the calendar, each made once.</summary>
+    public static void BuildLasting()
+    {
         new GameObject("TimePlay").AddComponent<TimePlay>();
         // The ad wrapper must stand in a scene loaded before the first request; it survives every later load, so
         // the boot scene loaded again (a level-select choice) must not make a second one.
@@ -43,7 +50,6 @@ public static class GameScene
         // the same reason is made only once.
         if (World.Current.FindObjectOfType<Throng.Platform.Services.DailyRewardCalendar>() is null)
             new GameObject("DailyRewardCalendar").AddComponent<Throng.Platform.Services.DailyRewardCalendar>().theme = UiKit.Calendar;
-        new GameObject("Boot").AddComponent<StartScene>();
     }
 
     public static GameContent Build(MapCatalogue maps)
@@ -176,7 +182,7 @@ public static class GameScene
         return follow;
     }
 
-    private static void BuildLight()
+    public static void BuildLight()
     {
         var sun = Shapes.Node("Sun", null, new Vec3(0, 100f, 0), new Vec3(55f, -35f, 0));
         var light = sun.AddComponent<Light>();

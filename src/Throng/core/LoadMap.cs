@@ -44,10 +44,13 @@ public sealed class LoadMap : Component
 
     private void PlaceObjects(Map map)
     {
-        // Placed before their creation steps run, so a trap placed turned captures its turned rest pose.
-        foreach (var entry in map.listObject)
-            Objects.Instantiate(listObjectTmp[entry.id - 1].gameObject, entry.position, EulerMath.FromEuler(entry.rotation), ObjectMap);
+        foreach (var entry in map.listObject) PlaceObject(entry);
     }
+
+    /// <summary>Clones one entry's template under the map root, as a load places it.</summary>
+    public GameObject PlaceObject(ObjectInfo entry) =>
+        // Placed before their creation steps run, so a trap placed turned captures its turned rest pose.
+        Objects.Instantiate(listObjectTmp[entry.id - 1].gameObject, entry.position, EulerMath.FromEuler(entry.rotation), ObjectMap);
 }
 
 /// <summary>Which catalogue entry a level number plays.</summary>

@@ -50,11 +50,18 @@ public sealed class MapCatalogue
         foreach (var map in normal.Concat(bonus)) WarnTurnedFixedWorldTraps(map, templates);
     }
 
+    private void WarnTurnedFixedWorldTraps(Map map, List<ObjectID> templates)
+    {
+        var file = fileOf.TryGetValue(map, out var name) ? name : $"map {map.ID}";
+        foreach (var (_, problem) in TurnedFixedWorldTraps(map, templates)) Log.Warning($"{file}: {problem}");
+    }
+
     /// <summary>
     /// A trap that drives its parts to fixed world values ignores the turn it is placed with: not an error, since
-    /// the level still plays, but most likely not what the designer meant. One line per such placement.
+    /// the level still plays, but most likely not what the designer meant. One line per such placement, with the
+    /// index of its entry.
     /// </summary>
-    private void WarnTurnedFixedWorldTraps(Map map, List<ObjectID> templates)
+    public static IEnumerable<(int Entry, string Problem)> TurnedFixedWorldTraps(Map map, List<ObjectID> templates)
     {
         for (var k = 0; k < map.listObject.Count; k++)
         {
@@ -64,8 +71,7 @@ public sealed class MapCatalogue
             var fixedWorld = template.gameObject.GetComponentsInChildren<IAbsoluteWorldMotion>(includeInactive: true);
             if (fixedWorld.Count == 0) continue;
             var kinds = string.Join(", ", fixedWorld.Select(c => c.GetType().Name).Distinct());
-            var file = fileOf.TryGetValue(map, out var name) ? name : $"map {map.ID}";
-            Log.Warning($"{file}: listObject entry {k}: template {entry.id} ({template.name}) is placed turned, but its {kinds} moves to fixed world values and ignores the turn");
+            yield return (k, $"listObject entry {k}: template {entry.id} ({template.name}) is placed turned, but its {kinds} moves to fixed world values and ignores the turn");
         }
     }
 

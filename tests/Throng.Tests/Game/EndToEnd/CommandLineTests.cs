@@ -177,6 +177,23 @@ public class CommandLineTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(HostileMaps))]
+    public void Editor_RefusesAHostileMap_WithTheLineTheGameGivesAtStart(string kind, string _)
+    {
+        using var folder = new TempDataFolder();
+        var bad = WriteLevels(folder, GoodEntry);
+        MakeHostile(kind, bad);
+        var atStart = Run(null, "--headless", "--data-dir", folder.File("data"), "--levels", folder.Path);
+
+        var (code, errors) = Run(null, "--edit-map", bad, "--data-dir", folder.File("data"));
+
+        Assert.Equal(2, code);
+        Assert.Equal(atStart.Errors, errors);
+        Assert.Single(errors);
+        Assert.False(Directory.Exists(folder.File("data")), "the editor made a data folder for a map it refused");
+    }
+
     [Fact]
     public void TrapLab_PrintsCsvAndLeavesNoFilesBehind_OrOneLineForAnUnknownTrap()
     {

@@ -159,4 +159,36 @@ public class DesktopInputTests
 
         Assert.Equal((0f, false, MenuCommand.None), (raw.Stick, raw.RightKey, raw.Commands));
     }
+
+    [Theory]
+    [InlineData(new[] { KeyboardKey.Q }, new KeyboardKey[0], Keys.Q, KeyModifiers.None)]
+    [InlineData(new[] { KeyboardKey.A, KeyboardKey.Z, KeyboardKey.Delete }, new KeyboardKey[0], Keys.A | Keys.Z | Keys.Delete, KeyModifiers.None)]
+    [InlineData(new[] { KeyboardKey.S }, new[] { KeyboardKey.LeftControl }, Keys.S, KeyModifiers.Control)]
+    [InlineData(new[] { KeyboardKey.Y }, new[] { KeyboardKey.RightControl, KeyboardKey.RightShift }, Keys.Y, KeyModifiers.Control | KeyModifiers.Shift)]
+    [InlineData(new[] { KeyboardKey.LeftControl, KeyboardKey.S }, new KeyboardKey[0], Keys.S, KeyModifiers.Control)]
+    [InlineData(new[] { KeyboardKey.Escape, KeyboardKey.PageDown, KeyboardKey.F5 }, new KeyboardKey[0], Keys.Escape | Keys.PageDown, KeyModifiers.None)]
+    public void Read_GivesEveryKeyPressedSinceTheLastFrame_AndTheModifiersHeldOrTapped(KeyboardKey[] pressed, KeyboardKey[] held, Keys keys, KeyModifiers modifiers)
+    {
+        var devices = new Devices();
+        foreach (var key in pressed) devices.Pressed.Enqueue(key);
+        foreach (var key in held) devices.Held.Add(key);
+
+        var raw = DesktopInput.Read(devices, 540, 960);
+
+        Assert.Equal((keys, modifiers), (raw.Pressed, raw.Modifiers));
+    }
+
+    [Fact]
+    public void KeysPressed_CountForOneFrameOnly_WhileTheModifiersHeldStay()
+    {
+        var world = Throng.Tests.Support.TestWorld.Create();
+        world.Input.Feed(new RawInput(false, 0, 0, false, false, 540, 960, Pressed: Keys.E, Modifiers: KeyModifiers.Shift));
+
+        world.Frame(1f / 60f);
+        var first = (world.Input.KeysPressed, world.Input.Modifiers);
+        world.Frame(1f / 60f);
+
+        Assert.Equal((Keys.E, KeyModifiers.Shift), first);
+        Assert.Equal((Keys.None, KeyModifiers.Shift), (world.Input.KeysPressed, world.Input.Modifiers));
+    }
 }

@@ -100,4 +100,24 @@ public class CameraTests
         Assert.Equal(540, Screen.width);
         Assert.Equal(960, Screen.height);
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(12f, 700f)]
+    [InlineData(530f, 20f)]
+    [InlineData(300f, 480f)]
+    public void ScreenPointToDirection_PointsAtWhatWorldToScreenPointPutThere(float x, float y)
+    {
+        TestWorld.Create();
+        Screen.SetSize(540, 960);
+        var camera = CameraAt(new Vector3(3, 40, -20), new Vector3(35, 20, 0));
+
+        var direction = camera.ScreenPointToDirection(x, y);
+        var back = camera.WorldToScreenPoint(camera.transform.position + direction * 50f);
+
+        Assert.Equal(1f, direction.Length(), 1e-4f);
+        Assert.Equal(x, back.X, 0.01f);
+        Assert.Equal(y, back.Y, 0.01f);
+        Assert.Equal(50f * Vector3.Dot(direction, camera.transform.forward), back.Z, 0.01f);
+    }
 }
