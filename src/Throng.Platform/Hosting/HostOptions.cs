@@ -19,6 +19,7 @@ public sealed class HostOptions
         new("--max-seconds", true, "stop after this many simulated seconds"),
         new("--screenshot", true, "save the window's image to this PNG file (needs --at), then exit"),
         new("--at", true, "simulated second at which --screenshot is taken"),
+        new("--first-frame", false, "print \"first frame presented\" once the window shows its first frame, then exit (for start-up timing)"),
         new("--help", false, "print this help and exit"),
     };
 
@@ -33,6 +34,9 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; private set; }
     public float ScreenshotAt { get; private set; }
     public bool HelpRequested { get; private set; }
+
+    /// <summary>The run ends as soon as the window has presented its first frame, saying so on the output.</summary>
+    public bool FirstFrameOnly { get; private set; }
 
     /// <summary>True when the game's flag or valued option was given.</summary>
     public bool Has(string name) => extra.ContainsKey(name);
@@ -95,6 +99,7 @@ public sealed class HostOptions
         {
             case "--headless": Headless = true; break;
             case "--help": HelpRequested = true; break;
+            case "--first-frame": FirstFrameOnly = true; break;
             case "--seed":
                 if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) return $"--seed needs an integer, not '{value}'";
                 Seed = seed;
@@ -125,6 +130,7 @@ public sealed class HostOptions
     {
         if (seen.Contains("--screenshot") != seen.Contains("--at")) return "--screenshot and --at go together";
         if (ScreenshotPath is not null && Headless) return "--screenshot needs the window, so it cannot be used with --headless";
+        if (FirstFrameOnly && Headless) return "--first-frame needs the window, so it cannot be used with --headless";
         return null;
     }
 

@@ -8,7 +8,7 @@ namespace Throng.Platform.Hosting;
 /// </summary>
 public static class RefusalWindow
 {
-    public const float ShownSeconds = 8f;
+    public const float ShownSeconds = 30f;
     private const int Width = 540, Height = 220, Margin = 24, TitleSize = 26, TextSize = 18;
 
     /// <summary>Shows <paramref name="message"/>; false when there is no display to show it on.</summary>

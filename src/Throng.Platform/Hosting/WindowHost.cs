@@ -8,7 +8,7 @@ namespace Throng.Platform.Hosting;
 /// Runs a world in a resizable 540 × 960 window at 60 frames a second: each frame reads the mouse, the arrow
 /// keys and the window size into the world's input, runs the world's frame on real time, then draws the 3D
 /// view and the UI. With --screenshot it steps a fixed 1/60 s instead, so the picture at --at seconds is the
-/// same every run, saves it and exits.
+/// same every run, saves it and exits; with --first-frame it exits once the first frame is on screen.
 /// </summary>
 public static class WindowHost
 {
@@ -24,18 +24,23 @@ public static class WindowHost
     /// <paramref name="done"/> holds. Returns the process exit code: 1 when the window cannot open or a screenshot
     /// was asked for and not written. <paramref name="beforeFrame"/> runs each frame
     /// after the window's input has been fed and before the world's frame, so it can feed input of its own in its
-    /// place (a bot driving the real input path). <paramref name="opened"/> runs once the window is up and before
-    /// the first frame: building the first scene there lets the window open while the sounds are still being made.
+    /// place (a bot driving the real input path). <paramref name="whileOpening"/> runs on a worker while the window
+    /// opens (it must not draw or measure text), <paramref name="opened"/> on this thread once the window is up;
+    /// both have ended before the first frame.
     /// </summary>
-    public static int Run(World world, HostOptions options, Action<World>? beforeFrame = null, Func<bool>? done = null, Action? opened = null) =>
-        Run(world, options, DefaultWidth, DefaultHeight, beforeFrame, done, opened);
+    public static int Run(World world, HostOptions options, Action<World>? beforeFrame = null, Func<bool>? done = null, Action? opened = null, Action? whileOpening = null) =>
+        Run(world, options, DefaultWidth, DefaultHeight, beforeFrame, done, opened, whileOpening);
 
-    /// <summary>As <see cref="Run(World, HostOptions, Action{World}?, Func{bool}?, Action?)"/>, in a window that opens <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public static int Run(World world, HostOptions options, int width, int height, Action<World>? beforeFrame = null, Func<bool>? done = null, Action? opened = null)
+    /// <summary>As <see cref="Run(World, HostOptions, Action{World}?, Func{bool}?, Action?, Action?)"/>, in a window that opens <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public static int Run(World world, HostOptions options, int width, int height, Action<World>? beforeFrame = null, Func<bool>? done = null, Action? opened = null, Action? whileOpening = null)
     {
-        using var window = WindowSession.Open(Title, width, height, targetFps: 60, out var error);
+        // Opening the window is mostly waiting on the display: what else the first frame needs is made meanwhile.
+        var opening = whileOpening is null ? Task.CompletedTask : Task.Run(whileOpening);
+        using var window = WindowSession.Open(Title, width, height, targetFps: 60, out var error, opening);
         if (window is null)
         {
+            // Nothing may still be building the world when the process winds up.
+            Task.WaitAny(opening);
             Console.Error.WriteLine($"throng: {error}");
             return 1;
         }
@@ -49,9 +54,20 @@ public static class WindowHost
             if (options.ScreenshotPath is { } path && endsAt >= options.ScreenshotAt - 1e-4f)
                 return window.Frame(world, dt, path, beforeFrame) ? 0 : 1;
             window.Frame(world, dt, beforeFrame: beforeFrame);
+            if (options.FirstFrameOnly) return SayFirstFrame();
             if (options.MaxSeconds is { } max && endsAt >= max - 1e-4f) break;
         }
         return options.ScreenshotPath is { } missed ? ScreenshotMissed(missed, options.ScreenshotAt, world.Clock.UnscaledTime) : 0;
+    }
+
+    /// <summary>The line a start-up timer waits for: the frame's buffers have been swapped onto the screen.</summary>
+    public const string FirstFrameLine = "first frame presented";
+
+    private static int SayFirstFrame()
+    {
+        Console.Out.WriteLine(FirstFrameLine);
+        Console.Out.Flush();
+        return 0;
     }
 
     /// <summary>A screenshot asked for but never taken fails the run, like one that could not be written.</summary>

@@ -30,13 +30,15 @@ internal sealed class WindowSession : IDisposable
         gpu = new GpuResources();
         sceneDrawer = new SceneDrawer(gpu);
         uiDrawer = new UiDrawer(gpu);
-        // Text wraps and aligns by the font that will draw it.
-        TextMetrics.Measurer = uiDrawer.Measure;
         AudioBackends.UseRaylib();
     }
 
-    /// <summary>Opens the window, or returns null with the reason when there is no display to open it on.</summary>
-    public static WindowSession? Open(string title, int width, int height, int targetFps, out string? error)
+    /// <summary>
+    /// Opens the window, or returns null with the reason when there is no display to open it on. Work given as
+    /// <paramref name="meanwhile"/> is waited for once the window exists and before anything draws or measures text,
+    /// so it may build a world, but never touches the window library; its fault ends the session.
+    /// </summary>
+    public static WindowSession? Open(string title, int width, int height, int targetFps, out string? error, Task? meanwhile = null)
     {
         // Without a display the window library ends the process, so look first.
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -51,7 +53,16 @@ internal sealed class WindowSession : IDisposable
         // Before the window exists, so it is covered from its first moment.
         DisplayWatch.Install();
         Raylib.InitWindow(width, height, title);
-        return new WindowSession(targetFps);
+        var session = new WindowSession(targetFps);
+        try { meanwhile?.GetAwaiter().GetResult(); }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+        // Text wraps and aligns by the font that will draw it, from here on: the work meanwhile measured none with it.
+        TextMetrics.Measurer = session.uiDrawer.Measure;
+        return session;
     }
 
     public bool CloseRequested => DisplayWatch.WindowLost || Raylib.WindowShouldClose();

@@ -19,22 +19,31 @@ public static class GameRun
         var world = World.Create(seed);
         MoreAppsData.AddressOverride = game.Catalogue;
         // The device opens before the first scene is built: music started on the silent back end stays silent
-        // for the whole first attempt.
-        if (host.Headless) AudioBackends.UseSilent();
-        else AudioBackends.UseRaylib();
-        // Made at the device's rate, so only now that it is known; the window opens meanwhile.
-        Sounds.Prepare();
+        // for the whole first attempt. Its rate known, the sounds are made at it off the game loop: headless on a
+        // worker the first scene waits for, in a window from the first frame on, handed over as they are done.
+        if (host.Headless)
+        {
+            AudioBackends.UseSilent();
+            Sounds.Prepare();
+        }
+        else
+        {
+            AudioBackends.UseRaylib();
+            _ = SoundBank.MakeInBackground(world.MainThread);
+        }
         GameScene.Register(world, maps);
         var attemptSeconds = host.MaxSeconds ?? DefaultAttemptSeconds;
         var recorder = StartRunner(game, attemptSeconds, seed, report);
         var bot = recorder.GetComponent<Autoplay>();
+        void Boot() => world.Scenes.LoadNow(GameScene.BootIndex);
         var code = 0;
         if (host.Headless)
         {
-            world.Scenes.LoadNow(GameScene.BootIndex);
+            Boot();
             HeadlessHost.RunUntil(world, () => recorder.done, game.Attempts * (attemptSeconds + 1f));
         }
-        else code = WindowHost.Run(world, host, bot is null ? null : bot.FeedAgain, WindowDone(host, recorder), () => world.Scenes.LoadNow(GameScene.BootIndex));
+        // The first scenes are built while the window opens; nothing in them draws before it is open.
+        else code = WindowHost.Run(world, host, bot is null ? null : bot.FeedAgain, WindowDone(host, recorder), whileOpening: Boot);
         var timedOut = recorder.Results.Any(r => r.outcome == AttemptOutcome.timeout);
         return code == 0 && game.Autoplay && timedOut ? AutoplayTimedOut : code;
     }

@@ -199,8 +199,6 @@ public static class GameScene
         player.sound.playOnAwake = false;
         // The music plays on from scene to scene: its player is made once and outlives every load.
         player.music = (World.Current.FindObjectOfType<MusicPlayer>() ?? MusicPlayer.CreateLasting()).music;
-        player.listSound = Sounds.Effects.ToList();
-        player.listMusic = Sounds.Music.ToList();
-        player.listFanfare = Sounds.Fanfares.ToList();
+        SoundBank.Fill(player);
     }
 }

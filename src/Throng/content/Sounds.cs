@@ -29,9 +29,9 @@ public static class Sounds
     public static IReadOnlyList<AudioClip> Effects => effects.Value;
 
     /// <summary>
-    /// Starts making the clips on a worker thread, so that the first scene, built once the window is open, finds
-    /// them made (or waits only for what is left) instead of making them itself. Call it once the sound back end
-    /// is chosen: the clips are made at its rate.
+    /// Starts making the clips on a worker thread, so that the first scene, built meanwhile, finds them made (or
+    /// waits only for what is left) instead of making them itself. Call it once the sound back end is chosen: the
+    /// clips are made at its rate.
     /// </summary>
     public static void Prepare() => ThreadPool.QueueUserWorkItem(static _ => (_, _, _) = (effects.Value, music.Value, fanfares.Value));
 

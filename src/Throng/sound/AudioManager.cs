@@ -23,6 +23,12 @@ public sealed class AudioManager : Component, IUpdatable
     /// <summary>The win fanfare of each track of <see cref="listMusic"/>, in its key and tempo; the start-up puts the drawn track's in <see cref="listSound"/>.</summary>
     public List<AudioClip> listFanfare = new();
 
+    /// <summary>
+    /// Tracks still being made while <see cref="listMusic"/> is empty: the scene draws among them as it starts and
+    /// plays the drawn one when <see cref="MusicArrived"/> hands them over.
+    /// </summary>
+    public int musicComing;
+
     /// <summary>The music never plays above half volume, so effects stay in front of it.</summary>
     public const float MusicScale = 0.5f;
 
@@ -55,8 +61,35 @@ public sealed class AudioManager : Component, IUpdatable
         instance = this;
         // A retry after a lose brings the faded music back up gently rather than at a step; a first track starts at its level.
         ApplyVolumes(music.isPlaying ? MusicPlayer.RestoreSeconds : AudioMixer.RampSeconds);
-        player.PlayFor(LevelPlayed, listMusic);
-        if (listFanfare.Count == listMusic.Count) listSound[SoundEffect.LevelWon] = listFanfare[listMusic.IndexOf(music.clip!)];
+        player.DrawFor(LevelPlayed, listMusic.Count > 0 ? listMusic.Count : musicComing);
+        player.Play(listMusic);
+        UseTrackFanfare();
+    }
+
+    /// <summary>The effects and the fanfares, made after the scene was built; an effect asked for before them was not heard.</summary>
+    public void EffectsArrived(IReadOnlyList<AudioClip> effects, IReadOnlyList<AudioClip> fanfares)
+    {
+        listSound = effects.ToList();
+        listFanfare = fanfares.ToList();
+        UseTrackFanfare();
+    }
+
+    /// <summary>The music, made after the scene was built: the track drawn as the scene started begins now.</summary>
+    public void MusicArrived(IReadOnlyList<AudioClip> tracks)
+    {
+        listMusic = tracks.ToList();
+        // Before the scene starts, its start plays the drawn track.
+        if (player is null) return;
+        player.Play(listMusic);
+        UseTrackFanfare();
+    }
+
+    /// <summary>The win sound is the fanfare of the track playing, once both are made.</summary>
+    private void UseTrackFanfare()
+    {
+        var track = music.clip is { } clip ? listMusic.IndexOf(clip) : -1;
+        if (track >= 0 && listFanfare.Count == listMusic.Count && listSound.Count > SoundEffect.LevelWon)
+            listSound[SoundEffect.LevelWon] = listFanfare[track];
     }
 
     /// <summary>Effects at the stored sound switch, music at the stored music switch times <see cref="MusicScale"/>.</summary>
@@ -80,6 +113,7 @@ public sealed class AudioManager : Component, IUpdatable
     /// <summary>Plays effect <paramref name="id"/> (0..5) once, on top of any effect still sounding.</summary>
     public void PlaySound(int id)
     {
+        if (id >= listSound.Count) return;
         if (id == SoundEffect.LevelWon)
         {
             player.PlayFanfare(listSound[id], sound.volume);

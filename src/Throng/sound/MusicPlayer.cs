@@ -25,6 +25,7 @@ public sealed class MusicPlayer : Component, IUpdatable
     public AudioSource fanfare = null!;
 
     private int? drawnFor;
+    private int? awaited;
     private float level;
     private float duckLeft;
 
@@ -61,9 +62,28 @@ public sealed class MusicPlayer : Component, IUpdatable
     /// </summary>
     public void PlayFor(int levelNumber, IReadOnlyList<AudioClip> tracks)
     {
-        if (drawnFor == levelNumber && music.isPlaying) return;
+        DrawFor(levelNumber, tracks.Count);
+        Play(tracks);
+    }
+
+    /// <summary>
+    /// Draws the track for level <paramref name="levelNumber"/> among <paramref name="trackCount"/>, unless the
+    /// one playing (or still awaited) was drawn for that level; <see cref="Play"/> starts it once the tracks are made.
+    /// The draw is made now, whenever they arrive, so the game's random source is used at the same moment every run.
+    /// </summary>
+    public void DrawFor(int levelNumber, int trackCount)
+    {
+        if (drawnFor == levelNumber && (music.isPlaying || awaited is not null)) return;
         drawnFor = levelNumber;
-        var track = tracks[GameRandom.Range(0, tracks.Count)];
+        awaited = GameRandom.Range(0, trackCount);
+    }
+
+    /// <summary>Starts the drawn track out of <paramref name="tracks"/>, crossfading from another; nothing if none is awaited or they are not made yet.</summary>
+    public void Play(IReadOnlyList<AudioClip> tracks)
+    {
+        if (awaited is not { } drawn || drawn >= tracks.Count) return;
+        awaited = null;
+        var track = tracks[drawn];
         if (music.isPlaying && ReferenceEquals(music.clip, track)) return;
         trackSeconds = 0f;
         if (music.isPlaying) music.CrossFade(track, CrossfadeSeconds);

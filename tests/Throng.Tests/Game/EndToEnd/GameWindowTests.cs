@@ -50,6 +50,22 @@ public class GameWindowTests
     }
 
     [Fact]
+    public async Task Game_SaysItsFirstFrameIsOnScreenAndExits_WhenAskedForTheFirstFrame()
+    {
+        using var display = VirtualDisplay.Ensure();
+        using var folder = new TempDataFolder();
+
+        using var game = StartGame("--data-dir", folder.File("data"), "--first-frame");
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        Assert.True(game.WaitForExit(GameProcess.Patience), "the game did not stop after its first frame");
+
+        Assert.True(game.ExitCode == 0, $"the game exited with {game.ExitCode}: {await stderr}");
+        Assert.Equal(Throng.Platform.Hosting.WindowHost.FirstFrameLine, (await stdout).Trim());
+        Assert.DoesNotContain("[error]", await stderr);
+    }
+
+    [Fact]
     public async Task Game_ExitsWithOneErrorLine_WhenTheScreenshotsFolderCannotBeMade()
     {
         using var display = VirtualDisplay.ForChildren();

@@ -61,6 +61,9 @@ public sealed class HostileCatalogueTests : IAsyncLifetime
         server.ImageDelay = TimeSpan.FromMilliseconds(40);
         var data = OpenList("/faults/many/20000.json");
         AwaitLogos(data, 100);
+        // The featured card's banner may be asked for after the last logo arrived, on a busy machine.
+        fx.RunUntil(() => server.RequestsUnder("/img/n/") >= 101);
+        fx.Frames(5);
 
         Assert.InRange(server.MostImagesAtOnce, 1, AppImages.MaxDownloads);
         // A hundred logos and the one banner drawn for the featured card.

@@ -51,6 +51,7 @@ public class HostOptionsTests
     [InlineData("go together", "--screenshot", "a.png")]
     [InlineData("go together", "--at", "2")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png", "--at", "1")]
+    [InlineData("--first-frame needs the window", "--headless", "--first-frame")]
     [InlineData("given twice", "--seed", "1", "--seed", "2")]
     [InlineData("--data-dir needs a folder, not ''", "--data-dir", "")]
     [InlineData("--data-dir needs a folder, not ' '", "--data-dir", " ")]
