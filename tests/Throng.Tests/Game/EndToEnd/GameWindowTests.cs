@@ -52,10 +52,10 @@ public class GameWindowTests
     [Fact]
     public async Task Game_SaysItsFirstFrameIsOnScreenAndExits_WhenAskedForTheFirstFrame()
     {
-        using var display = VirtualDisplay.Ensure();
+        using var display = VirtualDisplay.ForChildren();
         using var folder = new TempDataFolder();
 
-        using var game = StartGame("--data-dir", folder.File("data"), "--first-frame");
+        using var game = StartGame(display, "--data-dir", folder.File("data"), "--first-frame");
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();
         Assert.True(game.WaitForExit(GameProcess.Patience), "the game did not stop after its first frame");
