@@ -1,9 +1,11 @@
 using Throng.Platform.Hosting;
+using Throng.Platform.Loop;
 using Throng.Platform.Storage;
 
 Throng.Platform.Rendering.UiFont.File = Fonts.Ui;
 var host = HostOptions.ParseOrExit(args, [.. GameOptions.Declared, .. TrapLab.Declared, .. EditorOptions.Declared]);
 if (host.Has("--trap-lab")) return TrapLab.Run(host, Console.Out, Console.Error);
+if (host.Has("--trap-washes")) return TrapLab.Washes(host, Console.Out);
 var (game, optionError) = GameOptions.From(host);
 if (game is null) return Fail(optionError!);
 if (EditorOptions.Asked(host)) return Edit(host, game);
@@ -12,11 +14,15 @@ MapCatalogue maps;
 try { maps = MapCatalogue.Load(game.LevelsFolder, Templates.Count); }
 catch (LevelFileException e) { return Fail(e.Message); }
 
+LogFile? logFile = null;
 try
 {
     var folder = DataFolder.Resolve(host.DataDir);
     DataFolder.EnsureUsable(folder);
     Preferences.Open(folder);
+    // Every line goes to the data folder's log; the terminal shows warnings and errors unless asked for all.
+    logFile = new LogFile(folder);
+    if (!host.Has("--verbose")) Log.ConsoleLevel = LogLevel.Warning;
 }
 catch (DataFolderException e)
 {
@@ -27,7 +33,11 @@ catch (DataFolderException e)
 }
 
 try { return GameRun.Play(host, game, maps, Console.Out); }
-finally { Preferences.Close(); }
+finally
+{
+    Preferences.Close();
+    logFile.Dispose();
+}
 
 static int Edit(HostOptions host, GameOptions game)
 {

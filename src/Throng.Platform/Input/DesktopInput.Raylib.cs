@@ -12,6 +12,9 @@ internal interface IDesktopDevices
     /// <summary>Notches turned this frame, + = away from the player.</summary>
     float MouseWheel { get; }
 
+    /// <summary>Clicks of the left button inside the window since the last call that <see cref="MouseLeftDown"/> never showed.</summary>
+    int TakeMouseTaps();
+
     bool IsKeyDown(KeyboardKey key);
 
     /// <summary>The next key from the queue of presses since the last frame; <see cref="KeyboardKey.Null"/> once it is empty.</summary>
@@ -30,9 +33,14 @@ internal sealed class RaylibDevices : IDesktopDevices
 {
     public static readonly RaylibDevices Instance = new();
 
+    // Made on the first frame's read, once the window exists.
+    private readonly XInputButtons? buttons = XInputButtons.Open();
+    private readonly TapCounter taps = new();
+
     public Vector2 MousePosition => Raylib.GetMousePosition();
     public bool MouseLeftDown => Raylib.IsMouseButtonDown(MouseButton.Left);
     public float MouseWheel => Raylib.GetMouseWheelMove();
+    public int TakeMouseTaps() => buttons is null ? 0 : taps.Count(buttons.Drain(), MouseLeftDown);
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
     public KeyboardKey NextKeyPressed() => (KeyboardKey)Raylib.GetKeyPressed();
     public bool IsPadAvailable(int pad) => Raylib.IsGamepadAvailable(pad);
@@ -63,7 +71,8 @@ internal static class DesktopInput
             commands,
             devices.MouseWheel,
             pressed,
-            Modifiers(devices) | tapped);
+            Modifiers(devices) | tapped,
+            devices.TakeMouseTaps());
     }
 
     private static KeyModifiers Modifiers(IDesktopDevices devices) =>

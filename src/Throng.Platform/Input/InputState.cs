@@ -30,10 +30,10 @@ public sealed class InputState
     /// <summary>The last raw input, as read by the UI pointer; a host may feed it again with changes before the frame runs.</summary>
     public RawInput Raw => raw;
 
-    /// <summary>True on the frame the mouse button went down.</summary>
+    /// <summary>True on the frame the mouse button went down, and on a frame with a click the button state missed.</summary>
     internal bool MousePressedThisFrame { get; private set; }
 
-    /// <summary>True on the frame the mouse button came up.</summary>
+    /// <summary>True on the frame the mouse button came up, and on a frame with a click the button state missed.</summary>
     internal bool MouseReleasedThisFrame { get; private set; }
 
     /// <summary>The menu keys pressed for this frame; a feed's presses count for one frame only.</summary>
@@ -84,12 +84,14 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
-        MousePressedThisFrame = raw.MouseDown && !mouseWasDown;
-        MouseReleasedThisFrame = !raw.MouseDown && mouseWasDown;
+        // A click that began and ended between two frames presses and releases on the one frame.
+        var tapped = raw.MouseTaps > 0 && !raw.MouseDown && !mouseWasDown;
+        MousePressedThisFrame = (raw.MouseDown && !mouseWasDown) || tapped;
+        MouseReleasedThisFrame = (!raw.MouseDown && mouseWasDown) || tapped;
         mouseWasDown = raw.MouseDown;
         Commands = raw.Commands;
         KeysPressed = raw.Pressed;
-        raw = raw with { Commands = MenuCommand.None, Pressed = Keys.None };
+        raw = raw with { Commands = MenuCommand.None, Pressed = Keys.None, MouseTaps = 0 };
         UpdateTouch(Loop.Time.unscaledDeltaTime);
     }
 

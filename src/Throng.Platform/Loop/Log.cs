@@ -18,6 +18,9 @@ public static class Log
     /// <summary>Lines below this level are not written to standard error (captures still see them).</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
+    /// <summary>Every line of the whole process, whatever flow wrote it; for the process's own sinks (the log file), not for tests.</summary>
+    public static event Action<LogLevel, string>? Written;
+
     public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -28,6 +31,7 @@ public static class Log
         lock (Gate)
         {
             if (level >= ConsoleLevel) Console.Error.WriteLine($"[{level.ToString().ToLowerInvariant()}] {message}");
+            Written?.Invoke(level, message);
         }
         foreach (var capture in captures.Value ?? []) capture.Add(level, message);
     }

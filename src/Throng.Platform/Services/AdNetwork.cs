@@ -48,6 +48,9 @@ public static partial class AdNetwork
     {
         public Load state;
         public float left;
+
+        /// <summary>A load has come back, filled or not: the network has answered for this placement.</summary>
+        public bool answered;
     }
 
     /// <summary>What the network knows in one world; a new world starts with a network never initialised.</summary>
@@ -90,6 +93,20 @@ public static partial class AdNetwork
         var n = Current;
         if (n.script is not null) return n.script.Count > 0;
         return n.isInitialized && PlacementOf(placementId).state == Load.Ready && !isShowing;
+    }
+
+    /// <summary>
+    /// True while the first video of <paramref name="placementId"/> is on its way: the network is still starting,
+    /// or the placement is fetching its first ad. False once a load has come back (filled or not), while a video
+    /// shows, and for a scripted network.
+    /// </summary>
+    public static bool IsLoading(string placementId)
+    {
+        var n = Current;
+        if (n.script is not null || n.gameId is null || isShowing) return false;
+        if (!n.isInitialized) return true;
+        var placement = PlacementOf(placementId);
+        return placement.state == Load.Loading && !placement.answered;
     }
 
     /// <summary>
@@ -167,6 +184,7 @@ public static partial class AdNetwork
         foreach (var p in n.placements.Values)
         {
             if (p.state != Load.Loading || (p.left -= seconds) > 0f) continue;
+            p.answered = true;
             if (n.testMode || GameRandom.Value < n.settings.fillRate) p.state = Load.Ready;
             else p.left = n.settings.loadDelaySeconds;
         }

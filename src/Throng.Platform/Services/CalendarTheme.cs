@@ -4,7 +4,9 @@ namespace Throng.Platform.Services;
 
 /// <summary>
 /// How the calendar's window looks and reads, handed in by the game: its palette and its words.
-/// <see cref="DayFormat"/> takes the day number as {0}.
+/// <see cref="DayFormat"/> takes the day number as {0}. <see cref="RewardIcon"/> stands on every card and flies on a
+/// claim to <see cref="RewardTarget"/>, a point in canvas units from the screen's top-right corner (where the game
+/// shows its coins); <see cref="TakenIcon"/> marks the cards already taken.
 /// </summary>
 public sealed record CalendarTheme(
     Color Board,
@@ -20,4 +22,7 @@ public sealed record CalendarTheme(
     string TakenText,
     string ClaimText,
     string ComeBackText,
-    string CloseText);
+    string CloseText,
+    Sprite RewardIcon,
+    Sprite TakenIcon,
+    System.Numerics.Vector2 RewardTarget);

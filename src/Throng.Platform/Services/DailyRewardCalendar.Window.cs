@@ -3,14 +3,17 @@ using System.Numerics;
 using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
 using Throng.Platform.Storage;
+using Throng.Platform.Tweening;
 using Throng.Platform.UI;
 
 namespace Throng.Platform.Services;
 
 /// <summary>
-/// The calendar's window: a board with rounded corners, a card per day in centred rows of four, the cards already
-/// taken this week, today's card while it can be claimed and later ones each in their colour of <see cref="theme"/>,
-/// a claim button that greys out once today is taken, and a close button. Built at the first <see cref="Show"/>.
+/// The calendar's window: a board with rounded corners, a card per day in centred rows of four, each with its day,
+/// the theme's reward icon and amount; the cards already taken this week (ticked, icon dimmed), today's card while
+/// it can be claimed (ringed) and later ones each in their colour of <see cref="theme"/>; a raised claim button that
+/// greys out once today is taken, and a close button beside the title. A claim sends a handful of reward icons
+/// flying from the card to the theme's target. Built at the first <see cref="Show"/>.
 /// </summary>
 public sealed partial class DailyRewardCalendar
 {
@@ -21,6 +24,16 @@ public sealed partial class DailyRewardCalendar
     private static readonly Vector2 CardSize = new(210f, 280f);
     private const float CardGap = 24f;
     private const float RimDepth = 16f;
+    private const float RingWidth = 14f;
+    private const int FlyingIcons = 8;
+    private const float FlightSeconds = 0.7f;
+    private const float FlightStagger = 0.06f;
+    private static readonly Vector2 IconSize = new(96f, 96f);
+
+    // Where the panel and its cards sit in the window, as anchors of the whole screen and of the panel.
+    private static readonly Vector2 PanelMin = new(0.05f, 0.22f);
+    private static readonly Vector2 PanelMax = new(0.95f, 0.79f);
+    private static readonly Vector2 CardAnchor = new(0.5f, 0.8f);
 
     /// <summary>A white rounded square whose corners a sliced image keeps round at any size.</summary>
     private static readonly Sprite Rounded = RoundedSquare(48, 20f);
@@ -29,9 +42,11 @@ public sealed partial class DailyRewardCalendar
     public CalendarTheme? theme;
 
     private GameObject? window;
-    private readonly List<(Image Card, Text Label)> cards = new();
+    private readonly List<DayCardParts> cards = new();
+    private GameObject? flight;
     private Button? claimButton;
     private Text? claimLabel;
+    private GameObject? claimRim;
 
     public bool isShowing => window is { activeSelf: true };
 
@@ -44,12 +59,18 @@ public sealed partial class DailyRewardCalendar
 
     public void Hide() => window?.SetActive(false);
 
-    /// <summary>The claim button's press: takes today's card and shows it taken.</summary>
+    /// <summary>The claim button's press: takes today's card, shows it taken and sends its reward flying.</summary>
     private void ClaimFromWindow()
     {
-        Claim();
+        var day = nextDay;
+        if (!Claim()) return;
         RefreshWindow();
+        FlyFrom(day);
     }
+
+    /// <summary>Reward icons in flight, the newest last; each is gone once it lands.</summary>
+    public IEnumerable<RectTransform> flyingIcons =>
+        flight is null ? [] : Enumerable.Range(0, flight.transform.childCount).Select(i => flight.transform.GetChild(i).gameObject.GetComponent<RectTransform>()!);
 
     private void RefreshWindow()
     {
@@ -60,17 +81,22 @@ public sealed partial class DailyRewardCalendar
         var weekTakenToday = !claimable && Preferences.GetInt(DayKey) == rewards.Count;
         for (var i = 0; i < cards.Count; i++)
         {
-            var (card, label) = cards[i];
+            var parts = cards[i];
             var day = i + 1;
             var isTaken = day <= taken || weekTakenToday;
             var isToday = claimable && day == taken + 1;
-            card.color = isTaken ? theme.Taken : isToday ? theme.Today : theme.Later;
+            parts.Card.color = isTaken ? theme.Taken : isToday ? theme.Today : theme.Later;
+            parts.Ring.SetActive(isToday);
+            parts.Tick.SetActive(isTaken);
+            parts.Icon.color = Color.white.WithAlpha(isTaken ? 0.45f : 1f);
             // White on a taken card, as on the game's keys; today's card is too light for it.
-            label.color = isTaken ? Color.white : theme.Ink;
-            var title = string.Format(CultureInfo.InvariantCulture, theme.DayFormat, day);
-            label.text = string.Create(CultureInfo.InvariantCulture, $"{title}\n{RewardOf(day).reward}\n{(isTaken ? theme.TakenText : "")}");
+            parts.Day.color = parts.Amount.color = isTaken ? Color.white : theme.Ink;
+            parts.Day.text = string.Format(CultureInfo.InvariantCulture, theme.DayFormat, day);
+            parts.Amount.text = isTaken ? theme.TakenText : RewardOf(day).reward.ToString(CultureInfo.InvariantCulture);
         }
         claimButton!.interactable = claimable;
+        // A greyed key lies flat: its faded face would show the raised edge through it.
+        claimRim!.SetActive(claimable);
         (claimLabel!.text, claimLabel.fontSize) = claimable ? (theme.ClaimText, 60) : (theme.ComeBackText, 46);
     }
 
@@ -81,14 +107,11 @@ public sealed partial class DailyRewardCalendar
         root.AddComponent<Canvas>().sortingOrder = WindowSortingOrder;
         // A dimmed backdrop over the whole screen keeps presses from reaching the game behind the window.
         Box("Backdrop", root, Vector2.Zero, Vector2.One).AddComponent<Image>().color = look.Backdrop;
-        var rim = Box("Rim", root, new(0.05f, 0.22f), new(0.95f, 0.79f));
-        rim.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -RimDepth);
-        Card(rim, new Color(look.Board.r * 0.55f, look.Board.g * 0.55f, look.Board.b * 0.55f));
-        var panel = Box("Panel", root, new(0.05f, 0.22f), new(0.95f, 0.79f));
-        Card(panel, look.Board);
+        var (panel, _) = Raised("Panel", root, PanelMin, PanelMax, look.Board);
 
-        var title = Box("Title", panel, new(0f, 0.86f), new(1f, 0.98f)).AddComponent<Text>();
-        (title.text, title.fontSize, title.alignment, title.color) = (look.Title, 80, TextAnchor.MiddleCenter, look.Ink);
+        // The title keeps to the middle, clear of the close button in the corner.
+        var title = Box("Title", panel, new(0.14f, 0.86f), new(0.84f, 0.98f)).AddComponent<Text>();
+        (title.text, title.fontSize, title.alignment, title.color) = (look.Title, 72, TextAnchor.MiddleCenter, look.Ink);
 
         var close = Box("Close", panel, new(0.86f, 0.88f), new(0.97f, 0.98f));
         Card(close, look.Close);
@@ -99,29 +122,94 @@ public sealed partial class DailyRewardCalendar
         cards.Clear();
         for (var i = 0; i < rewards.Count; i++) cards.Add(DayCard(panel, i, rewards.Count, look));
 
-        var claim = Box("Claim", panel, new(0.18f, 0.05f), new(0.82f, 0.16f));
-        Card(claim, look.Claim);
+        (var claim, claimRim) = Raised("Claim", panel, new(0.18f, 0.05f), new(0.82f, 0.16f), look.Claim);
         claimButton = claim.AddComponent<Button>();
         claimButton.onClick.AddListener(ClaimFromWindow);
         claimLabel = Label(claim, look.ClaimText, 60, Color.white);
+        flight = Box("Flight", root, Vector2.One, Vector2.One);
         var keys = root.AddComponent<ScreenKeys>();
         keys.submit = claimButton;
         keys.back = closeButton;
         return root;
     }
 
-    private static (Image, Text) DayCard(GameObject panel, int index, int count, CalendarTheme look)
+    /// <summary>The parts of one day's card that change with the claims.</summary>
+    private readonly record struct DayCardParts(Image Card, GameObject Ring, Image Icon, GameObject Tick, Text Day, Text Amount);
+
+    private static DayCardParts DayCard(GameObject panel, int index, int count, CalendarTheme look)
+    {
+        var at = CardOffset(index, count);
+        // The ring is built first, so it draws behind its card.
+        var ring = Placed($"Ring {index + 1}", panel, at, CardSize + new Vector2(2 * RingWidth, 2 * RingWidth));
+        Card(ring, new Color(look.Today.r * 0.8f, look.Today.g * 0.55f, look.Today.b * 0.3f));
+        var go = Placed($"Day {index + 1}", panel, at, CardSize);
+        var card = Card(go, look.Later);
+        var day = Band(Label(go, "", 44, look.Ink), 0.72f, 0.97f);
+        var icon = Box("Reward", go, new(0.5f, 0.5f), new(0.5f, 0.5f));
+        (icon.GetComponent<RectTransform>()!.sizeDelta, icon.GetComponent<RectTransform>()!.anchoredPosition) = (IconSize, new Vector2(0, 8f));
+        var iconImage = icon.AddComponent<Image>();
+        iconImage.sprite = look.RewardIcon;
+        var amount = Band(Label(go, "", 48, look.Ink), 0.04f, 0.3f);
+        var tick = Box("Tick", go, new(0.62f, 0.5f), new(0.98f, 0.77f));
+        tick.AddComponent<Image>().sprite = look.TakenIcon;
+        return new DayCardParts(card, ring, iconImage, tick, day, amount);
+    }
+
+    /// <summary>Narrows a label to a band of its card's height.</summary>
+    private static Text Band(Text label, float bottom, float top)
+    {
+        var rt = label.GetComponent<RectTransform>()!;
+        (rt.anchorMin, rt.anchorMax) = (new(0f, bottom), new(1f, top));
+        return label;
+    }
+
+    /// <summary>Where card <paramref name="index"/>'s centre sits from the panel's card anchor; the last row is centred on its own cards.</summary>
+    private static Vector2 CardOffset(int index, int count)
     {
         var row = index / CardsPerRow;
         var column = index % CardsPerRow;
-        // The last row is centred on its own cards.
         var inRow = Math.Min(CardsPerRow, count - row * CardsPerRow);
-        var go = GameObject.Create($"Day {index + 1}", panel.transform);
-        var rt = go.AddComponent<RectTransform>();
-        (rt.anchorMin, rt.anchorMax, rt.pivot, rt.sizeDelta) = (new(0.5f, 0.8f), new(0.5f, 0.8f), new(0.5f, 1f), CardSize);
         var rowWidth = inRow * CardSize.X + (inRow - 1) * CardGap;
-        rt.anchoredPosition = new Vector2(-rowWidth / 2f + CardSize.X / 2f + column * (CardSize.X + CardGap), -row * (CardSize.Y + CardGap));
-        return (Card(go, look.Later), Label(go, "", 48, look.Ink));
+        return new Vector2(-rowWidth / 2f + CardSize.X / 2f + column * (CardSize.X + CardGap), -CardSize.Y / 2f - row * (CardSize.Y + CardGap));
+    }
+
+    private static GameObject Placed(string name, GameObject panel, Vector2 centre, Vector2 size)
+    {
+        var go = GameObject.Create(name, panel.transform);
+        var rt = go.AddComponent<RectTransform>();
+        (rt.anchorMin, rt.anchorMax, rt.pivot, rt.sizeDelta, rt.anchoredPosition) = (CardAnchor, CardAnchor, new(0.5f, 0.5f), size, centre);
+        return go;
+    }
+
+    /// <summary>A rounded box over a darker copy of itself a little lower, so it stands up off what is behind.</summary>
+    private static (GameObject Box, GameObject Rim) Raised(string name, GameObject parent, Vector2 anchorMin, Vector2 anchorMax, Color color)
+    {
+        var rim = Box(name + "Rim", parent, anchorMin, anchorMax);
+        rim.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -RimDepth);
+        Card(rim, new Color(color.r * 0.6f, color.g * 0.6f, color.b * 0.6f, color.a));
+        var box = Box(name, parent, anchorMin, anchorMax);
+        Card(box, color);
+        return (box, rim);
+    }
+
+    /// <summary>Reward icons from day <paramref name="day"/>'s card to the theme's target, one after another, each gone as it lands.</summary>
+    private void FlyFrom(int day)
+    {
+        var size = window!.GetComponent<RectTransform>()!.rect;
+        var screen = new Vector2(size.width, size.height);
+        // The flight node sits at the screen's top-right corner; the card's centre measured from there.
+        var panelMin = PanelMin * screen;
+        var panelSize = (PanelMax - PanelMin) * screen;
+        var start = panelMin + CardAnchor * panelSize + CardOffset(day - 1, rewards.Count) - screen;
+        for (var i = 0; i < FlyingIcons; i++)
+        {
+            var icon = Box("Flying", flight!, Vector2.One, Vector2.One);
+            var rt = icon.GetComponent<RectTransform>()!;
+            (rt.sizeDelta, rt.anchoredPosition) = (IconSize * 0.8f, start + new Vector2((i % 3 - 1) * 30f, (i % 2) * 24f));
+            icon.AddComponent<Image>().sprite = theme!.RewardIcon;
+            icon.transform.TweenLocalMove(new Vector3(theme.RewardTarget, 0f), FlightSeconds)
+                .SetEase(Ease.InBack).SetDelay(i * FlightStagger).OnComplete(() => Objects.Destroy(icon));
+        }
     }
 
     private static Image Card(GameObject go, Color color)

@@ -216,5 +216,6 @@ public sealed class Autoplay : Component
     }
 
     /// <summary>Feeds the finger again over the window's own mouse, which the window host reads in before every frame.</summary>
-    public void FeedAgain(World world) => world.Input.Feed(finger);
+    // At the window's size as the host has just read it: a window resized since the finger moved keeps its size.
+    public void FeedAgain(World world) => world.Input.Feed(finger with { ScreenWidth = Screen.width, ScreenHeight = Screen.height });
 }

@@ -13,6 +13,7 @@ public sealed record GameOptions(bool Autoplay, bool WatchAds, int? Level, strin
         new("--levels", true, "DIR: read level maps from DIR/normal and DIR/bonus"),
         new("--attempts", true, "N: stop after N finished attempts (default 1); --max-seconds limits each one"),
         new("--report", false, "print one JSON line per finished attempt"),
+        new("--verbose", false, "print every log line on the terminal, not only warnings and errors (all lines are in throng.log in the data folder)"),
         new("--bot", true, BotProfile.Names + ": how the bot plays with --autoplay (default strong)"),
         new("--open", true, "NAME: once the scene has started, open one screen as its button would (" + ScreenOpener.Names + ")"),
         new("--catalogue", true, "URL: the more-apps catalogue's http or https address instead of the one in assets/MoreAppsData.json"),

@@ -27,7 +27,7 @@ public static class Arena
             var material = i % 2 == 0 ? looks.stripe : looks.finish;
             Shapes.Part("Finish" + i, end.transform, Mesh.Cube, material, new Vec3(-17.5f + i * 5f, 0.02f, 0), new Vec3(5f, 0.05f, 3f));
         }
-        Shapes.Part("Ring", end.transform, Mesh.Cylinder, looks.trapDark, new Vec3(0, 0.02f, BossZ), new Vec3(50f, 0.02f, 50f));
+        Shapes.Part("Ring", end.transform, Mesh.Cylinder, looks.fightPad, new Vec3(0, 0.02f, BossZ), new Vec3(50f, 0.02f, 50f));
         return end.transform;
     }
 

@@ -83,6 +83,7 @@ public static class GameScene
         var screens = Panels.Build();
         var pause = DesktopScreens.Build(screens);
         CounterPill.Build(crowd);
+        FrameFight(camera, crowd, boss);
 
         gm.mapLoad = loader;
         gm.objectMap = mapRoot;
@@ -162,7 +163,21 @@ public static class GameScene
         items.listWeapon = equipment.weapons;
         items.listHat = equipment.hats;
         crowd.listChild.Add(lead);
+        AddFootDust(crowd);
         return crowd;
+    }
+
+    /// <summary>Pale puffs that rise a little and fade in half a second, left behind on the track as the crowd runs on.</summary>
+    private static void AddFootDust(PlayerMovement crowd)
+    {
+        var dust = crowd.gameObject.AddComponent<FootDust>();
+        dust.crowd = crowd;
+        var particles = Shapes.Node("FootDust", crowd.transform, Vec3.Zero).AddComponent<ParticleSystem>();
+        particles.material = Looks.Unlit(new Color(1f, 0.96f, 0.9f, 0.55f), "Dust");
+        particles.material.mainTexture = Textures.Spark(new Color(1f, 0.93f, 0.82f), "DustPuff", 16);
+        (particles.startSize, particles.startSpeed, particles.startLifetime) = (1.6f, 1.2f, 0.5f);
+        (particles.emissionRate, particles.gravityModifier, particles.playOnAwake) = (36f, -0.08f, false);
+        dust.dust = particles;
     }
 
     /// <summary>The follow runs on a level rig; the camera under it looks down at the crowd and keeps that tilt when the rig turns.</summary>
@@ -180,6 +195,15 @@ public static class GameScene
         camera.farClipPlane = 1500f;
         camera.backgroundColor = new Color(0.55f, 0.8f, 1f);
         return follow;
+    }
+
+    private static void FrameFight(CameraFollow follow, PlayerMovement crowd, BossController boss)
+    {
+        var framing = follow.gameObject.AddComponent<FightCamera>();
+        framing.follow = follow;
+        framing.view = follow.GetComponentInChildren<Camera>()!;
+        framing.crowd = crowd;
+        framing.boss = boss.transform;
     }
 
     public static void BuildLight()

@@ -21,14 +21,22 @@ public sealed class Looks
     public readonly Material trap = new(Danger, "Trap");
 
     /// <summary>The floor patch a moving trap sweeps or lands on, in a see-through wash of the danger colour.</summary>
-    public readonly Material dangerZone = Unlit(Danger with { a = 0.5f }, "DangerZone");
+    public readonly Material dangerZone = Unlit(new Color(0.92f, 0.12f, 0.12f, 0.55f), "DangerZone");
+
+    /// <summary>What a trap part wears for the moment it takes a member.</summary>
+    public readonly Material hitFlash = Unlit(new Color(1f, 1f, 0.92f), "HitFlash");
 
     /// <summary>Rails, hinges and bases of moving traps: harmless, so dark and plain.</summary>
     public readonly Material trapRail = Lit(0.32f, 0.3f, 0.38f, "TrapRail");
 
     public readonly Material trapButton = Lit(0.2f, 0.8f, 1f, "TrapButton");
-    public readonly Material paper = Lit(0.96f, 0.93f, 0.82f, "Paper");
-    public readonly Material paperFaded = Unlit(new Color(0.96f, 0.93f, 0.82f, 0.25f), "PaperFaded");
+    /// <summary>The harmless paper wall: pale and see-through, so nobody mistakes it for the solid red barrier.</summary>
+    public readonly Material paper = new(new Color(1f, 0.98f, 0.92f, 0.55f), "Paper");
+
+    public readonly Material paperFaded = Unlit(new Color(1f, 0.98f, 0.92f, 0.18f), "PaperFaded");
+
+    /// <summary>The light wooden frame the paper hangs in.</summary>
+    public readonly Material paperFrame = Lit(0.9f, 0.78f, 0.58f, "PaperFrame");
 
     /// <summary>Flag colours a path cart draws from, one per pass.</summary>
     public readonly List<Material> flags = new()
@@ -38,6 +46,11 @@ public sealed class Looks
         Lit(1f, 0.85f, 0.2f, "FlagYellow"),
     };
     public readonly Material trapDark = Lit(0.55f, 0.12f, 0.2f, "TrapDark");
+
+    /// <summary>The boss's round fight pad: pale pearl, far from every skin's colour, so each member reads on it.</summary>
+    public static readonly Color FightPad = new(1f, 0.9f, 0.97f);
+
+    public readonly Material fightPad = Lit(FightPad.r, FightPad.g, FightPad.b, "FightPad");
     public readonly Material trapStripe = Lit(1f, 0.85f, 0.2f, "TrapStripe");
     public readonly Material coin = Lit(1f, 0.8f, 0.1f, "Coin");
     public readonly Material key = Lit(0.25f, 0.95f, 1f, "Key");

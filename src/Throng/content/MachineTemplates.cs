@@ -35,10 +35,6 @@ public sealed partial class Templates
         SwingGateTrap, BoomBarrierTrap, FlipperRowTrap, PendulumTrap, TwitchBarTrap, CrossTurnstileTrap,
     ];
 
-    /// <summary>The round floor patch a spinner sweeps, a hair over the track.</summary>
-    private void RoundZone(Transform parent, float diameter) =>
-        Shapes.Part("DangerZone", parent, Mesh.Cylinder, looks.dangerZone, new Vec3(0, 0.03f, 0), new Vec3(diameter, 0.02f, diameter));
-
     /// <summary>A thin yellow band on a harmful part, so its moving edge reads at a glance.</summary>
     private void Band(Transform parent, Vec3 local, Vec3 scale) =>
         Shapes.Part("Band", parent, Mesh.Cube, looks.trapStripe, local, scale);
@@ -49,7 +45,6 @@ public sealed partial class Templates
         var root = GameObject.CreateTemplate(name);
         // A strike turns the arm 76° towards the far side: from the right edge for a plain hammer, the left for isLeft.
         var side = isLeft ? -1f : 1f;
-        Zone(root.transform, new Vec3(9.5f * side, 0, 0), 16f, 5.4f);
         Rail(root.transform, new Vec3(17.5f * side, 1.5f, 0), new Vec3(2.4f, 3f, 2.4f));
         var pivot = Shapes.Node("Hammer", root.transform, new Vec3(17.5f * side, 1.5f, 0));
         Danger("Arm", pivot.transform, Mesh.Cube, new Vec3(0, 7f, 0), new Vec3(1.2f, 14f, 1.2f));
@@ -65,7 +60,6 @@ public sealed partial class Templates
     private GameObject ShuttleBarTrap()
     {
         var root = GameObject.CreateTemplate("ShuttleBar");
-        Zone(root.transform, Vec3.Zero, 30f, 2.6f);
         var bar = Danger("Bar", root.transform, Mesh.Cube, new Vec3(0, 1.6f, 0), new Vec3(12f, 3.2f, 2f));
         Band(bar.transform, new Vec3(0, 0.55f, 0), new Vec3(1.01f, 0.12f, 1.05f));
         var trap = root.AddComponent<TrapMove>();
@@ -81,7 +75,6 @@ public sealed partial class Templates
         const float wallX = -19f;
         const float plateHalf = 0.75f;
         var root = GameObject.CreateTemplate("PistonWall");
-        Zone(root.transform, new Vec3(wallX + 7.75f, 0, 0), 15.5f, 17f);
         Rail(root.transform, new Vec3(wallX - 0.8f, 2.5f, 0), new Vec3(1.6f, 5f, 20f));
         var trap = root.AddComponent<TrapPush>();
         (trap.scacleMin, trap.scaleMax) = (1f, 14f);
@@ -105,7 +98,6 @@ public sealed partial class Templates
     private GameObject TiltGateTrap()
     {
         var root = GameObject.CreateTemplate("TiltGate");
-        Zone(root.transform, new Vec3(-8.5f, 0, 0), 20f, 2.6f);
         Rail(root.transform, new Vec3(-18.5f, 1.5f, 0), new Vec3(2.4f, 3f, 3f));
         var hinge = Shapes.Node("Hinge", root.transform, new Vec3(-18.5f, 2.6f, 0));
         var beam = Danger("Beam", hinge.transform, Mesh.Cube, new Vec3(10f, 0, 0), new Vec3(20f, 2f, 2f));
@@ -121,7 +113,6 @@ public sealed partial class Templates
     private GameObject PaddleTrap()
     {
         var root = GameObject.CreateTemplate("Paddles");
-        Zone(root.transform, Vec3.Zero, 40f, 3f);
         var trap = root.AddComponent<TrapScale>();
         // Stretched, a paddle stops five units short of the middle, so a crowd that holds the middle gets through.
         (trap.maxScale, trap.minScale, trap.leftFirt) = (15f, 4f, true);
@@ -166,7 +157,6 @@ public sealed partial class Templates
         (trap.timeMove, trap.timeMoveBack, trap.ease) = (0.5f, 0.7f, Ease.InQuad);
         foreach (var x in new[] { -12f, 0f, 12f })
         {
-            Zone(root.transform, new Vec3(x, 0, 0), 6f, 4f);
             var block = Danger("Stamp", root.transform, Mesh.Cube, new Vec3(x, 8.6f, 0), new Vec3(6f, 4f, 4f));
             Band(block.transform, new Vec3(0, -0.45f, 0), new Vec3(1.02f, 0.12f, 1.02f));
             Rail(block.transform, new Vec3(0, 1.2f, 0), new Vec3(0.12f, 1.4f, 0.12f));
@@ -179,7 +169,6 @@ public sealed partial class Templates
     private GameObject SweeperTrap()
     {
         var root = GameObject.CreateTemplate("Sweeper");
-        RoundZone(root.transform, 26f);
         Danger("Post", root.transform, Mesh.Cylinder, new Vec3(0, 2.2f, 0), new Vec3(2.4f, 2.2f, 2.4f));
         var rotor = Shapes.Node("Rotor", root.transform, Vec3.Zero);
         var bar = Danger("Bar", rotor.transform, Mesh.Cube, new Vec3(0, 2f, 0), new Vec3(26f, 1.5f, 1.5f));
@@ -195,7 +184,6 @@ public sealed partial class Templates
     private GameObject AxeTrap()
     {
         var root = GameObject.CreateTemplate("Axe");
-        Zone(root.transform, Vec3.Zero, 20f, 2f);
         Rail(root.transform, new Vec3(0, 15.6f, 0), new Vec3(16f, 1f, 1.6f));
         foreach (var x in new[] { -8f, 8f }) Rail(root.transform, new Vec3(x, 7.8f, 0), new Vec3(1f, 15.6f, 1f));
         // The swing turns 104° each way from where it starts, so it starts at one end of a swing centred on hanging straight down.
@@ -212,7 +200,6 @@ public sealed partial class Templates
     private GameObject BigWheelTrap()
     {
         var root = GameObject.CreateTemplate("BigWheel");
-        Zone(root.transform, Vec3.Zero, 22f, 4.6f);
         foreach (var z in new[] { -2.5f, 2.5f }) Rail(root.transform, new Vec3(0, 6f, z), new Vec3(1.2f, 12f, 1.2f));
         var rotor = Shapes.Node("Rotor", root.transform, new Vec3(0, 12f, 0));
         var wheel = rotor.AddComponent<Obstacle5>();
@@ -233,7 +220,6 @@ public sealed partial class Templates
     private GameObject RollingWheelTrap()
     {
         var root = GameObject.CreateTemplate("RollingWheel");
-        Zone(root.transform, new Vec3(-7f, 0, 0), 27f, 2.4f);
         // It rolls from the left edge to just right of the middle, so the right edge is safe for a crowd that gets there.
         var wheel = Shapes.Node("Wheel", root.transform, new Vec3(-17f, 3.6f, 0));
         Danger("Tyre", wheel.transform, Mesh.Cylinder, Vec3.Zero, new Vec3(7.2f, 1f, 7.2f), new Vec3(90, 0, 0));
@@ -259,7 +245,6 @@ public sealed partial class Templates
             var z = -9f + 9f * i;
             Rail(root.transform, new Vec3(18.5f * side, 2.5f, z), new Vec3(1.2f, 5f, 1.2f));
             var hinge = Shapes.Node("Hinge" + i, root.transform, new Vec3(18.5f * side, 0, z), new Vec3(0, openYaw, 0));
-            Zone(root.transform, new Vec3(10.5f * side, 0, z), 15f, 1.6f);
             var door = Danger("Door", hinge.transform, Mesh.Cube, new Vec3(8f, 2.2f, 0), new Vec3(15f, 4.4f, 1.2f));
             Band(door.transform, new Vec3(0, 0.45f, 0), new Vec3(1.01f, 0.1f, 1.05f));
             // The target stands beside the door, not under it: a target that turned with its door would run away.
@@ -276,7 +261,6 @@ public sealed partial class Templates
     private GameObject BoomBarrierTrap()
     {
         var root = GameObject.CreateTemplate("BoomBarrier");
-        Zone(root.transform, new Vec3(9.5f, 0, 0), 16f, 2f);
         Rail(root.transform, new Vec3(17.5f, 1.6f, 0), new Vec3(2.2f, 3.2f, 2.2f));
         var hinge = Shapes.Node("Hinge", root.transform, new Vec3(17.5f, 3.2f, 0));
         var boom = Danger("Boom", hinge.transform, Mesh.Cube, new Vec3(0, 8f, 0), new Vec3(1.6f, 16f, 1.6f));
@@ -296,7 +280,6 @@ public sealed partial class Templates
     private GameObject FlipperRowTrap()
     {
         var root = GameObject.CreateTemplate("FlipperRow");
-        foreach (var (x, z) in new[] { (-11.3f, 0f), (11.3f, 0f), (-11.3f, 18f), (11.3f, 18f) }) Zone(root.transform, new Vec3(x, 0, z), 7.5f, 7.5f);
         var group = root.AddComponent<Obstacle7>();
         group.timeDelay = 0.4f;
         (Vec3 at, float swing)[] flippers = [(new(-7.5f, 1.2f, 0), -90f), (new(7.5f, 1.2f, 0), 90f), (new(-15f, 1.2f, 18f), 90f), (new(15f, 1.2f, 18f), -90f)];
@@ -319,7 +302,6 @@ public sealed partial class Templates
     private GameObject PendulumTrap()
     {
         var root = GameObject.CreateTemplate("Pendulum");
-        Zone(root.transform, Vec3.Zero, 20f, 5f);
         Rail(root.transform, new Vec3(0, 16.6f, 0), new Vec3(30f, 1f, 1.4f));
         foreach (var x in new[] { -15f, 15f }) Rail(root.transform, new Vec3(x, 8.3f, 0), new Vec3(1f, 16.6f, 1f));
         // At rest the ball hangs high on the left, clear of the crowd's heads.
@@ -357,7 +339,6 @@ public sealed partial class Templates
     private GameObject CrossTurnstileTrap()
     {
         var root = GameObject.CreateTemplate("CrossTurnstile");
-        RoundZone(root.transform, 22f);
         var hub = Shapes.Node("Hub", root.transform, Vec3.Zero);
         Danger("Post", hub.transform, Mesh.Cylinder, new Vec3(0, 2.2f, 0), new Vec3(2.4f, 2.2f, 2.4f));
         for (var i = 0; i < 2; i++)

@@ -3,7 +3,7 @@ namespace Throng.Content;
 /// <summary>
 /// Moving traps of the catalogue: movers and scalers that go out and back, their group controllers, waypoint
 /// sequencers, path movers, the trap button, the fading wall and a marked static barrier. Every harmful part
-/// wears <see cref="Looks.Danger"/>; a see-through wash of it on the floor shows where a part sweeps or lands.
+/// wears <see cref="Looks.Danger"/>; a see-through wash of it on the floor (<see cref="Templates.Wash"/>) shows where a part sweeps or lands.
 /// Targets and waypoints hang beside the part that moves, never under it, or they would run away with it.
 /// </summary>
 public sealed partial class Templates
@@ -39,10 +39,6 @@ public sealed partial class Templates
     private GameObject Danger(string name, Transform parent, Mesh mesh, Vec3 local, Vec3 scale, Vec3? euler = null) =>
         Shapes.Harmful(name, parent, mesh, looks.trap, local, scale, euler);
 
-    /// <summary>The floor patch a trap sweeps, a hair over the track.</summary>
-    private void Zone(Transform parent, Vec3 center, float width, float depth) =>
-        Shapes.Part("DangerZone", parent, Mesh.Cube, looks.dangerZone, new Vec3(center.X, 0.03f, center.Z), new Vec3(width, 0.04f, depth));
-
     private MeshRenderer Rail(Transform parent, Vec3 center, Vec3 size) =>
         Shapes.Part("Rail", parent, Mesh.Cube, looks.trapRail, center, size);
 
@@ -51,7 +47,6 @@ public sealed partial class Templates
     {
         var root = GameObject.CreateTemplate("SlidingBar");
         Rail(root.transform, new Vec3(0, 0.06f, 0), new Vec3(36f, 0.12f, 1.2f));
-        Zone(root.transform, Vec3.Zero, 28f, 2.6f);
         var bar = Shapes.Node("Bar", root.transform, new Vec3(-8f, 0, 0));
         Danger("Block", bar.transform, Mesh.Cube, new Vec3(0, 1.75f, 0), new Vec3(10f, 3.5f, 2f));
         Shapes.Part("Stripe", bar.transform, Mesh.Cube, looks.trapStripe, new Vec3(0, 3.6f, 0), new Vec3(10.1f, 0.3f, 2.1f));
@@ -71,7 +66,6 @@ public sealed partial class Templates
         var root = GameObject.CreateTemplate("DropBlock");
         foreach (var x in new[] { -5.5f, 5.5f }) Rail(root.transform, new Vec3(x, 8f, 0), new Vec3(0.8f, 16f, 0.8f));
         Rail(root.transform, new Vec3(0, 16.2f, 0), new Vec3(12f, 0.8f, 0.8f));
-        Zone(root.transform, Vec3.Zero, 8.6f, 4.6f);
         var crusher = Shapes.Node("Crusher", root.transform, new Vec3(0, 11f, 0));
         Danger("Block", crusher.transform, Mesh.Cube, Vec3.Zero, new Vec3(8f, 4f, 4f));
         var move = crusher.AddComponent<MoveObject>();
@@ -89,7 +83,6 @@ public sealed partial class Templates
     {
         var root = GameObject.CreateTemplate("SpikeDart");
         Rail(root.transform, new Vec3(-12f, 0.06f, 0), new Vec3(18f, 0.12f, 1.6f));
-        Zone(root.transform, new Vec3(-9f, 0, 0), 20f, 3.4f);
         Shapes.Node("Target", root.transform, new Vec3(-3f, 0, 0));
         var dart = Shapes.Node("Dart", root.transform, new Vec3(-17f, 0, 0));
         Danger("Block", dart.transform, Mesh.Cube, new Vec3(0, 1.5f, 0), new Vec3(6f, 3f, 3f));
@@ -109,7 +102,6 @@ public sealed partial class Templates
     {
         var root = GameObject.CreateTemplate("Pusher");
         Rail(root.transform, new Vec3(20.5f, 2f, 0), new Vec3(1f, 4f, 6f));
-        Zone(root.transform, new Vec3(9f, 0, 0), 22f, 5.4f);
         Shapes.Node("Target", root.transform, new Vec3(2f, 0, 0));
         PushArm(root.transform, "Pusher", 16f, "Target", 0f);
         return root;
@@ -138,8 +130,7 @@ public sealed partial class Templates
     private GameObject SpikeRiseTrap()
     {
         var root = GameObject.CreateTemplate("SpikeRise");
-        Zone(root.transform, Vec3.Zero, 15f, 4.2f);
-        Shapes.Part("Slot", root.transform, Mesh.Cube, looks.trapDark, new Vec3(0, 0.05f, 0), new Vec3(14f, 0.08f, 2.6f));
+        Shapes.Part("Slot", root.transform, Mesh.Cube, looks.trapRail, new Vec3(0, 0.05f, 0), new Vec3(14f, 0.08f, 2.6f));
         Shapes.Node("Target", root.transform, Vec3.Zero);
         var spikes = Shapes.Node("Spikes", root.transform, new Vec3(0, -3.2f, 0));
         for (var i = 0; i < 6; i++)
@@ -161,7 +152,6 @@ public sealed partial class Templates
     private GameObject SnakeTrap()
     {
         var root = GameObject.CreateTemplate("Snake");
-        Zone(root.transform, new Vec3(-6f, 0, 0), 28f, 2.8f);
         Shapes.Node("Target", root.transform, new Vec3(2f, 0, 0));
         var snake = Shapes.Node("Snake", root.transform, new Vec3(-13f, 0, 0));
         Danger("Body", snake.transform, Mesh.Cube, new Vec3(0, 1f, 0), new Vec3(14f, 2f, 2f));
@@ -183,7 +173,6 @@ public sealed partial class Templates
     private GameObject SwellPillarTrap()
     {
         var root = GameObject.CreateTemplate("SwellPillar");
-        Zone(root.transform, Vec3.Zero, 18f, 4.6f);
         var pillar = Danger("Pillar", root.transform, Mesh.Cube, new Vec3(0, 2.5f, 0), new Vec3(4f, 5f, 4f));
         var scale = pillar.AddComponent<ScaleObject>();
         scale.distanceScale = new Vec3(14f, 0, 0);
@@ -200,7 +189,6 @@ public sealed partial class Templates
     {
         var root = GameObject.CreateTemplate("PistonWave");
         Rail(root.transform, new Vec3(0, 15f, 0), new Vec3(40f, 0.8f, 0.8f));
-        Zone(root.transform, Vec3.Zero, 40f, 4.6f);
         var group = root.AddComponent<Obstacle12>();
         group.timeDelay = 0.35f;
         for (var i = 0; i < 5; i++)
@@ -239,7 +227,6 @@ public sealed partial class Templates
             move.ease = Ease.InOutSine;
             group.moveObjs.Add(move);
         }
-        Zone(root.transform, new Vec3(0, 0, 7.5f), 34f, 18f);
         return root;
     }
 
@@ -254,7 +241,6 @@ public sealed partial class Templates
             var z = i * 8f;
             Shapes.Node("Target" + i, root.transform, new Vec3(side * 2f, 0, z));
             Rail(root.transform, new Vec3(side * 20.5f, 3f, z), new Vec3(1f, 6f, 2f));
-            Zone(root.transform, new Vec3(side * 10f, 0, z), 20f, 2f);
             var door = Shapes.Node("Door" + i, root.transform, new Vec3(side * 15f, 0, z));
             Danger("Panel", door.transform, Mesh.Cube, new Vec3(0, 2.5f, 0), new Vec3(9f, 5f, 1.5f));
             Shapes.Part("Stripe", door.transform, Mesh.Cube, looks.trapStripe, new Vec3(0, 5.1f, 0), new Vec3(9.1f, 0.3f, 1.6f));
@@ -281,7 +267,6 @@ public sealed partial class Templates
             Shapes.Part("Post", point.transform, Mesh.Cylinder, looks.trapRail, new Vec3(0, 0.3f, 0), new Vec3(1f, 0.3f, 1f));
             points.Add(point.transform);
         }
-        Zone(root.transform, new Vec3(0, 0, 7f), 29f, 19f);
         var block = Shapes.Node("Block", root.transform, corners[0]);
         Danger("Body", block.transform, Mesh.Cube, new Vec3(0, 2f, 0), new Vec3(5f, 4f, 5f));
         Shapes.Part("Stripe", block.transform, Mesh.Cube, looks.trapStripe, new Vec3(0, 4.1f, 0), new Vec3(5.1f, 0.3f, 5.1f));
@@ -304,7 +289,6 @@ public sealed partial class Templates
     {
         var gate = Shapes.Node("Gate", root, at);
         Shapes.Part("Post", gate.transform, Mesh.Cylinder, looks.trapRail, new Vec3(0, 3f, 0), new Vec3(2f, 3f, 2f));
-        Zone(gate.transform, Vec3.Zero, 30f, 30f);
         var steps = new List<Transform>();
         for (var i = 1; i <= 4; i++) steps.Add(Shapes.Node("Angle" + i % 4, gate.transform, Vec3.Zero, new Vec3(0, 90f * (i % 4), 0)).transform);
         var hub = Shapes.Node("Hub", gate.transform, Vec3.Zero);
@@ -330,7 +314,6 @@ public sealed partial class Templates
     private ScaleObject2 SwellingBall(Transform root, Vec3 at, bool isStart)
     {
         var spot = Shapes.Node("BallSpot", root, at);
-        Zone(spot.transform, Vec3.Zero, 10f, 10f);
         var ball = Danger("Ball", spot.transform, Mesh.Sphere, new Vec3(0, 5f, 0), new Vec3(3f));
         var scale = ball.AddComponent<ScaleObject2>();
         scale.listScale = [new(8f), new(4f), new(10f), new(3f)];
@@ -347,7 +330,6 @@ public sealed partial class Templates
     private GameObject PathCartTrap()
     {
         var root = GameObject.CreateTemplate("PathCart");
-        Zone(root.transform, new Vec3(0, 0, 3f), 36f, 10f);
         var points = PathPoints(root.transform, [new(-16f, 0, 0), new(-6f, 0, 6f), new(6f, 0, 0), new(16f, 0, 6f)]);
         var cart = Shapes.Node("Cart", root.transform, points[0].localPosition);
         Danger("Body", cart.transform, Mesh.Cube, new Vec3(0, 1.5f, 0), new Vec3(5f, 3f, 4f));
@@ -372,7 +354,6 @@ public sealed partial class Templates
     private GameObject RollingBallTrap()
     {
         var root = GameObject.CreateTemplate("RollingBall");
-        Zone(root.transform, Vec3.Zero, 40f, 12f);
         var points = PathPoints(root.transform, [new(-18f, 0, -4f), new(-6f, 0, 4f), new(6f, 0, -4f), new(18f, 0, 4f)]);
         var ball = Shapes.Node("Ball", root.transform, points[0].localPosition);
         var pulse = Shapes.Node("Pulse", ball.transform, Vec3.Zero);
@@ -422,7 +403,6 @@ public sealed partial class Templates
         foreach (var (z, from) in new[] { (22f, -14f), (32f, 14f) })
         {
             var ends = PathPoints(root.transform, [new(-from, 0, z), new(from, 0, z)]);
-            Zone(root.transform, new Vec3(0, 0, z), 34f, 5.4f);
             var block = Shapes.Node("Sweeper", root.transform, new Vec3(from, 0, z));
             Danger("Body", block.transform, Mesh.Cube, new Vec3(0, 2f, 0), new Vec3(6f, 4f, 5f));
             var move = block.AddComponent<MoveFollowPoint>();
@@ -460,7 +440,8 @@ public sealed partial class Templates
         for (var i = 0; i < 3; i++)
             panels.Add(Shapes.Part("Panel" + i, root.transform, Mesh.Cube, looks.paper, new Vec3(-13f + i * 13f, 4f, 0), new Vec3(12.6f, 8f, 0.3f)));
         foreach (var x in new[] { -19.8f, -6.5f, 6.5f, 19.8f })
-            Rail(root.transform, new Vec3(x, 4.5f, 0), new Vec3(0.5f, 9f, 0.6f));
+            Shapes.Part("Frame", root.transform, Mesh.Cube, looks.paperFrame, new Vec3(x, 4.5f, 0), new Vec3(0.5f, 9f, 0.6f));
+        Shapes.Part("Lintel", root.transform, Mesh.Cube, looks.paperFrame, new Vec3(0, 8.8f, 0), new Vec3(40f, 0.4f, 0.6f));
         Shapes.Box(root, new Vec3(0, 4f, 0), new Vec3(40f, 8f, 1.5f), trigger: true);
         var fade = root.AddComponent<FadeObstacle>();
         fade.mesh = panels.ToArray();
@@ -490,7 +471,6 @@ public sealed partial class Templates
         foreach (var side in new[] { -1f, 1f })
         {
             Rail(root.transform, new Vec3(side * 20.5f, 2f, 0), new Vec3(1f, 4f, 6f));
-            Zone(root.transform, new Vec3(side * 11f, 0, 0), 18f, 5.4f);
         }
         Shapes.Node("TargetLeft", root.transform, new Vec3(-6f, 0, 0));
         Shapes.Node("TargetRight", root.transform, new Vec3(6f, 0, 0));

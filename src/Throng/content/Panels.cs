@@ -190,14 +190,27 @@ public static class Panels
         var go = Panel("PanelRetry", root, dim: true);
         var card = Card(go.transform, "Board", new Vector2(0, 80), new Vector2(900, 900), Board);
         var title = Label(card.transform, "Title", Center, Vector2.Zero, new Vector2(860, 130), "LEVEL FAILED", 84, Red);
-        var gift = Label(card.transform, "Gift", Center, Vector2.Zero, new Vector2(800, 90), "Free gift for a video:", 56, Ink);
         var panel = go.AddComponent<RetryPanel>();
+        var progress = Progress(card.transform, panel);
+        panel.txtTrap = Label(card.transform, "TxtTrap", Center, Vector2.Zero, new Vector2(820, 80), "", 52, Red);
+        var gift = Label(card.transform, "Gift", Center, Vector2.Zero, new Vector2(800, 90), "Free gift for a video:", 56, Ink);
         var reward = Reward(card.transform, out panel.txtBonusCoin);
         panel.btnAds = VideoKey(card.transform, "BtnAds", "GET IT", new Vector2(50, 8), new Vector2(420, 150));
         panel.btnRetry = Key(card.transform, "BtnRetry", Center, Vector2.Zero, new Vector2(520, 170), Blue, "RETRY", 84);
         Keys(go, submit: panel.btnRetry);
-        Rows(go, card, title.gameObject, gift.gameObject, reward, panel.btnAds.gameObject, panel.btnRetry.gameObject);
+        Rows(go, card, title.gameObject, progress, panel.txtTrap.gameObject, gift.gameObject, reward, panel.btnAds.gameObject, panel.btnRetry.gameObject);
         return panel;
+    }
+
+    /// <summary>The run's progress bar as it stood at the loss, with its share written under it.</summary>
+    private static GameObject Progress(Transform card, RetryPanel panel)
+    {
+        var row = Node("Progress", card, Center, Vector2.Zero, new Vector2(760, 120));
+        Box(row.transform, "Back", Top, new Vector2(0, -20), new Vector2(700, 40), new Color(0, 0, 0, 0.18f), Icons.Pill);
+        panel.imgProgress = Box(row.transform, "Fill", Top, new Vector2(0, -20), new Vector2(680, 28), Green);
+        panel.imgProgress.type = ImageType.Filled;
+        panel.txtProgress = Label(row.transform, "TxtProgress", Bottom, new Vector2(0, 30), new Vector2(700, 60), "", 44, Ink);
+        return row;
     }
 
     /// <summary>A coin icon beside a big coin count, as one row.</summary>
@@ -257,7 +270,18 @@ public static class Panels
         var ok = Key(card.transform, "BtnOk", Bottom, new Vector2(0, 110), new Vector2(360, 140), Green, "OK");
         ok.onClick.AddListener(() => board.SetActive(false));
         Keys(board, submit: ok, back: ok);
+        panel.boardLoading = Loading(go.transform);
         return panel;
+    }
+
+    /// <summary>A small card over a light dim while a video is fetched; the dim takes the presses meant for the screen under it.</summary>
+    private static GameObject Loading(Transform root)
+    {
+        var board = Panel("BoardLoading", root, dim: true);
+        var card = Card(board.transform, "Card", Vector2.Zero, new Vector2(560, 200), Board);
+        Box(card.transform, "IconVideo", Center, new Vector2(-170, 0), new Vector2(90, 90), Orange, Icons.Video);
+        Label(card.transform, "TxtLoading", Center, new Vector2(50, 0), new Vector2(360, 110), "Loading\u2026", 64, Ink);
+        return board;
     }
 
     /// <summary>The framework popup templates, made once per world and kept by the resource store.</summary>

@@ -1,11 +1,24 @@
 namespace Throng.Content;
 
-/// <summary>The surroundings drawn at random per attempt: three skies, three ground planes and three rows of houses.</summary>
+/// <summary>
+/// The surroundings drawn at random per attempt: three skies, three ground planes and three rows of houses; and,
+/// whatever the draw, a row of trees close along both edges of the track, near enough to stream past the camera.
+/// </summary>
 public static class Scenery
 {
     /// <summary>Houses stand on both sides from the start to past the arena.</summary>
     private const float HouseSpacing = 95f;
     private const float HouseRowLength = 800f;
+
+    /// <summary>A tree on each side every this many units: at the crowd's speed, about one a second per side.</summary>
+    public const float RoadsideSpacing = 16f;
+
+    /// <summary>From behind the start to the arena's end.</summary>
+    private const float RoadsideFrom = -40f;
+    private const float RoadsideTo = 440f;
+
+    /// <summary>Just outside the track's 40-unit width and its blue edge.</summary>
+    public const float RoadsideX = 25f;
 
     public static MapSkin Build(Looks looks)
     {
@@ -14,6 +27,7 @@ public static class Scenery
         skin.decorTransform = Shapes.Node("Decor", root.transform, Vec3.Zero).transform;
         skin.houseTransform = Shapes.Node("Houses", root.transform, Vec3.Zero).transform;
         skin.planeTransform = Shapes.Node("Plane", root.transform, new Vec3(0, -1.2f, 300f)).transform;
+        Roadside(root.transform);
         skin.listSkybox = [
             new SkyMaterial(new Color(0.35f, 0.65f, 1f), new Color(0.8f, 0.93f, 1f), new Color(0.9f, 0.95f, 1f), "DaySky"),
             new SkyMaterial(new Color(0.55f, 0.45f, 0.95f), new Color(1f, 0.75f, 0.7f), new Color(1f, 0.9f, 0.8f), "DuskSky"),
@@ -30,6 +44,26 @@ public static class Scenery
             Houses("Towers", Looks.Lit(0.75f, 0.85f, 1f, "Glass"), Looks.Lit(0.95f, 0.95f, 1f, "Concrete"), pointed: false),
         ];
         return skin;
+    }
+
+    /// <summary>Low-poly trees (a box trunk under a cone), the two sides half a spacing apart so they pass in turn.</summary>
+    private static void Roadside(Transform parent)
+    {
+        var row = Shapes.Node("Roadside", parent, Vec3.Zero).transform;
+        var trunk = Looks.Lit(0.55f, 0.36f, 0.2f, "Trunk");
+        var crowns = new[] { Looks.Lit(0.25f, 0.62f, 0.3f, "Crown"), Looks.Lit(0.35f, 0.72f, 0.28f, "CrownLight") };
+        var index = 0;
+        for (var z = RoadsideFrom; z < RoadsideTo; z += RoadsideSpacing)
+        {
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var height = 1f + index % 3 * 0.25f;
+                var tree = Shapes.Node("Tree" + index, row, new Vec3(side * (RoadsideX + index % 2 * 2f), 0, z + (side > 0 ? RoadsideSpacing / 2 : 0)));
+                Shapes.Part("Trunk", tree.transform, Mesh.Cube, trunk, new Vec3(0, 1.5f * height, 0), new Vec3(1.2f, 3f * height, 1.2f));
+                Shapes.Part("Crown", tree.transform, Mesh.Cone, crowns[index % 2], new Vec3(0, 3f * height, 0), new Vec3(5f, 7f * height, 5f));
+                index++;
+            }
+        }
     }
 
     private static GameObject Plane(string name, Material material)

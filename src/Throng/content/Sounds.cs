@@ -3,7 +3,7 @@ namespace Throng.Content;
 /// <summary>
 /// The game's sounds, synthesized once per process (clips never change, so every scene shares them). Effects are
 /// indexed by sound number: 0 a blow in the fight, 1 a pick-up or a recruit, 2 a member's death, 3 a spare click,
-/// 4 the crowd wiped out, 5 the level won. Every clip is levelled to its role: effects to
+/// 4 the crowd wiped out, 5 the level won, 6 a heavy loss. Every clip is levelled to its role: effects to
 /// <see cref="EffectLoudnessDb"/>, music so that at the music source's half volume it sits
 /// <see cref="MusicUnderEffectsDb"/> under them. Everything tuned is in <see cref="MusicKey"/>: the tracks, the
 /// pick-up's climb and each track's own win fanfare.
@@ -53,6 +53,9 @@ public static class Sounds
             ClipSynth.Tone("Lose2", Waveform.Saw, Note.Pitch("Eb4"), 0.25f, 0.3f, Envelope.Pluck(0.25f)),
             ClipSynth.Sweep("Lose3", Waveform.Saw, Note.Pitch("C4"), Note.Pitch("C3"), 0.6f, 0.3f, Envelope.Pluck(0.6f))),
         Fanfare(MusicScores[0]),
+        ClipSynth.Concat("HeavyLoss",
+            ClipSynth.Noise("HeavyLossThump", 0.05f, 0.5f, Envelope.Pluck(0.05f), hz: 400f),
+            ClipSynth.Sweep("HeavyLossDrop", Waveform.Sine, 120f, 45f, 0.35f, 0.8f, Envelope.Pluck(0.35f))),
     }.Select(c => ClipSynth.Normalized(c, EffectLoudnessDb)).ToArray();
 
     /// <summary>

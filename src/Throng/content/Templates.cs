@@ -69,6 +69,7 @@ public sealed partial class Templates
         var die = go.AddComponent<PlayerDie>();
         die.dieEffect = dieEffect;
         die.coinEffect = coinEffect;
+        die.hitFlash = looks.hitFlash;
         var collect = go.AddComponent<CollectChild>();
         collect.isAdd = member;
         collect.joinEffect = joinEffect;
@@ -124,9 +125,22 @@ public sealed partial class Templates
             var root = build();
             var id = root.AddComponent<ObjectID>();
             id.ID = list.Count + 1;
+            id.displayName = DisplayName(root.name);
+            Wash(root, id.ID);
             list.Add(id);
         }
         return list;
+    }
+
+    /// <summary>
+    /// Lays the template's floor wash, a hair over the track: the patches <c>--trap-washes</c> sampled from its
+    /// harmful parts' sweep, so a safe gap shows as a gap and a still killer wears the same mark as a moving one.
+    /// </summary>
+    private void Wash(GameObject root, int id)
+    {
+        foreach (var p in WashFile.Patches[id])
+            Shapes.Part("DangerZone", root.transform, Mesh.Cube, looks.dangerZone,
+                new Vec3((p.X0 + p.X1) / 2f, 0.03f, (p.Z0 + p.Z1) / 2f), new Vec3(p.X1 - p.X0, 0.04f, p.Z1 - p.Z0));
     }
 
     private GameObject BlockTrap()
@@ -148,7 +162,7 @@ public sealed partial class Templates
     private GameObject SpikeTrap()
     {
         var root = GameObject.CreateTemplate("Spikes");
-        Shapes.Part("Strip", root.transform, Mesh.Cube, looks.trapDark, new Vec3(0, 0.3f, 0), new Vec3(12f, 0.6f, 2.4f));
+        Shapes.Part("Strip", root.transform, Mesh.Cube, looks.trapRail, new Vec3(0, 0.3f, 0), new Vec3(12f, 0.6f, 2.4f));
         // The spikes harm, each by its own cone; the dark strip they stand on is harmless.
         for (var i = 0; i < 6; i++)
             Shapes.Harmful("Spike" + i, root.transform, Mesh.Cone, looks.trap, new Vec3(-5f + i * 2f, 0.6f, 0), new Vec3(1.6f, 2.2f, 1.6f));
@@ -220,7 +234,7 @@ public sealed partial class Templates
         animator.runtimeAnimatorController = TipOver.Controller;
         var pivot = Shapes.Node("Pivot", post.transform, Vec3.Zero);
         Shapes.Part("Pole", pivot.transform, Mesh.Cube, looks.wood, new Vec3(0, 3.5f, 0), new Vec3(1.6f, 7f, 1.6f));
-        Shapes.Part("Sign", pivot.transform, Mesh.Cube, looks.trapStripe, new Vec3(0, 6f, -0.9f), new Vec3(4f, 2f, 0.3f));
+        Shapes.Part("Sign", pivot.transform, Mesh.Cube, looks.stripe, new Vec3(0, 6f, -0.9f), new Vec3(4f, 2f, 0.3f));
         post.AddComponent<TipOver>().pivot = pivot.transform;
         post.AddComponent<runobject>();
         return root;

@@ -25,6 +25,9 @@ public static class UiKit
     public static readonly Color Gold = Rgb(0xFF, 0xC8, 0x1E);
     public static readonly Color Dim = new(0.05f, 0.07f, 0.12f, 0.6f);
 
+    /// <summary>The coin counter's icon on every screen, from the top-right corner: claimed coins fly there.</summary>
+    public static readonly Vector2 CoinIconSpot = new(-305f, -90f);
+
     /// <summary>
     /// The daily calendar's window in the game's palette and words. Its taken cards are a green dark enough for
     /// white labels, and days to come a light grey.
@@ -33,7 +36,7 @@ public static class UiKit
         Board: Board, Ink: Ink, Backdrop: Dim,
         Taken: new Color(0.24f, 0.72f, 0.3f), Today: Gold, Later: new Color(0.82f, 0.85f, 0.9f), Claim: Green, Close: Red,
         Title: "DAILY REWARDS", DayFormat: "Day {0}", TakenText: "Taken", ClaimText: "Claim", ComeBackText: "Come back tomorrow",
-        CloseText: "X");
+        CloseText: "X", RewardIcon: Icons.Coin, TakenIcon: Icons.Check, RewardTarget: CoinIconSpot);
 
     /// <summary>Height of the darker strip along a button's bottom edge: it reads as a raised key.</summary>
     private const float StripHeight = 14f;

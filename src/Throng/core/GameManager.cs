@@ -50,6 +50,12 @@ public sealed partial class GameManager : Component
     /// <summary>Where this attempt stands; every step of the run's chain moves it on, through <see cref="MoveTo"/>.</summary>
     public AttemptPhase phase { get; private set; }
 
+    /// <summary>The members each trap took in this attempt, for the lose screen.</summary>
+    public readonly LossTally losses = new();
+
+    /// <summary>Game seconds from a loss to its screen: the player sees the last fall, then is offered the retry.</summary>
+    public const float LoseScreenDelay = 0.6f;
+
     // The first ending of an attempt is the only one: a crowd standing at the end of a bonus track can still
     // meet a trap after its win.
     private bool ended => phase is AttemptPhase.Won or AttemptPhase.Lost or AttemptPhase.Chest;
@@ -155,7 +161,7 @@ public sealed partial class GameManager : Component
     public void Lose()
     {
         if (!MoveTo(AttemptPhase.Lost)) return;
-        this.Delay(2f, ShowLoseScreen);
+        this.Delay(LoseScreenDelay, ShowLoseScreen);
     }
 
     private void ShowLoseScreen()

@@ -11,6 +11,9 @@ public sealed class PlayerDie : Component, IContactReceiver
     public GameObject dieEffect = null!;
     public GameObject coinEffect = null!;
 
+    /// <summary>What a trap part wears for a moment when it takes this character.</summary>
+    public Material? hitFlash;
+
     // A member listed twice by the boss, or killed by a trap while its creep is on the way, is reached again.
     private bool dead;
 
@@ -24,14 +27,27 @@ public sealed class PlayerDie : Component, IContactReceiver
     private const float DieEffectSeconds = 1.5f;
     private const float AttackSeconds = 0.5f;
 
+    /// <summary>Game seconds the last fall is watched before the loss begins.</summary>
+    public const float WipeOutPause = 0.4f;
+
     // Outside a game scene (the trap lab) there is no crowd to belong to.
     protected override void Start() => parent = GameManager.instance?.player!;
 
     public void OnCollisionEnter(Collision collision)
     {
         var other = collision.gameObject;
-        if (other.CompareTag("Trap")) Die();
+        if (other.CompareTag("Trap")) TakenBy(other);
         else if (isMember) PickUp(other);
+    }
+
+    private void TakenBy(GameObject trap)
+    {
+        if (!dead)
+        {
+            GameManager.instance?.losses.Record(trap);
+            if (hitFlash is not null) HitFlash.On(trap, hitFlash);
+        }
+        Die();
     }
 
     private void PickUp(GameObject thing)
@@ -78,25 +94,31 @@ public sealed class PlayerDie : Component, IContactReceiver
         transform.SetParent(null, worldPositionStays: true);
     }
 
-    /// <summary>The last member fell: the boss cheers and rises, the run stops where it is, and the loss follows.</summary>
+    /// <summary>
+    /// The last member fell: the boss cheers and rises, the run stops where it is, and the loss follows. A crowd
+    /// lost on the track keeps the camera on the spot, so the player sees what took it and is offered the retry
+    /// at once; one lost at the fight watches the boss cheer.
+    /// </summary>
     private void WipedOut()
     {
         var gm = GameManager.instance;
+        var onTrack = gm.phase == AttemptPhase.Running;
         AudioManager.instance.PlaySound(SoundEffect.CrowdLost);
         // A bonus level has no boss: it stays hidden, undressed and without an animator, so nobody cheers.
-        if (gm.Boss.gameObject.activeInHierarchy) BossCheers(gm);
+        if (gm.Boss.gameObject.activeInHierarchy) BossCheers(gm, flyThere: !onTrack);
         parent.transform.KillTweens();
         parent.stop = true;
         gm.btnPlay.SetActive(false);
-        gm.Delay(1f, gm.Lose);
+        gm.Delay(WipeOutPause, gm.Lose);
     }
 
-    private static void BossCheers(GameManager gm)
+    private static void BossCheers(GameManager gm, bool flyThere)
     {
         gm.Boss.SetAnim(BossAnim.win);
         var boss = gm.Boss.transform;
         var raised = boss.position + new Vec3(0, 30, 0);
         gm.Delay(0.25f, () => boss.TweenMove(raised, 0.5f));
+        if (!flyThere) return;
         // The camera flies to the boss and frames its cheer from high and far enough that the raised boss, its
         // health bar included, stays clear of the top bar.
         gm.camera.lookAt = boss;

@@ -57,6 +57,9 @@ public sealed class VexaAdvertisement : SingletonBindAlive<VexaAdvertisement>
 
     public bool CheckHasVideoReward() => CheckReady(adsData.placementVideoReward);
 
+    /// <summary>The first rewarded video is on its way but not ready yet.</summary>
+    public bool CheckLoadingVideoReward() => AdNetwork.IsLoading(adsData.placementVideoReward);
+
     public bool CheckHasInterstitial() => CheckReady(adsData.placementVideo);
 
     public void ShowVideoReward(Action? completeAction)
@@ -145,4 +148,7 @@ public static class AdvertismentSynthetic
     }
 
     public static bool CheckHasVideo() => VexaAdvertisement.Instance?.CheckHasVideoReward() ?? false;
+
+    /// <summary>A rewarded video is on its way: worth waiting a moment for instead of saying there is none.</summary>
+    public static bool CheckLoadingVideo() => VexaAdvertisement.Instance?.CheckLoadingVideoReward() ?? false;
 }

@@ -1,6 +1,6 @@
 namespace Throng.Screens;
 
-/// <summary>The one-line notice popup, with or without a picture; a control of the scene closes it.</summary>
+/// <summary>The one-line notice popup, with or without a picture, and the small card shown while a video loads; a control of the scene closes the notice.</summary>
 public sealed class NotifyPanel : Component
 {
     public GameObject objNotiImg = null!;
@@ -9,6 +9,7 @@ public sealed class NotifyPanel : Component
     public Text txtNotiNoimg = null!;
     public Text txtNotiImg = null!;
     public Image imgNoti = null!;
+    public GameObject boardLoading = null!;
 
     public void ShowNoti(string noti)
     {

@@ -18,4 +18,7 @@ public static class SoundEffect
     public const int CrowdLost = 4;
 
     public const int LevelWon = 5;
+
+    /// <summary>A low thud: three or more members lost at once.</summary>
+    public const int HeavyLoss = 6;
 }

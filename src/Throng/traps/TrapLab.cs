@@ -19,6 +19,7 @@ public static class TrapLab
     public static readonly HostOption[] Declared =
     [
         new("--trap-lab", true, "NAME: print one template's parts as CSV over time (a catalogue number or a component class name), then exit"),
+        new("--trap-washes", false, "print every template's floor wash, the cells its harmful parts sweep over a cycle, as the CSV the game reads, then exit"),
         new("--seconds", true, "S: simulated seconds --trap-lab runs, at most 3600 (default 10)"),
     ];
 
@@ -39,16 +40,44 @@ public static class TrapLab
         var templates = new Templates(new Looks());
         if (Find(templates.catalogue, name) is not { } template)
             return Fail(errors, $"unknown trap '{name}': give a catalogue number from 1 to {templates.catalogue.Count} or the class name of a component a template carries");
-        // Characters read the chosen skin: the lab gives them a throwaway store, never the player's.
+        WithLabPreferences(() =>
+        {
+            Write(world, template.gameObject, seconds, output);
+            return 0;
+        });
+        return 0;
+    }
+
+    /// <summary>Where the game reads the washes that <c>--trap-washes</c> writes.</summary>
+    public static string WashFile => Path.Combine(AppContext.BaseDirectory, "assets", "traps", "washes.csv");
+
+    public const string WashHeader = "template,x0,z0,x1,z1";
+
+    /// <summary>Samples every template's sweep, each in a world of its own, and writes the patches that cover it.</summary>
+    public static int Washes(HostOptions host, TextWriter output)
+    {
+        output.WriteLine(WashHeader);
+        for (var id = 1; id <= Templates.Count; id++)
+        {
+            var world = World.Create(host.Seed ?? LabSeed);
+            var template = new Templates(new Looks()).catalogue[id - 1].gameObject;
+            foreach (var patch in TrapSweep.Patches(WithLabPreferences(() => TrapSweep.Cells(world, template))))
+                output.WriteLine(TrapSweep.Line(id, patch));
+        }
+        return 0;
+    }
+
+    /// <summary>Characters read the chosen skin: the lab gives them a throwaway store, never the player's.</summary>
+    private static T WithLabPreferences<T>(Func<T> run)
+    {
         var folder = Directory.CreateTempSubdirectory("throng-trap-lab-");
         Preferences.Open(folder.FullName);
-        try { Write(world, template.gameObject, seconds, output); }
+        try { return run(); }
         finally
         {
             Preferences.Close();
             folder.Delete(recursive: true);
         }
-        return 0;
     }
 
     /// <summary>A catalogue number, or the first template (in catalogue order) that carries a component of that class.</summary>

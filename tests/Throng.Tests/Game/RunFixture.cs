@@ -94,7 +94,7 @@ public sealed class RunFixture : IDisposable
         var audio = new GameObject("audio").AddComponent<AudioManager>();
         audio.sound = audio.gameObject.AddComponent<AudioSource>();
         audio.music = audio.gameObject.AddComponent<AudioSource>();
-        for (var i = 0; i < 6; i++) audio.listSound.Add(AudioClip.Create($"sound-{i}", new float[64], 22050));
+        for (var i = 0; i <= SoundEffect.HeavyLoss; i++) audio.listSound.Add(AudioClip.Create($"sound-{i}", new float[64], 22050));
         audio.listMusic.Add(AudioClip.Create("music", new float[64], 22050));
     }
 

@@ -28,6 +28,21 @@ public static class Pointer
         Assert.True(reached, $"the press at ({x}, {y}) did not reach {button.name}");
     }
 
+    /// <summary>
+    /// A click pressed and released between two frames of <paramref name="frameSeconds"/>, over the centre of
+    /// <paramref name="button"/>: the button state never shows it held, only the display's edge queue does.
+    /// </summary>
+    public static void Tap(World world, Button button, float frameSeconds)
+    {
+        UiRenderer.Collect(world, Width, Height, new List<UiDrawCommand>());
+        var rect = button.GetComponent<RectTransform>()!.screenRect;
+        var (x, y) = (rect.x + rect.width / 2, rect.y + rect.height / 2);
+        world.Input.Feed(new RawInput(false, x, y, false, false, Width, Height, MouseTaps: 1));
+        world.Frame(frameSeconds);
+        world.Input.Feed(new RawInput(false, x, y, false, false, Width, Height));
+        world.Frame(frameSeconds);
+    }
+
     private static void Press(World world, bool down, float x, float y)
     {
         world.Input.Feed(new RawInput(down, x, y, false, false, Width, Height));

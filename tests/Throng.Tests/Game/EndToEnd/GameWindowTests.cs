@@ -22,7 +22,7 @@ public class GameWindowTests
         var loseShot = folder.File("lose.png");
 
         using var run = StartGame(display, "--data-dir", folder.File("run-data"), "--screenshot", runShot, "--at", "4");
-        using var lose = StartGame(display, "--data-dir", folder.File("lose-data"), "--levels", levels, "--screenshot", loseShot, "--at", "7");
+        using var lose = StartGame(display, "--data-dir", folder.File("lose-data"), "--levels", levels, "--screenshot", loseShot, "--at", "5.5");
         Finish(run);
         Finish(lose);
 
@@ -97,8 +97,8 @@ public class GameWindowTests
     {
         var board = new Rect(60, 270, 40, 340);
         Assert.True(shot.Count(board, IsBoard) > board.width * board.height * 0.9f, "no lose board");
-        Assert.True(shot.Count(new Rect(110, 288, 320, 40), IsTitleRed) > 500, "no red title on the board");
-        Assert.True(shot.Count(new Rect(120, 525, 300, 60), IsButtonOrange) > 5000, "no video button on the board");
+        Assert.True(shot.Count(new Rect(110, 220, 320, 40), IsTitleRed) > 500, "no red title on the board");
+        Assert.True(shot.Count(new Rect(120, 600, 300, 60), IsButtonOrange) > 5000, "no video button on the board");
         Assert.True(shot.Count(new Rect(0, 750, 540, 200), IsTrack) < 500, "the game behind the board is not dimmed");
     }
 

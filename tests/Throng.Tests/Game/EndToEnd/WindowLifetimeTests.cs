@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Throng.Platform.Loop;
 using Throng.Tests.Platform.Storage;
 using Throng.Tests.Support;
 
@@ -14,20 +15,25 @@ public class WindowLifetimeTests
 {
     internal static readonly TimeSpan Patience = TimeSpan.FromSeconds(50);
 
-    [Fact]
-    public async Task Game_SaysOnlyThreeLinesOnStandardError_WhenThereIsNoSoundDevice()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Game_KeepsItsInfoLinesInTheLogFile_AndOnTheTerminalOnlyWhenVerbose(bool verbose)
     {
         using var display = VirtualDisplay.ForChildren();
         using var folder = new TempDataFolder();
+        string[] options = ["--screenshot", folder.File("start.png"), "--at", "1"];
 
-        using var game = StartGame(display, folder, "--screenshot", folder.File("start.png"), "--at", "1");
+        using var game = StartGame(display, folder, verbose ? [.. options, "--verbose"] : options);
         var stderr = game.StandardError.ReadToEndAsync();
         Assert.True(game.WaitForExit(Patience), "the game did not stop");
 
+        const string silent = "[info] audio: no sound device, running silent";
         var lines = (await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(0, game.ExitCode);
-        Assert.InRange(lines.Length, 1, 3);
-        Assert.Contains("[info] audio: no sound device, running silent", lines);
+        if (verbose) Assert.Contains(silent, lines);
+        else Assert.Empty(lines);
+        Assert.Contains(silent, File.ReadAllText(Path.Combine(folder.File("data"), LogFile.FileName)));
     }
 
     [Theory]

@@ -41,8 +41,8 @@ public class AttemptRecorderTests
         var result = Assert.Single(recorder.Results);
         Assert.Equal((AttemptOutcome.lose, false), (result.outcome, result.bonus));
         Assert.Equal((0, 0, 1), (result.members_end_of_run, result.coins, result.keys));
-        // The wall at 0.9 s, the lose step 1 s later, the lose screen 2 s after that.
-        Assert.InRange(result.sim_seconds, 3.8f, 4.2f);
+        // The wall at 0.9 s, the lose step 0.4 s later, the lose screen 0.6 s after that.
+        Assert.InRange(result.sim_seconds, 1.8f, 2.1f);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public sealed class SoundsTests
     [Fact]
     public void Sounds_GiveSixEffectsAndTwoLoops_AllAudibleAndUnclipped()
     {
-        Assert.Equal(6, Sounds.Effects.Count);
+        Assert.Equal(SoundEffect.HeavyLoss + 1, Sounds.Effects.Count);
         Assert.True(Sounds.Music.Count >= 2);
         foreach (var clip in Sounds.Effects.Concat(Sounds.Music))
         {

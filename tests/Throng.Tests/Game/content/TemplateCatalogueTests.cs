@@ -23,6 +23,21 @@ public sealed class TemplateCatalogueTests
     }
 
     [Theory]
+    [InlineData(Templates.SlidingBar, "Sliding bar")]
+    [InlineData(Templates.HammerLeft, "Hammer")]
+    [InlineData(Templates.PaperWall, "Paper wall")]
+    [InlineData(Templates.Log, "Log")]
+    public void Template_CarriesTheNameAPlayerReads(int id, string name) =>
+        Assert.Equal(name, Build().catalogue[id - 1].displayName);
+
+    [Fact]
+    public void Catalogue_NamesEveryTemplateInWords()
+    {
+        var names = Build().catalogue.Select(c => c.displayName).ToList();
+        Assert.All(names, n => Assert.Matches("^[A-Z][a-z]+( [a-z]+)*$", n));
+    }
+
+    [Theory]
     [InlineData(Templates.Block, "Trap", 1)]
     [InlineData(Templates.Gate, "Trap", 2)]
     [InlineData(Templates.Spikes, "Trap", 6)] // one cone each

@@ -84,11 +84,11 @@ public class GameManagerTests
 
         run.World.RunFor(0.5f);
         Assert.Empty(run.Crowd.listChild);
-        // The trap is met at 1.27 s; the lose screen follows 1 s + 2 s later.
-        run.World.RunFor(2.6f);
+        // The trap is met at 1.27 s; the lose screen follows 0.4 s + 0.6 s later.
+        run.World.RunFor(0.7f);
         Assert.False(run.Manager.panelRetry.gameObject.activeSelf);
         Assert.Equal(afterPickUp, GameData.KeyData);
-        run.World.RunFor(0.4f);
+        run.World.RunFor(0.2f);
         Assert.True(run.Manager.panelRetry.gameObject.activeSelf);
         Assert.Equal(afterLoss, GameData.KeyData);
     }
@@ -279,7 +279,7 @@ public class GameManagerTests
         Assert.False(run.Manager.btnPlay.activeSelf);
         Assert.False(run.Manager.panelInGame.gameObject.activeSelf);
         Assert.Contains(retry.txtBonusCoin.text, new[] { "50", "100", "200", "300" });
-        run.World.RunFor(WinPanel.NextDelaySeconds - 0.1f);
+        run.World.RunFor(RetryPanel.RetryDelaySeconds - 0.1f);
         Assert.False(retry.btnRetry.gameObject.activeSelf);
         run.World.RunFor(0.2f);
 
@@ -301,7 +301,7 @@ public class GameManagerTests
         run.World.RunFor(0.5f);
         if (win) run.Manager.Win();
         else run.Manager.Lose();
-        run.World.RunFor(1.9f);
+        run.World.RunFor((win ? 2f : GameManager.LoseScreenDelay) - 0.1f);
         Assert.True(run.Manager.btnPlay.activeSelf);
         Assert.True(run.Manager.panelInGame.gameObject.activeSelf);
         run.World.RunFor(0.2f);

@@ -37,7 +37,7 @@ public class CrowdCounterTests
     }
 
     [Fact]
-    public void Counter_ShowsTheHeadCountAboveTheLead_OnTheFrameOfEachRecruitAndDeath()
+    public void Counter_ShowsTheHeadCountAboveTheFrontRow_OnTheFrameOfEachRecruitAndDeath()
     {
         var (run, counter) = Running(members: 3);
         using var _ = run;
@@ -55,12 +55,13 @@ public class CrowdCounterTests
         run.Crowd.listChild[0].GetComponent<PlayerDie>()!.Die();
         run.World.Frames(1);
         AssertShows(counter, 3);
-        var lead = run.Crowd.listChild[0].transform.position;
+        var spots = run.Crowd.listChild.Select(m => m.transform.position).ToList();
         var pill = counter.pill.transform.position;
-        Assert.Equal(lead.X, pill.X, 3);
-        Assert.Equal(lead.Y + CrowdCounter.Height, pill.Y, 3);
+        // Over the middle of the front row; the loss shakes it sideways for a moment.
+        Assert.InRange(pill.X - spots.Average(p => p.X), -CrowdCounter.ShakeWidth, CrowdCounter.ShakeWidth);
+        Assert.Equal(spots[0].Y + CrowdCounter.Height, pill.Y, 3);
         // Placed before the run's tween moves on this frame: at most one frame behind.
-        Assert.InRange(lead.Z - pill.Z, 0f, run.Crowd.speedStraight / 60f + 1e-3f);
+        Assert.InRange(spots.Max(p => p.Z) - pill.Z, 0f, run.Crowd.speedStraight / 60f + 1e-3f);
     }
 
     /// <summary>The pop swells and settles back to exactly the resting size, and nothing outside its time swells it.</summary>

@@ -52,6 +52,32 @@ public sealed class LevelPanelTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    public void QuickTap_OnALevelTile_PlaysThatLevel_AtEitherFrameRate(float frameSeconds)
+    {
+        GameData.LevelData = 5;
+        OpenLevels();
+
+        Pointer.Tap(fx.world, ButtonsOfPage(0)[2].GetComponent<Button>()!, frameSeconds);
+
+        Assert.Equal(3, GameData.LevelChooseData);
+        Assert.Equal([0], fx.loads);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    public void QuickTap_OnTheLevelsKey_OpensTheLevelSelect_AtEitherFrameRate(float frameSeconds)
+    {
+        fx.Frames(1);
+
+        Pointer.Tap(fx.world, Named(fx.screens.Start, "BtnLevels"), frameSeconds);
+
+        Assert.True(Panel.gameObject.activeSelf);
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(27)]
     [InlineData(90)]

@@ -74,6 +74,7 @@ public sealed class ScreenFixture : IDisposable
         var lead = GameObject.Create("Lead", crowd.transform);
         lead.AddComponent<PlayerDie>();
         player.listChild.Add(lead);
+        player.miniMap = GameObject.Create("Progress", crowd.transform).AddComponent<Image>();
         return player;
     }
 
@@ -84,7 +85,7 @@ public sealed class ScreenFixture : IDisposable
         manager.sound = GameObject.Create("Sound", go.transform).AddComponent<AudioSource>();
         manager.music = GameObject.Create("Music", go.transform).AddComponent<AudioSource>();
         manager.music.loop = true;
-        for (var i = 0; i < 6; i++) effects.Add(Clip("effect" + i));
+        for (var i = 0; i <= SoundEffect.HeavyLoss; i++) effects.Add(Clip("effect" + i));
         manager.listSound.AddRange(effects);
         manager.listMusic.AddRange([Clip("music0"), Clip("music1"), Clip("music2")]);
         return manager;

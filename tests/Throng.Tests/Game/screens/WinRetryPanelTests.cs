@@ -219,13 +219,13 @@ public sealed class RetryPanelTests : IDisposable
     }
 
     [Fact]
-    public void RetryButton_AppearsAfterTwoSecondsAndReloadsSameLevel()
+    public void RetryButton_AppearsAfterTheRetryDelayAndReloadsSameLevel()
     {
         GameData.LevelData = 9;
         GameData.LevelChooseData = 4;
         ShowLose();
 
-        fx.RunFor(1.9f);
+        fx.RunFor(RetryPanel.RetryDelaySeconds - 0.1f);
         Assert.False(Shown(Retry.btnRetry));
         fx.RunFor(0.2f);
         fx.Click(Retry.btnRetry);

@@ -15,6 +15,7 @@ public class DesktopInputTests
         public Vector2 MousePosition { get; set; }
         public bool MouseLeftDown { get; set; }
         public float MouseWheel { get; set; }
+        public int Taps { get; set; }
         public HashSet<KeyboardKey> Held { get; } = [];
         public Queue<KeyboardKey> Pressed { get; } = new();
         public HashSet<int> Pads { get; } = [];
@@ -22,6 +23,7 @@ public class DesktopInputTests
         public HashSet<(int Pad, GamepadButton Button)> PadPressed { get; } = [];
         public Dictionary<int, float> Sticks { get; } = [];
 
+        public int TakeMouseTaps() => Taps;
         public bool IsKeyDown(KeyboardKey key) => Held.Contains(key);
         public KeyboardKey NextKeyPressed() => Pressed.TryDequeue(out var key) ? key : KeyboardKey.Null;
         public bool IsPadAvailable(int pad) => Pads.Contains(Checked(pad));

@@ -30,7 +30,8 @@ public sealed class DailyRewardCalendarTests : IDisposable
     internal static readonly CalendarTheme Plain = new(
         Board: Color.white, Ink: Color.black, Backdrop: Color.black.WithAlpha(0.5f),
         Taken: new Color(0f, 0.5f, 0f), Today: Color.yellow, Later: Color.gray, Claim: Color.green, Close: Color.red,
-        Title: "CALENDAR", DayFormat: "Day {0}", TakenText: "Taken", ClaimText: "Claim", ComeBackText: "Tomorrow", CloseText: "X");
+        Title: "CALENDAR", DayFormat: "Day {0}", TakenText: "Taken", ClaimText: "Claim", ComeBackText: "Tomorrow", CloseText: "X",
+        RewardIcon: new Sprite(Texture2D.Solid(Color.yellow)), TakenIcon: new Sprite(Texture2D.Solid(Color.green)), RewardTarget: new(-300f, -90f));
 
     private DailyRewardCalendar Calendar(CalendarTheme? theme = null)
     {
@@ -186,12 +187,31 @@ public sealed class DailyRewardCalendarTests : IDisposable
         var texts = calendar.GetComponentsInChildren<Throng.Platform.UI.Text>().Select(t => t.text).ToList();
         Assert.Contains("KALENDER", texts);
         Assert.Contains("Nimm", texts);
-        Assert.StartsWith("Tag 1\n100", texts.Single(t => t.StartsWith("Tag 1", StringComparison.Ordinal)));
+        Assert.StartsWith("Tag 1\n100", CardTexts(calendar)[0]);
         Assert.Equal(new Color(1f, 0f, 1f), calendar.GetComponentsInChildren<Throng.Platform.UI.Image>().Single(i => i.name == "Day 1").color);
 
         Button(calendar, "Claim").onClick.Invoke();
 
         Assert.Contains("Morgen", calendar.GetComponentsInChildren<Throng.Platform.UI.Text>().Select(t => t.text));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(250, 450)]
+    [InlineData(1200, 600)]
+    public void Window_KeepsTheTitleClearOfTheCloseButton_AndPutsTheRewardIconOnEveryCard(int width, int height)
+    {
+        var icon = new Sprite(new Texture2D(2, 2, name: "coin"));
+        var calendar = Calendar(Plain with { Title = "DAILY REWARDS", RewardIcon = icon });
+        calendar.Show();
+        Throng.Platform.UI.UiRenderer.Collect(World.Current, width, height, new List<Throng.Platform.UI.UiDrawCommand>());
+
+        var title = calendar.GetComponentsInChildren<Throng.Platform.UI.Text>().Single(t => t.text == "DAILY REWARDS");
+        var titleRect = title.GetComponent<Throng.Platform.UI.RectTransform>()!.screenRect;
+        var closeRect = Button(calendar, "Close").GetComponent<Throng.Platform.UI.RectTransform>()!.screenRect;
+        Assert.True(titleRect.xMax <= closeRect.x, $"title {titleRect} runs under the close button {closeRect}");
+        var icons = calendar.GetComponentsInChildren<Throng.Platform.UI.Image>().Where(i => i.sprite == icon).ToList();
+        Assert.Equal(calendar.rewards.Count, icons.Count);
     }
 
     [Fact]
@@ -208,8 +228,10 @@ public sealed class DailyRewardCalendarTests : IDisposable
     private static Throng.Platform.UI.Button Button(DailyRewardCalendar calendar, string name) =>
         calendar.GetComponentsInChildren<Throng.Platform.UI.Button>().Single(b => b.name == name);
 
+    /// <summary>Each day card's labels, top to bottom, one per line.</summary>
     private static List<string> CardTexts(DailyRewardCalendar calendar) =>
-        calendar.GetComponentsInChildren<Throng.Platform.UI.Text>().Where(t => t.text.StartsWith("Day ", StringComparison.Ordinal)).Select(t => t.text).ToList();
+        calendar.GetComponentsInChildren<Throng.Platform.UI.Image>().Where(i => i.name.StartsWith("Day ", StringComparison.Ordinal))
+            .Select(card => string.Join("\n", card.GetComponentsInChildren<Throng.Platform.UI.Text>().Select(t => t.text))).ToList();
 
     [Theory]
     [InlineData(1, 100)]

@@ -1,0 +1,93 @@
+namespace Throng.Crowd;
+
+/// <summary>
+/// Tells the player what the crowd just lost or gained: members lost within <see cref="BurstSeconds"/> of each
+/// other add up on one rising "−N", recruits on a green "+N"; every loss flashes the counter, and a heavy loss
+/// (<see cref="HeavyLoss"/> or more within <see cref="HeavySeconds"/>) shakes the camera with a low thud.
+/// Reads the head count each frame after the physics steps, as the counter does.
+/// </summary>
+public sealed class CrowdBursts : Component, IUpdatable
+{
+    public const float BurstSeconds = 0.3f;
+    public const int HeavyLoss = 3;
+    public const float HeavySeconds = 0.5f;
+    public const float ShakeSeconds = 0.2f;
+
+    /// <summary>Units over the crowd's feet where a count appears: level with the counter.</summary>
+    public const float Height = CrowdCounter.Height;
+
+    /// <summary>Units beside the counter's middle: losses rise on its left, gains on its right, so neither hides it.</summary>
+    public const float Beside = 8.5f;
+
+    public static readonly Color LossColor = new(1f, 0.3f, 0.25f);
+    public static readonly Color GainColor = new(0.35f, 0.95f, 0.4f);
+
+    public PlayerMovement crowd = null!;
+    public CrowdCounter counter = null!;
+    public FloatingCount template = null!;
+
+    private readonly Burst losses = new();
+    private readonly Burst gains = new();
+    private readonly Queue<float> recentLosses = new();
+    private float lastHeavy = float.NegativeInfinity;
+    private int known = -1;
+
+    public void Update()
+    {
+        var count = crowd.listChild.Count;
+        var change = known < 0 || !GameManager.instance.isPlay ? 0 : count - known;
+        known = count;
+        if (change < 0) Lost(-change);
+        else if (change > 0) gains.Add(change, this, "+", GainColor, Beside);
+    }
+
+    private void Lost(int members)
+    {
+        losses.Add(members, this, "\u2212", LossColor, -Beside);
+        counter.Flash();
+        for (var i = 0; i < members; i++) recentLosses.Enqueue(Time.time);
+        while (recentLosses.Peek() < Time.time - HeavySeconds) recentLosses.Dequeue();
+        if (recentLosses.Count < HeavyLoss || Time.time - lastHeavy < HeavySeconds) return;
+        lastHeavy = Time.time;
+        GameManager.instance.camera.Shake(ShakeSeconds);
+        AudioManager.instance.PlaySound(SoundEffect.HeavyLoss);
+    }
+
+    /// <summary>Where a new count rises from: beside the counter over the crowd's front, riding with it.</summary>
+    private FloatingCount Spawn(float side)
+    {
+        var label = Objects.Instantiate(template, crowd.transform);
+        var middle = 0f;
+        var front = crowd.listChild.Count > 0 ? float.MinValue : crowd.transform.position.Z;
+        foreach (var member in crowd.listChild)
+        {
+            middle += member.transform.position.X;
+            front = MathF.Max(front, member.transform.position.Z);
+        }
+        var across = crowd.listChild.Count > 0 ? middle / crowd.listChild.Count : crowd.transform.position.X;
+        label.transform.position = new Vec3(across + side, crowd.transform.position.Y + Height, front);
+        label.gameObject.SetActive(true);
+        return label;
+    }
+
+    /// <summary>One running total and the label that shows it, until the burst goes quiet.</summary>
+    private sealed class Burst
+    {
+        private FloatingCount? label;
+        private int total;
+        private float last = float.NegativeInfinity;
+
+        public void Add(int members, CrowdBursts owner, string sign, Color color, float side)
+        {
+            var open = label.IsAlive() && Time.time - last <= BurstSeconds;
+            if (!open)
+            {
+                label = owner.Spawn(side);
+                total = 0;
+            }
+            total += members;
+            last = Time.time;
+            label!.Show(sign + total, color);
+        }
+    }
+}
