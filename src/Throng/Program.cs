@@ -35,7 +35,7 @@ catch (DataFolderException e)
     return code;
 }
 
-try { return GameRun.Play(host, game, maps); }
+try { return GameRun.Play(host, game, maps, Console.Out); }
 catch (ReplayFileException e) { return Fail(e.Message); }
 finally
 {

@@ -70,11 +70,22 @@ public abstract class AudioVoice
     protected virtual void OnFadeOut(float seconds) => OnStop();
 }
 
-/// <summary>The back end in use. Silent until the host asks for a device.</summary>
+/// <summary>
+/// The back end in use. Silent until the host asks for a device. The choice holds for the flow of control that
+/// made it (the game's loop, one test) and the flows it starts, so tests side by side each hear their own.
+/// </summary>
 public static class AudioBackends
 {
-    private static IAudioBackend? current;
+    private static readonly AsyncLocal<IAudioBackend?> chosen = new();
+
+    // Whether the machine has a sound device is the same for the whole process.
     private static bool deviceMissing;
+
+    private static IAudioBackend? current
+    {
+        get => chosen.Value;
+        set => chosen.Value = value;
+    }
 
     /// <summary>The chosen back end; if none was chosen yet, the silent one.</summary>
     public static IAudioBackend Current => current ?? UseSilent();

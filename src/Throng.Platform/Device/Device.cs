@@ -10,8 +10,17 @@ public static class Device
     /// <summary>Raised on the caller's thread at each <see cref="Vibrate"/>; the window host answers with a short screen shake.</summary>
     public static event Action? Vibrated;
 
-    /// <summary>Starts the system opener; false when it could not be started. Tests replace it so nothing opens.</summary>
-    internal static Func<ProcessStartInfo, bool> Launcher { get; set; } = Launch;
+    private static readonly AsyncLocal<Func<ProcessStartInfo, bool>?> FlowLauncher = new();
+
+    /// <summary>
+    /// Starts the system opener; false when it could not be started. Tests replace it so nothing opens, each for its
+    /// own flow of control, so a test's replacement never answers another's.
+    /// </summary>
+    internal static Func<ProcessStartInfo, bool> Launcher
+    {
+        get => FlowLauncher.Value ?? Launch;
+        set => FlowLauncher.Value = value;
+    }
 
     /// <summary>A desktop has no motor: the vibration is logged and handed to <see cref="Vibrated"/>.</summary>
     public static void Vibrate()

@@ -21,11 +21,22 @@ public static class HttpService
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
 
-    /// <summary>Limit on a whole request, from sending to the last byte of the body.</summary>
-    public static TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(10);
+    private static readonly AsyncLocal<TimeSpan?> FlowTimeout = new();
+    private static readonly AsyncLocal<int?> FlowMaxBytes = new();
 
-    /// <summary>Largest body accepted; a bigger answer is a failure.</summary>
-    public static int MaxBytes { get; set; } = 4 * 1024 * 1024;
+    /// <summary>Limit on a whole request, from sending to the last byte of the body; set for the caller's flow, like <see cref="Clock"/>.</summary>
+    public static TimeSpan Timeout
+    {
+        get => FlowTimeout.Value ?? TimeSpan.FromSeconds(10);
+        set => FlowTimeout.Value = value;
+    }
+
+    /// <summary>Largest body accepted; a bigger answer is a failure. Set for the caller's flow, like <see cref="Clock"/>.</summary>
+    public static int MaxBytes
+    {
+        get => FlowMaxBytes.Value ?? 4 * 1024 * 1024;
+        set => FlowMaxBytes.Value = value;
+    }
 
     private static readonly AsyncLocal<TimeProvider?> FlowClock = new();
 

@@ -22,8 +22,9 @@ public sealed class Transform : Component
     private Vector3 localScaleValue = Vector3.One;
 
     // Every write takes the next stamp; a transform's version is the newest stamp on its chain up to the root,
-    // so a write costs the same however many objects hang below it, and readers find out lazily. Each thread
-    // only ever sees its own counter rise, which is all one world (run on one thread) needs.
+    // so a write costs the same however many objects hang below it, and readers find out lazily. Worlds side by
+    // side (tests run them on several threads at once) share the counter, so it is taken atomically: a plain
+    // increment could lose another thread's rise and hand out a stamp older than a version already cached.
     private static long lastStamp;
     private long stamp;
 
@@ -276,7 +277,7 @@ public sealed class Transform : Component
 
     public void Translate(Vector3 offset) => position += offset;
 
-    private void Touch() => stamp = ++lastStamp;
+    private void Touch() => stamp = Interlocked.Increment(ref lastStamp);
 
     /// <summary>Finds a direct child by name.</summary>
     public Transform? Find(string childName)

@@ -8,13 +8,15 @@ using Throng.Platform.Tweening;
 namespace Throng.Platform.Scene;
 
 /// <summary>
-/// Everything one running game owns: its scene objects, clocks, routines, tweens, physics and input.
-/// Only one world is current at a time; game code reaches it through static views (<see cref="Time"/>,
-/// <see cref="SceneManager"/>, ...). All members run on the game-loop thread.
+/// Everything one running game owns: its scene objects, clocks, routines, tweens, physics, input, random source
+/// and the state of the subsystems built on it (<see cref="State{T}"/>). Game code reaches the current world
+/// through static views (<see cref="Time"/>, <see cref="SceneManager"/>, ...). Each flow of control (the game's
+/// loop, one test) has its own current world, so worlds side by side never see each other. All members run on
+/// the game-loop thread.
 /// </summary>
 public sealed partial class World
 {
-    private static World? current;
+    private static readonly AsyncLocal<World?> current = new();
 
     private readonly List<GameObject> objects = new();
     private readonly List<Component> pendingAwake = new();
@@ -25,9 +27,9 @@ public sealed partial class World
     private int buildDepth;
     private bool objectsDirty;
 
-    public static World Current => current ?? throw new InvalidOperationException("No world is running; create one with World.Create");
+    public static World Current => current.Value ?? throw new InvalidOperationException("No world is running; create one with World.Create");
 
-    public static bool HasCurrent => current is not null;
+    public static bool HasCurrent => current.Value is not null;
 
     public Clock Clock { get; } = new();
     public RoutineRunner Routines { get; } = new();
@@ -36,23 +38,24 @@ public sealed partial class World
     public PhysicsWorld Physics { get; }
     public InputState Input { get; } = new();
     public SceneRegistry Scenes { get; }
+    public RandomSource Random { get; }
 
-    private World()
+    private World(int seed)
     {
+        Random = new RandomSource(seed);
         Tweens = new TweenEngine(this);
         Physics = new PhysicsWorld();
         Scenes = new SceneRegistry(this);
     }
 
-    /// <summary>Ends the current world, if any, then makes a fresh, empty world current and seeds the random source.</summary>
+    /// <summary>Ends this flow's current world, if any, then makes a fresh, empty world with a random source seeded by <paramref name="seed"/> current.</summary>
     public static World Create(int seed = 1)
     {
-        // A static reference kept from the world before (a game singleton) must read as destroyed, not stand in
-        // for the new world's own.
-        current?.End();
-        GameRandom.Seed(seed);
-        current = new World();
-        return current;
+        // A reference kept from the world before must read as destroyed, not stand in for the new world's own.
+        current.Value?.End();
+        var world = new World(seed);
+        current.Value = world;
+        return world;
     }
 
     /// <summary>Every live, non-template object, roots and children alike.</summary>

@@ -41,7 +41,7 @@ public sealed class AdNetworkSettings
 /// each placement loads an ad after a delay and fills at the configured rate (drawn from the game's seeded
 /// random source), and a show covers the screen with a video overlay (countdown, then a skip button) that eats
 /// input and holds game time. Every result reaches its callback on the game-loop thread, in a later frame.
-/// Tests can <see cref="Script"/> the results instead.
+/// Tests can <see cref="Script"/> the results instead. Each world has its own network, never initialised when the world is new.
 /// </summary>
 public static partial class AdNetwork
 {
@@ -56,32 +56,46 @@ public static partial class AdNetwork
         public bool answered;
     }
 
-    private static readonly Dictionary<string, Placement> placements = new();
-    private static Queue<ShowResult>? script;
-    private static string? gameId;
-    private static bool testMode;
-    private static float initLeft;
-    private static AdNetworkRunner? runner;
+    /// <summary>What the network knows in one world; a new world starts with a network never initialised.</summary>
+    private sealed class Network
+    {
+        public readonly Dictionary<string, Placement> placements = new();
+        public Queue<ShowResult>? script;
+        public string? gameId;
+        public bool testMode;
+        public float initLeft;
+        public AdNetworkRunner? runner;
+        public AdNetworkSettings settings = new();
+        public bool isInitialized;
+    }
 
-    public static AdNetworkSettings settings { get; set; } = new();
+    private static Network Current => World.Current.State<Network>();
 
-    public static bool isInitialized { get; private set; }
+    public static AdNetworkSettings settings
+    {
+        get => Current.settings;
+        set => Current.settings = value;
+    }
+
+    public static bool isInitialized => Current.isInitialized;
 
     /// <summary>Starts the network; it becomes initialised after <see cref="AdNetworkSettings.initDelaySeconds"/>. Later calls while started change nothing.</summary>
     public static void Initialize(string gameId, bool testMode)
     {
-        if (AdNetwork.gameId is not null) return;
-        AdNetwork.gameId = gameId;
-        AdNetwork.testMode = testMode;
-        initLeft = script is null ? settings.initDelaySeconds : 0f;
+        var n = Current;
+        if (n.gameId is not null) return;
+        n.gameId = gameId;
+        n.testMode = testMode;
+        n.initLeft = n.script is null ? n.settings.initDelaySeconds : 0f;
         EnsureRunner();
     }
 
     /// <summary>True when a video of <paramref name="placementId"/> can be shown now. Naming a placement starts its loading.</summary>
     public static bool IsReady(string placementId)
     {
-        if (script is not null) return script.Count > 0;
-        return isInitialized && PlacementOf(placementId).state == Load.Ready && !isShowing;
+        var n = Current;
+        if (n.script is not null) return n.script.Count > 0;
+        return n.isInitialized && PlacementOf(placementId).state == Load.Ready && !isShowing;
     }
 
     /// <summary>
@@ -91,8 +105,9 @@ public static partial class AdNetwork
     /// </summary>
     public static bool IsLoading(string placementId)
     {
-        if (script is not null || gameId is null || isShowing) return false;
-        if (!isInitialized) return true;
+        var n = Current;
+        if (n.script is not null || n.gameId is null || isShowing) return false;
+        if (!n.isInitialized) return true;
         var placement = PlacementOf(placementId);
         return placement.state == Load.Loading && !placement.answered;
     }
@@ -104,12 +119,13 @@ public static partial class AdNetwork
     public static void Show(string placementId, Action<ShowResult> onResult)
     {
         ArgumentNullException.ThrowIfNull(onResult);
-        if (script is not null)
+        var n = Current;
+        if (n.script is not null)
         {
-            Deliver(onResult, script.Count > 0 ? script.Dequeue() : ShowResult.Failed);
+            Deliver(onResult, n.script.Count > 0 ? n.script.Dequeue() : ShowResult.Failed);
             return;
         }
-        var reason = !isInitialized ? "not initialised" : isShowing ? "another video is showing" : PlacementOf(placementId).state != Load.Ready ? "not ready" : null;
+        var reason = !n.isInitialized ? "not initialised" : isShowing ? "another video is showing" : PlacementOf(placementId).state != Load.Ready ? "not ready" : null;
         if (reason is not null)
         {
             Log.Info($"ads: cannot show {placementId}: {reason}");
@@ -122,10 +138,10 @@ public static partial class AdNetwork
     }
 
     /// <summary>The video's canvas once a video was shown in this world.</summary>
-    internal static AdOverlay? Overlay => runner is { IsDestroyed: false } r ? r.Overlay : null;
+    internal static AdOverlay? Overlay => Current.runner is { IsDestroyed: false } r ? r.Overlay : null;
 
     /// <summary>A video is on screen.</summary>
-    public static bool isShowing => runner is { IsDestroyed: false, showing: true };
+    public static bool isShowing => Current.runner is { IsDestroyed: false, showing: true };
 
     /// <summary>
     /// From now on the network is ready at once and each show reports the next of <paramref name="results"/>
@@ -133,65 +149,62 @@ public static partial class AdNetwork
     /// </summary>
     public static void Script(params ShowResult[] results)
     {
-        script = new Queue<ShowResult>(results);
-        if (gameId is not null) isInitialized = true;
+        var n = Current;
+        n.script = new Queue<ShowResult>(results);
+        if (n.gameId is not null) n.isInitialized = true;
     }
 
-    /// <summary>Forgets the game id, every placement, any script and the settings; a video on screen is removed without a result.</summary>
+    /// <summary>Forgets the current world's game id, placements, script and settings, as if the network was never started; a video on screen is removed without a result.</summary>
     public static void Reset()
     {
-        if (runner is { IsDestroyed: false } && World.HasCurrent && runner.gameObject.world == World.Current) Objects.Destroy(runner.gameObject);
-        runner = null;
-        placements.Clear();
-        script = null;
-        gameId = null;
-        testMode = false;
-        isInitialized = false;
-        settings = new AdNetworkSettings();
+        if (Current.runner is { IsDestroyed: false } r) Objects.Destroy(r.gameObject);
+        World.Current.ForgetState<Network>();
     }
 
     private static Placement PlacementOf(string id)
     {
-        if (placements.TryGetValue(id, out var p)) return p;
+        var n = Current;
+        if (n.placements.TryGetValue(id, out var p)) return p;
         p = new Placement();
-        placements[id] = p;
-        if (isInitialized) StartLoad(p);
+        n.placements[id] = p;
+        if (n.isInitialized) StartLoad(n, p);
         EnsureRunner();
         return p;
     }
 
-    private static void StartLoad(Placement p)
+    private static void StartLoad(Network n, Placement p)
     {
         p.state = Load.Loading;
-        p.left = settings.loadDelaySeconds;
+        p.left = n.settings.loadDelaySeconds;
     }
 
     /// <summary>Advances the network's clocks; called once a frame by the runner with unscaled seconds.</summary>
     internal static void Tick(float seconds)
     {
-        if (gameId is not null && !isInitialized && (initLeft -= seconds) <= 0f) CompleteInitialisation();
-        if (!isInitialized) return;
-        foreach (var p in placements.Values)
+        var n = Current;
+        if (n.gameId is not null && !n.isInitialized && (n.initLeft -= seconds) <= 0f) CompleteInitialisation(n);
+        if (!n.isInitialized) return;
+        foreach (var p in n.placements.Values)
         {
             if (p.state != Load.Loading || (p.left -= seconds) > 0f) continue;
             p.answered = true;
-            if (testMode || GameRandom.Value < settings.fillRate) p.state = Load.Ready;
-            else p.left = settings.loadDelaySeconds;
+            if (n.testMode || GameRandom.Value < n.settings.fillRate) p.state = Load.Ready;
+            else p.left = n.settings.loadDelaySeconds;
         }
     }
 
-    private static void CompleteInitialisation()
+    private static void CompleteInitialisation(Network n)
     {
-        isInitialized = true;
+        n.isInitialized = true;
         Log.Info("ads: initialised");
-        foreach (var id in settings.preload) PlacementOf(id);
-        foreach (var p in placements.Values) if (p.state == Load.Waiting) StartLoad(p);
+        foreach (var id in n.settings.preload) PlacementOf(id);
+        foreach (var p in n.placements.Values) if (p.state == Load.Waiting) StartLoad(n, p);
     }
 
     /// <summary>After a video the placement loads its next ad.</summary>
     internal static void OnVideoEnded(string placementId)
     {
-        if (placements.TryGetValue(placementId, out var p) && p.state == Load.Waiting) StartLoad(p);
+        if (Current.placements.TryGetValue(placementId, out var p) && p.state == Load.Waiting) StartLoad(Current, p);
     }
 
     /// <summary>Results are posted, never called in place, so a caller is never re-entered from inside its own request.</summary>
@@ -199,10 +212,11 @@ public static partial class AdNetwork
 
     private static AdNetworkRunner EnsureRunner()
     {
-        if (runner is { IsDestroyed: false } r && r.gameObject.world == World.Current) return r;
+        var n = Current;
+        if (n.runner is { IsDestroyed: false } r) return r;
         var go = new GameObject("AdNetwork");
         World.Current.SurviveSceneLoads(go);
-        runner = go.AddComponent<AdNetworkRunner>();
-        return runner;
+        n.runner = go.AddComponent<AdNetworkRunner>();
+        return n.runner;
     }
 }

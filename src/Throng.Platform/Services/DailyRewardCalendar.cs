@@ -21,8 +21,12 @@ public sealed partial class DailyRewardCalendar : Component
     internal const string LastClaimKey = "calendar.lastClaim";
     internal const string DayKey = "calendar.day";
 
-    /// <summary>The calendar of the game, from its creation step until it is destroyed.</summary>
-    public static DailyRewardCalendar? instance { get; private set; }
+    /// <summary>The calendar of the current world, from its creation step until it is destroyed.</summary>
+    public static DailyRewardCalendar? instance
+    {
+        get => World.HasCurrent ? World.Current.State<Slot<DailyRewardCalendar>>().Value : null;
+        private set => World.Current.State<Slot<DailyRewardCalendar>>().Value = value;
+    }
 
     /// <summary>Coins for each card, day 1 first; set by the designer.</summary>
     public List<DayReward> rewards = [new(100), new(150), new(200), new(250), new(300), new(400), new(500)];
@@ -68,7 +72,7 @@ public sealed partial class DailyRewardCalendar : Component
     protected internal override void Awake()
     {
         if (rewards.Count == 0) throw new InvalidOperationException("the daily-reward calendar needs at least one card");
-        if (instance.IsAlive() && instance != this && instance!.gameObject.world == gameObject.world)
+        if (instance.IsAlive() && instance != this)
         {
             Objects.DestroyImmediate(gameObject);
             return;

@@ -1,9 +1,22 @@
+using System.Runtime.CompilerServices;
+
 namespace Throng.Platform.Storage;
 
-/// <summary>Static access to the open preferences store; the host opens it once at start-up, tests once per test.</summary>
+/// <summary>
+/// Static access to the open preferences store; the host opens it once at start-up, tests once per test. The store
+/// is open for the flow of control that first opened one (the game's loop, one test) and the flows it starts, so
+/// tests side by side each keep their own. Within that flow every open and close changes the one slot all of it
+/// shares, so a store reopened deep in a test is the one its clean-up closes.
+/// </summary>
 public static class Preferences
 {
-    private static PreferencesStore? current;
+    private static readonly AsyncLocal<StrongBox<PreferencesStore?>?> open = new();
+
+    private static PreferencesStore? current
+    {
+        get => open.Value?.Value;
+        set => (open.Value ??= new()).Value = value;
+    }
 
     public static PreferencesStore Current =>
         current ?? throw new InvalidOperationException("No preferences store is open; call Preferences.Open(folder) first");

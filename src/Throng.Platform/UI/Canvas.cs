@@ -40,7 +40,7 @@ public sealed class Canvas : Component
     public static float ScaleFor(int windowWidth, int windowHeight) =>
         MathF.Max(1e-4f, MathF.Min(windowWidth / ReferenceWidth, windowHeight / ReferenceHeight));
 
-    protected internal override void Awake() => sequence = ++nextSequence;
+    protected internal override void Awake() => sequence = Interlocked.Increment(ref nextSequence);
 
     internal override void EngineEnable() => UiSystem.Of(gameObject.world).Add(this);
 

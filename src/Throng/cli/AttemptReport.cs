@@ -71,7 +71,7 @@ public sealed class AttemptRecorder : Component, IUpdatable
             return;
         }
         Finish(gm, outcome.Value);
-        if (outcome == AttemptOutcome.timeout && !done) SceneManager.LoadScene(1);
+        if (outcome == AttemptOutcome.timeout && !done) SceneManager.LoadScene(GameScene.GameIndex);
     }
 
     private void Begin(GameManager gm)

@@ -15,16 +15,16 @@ public static class GameRun
     /// <summary>A world with its scenes and runner, before its boot scene is loaded (<see cref="LoadBoot"/>).</summary>
     public readonly record struct Prepared(World World, AttemptRecorder Attempts);
 
-    public static int Play(HostOptions host, GameOptions game, MapCatalogue maps)
+    /// <summary>Plays as the options say; with --report, each finished attempt's line goes to <paramref name="report"/>.</summary>
+    public static int Play(HostOptions host, GameOptions game, MapCatalogue maps, TextWriter report)
     {
         if (game.Level is { } level) GameData.LevelData = level;
-        MoreAppsData.AddressOverride = game.Catalogue;
         var seed = host.Seed ?? Environment.TickCount;
         var attemptSeconds = host.MaxSeconds ?? DefaultAttemptSeconds;
         // The starting state is taken before anything of the run can change the store.
         var header = ReplayHeader.Of(game, !host.Headless, seed, attemptSeconds, host.Has("--levels"));
         using var tape = Recording(host, game, header);
-        var (world, recorder) = Prepare(host, game, maps, seed, attemptSeconds);
+        var (world, recorder) = Prepare(host, game, maps, seed, attemptSeconds, report);
         if (tape is not null)
         {
             world.Input.Tap = tape;
@@ -46,9 +46,10 @@ public static class GameRun
     /// <summary>
     /// The world of a run (or a replay) from its seed: the sound back end and its sounds, the scenes and the runner.
     /// </summary>
-    public static Prepared Prepare(HostOptions host, GameOptions game, MapCatalogue maps, int seed, float attemptSeconds)
+    public static Prepared Prepare(HostOptions host, GameOptions game, MapCatalogue maps, int seed, float attemptSeconds, TextWriter report)
     {
         var world = World.Create(seed);
+        MoreAppsData.AddressOverride = game.Catalogue;
         // The device opens before the first scene is built: music started on the silent back end stays silent
         // for the whole first attempt. Its rate known, the sounds are made at it off the game loop: headless on a
         // worker the first scene waits for, in a window from the first frame on, handed over as they are done.
@@ -63,7 +64,7 @@ public static class GameRun
             _ = SoundBank.MakeInBackground(world.MainThread);
         }
         GameScene.Register(world, maps);
-        var recorder = StartRunner(game, attemptSeconds, seed);
+        var recorder = StartRunner(game, attemptSeconds, seed, report);
         return new Prepared(world, recorder);
     }
 
@@ -93,13 +94,13 @@ public static class GameRun
         host.Has("--attempts") ? () => recorder.done : null;
 
     /// <summary>The recorder (and the bot) live on one object that outlasts every scene load.</summary>
-    private static AttemptRecorder StartRunner(GameOptions game, float attemptSeconds, int seed)
+    private static AttemptRecorder StartRunner(GameOptions game, float attemptSeconds, int seed, TextWriter report)
     {
         var runner = new GameObject("Runner");
         var recorder = runner.AddComponent<AttemptRecorder>();
         recorder.maxSeconds = attemptSeconds;
         recorder.attempts = game.Attempts;
-        if (game.Report) recorder.finished = result => Console.Out.WriteLine(result.ToJson());
+        if (game.Report) recorder.finished = result => report.WriteLine(result.ToJson());
         if (game.Autoplay)
         {
             var bot = runner.AddComponent<Autoplay>();

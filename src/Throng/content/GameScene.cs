@@ -19,8 +19,12 @@ public static class GameScene
     /// <summary>The largest sideways step of one frame, in world units.</summary>
     public const float LargestSteerStep = 10f;
 
-    /// <summary>The last game scene built, for hosts and the autoplay bot.</summary>
-    public static GameContent? Current { get; private set; }
+    /// <summary>The current world's last game scene built, for hosts and the autoplay bot.</summary>
+    public static GameContent? Current
+    {
+        get => World.HasCurrent ? World.Current.State<Slot<GameContent>>().Value : null;
+        private set => World.Current.State<Slot<GameContent>>().Value = value;
+    }
 
     public static void Register(World world, MapCatalogue maps)
     {

@@ -287,16 +287,16 @@ public static class Panels
     /// <summary>The framework popup templates, made once per world and kept by the resource store.</summary>
     private static void RegisterPopups()
     {
-        if (Resources.Has("CanvasFrame")) return;
-        var canvas = GameObject.CreateTemplate("CanvasFrame");
+        if (Resources.Has(FrameShow.CanvasFrameTemplate)) return;
+        var canvas = GameObject.CreateTemplate(FrameShow.CanvasFrameTemplate);
         var layer = canvas.AddComponent<Canvas>();
         layer.renderMode = RenderMode.ScreenSpaceOverlay;
         layer.sortingOrder = 50;
         Stretch(canvas);
-        Resources.Register("CanvasFrame", canvas);
-        Resources.Register("PanelConfirm", Popup("PanelConfirm", "YES", "NO"));
-        Resources.Register("PanelRate", Popup("PanelRate", "RATE", "LATER"));
-        Resources.Register("PanelNotice", Popup("PanelNotice", "OK", null));
+        Resources.Register(FrameShow.CanvasFrameTemplate, canvas);
+        Resources.Register(FrameShow.ConfirmTemplate, Popup(FrameShow.ConfirmTemplate, "YES", "NO"));
+        Resources.Register(FrameShow.RateTemplate, Popup(FrameShow.RateTemplate, "RATE", "LATER"));
+        Resources.Register(FrameShow.NoticeTemplate, Popup(FrameShow.NoticeTemplate, "OK", null));
     }
 
     private static GameObject Popup(string name, string yes, string? no)

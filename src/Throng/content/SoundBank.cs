@@ -4,13 +4,20 @@ namespace Throng.Content;
 /// The game's clips as the game loop holds them. In a window they are made on worker threads at the device's rate,
 /// so the first frame never waits for them, and handed to the game loop through its queue as each set is done (the
 /// effects, then the music, the slowest); until then an effect is not heard and the drawn track waits. Otherwise a
-/// scene makes them as it is built, so a headless run plays the same every time.
+/// scene makes them as it is built, so a headless run plays the same every time. What has arrived belongs to the
+/// current world.
 /// </summary>
 public static class SoundBank
 {
-    private static bool inBackground;
-    private static (IReadOnlyList<AudioClip> Effects, IReadOnlyList<AudioClip> Fanfares)? effects;
-    private static IReadOnlyList<AudioClip>? music;
+    /// <summary>What one world's game loop holds of the clips; a new world starts with none.</summary>
+    private sealed class Held
+    {
+        public bool inBackground;
+        public (IReadOnlyList<AudioClip> Effects, IReadOnlyList<AudioClip> Fanfares)? effects;
+        public IReadOnlyList<AudioClip>? music;
+    }
+
+    private static Held Current => World.Current.State<Held>();
 
     /// <summary>
     /// Makes every clip off the game loop from the first frame on, once the window is open and the first scene built,
@@ -19,34 +26,36 @@ public static class SoundBank
     /// </summary>
     public static Task MakeInBackground(MainThreadQueue queue)
     {
-        inBackground = true;
+        var held = Current;
+        held.inBackground = true;
         var begun = new TaskCompletionSource<Task>();
-        queue.Post(() => begun.SetResult(Task.WhenAll(MakeEffects(queue), MakeMusic(queue))));
+        queue.Post(() => begun.SetResult(Task.WhenAll(MakeEffects(queue, held), MakeMusic(queue, held))));
         return begun.Task.Unwrap();
     }
 
-    private static Task MakeEffects(MainThreadQueue queue) => Make(queue, () => (Sounds.Effects, Sounds.Fanfares), made =>
+    private static Task MakeEffects(MainThreadQueue queue, Held held) => Make(queue, () => (Sounds.Effects, Sounds.Fanfares), made =>
     {
-        effects = made;
+        held.effects = made;
         Live?.EffectsArrived(made.Effects, made.Fanfares);
     });
 
-    private static Task MakeMusic(MainThreadQueue queue) => Make(queue, () => Sounds.Music, made =>
+    private static Task MakeMusic(MainThreadQueue queue, Held held) => Make(queue, () => Sounds.Music, made =>
     {
-        music = made;
+        held.music = made;
         Live?.MusicArrived(made);
     });
 
     /// <summary>Hands <paramref name="manager"/> every set made so far; the others follow when done.</summary>
     public static void Fill(AudioManager manager)
     {
-        if (!inBackground)
+        var held = Current;
+        if (!held.inBackground)
         {
-            effects = (Sounds.Effects, Sounds.Fanfares);
-            music = Sounds.Music;
+            held.effects = (Sounds.Effects, Sounds.Fanfares);
+            held.music = Sounds.Music;
         }
-        if (effects is { } made) manager.EffectsArrived(made.Effects, made.Fanfares);
-        if (music is not null) manager.MusicArrived(music);
+        if (held.effects is { } made) manager.EffectsArrived(made.Effects, made.Fanfares);
+        if (held.music is not null) manager.MusicArrived(held.music);
         else manager.musicComing = Sounds.MusicScores.Count;
     }
 

@@ -11,17 +11,17 @@ namespace Throng.Core;
 /// </summary>
 public static class GameData
 {
-    public static readonly string Level = "level";
-    public static readonly string LevelChoose = "levelChoose";
-    public static readonly string Coin = "coin";
-    public static readonly string Key = "key";
-    public static readonly string Music = "music";
-    public static readonly string Sound = "sound";
-    public static readonly string Vibrate = "vibrate";
-    public static readonly string Skin = "skin";
-    public static readonly string LevelDamage = "levelDamage";
-    public static readonly string LevelShield = "levelShield";
-    public static readonly string LevelCoin = "levelCoin";
+    public const string Level = "level";
+    public const string LevelChoose = "levelChoose";
+    public const string Coin = "coin";
+    public const string Key = "key";
+    public const string Music = "music";
+    public const string Sound = "sound";
+    public const string Vibrate = "vibrate";
+    public const string Skin = "skin";
+    public const string LevelDamage = "levelDamage";
+    public const string LevelShield = "levelShield";
+    public const string LevelCoin = "levelCoin";
 
     /// <summary>Far beyond any balance earned in play, and far enough below the 32-bit limit that adding a reward cannot wrap.</summary>
     public const int MaxCoins = 1_000_000_000;

@@ -9,7 +9,12 @@ namespace Throng.Core;
 [RunOrder(RunOrders.Manager)]
 public sealed partial class GameManager : Component
 {
-    public static GameManager instance = null!;
+    /// <summary>The current world's GameManager.</summary>
+    public static GameManager instance
+    {
+        get => World.Current.State<Slot<GameManager>>().Value!;
+        private set => World.Current.State<Slot<GameManager>>().Value = value;
+    }
 
     /// <summary>True once the run has begun; set only by the attempt's move to <see cref="AttemptPhase.Running"/>.</summary>
     public bool isPlay { get; private set; }

@@ -3,7 +3,12 @@ namespace Throng.Core;
 /// <summary>Outlives scene loads: level transitions taken since launch and the level-select flag.</summary>
 public sealed class TimePlay : Component
 {
-    public static TimePlay instance = null!;
+    /// <summary>The current world's TimePlay.</summary>
+    public static TimePlay instance
+    {
+        get => World.Current.State<Slot<TimePlay>>().Value!;
+        private set => World.Current.State<Slot<TimePlay>>().Value = value;
+    }
 
     public int time;
     public bool isClickLevel;
@@ -24,5 +29,5 @@ public sealed class TimePlay : Component
 /// <summary>The boot scene's only job: load the game scene.</summary>
 public sealed class StartScene : Component
 {
-    protected override void Awake() => SceneManager.LoadScene(1);
+    protected override void Awake() => SceneManager.LoadScene(GameScene.GameIndex);
 }

@@ -114,7 +114,7 @@ public sealed class PlayerMovement : Component, IUpdatable
 
     public Vec3 RandomAroundBoss(Vec3 pos) => new(pos.X + GameRandom.Range(-20, 20), pos.Y, pos.Z - GameRandom.Range(10, 20));
 
-    public void Restart() => SceneManager.LoadScene(0);
+    public void Restart() => SceneManager.LoadScene(GameScene.BootIndex);
 
     public void BeginDrag() => stop = false;
 }

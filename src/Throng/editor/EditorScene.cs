@@ -14,8 +14,12 @@ public static class EditorScene
 {
     public const int Index = 2;
 
-    /// <summary>The last editor scene built.</summary>
-    public static EditorContent? Current { get; private set; }
+    /// <summary>The current world's last editor scene built.</summary>
+    public static EditorContent? Current
+    {
+        get => World.HasCurrent ? World.Current.State<Slot<EditorContent>>().Value : null;
+        private set => World.Current.State<Slot<EditorContent>>().Value = value;
+    }
 
     private const float TrackEndZ = TrackLayout.MaxLength + 60f;
     private const float DashSpacing = 12f;

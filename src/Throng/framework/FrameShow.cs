@@ -7,40 +7,47 @@ namespace Corvel.UI;
 /// <summary>
 /// Puts confirm, notice and rate popups on a popup canvas, from templates loaded by name and spawned through the
 /// object pool. The templates are kept across scene loads; the canvas belongs to the scene it was made in and is
-/// made again after a load.
+/// made again after a load. What it keeps belongs to the current world.
 /// </summary>
 public static class FrameShow
 {
-    public static GameObject? canvasFrame;
-    public static PanelConfirm? panelConfirm;
-    public static PanelConfirm? panelRate;
-    public static PanelConfirm? panelNotice;
-    private static World? world;
+    /// <summary>The popup canvas and templates one world has found.</summary>
+    private sealed class Popups
+    {
+        public GameObject? canvasFrame;
+        public PanelConfirm? panelConfirm;
+        public PanelConfirm? panelRate;
+        public PanelConfirm? panelNotice;
+    }
+
+    private static Popups Kept => World.Current.State<Popups>();
+
+    public static GameObject? canvasFrame => Kept.canvasFrame;
+    public static PanelConfirm? panelConfirm => Kept.panelConfirm;
+    public static PanelConfirm? panelRate => Kept.panelRate;
+    public static PanelConfirm? panelNotice => Kept.panelNotice;
+
+    /// <summary>Names the popup canvas and templates are registered under in <see cref="Resources"/>.</summary>
+    public const string CanvasFrameTemplate = "CanvasFrame";
+    public const string ConfirmTemplate = "PanelConfirm";
+    public const string RateTemplate = "PanelRate";
+    public const string NoticeTemplate = "PanelNotice";
 
     public const string RateTitle = "Rate us!";
     public const string RateText = "You rating helps us provide updates to the game!";
 
     public static void CheckRefr()
     {
-        ForgetOtherWorld();
-        if (!canvasFrame.IsAlive() && Resources.Load("CanvasFrame") is { } canvas)
-            canvasFrame = PoolManager.Spawn(canvas, null, Vector3.Zero, Quaternion.Identity);
-        panelConfirm = Refresh(panelConfirm, "PanelConfirm");
-        panelRate = Refresh(panelRate, "PanelRate");
-        panelNotice = Refresh(panelNotice, "PanelNotice");
+        var kept = Kept;
+        if (!kept.canvasFrame.IsAlive() && Resources.Load(CanvasFrameTemplate) is { } canvas)
+            kept.canvasFrame = PoolManager.Spawn(canvas, null, Vector3.Zero, Quaternion.Identity);
+        kept.panelConfirm = Refresh(kept.panelConfirm, ConfirmTemplate);
+        kept.panelRate = Refresh(kept.panelRate, RateTemplate);
+        kept.panelNotice = Refresh(kept.panelNotice, NoticeTemplate);
     }
 
     private static PanelConfirm? Refresh(PanelConfirm? template, string name) =>
         template.IsAlive() ? template : Resources.Load(name)?.GetComponent<PanelConfirm>();
-
-    /// <summary>What was kept from an earlier world (each test makes its own) is as good as missing.</summary>
-    private static void ForgetOtherWorld()
-    {
-        if (world == World.Current) return;
-        world = World.Current;
-        canvasFrame = null;
-        panelConfirm = panelRate = panelNotice = null;
-    }
 
     public static void ShowConfirm(string title, string content, Action? YesAction, Action? NoAction) =>
         Put(() => panelConfirm)?.ShowConfirm(title, content, YesAction, NoAction);

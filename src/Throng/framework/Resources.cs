@@ -8,18 +8,21 @@ namespace Corvel;
 
 /// <summary>
 /// The application's resource store: templates registered by name when the game's content is built, and data
-/// assets read by name from JSON files in the assets folder. Templates belong to the world they were made in, so
-/// a fresh world starts with none.
+/// assets read by name from JSON files in the assets folder. Templates belong to the current world, so a fresh
+/// world starts with none.
 /// </summary>
 public static class Resources
 {
-    private static readonly Dictionary<string, GameObject> templates = new();
-    private static World? templatesWorld;
-
     private static readonly JsonSerializerOptions DataOptions = new() { IncludeFields = true };
 
-    /// <summary>Where data assets live; next to the executable unless a test points elsewhere.</summary>
-    public static string AssetFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
+    private static readonly AsyncLocal<string?> assetFolder = new();
+
+    /// <summary>Where data assets live; next to the executable unless a test points elsewhere, for its own flow of control.</summary>
+    public static string AssetFolder
+    {
+        get => assetFolder.Value ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        set => assetFolder.Value = value;
+    }
 
     public static void Register(string name, GameObject template)
     {
@@ -64,16 +67,7 @@ public static class Resources
         return null;
     }
 
-    private static Dictionary<string, GameObject> Templates
-    {
-        get
-        {
-            if (templatesWorld != World.Current)
-            {
-                templates.Clear();
-                templatesWorld = World.Current;
-            }
-            return templates;
-        }
-    }
+    private static TemplateStore Templates => World.Current.State<TemplateStore>();
+
+    private sealed class TemplateStore : Dictionary<string, GameObject>;
 }

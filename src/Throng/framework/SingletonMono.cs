@@ -7,21 +7,14 @@ namespace Corvel;
 /// Base of the framework's single-instance components; <typeparamref name="T"/> is the derived class itself.
 /// The first T to wake registers itself and runs <see cref="OnAwake"/>; a later one warns and destroys its
 /// object at once. Destroying any T, a removed duplicate included, clears the registration, so the next
-/// <c>Instance</c> lookup finds the survivor again.
+/// <c>Instance</c> lookup finds the survivor again. The registration belongs to the current world.
 /// </summary>
 public abstract class SingletonMono<T> : Component where T : SingletonMono<T>
 {
-    private static T? instance;
-    private static World? instanceWorld;
+    /// <summary>The instance registered in the current world.</summary>
+    protected static T? Registered => World.Current.State<Slot<T>>().Value;
 
-    /// <summary>The registered instance; one left over from an earlier world (tests make a fresh world each) does not count.</summary>
-    protected static T? Registered => instance is not null && instanceWorld == World.Current ? instance : null;
-
-    protected static void Register(T? component)
-    {
-        instance = component;
-        instanceWorld = World.Current;
-    }
+    protected static void Register(T? component) => World.Current.State<Slot<T>>().Value = component;
 
     protected override void Awake()
     {
@@ -48,9 +41,5 @@ public abstract class SingletonMono<T> : Component where T : SingletonMono<T>
 
     protected virtual void PreLoad() { }
 
-    protected override void OnDestroy()
-    {
-        instance = null;
-        instanceWorld = null;
-    }
+    protected override void OnDestroy() => Register(null);
 }

@@ -145,11 +145,9 @@ public sealed class ButtonUpgrade : Component
         else GameManager.instance.CheckPrizeUpgrade();
     }
 
-    private const int UpgradeSound = 1;
-
     private void Celebrate()
     {
-        AudioManager.instance.PlaySound(UpgradeSound);
+        AudioManager.instance.PlaySound(SoundEffect.PickUp);
         effect.Upgrade();
         EffectButton();
     }

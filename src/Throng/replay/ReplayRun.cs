@@ -51,7 +51,7 @@ public static class ReplayRun
         var header = recording.Header;
         header.Restore();
         LocalDate.Override = DateOnly.ParseExact(header.date, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
-        var world = GameRun.Prepare(host, game, maps, header.seed, header.attempt_seconds);
+        var world = GameRun.Prepare(host, game, maps, header.seed, header.attempt_seconds, Console.Out);
         var player = new ReplayPlayer(recording.Steps, world.Attempts);
         var code = 0;
         if (host.Headless)

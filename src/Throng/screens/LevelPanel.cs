@@ -51,7 +51,7 @@ public sealed class ButtonLevel : Component
         GameData.LevelChooseData = Level;
         TimePlay.instance.isClickLevel = true;
         // The boot scene goes straight on to a fresh game scene.
-        SceneManager.LoadScene(0);
+        SceneManager.LoadScene(GameScene.BootIndex);
     }
 }
 

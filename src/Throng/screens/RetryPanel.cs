@@ -50,6 +50,6 @@ public sealed class RetryPanel : Component
     public void Retry()
     {
         TimePlay.instance.time += 1;
-        SceneManager.LoadScene(1);
+        SceneManager.LoadScene(GameScene.GameIndex);
     }
 }

@@ -61,7 +61,7 @@ public sealed class WinPanel : Component
     {
         Preferences.Batch(AdvanceLevel);
         AudioManager.instance.FadeOutFanfare();
-        SceneManager.LoadScene(1);
+        SceneManager.LoadScene(GameScene.GameIndex);
     }
 
     private static void AdvanceLevel()

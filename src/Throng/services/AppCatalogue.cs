@@ -30,8 +30,17 @@ public sealed class MoreAppsData
     /// <summary>An entry with exactly this name (the game itself) is left out of the list.</summary>
     public string ignoreName = "";
 
-    /// <summary>The address given on the command line, which wins over the asset's.</summary>
-    public static string? AddressOverride { get; set; }
+    /// <summary>The address given on the command line, which wins over the asset's; the current world's run keeps it.</summary>
+    public static string? AddressOverride
+    {
+        get => World.Current.State<CatalogueAddress>().address;
+        set => World.Current.State<CatalogueAddress>().address = value;
+    }
+
+    private sealed class CatalogueAddress
+    {
+        public string? address;
+    }
 
     /// <summary>The settings in force: the asset's (empty when it is missing or broken) with the command line's address over them.</summary>
     public static MoreAppsData Load()

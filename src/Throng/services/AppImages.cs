@@ -12,8 +12,14 @@ public sealed class AppImages
 {
     public const int MaxDownloads = 4;
 
-    /// <summary>Memory the kept pictures may take in all, counted at four bytes a pixel.</summary>
-    public static long BudgetBytes { get; set; } = 64L * 1024 * 1024;
+    private static readonly AsyncLocal<long?> budget = new();
+
+    /// <summary>Memory the kept pictures may take in all, counted at four bytes a pixel; a test sets it for its own flow of control.</summary>
+    public static long BudgetBytes
+    {
+        get => budget.Value ?? 64L * 1024 * 1024;
+        set => budget.Value = value;
+    }
 
     private sealed class Entry(string link, int width, int height)
     {

@@ -8,7 +8,12 @@ namespace Throng.Sound;
 /// </summary>
 public sealed class AudioManager : Component, IUpdatable
 {
-    public static AudioManager instance = null!;
+    /// <summary>The current world's AudioManager.</summary>
+    public static AudioManager instance
+    {
+        get => World.Current.State<Slot<AudioManager>>().Value!;
+        private set => World.Current.State<Slot<AudioManager>>().Value = value;
+    }
 
     public AudioSource sound = null!;
     public AudioSource music = null!;

@@ -6,7 +6,7 @@ public static class SoundEffect
     /// <summary>A blow of the boss at a member, and each member's counter-attack on the creep wave.</summary>
     public const int Hit = 0;
 
-    /// <summary>A coin or key picked up, a recruit joining, a skin bought, a chest opened.</summary>
+    /// <summary>A coin or key picked up, a recruit joining, a skin or an upgrade bought, a chest opened.</summary>
     public const int PickUp = 1;
 
     public const int MemberDies = 2;

@@ -12,13 +12,15 @@ public static class TrapRules
     /// </summary>
     public static readonly IReadOnlySet<string> ComponentNames = new HashSet<string>(StringComparer.Ordinal)
     {
-        "MoveObject", "MoveToPoint", "MoveToPoint2", "MoveShake", "SnakeMove", "ScaleObject", "Obstacle12", "ObstacleMoveChild2",
-        "MoveFollowPoint", "RotationMultiAngle", "ScaleObject2", "MovePath", "BallMovePath", "ButtonActiveTrap",
-        "RotationToAngle", "Obstacle33", "RotationChild", "RoationOnject", "Obstacle7", "ShakeRotate", "Obstacle16", "RotateCircleY",
-        "RotateObject", "Obstacle5", "WheelRot", "TrapHammer", "TrapMove", "TrapPush", "TrapRotation", "TrapScale", "Obstacle4",
-        "ObstacleMoveChild", "FadeObstacle",
-        "Obstacles", "TrapId", "Trap14", "TrapChangeParent", "TrapSpin",
-        "runobject", "Boom", "HitRoad", "DropOnApproach", "TipOver",
+        nameof(MoveObject), nameof(MoveToPoint), nameof(MoveToPoint2), nameof(MoveShake), nameof(SnakeMove),
+        nameof(ScaleObject), nameof(Obstacle12), nameof(ObstacleMoveChild2), nameof(MoveFollowPoint),
+        nameof(RotationMultiAngle), nameof(ScaleObject2), nameof(MovePath), nameof(BallMovePath),
+        nameof(ButtonActiveTrap), nameof(RotationToAngle), nameof(Obstacle33), nameof(RotationChild),
+        nameof(RoationOnject), nameof(Obstacle7), nameof(ShakeRotate), nameof(Obstacle16), nameof(RotateCircleY),
+        nameof(RotateObject), nameof(Obstacle5), nameof(WheelRot), nameof(TrapHammer), nameof(TrapMove),
+        nameof(TrapPush), nameof(TrapRotation), nameof(TrapScale), nameof(Obstacle4), nameof(ObstacleMoveChild),
+        nameof(FadeObstacle), nameof(Obstacles), nameof(TrapId), nameof(Trap14), nameof(TrapChangeParent),
+        nameof(TrapSpin), nameof(runobject), nameof(Boom), nameof(HitRoad), nameof(DropOnApproach), nameof(TipOver),
     };
 
     /// <summary>

@@ -66,9 +66,6 @@ public sealed class RunFixture : IDisposable
 
     public void Build(int members = 1, List<Map>? normal = null, List<Map>? bonus = null, int bossDamage = 1, bool clickLevel = false)
     {
-        // The singletons of an earlier test's world would otherwise stand in for this one's.
-        GameManager.instance = null!;
-        AudioManager.instance = null!;
         World.Build(() =>
         {
             new GameObject("time").AddComponent<TimePlay>().isClickLevel = clickLevel;

@@ -7,19 +7,23 @@ namespace Throng.Tests.Support;
 /// <summary>
 /// Fails every test in which a guard of the engine caught an exception (a tween or delayed step, a button
 /// handler, a posted step), unless the test is marked <see cref="ExpectsCaughtFaultAttribute"/>. The game only
-/// logs such faults and runs on, so without this a test passes while the code under it threw.
+/// logs such faults and runs on, so without this a test passes while the code under it threw. Each test's faults
+/// are kept in its own flow of control, so tests running side by side never fail for each other's.
 /// </summary>
 [AttributeUsage(AttributeTargets.Assembly)]
 public sealed class FailOnCaughtFaultsAttribute : BeforeAfterTestAttribute
 {
-    private static readonly List<(string Message, Exception Exception)> Caught = new();
+    private static readonly AsyncLocal<List<(string Message, Exception Exception)>?> Caught = new();
 
     static FailOnCaughtFaultsAttribute() => Faults.Caught += (message, exception) =>
     {
-        lock (Caught) Caught.Add((message, exception));
+        var caught = Caught.Value ??= new();
+        lock (caught) caught.Add((message, exception));
     };
 
-    // Nothing is cleared before a test: its class's constructor has already run, and faults caught there are its own.
+    // Faults caught in the test class's constructor, which has already run, made the list already; they are the test's own.
+    public override void Before(MethodInfo methodUnderTest) => Caught.Value ??= new();
+
     public override void After(MethodInfo methodUnderTest)
     {
         var faults = Take();
@@ -33,10 +37,11 @@ public sealed class FailOnCaughtFaultsAttribute : BeforeAfterTestAttribute
 
     private static List<(string Message, Exception Exception)> Take()
     {
-        lock (Caught)
+        var caught = Caught.Value ??= new();
+        lock (caught)
         {
-            var taken = Caught.ToList();
-            Caught.Clear();
+            var taken = caught.ToList();
+            caught.Clear();
             return taken;
         }
     }

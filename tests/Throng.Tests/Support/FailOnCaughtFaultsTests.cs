@@ -61,6 +61,17 @@ public class FailOnCaughtFaultsTests
         Assert.Contains("none was caught", failure.Message);
     }
 
+    [Fact]
+    public async Task After_PassesTheTest_WhenTheFaultWasCaughtInAnotherTestsFlow()
+    {
+        Task elsewhere;
+        // A flow that does not descend from this test's, as another test's does.
+        using (ExecutionContext.SuppressFlow()) elsewhere = Task.Run(() => ThrowingSteps["delayed step"](World.Create()));
+        await elsewhere;
+
+        new FailOnCaughtFaultsAttribute().After(Probe(nameof(Unmarked)));
+    }
+
     private static MethodInfo Probe(string name) => typeof(FailOnCaughtFaultsTests).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private static void Unmarked() { }

@@ -11,14 +11,16 @@ namespace Throng.Tests.Game.EndToEnd;
 /// The between-runs screens in a real window under X, each opened with --open and photographed: the more-apps
 /// list with the logos and the featured game with its banner, downloaded from the sample catalogue server (started
 /// here on a free loopback port), the chest room with three stored keys, and the daily-reward calendar. The games
-/// run at once.
+/// run at once. The images must arrive within the two seconds before the photograph, from a server in this
+/// process, so the test runs alone rather than beside tests that keep this process busy.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class ChestDailyMoreAppsWindowTests
 {
     [Fact]
     public async Task Window_ShowsDownloadedLogos_TheFeaturedBanner_TheChestRoomsChests_AndTheCalendar()
     {
-        using var display = VirtualDisplay.Ensure();
+        using var display = VirtualDisplay.ForChildren();
         using var folder = new TempDataFolder();
         await using var server = await CatalogueHost.StartAsync(0);
         var chestData = folder.File("chest-data");
@@ -27,10 +29,10 @@ public class ChestDailyMoreAppsWindowTests
 
         var shots = new[] { "more-apps", "featured-game", "chest", "daily" }.ToDictionary(n => n, n => folder.File(n + ".png"));
         var catalogue = server.Address + "/catalogue.json";
-        using var moreApps = StartGame("more-apps", folder.File("apps-data"), shots["more-apps"], "--catalogue", catalogue);
-        using var featured = StartGame("featured-game", folder.File("featured-data"), shots["featured-game"], "--catalogue", catalogue);
-        using var chest = StartGame("chest", chestData, shots["chest"]);
-        using var daily = StartGame("daily", folder.File("daily-data"), shots["daily"]);
+        using var moreApps = StartGame(display, "more-apps", folder.File("apps-data"), shots["more-apps"], "--catalogue", catalogue);
+        using var featured = StartGame(display, "featured-game", folder.File("featured-data"), shots["featured-game"], "--catalogue", catalogue);
+        using var chest = StartGame(display, "chest", chestData, shots["chest"]);
+        using var daily = StartGame(display, "daily", folder.File("daily-data"), shots["daily"]);
         GameProcess.Finish(moreApps);
         GameProcess.Finish(featured);
         GameProcess.Finish(chest);
@@ -89,6 +91,6 @@ public class ChestDailyMoreAppsWindowTests
 
     private static bool IsGreen(Color c) => c.g > 0.7f && c.r < 0.4f && c.b < 0.4f;
 
-    private static Process StartGame(string screen, string data, string shot, params string[] more) =>
-        GameProcess.Start(new[] { "--seed", "1", "--open", screen, "--data-dir", data, "--screenshot", shot, "--at", "2" }.Concat(more));
+    private static Process StartGame(VirtualDisplay display, string screen, string data, string shot, params string[] more) =>
+        GameProcess.Start(display, new[] { "--seed", "1", "--open", screen, "--data-dir", data, "--screenshot", shot, "--at", "2" }.Concat(more));
 }

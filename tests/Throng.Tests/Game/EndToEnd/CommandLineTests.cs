@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Throng.Tests.Platform.Storage;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.EndToEnd;
 
@@ -86,7 +87,7 @@ public class CommandLineTests
     {
         using var folder = new TempDataFolder();
         var data = folder.File("data");
-        using var first = GameProcess.Start("--headless", "--autoplay", "--report", "--attempts", "1000", "--seed", "1", "--data-dir", data);
+        using var first = GameProcess.Start(null, "--headless", "--autoplay", "--report", "--attempts", "1000", "--seed", "1", "--data-dir", data);
         // A report line comes after the first attempt, long after the store was opened.
         Assert.NotNull(first.StandardOutput.ReadLine());
 

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Throng.Platform.Loop;
 using Throng.Platform.Storage;
 using Throng.Tests.Platform.Storage;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.EndToEnd;
 

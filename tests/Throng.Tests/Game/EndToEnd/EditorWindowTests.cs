@@ -6,8 +6,10 @@ namespace Throng.Tests.Game.EndToEnd;
 
 /// <summary>
 /// The level editor in a real window, driven with xdotool as a designer would: templates dragged from the
-/// palette onto the track, one turned, the map saved, played with P and left with Escape, and edited again.
+/// palette onto the track, one turned, the map saved, played with P and left with Escape, and edited again. It
+/// runs alone: its display is the process's, and its steps wait real seconds for the window.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class EditorWindowTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(50);
@@ -18,7 +20,7 @@ public class EditorWindowTests
         using var display = VirtualDisplay.Ensure();
         using var folder = new TempDataFolder();
         var path = folder.File("drawn.json");
-        using var editor = GameProcess.Start("--edit-map", path, "--seed", "1");
+        using var editor = GameProcess.Start(display, "--edit-map", path, "--seed", "1");
         var stderr = editor.StandardError.ReadToEndAsync();
         var window = Run("xdotool", "search", "--sync", "--pid", editor.Id.ToString()).Split('\n')[0];
         // The window appears before the editor scene has drawn its first frame.

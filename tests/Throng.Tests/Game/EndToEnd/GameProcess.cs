@@ -8,9 +8,11 @@ internal static class GameProcess
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(50);
 
-    public static Process Start(params IEnumerable<string> options)
+    /// <summary>The game with <paramref name="options"/>, its windows on <paramref name="display"/> (none for a headless run).</summary>
+    public static Process Start(Support.VirtualDisplay? display, params IEnumerable<string> options)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        display?.Pass(start);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Throng.dll"));
         foreach (var a in options) start.ArgumentList.Add(a);
         return Process.Start(start)!;

@@ -15,14 +15,14 @@ public class GameWindowTests
     [Fact]
     public void Game_ShowsTheCrowdOnTheTrackAndThenTheLoseScreen_WhenTheBotPlaysInTheWindow()
     {
-        using var display = VirtualDisplay.Ensure();
+        using var display = VirtualDisplay.ForChildren();
         using var folder = new TempDataFolder();
         var levels = WriteWallLevels(folder.File("levels"));
         var runShot = folder.File("run.png");
         var loseShot = folder.File("lose.png");
 
-        using var run = StartGame("--data-dir", folder.File("run-data"), "--screenshot", runShot, "--at", "4");
-        using var lose = StartGame("--data-dir", folder.File("lose-data"), "--levels", levels, "--screenshot", loseShot, "--at", "5.5");
+        using var run = StartGame(display, "--data-dir", folder.File("run-data"), "--screenshot", runShot, "--at", "4");
+        using var lose = StartGame(display, "--data-dir", folder.File("lose-data"), "--levels", levels, "--screenshot", loseShot, "--at", "5.5");
         Finish(run);
         Finish(lose);
 
@@ -35,11 +35,11 @@ public class GameWindowTests
     [InlineData("--max-seconds", "1")]
     public async Task Game_ExitsWithOneErrorLineAndNoPicture_WhenTheRunEndsBeforeTheScreenshotIsDue(params string[] limits)
     {
-        using var display = VirtualDisplay.Ensure();
+        using var display = VirtualDisplay.ForChildren();
         using var folder = new TempDataFolder();
         var shot = folder.File("late.png");
 
-        using var game = StartGame([.. limits, "--data-dir", folder.File("data"), "--screenshot", shot, "--at", "30"]);
+        using var game = StartGame(display, [.. limits, "--data-dir", folder.File("data"), "--screenshot", shot, "--at", "30"]);
         var stderr = game.StandardError.ReadToEndAsync();
         Assert.True(game.WaitForExit(GameProcess.Patience), "the game did not stop");
 
@@ -52,10 +52,10 @@ public class GameWindowTests
     [Fact]
     public async Task Game_SaysItsFirstFrameIsOnScreenAndExits_WhenAskedForTheFirstFrame()
     {
-        using var display = VirtualDisplay.Ensure();
+        using var display = VirtualDisplay.ForChildren();
         using var folder = new TempDataFolder();
 
-        using var game = StartGame("--data-dir", folder.File("data"), "--first-frame");
+        using var game = StartGame(display, "--data-dir", folder.File("data"), "--first-frame");
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();
         Assert.True(game.WaitForExit(GameProcess.Patience), "the game did not stop after its first frame");
@@ -68,12 +68,12 @@ public class GameWindowTests
     [Fact]
     public async Task Game_ExitsWithOneErrorLine_WhenTheScreenshotsFolderCannotBeMade()
     {
-        using var display = VirtualDisplay.Ensure();
+        using var display = VirtualDisplay.ForChildren();
         using var folder = new TempDataFolder();
         File.WriteAllText(folder.File("blocker"), "a file where the folder would go");
         var shot = Path.Combine(folder.File("blocker"), "shots", "start.png");
 
-        using var game = StartGame("--data-dir", folder.File("data"), "--screenshot", shot, "--at", "0.5");
+        using var game = StartGame(display, "--data-dir", folder.File("data"), "--screenshot", shot, "--at", "0.5");
         var stderr = game.StandardError.ReadToEndAsync();
         Assert.True(game.WaitForExit(GameProcess.Patience), "the game did not stop");
 
@@ -116,7 +116,7 @@ public class GameWindowTests
     private static string WriteWallLevels(string root) =>
         GameProcess.WriteLevels(root, new[] { -18, -9, 0, 9, 18 }.Select(x => GameProcess.Entry(Templates.Block, x, 40)));
 
-    private static Process StartGame(params string[] options) => GameProcess.Start(["--autoplay", "--seed", "1", .. options]);
+    private static Process StartGame(VirtualDisplay display, params string[] options) => GameProcess.Start(display, ["--autoplay", "--seed", "1", .. options]);
 
     private static void Finish(Process game) => GameProcess.Finish(game);
 }

@@ -8,8 +8,10 @@ namespace Throng.Tests.Game.EndToEnd;
 /// <summary>
 /// The more-apps list in a real window with names in Greek, Cyrillic, Polish and Japanese and an emoji (the
 /// sample server's /faults/scripts.json): every name is drawn in ink, the Japanese one from a fallback font that
-/// fontconfig finds, and each name keeps to its line instead of running under the install button.
+/// fontconfig finds, and each name keeps to its line instead of running under the install button. The list must
+/// arrive from a server in this process before the photograph, so the test runs alone.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class MoreAppsScriptsWindowTests
 {
     /// <summary>The name lines of the first four items, and the strip between each name's box and its install button.</summary>
@@ -18,12 +20,12 @@ public class MoreAppsScriptsWindowTests
     [Fact]
     public async Task Window_DrawsEachScriptInItsOwnLetters_AndCutsNamesToTheirLine()
     {
-        using var display = VirtualDisplay.Ensure();
+        using var display = VirtualDisplay.ForChildren();
         using var folder = new TempDataFolder();
         await using var server = await CatalogueHost.StartAsync(0);
         var shot = folder.File("scripts.png");
 
-        using var game = GameProcess.Start("--seed", "1", "--open", "more-apps", "--data-dir", folder.File("data"), "--screenshot", shot, "--at", "2",
+        using var game = GameProcess.Start(display, "--seed", "1", "--open", "more-apps", "--data-dir", folder.File("data"), "--screenshot", shot, "--at", "2",
             "--catalogue", server.Address + "/faults/scripts.json");
         var errors = game.StandardError.ReadToEndAsync();
         await game.WaitForExitAsync().WaitAsync(GameProcess.Patience);

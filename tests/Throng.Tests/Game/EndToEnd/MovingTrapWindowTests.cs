@@ -16,15 +16,15 @@ public class MovingTrapWindowTests
     [Fact]
     public void Window_ShowsTheSlidingBarInTwoPlaces_AtTwoMoments()
     {
-        using var display = VirtualDisplay.Ensure();
+        using var display = VirtualDisplay.ForChildren();
         using var folder = new TempDataFolder();
         var levels = GameProcess.WriteLevels(folder.File("levels"), [GameProcess.Entry(Templates.SlidingBar, 0, 30)]);
         // The bar slides from 8 units left of the middle to 8 right in 1.2 s: in the middle at 0.6 s, at its far end
         // at 1.5 s, resting before it comes back.
         var middle = folder.File("middle.png");
         var far = folder.File("far.png");
-        using var first = GameProcess.Start("--seed", "1", "--data-dir", folder.File("data-1"), "--levels", levels, "--screenshot", middle, "--at", "0.6");
-        using var second = GameProcess.Start("--seed", "1", "--data-dir", folder.File("data-2"), "--levels", levels, "--screenshot", far, "--at", "1.5");
+        using var first = GameProcess.Start(display, "--seed", "1", "--data-dir", folder.File("data-1"), "--levels", levels, "--screenshot", middle, "--at", "0.6");
+        using var second = GameProcess.Start(display, "--seed", "1", "--data-dir", folder.File("data-2"), "--levels", levels, "--screenshot", far, "--at", "1.5");
         GameProcess.Finish(first);
         GameProcess.Finish(second);
 

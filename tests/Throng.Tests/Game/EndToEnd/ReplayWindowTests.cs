@@ -8,6 +8,7 @@ namespace Throng.Tests.Game.EndToEnd;
 /// A run played in a real window with xdotool (play pressed, the crowd dragged left and right) and recorded, then
 /// replayed in the window: the picture at the same simulated second is the same picture.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class ReplayWindowTests
 {
     private const string At = "5";
@@ -19,7 +20,7 @@ public class ReplayWindowTests
         using var folder = new TempDataFolder();
         var levels = Path.Combine(AppContext.BaseDirectory, "Replays", "levels");
         var recording = folder.File("run.replay");
-        using (var game = GameProcess.Start("--seed", "7", "--data-dir", folder.File("data"), "--levels", levels, "--record", recording, "--screenshot", folder.File("played.png"), "--at", At))
+        using (var game = GameProcess.Start(display, "--seed", "7", "--data-dir", folder.File("data"), "--levels", levels, "--record", recording, "--screenshot", folder.File("played.png"), "--at", At))
         {
             var window = Run("xdotool", "search", "--sync", "--pid", game.Id.ToString()).Split('\n')[0];
             // The window appears before the first scene has drawn.
@@ -28,7 +29,7 @@ public class ReplayWindowTests
             Drag(window, [(270, 700), (200, 700), (150, 700), (330, 700), (390, 700)]);
             GameProcess.Finish(game);
         }
-        using (var replay = GameProcess.Start("--replay", recording, "--levels", levels, "--screenshot", folder.File("replayed.png"), "--at", At))
+        using (var replay = GameProcess.Start(display, "--replay", recording, "--levels", levels, "--screenshot", folder.File("replayed.png"), "--at", At))
             GameProcess.Finish(replay);
 
         Assert.Contains(File.ReadLines(recording), l => l.Contains("m1"));

@@ -14,13 +14,13 @@ public class UpgradeShopWindowTests
     [Fact]
     public void Screens_ShowTheUpgradeCardsAndTheShop_WhenOpenedInTheWindow()
     {
-        using var display = VirtualDisplay.Ensure();
+        using var display = VirtualDisplay.ForChildren();
         using var folder = new TempDataFolder();
         var upgradesShot = folder.File("upgrades.png");
         var shopShot = folder.File("shop.png");
 
-        using var upgrades = StartGame("--data-dir", folder.File("upgrades-data"), "--open", "upgrades", "--screenshot", upgradesShot, "--at", "1");
-        using var shop = StartGame("--data-dir", folder.File("shop-data"), "--open", "shop", "--screenshot", shopShot, "--at", "1");
+        using var upgrades = StartGame(display, "--data-dir", folder.File("upgrades-data"), "--open", "upgrades", "--screenshot", upgradesShot, "--at", "1");
+        using var shop = StartGame(display, "--data-dir", folder.File("shop-data"), "--open", "shop", "--screenshot", shopShot, "--at", "1");
         Finish(upgrades);
         Finish(shop);
 
@@ -70,7 +70,7 @@ public class UpgradeShopWindowTests
 
     private static bool IsGreen(Color c) => Near(c, 60, 200, 75);
 
-    private static Process StartGame(params string[] options) => GameProcess.Start(options);
+    private static Process StartGame(VirtualDisplay display, params string[] options) => GameProcess.Start(display, options);
 
     private static void Finish(Process game) => GameProcess.Finish(game);
 }

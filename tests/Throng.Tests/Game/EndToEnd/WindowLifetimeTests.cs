@@ -7,22 +7,24 @@ namespace Throng.Tests.Game.EndToEnd;
 
 /// <summary>
 /// The built game in a real window, started the quiet way a player starts it and ended the rough ways a desktop
-/// can end it: the window destroyed by another client, or the connection to the display killed.
+/// can end it: the window destroyed by another client, or the connection to the display killed. They run alone:
+/// on a busy machine a window taken away while the game is still setting it up goes unnoticed.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class WindowLifetimeTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(50);
+    internal static readonly TimeSpan Patience = TimeSpan.FromSeconds(50);
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task Game_KeepsItsInfoLinesInTheLogFile_AndOnTheTerminalOnlyWhenVerbose(bool verbose)
     {
-        using var display = VirtualDisplay.Ensure();
+        using var display = VirtualDisplay.ForChildren();
         using var folder = new TempDataFolder();
         string[] options = ["--screenshot", folder.File("start.png"), "--at", "1"];
 
-        using var game = StartGame(folder, verbose ? [.. options, "--verbose"] : options);
+        using var game = StartGame(display, folder, verbose ? [.. options, "--verbose"] : options);
         var stderr = game.StandardError.ReadToEndAsync();
         Assert.True(game.WaitForExit(Patience), "the game did not stop");
 
@@ -39,13 +41,13 @@ public class WindowLifetimeTests
     [InlineData("windowkill", "throng: the display went away; progress is saved")]
     public async Task Game_SavesAndExitsWithCodeZeroAndOneLine_WhenTheDisplayTakesItsWindowAway(string xdotool, string line)
     {
-        using var display = VirtualDisplay.Ensure();
+        using var display = VirtualDisplay.ForChildren();
         using var folder = new TempDataFolder();
-        using var game = StartGame(folder);
+        using var game = StartGame(display, folder);
         var stderr = game.StandardError.ReadToEndAsync();
 
-        var window = Run("xdotool", "search", "--sync", "--pid", game.Id.ToString()).Split('\n')[0];
-        Run("xdotool", xdotool, window);
+        var window = Run(display, "xdotool", "search", "--sync", "--pid", game.Id.ToString()).Split('\n')[0];
+        Run(display, "xdotool", xdotool, window);
         Assert.True(game.WaitForExit(Patience), "the game did not stop");
 
         Assert.Equal(0, game.ExitCode);
@@ -56,32 +58,11 @@ public class WindowLifetimeTests
         Assert.False(File.Exists(folder.File("data/prefs.db-wal")));
     }
 
-    [Fact]
-    public async Task SecondGame_InTheWindow_SaysWhyItWillNotStart_UntilDismissed()
-    {
-        using var display = VirtualDisplay.Ensure();
-        using var folder = new TempDataFolder();
-        using var first = GameProcess.Start("--headless", "--autoplay", "--report", "--attempts", "1000", "--seed", "1", "--data-dir", folder.File("data"));
-        // A report line comes after the first attempt, long after the store and its lock were taken.
-        Assert.NotNull(first.StandardOutput.ReadLine());
-
-        using var second = StartGame(folder);
-        var stderr = second.StandardError.ReadToEndAsync();
-        var window = Run("xdotool", "search", "--sync", "--pid", second.Id.ToString()).Split('\n')[0];
-        Assert.False(second.HasExited, "the refusal closed before anyone could read it");
-        Run("xdotool", "key", "--window", window, "Escape");
-        Assert.True(second.WaitForExit(Patience), "the refusal window did not close on Escape");
-        first.Kill();
-        first.WaitForExit();
-
-        Assert.Equal(2, second.ExitCode);
-        Assert.Contains($"throng: data folder '{folder.File("data")}' is not usable: another game is running on it", (await stderr).Split('\n'));
-    }
-
     /// <summary>The game with no sound server to reach and no sound card ALSA can name, wherever the test runs.</summary>
-    private static Process StartGame(TempDataFolder folder, params string[] options)
+    internal static Process StartGame(VirtualDisplay display, TempDataFolder folder, params string[] options)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        display.Pass(start);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Throng.dll"));
         foreach (var a in new[] { "--seed", "1", "--data-dir", folder.File("data") }.Concat(options)) start.ArgumentList.Add(a);
         var noCards = folder.File("alsa.conf");
@@ -91,9 +72,10 @@ public class WindowLifetimeTests
         return Process.Start(start)!;
     }
 
-    private static string Run(string tool, params string[] arguments)
+    internal static string Run(VirtualDisplay display, string tool, params string[] arguments)
     {
         var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+        display.Pass(start);
         foreach (var a in arguments) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEnd();

@@ -357,25 +357,17 @@ public class AutoplayTests
     {
         using var bot = new BotRun();
         bot.Build();
-        AdNetwork.Reset();
-        try
-        {
-            AdNetwork.settings = new AdNetworkSettings { initDelaySeconds = 0.1f, loadDelaySeconds = 0.1f, fillRate = 1f, videoSeconds = 3f };
-            AdNetwork.Initialize("1234", testMode: false);
-            Assert.True(HeadlessHost.RunUntil(bot.Run.World, () => AdNetwork.IsReady("reward"), 2f));
-            AdNetwork.Show("reward", _ => { });
-            bot.StartBot();
+        AdNetwork.settings = new AdNetworkSettings { initDelaySeconds = 0.1f, loadDelaySeconds = 0.1f, fillRate = 1f, videoSeconds = 3f };
+        AdNetwork.Initialize("1234", testMode: false);
+        Assert.True(HeadlessHost.RunUntil(bot.Run.World, () => AdNetwork.IsReady("reward"), 2f));
+        AdNetwork.Show("reward", _ => { });
+        bot.StartBot();
 
-            bot.Run.World.RunFor(Autoplay.SettleSeconds + 2f);
-            Assert.False(bot.Run.Manager.isPlay);
-            bot.Run.World.RunFor(1.5f);
+        bot.Run.World.RunFor(Autoplay.SettleSeconds + 2f);
+        Assert.False(bot.Run.Manager.isPlay);
+        bot.Run.World.RunFor(1.5f);
 
-            Assert.True(bot.Run.Manager.isPlay);
-        }
-        finally
-        {
-            AdNetwork.Reset();
-        }
+        Assert.True(bot.Run.Manager.isPlay);
     }
 
     [Fact]

@@ -16,18 +16,15 @@ public class GameRunTests
         Assert.Null(error);
         using var folder = new TempDataFolder();
         var output = new StringWriter();
-        var console = Console.Out;
         Preferences.Open(folder.Path);
-        Console.SetOut(output);
         try
         {
-            var code = GameRun.Play(host, game!, MapCatalogue.Load(game!.LevelsFolder, Templates.Count));
+            var code = GameRun.Play(host, game!, MapCatalogue.Load(game!.LevelsFolder, Templates.Count), output);
             var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
             return (code, lines);
         }
         finally
         {
-            Console.SetOut(console);
             Preferences.Close();
         }
     }
@@ -74,18 +71,11 @@ public class GameRunTests
     public void Play_ExitsWithZeroAndSetsTheCatalogue_WhenNobodyPlaysAndTheAttemptTimesOut()
     {
         const string catalogue = "http://127.0.0.1:1/catalogue.json";
-        try
-        {
-            var (code, lines) = Play("--headless", "--max-seconds", "2", "--report", "--catalogue", catalogue);
+        var (code, lines) = Play("--headless", "--max-seconds", "2", "--report", "--catalogue", catalogue);
 
-            Assert.Equal(0, code);
-            Assert.Equal("timeout", Assert.Single(lines).GetProperty("outcome").GetString());
-            Assert.Equal(catalogue, MoreAppsData.AddressOverride);
-        }
-        finally
-        {
-            MoreAppsData.AddressOverride = null;
-        }
+        Assert.Equal(0, code);
+        Assert.Equal("timeout", Assert.Single(lines).GetProperty("outcome").GetString());
+        Assert.Equal(catalogue, MoreAppsData.AddressOverride);
     }
 
     [Fact]

@@ -62,25 +62,17 @@ public sealed class ScreenOpenerTests
     public async Task OpenMoreApps_ShowsTheListAndTheFeaturedFrameWhenAsked_OrTheNoConnectionNotice(string name, bool serverUp, bool featured)
     {
         await using var server = await CatalogueHost.StartAsync(0);
-        MoreAppsData.AddressOverride = serverUp ? server.Address + "/catalogue.json" : ScreenFixture.UnreachableCatalogue;
-        try
-        {
-            using var game = new ContentFixture();
-            game.Start(autoplay: false, open: name);
-            var screens = game.Scene.Screens;
-            // The opener presses in the scene's first frames; the screen shows when the answer is in.
-            game.World.Frames(2);
-            NetworkWait.Until(game.World, () => ScreenFixture.Shown(screens.Start.moreApp.moreApp) || screens.Noti.boardNoti.activeSelf);
-            game.World.Frames(2);
+        using var game = new ContentFixture(catalogue: serverUp ? server.Address + "/catalogue.json" : ScreenFixture.UnreachableCatalogue);
+        game.Start(autoplay: false, open: name);
+        var screens = game.Scene.Screens;
+        // The opener presses in the scene's first frames; the screen shows when the answer is in.
+        game.World.Frames(2);
+        NetworkWait.Until(game.World, () => ScreenFixture.Shown(screens.Start.moreApp.moreApp) || screens.Noti.boardNoti.activeSelf);
+        game.World.Frames(2);
 
-            var data = screens.Start.moreApp;
-            Assert.Equal(featured, ScreenFixture.Shown(data.moreAppFull));
-            Assert.Equal(serverUp, ScreenFixture.Shown(data.moreApp));
-            Assert.Equal(!serverUp, screens.Noti.boardNoti.activeSelf);
-        }
-        finally
-        {
-            MoreAppsData.AddressOverride = null;
-        }
+        var data = screens.Start.moreApp;
+        Assert.Equal(featured, ScreenFixture.Shown(data.moreAppFull));
+        Assert.Equal(serverUp, ScreenFixture.Shown(data.moreApp));
+        Assert.Equal(!serverUp, screens.Noti.boardNoti.activeSelf);
     }
 }

@@ -7,14 +7,18 @@ using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.content;
 
-/// <summary>The real game scene with the shipped maps, saved progress in a fresh folder and an optional bot.</summary>
+/// <summary>
+/// The real game scene with the shipped maps, saved progress in a fresh folder and an optional bot; the more-apps
+/// catalogue is fetched from <c>catalogue</c> when given, as by the command line's address.
+/// </summary>
 public sealed class ContentFixture : IDisposable
 {
     private readonly TempPreferences preferences = new();
 
-    public ContentFixture(int seed = 1)
+    public ContentFixture(int seed = 1, string? catalogue = null)
     {
         World = TestWorld.Create(seed);
+        MoreAppsData.AddressOverride = catalogue;
         AudioBackends.UseSilent();
         Maps = MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count);
         GameScene.Register(World, Maps);

@@ -10,24 +10,24 @@ public class TimePlayTests
     public void BootScene_LeadsToTheGameScene_AndKeepsTheFirstTimePlayWithItsValues()
     {
         var world = TestWorld.Create();
-        world.Scenes.Register(0, () =>
+        world.Scenes.Register(GameScene.BootIndex, () =>
         {
             new GameObject("time").AddComponent<TimePlay>();
             new GameObject("boot").AddComponent<StartScene>();
         });
-        world.Scenes.Register(1, () => new GameObject("game scene"));
+        world.Scenes.Register(GameScene.GameIndex, () => new GameObject("game scene"));
 
-        world.Scenes.LoadNow(0);
+        world.Scenes.LoadNow(GameScene.BootIndex);
         world.Frames(1);
-        Assert.Equal(1, SceneManager.ActiveSceneIndex);
+        Assert.Equal(GameScene.GameIndex, SceneManager.ActiveSceneIndex);
         var first = TimePlay.instance;
         first.time = 3;
         first.isClickLevel = true;
 
-        SceneManager.LoadScene(0);
+        SceneManager.LoadScene(GameScene.BootIndex);
         world.Frames(2);
 
-        Assert.Equal(1, SceneManager.ActiveSceneIndex);
+        Assert.Equal(GameScene.GameIndex, SceneManager.ActiveSceneIndex);
         Assert.Same(first, Assert.Single(world.FindObjectsOfType<TimePlay>()));
         Assert.Equal((3, true), (TimePlay.instance.time, TimePlay.instance.isClickLevel));
         Assert.NotNull(world.Objects.FirstOrDefault(o => o.name == "game scene" && !o.IsDestroyed));

@@ -5,6 +5,7 @@ using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.crowd;
 
+[Collection(ProcessWide.Name)]
 public class CrowdMemberTests
 {
     /// <summary>An idle recruit that has had its start step, out of everyone's way.</summary>

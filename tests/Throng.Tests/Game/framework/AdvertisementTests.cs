@@ -194,12 +194,10 @@ public sealed class AdvertisementTests : IDisposable
 
 public sealed class AdvertisementSetupTests : IDisposable
 {
-    private readonly string shippedFolder = Resources.AssetFolder;
     private readonly TempDataFolder folder = new();
 
     public void Dispose()
     {
-        Resources.AssetFolder = shippedFolder;
         folder.Dispose();
     }
 

@@ -209,7 +209,7 @@ public sealed class FrameShowTests : IDisposable
     {
         FrameShow.ShowNotice("Confirm", "", null);
         using var next = new ScreenFixture();
-        Resources.Load("PanelNotice")!.name = "NoticeOfThisWorld";
+        Resources.Load(FrameShow.NoticeTemplate)!.name = "NoticeOfThisWorld";
 
         FrameShow.ShowNotice("Confirm", "", null);
 

@@ -20,7 +20,6 @@ public sealed class ResourcesMutationTests : IDisposable
 
     public void Dispose()
     {
-        Resources.AssetFolder = shippedFolder;
         folder.Dispose();
     }
 

@@ -26,7 +26,6 @@ public sealed class ResourcesTests : IDisposable
     public void Dispose()
     {
         log.Dispose();
-        Resources.AssetFolder = savedFolder;
         folder.Dispose();
     }
 

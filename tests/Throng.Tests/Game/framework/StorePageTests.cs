@@ -7,14 +7,12 @@ namespace Throng.Tests.Game.framework;
 
 public sealed class StorePageTests : IDisposable
 {
-    private readonly string shippedFolder = Resources.AssetFolder;
     private readonly TempDataFolder folder = new();
 
     public StorePageTests() => Resources.AssetFolder = folder.Path;
 
     public void Dispose()
     {
-        Resources.AssetFolder = shippedFolder;
         folder.Dispose();
     }
 

@@ -10,10 +10,9 @@ public sealed class VideoLoadingTests : IDisposable
 
     public VideoLoadingTests()
     {
-        AdsScript.Reset();
+        fx = new ScreenFixture();
         // Every load fills, so the only wait is the network's own start and fetch (1.5 s + 2 s by default).
         AdsScript.AlwaysFill();
-        fx = new ScreenFixture();
         fx.Frames(1);
     }
 

@@ -7,12 +7,8 @@ using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.framework;
 
-public sealed class WebPageTests : IDisposable
+public sealed class WebPageTests
 {
-    private readonly Func<ProcessStartInfo, bool> launcher = Device.Launcher;
-
-    public void Dispose() => Device.Launcher = launcher;
-
     private static string StoreUrl => "https://play.google.com/store/apps/details?id=" + StorePage.ApplicationIdentifier;
 
     [Fact]
@@ -46,7 +42,6 @@ public sealed class WebPageTests : IDisposable
     public void Open_OnlyWarns_WhenNoGameManagerIsThereToTellThePlayer()
     {
         TestWorld.Create();
-        GameManager.instance = null!;
         using var log = new LogCapture();
         Device.Launcher = _ => false;
 

@@ -13,12 +13,12 @@ public class ChestRoomFlowTests
     public void ThreeKeyWin_GoesThroughTheChestRoom_ToTheWinScreen_PayingPrizesAndTheRewardOnce()
     {
         using var preferences = new TempPreferences();
-        MoreAppsData.AddressOverride = Throng.Tests.Game.screens.ScreenFixture.UnreachableCatalogue;
         GameData.KeyData = 3;
         // A lead that fells the boss at its first blow, so the level is surely won.
         GameData.LevelDamageData = 1000;
         AudioBackends.UseSilent();
         var world = World.Create(seed: 5);
+        MoreAppsData.AddressOverride = Throng.Tests.Game.screens.ScreenFixture.UnreachableCatalogue;
         GameScene.Register(world, MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count));
         AttemptResult? result = null;
         var runner = new GameObject("Autoplay");
@@ -26,14 +26,7 @@ public class ChestRoomFlowTests
         runner.AddComponent<AttemptRecorder>().finished = r => { result = r; bot.enabled = false; };
         world.Scenes.LoadNow(GameScene.BootIndex);
 
-        try
-        {
-            Assert.True(HeadlessHost.RunUntil(world, () => result is not null, 240f));
-        }
-        finally
-        {
-            MoreAppsData.AddressOverride = null;
-        }
+        Assert.True(HeadlessHost.RunUntil(world, () => result is not null, 240f));
         var screens = GameScene.Current!.Screens;
         Assert.Equal(AttemptOutcome.win, result!.Value.outcome);
         Assert.True(screens.Chest.visited);

@@ -12,11 +12,9 @@ namespace Throng.Tests.Game.progression;
 /// Every change of saved progress that touches more than one key, with the process killed before each of the
 /// commits it makes: the file then holds the state before the change or the state after it, never a mix.
 /// </summary>
-public sealed class CompoundChangeTests : IDisposable
+public sealed class CompoundChangeTests
 {
     public CompoundChangeTests() => LocalDate.Override = new DateOnly(2025, 3, 3);
-
-    public void Dispose() => LocalDate.Override = null;
 
     public static TheoryData<string> Changes => new("upgrade", "skin", "daily claim", "chest", "next level");
 

@@ -13,15 +13,12 @@ public sealed class DailyRewardTests : IDisposable
 
     public DailyRewardTests()
     {
+        fx = new ContentFixture(catalogue: screens.ScreenFixture.UnreachableCatalogue);
         LocalDate.Override = Monday;
-        MoreAppsData.AddressOverride = screens.ScreenFixture.UnreachableCatalogue;
-        fx = new ContentFixture();
     }
 
     public void Dispose()
     {
-        LocalDate.Override = null;
-        MoreAppsData.AddressOverride = null;
         fx.Dispose();
     }
 

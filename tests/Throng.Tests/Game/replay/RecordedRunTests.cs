@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.replay;
 
@@ -6,6 +7,7 @@ namespace Throng.Tests.Game.replay;
 /// Runs played by hand in the window, replayed headless on the maps they were recorded on: each must give its
 /// recorded outcome, members and coins, every checkpoint of its crowd included.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class RecordedRunTests
 {
     private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Replays", name);

@@ -15,7 +15,7 @@ internal static class ReplayCommand
     {
         using var folder = new TempDataFolder();
         Preferences.Open(folder.Path);
-        try { return GameRun.Play(host, game, MapCatalogue.Load(game.LevelsFolder, Templates.Count)); }
+        try { return GameRun.Play(host, game, MapCatalogue.Load(game.LevelsFolder, Templates.Count), Console.Out); }
         finally { Preferences.Close(); }
     });
 

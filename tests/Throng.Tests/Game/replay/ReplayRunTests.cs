@@ -1,10 +1,12 @@
 using Throng.Platform.Hosting;
 using Throng.Platform.Storage;
 using Throng.Tests.Platform.Storage;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.replay;
 
 /// <summary>Recordings made headless and on a window's uneven time steps, played back, tampered with, cut and refused.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class ReplayRunTests : IDisposable
 {
     private readonly TempDataFolder files = new();
@@ -44,7 +46,7 @@ public sealed class ReplayRunTests : IDisposable
             GameData.CoinData = 5000;
             GameData.LevelDamageData = 7;
             GameData.KeyData = 2;
-            var recorded = Capture(() => GameRun.Play(Host("--headless", "--autoplay", "--seed", "3", "--report", "--record", path), Game("--headless", "--autoplay", "--seed", "3", "--report", "--record", path), MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count)));
+            var recorded = Capture(() => GameRun.Play(Host("--headless", "--autoplay", "--seed", "3", "--report", "--record", path), Game("--headless", "--autoplay", "--seed", "3", "--report", "--record", path), MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count), Console.Out));
             Preferences.Close();
             var before = Directory.GetDirectories(Path.GetTempPath(), "throng-replay-*").Length;
 
@@ -81,7 +83,7 @@ public sealed class ReplayRunTests : IDisposable
         var game = Game("--autoplay", "--seed", "9", "--report");
         var header = ReplayHeader.Of(game, window: true, 9, GameRun.DefaultAttemptSeconds, levelsGiven: false);
         using var tape = ReplayRecorder.Create(path, header);
-        var prepared = GameRun.Prepare(Host("--headless", "--autoplay", "--seed", "9"), game, MapCatalogue.Load(game.LevelsFolder, Templates.Count), 9, GameRun.DefaultAttemptSeconds);
+        var prepared = GameRun.Prepare(Host("--headless", "--autoplay", "--seed", "9"), game, MapCatalogue.Load(game.LevelsFolder, Templates.Count), 9, GameRun.DefaultAttemptSeconds, TextWriter.Null);
         GameRun.LoadBoot(prepared.World);
         prepared.World.Input.Tap = tape;
         var result = "";

@@ -147,7 +147,7 @@ public sealed class LevelPanelTests : IDisposable
 
         Assert.Equal((4, 12), (GameData.LevelChooseData, GameData.LevelData));
         Assert.True(TimePlay.instance.isClickLevel);
-        Assert.Equal([0], fx.loads);
+        Assert.Equal([GameScene.BootIndex], fx.loads);
     }
 
     [Fact]

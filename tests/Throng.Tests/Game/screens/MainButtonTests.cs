@@ -53,7 +53,7 @@ public sealed class MainButtonTests : IDisposable
         fx.RunFor(WinPanel.NextDelaySeconds);
         Press(MenuCommand.Submit);
 
-        Assert.Equal([1], fx.loads);
+        Assert.Equal([GameScene.GameIndex], fx.loads);
         Assert.Equal(1, TimePlay.instance.time);
     }
 

@@ -36,20 +36,16 @@ public sealed class ScreenFixture : IDisposable
     public ScreenFixture(int seed = 1, Action? stored = null, string catalogue = UnreachableCatalogue)
     {
         stored?.Invoke();
-        MoreAppsData.AddressOverride = catalogue;
         world = TestWorld.Create(seed);
+        MoreAppsData.AddressOverride = catalogue;
         AudioBackends.Use(audio);
-        AdsScript.Reset();
         Throng.Platform.Device.Device.Launcher = start =>
         {
             opened.Add(start.ArgumentList[0]);
             return true;
         };
-        // Each test has its own world; what an earlier one registered is gone with it.
-        GameManager.instance = null!;
-        AudioManager.instance = null!;
-        world.Scenes.Register(0, () => loads.Add(0));
-        world.Scenes.Register(1, () => loads.Add(1));
+        world.Scenes.Register(GameScene.BootIndex, () => loads.Add(GameScene.BootIndex));
+        world.Scenes.Register(GameScene.GameIndex, () => loads.Add(GameScene.GameIndex));
         world.Build(BuildScene);
     }
 
@@ -114,7 +110,6 @@ public sealed class ScreenFixture : IDisposable
 
     public void Dispose()
     {
-        MoreAppsData.AddressOverride = null;
         log.Dispose();
         AudioBackends.UseSilent();
         preferences.Dispose();

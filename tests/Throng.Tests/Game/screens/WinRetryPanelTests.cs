@@ -144,7 +144,7 @@ public sealed class WinPanelTests : IDisposable
 
         Assert.Equal((levelAfter, chosenAfter), (GameData.LevelData, GameData.LevelChooseData));
         Assert.Equal(1, TimePlay.instance.time);
-        Assert.Equal([1], fx.loads);
+        Assert.Equal([GameScene.GameIndex], fx.loads);
     }
 }
 
@@ -233,6 +233,6 @@ public sealed class RetryPanelTests : IDisposable
 
         Assert.Equal((9, 4), (GameData.LevelData, GameData.LevelChooseData));
         Assert.Equal(1, TimePlay.instance.time);
-        Assert.Equal([1], fx.loads);
+        Assert.Equal([GameScene.GameIndex], fx.loads);
     }
 }

@@ -163,12 +163,14 @@ public sealed class MoreAppsDataTests : IDisposable
     private readonly Throng.Tests.Platform.Storage.TempDataFolder folder = new();
     private readonly Throng.Platform.Loop.LogCapture log = new();
 
-    public MoreAppsDataTests() => Corvel.Resources.AssetFolder = folder.Path;
+    public MoreAppsDataTests()
+    {
+        Throng.Tests.Support.TestWorld.Create();
+        Corvel.Resources.AssetFolder = folder.Path;
+    }
 
     public void Dispose()
     {
-        MoreAppsData.AddressOverride = null;
-        Corvel.Resources.AssetFolder = shippedFolder;
         log.Dispose();
         folder.Dispose();
     }

@@ -12,20 +12,16 @@ using static Throng.Tests.Game.screens.ScreenFixture;
 namespace Throng.Tests.Game.services;
 
 /// <summary>The more-apps screens against the sample catalogue server, started in-process on a free loopback port.</summary>
-[Collection(HttpLimits.Name)]
+[Collection(ProcessWide.Name)]
 public sealed class GetAppDataTests : IAsyncLifetime
 {
     private CatalogueHost server = null!;
     private ScreenFixture fx = null!;
-    private readonly TimeSpan timeout = HttpService.Timeout;
-    private readonly long budget = AppImages.BudgetBytes;
 
     public async Task InitializeAsync() => server = await CatalogueHost.StartAsync(0);
 
     public async Task DisposeAsync()
     {
-        HttpService.Timeout = timeout;
-        AppImages.BudgetBytes = budget;
         fx?.Dispose();
         await server.DisposeAsync();
     }
@@ -384,8 +380,7 @@ public sealed class GetAppDataTests : IAsyncLifetime
     [Fact]
     public void SceneLoads_KeepTheCatalogueAndItsPictures_FetchingThemOnce_AndNothingBeforeTheScreenOpens()
     {
-        MoreAppsData.AddressOverride = server.Address + "/catalogue.json";
-        using var game = new Throng.Tests.Game.content.ContentFixture();
+        using var game = new Throng.Tests.Game.content.ContentFixture(catalogue: server.Address + "/catalogue.json");
         game.Start(autoplay: false);
         game.World.Frames(3);
         Assert.Equal(0, server.RequestsFor("/catalogue.json"));
@@ -402,7 +397,6 @@ public sealed class GetAppDataTests : IAsyncLifetime
             Throng.Platform.Scene.SceneManager.LoadScene(GameScene.GameIndex);
         }
         game.World.Frames(1);
-        MoreAppsData.AddressOverride = null;
         Assert.Equal(1, server.RequestsFor("/catalogue.json"));
         Assert.True(server.RequestsUnder("/img/") <= 6 + 6, $"{server.RequestsUnder("/img/")} image requests for six logos and six banners");
         Assert.True(live.Max() - live.Min() <= 6, $"live textures grew past the banners still to draw: {string.Join(' ', live)}");

@@ -13,20 +13,15 @@ namespace Throng.Tests.Game.services;
 /// game shows at most a hundred games, fetches each picture once and four at a time, keeps only what is shown
 /// within a budget, reads other encodings, and ends every broken answer on the failure path with one line.
 /// </summary>
-[Collection(HttpLimits.Name)]
 public sealed class HostileCatalogueTests : IAsyncLifetime
 {
     private CatalogueHost server = null!;
     private ScreenFixture fx = null!;
-    private readonly TimeSpan timeout = HttpService.Timeout;
-    private readonly long budget = AppImages.BudgetBytes;
 
     public async Task InitializeAsync() => server = await CatalogueHost.StartAsync(0);
 
     public async Task DisposeAsync()
     {
-        HttpService.Timeout = timeout;
-        AppImages.BudgetBytes = budget;
         fx?.Dispose();
         await server.DisposeAsync();
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Throng.Platform.Scene;
 using Throng.Platform.Tweening;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.traps;
 
@@ -43,6 +44,7 @@ public class MoverGroupTests
     [Fact]
     public void Obstacle12_DefaultStagger_IsATenthOfASecond()
     {
+        TestWorld.Create();
         Assert.Equal(0.1f, new GameObject("g").AddComponent<Obstacle12>().timeDelay);
         Assert.Equal(0.5f, new GameObject("g").AddComponent<ObstacleMoveChild2>().timeDelay);
     }

@@ -246,31 +246,17 @@ public class OutAndBackMoverTests
     public void Mover_WithoutATarget_WarnsOnceNamingItself_AndStaysWhileOthersRun(string kind)
     {
         var rig = new TrapRig();
-        var log = new List<string>();
-        var errors = new List<string>();
-        void Heard(Throng.Platform.Loop.LogLevel level, string line)
-        {
-            log.Add(line);
-            if (level == Throng.Platform.Loop.LogLevel.Error) errors.Add(line);
-        }
-        Throng.Platform.Loop.Log.Written += Heard;
-        try
-        {
-            var broken = Mover(rig, kind);
-            broken.GetType().GetField("pointTarget")!.SetValue(broken, null);
-            var good = Mover(rig, nameof(MoveObject));
-            rig.At(0.5f);
-            Assert.Equal(Vector3.Zero, broken.transform.position);
-            Assert.InRange(good.transform.position.X, 5f - Near, 5f + Near);
-            var warning = Assert.Single(log, l => l.Contains("pointTarget"));
-            Assert.Contains($"Trap/Mover: {kind}", warning);
-            // It still runs its cycle, in place, rather than failing in it.
-            Assert.DoesNotContain(errors, l => l.Contains(kind));
-        }
-        finally
-        {
-            Throng.Platform.Loop.Log.Written -= Heard;
-        }
+        using var log = new Throng.Platform.Loop.LogCapture();
+        var broken = Mover(rig, kind);
+        broken.GetType().GetField("pointTarget")!.SetValue(broken, null);
+        var good = Mover(rig, nameof(MoveObject));
+        rig.At(0.5f);
+        Assert.Equal(Vector3.Zero, broken.transform.position);
+        Assert.InRange(good.transform.position.X, 5f - Near, 5f + Near);
+        var warning = Assert.Single(log.Lines, l => l.Message.Contains("pointTarget")).Message;
+        Assert.Contains($"Trap/Mover: {kind}", warning);
+        // It still runs its cycle, in place, rather than failing in it.
+        Assert.DoesNotContain(log.Lines, l => l.Level == Throng.Platform.Loop.LogLevel.Error && l.Message.Contains(kind));
     }
 
     [Fact]

@@ -8,6 +8,7 @@ using Throng.Tests.Support;
 
 namespace Throng.Tests.Game.traps;
 
+[Collection(ProcessWide.Name)]
 public class TrapLabTests
 {
     private static (int Code, string[] Rows, string[] Errors) Lab(params string[] args)

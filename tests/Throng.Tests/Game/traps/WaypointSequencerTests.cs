@@ -219,28 +219,19 @@ public class WaypointSequencerTests
     {
         var rig = new TrapRig();
         var turner = Turner(rig, [60f, 120f, 30f], [Ease.Linear]);
-        var log = new List<string>();
-        void Heard(Throng.Platform.Loop.LogLevel level, string line) => log.Add(line);
-        Throng.Platform.Loop.Log.Written += Heard;
-        try
+        using var log = new Throng.Platform.Loop.LogCapture();
+        rig.At(releaseAt);
+        turner.Move();
+        rig.At(12f);
+        var yaws = new List<float>();
+        for (var t = 12f; t < 18f; t += 0.1f)
         {
-            rig.At(releaseAt);
-            turner.Move();
-            rig.At(12f);
-            var yaws = new List<float>();
-            for (var t = 12f; t < 18f; t += 0.1f)
-            {
-                rig.At(t);
-                yaws.Add(turner.transform.eulerAngles.Y);
-                Assert.InRange(turner.indexPoint, 0, turner.angles.Count);
-            }
-            Assert.True(yaws.Max() - yaws.Min() > 60f, "the turner stopped");
-            Assert.DoesNotContain(log, l => l.Contains("failed"));
+            rig.At(t);
+            yaws.Add(turner.transform.eulerAngles.Y);
+            Assert.InRange(turner.indexPoint, 0, turner.angles.Count);
         }
-        finally
-        {
-            Throng.Platform.Loop.Log.Written -= Heard;
-        }
+        Assert.True(yaws.Max() - yaws.Min() > 60f, "the turner stopped");
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("failed"));
     }
 
     [Fact]

@@ -1,8 +1,10 @@
 using Throng.Bench;
 using Throng.Platform.Audio;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Platform.Audio;
 
+[Collection(ProcessWide.Name)]
 public sealed class AudioOutputTests : IDisposable
 {
     public void Dispose() => ClipSynth.UseRate(ClipSynth.DefaultRate);

@@ -77,9 +77,9 @@ public class ClipSequenceTests
     [Fact]
     public void Noise_IsBoundedAndTheSameEveryTime_WithoutTouchingTheGameRandom()
     {
-        Throng.Platform.Loop.GameRandom.Seed(5);
+        Throng.Tests.Support.TestWorld.Create(5);
         var expected = Throng.Platform.Loop.GameRandom.Range(0, 1000);
-        Throng.Platform.Loop.GameRandom.Seed(5);
+        Throng.Tests.Support.TestWorld.Create(5);
 
         var a = ClipSynth.Noise("hit", 0.1f, 0.7f, Envelope.Pluck(0.1f));
         var b = ClipSynth.Noise("hit", 0.1f, 0.7f, Envelope.Pluck(0.1f));

@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using Throng.Platform.Loop;
+using Throng.Tests.Support;
 using DeviceServices = Throng.Platform.Device.Device;
 
 namespace Throng.Tests.Platform.Device;
 
-public sealed class DeviceTests : IDisposable
+[Collection(ProcessWide.Name)]
+public sealed class DeviceTests
 {
-    private readonly Func<ProcessStartInfo, bool> launcher = DeviceServices.Launcher;
     private readonly List<ProcessStartInfo> launched = new();
 
     public DeviceTests() => DeviceServices.Launcher = start =>
@@ -14,8 +15,6 @@ public sealed class DeviceTests : IDisposable
         launched.Add(start);
         return true;
     };
-
-    public void Dispose() => DeviceServices.Launcher = launcher;
 
     [Theory]
     [InlineData("file:///etc/passwd")]

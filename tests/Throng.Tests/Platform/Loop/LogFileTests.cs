@@ -1,8 +1,11 @@
 using Throng.Platform.Loop;
 using Throng.Tests.Platform.Storage;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Platform.Loop;
 
+// The log file hears every line of the process, so nothing else may be writing while it is read.
+[Collection(ProcessWide.Name)]
 public sealed class LogFileTests : IDisposable
 {
     private readonly TempDataFolder folder = new();

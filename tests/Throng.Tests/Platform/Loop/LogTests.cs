@@ -1,7 +1,9 @@
 using Throng.Platform.Loop;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Platform.Loop;
 
+[Collection(ProcessWide.Name)]
 public sealed class LogTests : IDisposable
 {
     private readonly TextWriter savedError = Console.Error;

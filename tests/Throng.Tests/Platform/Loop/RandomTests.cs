@@ -1,4 +1,5 @@
 using Throng.Platform.Loop;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Platform.Loop;
 
@@ -7,7 +8,7 @@ public class RandomTests
     [Fact]
     public void IntegerRange_ExcludesMax_AndCoversEveryValue()
     {
-        GameRandom.Seed(3);
+        TestWorld.Create(3);
         var seen = new HashSet<int>();
         for (var i = 0; i < 2000; i++) seen.Add(GameRandom.Range(0, 10));
         Assert.Equal(Enumerable.Range(0, 10), seen.OrderBy(v => v));
@@ -17,16 +18,16 @@ public class RandomTests
     [Fact]
     public void FloatRange_StaysInsideBothBounds()
     {
-        GameRandom.Seed(5);
+        TestWorld.Create(5);
         for (var i = 0; i < 5000; i++) Assert.InRange(GameRandom.Range(2.3f, 5f), 2.3f, 5f);
     }
 
     [Fact]
     public void SameSeed_GivesSameSequence()
     {
-        GameRandom.Seed(42);
+        TestWorld.Create(42);
         var first = Enumerable.Range(0, 20).Select(_ => GameRandom.Range(0, 1000)).ToArray();
-        GameRandom.Seed(42);
+        TestWorld.Create(42);
         var second = Enumerable.Range(0, 20).Select(_ => GameRandom.Range(0, 1000)).ToArray();
         Assert.Equal(first, second);
     }
@@ -34,7 +35,7 @@ public class RandomTests
     [Fact]
     public void InsideUnitSphere_NeverLeavesTheSphere()
     {
-        GameRandom.Seed(9);
+        TestWorld.Create(9);
         for (var i = 0; i < 2000; i++) Assert.True(GameRandom.InsideUnitSphere.Length() <= 1f + 1e-6f);
     }
     [Theory]
@@ -42,9 +43,9 @@ public class RandomTests
     [InlineData(5, 3)]
     public void EmptyIntegerRange_GivesItsMin_AndDrawsNothing(int min, int max)
     {
-        GameRandom.Seed(11);
+        TestWorld.Create(11);
         var plain = Enumerable.Range(0, 5).Select(_ => GameRandom.Range(0, 1000)).ToArray();
-        GameRandom.Seed(11);
+        TestWorld.Create(11);
 
         Assert.Equal(min, GameRandom.Range(min, max));
         Assert.Equal(plain, Enumerable.Range(0, 5).Select(_ => GameRandom.Range(0, 1000)).ToArray());
@@ -53,7 +54,7 @@ public class RandomTests
     [Fact]
     public void InsideUnitSphere_FillsTheSphere_InEveryDirection()
     {
-        GameRandom.Seed(9);
+        TestWorld.Create(9);
         var points = Enumerable.Range(0, 4000).Select(_ => GameRandom.InsideUnitSphere).ToList();
 
         Assert.Contains(points, p => p.Length() > 0.95f);

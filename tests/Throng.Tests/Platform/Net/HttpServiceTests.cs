@@ -6,20 +6,13 @@ using Throng.Tests.Support;
 
 namespace Throng.Tests.Platform.Net;
 
-[Collection(HttpLimits.Name)]
+[Collection(ProcessWide.Name)]
 public sealed class HttpServiceTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
     private readonly LocalServer server = new();
-    private readonly TimeSpan timeout = HttpService.Timeout;
-    private readonly int maxBytes = HttpService.MaxBytes;
 
-    public void Dispose()
-    {
-        HttpService.Timeout = timeout;
-        HttpService.MaxBytes = maxBytes;
-        server.Dispose();
-    }
+    public void Dispose() => server.Dispose();
 
     private static async Task<HttpResult> Fetch(World world, string url)
     {

@@ -14,6 +14,7 @@ namespace Throng.Tests.Platform.Rendering;
 /// Opens the real window (a window library may only open one per process, so everything is checked from one
 /// screenshot) and reads the saved picture back.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class WindowTests
 {
     private static readonly SkyMaterial Sky = new(new Color(0.1f, 0.2f, 0.9f), new Color(0.95f, 0.95f, 0.95f), new Color(0.2f, 0.2f, 0.2f));

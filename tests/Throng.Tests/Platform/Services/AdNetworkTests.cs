@@ -9,7 +9,7 @@ using Throng.Tests.Support;
 
 namespace Throng.Tests.Platform.Services;
 
-public sealed class AdNetworkTests : IDisposable
+public sealed class AdNetworkTests
 {
     private const string Placement = "reward";
     private readonly World world;
@@ -18,7 +18,6 @@ public sealed class AdNetworkTests : IDisposable
     public AdNetworkTests()
     {
         world = TestWorld.Create();
-        AdNetwork.Reset();
         AdNetwork.settings = new AdNetworkSettings
         {
             initDelaySeconds = 1f,
@@ -30,7 +29,6 @@ public sealed class AdNetworkTests : IDisposable
         };
     }
 
-    public void Dispose() => AdNetwork.Reset();
 
     private void Show() => AdNetwork.Show(Placement, r => results.Add((r, Environment.CurrentManagedThreadId, Time.unscaledTime)));
 

@@ -23,7 +23,6 @@ public sealed class DailyRewardCalendarTests : IDisposable
 
     public void Dispose()
     {
-        LocalDate.Override = null;
         preferences.Dispose();
     }
 

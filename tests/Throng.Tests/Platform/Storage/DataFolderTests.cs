@@ -1,7 +1,9 @@
 using Throng.Platform.Storage;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Platform.Storage;
 
+[Collection(ProcessWide.Name)]
 public sealed class DataFolderTests : IDisposable
 {
     private readonly string? savedXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");

@@ -1,7 +1,9 @@
 using Throng.Platform.Tweening;
+using Throng.Tests.Support;
 
 namespace Throng.Tests.Platform.Tweening;
 
+[Collection(ProcessWide.Name)]
 public class EaseTests
 {
     private const float Tolerance = 1e-5f;

@@ -6,6 +6,7 @@ using Throng.Tests.Support;
 
 namespace Throng.Tests.Platform.UI;
 
+[Collection(ProcessWide.Name)]
 public class ImageTests
 {
     [Theory]

@@ -73,6 +73,7 @@ public class LayoutTests
     [InlineData(0.5f, 0.5f, -100f, -50f)]
     public void LocalRect_HangsFromThePivot(float pivotX, float pivotY, float x, float y)
     {
+        TestWorld.Create();
         var rt = UiScene.Rect(UiScene.Canvas(), new(0.5f, 0.5f), new(0.5f, 0.5f), new(pivotX, pivotY), Vector2.Zero, new(200, 100));
 
         Assert.Equal(new Rect(x, y, 200, 100), rt.rect);

@@ -5,6 +5,7 @@ using Throng.Tests.Support;
 
 namespace Throng.Tests.Platform.UI;
 
+[Collection(ProcessWide.Name)]
 public class TextTests
 {
     [Theory]
