@@ -36,8 +36,14 @@ public static class RefusalWindow
         return true;
     }
 
-    private static bool Dismissed() =>
-        Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Space);
+    /// <summary>From the window library's queue of presses, which keeps a tap pressed and released between two frames.</summary>
+    private static bool Dismissed()
+    {
+        var dismissed = false;
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+            dismissed |= key is KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Escape or KeyboardKey.Space;
+        return dismissed;
+    }
 
     /// <summary>Breaks the message at spaces so each line fits; a word longer than a line stands alone.</summary>
     private static List<string> Wrap(string message, int width)

@@ -5,7 +5,7 @@ namespace Throng.Tests.Game.EndToEnd;
 
 /// <summary>
 /// A second game started in a window on a data folder another game holds, as a player double-clicking twice would.
-/// It runs alone: on a busy machine the window the search finds first may be gone before the key reaches it.
+/// It runs alone, with a display of its own.
 /// </summary>
 [Collection(ProcessWide.Name)]
 public class SecondGameWindowTests
@@ -23,7 +23,8 @@ public class SecondGameWindowTests
         var stderr = second.StandardError.ReadToEndAsync();
         var window = WindowLifetimeTests.Run(display, "xdotool", "search", "--sync", "--pid", second.Id.ToString()).Split('\n')[0];
         Assert.False(second.HasExited, "the refusal closed before anyone could read it");
-        WindowLifetimeTests.Run(display, "xdotool", "key", "--window", window, "Escape");
+        // Only the press: the window is gone before a release could reach it.
+        WindowLifetimeTests.Run(display, "xdotool", "keydown", "--window", window, "Escape");
         Assert.True(second.WaitForExit(WindowLifetimeTests.Patience), "the refusal window did not close on Escape");
         first.Kill();
         first.WaitForExit();
