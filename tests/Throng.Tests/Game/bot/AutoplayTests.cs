@@ -155,19 +155,7 @@ public class AutoplayTests
         bot.StartBot(profile: BotProfile.Random with { MaxPlayDelay = 0f }, seed: 3);
         bot.Run.World.RunFor(Autoplay.SettleSeconds);
 
-        var (low, high, turns, lastStep) = (0f, 0f, 0, 0f);
-        var lastX = bot.Run.Crowd.transform.position.X;
-        for (var frame = 0; frame < 12 * 60; frame++)
-        {
-            bot.Run.World.Frames(1);
-            var x = bot.Run.Crowd.transform.position.X;
-            (low, high) = (MathF.Min(low, x), MathF.Max(high, x));
-            var step = x - lastX;
-            lastX = x;
-            if (MathF.Abs(step) < 0.01f) continue;
-            if (step * lastStep < 0f) turns++;
-            lastStep = step;
-        }
+        var (low, high, turns) = SidewaysSweep(bot, seconds: 12);
 
         Assert.True(low < -8f && high > 8f, $"the crowd went from {low} to {high}");
         // A side held 0.5 to 1.5 s: at most 24 holds in twelve seconds, and both sides are drawn more than once.
@@ -183,19 +171,7 @@ public class AutoplayTests
         bot.StartBot(profile: BotRun.NoDelay with { SteeringNoise = 1f }, seed: 5);
         bot.Run.World.RunFor(Autoplay.SettleSeconds);
 
-        var (low, high, turns, lastStep) = (0f, 0f, 0, 0f);
-        var lastX = bot.Run.Crowd.transform.position.X;
-        for (var frame = 0; frame < 6 * 60; frame++)
-        {
-            bot.Run.World.Frames(1);
-            var x = bot.Run.Crowd.transform.position.X;
-            (low, high) = (MathF.Min(low, x), MathF.Max(high, x));
-            var step = x - lastX;
-            lastX = x;
-            if (MathF.Abs(step) < 0.01f) continue;
-            if (step * lastStep < 0f) turns++;
-            lastStep = step;
-        }
+        var (low, high, turns) = SidewaysSweep(bot, seconds: 6);
 
         Assert.InRange(low, -1.1f, -0.1f);
         Assert.InRange(high, 0.1f, 1.1f);
@@ -563,5 +539,24 @@ public class AutoplayTests
         Assert.Equal(GameScene.Current.Screens.Chest.coinsWon, result.Value.chest);
         Assert.InRange(result.Value.chest!.Value, 300, 1500);
         Assert.Equal(GameData.CoinData, result.Value.balance);
+    }
+
+    /// <summary>How far the crowd went either way over <paramref name="seconds"/>, and how often it turned back.</summary>
+    private static (float Low, float High, int Turns) SidewaysSweep(BotRun bot, int seconds)
+    {
+        var (low, high, turns, lastStep) = (0f, 0f, 0, 0f);
+        var lastX = bot.Run.Crowd.transform.position.X;
+        for (var frame = 0; frame < seconds * 60; frame++)
+        {
+            bot.Run.World.Frames(1);
+            var x = bot.Run.Crowd.transform.position.X;
+            (low, high) = (MathF.Min(low, x), MathF.Max(high, x));
+            var step = x - lastX;
+            lastX = x;
+            if (MathF.Abs(step) < 0.01f) continue;
+            if (step * lastStep < 0f) turns++;
+            lastStep = step;
+        }
+        return (low, high, turns);
     }
 }
