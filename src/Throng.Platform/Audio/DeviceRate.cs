@@ -20,7 +20,7 @@ public static unsafe class DeviceRate
     private const int NoAutospawn = 1;
     private const int OperationRunning = 0;
 
-    /// <summary>Offset of sample_spec.rate in pa_sink_info: name, index (padded), description, then the spec's format.</summary>
+    /// <summary>Offset of sample_spec.rate in pa_sink_info: name, index (padded), description, then the sample format.</summary>
     private const int SinkRateOffset = 28;
 
     private static uint answered;
