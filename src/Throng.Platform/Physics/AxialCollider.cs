@@ -7,31 +7,11 @@ namespace Throng.Platform.Physics;
 /// A round solid along its object's local y axis: a radius across the axis (following the larger of the object's
 /// x and z scale) and a height from end to end (following the y scale).
 /// </summary>
-public abstract class AxialCollider : Collider
+public abstract class AxialCollider : RoundCollider
 {
-    private Vector3 centerValue;
-    private float radiusValue = 0.5f;
     private float heightValue;
 
-    private protected AxialCollider(ShapeKind kind, Vector3 center, float height) : base(kind)
-    {
-        centerValue = center;
-        heightValue = height;
-    }
-
-    /// <summary>Centre of the solid in the object's local space.</summary>
-    public Vector3 center
-    {
-        get => centerValue;
-        set { centerValue = value; MarkShapeChanged(); }
-    }
-
-    /// <summary>Radius across the axis, in the object's local space.</summary>
-    public float radius
-    {
-        get => radiusValue;
-        set { radiusValue = value; MarkShapeChanged(); }
-    }
+    private protected AxialCollider(ShapeKind kind, Vector3 center, float height) : base(kind, center) => heightValue = height;
 
     /// <summary>Length along the axis from end to end, in the object's local space.</summary>
     public float height
@@ -42,12 +22,11 @@ public abstract class AxialCollider : Collider
 
     internal override void PlaceWorldBox(Transform t, ref OrientedBox box)
     {
-        WorldPose(t, out var position, out var rotation, out var scale);
-        var offset = centerValue == Vector3.Zero ? Vector3.Zero : Vector3.Transform(centerValue * scale, rotation);
+        var centre = WorldCentre(t, center, out var rotation, out var scale);
         var s = Vector3.Abs(scale);
-        var r = MathF.Abs(radiusValue) * MathF.Max(s.X, s.Z);
+        var r = MathF.Abs(radius) * MathF.Max(s.X, s.Z);
         var halfHeight = MathF.Abs(heightValue) * 0.5f * s.Y;
-        box.Place(position + offset, rotation, new Vector3(r, kind == ShapeKind.Capsule ? MathF.Max(halfHeight, r) : halfHeight, r));
+        box.Place(centre, rotation, new Vector3(r, kind == ShapeKind.Capsule ? MathF.Max(halfHeight, r) : halfHeight, r));
     }
 }
 

@@ -30,8 +30,7 @@ public sealed class BoxCollider : Collider
 
     internal override void PlaceWorldBox(Transform t, ref OrientedBox box)
     {
-        WorldPose(t, out var position, out var rotation, out var scale);
-        var offset = centerValue == Vector3.Zero ? Vector3.Zero : Vector3.Transform(centerValue * scale, rotation);
-        box.Place(position + offset, rotation, sizeValue * scale * 0.5f);
+        var centre = WorldCentre(t, centerValue, out var rotation, out var scale);
+        box.Place(centre, rotation, sizeValue * scale * 0.5f);
     }
 }

@@ -74,44 +74,19 @@ public abstract class Collider : Component
 
     internal abstract void PlaceWorldBox(Transform t, ref OrientedBox box);
 
-    /// <summary>
-    /// World position, rotation and lossy scale in one walk up the hierarchy, composed exactly as
-    /// <see cref="Transform"/> composes them (each ancestor's values are otherwise computed again per property).
-    /// </summary>
+    /// <summary>World position, rotation and lossy scale, as the transform keeps them cached for its version.</summary>
     protected static void WorldPose(Transform t, out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
-        var parent = t.parent;
-        if (parent is null)
-        {
-            position = t.localPosition;
-            rotation = t.localRotation;
-            scale = t.localScale;
-            return;
-        }
-        Vector3 parentPosition, parentScale;
-        Quaternion parentRotation;
-        // Most colliders sit at most one level below a root (a member under its crowd): no call for that level.
-        if (parent.parent is null)
-        {
-            parentPosition = parent.localPosition;
-            parentRotation = parent.localRotation;
-            parentScale = parent.localScale;
-        }
-        else WorldPose(parent, out parentPosition, out parentRotation, out parentScale);
-        var local = t.localPosition * parentScale;
-        var localRotation = t.localRotation;
-        // Most objects are not turned; skipping the quaternion products for them gives the same values.
-        if (parentRotation == Quaternion.Identity)
-        {
-            position = parentPosition + local;
-            rotation = localRotation;
-        }
-        else
-        {
-            position = parentPosition + Vector3.Transform(local, parentRotation);
-            rotation = localRotation == Quaternion.Identity ? parentRotation : parentRotation * localRotation;
-        }
-        scale = parentScale * t.localScale;
+        position = t.position;
+        rotation = t.rotation;
+        scale = t.lossyScale;
+    }
+
+    /// <summary>Where a shape centred at <paramref name="center"/> (local space) stands in the world, with its object's rotation and scale.</summary>
+    protected static Vector3 WorldCentre(Transform t, Vector3 center, out Quaternion rotation, out Vector3 scale)
+    {
+        WorldPose(t, out var position, out rotation, out scale);
+        return center == Vector3.Zero ? position : position + Vector3.Transform(center * scale, rotation);
     }
 
     /// <summary>Call when a field of the shape changes, so the world box is rebuilt.</summary>
