@@ -60,15 +60,9 @@ public sealed class CrowdBursts : Component, IUpdatable
     private FloatingCount Spawn(float side)
     {
         var label = Objects.Instantiate(template, crowd.transform);
-        var middle = 0f;
-        var front = crowd.listChild.Count > 0 ? float.MinValue : crowd.transform.position.Z;
-        foreach (var member in crowd.listChild)
-        {
-            middle += member.transform.position.X;
-            front = MathF.Max(front, member.transform.position.Z);
-        }
-        var across = crowd.listChild.Count > 0 ? middle / crowd.listChild.Count : crowd.transform.position.X;
-        label.transform.position = new Vec3(across + side, crowd.transform.position.Y + Height, front);
+        // The last member gone, the count rises where the crowd's root is.
+        var front = crowd.listChild.Count > 0 ? counter.FrontRow() : crowd.transform.position;
+        label.transform.position = new Vec3(front.X + side, crowd.transform.position.Y + Height, front.Z);
         label.gameObject.SetActive(true);
         return label;
     }

@@ -69,7 +69,7 @@ public sealed class CrowdCounter : Component, ILateUpdatable
     /// Over the foremost member, at the crowd's middle sideways: the camera looks down the track from behind,
     /// so everyone else stands lower on the screen and the pill hides nobody's head.
     /// </summary>
-    private Vec3 FrontRow()
+    public Vec3 FrontRow()
     {
         var lead = crowd.listChild[0].transform.position;
         var front = lead.Z;
