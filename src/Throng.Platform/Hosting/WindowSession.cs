@@ -52,7 +52,9 @@ internal sealed class WindowSession : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // Before the window exists, so it is covered from its first moment.
         DisplayWatch.Install();
+        DisplayWatch.Opening = true;
         Raylib.InitWindow(width, height, title);
+        DisplayWatch.Opening = false;
         var session = new WindowSession(targetFps);
         try { meanwhile?.GetAwaiter().GetResult(); }
         catch
