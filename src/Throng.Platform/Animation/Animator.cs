@@ -16,7 +16,9 @@ public interface IPoseDriver
 /// </summary>
 public sealed class Animator : Component, IUpdatable
 {
-    private readonly List<(string Name, bool IsTrigger, bool Value)> requests = new();
+    // Room for a few requests a frame, made with the animator rather than at its first trigger in a run.
+    private const int RequestRoom = 4;
+    private readonly List<(string Name, bool IsTrigger, bool Value)> requests = new(RequestRoom);
     private Dictionary<string, bool> boolValues = new();
     private AnimatorController? controller;
 
@@ -49,6 +51,9 @@ public sealed class Animator : Component, IUpdatable
         requests.Add((trigger, true, true));
     }
 
+    /// <summary>Fires the trigger named as <paramref name="trigger"/> is, without making its name each time.</summary>
+    public void SetTrigger<T>(T trigger) where T : struct, Enum => SetTrigger(TriggerNames<T>.Of(trigger));
+
     /// <summary>Takes back a trigger fired since the last frame step.</summary>
     public void ResetTrigger(string trigger) => requests.RemoveAll(r => r.IsTrigger && r.Name == trigger);
 
@@ -65,6 +70,8 @@ public sealed class Animator : Component, IUpdatable
     protected internal override void OnCloned(Component original)
     {
         boolValues = new Dictionary<string, bool>(((Animator)original).boolValues);
+        // The cloner's copy of the list is only as long as the template's.
+        requests.EnsureCapacity(RequestRoom);
         drivers = new List<IPoseDriver>();
         driversStale = true;
     }

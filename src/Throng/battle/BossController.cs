@@ -45,7 +45,7 @@ public sealed class BossController : Component, IContactReceiver
         if (collision.gameObject.CompareTag("Player")) listPlayer.Add(collision.gameObject);
     }
 
-    public void SetAnim(BossAnim trigger) => anim.SetTrigger(trigger.ToString());
+    public void SetAnim(BossAnim trigger) => anim.SetTrigger(trigger);
 
     /// <summary>The fight; runs on the crowd's component, so it goes on after the boss's object is deactivated.</summary>
     public IEnumerator Attack()
