@@ -85,7 +85,7 @@ public sealed partial class GameManager : Component
     public void ShowCoin(bool byTime)
     {
         if (byTime) StartRoutine(CountUp());
-        else txtCoin.text = GameData.CoinData.ToString();
+        else txtCoin.text = NumberText.Of(GameData.CoinData);
         RefreshUpgrades();
     }
 
@@ -97,7 +97,7 @@ public sealed partial class GameManager : Component
         while (now < target)
         {
             now = Math.Min(now + 10, target);
-            txtCoin.text = now.ToString();
+            txtCoin.text = NumberText.Of(now);
             yield return new WaitSeconds(CountStepSeconds);
         }
     }
