@@ -2,10 +2,11 @@ namespace Throng.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<ContactEvent> events = new();
+    private readonly List<ContactEvent> events = new(PeakEvents);
     private readonly List<IContactReceiver> receivers = new();
     private readonly List<Collision> collisions = new();
     private int collisionsUsed;
+    private static readonly string[] KindNames = Enum.GetNames<ContactKind>();
 
     /// <summary>
     /// Runs the reactions of this step's reports, on both sides of each. A reaction that disables a collider,
@@ -46,6 +47,7 @@ public sealed partial class PhysicsWorld
         {
             // An earlier reaction of this report may have disabled or destroyed this receiver.
             if (!((Scene.Component)receiver).live) continue;
+            Scene.AllocProbe.End("phys-report-pre");
             switch (kind)
             {
                 case ContactKind.CollisionEnter: receiver.OnCollisionEnter(collision!); break;
@@ -53,6 +55,7 @@ public sealed partial class PhysicsWorld
                 case ContactKind.TriggerEnter: receiver.OnTriggerEnter(other); break;
                 case ContactKind.TriggerExit: receiver.OnTriggerExit(other); break;
             }
+            Scene.AllocProbe.End(receiver.GetType(), KindNames[(int)kind]);
         }
         receivers.Clear();
     }
