@@ -11,9 +11,19 @@ public sealed partial class GameManager
     // The wave, cloned while the level loads and kept hidden here, so the end of the run clones nothing.
     private readonly Stack<CreepController> readyCreeps = new();
 
+    // Each creep that lands sets the crowd's lunge going after a pause; made once, not per creep.
+    private Action counterAttackSoon = null!;
+
+    private void MakeCreepSteps()
+    {
+        Action counterAttack = CounterAttack;
+        counterAttackSoon = () => this.Delay(CounterAttackDelay, counterAttack);
+    }
+
     /// <summary>Clones the level's wave ahead, hidden under the game manager (the map root is cleared by map loads).</summary>
     public void PrepareCreeps()
     {
+        listCreep.EnsureCapacity(numCreep);
         while (readyCreeps.Count < numCreep)
         {
             var creep = Objects.Instantiate(Creep, transform);
@@ -36,11 +46,7 @@ public sealed partial class GameManager
             creep.transform.position = listPosSpawnCreep[GameRandom.Range(0, listPosSpawnCreep.Count)].transform.position;
             listCreep.Add(creep.gameObject);
             var spot = new Vec3(GameRandom.Range(-40, 40), landing.Y, landing.Z);
-            creep.transform.TweenJump(spot, CreepJumpHeight, 1, CreepJumpSeconds).SetEase(Ease.InCubic).OnComplete(() =>
-            {
-                creep.MoveToPlayer();
-                this.Delay(CounterAttackDelay, CounterAttack);
-            });
+            creep.LeapTo(spot, CreepJumpHeight, CreepJumpSeconds, counterAttackSoon);
         }
     }
 
