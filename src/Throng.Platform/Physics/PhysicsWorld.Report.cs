@@ -6,7 +6,6 @@ public sealed partial class PhysicsWorld
     private readonly List<IContactReceiver> receivers = new();
     private readonly List<Collision> collisions = new();
     private int collisionsUsed;
-    private static readonly string[] KindNames = Enum.GetNames<ContactKind>();
 
     /// <summary>
     /// Runs the reactions of this step's reports, on both sides of each. A reaction that disables a collider,
@@ -47,7 +46,6 @@ public sealed partial class PhysicsWorld
         {
             // An earlier reaction of this report may have disabled or destroyed this receiver.
             if (!((Scene.Component)receiver).live) continue;
-            Scene.AllocProbe.End("phys-report-pre");
             switch (kind)
             {
                 case ContactKind.CollisionEnter: receiver.OnCollisionEnter(collision!); break;
@@ -55,7 +53,6 @@ public sealed partial class PhysicsWorld
                 case ContactKind.TriggerEnter: receiver.OnTriggerEnter(other); break;
                 case ContactKind.TriggerExit: receiver.OnTriggerExit(other); break;
             }
-            Scene.AllocProbe.End(receiver.GetType(), KindNames[(int)kind]);
         }
         receivers.Clear();
     }

@@ -31,19 +31,12 @@ public sealed partial class PhysicsWorld
     internal void Step(float deltaTime)
     {
         stepIndex++;
-        Scene.AllocProbe.End("pre");
         MoveBodies(deltaTime);
-        Scene.AllocProbe.End("phys-move");
         RefreshSweep();
-        Scene.AllocProbe.End("phys-refresh");
         DetectPairs();
-        Scene.AllocProbe.End("phys-detect");
         EndSeparatedPairs();
-        Scene.AllocProbe.End("phys-endsep");
         LandBodies();
-        Scene.AllocProbe.End("phys-land");
         Report();
-        Scene.AllocProbe.End("phys-report");
     }
 
     internal void AddBody(Rigidbody body)
