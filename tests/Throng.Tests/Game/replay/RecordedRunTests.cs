@@ -23,7 +23,9 @@ public class RecordedRunTests
     {
         var replayed = ReplayCommand.Replay("--headless", "--replay", Fixture(file), "--levels", Fixture("levels"), "--report");
 
-        var advice = $"{file} (played on {map}) no longer replays: {replayed.Errors}. If a rule changed on purpose, record it again as tests/Throng.Tests/Replays/README.md says.";
+        // A replay that ran to its end but gave other figures says which, from its report line.
+        var said = replayed.Errors.Length > 0 ? replayed.Errors : replayed.Reports.LastOrDefault();
+        var advice = $"{file} (played on {map}) no longer replays as recorded: {said}. If a rule changed on purpose, record it again as tests/Throng.Tests/Replays/README.md says.";
         Assert.True(replayed.Code == 0, advice);
         var report = JsonDocument.Parse(replayed.Reports[^1]).RootElement;
         Assert.True(outcome == report.GetProperty("outcome").GetString(), advice);
