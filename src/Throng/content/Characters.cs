@@ -72,6 +72,8 @@ public static class Figures
         look.materials = style.Horns is { } h ? [style.Body, style.Head, style.Eyes, h] : [style.Body, style.Head, style.Eyes];
 
         var pose = root.AddComponent<FigurePose>();
+        pose.hips = new Vec3(0, style.FootY + HipY * style.Height / RigHeight, 0);
+        pose.reach = style.Height * FigurePose.ReachPerHeight;
         pose.body = body.transform;
         pose.head = head.transform;
         pose.armL = armL.transform;
@@ -113,17 +115,30 @@ public sealed class FigurePose : Component, IPoseDriver
     public Transform legL = null!;
     public Transform legR = null!;
 
-    private const float HipY = 2.1f;
+    /// <summary>Where the hips stand in the model's own space, and how far from them any pose reaches.</summary>
+    public Vec3 hips;
+    public float reach;
 
-    /// <summary>Figures this far ahead of the camera, or behind it, keep their last pose: nobody sees them move.</summary>
-    private const float PosedAhead = 220f;
-    private const float PosedBehind = 10f;
+    /// <summary>
+    /// A figure's reach from the hips in heights: past raised arms at the top of a hop, a weapon held high, a
+    /// hat, and the head of a figure fallen flat.
+    /// </summary>
+    public const float ReachPerHeight = 1.35f;
+
+    private const float HipY = 2.1f;
 
     private string posed = "";
 
+    /// <summary>The figure's animator poses it only while the camera could show it: nothing solid hangs on its joints.</summary>
+    public void CullUnseen(Animator animator)
+    {
+        animator.cullingMode = AnimatorCullingMode.CullUpdateTransforms;
+        animator.cullingCentre = hips;
+        animator.cullingRadius = reach;
+    }
+
     public void ApplyPose(string state, float stateTime)
     {
-        if (!InView()) return;
         var entered = !ReferenceEquals(state, posed);
         posed = state;
         switch (state)
@@ -136,14 +151,6 @@ public sealed class FigurePose : Component, IPoseDriver
             case Figures.FallState: Fall(stateTime); break;
             default: Idle(stateTime, entered); break;
         }
-    }
-
-    private bool InView()
-    {
-        var camera = Camera.main;
-        if (camera is null) return true;
-        var dz = transform.position.Z - camera.transform.position.Z;
-        return dz > -PosedBehind && dz < PosedAhead;
     }
 
     /// <summary>Standing: only the breathing moves, so only the body is written each frame.</summary>
