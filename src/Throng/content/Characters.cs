@@ -165,16 +165,28 @@ public sealed class FigurePose : Component, IPoseDriver
         Turn(legR, 0, 0, 0);
     }
 
+    // The run is what a crowd shows most: its held turns are worked out once, and each swing takes one sine and
+    // cosine for both arms and one for both legs (a turn about x by -a mirrors the turn by a).
+    private static readonly Quaternion RunLean = EulerMath.FromEuler(10, 0, 0);
+    private static readonly Quaternion RunHead = EulerMath.FromEuler(-6, 0, 0);
+    private static readonly Quaternion RunArmOutL = EulerMath.FromEuler(0, 0, -8);
+    private static readonly Quaternion RunArmOutR = EulerMath.FromEuler(0, 0, 8);
+
     private void Run(float t)
     {
         var swing = MathF.Sin(t * 13f);
-        Set(body, 0.25f * MathF.Abs(swing), 10, 0, 0);
-        Turn(head, -6, 0, 0);
-        Turn(armL, 45 * swing, 0, -8);
-        Turn(armR, -45 * swing, 0, 8);
-        Turn(legL, -40 * swing, 0, 0);
-        Turn(legR, 40 * swing, 0, 0);
+        body.localPosition = new Vec3(0, HipY + 0.25f * MathF.Abs(swing), 0);
+        body.localRotation = RunLean;
+        head.localRotation = RunHead;
+        var (armS, armC) = MathF.SinCos(45 * swing * HalfDeg2Rad);
+        armL.localRotation = new Quaternion(armS, 0, 0, armC) * RunArmOutL;
+        armR.localRotation = new Quaternion(-armS, 0, 0, armC) * RunArmOutR;
+        var (legS, legC) = MathF.SinCos(40 * swing * HalfDeg2Rad);
+        legL.localRotation = new Quaternion(-legS, 0, 0, legC);
+        legR.localRotation = new Quaternion(legS, 0, 0, legC);
     }
+
+    private const float HalfDeg2Rad = EulerMath.Deg2Rad * 0.5f;
 
     private void Chop(float t)
     {

@@ -67,4 +67,29 @@ public sealed class FigurePoseTests
         }
         return farthest;
     }
+
+    [Theory]
+    [InlineData(0.03f)]
+    [InlineData(0.12f)]
+    [InlineData(0.31f)]
+    public void Run_SwingsArmsAndLegs_ByTheAnglesOfAStride(float t)
+    {
+        TestWorld.Create();
+        var pose = Objects.Instantiate(new Templates(new Looks()).characterModels[0]).GetComponent<FigurePose>()!;
+        pose.ApplyPose("runNoWeapon", t);
+
+        var swing = MathF.Sin(t * 13f);
+        AssertTurn(new Vector3(10, 0, 0), pose.body);
+        AssertTurn(new Vector3(-6, 0, 0), pose.head);
+        AssertTurn(new Vector3(45 * swing, 0, -8), pose.armL);
+        AssertTurn(new Vector3(-45 * swing, 0, 8), pose.armR);
+        AssertTurn(new Vector3(-40 * swing, 0, 0), pose.legL);
+        AssertTurn(new Vector3(40 * swing, 0, 0), pose.legR);
+    }
+
+    private static void AssertTurn(Vector3 euler, Transform joint)
+    {
+        var expected = EulerMath.FromEuler(euler);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, joint.localRotation)) > 1f - 1e-6f, $"{joint.name} should turn by {euler}, turns {joint.localEulerAngles}");
+    }
 }
