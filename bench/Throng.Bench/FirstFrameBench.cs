@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Throng.Platform.Hosting;
 
 namespace Throng.Bench;
 
@@ -28,39 +29,52 @@ public sealed class FirstFrameBench : IBench
         var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : DefaultRounds;
         var published = args.Length > 1 ? System.IO.Path.GetFullPath(args[1]) : null;
         using var data = new TempFolder();
-        double Game(string folder) => published is null
+        Start Game(string folder) => published is null
             ? Time("dotnet", Beside("Throng.dll"), "--data-dir", data.Path(folder), "--first-frame")
             : Time(published, "--data-dir", data.Path(folder), "--first-frame");
-        double Bare() => Time("dotnet", Beside("BareWindow.dll"));
+        Start Bare() => Time("dotnet", Beside("BareWindow.dll"));
+        Console.WriteLine(published is null
+            ? $"game: the build beside this bench, started with dotnet ({Beside("Throng.dll")})"
+            : $"game: the published build {published}");
+        Console.WriteLine($"bare: started with dotnet ({Beside("BareWindow.dll")}); both open {WindowHost.DefaultWidth} x {WindowHost.DefaultHeight}");
         // One untimed start of each puts both in the file cache, so no side pays for the first read from disk.
         Bare();
         Game("warm");
-        var game = new List<double>();
+        var game = new List<Start>();
         var bare = new List<double>();
         for (var r = 0; r < rounds; r++)
         {
             game.Add(Game($"run{r}"));
-            bare.Add(Bare());
-            Console.WriteLine($"round {r + 1}: game {game[^1]:0} ms, bare {bare[^1]:0} ms");
+            bare.Add(Bare().Milliseconds);
+            Console.WriteLine($"round {r + 1}: game {game[^1].Milliseconds:0} ms, bare {bare[^1]:0} ms, ratio {game[^1].Milliseconds / bare[^1]:0.00}");
         }
-        var (g, b) = (Median(game), Median(bare));
-        Console.WriteLine($"game: min {game.Min():0} median {g:0} max {game.Max():0} ms");
-        Console.WriteLine($"bare: min {bare.Min():0} median {b:0} max {bare.Max():0} ms");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame: game_ms={g:0} bare_ms={b:0} ratio={g / b:0.00}"));
+        PrintMarks(game);
+        var gameMs = game.Select(s => s.Milliseconds).ToList();
+        var ratios = game.Zip(bare, (g, b) => g.Milliseconds / b).ToList();
+        var (gm, bm) = (Median(gameMs), Median(bare));
+        Console.WriteLine($"game: min {gameMs.Min():0} median {gm:0} max {gameMs.Max():0} ms");
+        Console.WriteLine($"bare: min {bare.Min():0} median {bm:0} max {bare.Max():0} ms");
+        Console.WriteLine($"ratio of each round: min {ratios.Min():0.00} median {Median(ratios):0.00} max {ratios.Max():0.00}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame: game_ms={gm:0} bare_ms={bm:0} ratio={gm / bm:0.00}"));
         return 0;
     }
 
-    /// <summary>Milliseconds from starting the program to its saying the first frame is on screen; its exit is not counted.</summary>
-    private static double Time(string program, params string[] arguments)
+    /// <summary>
+    /// Milliseconds from starting the program to its saying the first frame is on screen (its exit is not counted),
+    /// and to each start-up mark it printed after that, by name.
+    /// </summary>
+    private static Start Time(string program, params string[] arguments)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in arguments) start.ArgumentList.Add(a);
         var presented = new TaskCompletionSource<double>();
-        var clock = Stopwatch.StartNew();
+        var marks = new Dictionary<string, double>();
         using var process = new Process { StartInfo = start };
+        var started = Stopwatch.GetTimestamp();
         process.OutputDataReceived += (_, line) =>
         {
-            if (line.Data == Throng.Platform.Hosting.WindowHost.FirstFrameLine) presented.TrySetResult(clock.Elapsed.TotalMilliseconds);
+            if (line.Data == WindowHost.FirstFrameLine) presented.TrySetResult(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            else if (line.Data?.StartsWith(StartupMarks.LinePrefix, StringComparison.Ordinal) == true) ReadMarks(line.Data, started, marks);
         };
         process.ErrorDataReceived += (_, _) => { };
         process.Start();
@@ -69,7 +83,31 @@ public sealed class FirstFrameBench : IBench
         if (!process.WaitForExit(Patience)) process.Kill();
         process.WaitForExit();
         if (!presented.Task.IsCompleted) throw new InvalidOperationException($"'{program} {string.Join(' ', arguments)}' exited ({process.ExitCode}) without presenting a frame");
-        return presented.Task.Result;
+        return new Start(presented.Task.Result, marks);
+    }
+
+    /// <summary>The marks' ticks read the same monotonic clock as this process's, so each is placed against the moment the game was started.</summary>
+    private static void ReadMarks(string line, long started, Dictionary<string, double> marks)
+    {
+        foreach (var pair in line[StartupMarks.LinePrefix.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var (name, ticks) = (pair[..pair.IndexOf('=')], long.Parse(pair[(pair.IndexOf('=') + 1)..], CultureInfo.InvariantCulture));
+            marks[name] = Stopwatch.GetElapsedTime(started, ticks).TotalMilliseconds;
+        }
+    }
+
+    /// <summary>One start: when its first frame was seen, and when it reached each of its marks.</summary>
+    private readonly record struct Start(double Milliseconds, Dictionary<string, double> Marks);
+
+    /// <summary>The median moment of each mark over the game's starts, in the order the first start made them.</summary>
+    private static void PrintMarks(List<Start> starts)
+    {
+        Console.WriteLine("game's start-up marks, median ms from starting the process:");
+        foreach (var name in starts[0].Marks.Keys)
+        {
+            var times = starts.Where(s => s.Marks.ContainsKey(name)).Select(s => s.Marks[name]).ToList();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-14} {Median(times),6:0.0}"));
+        }
     }
 
     private static string Beside(string file) => System.IO.Path.Combine(AppContext.BaseDirectory, file);

@@ -2,6 +2,7 @@ using Throng.Platform.Hosting;
 using Throng.Platform.Loop;
 using Throng.Platform.Storage;
 
+StartupMarks.Mark("main");
 Throng.Platform.Rendering.UiFont.File = Fonts.Ui;
 var host = HostOptions.ParseOrExit(args, [.. GameOptions.Declared, .. TrapLab.Declared, .. EditorOptions.Declared, .. LevelValidation.Declared]);
 if (host.Has("--trap-lab")) return TrapLab.Run(host, Console.Out, Console.Error);
@@ -12,10 +13,12 @@ if (game is null) return Fail(optionError!);
 // A replay restores its own starting state and never opens the player's data folder.
 if (game.Replay is { } recording) return ReplayRun.Play(host, game, recording);
 if (EditorOptions.Asked(host)) return Edit(host, game);
+StartupMarks.Mark("options");
 
 MapCatalogue maps;
 try { maps = MapCatalogue.Load(game.LevelsFolder, Templates.Count); }
 catch (LevelFileException e) { return Fail(e.Message); }
+StartupMarks.Mark("maps");
 
 LogFile? logFile = null;
 try
@@ -26,6 +29,7 @@ try
     // Every line goes to the data folder's log; the terminal shows warnings and errors unless asked for all.
     logFile = new LogFile(folder);
     if (!host.Has("--verbose")) Log.ConsoleLevel = LogLevel.Warning;
+    StartupMarks.Mark("store");
 }
 catch (DataFolderException e)
 {

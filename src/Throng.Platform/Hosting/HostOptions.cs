@@ -19,7 +19,7 @@ public sealed class HostOptions
         new("--max-seconds", true, "stop after this many simulated seconds"),
         new("--screenshot", true, "save the window's image to this PNG file (needs --at), then exit"),
         new("--at", true, "simulated second at which --screenshot is taken"),
-        new("--first-frame", false, "print \"first frame presented\" once the window shows its first frame, then exit (for start-up timing)"),
+        new("--first-frame", false, "print \"first frame presented\" once the window shows its first frame, then the start-up marks, and exit (for start-up timing)"),
         new("--help", false, "print this help and exit"),
     };
 

@@ -54,6 +54,7 @@ public static class WindowHost
             if (options.ScreenshotPath is { } path && endsAt >= options.ScreenshotAt - 1e-4f)
                 return window.Frame(world, dt, path, beforeFrame) ? 0 : 1;
             window.Frame(world, dt, beforeFrame: beforeFrame);
+            StartupMarks.End("presented");
             if (options.FirstFrameOnly) return SayFirstFrame();
             if (options.MaxSeconds is { } max && endsAt >= max - 1e-4f) break;
         }
@@ -66,6 +67,7 @@ public static class WindowHost
     private static int SayFirstFrame()
     {
         Console.Out.WriteLine(FirstFrameLine);
+        Console.Out.WriteLine(StartupMarks.Line());
         Console.Out.Flush();
         return 0;
     }

@@ -52,14 +52,20 @@ internal sealed class WindowSession : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // Before the window exists, so it is covered from its first moment.
         DisplayWatch.Install();
+        StartupMarks.Mark("init-window");
+        DisplayWatch.Opening = true;
         Raylib.InitWindow(width, height, title);
+        DisplayWatch.Opening = false;
+        StartupMarks.Mark("window-open");
         var session = new WindowSession(targetFps);
+        StartupMarks.Mark("drawers");
         try { meanwhile?.GetAwaiter().GetResult(); }
         catch
         {
             session.Dispose();
             throw;
         }
+        StartupMarks.Mark("built");
         // Text wraps and aligns by the font that will draw it, from here on: the work meanwhile measured none with it.
         TextMetrics.Measurer = session.uiDrawer.Measure;
         return session;
@@ -84,6 +90,7 @@ internal sealed class WindowSession : IDisposable
         world.Input.Feed(DesktopInput.Read(width, height));
         beforeFrame?.Invoke(world);
         world.Frame(deltaSeconds);
+        StartupMarks.Mark("frame");
         return Draw(world, screenshotPath);
     }
 
@@ -104,6 +111,7 @@ internal sealed class WindowSession : IDisposable
         uiDrawer.Draw(uiCommands);
         SaveNotice.Draw(width);
         var saved = screenshotPath is null || SaveScreenshot(screenshotPath);
+        StartupMarks.Mark("drawn");
         Raylib.EndDrawing();
         return saved;
     }

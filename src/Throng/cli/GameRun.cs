@@ -24,6 +24,7 @@ public static class GameRun
         // The starting state is taken before anything of the run can change the store.
         var header = ReplayHeader.Of(game, !host.Headless, seed, attemptSeconds, host.Has("--levels"));
         using var tape = Recording(host, game, header);
+        StartupMarks.Mark("recording");
         var (world, recorder) = Prepare(host, game, maps, seed, attemptSeconds, report);
         if (tape is not null)
         {
@@ -63,13 +64,19 @@ public static class GameRun
             AudioBackends.UseRaylib();
             _ = SoundBank.MakeInBackground(world.MainThread);
         }
+        StartupMarks.Mark("sound");
         GameScene.Register(world, maps);
         var recorder = StartRunner(game, attemptSeconds, seed, report);
         return new Prepared(world, recorder);
     }
 
     /// <summary>Builds the first scene; in the window, while it opens.</summary>
-    public static void LoadBoot(World world) => world.Scenes.LoadNow(GameScene.BootIndex);
+    public static void LoadBoot(World world)
+    {
+        StartupMarks.Mark("build-start");
+        world.Scenes.LoadNow(GameScene.BootIndex);
+        StartupMarks.Mark("build-end");
+    }
 
     /// <summary>
     /// --record FILE when given; in the window the session is recorded anyway, into the data folder, so that its

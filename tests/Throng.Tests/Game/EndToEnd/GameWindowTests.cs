@@ -61,8 +61,21 @@ public class GameWindowTests
         Assert.True(game.WaitForExit(GameProcess.Patience), "the game did not stop after its first frame");
 
         Assert.True(game.ExitCode == 0, $"the game exited with {game.ExitCode}: {await stderr}");
-        Assert.Equal(Throng.Platform.Hosting.WindowHost.FirstFrameLine, (await stdout).Trim());
+        var lines = (await stdout).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Equal(Throng.Platform.Hosting.WindowHost.FirstFrameLine, lines[0]);
+        AssertMarksInOrder(lines[1], "main", "init-window", "window-open", "frame", "presented");
         Assert.DoesNotContain("[error]", await stderr);
+    }
+
+    /// <summary>The start-up marks name the moments given, each later than the one before.</summary>
+    private static void AssertMarksInOrder(string line, params string[] names)
+    {
+        Assert.StartsWith(Throng.Platform.Hosting.StartupMarks.LinePrefix, line);
+        var marks = line[Throng.Platform.Hosting.StartupMarks.LinePrefix.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Select(pair => pair.Split('=')).ToDictionary(pair => pair[0], pair => long.Parse(pair[1], System.Globalization.CultureInfo.InvariantCulture));
+        var ticks = names.Select(name => Assert.Contains(name, marks)).ToList();
+        Assert.Equal(ticks.Order(), ticks);
     }
 
     [Fact]
