@@ -63,7 +63,7 @@ internal sealed unsafe class AtlasDrawer : IDisposable
     private static RlTexture NewPage(int size)
     {
         var clear = new byte[size * size * 4];
-        for (var i = 0; i < clear.Length; i += 4) clear[i] = clear[i + 1] = clear[i + 2] = 255;
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(clear.AsSpan()).Fill(BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u);
         fixed (byte* pixels = clear)
         {
             var image = new Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

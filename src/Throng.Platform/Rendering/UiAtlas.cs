@@ -15,7 +15,8 @@ internal readonly record struct AtlasUpload(int Page, int X, int Y, int Width, i
 /// </summary>
 internal sealed class UiAtlas
 {
-    public const int DefaultPageSize = 2048;
+    /// <summary>Holds the white block, the game's icons and the Latin glyphs with room to spare; other scripts open more pages.</summary>
+    public const int DefaultPageSize = 1024;
 
     /// <summary>Images larger than this on a side (banners, downloaded pictures) are few and would crowd the page.</summary>
     public const int MaxImageSide = 256;

@@ -39,6 +39,15 @@ public class GlyphAtlasTests
     }
 
     [Fact]
+    public void Open_FitsLatinAndItsPunctuationOnOnePage_WithRoomForTheIcons()
+    {
+        var atlas = new UiAtlas();
+        GlyphAtlas.Open(Shipped, FontCoverage.Read(Shipped), atlas, [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x2026, 0x2014]);
+        for (var i = 0; i < 40; i++) atlas.Image(new Texture2D(64, 64));
+        Assert.Equal(1, atlas.PageCount);
+    }
+
+    [Fact]
     public void Add_StopsAtTheGlyphLimit()
     {
         var coverage = FontCoverage.Read(Shipped);
