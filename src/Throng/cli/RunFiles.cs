@@ -1,0 +1,46 @@
+using Throng.Platform.Hosting;
+using Throng.Platform.Storage;
+
+namespace Throng.Cli;
+
+/// <summary>What a run reads and opens before its first scene: the level maps, the store in the data folder and the log beside it.</summary>
+public sealed class RunFiles : IDisposable
+{
+    private readonly LogFile log;
+
+    private RunFiles(MapCatalogue maps, LogFile log) => (Maps, this.log) = (maps, log);
+
+    public MapCatalogue Maps { get; }
+
+    /// <summary>
+    /// Reads the maps, then opens the store and makes it current; throws <see cref="LevelFileException"/> for a broken
+    /// map (before the data folder is touched) and <see cref="DataFolderException"/> for a data folder the game cannot
+    /// use, each with a one-line reason.
+    /// </summary>
+    public static RunFiles Open(HostOptions host, GameOptions game)
+    {
+        var maps = MapCatalogue.Load(game.LevelsFolder, Templates.Count);
+        StartupMarks.Mark("maps");
+        return new RunFiles(maps, OpenStore(host));
+    }
+
+    public void Dispose() => Close(log);
+
+    private static LogFile OpenStore(HostOptions host)
+    {
+        var folder = DataFolder.Resolve(host.DataDir);
+        DataFolder.EnsureUsable(folder);
+        Preferences.Open(folder);
+        // Every line goes to the data folder's log; the terminal shows warnings and errors unless asked for all.
+        var log = new LogFile(folder);
+        if (!host.Has("--verbose")) Log.ConsoleLevel = LogLevel.Warning;
+        StartupMarks.Mark("store");
+        return log;
+    }
+
+    private static void Close(LogFile log)
+    {
+        Preferences.Close();
+        log.Dispose();
+    }
+}
