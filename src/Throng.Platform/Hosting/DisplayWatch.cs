@@ -22,6 +22,9 @@ internal static class DisplayWatch
     /// <summary>True once the X server has refused a request on the window: it is gone, so the game closes.</summary>
     public static bool WindowLost { get; private set; }
 
+    /// <summary>True while the window library creates and shows the window.</summary>
+    public static bool Opening { get; set; }
+
     public static void Install()
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -40,6 +43,9 @@ internal static class DisplayWatch
     {
         if (!WindowLost) Console.Error.WriteLine("throng: the window was closed by the display server; progress is saved");
         WindowLost = true;
+        // A window destroyed before it was shown never reports itself visible, and the window library waits for
+        // that forever; nothing has been played yet, so the game ends here.
+        if (Opening) SaveAndExit();
         return 0;
     }
 
@@ -47,9 +53,14 @@ internal static class DisplayWatch
     private static int DisplayGone(IntPtr display)
     {
         Console.Error.WriteLine("throng: the display went away; progress is saved");
+        SaveAndExit();
+        return 0;
+    }
+
+    private static void SaveAndExit()
+    {
         Preferences.Close();
         Environment.Exit(0);
-        return 0;
     }
 
     [DllImport("libX11.so.6")]

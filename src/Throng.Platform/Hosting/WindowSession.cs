@@ -54,7 +54,9 @@ internal sealed class WindowSession : IDisposable
         // Before the window exists, so it is covered from its first moment.
         DisplayWatch.Install();
         StartupMarks.Mark("init-window");
+        DisplayWatch.Opening = true;
         Raylib.InitWindow(width, height, title);
+        DisplayWatch.Opening = false;
         StartupMarks.Mark("window-open");
         var session = new WindowSession(targetFps, chooseSound);
         StartupMarks.Mark("drawers");

@@ -20,9 +20,9 @@ public abstract class Renderer : Component
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            var next = (Material[])slots.Clone();
-            next[0] = value;
-            Assign(next);
+            // The slot list is this renderer's alone (a clone copies it, readers get copies), so it changes in place.
+            slots[0] = value;
+            Assign(slots);
         }
     }
 

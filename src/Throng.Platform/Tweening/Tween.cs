@@ -2,9 +2,10 @@ namespace Throng.Platform.Tweening;
 
 /// <summary>
 /// A running tween, configured fluently right after it is made. The handle stays safe after the tween ends:
-/// its engine state is pooled and reused, and a stale handle reports inactive and changes nothing.
+/// its engine state is pooled and reused, and a stale handle (or the default one) reports inactive and changes
+/// nothing. A value, so starting a tween allocates nothing once the pool is warm.
 /// </summary>
-public sealed class Tween
+public readonly struct Tween
 {
     private readonly TweenCore core;
     private readonly int generation;
@@ -15,7 +16,7 @@ public sealed class Tween
         generation = core.generation;
     }
 
-    private TweenCore? Live => core.generation == generation && !core.IsOver ? core : null;
+    private TweenCore? Live => core is not null && core.generation == generation && !core.IsOver ? core : null;
 
     /// <summary>True until the tween completes, is killed or is dropped with its destroyed target.</summary>
     public bool isActive => Live is not null;

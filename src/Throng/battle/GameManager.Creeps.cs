@@ -8,6 +8,20 @@ public sealed partial class GameManager
     private const float CounterAttackDelay = 2f;
     private const float NearestSearchStart = 100000f;
 
+    // The wave, cloned while the level loads and kept hidden here, so the end of the run clones nothing.
+    private readonly Stack<CreepController> readyCreeps = new();
+
+    /// <summary>Clones the level's wave ahead, hidden under the game manager (the map root is cleared by map loads).</summary>
+    public void PrepareCreeps()
+    {
+        while (readyCreeps.Count < numCreep)
+        {
+            var creep = Objects.Instantiate(Creep, transform);
+            creep.gameObject.SetActive(false);
+            readyCreeps.Push(creep);
+        }
+    }
+
     /// <summary>One creep per <see cref="numCreep"/>, paired with the members from the end of the crowd list.</summary>
     public void SpawnCreep()
     {
@@ -16,7 +30,7 @@ public sealed partial class GameManager
         var landing = posJumpCreep.transform.position;
         for (var j = 0; j < numCreep; j++)
         {
-            var creep = Objects.Instantiate(Creep, objectMap);
+            var creep = NextCreep();
             if (j < members.Count) creep.player = members[members.Count - 1 - j];
             creep.gameObject.SetActive(true);
             creep.transform.position = listPosSpawnCreep[GameRandom.Range(0, listPosSpawnCreep.Count)].transform.position;
@@ -28,6 +42,14 @@ public sealed partial class GameManager
                 this.Delay(CounterAttackDelay, CounterAttack);
             });
         }
+    }
+
+    private CreepController NextCreep()
+    {
+        if (!readyCreeps.TryPop(out var creep)) return Objects.Instantiate(Creep, objectMap);
+        // Placed as a clone made under the map root would be: the template's local pose, under the map root.
+        creep.transform.SetParent(objectMap, worldPositionStays: false);
+        return creep;
     }
 
     /// <summary>Every member lunges at its nearest creep; it looks like a fight and harms no one.</summary>

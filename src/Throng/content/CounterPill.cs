@@ -37,7 +37,7 @@ public static class CounterPill
         var size = new Vector2(260f, 130f);
         go.AddComponent<RectTransform>().sizeDelta = size;
         var count = go.AddComponent<FloatingCount>();
-        count.shadow = Label(go.transform, "Shadow", Center, new Vector2(4, -4), size, "", 110, Ink.WithAlpha(0.7f));
+        count.shadow = Label(go.transform, "Shadow", Center, new Vector2(4, -4), size, "", 110, Ink.WithAlpha(FloatingCount.ShadowAlpha));
         count.label = Label(go.transform, "Label", Center, Vector2.Zero, size, "", 110, Color.white);
         return count;
     }

@@ -65,6 +65,7 @@ public static class GameScene
         maps.Fill(loader, templates.catalogue);
         var arena = track.arena;
         var crowd = BuildCrowd(templates, new Equipment(looks), arena.gameObject);
+        PrepareEffects(templates);
         var controls = new GameObject("Controls").AddComponent<ControllMove>();
         controls.playerMove = crowd;
         // The crowd covers the 30 units between the limits for one window-width of drag: each frame moves it
@@ -150,6 +151,15 @@ public static class GameScene
         layout.marker = marker;
         layout.arena = Arena.Build(looks, root.transform, 400f);
         return layout;
+    }
+
+    // About as many as overlap in a busy stretch of a level (a few recruit groups joining, a row of coins, a
+    // trap's toll); more still play, cloned when needed.
+    private static void PrepareEffects(Templates templates)
+    {
+        EffectPool.Prepare(templates.joinEffect, 12);
+        EffectPool.Prepare(templates.coinEffect, 8);
+        EffectPool.Prepare(templates.dieEffect, 8);
     }
 
     private static PlayerMovement BuildCrowd(Templates templates, Equipment equipment, GameObject endPoint)

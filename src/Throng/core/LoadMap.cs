@@ -28,6 +28,7 @@ public sealed class LoadMap : Component
         gm.isBonusLevel = map.isBonusLevel;
         if (map.isBonusLevel) gm.Boss.gameObject.SetActive(false);
         PlaceObjects(map);
+        if (!map.isBonusLevel) gm.PrepareCreeps();
     }
 
     /// <summary>The designer's preview: shows <see cref="ID"/>'s map without touching the game's state.</summary>

@@ -35,5 +35,5 @@ public sealed class CollectChild : Component, IContactReceiver
     /// <summary>The puff rides along on the recruit, which runs on with the crowd at once.</summary>
     private void JoinEffect() => EffectPool.Play(joinEffect, transform.position, transform, JoinEffectSeconds);
 
-    public void ChangeSkin() => GetComponent<SkinController>()?.SetSkin(GameData.SkinData);
+    public void ChangeSkin() => GetComponent<SkinController>()?.Wear();
 }

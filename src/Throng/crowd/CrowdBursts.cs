@@ -29,8 +29,11 @@ public sealed class CrowdBursts : Component, IUpdatable
     public CrowdCounter counter = null!;
     public FloatingCount template = null!;
 
-    private readonly Burst losses = new();
-    private readonly Burst gains = new();
+    private readonly Burst losses = new("\u2212", LossColor, -Beside);
+    private readonly Burst gains = new("+", GainColor, Beside);
+
+    // Labels whose count has faded, shown again by the next burst instead of cloning the template each time.
+    private readonly List<FloatingCount> spent = new();
     private readonly Queue<float> recentLosses = new();
     private float lastHeavy = float.NegativeInfinity;
     private int known = -1;
@@ -41,12 +44,12 @@ public sealed class CrowdBursts : Component, IUpdatable
         var change = known < 0 || !GameManager.instance.isPlay ? 0 : count - known;
         known = count;
         if (change < 0) Lost(-change);
-        else if (change > 0) gains.Add(change, this, "+", GainColor, Beside);
+        else if (change > 0) gains.Add(change, this);
     }
 
     private void Lost(int members)
     {
-        losses.Add(members, this, "\u2212", LossColor, -Beside);
+        losses.Add(members, this);
         counter.Flash();
         for (var i = 0; i < members; i++) recentLosses.Enqueue(Time.time);
         while (recentLosses.Peek() < Time.time - HeavySeconds) recentLosses.Dequeue();
@@ -59,7 +62,7 @@ public sealed class CrowdBursts : Component, IUpdatable
     /// <summary>Where a new count rises from: beside the counter over the crowd's front, riding with it.</summary>
     private FloatingCount Spawn(float side)
     {
-        var label = Objects.Instantiate(template, crowd.transform);
+        var label = NextLabel();
         // The last member gone, the count rises where the crowd's root is.
         var front = crowd.listChild.Count > 0 ? counter.FrontRow() : crowd.transform.position;
         label.transform.position = new Vec3(front.X + side, crowd.transform.position.Y + Height, front.Z);
@@ -67,26 +70,48 @@ public sealed class CrowdBursts : Component, IUpdatable
         return label;
     }
 
-    /// <summary>One running total and the label that shows it, until the burst goes quiet.</summary>
-    private sealed class Burst
+    private FloatingCount NextLabel()
     {
+        for (var i = 0; i < spent.Count; i++)
+        {
+            var label = spent[i];
+            if (label.IsAlive() && !label.gameObject.activeSelf) return label;
+        }
+        var made = Objects.Instantiate(template, crowd.transform);
+        spent.Add(made);
+        return made;
+    }
+
+    /// <summary>One running total and the label that shows it, until the burst goes quiet.</summary>
+    private sealed class Burst(string sign, Color color, float side)
+    {
+        // Each total's text is made once: a growing burst rewrites its label on every change.
+        private readonly List<string> texts = new();
         private FloatingCount? label;
         private int total;
         private float last = float.NegativeInfinity;
 
-        public void Add(int members, CrowdBursts owner, string sign, Color color, float side)
+        public void Add(int members, CrowdBursts owner)
         {
-            var open = label.IsAlive() && Time.time - last <= BurstSeconds;
+            var open = IsShowing(label) && Time.time - last <= BurstSeconds;
             if (!open)
             {
                 // The last count, still rising, steps up out of the new one's way so both stay readable.
-                if (label.IsAlive()) label!.transform.position += new Vec3(0, StepUp, 0);
+                if (IsShowing(label)) label!.transform.position += new Vec3(0, StepUp, 0);
                 label = owner.Spawn(side);
                 total = 0;
             }
             total += members;
             last = Time.time;
-            label!.Show(sign + total, color);
+            label!.Show(TextOf(total), color);
+        }
+
+        private static bool IsShowing(FloatingCount? label) => label.IsAlive() && label!.gameObject.activeSelf;
+
+        private string TextOf(int count)
+        {
+            while (texts.Count <= count) texts.Add(sign + texts.Count);
+            return texts[count];
         }
     }
 }

@@ -16,13 +16,7 @@ public static class EffectPool
     {
         var idle = Idle.GetOrCreateValue(template);
         var effect = TakeLive(idle);
-        if (effect is null)
-        {
-            effect = Objects.Instantiate(template, position, Quaternion.Identity);
-            var pooled = effect.AddComponent<PooledEffect>();
-            pooled.home = idle;
-            pooled.bursts = effect.GetComponentsInChildren<ParticleSystem>(includeInactive: true).ToArray();
-        }
+        if (effect is null) effect = Made(template, idle, position);
         else
         {
             effect.GetComponent<PooledEffect>()!.ClearBursts();
@@ -32,6 +26,30 @@ public static class EffectPool
         }
         if (parent is not null) effect.transform.SetParent(parent, worldPositionStays: true);
         effect.GetComponent<PooledEffect>()!.secondsLeft = seconds;
+        return effect;
+    }
+
+    /// <summary>
+    /// Clones <paramref name="count"/> hidden plays of <paramref name="template"/> ahead, while the level loads,
+    /// so the first joins, pick-ups and falls of a run clone nothing.
+    /// </summary>
+    public static void Prepare(GameObject template, int count)
+    {
+        var idle = Idle.GetOrCreateValue(template);
+        for (var i = 0; i < count; i++)
+        {
+            var effect = Made(template, idle, Vec3.Zero);
+            effect.SetActive(false);
+            idle.Push(effect);
+        }
+    }
+
+    private static GameObject Made(GameObject template, Stack<GameObject> idle, Vec3 position)
+    {
+        var effect = Objects.Instantiate(template, position, Quaternion.Identity);
+        var pooled = effect.AddComponent<PooledEffect>();
+        pooled.home = idle;
+        pooled.bursts = effect.GetComponentsInChildren<ParticleSystem>(includeInactive: true).ToArray();
         return effect;
     }
 

@@ -15,11 +15,30 @@ public sealed class SkinController : Component
     /// <summary>Where a character's model stands relative to the character's root.</summary>
     private static readonly Vec3 ModelOffset = new(0, 4.71f, 0);
 
+    // Which of listCharacter nowPlayer was built from.
+    private int builtSkin = -1;
+
     protected override void Awake()
     {
         SetSkin(GameData.SkinData);
         // A recruit waits in the neutral colour until it joins the crowd.
         if (!isMainPlayer && nowPlayer?.GetComponentInChildren<SkinnedMeshRenderer>() is { } look) look.sharedMaterial = colorNormal;
+    }
+
+    /// <summary>
+    /// Puts the stored skin on: a model already built for it (a recruit waiting in the neutral colour) only takes
+    /// the skin's colour, so joining the crowd builds nothing; any other model is built afresh.
+    /// </summary>
+    public void Wear()
+    {
+        var id = SkinModels.Clamp(GameData.SkinData, listCharacter.Count);
+        if (id != builtSkin || !nowPlayer.IsAlive())
+        {
+            SetSkin(id);
+            return;
+        }
+        particle.mainTexture = listTexEffect[SkinModels.Clamp(GameData.SkinData, listTexEffect.Count)];
+        if (nowPlayer!.GetComponentInChildren<SkinnedMeshRenderer>() is { } look) look.sharedMaterial = listSkin[id];
     }
 
     /// <summary>Builds the model of skin <paramref name="id"/> and puts the stored equipment on it; an index outside the skins takes the nearest one.</summary>
@@ -29,6 +48,7 @@ public sealed class SkinController : Component
         particle.mainTexture = listTexEffect[SkinModels.Clamp(GameData.SkinData, listTexEffect.Count)];
         SkinModels.Discard(nowPlayer);
         nowPlayer = SkinModels.Dress(listCharacter[id], transform, ModelOffset, listSkin[id], characterAnimtor, out var animator);
+        builtSkin = id;
         var animation = GetComponent<CharacterAnimation>();
         if (animation is not null) animation.character = animator;
         var items = GetComponent<ItemControll>();

@@ -7,8 +7,8 @@ namespace Throng.Tests.Game.EndToEnd;
 
 /// <summary>
 /// The built game in a real window, started the quiet way a player starts it and ended the rough ways a desktop
-/// can end it: the window destroyed by another client, or the connection to the display killed. They run alone:
-/// on a busy machine a window taken away while the game is still setting it up goes unnoticed.
+/// can end it: the window destroyed by another client (on a busy machine often before the game has shown it), or
+/// the connection to the display killed. They run alone, so a slow start cannot be mistaken for a hang.
 /// </summary>
 [Collection(ProcessWide.Name)]
 public class WindowLifetimeTests

@@ -36,6 +36,22 @@ public class CreepWaveTests
     }
 
     [Fact]
+    public void Wave_IsTheCreepsClonedWhileTheLevelLoaded_UnderTheMapRootAtTheEndOfTheRun()
+    {
+        using var run = new RunFixture();
+        run.Build(members: 3, normal: new() { RunFixture.Level(1, healDef: 1000, numEnemy: 2) });
+        var ready = run.Manager.GetComponentsInChildren<CreepController>(includeInactive: true);
+        Assert.Equal(2, ready.Count);
+        Assert.All(ready, c => Assert.False(c.gameObject.activeSelf));
+
+        run.RunToEnd();
+
+        var wave = run.World.FindObjectsOfType<CreepController>();
+        Assert.Equal(ready.ToHashSet(), wave.ToHashSet());
+        Assert.All(wave, c => Assert.Same(run.Manager.objectMap, c.transform.parent));
+    }
+
+    [Fact]
     public void Wave_RunsAnUnpairedCreepToTheGatheringPoint_AndMembersLungeAtTheirNearestCreep()
     {
         using var run = new RunFixture();

@@ -21,6 +21,28 @@ public sealed class SkinTests
         recruit.ChangeSkin();
         Assert.Same(looks.skins[2], skin.nowPlayer!.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial);
         Assert.Same(looks.skinEffects[2], looks.particle.mainTexture);
+        // The waiting model already is skin 2's: joining colours it and builds nothing.
+        Assert.Same(before, skin.nowPlayer);
+        Assert.True(before!.activeSelf);
+        Assert.Same(skin.nowPlayer!.GetComponent<Throng.Platform.Animation.Animator>(), recruit.GetComponent<CharacterAnimation>()!.character);
+    }
+
+    [Fact]
+    public void Recruit_BuildsTheChosenSkinsModel_WhenTheSkinChangedSinceItWasBuilt()
+    {
+        using var game = new ContentFixture();
+        GameData.SkinData = 2;
+        game.Start(autoplay: false);
+        var looks = game.Scene.Looks;
+        var recruit = game.Scene.Manager.objectMap.GetComponentsInChildren<CollectChild>().First(c => !c.isAdd);
+        var skin = recruit.GetComponent<SkinController>()!;
+        var before = skin.nowPlayer;
+
+        GameData.SkinData = 3;
+        recruit.ChangeSkin();
+
+        Assert.Same(looks.skins[3], skin.nowPlayer!.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterial);
+        Assert.Same(looks.skinEffects[3], looks.particle.mainTexture);
         Assert.NotSame(before, skin.nowPlayer);
         Assert.False(before!.activeSelf);
         Assert.Same(skin.nowPlayer!.GetComponent<Throng.Platform.Animation.Animator>(), recruit.GetComponent<CharacterAnimation>()!.character);

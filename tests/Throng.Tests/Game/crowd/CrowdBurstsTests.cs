@@ -117,4 +117,27 @@ public sealed class CrowdBurstsTests
         Assert.Equal("+2", gained.label.text);
         Assert.Equal(CrowdBursts.GainColor.g, gained.label.color.g, 3);
     }
+
+    [Fact]
+    public void NextBurst_ShowsItsCountAtFullStrength_OnTheLabelAnEarlierCountFadedFrom()
+    {
+        // The second bar comes about 1.5 s after the first, when the first count is long gone.
+        var (run, _, _) = TwoBars(secondZ: 30f);
+        using var _run = run;
+        RunUntilLost(run, 2);
+        run.World.Frames(1);
+        var first = run.Crowd.GetComponentsInChildren<FloatingCount>().Single();
+        run.World.RunFor(FloatingCount.LifeSeconds + 0.05f);
+        Assert.Empty(Shown(run));
+        Assert.Equal(2, run.Crowd.listChild.Count);
+
+        RunUntilLost(run, 0);
+        run.World.Frames(1);
+
+        var second = run.Crowd.GetComponentsInChildren<FloatingCount>().Single();
+        Assert.Same(first, second);
+        Assert.Equal("\u22122", second.label.text);
+        Assert.True(second.label.color.a > 0.95f, $"label {second.label.color}");
+        Assert.True(second.shadow.color.a > 0.95f * FloatingCount.ShadowAlpha, $"shadow {second.shadow.color}");
+    }
 }

@@ -39,6 +39,26 @@ public class EffectPoolTests
     }
 
     [Fact]
+    public void Play_ShowsAPreparedClone_WithItsFullBurst_WhenThePoolWasPreparedAhead()
+    {
+        var world = TestWorld.Create();
+        var template = Template();
+        EffectPool.Prepare(template, 2);
+        var prepared = world.Objects.Where(o => o.name.StartsWith("puff", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, prepared.Count);
+        Assert.All(prepared, o => Assert.False(o.activeSelf));
+
+        var first = EffectPool.Play(template, Vector3.One, null, 1f);
+        var second = EffectPool.Play(template, Vector3.Zero, null, 1f);
+        world.Frames(1);
+
+        Assert.Equal(prepared.ToHashSet(), new HashSet<GameObject> { first, second });
+        Assert.Equal(Vector3.One, first.transform.position);
+        Assert.Equal(8, first.GetComponentInChildren<ParticleSystem>()!.particleCount);
+        Assert.Equal(2, world.Objects.Count(o => o.name.StartsWith("puff", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Play_RidesOnItsParent_AndComesBackWithoutTheParticlesOfACutShortPlay()
     {
         var world = TestWorld.Create();

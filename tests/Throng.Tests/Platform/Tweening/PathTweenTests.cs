@@ -230,12 +230,12 @@ public class PathTweenTests
         var world = TestWorld.Create();
         var t = new GameObject().transform;
         var calls = new List<string>();
-        Tween? path = null;
+        var path = default(Tween);
         path = t.TweenPath(Waypoints, 2f).SetEase(Ease.Linear)
             .OnWaypointChange(i =>
             {
                 calls.Add($"waypoint {i}");
-                if (i == 1) path!.Kill();
+                if (i == 1) path.Kill();
             })
             .OnUpdate(() => calls.Add("update"))
             .OnComplete(() => calls.Add("complete"));
