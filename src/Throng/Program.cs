@@ -21,7 +21,7 @@ try { files = RunFiles.Open(host, game); }
 catch (Exception e) when (e is LevelFileException or DataFolderException) { return Fail(e.Message); }
 using (files)
 {
-    try { return GameRun.Play(host, game, files.Maps, Console.Out); }
+    try { return GameRun.Play(host, game, files.Maps, Console.Out, files.MapsFingerprint); }
     catch (ReplayFileException e) { return Fail(e.Message); }
 }
 

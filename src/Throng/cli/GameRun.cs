@@ -17,11 +17,11 @@ public static class GameRun
 
     /// <summary>
     /// Plays headless as the options say, on the store already open; with --report, each finished attempt's line goes
-    /// to <paramref name="report"/>.
+    /// to <paramref name="report"/>. The maps' fingerprint is taken unless given.
     /// </summary>
-    public static int Play(HostOptions host, GameOptions game, MapCatalogue maps, TextWriter report)
+    public static int Play(HostOptions host, GameOptions game, MapCatalogue maps, TextWriter report, string? mapsFingerprint = null)
     {
-        using var run = Session.Start(host, game, maps, report);
+        using var run = Session.Start(host, game, maps, mapsFingerprint, report);
         HeadlessHost.RunUntil(run.World, () => run.Recorder.done, game.Attempts * (run.AttemptSeconds + 1f));
         return run.ExitCode(0);
     }
@@ -42,7 +42,7 @@ public static class GameRun
                 try { files = RunFiles.Open(host, game); }
                 catch (LevelFileException e) { return new WindowStart.Refused(e.Message, InWindow: false); }
                 catch (DataFolderException e) { return new WindowStart.Refused(e.Message, InWindow: true); }
-                try { run = Session.Start(host, game, files.Maps, report); }
+                try { run = Session.Start(host, game, files.Maps, files.MapsFingerprint, report); }
                 catch (ReplayFileException e) { return new WindowStart.Refused(e.Message, InWindow: false); }
                 return new WindowStart.Ready(run.World, run.Bot is { } bot ? bot.FeedAgain : null, WindowDone(host, run.Recorder));
             });
@@ -149,13 +149,13 @@ public static class GameRun
         public Autoplay? Bot => Recorder.GetComponent<Autoplay>();
 
         /// <summary>Takes the starting state, then prepares the world and builds its first scene while the recording's file is begun.</summary>
-        public static Session Start(HostOptions host, GameOptions game, MapCatalogue maps, TextWriter report)
+        public static Session Start(HostOptions host, GameOptions game, MapCatalogue maps, string? mapsFingerprint, TextWriter report)
         {
             if (game.Level is { } level) GameData.LevelData = level;
             var seed = host.Seed ?? Environment.TickCount;
             var attemptSeconds = host.MaxSeconds ?? DefaultAttemptSeconds;
             // The starting state is taken before anything of the run can change the store; writing it out waits for nothing.
-            var header = ReplayHeader.Of(game, !host.Headless, seed, attemptSeconds, host.Has("--levels"));
+            var header = ReplayHeader.Of(game, !host.Headless, seed, attemptSeconds, host.Has("--levels"), mapsFingerprint);
             StartupMarks.Mark("header");
             var taping = Task.Run(() => Recording(host, game, header));
             try

@@ -8,9 +8,14 @@ public sealed class RunFiles : IDisposable
 {
     private readonly LogFile log;
 
-    private RunFiles(MapCatalogue maps, LogFile log) => (Maps, this.log) = (maps, log);
+    private readonly Task<string> fingerprint;
+
+    private RunFiles(MapCatalogue maps, Task<string> fingerprint, LogFile log) => (Maps, this.fingerprint, this.log) = (maps, fingerprint, log);
 
     public MapCatalogue Maps { get; }
+
+    /// <summary>The maps' fingerprint for the run's recording (<see cref="ReplayHeader.MapsFingerprint"/>), taken while the store opened.</summary>
+    public string MapsFingerprint => fingerprint.GetAwaiter().GetResult();
 
     /// <summary>
     /// Reads the maps, then opens the store and makes it current; throws <see cref="LevelFileException"/> for a broken
@@ -19,9 +24,13 @@ public sealed class RunFiles : IDisposable
     /// </summary>
     public static RunFiles Open(HostOptions host, GameOptions game)
     {
+        // The store's library loads while the maps are read; should that fail, opening the store says why.
+        _ = Task.Run(PreferencesStore.Warm);
         var maps = MapCatalogue.Load(game.LevelsFolder, Templates.Count);
         StartupMarks.Mark("maps");
-        return new RunFiles(maps, OpenStore(host));
+        // Only maps that read well are read again for it.
+        var fingerprint = Task.Run(() => ReplayHeader.MapsFingerprint(game.LevelsFolder));
+        return new RunFiles(maps, fingerprint, OpenStore(host));
     }
 
     public void Dispose() => Close(log);
