@@ -20,6 +20,19 @@ public sealed partial class GameManager
         counterAttackSoon = () => this.Delay(CounterAttackDelay, counterAttack);
     }
 
+    /// <summary>
+    /// Makes room for every recruit on the map in the lists a run adds them to: the crowd, its root's children,
+    /// the boss's foes and, once the crowd gathers with the wave, the map root's children.
+    /// </summary>
+    public void MakeRoomForRecruits()
+    {
+        var crowd = player.listChild.Count + objectMap.GetComponentsInChildren<CollectChild>().Count;
+        player.listChild.EnsureCapacity(crowd);
+        player.transform.ReserveChildren(player.transform.childCount + crowd);
+        Boss.listPlayer.EnsureCapacity(crowd);
+        objectMap.ReserveChildren(objectMap.childCount + crowd + numCreep);
+    }
+
     /// <summary>Clones the level's wave ahead, hidden under the game manager (the map root is cleared by map loads).</summary>
     public void PrepareCreeps()
     {
