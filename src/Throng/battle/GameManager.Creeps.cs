@@ -21,8 +21,9 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// Makes room for every recruit on the map in the lists a run adds them to: the crowd, its root's children,
-    /// the boss's foes and, once the crowd gathers with the wave, the map root's children.
+    /// Makes room for every recruit on the map in the lists a run adds them to (the crowd, its root's children,
+    /// the boss's foes and, once the crowd gathers with the wave, the map root's children) and readies the moves
+    /// and contacts of a crowd that size: each member's gathering, charge and cheer, on the ground and on a trap.
     /// </summary>
     public void MakeRoomForRecruits()
     {
@@ -31,6 +32,9 @@ public sealed partial class GameManager
         player.transform.ReserveChildren(player.transform.childCount + crowd);
         Boss.listPlayer.EnsureCapacity(crowd);
         objectMap.ReserveChildren(objectMap.childCount + crowd + numCreep);
+        var world = World.Current;
+        world.Tweens.Reserve(moves: crowd + numCreep, delayedSteps: crowd + numCreep);
+        world.Physics.ReservePairs(2 * crowd);
     }
 
     /// <summary>Clones the level's wave ahead, hidden under the game manager (the map root is cleared by map loads).</summary>
