@@ -38,7 +38,9 @@ public sealed class Animator : Component, IUpdatable
 
     public const int TinyPoseEvery = 3;
 
-    private readonly List<(string Name, bool IsTrigger, bool Value)> requests = new();
+    // Room for a few requests a frame, made with the animator rather than at its first trigger in a run.
+    private const int RequestRoom = 4;
+    private readonly List<(string Name, bool IsTrigger, bool Value)> requests = new(RequestRoom);
     private Dictionary<string, bool> boolValues = new();
     private AnimatorController? controller;
 
@@ -87,6 +89,9 @@ public sealed class Animator : Component, IUpdatable
         requests.Add((trigger, true, true));
     }
 
+    /// <summary>Fires the trigger named as <paramref name="trigger"/> is, without making its name each time.</summary>
+    public void SetTrigger<T>(T trigger) where T : struct, Enum => SetTrigger(TriggerNames<T>.Of(trigger));
+
     /// <summary>Takes back a trigger fired since the last frame step.</summary>
     public void ResetTrigger(string trigger) => requests.RemoveAll(r => r.IsTrigger && r.Name == trigger);
 
@@ -103,6 +108,8 @@ public sealed class Animator : Component, IUpdatable
     protected internal override void OnCloned(Component original)
     {
         boolValues = new Dictionary<string, bool>(((Animator)original).boolValues);
+        // The cloner's copy of the list is only as long as the template's.
+        requests.EnsureCapacity(RequestRoom);
         drivers = new List<IPoseDriver>();
         driversStale = true;
         seen = false;

@@ -217,6 +217,21 @@ public sealed class Transform : Component
         Animator.MarkDriversStale(parent);
     }
 
+    /// <summary>This object's place among its parent's children, 0 without a parent: later ones draw over earlier ones.</summary>
+    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? 0;
+
+    /// <summary>Moves this object to <paramref name="index"/> among its parent's children (clamped to their range), the ones from there on one place later.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent is null) return;
+        var siblings = parent.children;
+        index = Math.Clamp(index, 0, siblings.Count - 1);
+        if (siblings[index] == this) return;
+        siblings.Remove(this);
+        siblings.Insert(index, this);
+        Animator.MarkDriversStale(parent);
+    }
+
     /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world pose is kept, otherwise the local values are.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
