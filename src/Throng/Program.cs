@@ -14,37 +14,15 @@ if (game is null) return Fail(optionError!);
 if (game.Replay is { } recording) return ReplayRun.Play(host, game, recording);
 if (EditorOptions.Asked(host)) return Edit(host, game);
 StartupMarks.Mark("options");
+if (!host.Headless) return GameRun.PlayInWindow(host, game, Console.Out);
 
-MapCatalogue maps;
-try { maps = MapCatalogue.Load(game.LevelsFolder, Templates.Count); }
-catch (LevelFileException e) { return Fail(e.Message); }
-StartupMarks.Mark("maps");
-
-LogFile? logFile = null;
-try
+RunFiles files;
+try { files = RunFiles.Open(host, game); }
+catch (Exception e) when (e is LevelFileException or DataFolderException) { return Fail(e.Message); }
+using (files)
 {
-    var folder = DataFolder.Resolve(host.DataDir);
-    DataFolder.EnsureUsable(folder);
-    Preferences.Open(folder);
-    // Every line goes to the data folder's log; the terminal shows warnings and errors unless asked for all.
-    logFile = new LogFile(folder);
-    if (!host.Has("--verbose")) Log.ConsoleLevel = LogLevel.Warning;
-    StartupMarks.Mark("store");
-}
-catch (DataFolderException e)
-{
-    // A player who started the game from the desktop sees no terminal: the window says why it did not start.
-    var code = Fail(e.Message);
-    if (!host.Headless) RefusalWindow.Show(e.Message);
-    return code;
-}
-
-try { return GameRun.Play(host, game, maps, Console.Out); }
-catch (ReplayFileException e) { return Fail(e.Message); }
-finally
-{
-    Preferences.Close();
-    logFile.Dispose();
+    try { return GameRun.Play(host, game, files.Maps, Console.Out, files.MapsFingerprint); }
+    catch (ReplayFileException e) { return Fail(e.Message); }
 }
 
 static int Validate(HostOptions host)

@@ -17,6 +17,15 @@ public static class RefusalWindow
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, WindowHost.Title);
+        ShowInOpenWindow(message);
+        Raylib.CloseWindow();
+        return true;
+    }
+
+    /// <summary>Shows <paramref name="message"/> in the window already open (the game's, opened before it knew it would not start), made this one's size.</summary>
+    internal static void ShowInOpenWindow(string message)
+    {
+        Raylib.SetWindowSize(Width, Height);
         Raylib.SetTargetFPS(30);
         Raylib.SetExitKey(KeyboardKey.Null);
         var lines = Wrap(message, Width - 2 * Margin);
@@ -32,8 +41,6 @@ public static class RefusalWindow
             Raylib.EndDrawing();
             shown += Raylib.GetFrameTime();
         }
-        Raylib.CloseWindow();
-        return true;
     }
 
     /// <summary>From the window library's queue of presses, which keeps a tap pressed and released between two frames.</summary>

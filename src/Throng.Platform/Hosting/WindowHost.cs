@@ -24,27 +24,73 @@ public static class WindowHost
     /// <paramref name="done"/> holds. Returns the process exit code: 1 when the window cannot open or a screenshot
     /// was asked for and not written. <paramref name="beforeFrame"/> runs each frame
     /// after the window's input has been fed and before the world's frame, so it can feed input of its own in its
-    /// place (a bot driving the real input path). <paramref name="whileOpening"/> runs on a worker while the window
-    /// opens (it must not draw or measure text), <paramref name="opened"/> on this thread once the window is up;
-    /// both have ended before the first frame.
+    /// place (a bot driving the real input path). <paramref name="opened"/> runs once the window is up, before the
+    /// first frame.
     /// </summary>
-    public static int Run(World world, HostOptions options, Action<World>? beforeFrame = null, Func<bool>? done = null, Action? opened = null, Action? whileOpening = null) =>
-        Run(world, options, DefaultWidth, DefaultHeight, beforeFrame, done, opened, whileOpening);
+    public static int Run(World world, HostOptions options, Action<World>? beforeFrame = null, Func<bool>? done = null, Action? opened = null) =>
+        Run(world, options, DefaultWidth, DefaultHeight, beforeFrame, done, opened);
 
-    /// <summary>As <see cref="Run(World, HostOptions, Action{World}?, Func{bool}?, Action?, Action?)"/>, in a window that opens <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public static int Run(World world, HostOptions options, int width, int height, Action<World>? beforeFrame = null, Func<bool>? done = null, Action? opened = null, Action? whileOpening = null)
+    /// <summary>As <see cref="Run(World, HostOptions, Action{World}?, Func{bool}?, Action?)"/>, in a window that opens <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public static int Run(World world, HostOptions options, int width, int height, Action<World>? beforeFrame = null, Func<bool>? done = null, Action? opened = null)
     {
-        // Opening the window is mostly waiting on the display: what else the first frame needs is made meanwhile.
-        var opening = whileOpening is null ? Task.CompletedTask : Task.Run(whileOpening);
-        using var window = WindowSession.Open(Title, width, height, targetFps: 60, out var error, opening);
+        using var window = WindowSession.Open(Title, width, height, targetFps: 60, out var error);
         if (window is null)
         {
-            // Nothing may still be building the world when the process winds up.
-            Task.WaitAny(opening);
             Console.Error.WriteLine($"throng: {error}");
             return 1;
         }
         opened?.Invoke();
+        return Loop(window, world, options, beforeFrame, done);
+    }
+
+    /// <summary>
+    /// The game's own start: its window opens on this thread while <paramref name="prepare"/> reads, opens and builds
+    /// what the first frame shows on a worker, so the first frame waits for the slower of the two rather than both.
+    /// This thread then takes over the worker's flow of control: the store it opened, the world it made current and
+    /// the sound device it chose are this thread's from then on, for the run and for what the caller does after it.
+    /// The worker chooses the sound back end itself; the window does not. Returns the exit code as
+    /// <see cref="Run(World, HostOptions, Action{World}?, Func{bool}?, Action?)"/> does, and 2 when the start was refused.
+    /// </summary>
+    public static int Run(HostOptions options, Func<WindowStart> prepare)
+    {
+        ExecutionContext? flow = null;
+        var preparing = Task.Run(() =>
+        {
+            try { return prepare(); }
+            finally { flow = ExecutionContext.Capture(); }
+        });
+        WindowSession? window = null;
+        string? error;
+        try { window = WindowSession.Open(Title, DefaultWidth, DefaultHeight, targetFps: 60, out error, preparing, chooseSound: false); }
+        finally
+        {
+            // Also when the worker failed, so what it opened is closed by the flow that holds it.
+            Task.WaitAny(preparing);
+            ExecutionContext.Restore(flow!);
+        }
+        using (window)
+        {
+            var start = preparing.GetAwaiter().GetResult();
+            if (start is WindowStart.Refused refused) return Refuse(window, refused);
+            if (window is null)
+            {
+                Console.Error.WriteLine($"throng: {error}");
+                return 1;
+            }
+            var ready = (WindowStart.Ready)start;
+            return Loop(window, ready.World, options, ready.BeforeFrame, ready.Done);
+        }
+    }
+
+    private static int Refuse(WindowSession? window, WindowStart.Refused refused)
+    {
+        Console.Error.WriteLine($"throng: {refused.Message}");
+        if (refused.InWindow && window is not null) RefusalWindow.ShowInOpenWindow(refused.Message);
+        return 2;
+    }
+
+    private static int Loop(WindowSession window, World world, HostOptions options, Action<World>? beforeFrame, Func<bool>? done)
+    {
         var fixedStep = options.ScreenshotPath is not null;
         while (!window.CloseRequested && done?.Invoke() != true)
         {

@@ -23,22 +23,23 @@ internal sealed class WindowSession : IDisposable
     private readonly VibrationShake vibration = new();
     private readonly GpuResources gpu;
 
-    private WindowSession(int targetFps)
+    private WindowSession(int targetFps, bool chooseSound)
     {
         Raylib.SetTargetFPS(targetFps);
         Raylib.SetExitKey(KeyboardKey.Null);
         gpu = new GpuResources();
         sceneDrawer = new SceneDrawer(gpu);
         uiDrawer = new UiDrawer(gpu);
-        AudioBackends.UseRaylib();
+        if (chooseSound) AudioBackends.UseRaylib();
     }
 
     /// <summary>
     /// Opens the window, or returns null with the reason when there is no display to open it on. Work given as
     /// <paramref name="meanwhile"/> is waited for once the window exists and before anything draws or measures text,
-    /// so it may build a world, but never touches the window library; its fault ends the session.
+    /// so it may build a world, but never touches the window library; its fault ends the session. The window plays
+    /// through the sound device unless <paramref name="chooseSound"/> is false (the work meanwhile chooses the back end).
     /// </summary>
-    public static WindowSession? Open(string title, int width, int height, int targetFps, out string? error, Task? meanwhile = null)
+    public static WindowSession? Open(string title, int width, int height, int targetFps, out string? error, Task? meanwhile = null, bool chooseSound = true)
     {
         // Without a display the window library ends the process, so look first.
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -57,7 +58,7 @@ internal sealed class WindowSession : IDisposable
         Raylib.InitWindow(width, height, title);
         DisplayWatch.Opening = false;
         StartupMarks.Mark("window-open");
-        var session = new WindowSession(targetFps);
+        var session = new WindowSession(targetFps, chooseSound);
         StartupMarks.Mark("drawers");
         try { meanwhile?.GetAwaiter().GetResult(); }
         catch

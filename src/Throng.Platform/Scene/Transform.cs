@@ -145,14 +145,24 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Position, rotation and scale in the world, read together for the cost of one.</summary>
+    internal void GetWorldPose(out Vector3 worldPos, out Quaternion worldRot, out Vector3 worldScl)
+    {
+        if (parent is null)
+        {
+            (worldPos, worldRot, worldScl) = (localPositionValue, localRotationValue, localScaleValue);
+            return;
+        }
+        RefreshPose();
+        (worldPos, worldRot, worldScl) = (worldPosition, worldRotation, worldScale);
+    }
+
     private void RefreshPose()
     {
         var current = version;
         if (current == poseVersion) return;
-        var p = parent!;
-        var parentScale = p.lossyScale;
-        var parentRotation = p.rotation;
-        worldPosition = p.position + Vector3.Transform(localPositionValue * parentScale, parentRotation);
+        parent!.GetWorldPose(out var parentPosition, out var parentRotation, out var parentScale);
+        worldPosition = parentPosition + Vector3.Transform(localPositionValue * parentScale, parentRotation);
         worldRotation = parentRotation * localRotationValue;
         worldScale = parentScale * localScaleValue;
         poseVersion = current;
@@ -196,6 +206,21 @@ public sealed class Transform : Component
         if (parent is null || parent.children[^1] == this) return;
         parent.children.Remove(this);
         parent.children.Add(this);
+        Animator.MarkDriversStale(parent);
+    }
+
+    /// <summary>This object's place among its parent's children, 0 without a parent: later ones draw over earlier ones.</summary>
+    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? 0;
+
+    /// <summary>Moves this object to <paramref name="index"/> among its parent's children (clamped to their range), the ones from there on one place later.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent is null) return;
+        var siblings = parent.children;
+        index = Math.Clamp(index, 0, siblings.Count - 1);
+        if (siblings[index] == this) return;
+        siblings.Remove(this);
+        siblings.Insert(index, this);
         Animator.MarkDriversStale(parent);
     }
 

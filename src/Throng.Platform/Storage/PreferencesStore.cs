@@ -37,6 +37,17 @@ public sealed partial class PreferencesStore : IDisposable
     /// <summary>Why the last commit failed ("the disk is full"), or null while saving works.</summary>
     public string? SaveFailure { get; private set; }
 
+    /// <summary>
+    /// Loads SQLite and runs the store's first-use code on a throwaway database in memory, touching no file, so an
+    /// <see cref="Open(string)"/> meanwhile or later costs little more than its file's own work. Any thread.
+    /// </summary>
+    public static void Warm()
+    {
+        using var connection = new SqliteConnection("Data Source=:memory:");
+        connection.Open();
+        Schema.Prepare(connection);
+    }
+
     /// <summary>Opens (or creates) the store in <paramref name="folder"/>; throws <see cref="DataFolderException"/> when the folder is unusable or in use.</summary>
     public static PreferencesStore Open(string folder) => Open(folder, Path.GetTempPath());
 

@@ -15,33 +15,44 @@ public static class GameRun
     /// <summary>A world with its scenes and runner, before its boot scene is loaded (<see cref="LoadBoot"/>).</summary>
     public readonly record struct Prepared(World World, AttemptRecorder Attempts);
 
-    /// <summary>Plays as the options say; with --report, each finished attempt's line goes to <paramref name="report"/>.</summary>
-    public static int Play(HostOptions host, GameOptions game, MapCatalogue maps, TextWriter report)
+    /// <summary>
+    /// Plays headless as the options say, on the store already open; with --report, each finished attempt's line goes
+    /// to <paramref name="report"/>. The maps' fingerprint is taken unless given.
+    /// </summary>
+    public static int Play(HostOptions host, GameOptions game, MapCatalogue maps, TextWriter report, string? mapsFingerprint = null)
     {
-        if (game.Level is { } level) GameData.LevelData = level;
-        var seed = host.Seed ?? Environment.TickCount;
-        var attemptSeconds = host.MaxSeconds ?? DefaultAttemptSeconds;
-        // The starting state is taken before anything of the run can change the store.
-        var header = ReplayHeader.Of(game, !host.Headless, seed, attemptSeconds, host.Has("--levels"));
-        using var tape = Recording(host, game, header);
-        StartupMarks.Mark("recording");
-        var (world, recorder) = Prepare(host, game, maps, seed, attemptSeconds, report);
-        if (tape is not null)
+        using var run = Session.Start(host, game, maps, mapsFingerprint, report);
+        HeadlessHost.RunUntil(run.World, () => run.Recorder.done, game.Attempts * (run.AttemptSeconds + 1f));
+        return run.ExitCode(0);
+    }
+
+    /// <summary>
+    /// Plays in the window: the window opens while a worker reads the maps, opens the store and builds the first
+    /// scenes. A broken map or a recording that cannot be written is refused on standard error, a data folder the
+    /// game cannot use in the window too; each exits 2.
+    /// </summary>
+    public static int PlayInWindow(HostOptions host, GameOptions game, TextWriter report)
+    {
+        RunFiles? files = null;
+        Session? run = null;
+        try
         {
-            world.Input.Tap = tape;
-            recorder.finished += tape.AttemptEnded;
+            var code = WindowHost.Run(host, () =>
+            {
+                try { files = RunFiles.Open(host, game); }
+                catch (LevelFileException e) { return new WindowStart.Refused(e.Message, InWindow: false); }
+                catch (DataFolderException e) { return new WindowStart.Refused(e.Message, InWindow: true); }
+                try { run = Session.Start(host, game, files.Maps, files.MapsFingerprint, report); }
+                catch (ReplayFileException e) { return new WindowStart.Refused(e.Message, InWindow: false); }
+                return new WindowStart.Ready(run.World, run.Bot is { } bot ? bot.FeedAgain : null, WindowDone(host, run.Recorder));
+            });
+            return run is null ? code : run.ExitCode(code);
         }
-        var bot = recorder.GetComponent<Autoplay>();
-        var code = 0;
-        if (host.Headless)
+        finally
         {
-            LoadBoot(world);
-            HeadlessHost.RunUntil(world, () => recorder.done, game.Attempts * (attemptSeconds + 1f));
+            run?.Dispose();
+            files?.Dispose();
         }
-        // The first scenes are built while the window opens; nothing in them draws before it is open.
-        else code = WindowHost.Run(world, host, bot is null ? null : bot.FeedAgain, WindowDone(host, recorder), whileOpening: () => LoadBoot(world));
-        var timedOut = recorder.Results.Any(r => r.outcome == AttemptOutcome.timeout);
-        return code == 0 && game.Autoplay && timedOut ? AutoplayTimedOut : code;
     }
 
     /// <summary>
@@ -117,5 +128,63 @@ public static class GameRun
         }
         if (game.Open is { } screen) runner.AddComponent<ScreenOpener>().screen = screen;
         return recorder;
+    }
+
+    /// <summary>One run's world, its attempt recorder (with the bot, if asked for) and its recording, if any.</summary>
+    private sealed class Session : IDisposable
+    {
+        private readonly GameOptions game;
+        private readonly ReplayRecorder? tape;
+
+        private Session(GameOptions game, World world, AttemptRecorder recorder, ReplayRecorder? tape, float attemptSeconds)
+        {
+            this.game = game;
+            this.tape = tape;
+            (World, Recorder, AttemptSeconds) = (world, recorder, attemptSeconds);
+        }
+
+        public World World { get; }
+        public AttemptRecorder Recorder { get; }
+        public float AttemptSeconds { get; }
+        public Autoplay? Bot => Recorder.GetComponent<Autoplay>();
+
+        /// <summary>Takes the starting state, then prepares the world and builds its first scene while the recording's file is begun.</summary>
+        public static Session Start(HostOptions host, GameOptions game, MapCatalogue maps, string? mapsFingerprint, TextWriter report)
+        {
+            if (game.Level is { } level) GameData.LevelData = level;
+            var seed = host.Seed ?? Environment.TickCount;
+            var attemptSeconds = host.MaxSeconds ?? DefaultAttemptSeconds;
+            // The starting state is taken before anything of the run can change the store; writing it out waits for nothing.
+            var header = ReplayHeader.Of(game, !host.Headless, seed, attemptSeconds, host.Has("--levels"), mapsFingerprint);
+            StartupMarks.Mark("header");
+            var taping = Task.Run(() => Recording(host, game, header));
+            try
+            {
+                var (world, recorder) = Prepare(host, game, maps, seed, attemptSeconds, report);
+                LoadBoot(world);
+                var tape = taping.GetAwaiter().GetResult();
+                if (tape is not null)
+                {
+                    world.Input.Tap = tape;
+                    recorder.finished += tape.AttemptEnded;
+                }
+                return new Session(game, world, recorder, tape, attemptSeconds);
+            }
+            catch
+            {
+                Task.WaitAny(taping);
+                if (taping.IsCompletedSuccessfully) taping.Result?.Dispose();
+                throw;
+            }
+        }
+
+        /// <summary>The host's exit code, or <see cref="AutoplayTimedOut"/> when the bot let an attempt run out of time.</summary>
+        public int ExitCode(int hostCode)
+        {
+            var timedOut = Recorder.Results.Any(r => r.outcome == AttemptOutcome.timeout);
+            return hostCode == 0 && game.Autoplay && timedOut ? AutoplayTimedOut : hostCode;
+        }
+
+        public void Dispose() => tape?.Dispose();
     }
 }

@@ -8,7 +8,8 @@ namespace Throng.Content;
 /// <summary>
 /// Builds every panel of the game scene on one portrait canvas, hidden except the start screen, with the scene's
 /// own wiring between them (start → level select and settings, back again, notice close). The play button is
-/// left for the scene builder to bind to the crowd. Also registers the framework popup templates by name.
+/// left for the scene builder to bind to the crowd; the games list is built when first asked for. Also registers
+/// the framework popup templates by name.
 /// </summary>
 public static class Panels
 {
@@ -31,8 +32,8 @@ public static class Panels
         var chest = ChestRoom.Build(root);
         var txtCoin = BuildCoinCounter(root);
         var rate = BuildRate(root);
-        start.moreApp = MoreApps.Build(root, MoreAppsData.Load());
         var noti = BuildNoti(root);
+        start.buildMoreApp = () => BuildMoreApps(root, below: noti.transform);
 
         Swap(start.btnLevel, start.gameObject, level.gameObject);
         Swap(start.btnSetting, start.gameObject, setting.gameObject);
@@ -40,6 +41,18 @@ public static class Panels
         Swap(btnBack, level.gameObject, start.gameObject);
         Swap(btnShopClose, shop.gameObject, start.gameObject);
         return new ScreenSet(canvasObject, start, level, setting, inGame, win, retry, rate, noti, btnPlay.gameObject, txtCoin, miniMap, upgrades, shop, chest);
+    }
+
+    /// <summary>
+    /// The games list and its holder, built when first asked for: they go back below <paramref name="below"/> (the
+    /// notices), where they stood when they were built with the other screens.
+    /// </summary>
+    private static GetAppData BuildMoreApps(Transform root, Transform below)
+    {
+        var first = root.childCount;
+        var data = MoreApps.Build(root, MoreAppsData.Load());
+        foreach (var built in root.Children.Skip(first).ToList()) built.SetSiblingIndex(below.GetSiblingIndex());
+        return data;
     }
 
     private static void Stretch(GameObject node) =>

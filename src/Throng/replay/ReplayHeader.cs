@@ -33,8 +33,8 @@ public sealed record ReplayHeader
     public Dictionary<string, int> ints { get; init; } = new();
     public Dictionary<string, string> texts { get; init; } = new();
 
-    /// <summary>The header of a run about to start from the store as it is now.</summary>
-    public static ReplayHeader Of(GameOptions game, bool window, int seed, float attemptSeconds, bool levelsGiven)
+    /// <summary>The header of a run about to start from the store as it is now; the maps' fingerprint is taken unless given.</summary>
+    public static ReplayHeader Of(GameOptions game, bool window, int seed, float attemptSeconds, bool levelsGiven, string? mapsFingerprint = null)
     {
         var entries = Preferences.Current.Entries();
         return new ReplayHeader
@@ -50,7 +50,7 @@ public sealed record ReplayHeader
             attempt_seconds = attemptSeconds,
             open = game.Open,
             levels = levelsGiven ? game.LevelsFolder : null,
-            maps = MapsFingerprint(game.LevelsFolder),
+            maps = mapsFingerprint ?? MapsFingerprint(game.LevelsFolder),
             date = LocalDate.Today.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture),
             ints = entries.Where(e => e.Text is null).ToDictionary(e => e.Key, e => e.Int, StringComparer.Ordinal),
             texts = entries.Where(e => e.Text is not null).ToDictionary(e => e.Key, e => e.Text!, StringComparer.Ordinal),

@@ -5,7 +5,12 @@ public sealed class StartPanel : Component
 {
     public Button btnMoreApp = null!;
     public Button btnDaily = null!;
-    public GetAppData moreApp = null!;
+    private GetAppData? builtMoreApp;
+
+    /// <summary>Builds the games list and its holder; the start screen does not show it, so it is built when first asked for.</summary>
+    public Func<GetAppData> buildMoreApp = null!;
+
+    public GetAppData moreApp => builtMoreApp ??= buildMoreApp();
     public Button btnLevel = null!;
     public Button btnSetting = null!;
     public Button btnShop = null!;

@@ -308,6 +308,22 @@ public sealed class StartPanelTests : IDisposable
     }
 
     [Fact]
+    public void GamesList_IsBuiltWhenItsButtonIsFirstPressed_InItsPlaceBelowTheNotices()
+    {
+        var canvas = fx.screens.Canvas.transform;
+        fx.Frames(1);
+        Assert.Null(canvas.Find("PanelMoreApps"));
+
+        fx.Click(fx.screens.Start.btnMoreApp);
+        fx.RunUntil(() => !fx.screens.Start.moreApp.isRequesting);
+
+        var names = canvas.Children.Select(t => t.name).ToList();
+        Assert.Equal(["PanelMoreApps", "PanelMoreAppFull", "MoreAppData", "PanelNoti"], names.Skip(names.IndexOf("PanelMoreApps")).Take(4));
+        Assert.Single(names, n => n == "PanelMoreApps");
+        Assert.Same(fx.screens.Start.moreApp, canvas.Find("MoreAppData")!.gameObject.GetComponent<GetAppData>());
+    }
+
+    [Fact]
     public void DailyAndMoreAppsButtons_AreShown_AndEachAnswersItsPress()
     {
         fx.Frames(1);

@@ -75,32 +75,6 @@ public class WindowTests
         }
     }
 
-    [Fact]
-    public void Run_WaitsForTheWorkGivenWhileOpening_WhenTheWindowCannotOpen()
-    {
-        var saved = Environment.GetEnvironmentVariable("DISPLAY");
-        Environment.SetEnvironmentVariable("DISPLAY", null);
-        try
-        {
-            var world = TestWorld.Create();
-            Assert.Null(HostOptions.Parse(new[] { "--max-seconds", "1" }, null, out var options));
-            var built = false;
-
-            // Slower than the refusal, so a run that did not wait would return first.
-            Assert.Equal(1, WindowHost.Run(world, options, whileOpening: () =>
-            {
-                Thread.Sleep(200);
-                built = true;
-            }));
-
-            Assert.True(built, "the run ended while the world was still being built");
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("DISPLAY", saved);
-        }
-    }
-
     /// <summary>A pointer the real one under the virtual display never sits at, held down.</summary>
     private static readonly Vector2 HookMouse = new(123, 456);
 

@@ -175,6 +175,24 @@ public class TransformTests
         Assert.Same(a.transform, parent.transform.GetChild(1));
     }
 
+    [Theory]
+    [InlineData(3, 0, "dabc")]
+    [InlineData(0, 2, "bcad")]
+    [InlineData(1, 1, "abcd")]
+    [InlineData(0, 99, "bcda")]
+    [InlineData(2, -5, "cabd")]
+    public void SetSiblingIndex_PutsTheChildAtThatPlace_TheOthersKeepingTheirOrder(int child, int index, string order)
+    {
+        TestWorld.Create();
+        var parent = new GameObject("parent");
+        var children = "abcd".Select(c => GameObject.Create(c.ToString(), parent.transform).transform).ToList();
+
+        children[child].SetSiblingIndex(index);
+
+        Assert.Equal(order, string.Concat(parent.transform.Children.Select(t => t.name)));
+        Assert.Equal(order.IndexOf(children[child].name, StringComparison.Ordinal), children[child].GetSiblingIndex());
+    }
+
     [Fact]
     public void Find_ReturnsTheDirectChildOfThatName()
     {
