@@ -1,4 +1,6 @@
+using System.Numerics;
 using Throng.Platform.Loop;
+using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
 
 namespace Throng.Platform.Animation;
@@ -10,13 +12,35 @@ public interface IPoseDriver
     void ApplyPose(string state, float stateTime);
 }
 
+/// <summary>Whether an animator spares posing a model nobody can see.</summary>
+public enum AnimatorCullingMode
+{
+    /// <summary>Posed every frame wherever it is: the mode for a pose that moves something solid.</summary>
+    AlwaysAnimate,
+
+    /// <summary>
+    /// Not posed while its culling sphere is out of the main camera's view, and posed only every few frames while
+    /// the sphere stands tiny in the picture; posed at once when it comes into view or changes state. Its state
+    /// and state time run on regardless, so the next pose is where the model would have been.
+    /// </summary>
+    CullUpdateTransforms,
+}
+
 /// <summary>
 /// Runs an <see cref="AnimatorController"/> for one model. Triggers and bool changes take effect in order at the
-/// animator's next frame step, which then poses every live <see cref="IPoseDriver"/> on its object and children.
+/// animator's next frame step, which then poses every live <see cref="IPoseDriver"/> on its object and children
+/// (unless <see cref="cullingMode"/> spares a model out of sight).
 /// </summary>
 public sealed class Animator : Component, IUpdatable
 {
-    private readonly List<(string Name, bool IsTrigger, bool Value)> requests = new();
+    /// <summary>A culling sphere shorter than this share of the window's height is posed only every <see cref="TinyPoseEvery"/> frames.</summary>
+    public const float TinyShare = 0.05f;
+
+    public const int TinyPoseEvery = 3;
+
+    // Room for a few requests a frame, made with the animator rather than at its first trigger in a run.
+    private const int RequestRoom = 4;
+    private readonly List<(string Name, bool IsTrigger, bool Value)> requests = new(RequestRoom);
     private Dictionary<string, bool> boolValues = new();
     private AnimatorController? controller;
 
@@ -36,6 +60,22 @@ public sealed class Animator : Component, IUpdatable
     public string currentState { get; private set; } = "";
     public float stateTime { get; private set; }
 
+    public AnimatorCullingMode cullingMode { get; set; }
+
+    /// <summary>Centre, in the animator's own space, of a sphere that holds the model in every pose.</summary>
+    public Vector3 cullingCentre { get; set; }
+
+    /// <summary>Radius of the culling sphere in the animator's own units (it scales with the object).</summary>
+    public float cullingRadius { get; set; } = 1f;
+
+    // Whether the culling sphere was in view at the last frame step: a model coming into view is posed at once.
+    private bool seen;
+
+    // States entered so far, and how many had been when the drivers were last called: a new state is posed at once.
+    private int entries;
+    private int entriesPosed = -1;
+    private int phase = -1;
+
     /// <summary>Fires a trigger; a name the controller does not know is logged once per controller and ignored.</summary>
     public void SetTrigger(string trigger)
     {
@@ -48,6 +88,9 @@ public sealed class Animator : Component, IUpdatable
         }
         requests.Add((trigger, true, true));
     }
+
+    /// <summary>Fires the trigger named as <paramref name="trigger"/> is, without making its name each time.</summary>
+    public void SetTrigger<T>(T trigger) where T : struct, Enum => SetTrigger(TriggerNames<T>.Of(trigger));
 
     /// <summary>Takes back a trigger fired since the last frame step.</summary>
     public void ResetTrigger(string trigger) => requests.RemoveAll(r => r.IsTrigger && r.Name == trigger);
@@ -65,20 +108,51 @@ public sealed class Animator : Component, IUpdatable
     protected internal override void OnCloned(Component original)
     {
         boolValues = new Dictionary<string, bool>(((Animator)original).boolValues);
+        // The cloner's copy of the list is only as long as the template's.
+        requests.EnsureCapacity(RequestRoom);
         drivers = new List<IPoseDriver>();
         driversStale = true;
+        seen = false;
+        entriesPosed = -1;
+        phase = -1;
     }
+
+    // Out of play, nothing is known of what the camera sees; back in play, it is posed at its first step.
+    protected internal override void OnDisable() => seen = false;
 
     void IUpdatable.Update()
     {
         ApplyRequests();
         if (driversStale) GatherDrivers();
+        if (PoseDue()) Pose();
+        stateTime += gameObject.world.Clock.DeltaTime;
+    }
+
+    private void Pose()
+    {
+        entriesPosed = entries;
         for (var i = 0; i < drivers.Count; i++)
         {
             var driver = drivers[i];
             if (((Component)driver).isActiveAndEnabled) driver.ApplyPose(currentState, stateTime);
         }
-        stateTime += Time.deltaTime;
+    }
+
+    private bool PoseDue()
+    {
+        if (cullingMode == AnimatorCullingMode.AlwaysAnimate) return true;
+        var world = gameObject.world;
+        var sight = world.State<PoseSight>();
+        if (!sight.TryView(world, out var view)) return true;
+        transform.GetWorldPose(out var position, out var rotation, out var scale);
+        var radius = cullingRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var share = view.Share(position + Vector3.Transform(cullingCentre * scale, rotation), radius);
+        var cameInView = !seen;
+        seen = share > 0f;
+        if (!seen) return false;
+        if (cameInView || entries != entriesPosed || share >= TinyShare) return true;
+        if (phase < 0) phase = sight.NextPhase() % TinyPoseEvery;
+        return (world.Clock.FrameCount + phase) % TinyPoseEvery == 0;
     }
 
     // The live drivers of this object and of children without an animator of their own, in hierarchy order;
@@ -141,5 +215,6 @@ public sealed class Animator : Component, IUpdatable
     {
         currentState = state;
         stateTime = 0f;
+        entries++;
     }
 }

@@ -86,7 +86,9 @@ internal sealed class XInputButtons
     public IReadOnlyList<bool> Drain()
     {
         edges.Clear();
-        var over = PointerOverWindow();
+        // Asking where the pointer is waits for the X server's answer (two round trips with the window's place), so
+        // it is asked only in a frame that has an edge to place, once.
+        bool? over = null;
         while (XPending(display) > 0)
         {
             XNextEvent(display, buffer);
@@ -95,7 +97,9 @@ internal sealed class XInputButtons
             var type = Marshal.ReadInt32(buffer, EventTypeOffset);
             var detail = Marshal.ReadInt32(Marshal.ReadIntPtr(buffer, DataOffset), DetailOffset);
             XFreeEventData(display, buffer);
-            if (over && detail == LeftButton && type is XIRawButtonPress or XIRawButtonRelease) edges.Add(type == XIRawButtonPress);
+            if (detail != LeftButton || type is not (XIRawButtonPress or XIRawButtonRelease)) continue;
+            over ??= PointerOverWindow();
+            if (over.Value) edges.Add(type == XIRawButtonPress);
         }
         return edges;
     }

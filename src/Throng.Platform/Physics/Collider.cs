@@ -55,6 +55,15 @@ public abstract class Collider : Component
     /// <summary>In the physics world's collider list (which drops colliders that are no longer live at the next step).</summary>
     internal bool registered;
 
+    /// <summary>Where the sweep keeps this collider, -1 while it has no place there.</summary>
+    internal int sweepSlot = -1;
+
+    // The sweep keeps each collider's layer beside its place, so a pair of boxes is filtered without visiting them.
+    internal void OnLayerChanged()
+    {
+        if (sweepSlot >= 0) gameObject.world.Physics.SetSlotLayer(sweepSlot, gameObject.layer);
+    }
+
     /// <summary>The last step in which the sweep took a change of this collider and examined its pairs.</summary>
     internal int changedStep;
 
@@ -75,12 +84,8 @@ public abstract class Collider : Component
     internal abstract void PlaceWorldBox(Transform t, ref OrientedBox box);
 
     /// <summary>World position, rotation and lossy scale, as the transform keeps them cached for its version.</summary>
-    protected static void WorldPose(Transform t, out Vector3 position, out Quaternion rotation, out Vector3 scale)
-    {
-        position = t.position;
-        rotation = t.rotation;
-        scale = t.lossyScale;
-    }
+    protected static void WorldPose(Transform t, out Vector3 position, out Quaternion rotation, out Vector3 scale) =>
+        t.GetWorldPose(out position, out rotation, out scale);
 
     /// <summary>Where a shape centred at <paramref name="center"/> (local space) stands in the world, with its object's rotation and scale.</summary>
     protected static Vector3 WorldCentre(Transform t, Vector3 center, out Quaternion rotation, out Vector3 scale)
@@ -163,6 +168,7 @@ public abstract class Collider : Component
         pairs.Clear();
         ownTransform = null;
         registered = false;
+        sweepSlot = -1;
         body = null;
         bodyId = 0;
         bodyOnOwnObject = false;

@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
     // Colliders stay in their slot while registered; the sweep holds only plain values and slot numbers, so
     // sorting it moves no references (no write barriers) and reads memory in order.
     private Collider?[] slots = new Collider?[64];
+    private int[] slotLayers = new int[64];
     private int slotCount;
 
     // Boxes whose place, shape or body changed this step, sorted along z: only their pairs are examined.
@@ -94,6 +95,8 @@ public sealed partial class PhysicsWorld
         }
         var slot = freeSlots.Count > 0 ? freeSlots.Pop() : NewSlot();
         slots[slot] = c;
+        slotLayers[slot] = c.gameObject.layer;
+        c.sweepSlot = slot;
         c.RefreshForSweep(bodyEpoch);
         c.changedStep = stepIndex;
         // A box that joins (or joins again) appears where it is; it has come from nowhere.
@@ -105,13 +108,20 @@ public sealed partial class PhysicsWorld
 
     private int NewSlot()
     {
-        if (slotCount == slots.Length) Array.Resize(ref slots, slots.Length * 2);
+        if (slotCount == slots.Length)
+        {
+            Array.Resize(ref slots, slots.Length * 2);
+            Array.Resize(ref slotLayers, slots.Length);
+        }
         return slotCount++;
     }
+
+    internal void SetSlotLayer(int slot, int layer) => slotLayers[slot] = layer;
 
     private void Release(Collider c, int slot)
     {
         c.registered = false;
+        c.sweepSlot = -1;
         slots[slot] = null; // let the collector have it
         freeSlots.Push(slot);
     }

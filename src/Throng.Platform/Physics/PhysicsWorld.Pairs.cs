@@ -87,8 +87,13 @@ public sealed partial class PhysicsWorld
     private void Examine(in SweepProbe a, ref SweepEntry b)
     {
         if (a.Body == b.Body) return; // two static boxes, or two parts of one body
-        if (a.Overlaps(ref b)) ExamineClose(a.Slot, b.Slot);
+        if (a.Overlaps(ref b) && Meet(a.Slot, b.Slot)) ExamineClose(a.Slot, b.Slot);
     }
+
+    // Read from the sweep's own copy of the layers: a crowd's members overlap their neighbours' boxes all the
+    // time, and their pairs end here without a visit to either collider.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Meet(int slotA, int slotB) => (layerMasks[slotLayers[slotA]] & (1u << slotLayers[slotB])) != 0;
 
     // Kept out of line: inlined into the sweeps, it would crowd their few registers for a rare case.
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -96,7 +101,6 @@ public sealed partial class PhysicsWorld
     {
         var a = slots[slotA]!;
         var b = slots[slotB]!;
-        if ((layerMasks[a.gameObject.layer] & (1u << b.gameObject.layer)) == 0) return;
         // The enclosing boxes overlap; for two unturned boxes that already is the answer, unless one of them
         // encloses the way a fast box came too.
         var swept = a.sweeping || b.sweeping;

@@ -17,16 +17,14 @@ public sealed class Camera : Component
     public Color backgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
     /// <summary>The first live camera tagged "MainCamera", else the first live camera, else null.</summary>
-    public static Camera? main
+    public static Camera? main => RenderScene.Current is { } scene ? MainOf(scene) : null;
+
+    internal static Camera? MainOf(RenderScene scene)
     {
-        get
-        {
-            var scene = RenderScene.Current;
-            if (scene is null || scene.Cameras.Count == 0) return null;
-            foreach (var camera in scene.Cameras)
-                if (camera.CompareTag(MainCameraTag)) return camera;
-            return scene.Cameras[0];
-        }
+        if (scene.Cameras.Count == 0) return null;
+        foreach (var camera in scene.Cameras)
+            if (camera.CompareTag(MainCameraTag)) return camera;
+        return scene.Cameras[0];
     }
 
     /// <summary>Window pixels (origin top-left, y down) of a world point; z is its depth in world units in front of the camera (negative behind).</summary>

@@ -8,10 +8,11 @@ namespace Throng.Platform.Rendering;
 /// <summary>
 /// The UI's letters: each character is drawn from the shipped UI font when it has it, else from an installed
 /// font that fontconfig finds for it, else as a box the size of a letter, so a missing character is seen as
-/// missing and never turns into another. Glyphs are loaded as texts first use them. Without the shipped font,
-/// raylib's built-in font draws what it can. Window back end only.
+/// missing and never turns into another. Glyphs are loaded into the UI atlas as texts first use them, so letters,
+/// boxes and the UI's images draw from one texture. Without the shipped font, raylib's built-in font draws what it
+/// can. Window back end only.
 /// </summary>
-internal sealed class FontSet : IDisposable
+internal sealed class FontSet
 {
     /// <summary>Width of a box drawn for a character no font has, in ems.</summary>
     private const float BoxAdvance = 0.6f;
@@ -27,10 +28,13 @@ internal sealed class FontSet : IDisposable
     private readonly Font builtin;
     private bool saidFull;
 
-    public FontSet(string? file)
+    private readonly UiAtlas atlas;
+
+    public FontSet(string? file, UiAtlas atlas)
     {
+        this.atlas = atlas;
         if (file is not null && File.Exists(file))
-            primary = GlyphAtlas.Open(file, finder.CoverageOf(file), Starting.Where(finder.CoverageOf(file).Contains));
+            primary = GlyphAtlas.Open(file, finder.CoverageOf(file), atlas, Starting.Where(finder.CoverageOf(file).Contains));
         if (primary is null)
         {
             Log.Warning($"the UI font {LogText.Escape(file ?? "(none named)")} could not be loaded; the UI uses raylib's built-in font");
@@ -49,7 +53,11 @@ internal sealed class FontSet : IDisposable
         return new Vector2(width, fontSize);
     }
 
-    public void Draw(string text, Vector2 at, float fontSize, Raylib_cs.Color tint)
+    /// <summary>True when the shipped font did not load and raylib's built-in font draws, from its own texture.</summary>
+    public bool Builtin => primary is null;
+
+    /// <summary>Draws a line of text through <paramref name="quads"/>, cut to its clip; the built-in font draws alone and ignores the clip.</summary>
+    public void Draw(string text, Vector2 at, float fontSize, Raylib_cs.Color tint, AtlasDrawer quads)
     {
         if (primary is null)
         {
@@ -61,19 +69,39 @@ internal sealed class FontSet : IDisposable
         foreach (var rune in text.EnumerateRunes())
         {
             var c = rune.Value;
-            if (chosen[c] is { } atlas && atlas.Has(c))
+            if (chosen[c] is { } font && font.Has(c))
             {
-                atlas.Draw(c, new Vector2(x, at.Y), fontSize, tint);
-                x += atlas.Advance(c, fontSize);
+                if (font[c].Region is { } region) DrawGlyph(quads, region, font[c], new Vector2(x, at.Y), fontSize / GlyphAtlas.BaseSize, tint);
+                x += font.Advance(c, fontSize);
                 continue;
             }
-            if (!Rune.IsWhiteSpace(rune)) DrawBox(x, at.Y, fontSize, tint);
+            if (!Rune.IsWhiteSpace(rune)) DrawBox(quads, x, at.Y, fontSize, tint);
             x += BoxAdvance * fontSize;
         }
     }
 
-    private static void DrawBox(float x, float y, float size, Raylib_cs.Color tint) =>
-        Raylib.DrawRectangleLinesEx(new Rectangle(x + 0.08f * size, y + 0.22f * size, (BoxAdvance - 0.16f) * size, 0.66f * size), MathF.Max(1f, size * 0.06f), tint);
+    /// <summary>
+    /// The glyph's pixels with one texel of its clear surround, so its filtered edge fades out as it would from a
+    /// font texture of its own; further out a glyph has nothing to show.
+    /// </summary>
+    private static void DrawGlyph(AtlasDrawer quads, AtlasRegion region, Glyph glyph, Vector2 pen, float scale, Raylib_cs.Color tint)
+    {
+        var source = new Rect(region.X - 1, region.Y - 1, region.Width + 2, region.Height + 2);
+        var dest = new Rect(pen.X + (glyph.OffsetX - 1) * scale, pen.Y + (glyph.OffsetY - 1) * scale, source.width * scale, source.height * scale);
+        quads.Draw(region.Page, source, dest, tint);
+    }
+
+    /// <summary>A letter-sized outline, its four sides as raylib's outlined rectangle draws them.</summary>
+    private static void DrawBox(AtlasDrawer quads, float x, float y, float size, Raylib_cs.Color tint)
+    {
+        var box = new Rect(x + 0.08f * size, y + 0.22f * size, (BoxAdvance - 0.16f) * size, 0.66f * size);
+        var line = MathF.Max(1f, size * 0.06f);
+        if (line > box.width || line > box.height) line = MathF.Min(box.width, box.height) / 2f;
+        quads.Fill(box with { height = line }, tint);
+        quads.Fill(box with { y = box.yMax - line, height = line }, tint);
+        quads.Fill(new Rect(box.x, box.y + line, line, box.height - 2f * line), tint);
+        quads.Fill(new Rect(box.xMax - line, box.y + line, line, box.height - 2f * line), tint);
+    }
 
     /// <summary>Picks a font for every character of the text not seen before and loads their glyphs, one atlas rebuild per font.</summary>
     private void Prepare(string text)
@@ -112,7 +140,7 @@ internal sealed class FontSet : IDisposable
         if (atlas is not null) return atlas;
         var file = finder.FileFor(codepoint);
         if (file is null) return null;
-        atlas = GlyphAtlas.Open(file, finder.CoverageOf(file), [codepoint]);
+        atlas = GlyphAtlas.Open(file, finder.CoverageOf(file), this.atlas, [codepoint]);
         if (atlas is not null) fallbacks.Add(atlas);
         return atlas;
     }
@@ -137,12 +165,5 @@ internal sealed class FontSet : IDisposable
         var length = Encoding.UTF8.GetBytes(text, utf8);
         utf8[length] = 0;
         return utf8;
-    }
-
-    public void Dispose()
-    {
-        primary?.Dispose();
-        foreach (var f in fallbacks) f.Dispose();
-        fallbacks.Clear();
     }
 }

@@ -1,105 +1,98 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace Throng.Platform.Rendering;
 
+/// <summary>Where a glyph sits in the UI atlas (none for a blank one) and how it is placed against the pen, at <see cref="GlyphAtlas.BaseSize"/>.</summary>
+internal readonly record struct Glyph(AtlasRegion? Region, float OffsetX, float OffsetY, float Advance);
+
 /// <summary>
-/// One font file rasterized for the characters the UI has used so far. A text with new characters adds them and
-/// the atlas is made again, up to <see cref="MaxGlyphs"/> (beyond that the caller draws boxes). Window back end only.
+/// One font file's glyphs, rasterized for the characters the UI has used so far and placed in the UI atlas beside
+/// its images. A text with new characters rasterizes only those, up to <see cref="MaxGlyphs"/> (beyond that the
+/// caller draws boxes); glyphs placed before keep their places. Rasterizing needs no window.
 /// </summary>
-internal sealed unsafe class GlyphAtlas : IDisposable
+internal sealed unsafe class GlyphAtlas
 {
     /// <summary>Glyphs are rasterized once at this size and scaled; big enough that large titles stay sharp.</summary>
     public const int BaseSize = 64;
 
     public const int MaxGlyphs = 2048;
 
-    /// <summary>Glyphs added to an atlas that raylib packed short.</summary>
-    private const int Padding = 64;
+    private readonly HashSet<int> asked = new();
+    private readonly Dictionary<int, Glyph> glyphs = new();
+    private readonly UiAtlas atlas;
 
-    private readonly SortedSet<int> codepoints = new();
-    private readonly Dictionary<int, float> advances = new();
-    private Font font;
-
-    private GlyphAtlas(string path, FontCoverage coverage)
+    private GlyphAtlas(string path, FontCoverage coverage, UiAtlas atlas)
     {
         Path = path;
         Coverage = coverage;
+        this.atlas = atlas;
     }
 
     public string Path { get; }
     public FontCoverage Coverage { get; }
 
-    public static GlyphAtlas? Open(string path, FontCoverage coverage, IEnumerable<int> first)
+    /// <summary>
+    /// The font with <paramref name="first"/> rasterized, or null when the file is not a font that loads. A file
+    /// without a readable character map is refused before the rasterizer, which trusts its input, ever sees it.
+    /// </summary>
+    public static GlyphAtlas? Open(string path, FontCoverage coverage, UiAtlas atlas, IEnumerable<int> first)
     {
-        var atlas = new GlyphAtlas(path, coverage);
-        if (atlas.Add(first)) return atlas;
-        atlas.Dispose();
-        return null;
+        if (coverage.Count == 0) return null;
+        var font = new GlyphAtlas(path, coverage, atlas);
+        return font.Add(first) ? font : null;
     }
 
-    public bool Has(int codepoint) => advances.ContainsKey(codepoint);
+    public bool Has(int codepoint) => glyphs.ContainsKey(codepoint);
 
-    /// <summary>Rasterizes the atlas again with <paramref name="more"/> added, as many as room is left for; false when the file did not load.</summary>
+    public Glyph this[int codepoint] => glyphs[codepoint];
+
+    /// <summary>Rasterizes those of <paramref name="more"/> not asked for before, as many as room is left for; false when the file did not load.</summary>
     public bool Add(IEnumerable<int> more)
     {
-        var before = codepoints.Count;
+        var fresh = new List<int>();
         foreach (var c in more)
         {
-            if (codepoints.Count >= MaxGlyphs) break;
-            codepoints.Add(c);
+            if (asked.Count >= MaxGlyphs) break;
+            if (asked.Add(c)) fresh.Add(c);
         }
-        if (codepoints.Count == before && font.GlyphCount > 0) return true;
-        var loaded = Load(codepoints.ToArray());
-        if (loaded.GlyphCount == 0) return false;
-        if (!AllPacked(loaded))
-        {
-            // Raylib sizes the atlas from the glyphs' total width and can run out of rows when a few wide glyphs
-            // are asked for; more glyphs of the same font pad the estimate until every glyph has its place.
-            Raylib.UnloadFont(loaded);
-            loaded = Load([.. codepoints.Union(Coverage.First(Padding))]);
-            if (loaded.GlyphCount == 0) return false;
-        }
-        if (font.GlyphCount > 0) Raylib.UnloadFont(font);
-        font = loaded;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        advances.Clear();
-        for (var i = 0; i < font.GlyphCount; i++)
-        {
-            var glyph = font.Glyphs[i];
-            // A glyph still without a place in the atlas counts as missing and draws as a box.
-            if (!Packed(font, i)) continue;
-            advances[glyph.Value] = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width + glyph.OffsetX;
-        }
-        return true;
+        return fresh.Count == 0 || Rasterize(fresh);
     }
-
-    /// <summary>Loads the glyphs; raylib's note about a glyph it could not pack is left out, since the caller checks and retries.</summary>
-    private Font Load(int[] list)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        try { return Raylib.LoadFontEx(Path, BaseSize, list, list.Length); }
-        finally { Raylib.SetTraceLogLevel(Audio.SoundSystemLog.RunLevel); }
-    }
-
-    /// <summary>True when every visible glyph found room in the atlas (one left out has no rectangle).</summary>
-    private static bool AllPacked(Font font)
-    {
-        for (var i = 0; i < font.GlyphCount; i++)
-            if (!Packed(font, i)) return false;
-        return true;
-    }
-
-    private static bool Packed(Font font, int i) => font.Recs[i].Width >= 1f || System.Text.Rune.IsWhiteSpace(new System.Text.Rune(font.Glyphs[i].Value));
 
     /// <summary>How far a character moves the pen at <paramref name="fontSize"/>.</summary>
-    public float Advance(int codepoint, float fontSize) => advances[codepoint] * fontSize / BaseSize;
+    public float Advance(int codepoint, float fontSize) => glyphs[codepoint].Advance * fontSize / BaseSize;
 
-    public void Draw(int codepoint, Vector2 at, float fontSize, Raylib_cs.Color tint) => Raylib.DrawTextCodepoint(font, codepoint, at, fontSize, tint);
-
-    public void Dispose()
+    private bool Rasterize(List<int> codepoints)
     {
-        if (font.GlyphCount > 0) Raylib.UnloadFont(font);
-        font = default;
+        byte[] file;
+        try { file = File.ReadAllBytes(Path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        var list = codepoints.ToArray();
+        GlyphInfo* loaded;
+        fixed (byte* data = file)
+        fixed (int* wanted = list)
+            loaded = Raylib.LoadFontData(data, file.Length, BaseSize, wanted, list.Length, FontType.Default);
+        if (loaded is null) return false;
+        try
+        {
+            for (var i = 0; i < list.Length; i++) Place(loaded[i]);
+        }
+        finally { Raylib.UnloadFontData(loaded, list.Length); }
+        return true;
+    }
+
+    /// <summary>Keeps a glyph the font has; one it lacks (no pixels, not a space) stays missing and draws as a box.</summary>
+    private void Place(GlyphInfo glyph)
+    {
+        var image = glyph.Image;
+        var blank = System.Text.Rune.IsWhiteSpace(new System.Text.Rune(glyph.Value));
+        if (!blank && (image.Data is null || image.Width < 1 || image.Height < 1)) return;
+        AtlasRegion? region = null;
+        if (!blank)
+        {
+            region = atlas.Glyph(image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height));
+            if (region is null) return;
+        }
+        var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : image.Width + glyph.OffsetX;
+        glyphs[glyph.Value] = new Glyph(region, glyph.OffsetX, glyph.OffsetY, advance);
     }
 }

@@ -1,27 +1,30 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
-using Throng.Platform.Loop;
 using Throng.Platform.UI;
 
 namespace Throng.Platform.Rendering;
 
 /// <summary>
 /// Draws the UI list over the 3D view: filled or textured rectangles, and runs of text in the UI font with
-/// its fallbacks (<see cref="FontSet"/>). Window back end only.
+/// its fallbacks (<see cref="FontSet"/>). Plain rectangles, small images and glyphs all come from the UI atlas,
+/// so the list draws as one batch in its own order; only a big image (a banner) switches texture, for itself.
+/// Window back end only.
 /// </summary>
 internal sealed class UiDrawer : IDisposable
 {
     private readonly GpuResources gpu;
+    private readonly UiAtlas atlas = new();
+    private readonly AtlasDrawer quads;
     private readonly FontSet fonts;
 
     public UiDrawer(GpuResources gpu)
     {
         this.gpu = gpu;
-        fonts = new FontSet(UiFont.File);
+        quads = new AtlasDrawer(atlas);
+        fonts = new FontSet(UiFont.File, atlas);
     }
 
-    public void Dispose() => fonts.Dispose();
+    public void Dispose() => quads.Dispose();
 
     public void Draw(List<UiDrawCommand> commands)
     {
@@ -37,24 +40,43 @@ internal sealed class UiDrawer : IDisposable
 
     private void DrawImage(in UiDrawCommand command)
     {
-        var r = command.Rect;
-        var dest = new Rectangle(r.x, r.y, r.width, r.height);
         var tint = SceneDrawer.ToRaylib(command.Color);
-        if (command.Sprite is { texture.isDestroyed: true }) return;
         if (command.Sprite is null)
         {
-            Raylib.DrawRectangleRec(dest, tint);
+            quads.Fill(command.Rect, tint);
             return;
         }
+        var texture = command.Sprite.texture;
+        if (texture.isDestroyed) return;
         var source = command.SourceRect.width > 0 ? command.SourceRect : command.Sprite.rect;
-        Raylib.DrawTexturePro(gpu.TextureFor(command.Sprite.texture), new Rectangle(source.x, source.y, source.width, source.height), dest, Vector2.Zero, 0f, tint);
+        if (atlas.Image(texture) is { } region)
+        {
+            quads.Draw(region.Page, source with { x = source.x + region.X, y = source.y + region.Y }, command.Rect, tint);
+            return;
+        }
+        var r = command.Rect;
+        Raylib.DrawTexturePro(gpu.TextureFor(texture), new Rectangle(source.x, source.y, source.width, source.height), new Rectangle(r.x, r.y, r.width, r.height), Vector2.Zero, 0f, tint);
     }
 
     private void DrawText(in UiDrawCommand command)
     {
         if (string.IsNullOrEmpty(command.Text)) return;
+        var at = new Vector2(command.Rect.x, command.Rect.y);
+        var tint = SceneDrawer.ToRaylib(command.Color);
+        if (fonts.Builtin)
+        {
+            DrawBuiltin(command, at, tint);
+            return;
+        }
+        quads.Clip = command.Clip;
+        fonts.Draw(command.Text, at, command.FontSize, tint, quads);
+        quads.Clip = null;
+    }
+
+    private void DrawBuiltin(in UiDrawCommand command, Vector2 at, Raylib_cs.Color tint)
+    {
         if (command.Clip is { } clip) Raylib.BeginScissorMode((int)clip.x, (int)clip.y, (int)MathF.Ceiling(clip.width), (int)MathF.Ceiling(clip.height));
-        fonts.Draw(command.Text, new Vector2(command.Rect.x, command.Rect.y), command.FontSize, SceneDrawer.ToRaylib(command.Color));
+        fonts.Draw(command.Text!, at, command.FontSize, tint, quads);
         if (command.Clip is not null) Raylib.EndScissorMode();
     }
 }

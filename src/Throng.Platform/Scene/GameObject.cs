@@ -17,7 +17,12 @@ public sealed class GameObject : EngineObject
     public int layer
     {
         get => layerValue;
-        set => layerValue = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(layer), value, "a layer is 0 to 31");
+        set
+        {
+            layerValue = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(layer), value, "a layer is 0 to 31");
+            foreach (var c in components)
+                if (c is Physics.Collider collider) collider.OnLayerChanged();
+        }
     }
 
     private int layerValue;

@@ -145,14 +145,24 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Position, rotation and scale in the world, read together for the cost of one.</summary>
+    internal void GetWorldPose(out Vector3 worldPos, out Quaternion worldRot, out Vector3 worldScl)
+    {
+        if (parent is null)
+        {
+            (worldPos, worldRot, worldScl) = (localPositionValue, localRotationValue, localScaleValue);
+            return;
+        }
+        RefreshPose();
+        (worldPos, worldRot, worldScl) = (worldPosition, worldRotation, worldScale);
+    }
+
     private void RefreshPose()
     {
         var current = version;
         if (current == poseVersion) return;
-        var p = parent!;
-        var parentScale = p.lossyScale;
-        var parentRotation = p.rotation;
-        worldPosition = p.position + Vector3.Transform(localPositionValue * parentScale, parentRotation);
+        parent!.GetWorldPose(out var parentPosition, out var parentRotation, out var parentScale);
+        worldPosition = parentPosition + Vector3.Transform(localPositionValue * parentScale, parentRotation);
         worldRotation = parentRotation * localRotationValue;
         worldScale = parentScale * localScaleValue;
         poseVersion = current;

@@ -177,10 +177,41 @@ public sealed partial class World
     {
         while (pendingStart.Count > 0)
         {
-            var batch = pendingStart.ToArray();
+            // Taken out of the queue first: starts queued by these start steps wait for the next round. A rented
+            // array, as a start step may load a scene and so start another batch before this one is done.
+            var count = pendingStart.Count;
+            var batch = ArrayPool<Component>.Shared.Rent(count);
+            pendingStart.CopyTo(batch);
             pendingStart.Clear();
-            // A stable sort: equal orders keep the order they became live in.
-            foreach (var c in batch.OrderBy(RunOrderAttribute.Of)) Start(c);
+            SortByRunOrder(batch, count);
+            try
+            {
+                for (var i = 0; i < count; i++) Start(batch[i]);
+            }
+            finally
+            {
+                ArrayPool<Component>.Shared.Return(batch, clearArray: true);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A stable insertion sort: equal orders keep the order they became live in. Batches are mostly one order,
+    /// so each component moves past few others.
+    /// </summary>
+    private static void SortByRunOrder(Component[] batch, int count)
+    {
+        for (var i = 1; i < count; i++)
+        {
+            var c = batch[i];
+            var order = RunOrderAttribute.Of(c);
+            var j = i - 1;
+            while (j >= 0 && RunOrderAttribute.Of(batch[j]) > order)
+            {
+                batch[j + 1] = batch[j];
+                j--;
+            }
+            batch[j + 1] = c;
         }
     }
 

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Throng.Platform.Storage;
 
@@ -9,21 +10,22 @@ namespace Throng.Platform.Storage;
 internal sealed class StoreWriter : IDisposable
 {
     private readonly SqliteConnection connection;
-    private readonly SqliteCommand upsert;
-    private readonly SqliteCommand delete;
-    private readonly SqliteCommand begin;
-    private readonly SqliteCommand commit;
-    private readonly SqliteCommand rollback;
+    private readonly RawStatement upsert;
+    private readonly RawStatement delete;
+    private readonly RawStatement begin;
+    private readonly RawStatement commit;
+    private readonly RawStatement rollback;
 
     public StoreWriter(SqliteConnection connection)
     {
         this.connection = connection;
-        upsert = Prepare("INSERT INTO entries (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value");
-        delete = Prepare("DELETE FROM entries WHERE key = $key");
-        // Plain statements, not the connection's transaction object, so the prepared commands need no rebinding.
-        begin = Prepare("BEGIN IMMEDIATE");
-        commit = Prepare("COMMIT");
-        rollback = Prepare("ROLLBACK");
+        var db = connection.Handle!;
+        upsert = new RawStatement(db, "INSERT INTO entries (key, value) VALUES (?1, ?2) ON CONFLICT (key) DO UPDATE SET value = excluded.value");
+        delete = new RawStatement(db, "DELETE FROM entries WHERE key = ?1");
+        // Plain statements, not the connection's transaction object, so the prepared statements need no rebinding.
+        begin = new RawStatement(db, "BEGIN IMMEDIATE");
+        commit = new RawStatement(db, "COMMIT");
+        rollback = new RawStatement(db, "ROLLBACK");
     }
 
     /// <summary>The connection, for tests that inject faults under it.</summary>
@@ -31,13 +33,13 @@ internal sealed class StoreWriter : IDisposable
 
     /// <summary>Commits every change in <paramref name="changes"/> together; on failure nothing of them is in the file.</summary>
     /// <exception cref="SqliteException">The transaction failed and was rolled back.</exception>
-    public void Commit(IReadOnlyDictionary<string, PreferenceValue?> changes)
+    public void Commit(Dictionary<string, PreferenceValue?> changes)
     {
-        begin.ExecuteNonQuery();
+        begin.Run();
         try
         {
             foreach (var (key, value) in changes) Apply(key, value);
-            commit.ExecuteNonQuery();
+            commit.Run();
         }
         catch (SqliteException)
         {
@@ -50,20 +52,22 @@ internal sealed class StoreWriter : IDisposable
     {
         if (value is not { } v)
         {
-            delete.Parameters[0].Value = key;
-            delete.ExecuteNonQuery();
+            delete.BindText(1, key);
+            delete.Run();
             return;
         }
-        upsert.Parameters[0].Value = key;
-        upsert.Parameters[1].Value = v.IsText ? v.Text : v.Int;
-        upsert.ExecuteNonQuery();
+        upsert.BindText(1, key);
+        // Bound as the integer or text it is, so the column holds that type.
+        if (v.IsText) upsert.BindText(2, v.Text!);
+        else upsert.BindInteger(2, v.Int);
+        upsert.Run();
     }
 
     private void RollBack()
     {
         // A failed COMMIT may already have ended the transaction (SQLite rolls back on a full disk itself).
-        if (SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) != 0) return;
-        try { rollback.ExecuteNonQuery(); }
+        if (raw.sqlite3_get_autocommit(connection.Handle) != 0) return;
+        try { rollback.Run(); }
         catch (SqliteException)
         {
             // Nothing more can be done; the next commit begins with a fresh transaction or fails the same way.
@@ -78,20 +82,53 @@ internal sealed class StoreWriter : IDisposable
         checkpoint.ExecuteNonQuery();
     }
 
-    private SqliteCommand Prepare(string sql)
-    {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        if (sql.Contains("$key", StringComparison.Ordinal)) command.Parameters.Add("$key", SqliteType.Text);
-        // No declared type: the value binds as the integer or text it is.
-        if (sql.Contains("$value", StringComparison.Ordinal)) command.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        command.Prepare();
-        return command;
-    }
-
     public void Dispose()
     {
-        foreach (var command in new[] { upsert, delete, begin, commit, rollback }) command.Dispose();
+        foreach (var statement in new[] { upsert, delete, begin, commit, rollback }) statement.Dispose();
         connection.Dispose();
     }
+}
+
+/// <summary>
+/// One statement prepared once and run straight on SQLite, so a write boxes no value and builds no command or
+/// reader: every coin picked up is a write.
+/// </summary>
+internal sealed class RawStatement : IDisposable
+{
+    private readonly sqlite3 db;
+    private readonly sqlite3_stmt statement;
+
+    public RawStatement(sqlite3 db, string sql)
+    {
+        this.db = db;
+        var rc = raw.sqlite3_prepare_v2(db, sql, out statement);
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, db);
+    }
+
+    public void BindText(int index, string value) => Bound(raw.sqlite3_bind_text16(statement, index, value.AsSpan()));
+
+    public void BindInteger(int index, long value) => Bound(raw.sqlite3_bind_int64(statement, index, value));
+
+    /// <summary>Runs the statement to its end and leaves it ready to run again, its values still bound.</summary>
+    /// <exception cref="SqliteException">SQLite refused it.</exception>
+    public void Run()
+    {
+        var rc = raw.sqlite3_step(statement);
+        try
+        {
+            // Read before the reset, while the connection's error is still this step's.
+            if (rc != raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, db);
+        }
+        finally
+        {
+            raw.sqlite3_reset(statement);
+        }
+    }
+
+    private void Bound(int rc)
+    {
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, db);
+    }
+
+    public void Dispose() => statement.Dispose();
 }

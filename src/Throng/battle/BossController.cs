@@ -29,15 +29,23 @@ public sealed class BossController : Component, IContactReceiver
     public GameObject dieEffect = null!;
 
     private const float ExchangeSeconds = 1f;
+    private static readonly WaitSeconds Exchange = new(ExchangeSeconds);
     private const float ShakeSeconds = 0.9f;
     private const float EffectHeight = 30f;
     private const float KeyCelebrationDelay = 0.25f;
     private const float KeyCelebrationLift = 15f;
 
+    // Cloned hidden when the boss starts, so its fall clones nothing in the middle of the fight.
+    private GameObject fallBurst = null!;
+    private ParticleSystem[] fallParticles = [];
+
     protected override void Start()
     {
         heal = GameManager.instance.healBoss;
-        txtHeal.text = heal.ToString();
+        txtHeal.text = NumberText.Of(heal);
+        fallBurst = Objects.Instantiate(dieEffect);
+        fallBurst.SetActive(false);
+        fallParticles = [.. fallBurst.GetComponentsInChildren<ParticleSystem>(includeInactive: true)];
     }
 
     public void OnCollisionEnter(Collision collision)
@@ -45,7 +53,7 @@ public sealed class BossController : Component, IContactReceiver
         if (collision.gameObject.CompareTag("Player")) listPlayer.Add(collision.gameObject);
     }
 
-    public void SetAnim(BossAnim trigger) => anim.SetTrigger(trigger.ToString());
+    public void SetAnim(BossAnim trigger) => anim.SetTrigger(trigger);
 
     /// <summary>The fight; runs on the crowd's component, so it goes on after the boss's object is deactivated.</summary>
     public IEnumerator Attack()
@@ -62,10 +70,10 @@ public sealed class BossController : Component, IContactReceiver
             transform.LookAt(target.transform);
             gm.camera.Shake(ShakeSeconds);
             AudioManager.instance.PlaySound(SoundEffect.Hit);
-            yield return new WaitSeconds(ExchangeSeconds);
+            yield return Exchange;
 
             heal -= d;
-            txtHeal.text = heal.ToString();
+            txtHeal.text = NumberText.Of(heal);
             imageHeal.fillAmount -= (float)d / gm.healBoss;
             target.heal -= damage;
             if (heal <= 0) Defeat();
@@ -97,7 +105,10 @@ public sealed class BossController : Component, IContactReceiver
 
     private void Defeat()
     {
-        Objects.Instantiate(dieEffect, transform.position + new Vec3(0, EffectHeight, 0), Quaternion.Identity);
+        fallBurst.transform.position = transform.position + new Vec3(0, EffectHeight, 0);
+        // What the clone emitted the moment it was made (where it was made) must not show with the fall.
+        foreach (var particles in fallParticles) particles.Clear();
+        fallBurst.SetActive(true);
         canvasHeal.SetActive(false);
         gameObject.SetActive(false);
         GameManager.instance.BossDefeated(KeyCelebrationDelay, KeyCelebrationLift);

@@ -20,7 +20,7 @@ public sealed class CreepController : Component
     private const float RunStopsShort = 10f;
     private const float StrikeToKillSeconds = 3f;
 
-    public void SetAnim(CreepAnim trigger) => anim.SetTrigger(trigger.ToString());
+    public void SetAnim(CreepAnim trigger) => anim.SetTrigger(trigger);
 
     public void MoveToPlayer()
     {

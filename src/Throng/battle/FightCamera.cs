@@ -31,7 +31,6 @@ public sealed class FightCamera : Component, ILateUpdatable
     public Transform boss = null!;
 
     private Transform focus = null!;
-    private readonly List<Vec3> points = new();
 
     protected override void Start() => focus = new GameObject("FightFocus").transform;
 
@@ -49,9 +48,8 @@ public sealed class FightCamera : Component, ILateUpdatable
     /// <summary>Where the camera stands to frame everyone: back along its view from their middle, far enough for the farthest corner.</summary>
     private Vec3 Place()
     {
-        Gather();
-        var (lo, hi) = (points[0], points[0]);
-        foreach (var p in points) (lo, hi) = (Vec3.Min(lo, p), Vec3.Max(hi, p));
+        var (lo, hi) = (boss.position, boss.position);
+        foreach (var p in new Corners(this)) (lo, hi) = (Vec3.Min(lo, p), Vec3.Max(hi, p));
         var middle = (lo + hi) / 2;
         var t = view.transform;
         var tanV = MathF.Tan(view.fieldOfView * MathF.PI / 360f);
@@ -60,7 +58,7 @@ public sealed class FightCamera : Component, ILateUpdatable
         var (band, centre) = ((vHigh - vLow) / 2f, (vHigh + vLow) / 2f);
         var uMax = 1f - 2f * SideMargin;
         var distance = MinDistance;
-        foreach (var p in points)
+        foreach (var p in new Corners(this))
         {
             var q = p - middle;
             var (x, y, z) = (Vec3.Dot(q, t.right), Vec3.Dot(q, t.up), Vec3.Dot(q, t.forward));
@@ -72,20 +70,34 @@ public sealed class FightCamera : Component, ILateUpdatable
         return middle - t.forward * distance - t.up * (centre * tanV * distance);
     }
 
-    private void Gather()
+    /// <summary>
+    /// The eight corners of the boss's box, then of each member's, walked in place (twice a frame, for a crowd
+    /// of any size, so nothing is gathered into a list).
+    /// </summary>
+    private struct Corners(FightCamera owner)
     {
-        points.Clear();
-        Corners(boss.position, BossHalfWidth, BossTop);
-        foreach (var member in crowd.listChild) Corners(member.transform.position, MemberHalfWidth, MemberTop);
-    }
+        private int body = -1;
+        private int corner = 7;
 
-    private void Corners(Vec3 feet, Vec3 half, float top)
-    {
-        foreach (var sx in (ReadOnlySpan<float>)[-1f, 1f])
-            foreach (var sz in (ReadOnlySpan<float>)[-1f, 1f])
+        public Vec3 Current { get; private set; }
+
+        public readonly Corners GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            if (++corner == 8)
             {
-                points.Add(feet + new Vec3(sx * half.X, 0, sz * half.Z));
-                points.Add(feet + new Vec3(sx * half.X, top, sz * half.Z));
+                corner = 0;
+                if (++body > owner.crowd.listChild.Count) return false;
             }
+            var (feet, half, top) = body == 0
+                ? (owner.boss.position, BossHalfWidth, BossTop)
+                : (owner.crowd.listChild[body - 1].transform.position, MemberHalfWidth, MemberTop);
+            var sx = (corner & 1) == 0 ? -1f : 1f;
+            var sz = (corner & 2) == 0 ? -1f : 1f;
+            var y = (corner & 4) == 0 ? 0f : top;
+            Current = feet + new Vec3(sx * half.X, y, sz * half.Z);
+            return true;
+        }
     }
 }

@@ -72,6 +72,8 @@ public static class Figures
         look.materials = style.Horns is { } h ? [style.Body, style.Head, style.Eyes, h] : [style.Body, style.Head, style.Eyes];
 
         var pose = root.AddComponent<FigurePose>();
+        pose.hips = new Vec3(0, style.FootY + HipY * style.Height / RigHeight, 0);
+        pose.reach = style.Height * FigurePose.ReachPerHeight;
         pose.body = body.transform;
         pose.head = head.transform;
         pose.armL = armL.transform;
@@ -113,17 +115,30 @@ public sealed class FigurePose : Component, IPoseDriver
     public Transform legL = null!;
     public Transform legR = null!;
 
-    private const float HipY = 2.1f;
+    /// <summary>Where the hips stand in the model's own space, and how far from them any pose reaches.</summary>
+    public Vec3 hips;
+    public float reach;
 
-    /// <summary>Figures this far ahead of the camera, or behind it, keep their last pose: nobody sees them move.</summary>
-    private const float PosedAhead = 220f;
-    private const float PosedBehind = 10f;
+    /// <summary>
+    /// A figure's reach from the hips in heights: past raised arms at the top of a hop, a weapon held high, a
+    /// hat, and the head of a figure fallen flat.
+    /// </summary>
+    public const float ReachPerHeight = 1.35f;
+
+    private const float HipY = 2.1f;
 
     private string posed = "";
 
+    /// <summary>The figure's animator poses it only while the camera could show it: nothing solid hangs on its joints.</summary>
+    public void CullUnseen(Animator animator)
+    {
+        animator.cullingMode = AnimatorCullingMode.CullUpdateTransforms;
+        animator.cullingCentre = hips;
+        animator.cullingRadius = reach;
+    }
+
     public void ApplyPose(string state, float stateTime)
     {
-        if (!InView()) return;
         var entered = !ReferenceEquals(state, posed);
         posed = state;
         switch (state)
@@ -138,14 +153,6 @@ public sealed class FigurePose : Component, IPoseDriver
         }
     }
 
-    private bool InView()
-    {
-        var camera = Camera.main;
-        if (camera is null) return true;
-        var dz = transform.position.Z - camera.transform.position.Z;
-        return dz > -PosedBehind && dz < PosedAhead;
-    }
-
     /// <summary>Standing: only the breathing moves, so only the body is written each frame.</summary>
     private void Idle(float t, bool entered)
     {
@@ -158,16 +165,28 @@ public sealed class FigurePose : Component, IPoseDriver
         Turn(legR, 0, 0, 0);
     }
 
+    // The run is what a crowd shows most: its held turns are worked out once, and each swing takes one sine and
+    // cosine for both arms and one for both legs (a turn about x by -a mirrors the turn by a).
+    private static readonly Quaternion RunLean = EulerMath.FromEuler(10, 0, 0);
+    private static readonly Quaternion RunHead = EulerMath.FromEuler(-6, 0, 0);
+    private static readonly Quaternion RunArmOutL = EulerMath.FromEuler(0, 0, -8);
+    private static readonly Quaternion RunArmOutR = EulerMath.FromEuler(0, 0, 8);
+
     private void Run(float t)
     {
         var swing = MathF.Sin(t * 13f);
-        Set(body, 0.25f * MathF.Abs(swing), 10, 0, 0);
-        Turn(head, -6, 0, 0);
-        Turn(armL, 45 * swing, 0, -8);
-        Turn(armR, -45 * swing, 0, 8);
-        Turn(legL, -40 * swing, 0, 0);
-        Turn(legR, 40 * swing, 0, 0);
+        body.localPosition = new Vec3(0, HipY + 0.25f * MathF.Abs(swing), 0);
+        body.localRotation = RunLean;
+        head.localRotation = RunHead;
+        var (armS, armC) = MathF.SinCos(45 * swing * HalfDeg2Rad);
+        armL.localRotation = new Quaternion(armS, 0, 0, armC) * RunArmOutL;
+        armR.localRotation = new Quaternion(-armS, 0, 0, armC) * RunArmOutR;
+        var (legS, legC) = MathF.SinCos(40 * swing * HalfDeg2Rad);
+        legL.localRotation = new Quaternion(-legS, 0, 0, legC);
+        legR.localRotation = new Quaternion(legS, 0, 0, legC);
     }
+
+    private const float HalfDeg2Rad = EulerMath.Deg2Rad * 0.5f;
 
     private void Chop(float t)
     {

@@ -99,6 +99,7 @@ public sealed partial class Templates
         var model = Objects.Instantiate(Figures.Build("CreepModel", new FigureStyle(looks.creep, looks.creep, looks.creepEyes, 4.2f, 0f, looks.horn, 1.1f)), root.transform);
         var animator = model.AddComponent<Animator>();
         animator.runtimeAnimatorController = Figures.CreepController;
+        model.GetComponent<FigurePose>()!.CullUnseen(animator);
         var creepController = root.AddComponent<CreepController>();
         creepController.anim = animator;
         root.SetActive(false);

@@ -85,7 +85,7 @@ public sealed partial class GameManager : Component
     public void ShowCoin(bool byTime)
     {
         if (byTime) StartRoutine(CountUp());
-        else txtCoin.text = GameData.CoinData.ToString();
+        else txtCoin.text = NumberText.Of(GameData.CoinData);
         RefreshUpgrades();
     }
 
@@ -97,7 +97,7 @@ public sealed partial class GameManager : Component
         while (now < target)
         {
             now = Math.Min(now + 10, target);
-            txtCoin.text = now.ToString();
+            txtCoin.text = NumberText.Of(now);
             yield return new WaitSeconds(CountStepSeconds);
         }
     }
@@ -138,15 +138,13 @@ public sealed partial class GameManager : Component
         this.Delay(2f, ShowWinScreen);
     }
 
-    /// <summary>Every member cheers and, after <paramref name="delay"/> real seconds, rises <paramref name="lift"/> units over 0.5 s.</summary>
+    /// <summary>Every member cheers and, after <paramref name="delay"/> real seconds, rises <paramref name="lift"/> units over <see cref="PlayerDie.RiseSeconds"/>.</summary>
     private void Celebrate(float delay, float lift)
     {
         foreach (var member in player.listChild)
         {
             member.GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.win);
-            var t = member.transform;
-            var raised = t.position + new Vec3(0, lift, 0);
-            this.Delay(delay, () => t.TweenMove(raised, 0.5f));
+            member.GetComponent<PlayerDie>()!.RiseAfter(delay, lift);
         }
     }
 

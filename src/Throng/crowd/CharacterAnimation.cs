@@ -18,5 +18,5 @@ public sealed class CharacterAnimation : Component
 {
     public Animator character = null!;
 
-    public void SetAnim(CharacterAnim trigger) => character.SetTrigger(trigger.ToString());
+    public void SetAnim(CharacterAnim trigger) => character.SetTrigger(trigger);
 }

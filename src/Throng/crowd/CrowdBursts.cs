@@ -34,6 +34,22 @@ public sealed class CrowdBursts : Component, IUpdatable
 
     // Labels whose count has faded, shown again by the next burst instead of cloning the template each time.
     private readonly List<FloatingCount> spent = new();
+
+    /// <summary>
+    /// Labels made hidden before the run: a count lives 0.9 s and a burst closes after 0.3 s of quiet, so each side
+    /// shows at most three at once.
+    /// </summary>
+    private const int LabelsAhead = 6;
+
+    protected override void Start()
+    {
+        for (var i = 0; i < LabelsAhead; i++)
+        {
+            var label = Objects.Instantiate(template, crowd.transform);
+            label.gameObject.SetActive(false);
+            spent.Add(label);
+        }
+    }
     private readonly Queue<float> recentLosses = new();
     private float lastHeavy = float.NegativeInfinity;
     private int known = -1;

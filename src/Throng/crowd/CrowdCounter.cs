@@ -54,7 +54,7 @@ public sealed class CrowdCounter : Component, ILateUpdatable
         {
             if (shown >= 0) popLeft = PopSeconds;
             shown = count;
-            txtCount.text = count.ToString();
+            txtCount.text = NumberText.Of(count);
         }
         popLeft = MathF.Max(0f, popLeft - Time.deltaTime);
         flashLeft = MathF.Max(0f, flashLeft - Time.deltaTime);

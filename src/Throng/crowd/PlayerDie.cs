@@ -127,9 +127,43 @@ public sealed class PlayerDie : Component, IContactReceiver
 
     public void Attack(GameObject target, Vec3 posMove)
     {
-        var aim = target.transform;
-        transform.TweenMove(posMove, AttackSeconds)
-            .OnUpdate(() => transform.LookAt(aim))
-            .OnComplete(() => GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.attackNoWeapon));
+        foe = target.transform;
+        transform.TweenMove(posMove, AttackSeconds).OnUpdate(faceFoe).OnComplete(strike);
+    }
+
+    /// <summary>The charge at the boss: runs to <paramref name="spot"/> facing it all the way, then tells the crowd it is there.</summary>
+    public void Charge(Vec3 spot, Transform boss, float seconds)
+    {
+        chargedAt = boss;
+        transform.TweenMove(spot, seconds).OnUpdate(faceBoss).OnComplete(arrived);
+    }
+
+    /// <summary>Rises <paramref name="lift"/> units over <see cref="RiseSeconds"/>, after <paramref name="delay"/> real seconds.</summary>
+    public void RiseAfter(float delay, float lift)
+    {
+        raised = transform.position + new Vec3(0, lift, 0);
+        this.Delay(delay, rise);
+    }
+
+    public const float RiseSeconds = 0.5f;
+
+    private Transform foe = null!;
+    private Transform chargedAt = null!;
+    private Vec3 raised;
+
+    // The steps of this character's moves, made once with it: every member makes each move in every fight.
+    private Action faceFoe = null!;
+    private Action strike = null!;
+    private Action faceBoss = null!;
+    private Action arrived = null!;
+    private Action rise = null!;
+
+    protected override void Awake()
+    {
+        faceFoe = () => transform.LookAt(foe);
+        strike = () => GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.attackNoWeapon);
+        faceBoss = () => transform.LookAt(chargedAt);
+        arrived = () => parent.Arrived(gameObject);
+        rise = () => transform.TweenMove(raised, RiseSeconds);
     }
 }

@@ -73,12 +73,13 @@ public sealed class PlayerMovement : Component, IUpdatable
         gm.camera.lookAt = listChild[0].transform;
         var gather = gm.posAttackCreep.transform.position;
         stageRunning = listChild.Count;
+        Action gathered = Gathered;
         foreach (var child in listChild)
         {
             var member = child.transform;
             member.SetParent(gm.objectMap, worldPositionStays: true);
             var spot = new Vec3(GameRandom.Range(-GatherHalfWidth, GatherHalfWidth), gather.Y, gather.Z - GatherBehind);
-            member.TweenMove(spot, GatherSeconds).OnComplete(Gathered);
+            member.TweenMove(spot, GatherSeconds).OnComplete(gathered);
         }
     }
 
@@ -95,16 +96,13 @@ public sealed class PlayerMovement : Component, IUpdatable
         stageRunning = listChild.Count;
         foreach (var member in listChild)
         {
-            var t = member.transform;
             member.GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.backRun);
-            t.TweenMove(RandomAroundBoss(b), ChargeSeconds)
-                .OnUpdate(() => t.LookAt(boss))
-                .OnComplete(() => Arrived(member));
+            member.GetComponent<PlayerDie>()!.Charge(RandomAroundBoss(b), boss, ChargeSeconds);
         }
     }
 
-    // The charge's last update has already turned the member to face the boss.
-    private void Arrived(GameObject member)
+    /// <summary>A member's charge is over; its last update has already turned it to face the boss.</summary>
+    internal void Arrived(GameObject member)
     {
         member.GetComponent<CharacterAnimation>()!.SetAnim(CharacterAnim.attackNoWeapon);
         if (--stageRunning != 0) return;

@@ -140,6 +140,7 @@ internal static class SkinModels
         if (look is not null) look.sharedMaterial = body;
         animator = model.AddComponent<Animator>();
         animator.runtimeAnimatorController = controller;
+        model.GetComponent<FigurePose>()?.CullUnseen(animator);
         return model;
     }
 }

@@ -1,5 +1,8 @@
+using Raylib_cs;
 using Throng.Platform.Hosting;
+using Throng.Platform.Input;
 using Throng.Platform.Storage;
+using Throng.Tests.Platform.Input;
 using Throng.Tests.Platform.Storage;
 using Throng.Tests.Support;
 
@@ -95,6 +98,69 @@ public sealed class ReplayRunTests : IDisposable
         {
             bot.FeedAgain(prepared.World);
             prepared.World.Frame(0.008f + steps.NextSingle() * 0.022f);
+        }
+        return result;
+    }
+
+    [Fact]
+    public void Replay_GivesTheRecordedOutcome_WhenPlayedWithAGamepad()
+    {
+        var path = files.File("pad.replay");
+        string recorded;
+        using (var folder = new TempDataFolder())
+        {
+            Preferences.Open(folder.Path);
+            try { recorded = PlayWithAPad(path); }
+            finally { Preferences.Close(); }
+        }
+
+        var replayed = ReplayCommand.Replay("--headless", "--replay", path, "--report");
+
+        Assert.Equal(0, replayed.Code);
+        Assert.Matches("\"outcome\":\"(win|lose)\"", recorded);
+        Assert.Equal(ReplayCommand.WithoutWall(recorded), ReplayCommand.WithoutWall(Assert.Single(replayed.Reports)));
+        var frames = ReplayFile.Load(path).Steps.Where(s => s.Kind == ReplayStepKind.Frames).SelectMany(s => Enumerable.Repeat(s.Frame.Input, s.Count)).ToList();
+        Assert.Contains(frames, f => f.Stick < -0.5f);
+        Assert.Contains(frames, f => f.Stick > 0.5f);
+        Assert.Contains(frames, f => f.RightKey);
+        Assert.Contains(frames, f => f.Commands.HasFlag(MenuCommand.Pause));
+        Assert.Equal(2, frames.Count(f => f.Commands.HasFlag(MenuCommand.Submit)));
+    }
+
+    /// <summary>
+    /// A run played with a pad alone, read through the window's own device reading on a window's uneven steps:
+    /// A to play, the stick leaning left and right, the pad's right button held a while, Start to pause and A to
+    /// resume.
+    /// </summary>
+    private static string PlayWithAPad(string path)
+    {
+        // Each button counts as pressed in the one frame that reaches its second.
+        (float At, GamepadButton Button)[] presses = [(1f, GamepadButton.RightFaceDown), (8f, GamepadButton.MiddleRight), (9.5f, GamepadButton.RightFaceDown)];
+        var game = Game("--seed", "9", "--report");
+        var header = ReplayHeader.Of(game, window: true, 9, GameRun.DefaultAttemptSeconds, levelsGiven: false);
+        using var tape = ReplayRecorder.Create(path, header);
+        var prepared = GameRun.Prepare(Host("--headless", "--seed", "9"), game, MapCatalogue.Load(game.LevelsFolder, Templates.Count), 9, GameRun.DefaultAttemptSeconds, TextWriter.Null);
+        GameRun.LoadBoot(prepared.World);
+        prepared.World.Input.Tap = tape;
+        var result = "";
+        prepared.Attempts.finished = r => result = r.ToJson();
+        prepared.Attempts.finished += tape.AttemptEnded;
+        var pad = new FakeDevices();
+        pad.Pads.Add(0);
+        var steps = new Random(4);
+        var clock = prepared.World.Clock;
+        while (!prepared.Attempts.done && clock.UnscaledTime < 300f)
+        {
+            var before = clock.UnscaledTime;
+            var now = before + 0.008f + steps.NextSingle() * 0.022f;
+            pad.PadPressed.Clear();
+            foreach (var (at, button) in presses)
+                if (before < at && now >= at) pad.PadPressed.Add((0, button));
+            pad.Sticks[0] = MathF.Sin(now * 1.3f);
+            if (now is > 12f and < 13f) pad.PadHeld.Add((0, GamepadButton.LeftFaceRight));
+            else pad.PadHeld.Clear();
+            prepared.World.Input.Feed(DesktopInput.Read(pad, 540, 960));
+            prepared.World.Frame(now - before);
         }
         return result;
     }

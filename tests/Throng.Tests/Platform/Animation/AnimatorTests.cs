@@ -1,5 +1,7 @@
+using System.Numerics;
 using Throng.Platform.Animation;
 using Throng.Platform.Loop;
+using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
 using Throng.Tests.Support;
 
@@ -11,8 +13,15 @@ public class AnimatorTests
     {
         public string state = "";
         public float time = -1f;
+        public int poses;
+        public int lastFrame = -1;
 
-        public void ApplyPose(string state, float stateTime) => (this.state, time) = (state, stateTime);
+        public void ApplyPose(string state, float stateTime)
+        {
+            (this.state, time) = (state, stateTime);
+            poses++;
+            lastFrame = Time.frameCount;
+        }
     }
 
     private static AnimatorController Controller() => new AnimatorController("character", "idle")
@@ -181,5 +190,171 @@ public class AnimatorTests
         var copy = Objects.Instantiate(animator.gameObject).GetComponent<Animator>()!;
         copy.SetBool("isWin", true);
         Assert.False(animator.GetBool("isWin"));
+    }
+
+    // A camera at the origin looking down +z; a culling model is a sphere of radius 1 around its object.
+    private static (Animator Animator, PoseRecorder Pose) CullingModel(Vector3 at, AnimatorCullingMode mode = AnimatorCullingMode.CullUpdateTransforms)
+    {
+        var root = new GameObject("model");
+        root.transform.position = at;
+        var animator = root.AddComponent<Animator>();
+        animator.runtimeAnimatorController = Controller();
+        animator.cullingMode = mode;
+        return (animator, root.AddComponent<PoseRecorder>());
+    }
+
+    private static void LookAlongZ() => new GameObject("camera").AddComponent<Camera>();
+
+    [Fact]
+    public void CullingAnimator_PosesNothingOutOfView_ThenPosesTheFrameItComesIntoView_WithTheTimeRunOn()
+    {
+        var world = TestWorld.Create();
+        LookAlongZ();
+        var (animator, pose) = CullingModel(new Vector3(0, 0, -20));
+        animator.SetTrigger("run");
+        world.RunFor(0.5f);
+        Assert.Equal(0, pose.poses);
+        Assert.Equal("running", animator.currentState);
+
+        animator.transform.position = new Vector3(0, 0, 20);
+        world.Frames(1);
+
+        Assert.Equal(Time.frameCount, pose.lastFrame);
+        Assert.Equal("running", pose.state);
+        Assert.Equal(0.5f, pose.time, 4);
+    }
+
+    [Fact]
+    public void TinyModels_ArePosedTheFrameTheyComeBackIntoView_WhateverTheirTurn()
+    {
+        var world = TestWorld.Create();
+        LookAlongZ();
+        var models = Enumerable.Range(0, 2 * Animator.TinyPoseEvery).Select(i => CullingModel(new Vector3(i, 0, 200))).ToList();
+        world.Frames(Animator.TinyPoseEvery);
+        foreach (var (animator, _) in models) animator.transform.position += new Vector3(400, 0, 0);
+        world.Frames(5);
+        var posesOutOfView = models.Sum(m => m.Pose.poses);
+        world.Frames(3);
+        Assert.Equal(posesOutOfView, models.Sum(m => m.Pose.poses));
+
+        foreach (var (animator, _) in models) animator.transform.position -= new Vector3(400, 0, 0);
+        world.Frames(1);
+
+        Assert.All(models, m => Assert.Equal(Time.frameCount, m.Pose.lastFrame));
+        Assert.All(models, m => Assert.Equal(m.Animator.stateTime - Time.deltaTime, m.Pose.time, 5));
+    }
+
+    [Theory]
+    [InlineData(AnimatorCullingMode.AlwaysAnimate, true)]
+    [InlineData(AnimatorCullingMode.CullUpdateTransforms, false)]
+    public void ModelBehindTheCamera_IsPosedEveryFrame_OnlyWhenItsAnimatorAlwaysAnimates(AnimatorCullingMode mode, bool posed)
+    {
+        var world = TestWorld.Create();
+        LookAlongZ();
+        var (_, pose) = CullingModel(new Vector3(0, 0, -20), mode);
+        world.Frames(10);
+        Assert.Equal(posed ? 10 : 0, pose.poses);
+    }
+
+    [Fact]
+    public void CullingAnimator_PosesEveryFrame_WhileTheWorldHasNoCamera()
+    {
+        var world = TestWorld.Create();
+        var (_, pose) = CullingModel(new Vector3(0, 0, -20));
+        world.Frames(10);
+        Assert.Equal(10, pose.poses);
+    }
+
+    [Fact]
+    public void CullingSphere_FollowsTheObjectsScaleAndTurn()
+    {
+        var world = TestWorld.Create();
+        LookAlongZ();
+        var (animator, pose) = CullingModel(new Vector3(0, 0, -6));
+        animator.cullingCentre = new Vector3(0, 0, 3);
+        world.Frames(1);
+        Assert.Equal(0, pose.poses);
+
+        animator.transform.localScale = new Vector3(2f);
+        world.Frames(1);
+        Assert.Equal(1, pose.poses);
+
+        animator.transform.localScale = Vector3.One;
+        animator.transform.eulerAngles = new Vector3(0, 180, 0);
+        animator.cullingRadius = 4f;
+        world.Frames(2);
+        Assert.Equal(1, pose.poses);
+    }
+
+    [Fact]
+    public void TinyModels_ArePosedEveryFewFrames_SpreadEvenlyOverTheFrames()
+    {
+        var world = TestWorld.Create();
+        LookAlongZ();
+        // Radius 1 at 200 units stands about a hundredth of the window tall.
+        var models = Enumerable.Range(0, 30).Select(i => CullingModel(new Vector3(i - 15, 0, 200)).Pose).ToList();
+        world.Frames(1);
+        Assert.All(models, m => Assert.Equal(1, m.poses));
+
+        var posedPerFrame = new List<int>();
+        for (var frame = 0; frame < 3 * Animator.TinyPoseEvery; frame++)
+        {
+            var before = models.Sum(m => m.poses);
+            world.Frames(1);
+            posedPerFrame.Add(models.Sum(m => m.poses) - before);
+        }
+
+        Assert.All(posedPerFrame, n => Assert.Equal(models.Count / Animator.TinyPoseEvery, n));
+    }
+
+    [Fact]
+    public void TinyModel_IsPosedAtOnce_WhenItsStateChanges()
+    {
+        var world = TestWorld.Create();
+        LookAlongZ();
+        var (animator, pose) = CullingModel(new Vector3(0, 0, 200));
+        world.Frames(5);
+        animator.SetTrigger("attack");
+        world.Frames(1);
+        Assert.Equal(Time.frameCount, pose.lastFrame);
+        Assert.Equal("attacking", pose.state);
+        Assert.Equal(0f, pose.time);
+    }
+
+    [Fact]
+    public void TinyModel_CatchesUp_EachTimeItIsPosed()
+    {
+        var world = TestWorld.Create();
+        LookAlongZ();
+        var (animator, pose) = CullingModel(new Vector3(0, 0, 200));
+        animator.SetTrigger("run");
+        world.Frames(1);
+        for (var frame = 0; frame < 12; frame++)
+        {
+            var posed = pose.poses;
+            world.Frames(1);
+            if (pose.poses > posed) Assert.Equal(animator.stateTime - Time.deltaTime, pose.time, 5);
+        }
+        Assert.Equal(1 + 12 / Animator.TinyPoseEvery, pose.poses);
+    }
+
+    [Fact]
+    public void ClonedCullingAnimator_KeepsItsMode_AndIsPosedAtOnceInView()
+    {
+        var world = TestWorld.Create();
+        LookAlongZ();
+        var (animator, _) = CullingModel(new Vector3(0, 0, 200));
+        animator.cullingRadius = 2f;
+        world.Frames(4);
+
+        var copy = Objects.Instantiate(animator.gameObject);
+        var copyPose = copy.GetComponent<PoseRecorder>()!;
+        copyPose.poses = 0;
+        world.Frames(1);
+
+        var copied = copy.GetComponent<Animator>()!;
+        Assert.Equal(AnimatorCullingMode.CullUpdateTransforms, copied.cullingMode);
+        Assert.Equal(2f, copied.cullingRadius);
+        Assert.Equal(1, copyPose.poses);
     }
 }

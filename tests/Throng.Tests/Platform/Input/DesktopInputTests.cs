@@ -6,39 +6,10 @@ namespace Throng.Tests.Platform.Input;
 
 public class DesktopInputTests
 {
-    /// <summary>
-    /// Devices as a test sets them. Asking about a pad number outside 0..MaxPads-1 throws: the window library
-    /// reads its pad tables by that number unchecked, so the back end must never do it.
-    /// </summary>
-    private sealed class Devices : IDesktopDevices
-    {
-        public Vector2 MousePosition { get; set; }
-        public bool MouseLeftDown { get; set; }
-        public float MouseWheel { get; set; }
-        public int Taps { get; set; }
-        public HashSet<KeyboardKey> Held { get; } = [];
-        public Queue<KeyboardKey> Pressed { get; } = new();
-        public HashSet<int> Pads { get; } = [];
-        public HashSet<(int Pad, GamepadButton Button)> PadHeld { get; } = [];
-        public HashSet<(int Pad, GamepadButton Button)> PadPressed { get; } = [];
-        public Dictionary<int, float> Sticks { get; } = [];
-
-        public int TakeMouseTaps() => Taps;
-        public bool IsKeyDown(KeyboardKey key) => Held.Contains(key);
-        public KeyboardKey NextKeyPressed() => Pressed.TryDequeue(out var key) ? key : KeyboardKey.Null;
-        public bool IsPadAvailable(int pad) => Pads.Contains(Checked(pad));
-        public bool IsPadButtonDown(int pad, GamepadButton button) => PadHeld.Contains((Checked(pad), button));
-        public bool IsPadButtonPressed(int pad, GamepadButton button) => PadPressed.Contains((Checked(pad), button));
-        public float PadLeftX(int pad) => Sticks.GetValueOrDefault(Checked(pad));
-
-        private static int Checked(int pad) =>
-            pad is >= 0 and < Gamepad.MaxPads ? pad : throw new ArgumentOutOfRangeException(nameof(pad), $"no pad {pad}");
-    }
-
     [Fact]
     public void Read_PassesTheMouseWheelAndWindowSizeThrough()
     {
-        var devices = new Devices { MousePosition = new(120, 340), MouseLeftDown = true, MouseWheel = -2 };
+        var devices = new FakeDevices { MousePosition = new(120, 340), MouseLeftDown = true, MouseWheel = -2 };
 
         var raw = DesktopInput.Read(devices, 540, 960);
 
@@ -53,7 +24,7 @@ public class DesktopInputTests
     [InlineData(KeyboardKey.W, false, false)]
     public void Read_SteersWithArrowsAndLetters(KeyboardKey held, bool left, bool right)
     {
-        var devices = new Devices();
+        var devices = new FakeDevices();
         devices.Held.Add(held);
 
         var raw = DesktopInput.Read(devices, 540, 960);
@@ -67,7 +38,7 @@ public class DesktopInputTests
     [InlineData(GamepadButton.LeftFaceUp, false, false)]
     public void Read_SteersWithThePadsCross(GamepadButton held, bool left, bool right)
     {
-        var devices = new Devices();
+        var devices = new FakeDevices();
         devices.Pads.Add(0);
         devices.PadHeld.Add((0, held));
 
@@ -87,7 +58,7 @@ public class DesktopInputTests
     [InlineData(new[] { KeyboardKey.Escape, KeyboardKey.W, KeyboardKey.P }, MenuCommand.Back | MenuCommand.Pause)]
     public void Read_TurnsEveryQueuedKeyPressIntoMenuCommands(KeyboardKey[] pressed, MenuCommand expected)
     {
-        var devices = new Devices();
+        var devices = new FakeDevices();
         foreach (var key in pressed) devices.Pressed.Enqueue(key);
 
         var raw = DesktopInput.Read(devices, 540, 960);
@@ -104,7 +75,7 @@ public class DesktopInputTests
     [InlineData(new[] { GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.MiddleRight }, MenuCommand.Submit | MenuCommand.Back | MenuCommand.Pause)]
     public void Read_TurnsPadButtonPressesIntoMenuCommands(GamepadButton[] pressed, MenuCommand expected)
     {
-        var devices = new Devices();
+        var devices = new FakeDevices();
         devices.Pads.Add(0);
         foreach (var button in pressed) devices.PadPressed.Add((0, button));
 
@@ -117,7 +88,7 @@ public class DesktopInputTests
     [InlineData(KeyboardKey.P, GamepadButton.MiddleRight, MenuCommand.Pause)]
     public void Read_CountsAKeyAndAPadButtonForTheSameCommandOnce(KeyboardKey key, GamepadButton button, MenuCommand command)
     {
-        var devices = new Devices();
+        var devices = new FakeDevices();
         devices.Pads.Add(0);
         devices.Pressed.Enqueue(key);
         devices.PadPressed.Add((0, button));
@@ -133,7 +104,7 @@ public class DesktopInputTests
     [InlineData(new[] { 3 }, 1f)]
     public void Read_LeansWithTheFirstPadPluggedIn_PastItsDeadZone(int[] plugged, float expectedLean)
     {
-        var devices = new Devices();
+        var devices = new FakeDevices();
         foreach (var pad in plugged) devices.Pads.Add(pad);
         (devices.Sticks[0], devices.Sticks[1], devices.Sticks[2], devices.Sticks[3]) = (0.68f, 0.32f, -1f, 1f);
         for (var pad = 0; pad < Gamepad.MaxPads; pad++)
@@ -149,7 +120,7 @@ public class DesktopInputTests
     public void Read_NeitherLeansNorPresses_WhenNoPadIsPluggedIn()
     {
         // Pads unplugged may still hold their last readings.
-        var devices = new Devices();
+        var devices = new FakeDevices();
         for (var pad = 0; pad < Gamepad.MaxPads; pad++)
         {
             devices.Sticks[pad] = 1f;
@@ -171,7 +142,7 @@ public class DesktopInputTests
     [InlineData(new[] { KeyboardKey.Escape, KeyboardKey.PageDown, KeyboardKey.F5 }, new KeyboardKey[0], Keys.Escape | Keys.PageDown, KeyModifiers.None)]
     public void Read_GivesEveryKeyPressedSinceTheLastFrame_AndTheModifiersHeldOrTapped(KeyboardKey[] pressed, KeyboardKey[] held, Keys keys, KeyModifiers modifiers)
     {
-        var devices = new Devices();
+        var devices = new FakeDevices();
         foreach (var key in pressed) devices.Pressed.Enqueue(key);
         foreach (var key in held) devices.Held.Add(key);
 

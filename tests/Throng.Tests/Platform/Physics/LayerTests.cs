@@ -85,6 +85,46 @@ public class LayerTests
         Assert.Equal(0, world.Physics.PairCount);
     }
 
+    [Theory]
+    [InlineData(Crowd, 0)]
+    [InlineData(0, 1)]
+    public void BoxMovingOntoARestingOne_ObeysTheLayerTheRestingOneTookWhileItRested(int restingTook, int expectedPairs)
+    {
+        var world = TestWorld.Create();
+        world.Physics.IgnoreLayerCollision(Crowd, Crowd);
+        var moving = Mover("moving", new Vector3(-5f, 0f, 0f));
+        var resting = Mover("resting", Vector3.Zero);
+        moving.gameObject.layer = Crowd;
+        resting.gameObject.layer = Crowd - restingTook;
+        world.Step(2);
+
+        resting.gameObject.layer = restingTook;
+        moving.transform.position = new Vector3(0.5f, 0f, 0f);
+        world.Step();
+
+        Assert.Equal(expectedPairs, world.Physics.PairCount);
+    }
+
+    [Fact]
+    public void ColliderBackInTheSweep_PairsByTheLayerItTookWhileOut()
+    {
+        var world = TestWorld.Create();
+        world.Physics.IgnoreLayerCollision(Crowd, Crowd);
+        var first = Mover("first", Vector3.Zero);
+        var second = Mover("second", new Vector3(0.5f, 0f, 0f));
+        first.gameObject.layer = Crowd;
+        world.Step();
+        Assert.Equal(1, world.Physics.PairCount);
+
+        second.enabled = false;
+        world.Step();
+        second.gameObject.layer = Crowd;
+        second.enabled = true;
+        world.Step();
+
+        Assert.Equal(0, world.Physics.PairCount);
+    }
+
     [Fact]
     public void IgnoredLayers_MeetAgain_WhenToldSo()
     {

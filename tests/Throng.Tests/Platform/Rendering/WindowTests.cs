@@ -20,6 +20,7 @@ public class WindowTests
     private static readonly SkyMaterial Sky = new(new Color(0.1f, 0.2f, 0.9f), new Color(0.95f, 0.95f, 0.95f), new Color(0.2f, 0.2f, 0.2f));
     private static readonly Color ParticleColor = new(1f, 0f, 1f);
     private static readonly Color ButtonColor = new(0.95f, 0.45f, 0.1f);
+    private static readonly Color LateColor = new(0f, 1f, 1f);
 
     // Labels are drawn in the font the game ships, as in the game.
     static WindowTests() => UiFont.File = Throng.Content.Fonts.Ui;
@@ -129,7 +130,18 @@ public class WindowTests
         return go.transform;
     }
 
-    private sealed record Ui(RectTransform Label, RectTransform Button);
+    private sealed record Ui(RectTransform Label, RectTransform Button, RectTransform Late);
+
+    /// <summary>Writes letters no label used before, a few frames into the run, when the first glyphs are on the GPU already.</summary>
+    private sealed class LateLetters : Component, IUpdatable
+    {
+        private int frames;
+
+        public void Update()
+        {
+            if (++frames == 3) GetComponent<Text>()!.text = "ЖЖЖ";
+        }
+    }
 
     private static Ui BuildUi()
     {
@@ -144,7 +156,11 @@ public class WindowTests
         caption.text = "Play";
         caption.fontSize = 80;
         caption.alignment = TextAnchor.MiddleCenter;
-        return new Ui(label, button.GetComponent<RectTransform>()!);
+        var late = UiScene.Centred(canvas, new Vector2(200, -300), new Vector2(400, 140), "late");
+        late.gameObject.AddComponent<Text>().fontSize = 96;
+        late.GetComponent<Text>()!.color = LateColor;
+        late.gameObject.AddComponent<LateLetters>();
+        return new Ui(label, button.GetComponent<RectTransform>()!, late);
     }
 
     private static void AssertMeshes(Screenshot shot, Scene scene)
@@ -186,6 +202,8 @@ public class WindowTests
         AssertNear(ButtonColor, shot.At((int)button.x + 4, (int)button.yMax - 4), 0.02f);
         var caption = shot.Count(button, c => c.r > 0.9f && c.g > 0.9f && c.b > 0.9f);
         Assert.True(caption > 100, $"only {caption} button caption pixels");
+        var late = shot.Count(ui.Late.screenRect, c => c.g > 0.9f && c.b > 0.9f && c.r < 0.2f);
+        Assert.True(late > 300, $"only {late} pixels of letters first written mid-run");
     }
 
     private static void AssertNear(Color expected, Color actual, float tolerance) =>

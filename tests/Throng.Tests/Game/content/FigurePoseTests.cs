@@ -1,0 +1,95 @@
+using System.Numerics;
+using Throng.Platform.Animation;
+using Throng.Platform.Rendering;
+using Throng.Platform.Scene;
+using Throng.Tests.Support;
+
+namespace Throng.Tests.Game.content;
+
+public sealed class FigurePoseTests
+{
+    private static readonly string[] States =
+        [.. Enum.GetNames<CharacterAnim>(), .. Enum.GetNames<BossAnim>(), .. Enum.GetNames<CreepAnim>(), Figures.FallState];
+
+    private static GameObject Model(ContentFixture game, string kind) => kind switch
+    {
+        "member" => game.Scene.Crowd.listChild[0].GetComponent<SkinController>()!.nowPlayer!,
+        "boss" => game.Scene.Manager.Boss.GetComponentInChildren<BossSkin>()!.nowBoss!,
+        _ => Objects.Instantiate(game.Scene.Templates.creep.gameObject).GetComponentInChildren<Animator>(includeInactive: true)!.gameObject,
+    };
+
+    [Theory]
+    [InlineData("member")]
+    [InlineData("boss")]
+    [InlineData("creep")]
+    public void CullingSphere_HoldsEveryPart_InEveryPose_WithEveryWeaponAndHat(string kind)
+    {
+        using var game = new ContentFixture();
+        game.Start(autoplay: false);
+        game.World.Frames(2);
+        var model = Model(game, kind);
+        var animator = model.GetComponent<Animator>()!;
+        var placement = model.GetComponent<ItemPlacement>()!;
+        var equipment = new Equipment(game.Scene.Looks);
+        foreach (var weapon in equipment.weapons) Objects.Instantiate(weapon, placement.rightHand);
+        foreach (var hat in equipment.hats) Objects.Instantiate(hat, placement.head);
+        var pose = model.GetComponent<FigurePose>()!;
+
+        Assert.Equal(AnimatorCullingMode.CullUpdateTransforms, animator.cullingMode);
+        foreach (var state in States)
+        {
+            pose.ApplyPose("idle", 0f);
+            for (var t = 0f; t < 2.5f; t += 0.05f)
+            {
+                pose.ApplyPose(state, t);
+                Assert.True(Farthest(model, animator) <= 1f, $"{kind} in {state} at {t:F2} s reaches past its culling sphere");
+            }
+        }
+    }
+
+    /// <summary>The farthest corner of any part's mesh box from the sphere's centre, in radii.</summary>
+    private static float Farthest(GameObject model, Animator animator)
+    {
+        var t = animator.transform;
+        var scale = t.lossyScale;
+        var radius = animator.cullingRadius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        var centre = t.TransformPoint(animator.cullingCentre);
+        var farthest = 0f;
+        foreach (var part in model.GetComponentsInChildren<MeshRenderer>())
+        {
+            var box = part.mesh!.bounds;
+            var toWorld = part.transform.localToWorldMatrix;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3(corner % 2 == 0 ? box.min.X : box.max.X, corner / 2 % 2 == 0 ? box.min.Y : box.max.Y, corner / 4 == 0 ? box.min.Z : box.max.Z);
+                farthest = MathF.Max(farthest, Vector3.Distance(Vector3.Transform(local, toWorld), centre) / radius);
+            }
+        }
+        return farthest;
+    }
+
+    [Theory]
+    [InlineData(0.03f)]
+    [InlineData(0.12f)]
+    [InlineData(0.31f)]
+    public void Run_SwingsArmsAndLegs_ByTheAnglesOfAStride(float t)
+    {
+        TestWorld.Create();
+        var pose = Objects.Instantiate(new Templates(new Looks()).characterModels[0]).GetComponent<FigurePose>()!;
+        pose.ApplyPose("runNoWeapon", t);
+
+        var swing = MathF.Sin(t * 13f);
+        AssertTurn(new Vector3(10, 0, 0), pose.body);
+        AssertTurn(new Vector3(-6, 0, 0), pose.head);
+        AssertTurn(new Vector3(45 * swing, 0, -8), pose.armL);
+        AssertTurn(new Vector3(-45 * swing, 0, 8), pose.armR);
+        AssertTurn(new Vector3(-40 * swing, 0, 0), pose.legL);
+        AssertTurn(new Vector3(40 * swing, 0, 0), pose.legR);
+    }
+
+    private static void AssertTurn(Vector3 euler, Transform joint)
+    {
+        var expected = EulerMath.FromEuler(euler);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, joint.localRotation)) > 1f - 1e-6f, $"{joint.name} should turn by {euler}, turns {joint.localEulerAngles}");
+    }
+}
