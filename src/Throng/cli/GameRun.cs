@@ -28,7 +28,7 @@ public static class GameRun
 
     /// <summary>
     /// Plays in the window: the window opens while a worker reads the maps, opens the store and builds the first
-    /// scenes. A broken map or a recording that cannot be written is refused on standard error, a data folder the
+    /// scenes, the sound device opening beside them. A broken map or a recording that cannot be written is refused on standard error, a data folder the
     /// game cannot use in the window too; each exits 2.
     /// </summary>
     public static int PlayInWindow(HostOptions host, GameOptions game, TextWriter report)
@@ -39,6 +39,7 @@ public static class GameRun
         {
             var code = WindowHost.Run(host, () =>
             {
+                AudioBackends.OpenRaylibMeanwhile();
                 try { files = RunFiles.Open(host, game); }
                 catch (LevelFileException e) { return new WindowStart.Refused(e.Message, InWindow: false); }
                 catch (DataFolderException e) { return new WindowStart.Refused(e.Message, InWindow: true); }
