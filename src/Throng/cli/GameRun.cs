@@ -19,7 +19,7 @@ public static class GameRun
     /// Plays headless as the options say, on the store already open; with --report, each finished attempt's line goes
     /// to <paramref name="report"/>. The maps' fingerprint is taken unless given.
     /// </summary>
-    public static int Play(HostOptions host, GameOptions game, MapCatalogue maps, TextWriter report, string? mapsFingerprint = null)
+    public static int Play(HostOptions host, GameOptions game, MapCatalogue maps, TextWriter report, Task<string>? mapsFingerprint = null)
     {
         using var run = Session.Start(host, game, maps, mapsFingerprint, report);
         HeadlessHost.RunUntil(run.World, () => run.Recorder.done, game.Attempts * (run.AttemptSeconds + 1f));
@@ -150,15 +150,17 @@ public static class GameRun
         public Autoplay? Bot => Recorder.GetComponent<Autoplay>();
 
         /// <summary>Takes the starting state, then prepares the world and builds its first scene while the recording's file is begun.</summary>
-        public static Session Start(HostOptions host, GameOptions game, MapCatalogue maps, string? mapsFingerprint, TextWriter report)
+        public static Session Start(HostOptions host, GameOptions game, MapCatalogue maps, Task<string>? mapsFingerprint, TextWriter report)
         {
             if (game.Level is { } level) GameData.LevelData = level;
             var seed = host.Seed ?? Environment.TickCount;
             var attemptSeconds = host.MaxSeconds ?? DefaultAttemptSeconds;
-            // The starting state is taken before anything of the run can change the store; writing it out waits for nothing.
-            var header = ReplayHeader.Of(game, !host.Headless, seed, attemptSeconds, host.Has("--levels"), mapsFingerprint);
+            // The starting state is taken before anything of the run can change the store; the maps' fingerprint, read
+            // from their files, and writing it all out wait for nothing.
+            var state = ReplayHeader.Of(game, !host.Headless, seed, attemptSeconds, host.Has("--levels"), mapsFingerprint: "");
             StartupMarks.Mark("header");
-            var taping = Task.Run(() => Recording(host, game, header));
+            var fingerprint = mapsFingerprint ?? Task.Run(() => ReplayHeader.MapsFingerprint(game.LevelsFolder));
+            var taping = Task.Run(() => Recording(host, game, state with { maps = fingerprint.GetAwaiter().GetResult() }));
             try
             {
                 var (world, recorder) = Prepare(host, game, maps, seed, attemptSeconds, report);
