@@ -249,7 +249,7 @@ public sealed partial class World
             var c = updatables[i];
             if (c.live) ((IUpdatable)c).Update();
         }
-        updatables.RemoveAll(c => c.IsDestroyed);
+        DropDestroyed(updatables, ref updatablesSwept);
     }
 
     private void RunFixedUpdates()
@@ -260,7 +260,7 @@ public sealed partial class World
             var c = fixedUpdatables[i];
             if (c.live) ((IFixedUpdatable)c).FixedUpdate();
         }
-        fixedUpdatables.RemoveAll(c => c.IsDestroyed);
+        DropDestroyed(fixedUpdatables, ref fixedUpdatablesSwept);
     }
 
     private void RunLateUpdates()
@@ -271,7 +271,21 @@ public sealed partial class World
             var c = lateUpdatables[i];
             if (c.live) ((ILateUpdatable)c).LateUpdate();
         }
-        lateUpdatables.RemoveAll(c => c.IsDestroyed);
+        DropDestroyed(lateUpdatables, ref lateUpdatablesSwept);
+    }
+
+    // Components destroyed so far, and the count each step list was last swept at: a list is walked for
+    // destroyed members only after a destroy, not every frame.
+    private int componentsDestroyed;
+    private int updatablesSwept;
+    private int fixedUpdatablesSwept;
+    private int lateUpdatablesSwept;
+
+    private void DropDestroyed(List<Component> list, ref int sweptAt)
+    {
+        if (sweptAt == componentsDestroyed) return;
+        sweptAt = componentsDestroyed;
+        list.RemoveAll(static c => c.IsDestroyed);
     }
 
     private void CompactObjects()
