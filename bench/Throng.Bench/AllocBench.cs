@@ -57,7 +57,7 @@ public sealed class AllocBench : IBench
     {
         public Share Plus(Share s) => new(Game + s.Game, Bot + s.Bot, Record + s.Record, Frames + s.Frames);
 
-        public string PerFrame(long bytes) => (bytes / (double)Math.Max(Frames, 1)).ToString("F0");
+        public string PerFrame(long bytes) => (bytes / (double)Math.Max(Frames, 1)).ToString("F1");
     }
 
     private static Share Play(MapCatalogue maps, int level, Action<World, Autoplay> frame)
