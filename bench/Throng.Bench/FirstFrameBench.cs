@@ -35,7 +35,7 @@ public sealed class FirstFrameBench : IBench
         Start Bare() => Time("dotnet", Beside("BareWindow.dll"));
         Console.WriteLine(published is null
             ? $"game: the build beside this bench, started with dotnet ({Beside("Throng.dll")})"
-            : $"game: the published build {published}");
+            : $"game: started as {published} (a published build starts precompiled)");
         Console.WriteLine($"bare: started with dotnet ({Beside("BareWindow.dll")}); both open {WindowHost.DefaultWidth} x {WindowHost.DefaultHeight}");
         // One untimed start of each puts both in the file cache, so no side pays for the first read from disk.
         Bare();

@@ -81,6 +81,9 @@ public static class AudioBackends
     // Whether the machine has a sound device is the same for the whole process.
     private static bool deviceMissing;
 
+    // The device opened ahead of its first use, taken by the first UseRaylib after it.
+    private static Task<RaylibAudioBackend?>? opening;
+
     private static IAudioBackend? current
     {
         get => chosen.Value;
@@ -106,7 +109,7 @@ public static class AudioBackends
     public static IAudioBackend UseRaylib()
     {
         if (current is RaylibAudioBackend open) return open;
-        if (!deviceMissing && RaylibAudioBackend.TryOpen(DeviceRate.Query()) is { } device)
+        if (!deviceMissing && OpenDevice() is { } device)
         {
             Log.Info($"audio: playing at the device's {ClipSynth.SampleRate} Hz, stereo");
             return Use(device);
@@ -114,6 +117,15 @@ public static class AudioBackends
         deviceMissing = true;
         return UseSilent();
     }
+
+    /// <summary>
+    /// Starts opening the sound device on a worker (asking the sound server its rate takes a while, and so does the
+    /// device), so that the next <see cref="UseRaylib"/> waits only for what is left of it.
+    /// </summary>
+    public static void OpenRaylibMeanwhile() => opening ??= Task.Run(() => RaylibAudioBackend.TryOpen(DeviceRate.Query()));
+
+    private static RaylibAudioBackend? OpenDevice() =>
+        Interlocked.Exchange(ref opening, null) is { } started ? started.GetAwaiter().GetResult() : RaylibAudioBackend.TryOpen(DeviceRate.Query());
 
     /// <summary>Releases the device at exit; a later sound would start the silent back end.</summary>
     public static void Shutdown()

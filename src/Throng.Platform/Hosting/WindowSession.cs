@@ -60,7 +60,12 @@ internal sealed class WindowSession : IDisposable
         StartupMarks.Mark("window-open");
         var session = new WindowSession(targetFps, chooseSound);
         StartupMarks.Mark("drawers");
-        try { meanwhile?.GetAwaiter().GetResult(); }
+        try
+        {
+            // The window would only wait: the first frame's first use of the shaders is paid for meanwhile.
+            if (meanwhile is { IsCompleted: false }) session.sceneDrawer.Warm();
+            meanwhile?.GetAwaiter().GetResult();
+        }
         catch
         {
             session.Dispose();

@@ -5,8 +5,8 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Throng.Platform.Rendering;
 
 /// <summary>
-/// Draws rectangles of the UI atlas into the window. Every draw goes through raylib's batch, which only ends when
-/// the texture changes, so a UI drawn from one page is one batch. While <see cref="Clip"/> is set, rectangles are
+/// Draws rectangles of the UI atlas into the window. Every draw goes through raylib's batch, which needs a draw call
+/// of its own at every change of texture, so a UI drawn from one page is one draw call. While <see cref="Clip"/> is set, rectangles are
 /// cut to it (the pixels a scissor of the same rectangle would keep), which spares the batch a scissor change.
 /// Copies new atlas pixels to the GPU before drawing. Window back end only.
 /// </summary>
@@ -36,12 +36,18 @@ internal sealed unsafe class AtlasDrawer : IDisposable
         Raylib.DrawTexturePro(pages[page], new Rectangle(source.x, source.y, source.width, source.height), new Rectangle(dest.x, dest.y, dest.width, dest.height), Vector2.Zero, 0f, tint);
     }
 
-    /// <summary>Opens textures for new pages and copies the atlas's waiting pixels into them.</summary>
+    /// <summary>Opens textures for new pages and copies each page's newly written rows into its texture, in one copy.</summary>
     private void Sync()
     {
-        while (pages.Count < atlas.PageCount) pages.Add(NewPage(atlas.PageSize));
-        while (atlas.TryTakeUpload(out var upload))
-            Raylib.UpdateTextureRec(pages[upload.Page], new Rectangle(upload.X, upload.Y, upload.Width, upload.Height), upload.Rgba);
+        var all = atlas.Pages;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var page = all[i];
+            if (i == pages.Count) pages.Add(NewPage(page.Size));
+            if (!page.TakeDirtyRows(out var top, out var bottom)) continue;
+            fixed (byte* rows = &page.Rgba[top * page.Size * 4])
+                Rlgl.UpdateTexture(pages[i].Id, 0, top, page.Size, bottom - top, PixelFormat.UncompressedR8G8B8A8, rows);
+        }
     }
 
     /// <summary>Cuts a rectangle, and its share of the source, to the clip; false when nothing is left.</summary>
@@ -59,19 +65,23 @@ internal sealed unsafe class AtlasDrawer : IDisposable
         return true;
     }
 
-    /// <summary>A page texture, transparent white like the atlas's empty pixels, filtered as the UI's own textures are.</summary>
+    /// <summary>
+    /// An empty page texture, filtered as the UI's own textures are. Its pixels come with the written rows, so the
+    /// first frame copies only the part of the page in use; filtering never reads a row nothing was written to.
+    /// </summary>
     private static RlTexture NewPage(int size)
     {
-        var clear = new byte[size * size * 4];
-        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(clear.AsSpan()).Fill(BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u);
-        fixed (byte* pixels = clear)
+        var texture = new RlTexture
         {
-            var image = new Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            return texture;
-        }
+            Id = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = size,
+            Height = size,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
     }
 
     public void Dispose()

@@ -35,6 +35,27 @@ internal sealed unsafe class SceneDrawer
         material.Shader = shader.Shader;
     }
 
+    /// <summary>
+    /// Draws a cube lit and unlit into a small picture nobody sees: the first use of the lit shader costs the GL
+    /// driver its compiling (several milliseconds in software), which is better paid while the window waits anyway.
+    /// </summary>
+    public void Warm()
+    {
+        var target = Raylib.LoadRenderTexture(16, 16);
+        Raylib.BeginTextureMode(target);
+        Raylib.BeginMode3D(new Camera3D { Position = new Vector3(0, 0, -5), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective });
+        Matrix4x4[] one = [Matrix4x4.Identity];
+        material.Maps[(int)MaterialMapIndex.Diffuse].Texture = gpu.White;
+        foreach (var unlit in new[] { false, true })
+        {
+            shader.SetUnlit(unlit);
+            Raylib.DrawMeshInstanced(gpu.MeshFor(Mesh.Cube), material, one, 1);
+        }
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(target);
+    }
+
     public void Draw(World world, int width, int height)
     {
         var scene = RenderScene.Of(world);

@@ -208,6 +208,9 @@ public sealed class Transform : Component
 
     private static float Divide(float a, float b) => b == 0 ? 0 : a / b;
 
+    /// <summary>Makes room for <paramref name="count"/> children in all, so objects that join later grow no list.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     /// <summary>Moves this object to the end of its parent's children, so it draws over its siblings.</summary>
     public void SetAsLastSibling()
     {

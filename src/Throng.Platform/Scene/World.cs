@@ -339,5 +339,31 @@ public sealed partial class World
 
 public sealed partial class World
 {
-    internal void RunStartsAfterLoad() => RunStarts();
+    internal void RunStartsAfterLoad()
+    {
+        RunStarts();
+        MakeRoomForLaterStarts();
+    }
+
+    /// <summary>
+    /// Sizes the step lists for every component of the loaded scene that has not started (it stands hidden): one
+    /// first shown mid-run, a pooled effect or the creep wave, then joins them without growing a list.
+    /// </summary>
+    private void MakeRoomForLaterStarts()
+    {
+        int updates = 0, fixedUpdates = 0, lateUpdates = 0;
+        foreach (var go in Objects)
+        {
+            foreach (var c in go.components)
+            {
+                if (c.started || c.IsDestroyed) continue;
+                if (c is IUpdatable) updates++;
+                if (c is IFixedUpdatable) fixedUpdates++;
+                if (c is ILateUpdatable) lateUpdates++;
+            }
+        }
+        updatables.EnsureCapacity(updatables.Count + updates);
+        fixedUpdatables.EnsureCapacity(fixedUpdatables.Count + fixedUpdates);
+        lateUpdatables.EnsureCapacity(lateUpdatables.Count + lateUpdates);
+    }
 }

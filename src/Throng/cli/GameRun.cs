@@ -19,7 +19,7 @@ public static class GameRun
     /// Plays headless as the options say, on the store already open; with --report, each finished attempt's line goes
     /// to <paramref name="report"/>. The maps' fingerprint is taken unless given.
     /// </summary>
-    public static int Play(HostOptions host, GameOptions game, MapCatalogue maps, TextWriter report, string? mapsFingerprint = null)
+    public static int Play(HostOptions host, GameOptions game, MapCatalogue maps, TextWriter report, Task<string>? mapsFingerprint = null)
     {
         using var run = Session.Start(host, game, maps, mapsFingerprint, report);
         HeadlessHost.RunUntil(run.World, () => run.Recorder.done, game.Attempts * (run.AttemptSeconds + 1f));
@@ -28,7 +28,7 @@ public static class GameRun
 
     /// <summary>
     /// Plays in the window: the window opens while a worker reads the maps, opens the store and builds the first
-    /// scenes. A broken map or a recording that cannot be written is refused on standard error, a data folder the
+    /// scenes, the sound device opening beside them. A broken map or a recording that cannot be written is refused on standard error, a data folder the
     /// game cannot use in the window too; each exits 2.
     /// </summary>
     public static int PlayInWindow(HostOptions host, GameOptions game, TextWriter report)
@@ -39,6 +39,7 @@ public static class GameRun
         {
             var code = WindowHost.Run(host, () =>
             {
+                AudioBackends.OpenRaylibMeanwhile();
                 try { files = RunFiles.Open(host, game); }
                 catch (LevelFileException e) { return new WindowStart.Refused(e.Message, InWindow: false); }
                 catch (DataFolderException e) { return new WindowStart.Refused(e.Message, InWindow: true); }
@@ -149,15 +150,17 @@ public static class GameRun
         public Autoplay? Bot => Recorder.GetComponent<Autoplay>();
 
         /// <summary>Takes the starting state, then prepares the world and builds its first scene while the recording's file is begun.</summary>
-        public static Session Start(HostOptions host, GameOptions game, MapCatalogue maps, string? mapsFingerprint, TextWriter report)
+        public static Session Start(HostOptions host, GameOptions game, MapCatalogue maps, Task<string>? mapsFingerprint, TextWriter report)
         {
             if (game.Level is { } level) GameData.LevelData = level;
             var seed = host.Seed ?? Environment.TickCount;
             var attemptSeconds = host.MaxSeconds ?? DefaultAttemptSeconds;
-            // The starting state is taken before anything of the run can change the store; writing it out waits for nothing.
-            var header = ReplayHeader.Of(game, !host.Headless, seed, attemptSeconds, host.Has("--levels"), mapsFingerprint);
+            // The starting state is taken before anything of the run can change the store; the maps' fingerprint, read
+            // from their files, and writing it all out wait for nothing.
+            var state = ReplayHeader.Of(game, !host.Headless, seed, attemptSeconds, host.Has("--levels"), mapsFingerprint: "");
             StartupMarks.Mark("header");
-            var taping = Task.Run(() => Recording(host, game, header));
+            var fingerprint = mapsFingerprint ?? Task.Run(() => ReplayHeader.MapsFingerprint(game.LevelsFolder));
+            var taping = Task.Run(() => Recording(host, game, state with { maps = fingerprint.GetAwaiter().GetResult() }));
             try
             {
                 var (world, recorder) = Prepare(host, game, maps, seed, attemptSeconds, report);

@@ -14,8 +14,8 @@ public sealed class RunFiles : IDisposable
 
     public MapCatalogue Maps { get; }
 
-    /// <summary>The maps' fingerprint for the run's recording (<see cref="ReplayHeader.MapsFingerprint"/>), taken while the store opened.</summary>
-    public string MapsFingerprint => fingerprint.GetAwaiter().GetResult();
+    /// <summary>The maps' fingerprint for the run's recording (<see cref="ReplayHeader.MapsFingerprint"/>), taken on a worker.</summary>
+    public Task<string> MapsFingerprint => fingerprint;
 
     /// <summary>
     /// Reads the maps, then opens the store and makes it current; throws <see cref="LevelFileException"/> for a broken
