@@ -40,6 +40,8 @@ public static class GameRun
             var code = WindowHost.Run(host, () =>
             {
                 AudioBackends.OpenRaylibMeanwhile();
+                // The recording and the daily calendar ask for the date, which first reads the time zone's files.
+                _ = Task.Run(Throng.Platform.Device.LocalDate.Warm);
                 try { files = RunFiles.Open(host, game); }
                 catch (LevelFileException e) { return new WindowStart.Refused(e.Message, InWindow: false); }
                 catch (DataFolderException e) { return new WindowStart.Refused(e.Message, InWindow: true); }
