@@ -143,10 +143,9 @@ public sealed class Animator : Component, IUpdatable
         if (cullingMode == AnimatorCullingMode.AlwaysAnimate) return true;
         var world = gameObject.world;
         var sight = world.State<PoseSight>();
-        if (!sight.TryView(world, out var view)) return true;
         transform.GetWorldPose(out var position, out var rotation, out var scale);
         var radius = cullingRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        var share = view.Share(position + Vector3.Transform(cullingCentre * scale, rotation), radius);
+        if (!sight.TryShare(world, position + Vector3.Transform(cullingCentre * scale, rotation), radius, out var share)) return true;
         var cameInView = !seen;
         seen = share > 0f;
         if (!seen) return false;

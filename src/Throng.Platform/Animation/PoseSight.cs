@@ -1,3 +1,4 @@
+using System.Numerics;
 using Throng.Platform.Rendering;
 using Throng.Platform.Scene;
 
@@ -14,8 +15,11 @@ internal sealed class PoseSight
     private ViewVolume view;
     private int phases;
 
-    /// <summary>This frame's view of the main camera; false while the world has no camera, when nothing culls.</summary>
-    public bool TryView(World world, out ViewVolume volume)
+    /// <summary>
+    /// How tall a sphere stands in this frame's view of the main camera (see <see cref="ViewVolume.Share"/>);
+    /// false while the world has no camera, when nothing culls.
+    /// </summary>
+    public bool TryShare(World world, Vector3 centre, float radius, out float share)
     {
         if (frame != world.Clock.FrameCount)
         {
@@ -25,7 +29,7 @@ internal sealed class PoseSight
             hasView = camera is not null;
             if (camera is not null) view = new ViewVolume(camera, scene.ScreenWidth, scene.ScreenHeight);
         }
-        volume = view;
+        share = hasView ? view.Share(centre, radius) : 0f;
         return hasView;
     }
 

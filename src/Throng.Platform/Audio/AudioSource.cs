@@ -149,7 +149,8 @@ public sealed class AudioSource : Component, IUpdatable
         var sounding = 0;
         foreach (var s in shots) if (ReferenceEquals(s.Clip, oneShot)) sounding++;
         if (sounding < MaxVoicesPerClip) return;
-        var oldest = shots.FindIndex(s => ReferenceEquals(s.Clip, oneShot));
+        var oldest = 0;
+        while (!ReferenceEquals(shots[oldest].Clip, oneShot)) oldest++;
         shots[oldest].Voice.Stop();
         shots.RemoveAt(oldest);
     }

@@ -67,7 +67,11 @@ public abstract class Collider : Component
     /// <summary>The last step in which the sweep took a change of this collider and examined its pairs.</summary>
     internal int changedStep;
 
-    internal readonly List<ContactPair> pairs = new();
+    internal readonly List<ContactPair> pairs = new(PairRoom);
+
+    // Room for the few contacts most colliders have (the ground, a trap, a coin), made with the collider rather
+    // than at its first contact in a run.
+    private const int PairRoom = 4;
 
     /// <summary>The box as the sweep last took it.</summary>
     internal OrientedBox taken;
@@ -166,6 +170,8 @@ public abstract class Collider : Component
     protected internal override void OnCloned(Component original)
     {
         pairs.Clear();
+        // The cloner's copy of the list is only as long as the original's.
+        pairs.EnsureCapacity(PairRoom);
         ownTransform = null;
         registered = false;
         sweepSlot = -1;

@@ -3,8 +3,15 @@ namespace Throng.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> joining = new();
-    private readonly List<ContactPair> activePairs = new();
-    private readonly Stack<ContactPair> freePairs = new();
+
+    // Sized for a busy level (a crowd of hundreds on the ground among traps and pick-ups), so a run's contacts
+    // do not grow them step by step; past that they grow as lists do.
+    private const int PeakPairs = 1024;
+    private const int PeakEvents = 256;
+    private const int PeakSwept = 512;
+
+    private readonly List<ContactPair> activePairs = new(PeakPairs);
+    private readonly Stack<ContactPair> freePairs = new(PeakPairs);
     private readonly Stack<int> freeSlots = new();
 
     // Colliders stay in their slot while registered; the sweep holds only plain values and slot numbers, so
@@ -14,18 +21,18 @@ public sealed partial class PhysicsWorld
     private int slotCount;
 
     // Boxes whose place, shape or body changed this step, sorted along z: only their pairs are examined.
-    private SweepEntry[] moving = new SweepEntry[64];
+    private SweepEntry[] moving = new SweepEntry[PeakSwept];
     private int movingCount;
 
     // Boxes unchanged since their pairs were last examined, sorted along z. Two of them cannot have started
     // or stopped touching, so pairs among them keep their state and are never looked at.
-    private SweepEntry[] resting = new SweepEntry[64];
+    private SweepEntry[] resting = new SweepEntry[PeakSwept];
     private int restingCount;
 
     // Boxes that stopped changing this step, on their way from the moving boxes to the resting ones.
-    private SweepEntry[] settling = new SweepEntry[64];
+    private SweepEntry[] settling = new SweepEntry[PeakSwept];
     private int settlingCount;
-    private SweepEntry[] mergeBuffer = new SweepEntry[64];
+    private SweepEntry[] mergeBuffer = new SweepEntry[PeakSwept];
 
     internal void Register(Collider collider)
     {

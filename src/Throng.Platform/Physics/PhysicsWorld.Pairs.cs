@@ -4,7 +4,7 @@ namespace Throng.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<ContactPair> separated = new();
+    private readonly List<ContactPair> separated = new(PeakEvents);
 
     // Bit b of entry a: layer a meets layer b. Every layer meets every other until told otherwise.
     private readonly uint[] layerMasks = Enumerable.Repeat(uint.MaxValue, 32).ToArray();

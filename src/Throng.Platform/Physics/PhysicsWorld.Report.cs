@@ -2,7 +2,7 @@ namespace Throng.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<ContactEvent> events = new();
+    private readonly List<ContactEvent> events = new(PeakEvents);
     private readonly List<IContactReceiver> receivers = new();
     private readonly List<Collision> collisions = new();
     private int collisionsUsed;

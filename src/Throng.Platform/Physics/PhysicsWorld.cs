@@ -28,6 +28,18 @@ public sealed partial class PhysicsWorld
     /// <summary>Pairs of colliders touching now.</summary>
     public int PairCount => activePairs.Count;
 
+    /// <summary>
+    /// Readies room for <paramref name="count"/> pairs touching at once beyond those touching now, so that many
+    /// new contacts (a grown crowd on the ground) make nothing new.
+    /// </summary>
+    public void ReservePairs(int count)
+    {
+        var wanted = activePairs.Count + count;
+        activePairs.EnsureCapacity(wanted);
+        freePairs.EnsureCapacity(wanted);
+        while (activePairs.Count + freePairs.Count < wanted) freePairs.Push(new ContactPair());
+    }
+
     internal void Step(float deltaTime)
     {
         stepIndex++;

@@ -36,12 +36,18 @@ internal sealed unsafe class AtlasDrawer : IDisposable
         Raylib.DrawTexturePro(pages[page], new Rectangle(source.x, source.y, source.width, source.height), new Rectangle(dest.x, dest.y, dest.width, dest.height), Vector2.Zero, 0f, tint);
     }
 
-    /// <summary>Opens textures for new pages and copies the atlas's waiting pixels into them.</summary>
+    /// <summary>Opens textures for new pages and copies each page's newly written rows into its texture, in one copy.</summary>
     private void Sync()
     {
-        while (pages.Count < atlas.PageCount) pages.Add(NewPage(atlas.PageSize));
-        while (atlas.TryTakeUpload(out var upload))
-            Raylib.UpdateTextureRec(pages[upload.Page], new Rectangle(upload.X, upload.Y, upload.Width, upload.Height), upload.Rgba);
+        var all = atlas.Pages;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var page = all[i];
+            if (i == pages.Count) pages.Add(NewPage(page.Size));
+            if (!page.TakeDirtyRows(out var top, out var bottom)) continue;
+            fixed (byte* rows = &page.Rgba[top * page.Size * 4])
+                Rlgl.UpdateTexture(pages[i].Id, 0, top, page.Size, bottom - top, PixelFormat.UncompressedR8G8B8A8, rows);
+        }
     }
 
     /// <summary>Cuts a rectangle, and its share of the source, to the clip; false when nothing is left.</summary>
@@ -59,19 +65,23 @@ internal sealed unsafe class AtlasDrawer : IDisposable
         return true;
     }
 
-    /// <summary>A page texture, transparent white like the atlas's empty pixels, filtered as the UI's own textures are.</summary>
+    /// <summary>
+    /// An empty page texture, filtered as the UI's own textures are. Its pixels come with the written rows, so the
+    /// first frame copies only the part of the page in use; filtering never reads a row nothing was written to.
+    /// </summary>
     private static RlTexture NewPage(int size)
     {
-        var clear = new byte[size * size * 4];
-        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(clear.AsSpan()).Fill(BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u);
-        fixed (byte* pixels = clear)
+        var texture = new RlTexture
         {
-            var image = new Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            return texture;
-        }
+            Id = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = size,
+            Height = size,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
     }
 
     public void Dispose()

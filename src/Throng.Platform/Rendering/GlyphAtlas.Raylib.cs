@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Throng.Platform.Rendering;
 
 /// <summary>Where a glyph sits in the UI atlas (none for a blank one) and how it is placed against the pen, at <see cref="GlyphAtlas.BaseSize"/>.</summary>
-internal readonly record struct Glyph(AtlasRegion? Region, float OffsetX, float OffsetY, float Advance);
+internal sealed record Glyph(AtlasRegion? Region, float OffsetX, float OffsetY, float Advance);
 
 /// <summary>
 /// One font file's glyphs, rasterized for the characters the UI has used so far and placed in the UI atlas beside

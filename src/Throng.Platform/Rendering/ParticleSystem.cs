@@ -61,6 +61,7 @@ public sealed class ParticleSystem : Component, IUpdatable, IRegistered
     /// <summary>Starts a play: the burst now, then continuous emission.</summary>
     public void Play()
     {
+        MakeRoom();
         emitting = true;
         playTime = 0f;
         emissionDebt = 0f;
@@ -114,6 +115,13 @@ public sealed class ParticleSystem : Component, IUpdatable, IRegistered
         }
     }
 
+    /// <summary>Room for as many particles as a play can have alive at once, so emitting them grows nothing.</summary>
+    private void MakeRoom()
+    {
+        var peak = burstCount + (int)MathF.Ceiling(emissionRate * startLifetime) + 1;
+        if (particles.Length < peak) Array.Resize(ref particles, peak);
+    }
+
     private void Spawn()
     {
         if (startLifetime <= 0f) return;
@@ -150,6 +158,7 @@ public sealed class ParticleSystem : Component, IUpdatable, IRegistered
         var scene = RenderScene.Of(gameObject.world);
         scene.Particles.Add(this);
         if (randomState == 0) randomState = scene.NextParticleSeed();
+        MakeRoom();
         if (playOnAwake) Play();
     }
 

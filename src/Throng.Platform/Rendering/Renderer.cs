@@ -43,6 +43,15 @@ public abstract class Renderer : Component
         set => sharedMaterial = value;
     }
 
+    /// <summary>Puts <paramref name="shared"/> on every slot (a fade, a flash), keeping the number of slots.</summary>
+    public void FillSlots(Material shared)
+    {
+        ArgumentNullException.ThrowIfNull(shared);
+        // In place, as the list is this renderer's alone.
+        Array.Fill(slots, shared);
+        Assign(slots);
+    }
+
     /// <summary>A copy of the slot list; assigning a list replaces every slot (at least one, none null).</summary>
     public Material[] materials
     {

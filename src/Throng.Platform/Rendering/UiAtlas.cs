@@ -3,14 +3,69 @@ namespace Throng.Platform.Rendering;
 /// <summary>A rectangle of one page of the UI atlas, in pixels, without its gutter.</summary>
 internal readonly record struct AtlasRegion(int Page, int X, int Y, int Width, int Height);
 
-/// <summary>Pixels the back end copies into a page's texture: a rectangle of RGBA rows, top to bottom.</summary>
-internal readonly record struct AtlasUpload(int Page, int X, int Y, int Width, int Height, byte[] Rgba);
+/// <summary>
+/// One square page of the UI atlas: its pixels (RGBA rows, top to bottom) and the band of rows written since the
+/// back end last copied it to the GPU.
+/// </summary>
+internal sealed class AtlasPage
+{
+    private int dirtyTop = int.MaxValue;
+    private int dirtyBottom;
+
+    public AtlasPage(int size)
+    {
+        Packer = new AtlasPacker(size);
+        Rgba = new byte[size * size * 4];
+    }
+
+    public AtlasPacker Packer { get; }
+    public byte[] Rgba { get; }
+    public int Size => Packer.Size;
+
+    /// <summary>
+    /// Writes a block of white whose alpha is one byte a pixel, with <paramref name="margin"/> pixels of transparent
+    /// white around it: the colour its filtered edge fades to, so the edge never darkens. Runs for hundreds of glyphs
+    /// before the first frame, so it is compiled optimized at once.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    public void WriteAlpha(int x, int y, int width, int height, ReadOnlySpan<byte> alpha, int margin)
+    {
+        var clear = BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u;
+        for (var row = -margin; row < height + margin; row++)
+        {
+            var target = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Row(x - margin, y + row, width + 2 * margin));
+            target.Fill(clear);
+            if (row < 0 || row >= height) continue;
+            for (var i = 0; i < width; i++) target[margin + i] = clear | (uint)alpha[row * width + i] << (BitConverter.IsLittleEndian ? 24 : 0);
+        }
+        Touch(y - margin, height + 2 * margin);
+    }
+
+    /// <summary>The pixels of one row from x, <paramref name="width"/> wide.</summary>
+    public Span<byte> Row(int x, int y, int width) => Rgba.AsSpan((y * Size + x) * 4, width * 4);
+
+    /// <summary>Counts rows as written, so the next copy to the GPU takes them.</summary>
+    public void Touch(int y, int height)
+    {
+        dirtyTop = Math.Min(dirtyTop, y);
+        dirtyBottom = Math.Max(dirtyBottom, y + height);
+    }
+
+    /// <summary>The rows written since the last call, [top, bottom); false when none were.</summary>
+    public bool TakeDirtyRows(out int top, out int bottom)
+    {
+        (top, bottom) = (dirtyTop, dirtyBottom);
+        (dirtyTop, dirtyBottom) = (int.MaxValue, 0);
+        return bottom > top;
+    }
+}
 
 /// <summary>
 /// What the UI draws from, gathered on as few textures as it can: a white block for plain rectangles, the small
 /// images, and the glyphs of every font, so a screen of panels, icons and labels keeps one texture bound and draws
-/// in one batch. A page opens when the others are full. Pages start transparent white, the colour glyphs fade to
-/// at their edges; new pixels wait in a queue until the back end copies them to the GPU. Images bigger than
+/// in one batch. A page opens when the others are full. Every block is written with its gutter, so whatever
+/// filtering reads is set and the rest of a page may stay as it was made. The pixels live here; the back end copies the rows written
+/// since its last look, one copy a page, so the first frame's hundreds of glyphs go up at once. Images bigger than
 /// <see cref="MaxImageSide"/> are left to their own texture. Holds no GPU state, so it works without a window.
 /// </summary>
 internal sealed class UiAtlas
@@ -26,24 +81,24 @@ internal sealed class UiAtlas
 
     private const int WhiteSide = 4;
 
-    private readonly List<AtlasPacker> pages = new();
-    private readonly Queue<AtlasUpload> uploads = new();
-    private readonly Dictionary<Texture2D, (AtlasRegion Region, int Version)> images = new();
-    private readonly Dictionary<(int, int), Stack<AtlasRegion>> freed = new();
+    private readonly List<AtlasPage> pages = new();
+    // Reference-typed values and a plain list keep to generic code the runtime ships compiled, which spares the
+    // first frame the compiler's time.
+    private readonly Dictionary<Texture2D, Placed> images = new();
+    private readonly List<AtlasRegion> freed = new();
 
     public UiAtlas(int pageSize = DefaultPageSize)
     {
         PageSize = pageSize;
-        var white = new byte[WhiteSide * WhiteSide * 4];
-        Array.Fill(white, (byte)255);
         var region = Place(WhiteSide, WhiteSide)!.Value;
-        uploads.Enqueue(new AtlasUpload(region.Page, region.X, region.Y, WhiteSide, WhiteSide, white));
+        for (var y = 0; y < WhiteSide; y++) pages[0].Row(region.X, region.Y + y, WhiteSide).Fill(255);
+        pages[0].Touch(region.Y, WhiteSide);
         // The middle of the block: filtering there reads white texels only, however far the rectangle stretches it.
         White = new Rect(region.X + 1, region.Y + 1, WhiteSide - 2, WhiteSide - 2);
     }
 
     public int PageSize { get; }
-    public int PageCount => pages.Count;
+    public IReadOnlyList<AtlasPage> Pages => pages;
 
     /// <summary>Where plain rectangles take their colour from, on page 0.</summary>
     public Rect White { get; }
@@ -59,14 +114,14 @@ internal sealed class UiAtlas
         if (images.TryGetValue(texture, out var known))
         {
             if (known.Version == texture.Version) return known.Region;
-            uploads.Enqueue(Wrapped(known.Region, texture));
-            images[texture] = (known.Region, texture.Version);
+            WriteWrapped(known.Region, texture);
+            known.Version = texture.Version;
             return known.Region;
         }
         var region = Reuse(texture.width, texture.height) ?? Place(texture.width, texture.height);
         if (region is not { } placed) return null;
-        uploads.Enqueue(Wrapped(placed, texture));
-        images[texture] = (placed, texture.Version);
+        WriteWrapped(placed, texture);
+        images[texture] = new Placed(placed, texture.Version);
         return placed;
     }
 
@@ -74,18 +129,9 @@ internal sealed class UiAtlas
     public AtlasRegion? Glyph(int width, int height, ReadOnlySpan<byte> coverage)
     {
         if (Place(width, height) is not { } region) return null;
-        var rgba = new byte[width * height * 4];
-        for (var i = 0; i < width * height; i++)
-        {
-            rgba[i * 4] = rgba[i * 4 + 1] = rgba[i * 4 + 2] = 255;
-            rgba[i * 4 + 3] = coverage[i];
-        }
-        uploads.Enqueue(new AtlasUpload(region.Page, region.X, region.Y, width, height, rgba));
+        pages[region.Page].WriteAlpha(region.X, region.Y, width, height, coverage, Gutter);
         return region;
     }
-
-    /// <summary>The next pixels to copy to the GPU, oldest first.</summary>
-    public bool TryTakeUpload(out AtlasUpload upload) => uploads.TryDequeue(out upload);
 
     private AtlasRegion? Place(int width, int height)
     {
@@ -95,9 +141,9 @@ internal sealed class UiAtlas
             if (page == pages.Count)
             {
                 if (w > PageSize || h > PageSize) return null;
-                pages.Add(new AtlasPacker(PageSize));
+                pages.Add(new AtlasPage(PageSize));
             }
-            if (pages[page].TryPlace(w, h, out var x, out var y)) return new AtlasRegion(page, x + Gutter, y + Gutter, width, height);
+            if (pages[page].Packer.TryPlace(w, h, out var x, out var y)) return new AtlasRegion(page, x + Gutter, y + Gutter, width, height);
         }
         return null;
     }
@@ -109,25 +155,36 @@ internal sealed class UiAtlas
         {
             if (!texture.isDestroyed) continue;
             images.Remove(texture);
-            var size = (entry.Region.Width, entry.Region.Height);
-            if (!freed.TryGetValue(size, out var stack)) freed[size] = stack = new Stack<AtlasRegion>();
-            stack.Push(entry.Region);
+            freed.Add(entry.Region);
         }
-        return freed.TryGetValue((width, height), out var regions) && regions.TryPop(out var region) ? region : null;
+        for (var i = 0; i < freed.Count; i++)
+        {
+            var region = freed[i];
+            if (region.Width != width || region.Height != height) continue;
+            freed.RemoveAt(i);
+            return region;
+        }
+        return null;
     }
 
-    private static AtlasUpload Wrapped(AtlasRegion region, Texture2D texture)
+    private void WriteWrapped(AtlasRegion region, Texture2D texture)
     {
-        int w = texture.width, h = texture.height, stride = (w + 2) * 4;
-        var rgba = new byte[stride * (h + 2)];
+        int w = texture.width, h = texture.height;
+        var page = pages[region.Page];
         for (var y = -1; y <= h; y++)
         {
-            var from = (y + h) % h * w * 4;
-            var to = (y + 1) * stride;
-            texture.Pixels.AsSpan(from + (w - 1) * 4, 4).CopyTo(rgba.AsSpan(to));
-            texture.Pixels.AsSpan(from, w * 4).CopyTo(rgba.AsSpan(to + 4));
-            texture.Pixels.AsSpan(from, 4).CopyTo(rgba.AsSpan(to + stride - 4));
+            var from = texture.Pixels.AsSpan((y + h) % h * w * 4, w * 4);
+            var to = page.Row(region.X - 1, region.Y + y, w + 2);
+            from[^4..].CopyTo(to);
+            from.CopyTo(to[4..]);
+            from[..4].CopyTo(to[^4..]);
         }
-        return new AtlasUpload(region.Page, region.X - 1, region.Y - 1, w + 2, h + 2, rgba);
+        page.Touch(region.Y - 1, h + 2);
+    }
+
+    private sealed class Placed(AtlasRegion region, int version)
+    {
+        public AtlasRegion Region { get; } = region;
+        public int Version { get; set; } = version;
     }
 }

@@ -157,15 +157,23 @@ public sealed class Transform : Component
         (worldPos, worldRot, worldScl) = (worldPosition, worldRotation, worldScale);
     }
 
-    private void RefreshPose()
+    // Brings the cached world pose of this transform and its ancestors up to date, each visited once on the way
+    // up, and returns this transform's version.
+    private long RefreshPose()
     {
-        var current = version;
-        if (current == poseVersion) return;
-        parent!.GetWorldPose(out var parentPosition, out var parentRotation, out var parentScale);
+        var p = parent;
+        if (p is null) return stamp;
+        var parentVersion = p.RefreshPose();
+        var current = stamp > parentVersion ? stamp : parentVersion;
+        if (current == poseVersion) return current;
+        var (parentPosition, parentRotation, parentScale) = p.parent is null
+            ? (p.localPositionValue, p.localRotationValue, p.localScaleValue)
+            : (p.worldPosition, p.worldRotation, p.worldScale);
         worldPosition = parentPosition + Vector3.Transform(localPositionValue * parentScale, parentRotation);
         worldRotation = parentRotation * localRotationValue;
         worldScale = parentScale * localScaleValue;
         poseVersion = current;
+        return current;
     }
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
@@ -199,6 +207,9 @@ public sealed class Transform : Component
     private Vector3 localScaleValueWorld() => lossyScale;
 
     private static float Divide(float a, float b) => b == 0 ? 0 : a / b;
+
+    /// <summary>Makes room for <paramref name="count"/> children in all, so objects that join later grow no list.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
 
     /// <summary>Moves this object to the end of its parent's children, so it draws over its siblings.</summary>
     public void SetAsLastSibling()

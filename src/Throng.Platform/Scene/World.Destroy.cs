@@ -53,6 +53,7 @@ public sealed partial class World
             c.OnDisable();
         }
         c.IsDestroyed = true;
+        componentsDestroyed++;
         if (c.awoken) c.OnDestroy();
     }
 

@@ -249,7 +249,7 @@ public sealed partial class World
             var c = updatables[i];
             if (c.live) ((IUpdatable)c).Update();
         }
-        updatables.RemoveAll(c => c.IsDestroyed);
+        DropDestroyed(updatables, ref updatablesSwept);
     }
 
     private void RunFixedUpdates()
@@ -260,7 +260,7 @@ public sealed partial class World
             var c = fixedUpdatables[i];
             if (c.live) ((IFixedUpdatable)c).FixedUpdate();
         }
-        fixedUpdatables.RemoveAll(c => c.IsDestroyed);
+        DropDestroyed(fixedUpdatables, ref fixedUpdatablesSwept);
     }
 
     private void RunLateUpdates()
@@ -271,7 +271,21 @@ public sealed partial class World
             var c = lateUpdatables[i];
             if (c.live) ((ILateUpdatable)c).LateUpdate();
         }
-        lateUpdatables.RemoveAll(c => c.IsDestroyed);
+        DropDestroyed(lateUpdatables, ref lateUpdatablesSwept);
+    }
+
+    // Components destroyed so far, and the count each step list was last swept at: a list is walked for
+    // destroyed members only after a destroy, not every frame.
+    private int componentsDestroyed;
+    private int updatablesSwept;
+    private int fixedUpdatablesSwept;
+    private int lateUpdatablesSwept;
+
+    private void DropDestroyed(List<Component> list, ref int sweptAt)
+    {
+        if (sweptAt == componentsDestroyed) return;
+        sweptAt = componentsDestroyed;
+        list.RemoveAll(static c => c.IsDestroyed);
     }
 
     private void CompactObjects()
@@ -325,5 +339,31 @@ public sealed partial class World
 
 public sealed partial class World
 {
-    internal void RunStartsAfterLoad() => RunStarts();
+    internal void RunStartsAfterLoad()
+    {
+        RunStarts();
+        MakeRoomForLaterStarts();
+    }
+
+    /// <summary>
+    /// Sizes the step lists for every component of the loaded scene that has not started (it stands hidden): one
+    /// first shown mid-run, a pooled effect or the creep wave, then joins them without growing a list.
+    /// </summary>
+    private void MakeRoomForLaterStarts()
+    {
+        int updates = 0, fixedUpdates = 0, lateUpdates = 0;
+        foreach (var go in Objects)
+        {
+            foreach (var c in go.components)
+            {
+                if (c.started || c.IsDestroyed) continue;
+                if (c is IUpdatable) updates++;
+                if (c is IFixedUpdatable) fixedUpdates++;
+                if (c is ILateUpdatable) lateUpdates++;
+            }
+        }
+        updatables.EnsureCapacity(updatables.Count + updates);
+        fixedUpdatables.EnsureCapacity(fixedUpdatables.Count + fixedUpdates);
+        lateUpdatables.EnsureCapacity(lateUpdatables.Count + lateUpdates);
+    }
 }

@@ -34,6 +34,29 @@ public sealed class TweenEngine
         return n;
     }
 
+    /// <summary>
+    /// Keeps at least <paramref name="moves"/> moves or scales of transforms and <paramref name="delayedSteps"/>
+    /// delayed steps ready, so that many set going at once (a whole crowd in one frame) make nothing new.
+    /// </summary>
+    public void Reserve(int moves, int delayedSteps)
+    {
+        Ready<VectorTween>(moves);
+        Ready<DelayedStep>(delayedSteps);
+        running.EnsureCapacity(running.Count + moves + delayedSteps);
+    }
+
+    private void Ready<T>(int count) where T : TweenCore, new()
+    {
+        var pool = PoolOf(typeof(T));
+        while (pool.Count < count) pool.Push(new T());
+    }
+
+    private Stack<TweenCore> PoolOf(Type type)
+    {
+        if (!pools.TryGetValue(type, out var pool)) pools[type] = pool = new Stack<TweenCore>();
+        return pool;
+    }
+
     internal T Rent<T>(float seconds) where T : TweenCore, new()
     {
         var core = pools.TryGetValue(typeof(T), out var pool) && pool.Count > 0 ? (T)pool.Pop() : new T();
@@ -98,9 +121,7 @@ public sealed class TweenEngine
     private void Recycle(TweenCore core)
     {
         core.Release();
-        var type = core.GetType();
-        if (!pools.TryGetValue(type, out var pool)) pools[type] = pool = new Stack<TweenCore>();
-        pool.Push(core);
+        PoolOf(core.GetType()).Push(core);
     }
 
     /// <summary>

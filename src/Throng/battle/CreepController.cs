@@ -19,6 +19,38 @@ public sealed class CreepController : Component
     private const float RunSeconds = 1f;
     private const float RunStopsShort = 10f;
     private const float StrikeToKillSeconds = 3f;
+    private static readonly WaitSeconds StrikeToKill = new(StrikeToKillSeconds);
+
+    // The steps of its moves, made with it rather than per move; a clone (every creep is one) makes its own, as
+    // cloning copies the template's.
+    private Action landed = null!;
+    private Action struck = null!;
+    private Action whenLanded = null!;
+
+    public CreepController() => MakeSteps();
+
+    protected override void OnCloned(Component original) => MakeSteps();
+
+    private void MakeSteps()
+    {
+        landed = () =>
+        {
+            MoveToPlayer();
+            whenLanded();
+        };
+        struck = () =>
+        {
+            SetAnim(CreepAnim.attack);
+            Die();
+        };
+    }
+
+    /// <summary>Leaps to <paramref name="spot"/>; on landing it runs at its member, and <paramref name="then"/> runs.</summary>
+    public void LeapTo(Vec3 spot, float height, float seconds, Action then)
+    {
+        whenLanded = then;
+        transform.TweenJump(spot, height, 1, seconds).SetEase(Ease.InCubic).OnComplete(landed);
+    }
 
     public void SetAnim(CreepAnim trigger) => anim.SetTrigger(trigger);
 
@@ -26,11 +58,7 @@ public sealed class CreepController : Component
     {
         var target = player.IsAlive() ? player.transform.position : GameManager.instance.posAttackCreep.transform.position;
         SetAnim(CreepAnim.run);
-        transform.TweenMove(target + new Vec3(0, 0, RunStopsShort), RunSeconds).OnComplete(() =>
-        {
-            SetAnim(CreepAnim.attack);
-            Die();
-        });
+        transform.TweenMove(target + new Vec3(0, 0, RunStopsShort), RunSeconds).OnComplete(struck);
     }
 
     /// <summary>The closing routine: after the strike's wait the paired member falls and the creep vanishes.</summary>
@@ -38,7 +66,7 @@ public sealed class CreepController : Component
 
     private IEnumerator Closing()
     {
-        yield return new WaitSeconds(StrikeToKillSeconds);
+        yield return StrikeToKill;
         if (player.IsAlive()) player.GetComponent<PlayerDie>()!.Die();
         gameObject.SetActive(false);
         transform.SetParent(null, worldPositionStays: true);

@@ -11,9 +11,36 @@ public sealed partial class GameManager
     // The wave, cloned while the level loads and kept hidden here, so the end of the run clones nothing.
     private readonly Stack<CreepController> readyCreeps = new();
 
+    // Each creep that lands sets the crowd's lunge going after a pause; made once, not per creep.
+    private Action counterAttackSoon = null!;
+
+    private void MakeCreepSteps()
+    {
+        Action counterAttack = CounterAttack;
+        counterAttackSoon = () => this.Delay(CounterAttackDelay, counterAttack);
+    }
+
+    /// <summary>
+    /// Makes room for every recruit on the map in the lists a run adds them to (the crowd, its root's children,
+    /// the boss's foes and, once the crowd gathers with the wave, the map root's children) and readies the moves
+    /// and contacts of a crowd that size: each member's gathering, charge and cheer, on the ground and on a trap.
+    /// </summary>
+    public void MakeRoomForRecruits()
+    {
+        var crowd = player.listChild.Count + objectMap.GetComponentsInChildren<CollectChild>().Count;
+        player.listChild.EnsureCapacity(crowd);
+        player.transform.ReserveChildren(player.transform.childCount + crowd);
+        Boss.listPlayer.EnsureCapacity(crowd);
+        objectMap.ReserveChildren(objectMap.childCount + crowd + numCreep);
+        var world = World.Current;
+        world.Tweens.Reserve(moves: crowd + numCreep, delayedSteps: crowd + numCreep);
+        world.Physics.ReservePairs(2 * crowd);
+    }
+
     /// <summary>Clones the level's wave ahead, hidden under the game manager (the map root is cleared by map loads).</summary>
     public void PrepareCreeps()
     {
+        listCreep.EnsureCapacity(numCreep);
         while (readyCreeps.Count < numCreep)
         {
             var creep = Objects.Instantiate(Creep, transform);
@@ -36,11 +63,7 @@ public sealed partial class GameManager
             creep.transform.position = listPosSpawnCreep[GameRandom.Range(0, listPosSpawnCreep.Count)].transform.position;
             listCreep.Add(creep.gameObject);
             var spot = new Vec3(GameRandom.Range(-40, 40), landing.Y, landing.Z);
-            creep.transform.TweenJump(spot, CreepJumpHeight, 1, CreepJumpSeconds).SetEase(Ease.InCubic).OnComplete(() =>
-            {
-                creep.MoveToPlayer();
-                this.Delay(CounterAttackDelay, CounterAttack);
-            });
+            creep.LeapTo(spot, CreepJumpHeight, CreepJumpSeconds, counterAttackSoon);
         }
     }
 

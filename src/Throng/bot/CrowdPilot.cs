@@ -136,8 +136,11 @@ public sealed class CrowdPilot(TrapForecast forecast)
     private void SurveyTraps(float back, float front, float low, float high, float speed)
     {
         Array.Clear(traps);
-        foreach (var track in forecast.Tracks)
+        // Indexed: walking the read-only list with foreach would box its enumerator at every plan.
+        var tracks = forecast.Tracks;
+        for (var t = 0; t < tracks.Count; t++)
         {
+            var track = tracks[t];
             if (track.MaxZ < back || track.MinZ > front + profile.LookAhead || !track.Live) continue;
             var margin = profile.ReadsMotion && track.Foreseen ? ForecastMargin : TrapMargin;
             for (var row = 0; row < MaxRows; row++)

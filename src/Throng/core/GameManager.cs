@@ -63,7 +63,11 @@ public sealed partial class GameManager : Component
     /// <summary>Game seconds between two steps of the coin count-up.</summary>
     private const float CountStepSeconds = 0.01f;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        MakeCreepSteps();
+    }
 
     protected override void Start()
     {

@@ -20,7 +20,7 @@ public sealed class FadeObstacle : Component, IContactReceiver
         foreach (var renderer in mesh)
         {
             if (!renderer.IsAlive()) continue;
-            renderer.materials = Enumerable.Repeat(fadeMaterial, renderer.sharedMaterials.Length).ToArray();
+            renderer.FillSlots(fadeMaterial);
         }
     }
 }

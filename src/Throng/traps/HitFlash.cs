@@ -24,7 +24,7 @@ public sealed class HitFlash : Component, IUpdatable
         foreach (var renderer in GetComponentsInChildren<MeshRenderer>())
         {
             lit.Add((renderer, renderer.sharedMaterials));
-            renderer.materials = Enumerable.Repeat(material, renderer.sharedMaterials.Length).ToArray();
+            renderer.FillSlots(material);
         }
     }
 

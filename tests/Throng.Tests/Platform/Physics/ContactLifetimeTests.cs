@@ -47,6 +47,29 @@ public class ContactLifetimeTests
     }
 
     [Fact]
+    public void ReservedPairs_CountAsNoContact_AndCarryContactsThatBeginAndEndAsUsual()
+    {
+        var world = TestWorld.Create();
+        var member = Mover("member", Vector3.Zero);
+        var coin = Box("coin", new Vector3(0f, 0f, 0.5f));
+        var log = member.Log();
+        world.Step();
+        Assert.Equal(1, world.Physics.PairCount);
+
+        world.Physics.ReservePairs(4);
+        Assert.Equal(1, world.Physics.PairCount);
+        var key = Box("key", new Vector3(0.5f, 0f, 0f));
+        world.Step();
+        Assert.Equal(2, world.Physics.PairCount);
+        coin.enabled = false;
+        key.enabled = false;
+        world.Step();
+
+        Assert.Equal(new[] { "enter:coin", "enter:key", "exit:coin", "exit:key" }, log.entries);
+        Assert.Equal(0, world.Physics.PairCount);
+    }
+
+    [Fact]
     public void Contact_BeginsAgain_WhenDisabledColliderIsEnabledWhileOverlapping()
     {
         var world = TestWorld.Create();

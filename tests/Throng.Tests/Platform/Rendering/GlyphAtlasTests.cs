@@ -13,7 +13,9 @@ public class GlyphAtlasTests
         var atlas = new UiAtlas();
         var font = GlyphAtlas.Open(Shipped, FontCoverage.Read(Shipped), atlas, [(int)'A', 'B', ' '])!;
         var a = font['A'];
-        while (atlas.TryTakeUpload(out _)) { }
+        var page = atlas.Pages[a.Region!.Value.Page];
+        var before = page.Rgba.ToArray();
+        page.TakeDirtyRows(out _, out _);
         Assert.False(font.Has('Ж'));
 
         Assert.True(font.Add([(int)'Ж']));
@@ -22,9 +24,14 @@ public class GlyphAtlasTests
         Assert.Equal(a, font['A']);
         var late = font['Ж'].Region!.Value;
         Assert.NotEqual(a.Region, late);
-        Assert.True(atlas.TryTakeUpload(out var pixels));
-        Assert.Equal((late.X, late.Y, late.Width, late.Height), (pixels.X, pixels.Y, pixels.Width, pixels.Height));
-        Assert.Contains(pixels.Rgba.Where((_, i) => i % 4 == 3), alpha => alpha == 255);
+        var g = UiAtlas.Gutter;
+        Assert.True(atlas.Pages[late.Page].TakeDirtyRows(out var top, out var bottom));
+        Assert.Equal((late.Y - g, late.Y + late.Height + g), (top, bottom));
+        var after = atlas.Pages[late.Page].Rgba;
+        Assert.Contains(Enumerable.Range(0, late.Height * late.Width), i => after[((late.Y + i / late.Width) * atlas.PageSize + late.X + i % late.Width) * 4 + 3] == 255);
+        // Only the new glyph and its gutter changed; the glyphs placed before are as they were.
+        var changed = Enumerable.Range(0, before.Length / 4).Where(i => !before.AsSpan(i * 4, 4).SequenceEqual(after.AsSpan(i * 4, 4)));
+        Assert.All(changed, i => Assert.True(i % atlas.PageSize >= late.X - g && i % atlas.PageSize < late.X + late.Width + g && i / atlas.PageSize >= late.Y - g && i / atlas.PageSize < late.Y + late.Height + g));
         Assert.True(font.Advance('Ж', 32f) > 10f);
     }
 
@@ -44,7 +51,7 @@ public class GlyphAtlasTests
         var atlas = new UiAtlas();
         GlyphAtlas.Open(Shipped, FontCoverage.Read(Shipped), atlas, [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x2026, 0x2014]);
         for (var i = 0; i < 40; i++) atlas.Image(new Texture2D(64, 64));
-        Assert.Equal(1, atlas.PageCount);
+        Assert.Single(atlas.Pages);
     }
 
     [Fact]

@@ -56,6 +56,24 @@ public class MaterialTests
         Assert.Equal(Color.green, clone.material.color);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SlotChanges_OnAClone_LeaveTheOriginalsSlots(bool fillEverySlot)
+    {
+        TestWorld.Create();
+        var (red, blue, fade) = (new Material(Color.red), new Material(Color.blue), new Material(Color.white));
+        var original = new GameObject("o").AddComponent<MeshRenderer>();
+        original.materials = new[] { red, blue };
+
+        var clone = Objects.Instantiate(original);
+        if (fillEverySlot) clone.FillSlots(fade);
+        else clone.sharedMaterial = fade;
+
+        Assert.Equal(new[] { red, blue }, original.materials);
+        Assert.Equal(fillEverySlot ? new[] { fade, fade } : new[] { fade, blue }, clone.materials);
+    }
+
     [Fact]
     public void Materials_ReturnsACopyOfTheSlots_WhenTheListIsChanged()
     {

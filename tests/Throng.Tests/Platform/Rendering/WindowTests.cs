@@ -21,6 +21,7 @@ public class WindowTests
     private static readonly Color ParticleColor = new(1f, 0f, 1f);
     private static readonly Color ButtonColor = new(0.95f, 0.45f, 0.1f);
     private static readonly Color LateColor = new(0f, 1f, 1f);
+    private static readonly Color ScrolledColor = new(1f, 1f, 0f);
 
     // Labels are drawn in the font the game ships, as in the game.
     static WindowTests() => UiFont.File = Throng.Content.Fonts.Ui;
@@ -130,7 +131,7 @@ public class WindowTests
         return go.transform;
     }
 
-    private sealed record Ui(RectTransform Label, RectTransform Button, RectTransform Late);
+    private sealed record Ui(RectTransform Label, RectTransform Button, RectTransform Late, RectTransform Viewport);
 
     /// <summary>Writes letters no label used before, a few frames into the run, when the first glyphs are on the GPU already.</summary>
     private sealed class LateLetters : Component, IUpdatable
@@ -160,7 +161,20 @@ public class WindowTests
         late.gameObject.AddComponent<Text>().fontSize = 96;
         late.GetComponent<Text>()!.color = LateColor;
         late.gameObject.AddComponent<LateLetters>();
-        return new Ui(label, button.GetComponent<RectTransform>()!, late);
+        return new Ui(label, button.GetComponent<RectTransform>()!, late, ScrolledLabel(canvas));
+    }
+
+    /// <summary>A viewport 100 units tall whose content's label, 160 tall, runs past its bottom edge.</summary>
+    private static RectTransform ScrolledLabel(Canvas canvas)
+    {
+        var viewport = UiScene.Image(canvas, new Vector2(-250, 100), new Vector2(400, 100), Color.black, "viewport");
+        var scroll = viewport.gameObject.AddComponent<ScrollRect>();
+        scroll.content = UiScene.Rect(viewport, new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, new(0, 300), "content");
+        var text = UiScene.Rect(scroll.content, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -30), new(0, 160), "scrolled").gameObject.AddComponent<Text>();
+        text.text = "HHHHH";
+        text.fontSize = 120;
+        text.color = ScrolledColor;
+        return viewport.GetComponent<RectTransform>()!;
     }
 
     private static void AssertMeshes(Screenshot shot, Scene scene)
@@ -204,6 +218,12 @@ public class WindowTests
         Assert.True(caption > 100, $"only {caption} button caption pixels");
         var late = shot.Count(ui.Late.screenRect, c => c.g > 0.9f && c.b > 0.9f && c.r < 0.2f);
         Assert.True(late > 300, $"only {late} pixels of letters first written mid-run");
+        // The letters are cut at the viewport's bottom edge, not a pixel below it.
+        static bool Yellow(Color c) => c.r > 0.5f && c.g > 0.5f && c.b < 0.3f;
+        var viewport = ui.Viewport.screenRect;
+        var shown = shot.Count(viewport, Yellow);
+        Assert.True(shown > 300, $"only {shown} pixels of the scrolled label inside its viewport");
+        Assert.Equal(0, shot.Count(new Rect(viewport.x, viewport.yMax + 1, viewport.width, 40), Yellow));
     }
 
     private static void AssertNear(Color expected, Color actual, float tolerance) =>

@@ -421,4 +421,38 @@ public class TweenTimingTests
 
         Assert.Equal(new Vector3(2f, 3f, 0f), child.localPosition);
     }
+
+    [Fact]
+    public void ReservedTweens_CountAsNoneRunning_AndMoveAndDelayAsFreshOnesDo()
+    {
+        var world = TestWorld.Create();
+        var owner = new GameObject("owner").AddComponent<Owner>();
+        world.Tweens.Reserve(moves: 3, delayedSteps: 2);
+        world.Tweens.Reserve(moves: 3, delayedSteps: 2);
+        Assert.Equal(0, world.Tweens.ActiveCount);
+
+        var movers = Enumerable.Range(1, 3).Select(i => new GameObject($"mover{i}").transform).ToList();
+        var moves = movers.Select((t, i) => t.TweenMove(new Vector3(i + 1, 0, 0), 0.5f)).ToList();
+        var steps = 0;
+        owner.Delay(0.25f, () => steps++);
+        owner.Delay(0.25f, () => steps++);
+        Assert.Equal(5, world.Tweens.ActiveCount);
+        world.RunFor(1f);
+
+        Assert.Equal(new[] { 1f, 2f, 3f }, movers.Select(t => t.position.X));
+        Assert.Equal(2, steps);
+        Assert.All(moves, m => Assert.False(m.isActive));
+        Assert.Equal(0, world.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void DefaultHandle_IsInactive_AndChangesNothing()
+    {
+        TestWorld.Create();
+        var none = default(Tween);
+
+        none.SetEase(Ease.Linear).SetDelay(1f).OnComplete(() => throw new InvalidOperationException()).Kill();
+
+        Assert.False(none.isActive);
+    }
 }
