@@ -5,8 +5,8 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Throng.Platform.Rendering;
 
 /// <summary>
-/// Draws rectangles of the UI atlas into the window. Every draw goes through raylib's batch, which only ends when
-/// the texture changes, so a UI drawn from one page is one batch. While <see cref="Clip"/> is set, rectangles are
+/// Draws rectangles of the UI atlas into the window. Every draw goes through raylib's batch, which needs a draw call
+/// of its own at every change of texture, so a UI drawn from one page is one draw call. While <see cref="Clip"/> is set, rectangles are
 /// cut to it (the pixels a scissor of the same rectangle would keep), which spares the batch a scissor change.
 /// Copies new atlas pixels to the GPU before drawing. Window back end only.
 /// </summary>

@@ -25,14 +25,13 @@ internal sealed class FontSet
     private readonly FontFallback finder = new();
     private readonly Dictionary<int, GlyphAtlas?> chosen = new();
     private readonly Dictionary<GlyphAtlas, List<int>> toAdd = new();
+    private readonly UiAtlas uiAtlas;
     private readonly Font builtin;
     private bool saidFull;
 
-    private readonly UiAtlas atlas;
-
     public FontSet(string? file, UiAtlas atlas)
     {
-        this.atlas = atlas;
+        uiAtlas = atlas;
         if (file is not null && File.Exists(file))
             primary = GlyphAtlas.Open(file, finder.CoverageOf(file), atlas, Starting.Where(finder.CoverageOf(file).Contains));
         if (primary is null)
@@ -103,7 +102,7 @@ internal sealed class FontSet
         quads.Fill(new Rect(box.xMax - line, box.y + line, line, box.height - 2f * line), tint);
     }
 
-    /// <summary>Picks a font for every character of the text not seen before and loads their glyphs, one atlas rebuild per font.</summary>
+    /// <summary>Picks a font for every character of the text not seen before and rasterizes their glyphs, one pass per font.</summary>
     private void Prepare(string text)
     {
         foreach (var rune in text.EnumerateRunes())
@@ -140,7 +139,7 @@ internal sealed class FontSet
         if (atlas is not null) return atlas;
         var file = finder.FileFor(codepoint);
         if (file is null) return null;
-        atlas = GlyphAtlas.Open(file, finder.CoverageOf(file), this.atlas, [codepoint]);
+        atlas = GlyphAtlas.Open(file, finder.CoverageOf(file), uiAtlas, [codepoint]);
         if (atlas is not null) fallbacks.Add(atlas);
         return atlas;
     }
