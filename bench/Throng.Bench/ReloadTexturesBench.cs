@@ -35,8 +35,9 @@ public sealed class ReloadTexturesBench : IBench
         {
             Preferences.Open(data.FullName);
             AudioBackends.UseSilent();
-            MoreAppsData.AddressOverride = server.Address + "/catalogue.json";
             var world = World.Create(seed: 1);
+            // The address belongs to the world's run, so it is given once the world exists.
+            MoreAppsData.AddressOverride = server.Address + "/catalogue.json";
             GameScene.Register(world, MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count));
             world.Scenes.LoadNow(GameScene.BootIndex);
             var gpu = new List<int>();
@@ -58,7 +59,6 @@ public sealed class ReloadTexturesBench : IBench
         }
         finally
         {
-            MoreAppsData.AddressOverride = null;
             Preferences.Close();
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
             data.Delete(recursive: true);

@@ -115,6 +115,8 @@ public sealed class Animator : Component, IUpdatable
         seen = false;
         entriesPosed = -1;
         phase = -1;
+        world = null;
+        own = null;
     }
 
     // Out of play, nothing is known of what the camera sees; back in play, it is posed at its first step.
@@ -125,7 +127,7 @@ public sealed class Animator : Component, IUpdatable
         ApplyRequests();
         if (driversStale) GatherDrivers();
         if (PoseDue()) Pose();
-        stateTime += gameObject.world.Clock.DeltaTime;
+        stateTime += World.Clock.DeltaTime;
     }
 
     private void Pose()
@@ -141,11 +143,10 @@ public sealed class Animator : Component, IUpdatable
     private bool PoseDue()
     {
         if (cullingMode == AnimatorCullingMode.AlwaysAnimate) return true;
-        var world = gameObject.world;
+        var world = World;
         var sight = world.State<PoseSight>();
-        transform.GetWorldPose(out var position, out var rotation, out var scale);
-        var radius = cullingRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        if (!sight.TryShare(world, position + Vector3.Transform(cullingCentre * scale, rotation), radius, out var share)) return true;
+        var (centre, radius) = CullingSphere();
+        if (!sight.TryShare(world, centre, radius, out var share)) return true;
         var cameInView = !seen;
         seen = share > 0f;
         if (!seen) return false;
@@ -153,6 +154,32 @@ public sealed class Animator : Component, IUpdatable
         if (phase < 0) phase = sight.NextPhase() % TinyPoseEvery;
         return (world.Clock.FrameCount + phase) % TinyPoseEvery == 0;
     }
+
+    // Kept at hand: every animator reads them every frame, and neither ever changes.
+    private World? world;
+    private Transform? own;
+    private World World => world ??= gameObject.world;
+    private Transform Own => own ??= transform;
+
+    private (Vector3 Centre, float Radius) CullingSphere()
+    {
+        Own.GetWorldPose(out var position, out var rotation, out var scale);
+        var radius = cullingRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        return (position + Vector3.Transform(cullingCentre * scale, rotation), radius);
+    }
+
+    /// <summary>Poses a model culled at this frame's step if <paramref name="view"/>, the camera as it draws, shows it.</summary>
+    internal void PoseIfCulled(in ViewVolume view)
+    {
+        if (cullingMode != AnimatorCullingMode.CullUpdateTransforms || seen || !isActiveAndEnabled) return;
+        var (centre, radius) = CullingSphere();
+        if (view.Share(centre, radius) <= 0f) return;
+        seen = true;
+        Pose();
+    }
+
+    /// <summary>After a frame's late steps: poses the models the camera brought into view since the animators stepped.</summary>
+    internal static void PoseThoseBroughtIntoView(World world) => world.State<PoseSight>().CatchUp(world);
 
     // The live drivers of this object and of children without an animator of their own, in hierarchy order;
     // gathered again only after something below changed (a driver or animator shown, hidden, added or

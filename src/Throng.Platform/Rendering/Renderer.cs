@@ -108,10 +108,11 @@ public sealed class MeshRenderer : Renderer, IRegistered
     internal Matrix4x4 Instance(Color color)
     {
         var t = transform;
-        if (instanceVersion != t.version)
+        var current = t.RefreshMatrix();
+        if (instanceVersion != current)
         {
-            instance = Matrix4x4.Transpose(t.localToWorldMatrix);
-            instanceVersion = t.version;
+            instance = Matrix4x4.Transpose(t.CachedWorldMatrix);
+            instanceVersion = current;
         }
         return ViewMatrices.Tinted(instance, color);
     }

@@ -34,6 +34,7 @@ public sealed class Transform : Component
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 worldScale = Vector3.One;
     private long matrixVersion = -1;
+    private long matrixCheckedAt = -1;
     private Matrix4x4 worldMatrix;
 
     public Transform? parent { get; private set; }
@@ -185,13 +186,35 @@ public sealed class Transform : Component
     {
         get
         {
-            var current = version;
-            if (current == matrixVersion) return worldMatrix;
-            var local = Matrix4x4.CreateScale(localScaleValue) * Matrix4x4.CreateFromQuaternion(localRotationValue) * Matrix4x4.CreateTranslation(localPositionValue);
-            worldMatrix = parent is null ? local : local * parent.localToWorldMatrix;
-            matrixVersion = current;
+            RefreshMatrix();
             return worldMatrix;
         }
+    }
+
+    /// <summary>The world matrix as of <see cref="RefreshMatrix"/>, read without a copy.</summary>
+    internal ref readonly Matrix4x4 CachedWorldMatrix => ref worldMatrix;
+
+    // Brings the cached world matrix of this transform and its ancestors up to date, each visited once on the way
+    // up, and returns this transform's version: a renderer learns whether it moved from the same walk.
+    internal long RefreshMatrix()
+    {
+        // No transform anywhere was written since this one last checked: nothing above it can have moved either,
+        // so a frame's renderers stop at the first ancestor a sibling already checked instead of walking to the root.
+        var now = Volatile.Read(ref lastStamp);
+        if (matrixCheckedAt == now) return matrixVersion;
+        var p = parent;
+        var current = stamp;
+        if (p is not null)
+        {
+            var parentVersion = p.RefreshMatrix();
+            if (parentVersion > current) current = parentVersion;
+        }
+        matrixCheckedAt = now;
+        if (current == matrixVersion) return current;
+        var local = Matrix4x4.CreateScale(localScaleValue) * Matrix4x4.CreateFromQuaternion(localRotationValue) * Matrix4x4.CreateTranslation(localPositionValue);
+        worldMatrix = p is null ? local : local * p.worldMatrix;
+        matrixVersion = current;
+        return current;
     }
 
     public Vector3 TransformPoint(Vector3 local) =>

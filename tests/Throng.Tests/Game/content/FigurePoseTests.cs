@@ -19,10 +19,16 @@ public sealed class FigurePoseTests
     };
 
     [Theory]
-    [InlineData("member")]
-    [InlineData("boss")]
-    [InlineData("creep")]
-    public void CullingSphere_HoldsEveryPart_InEveryPose_WithEveryWeaponAndHat(string kind)
+    [InlineData("member", "")]
+    [InlineData("member", "hats")]
+    [InlineData("member", "weapons")]
+    [InlineData("member", "weapons and hats")]
+    [InlineData("boss", "")]
+    [InlineData("boss", "weapons and hats")]
+    [InlineData("creep", "")]
+    [InlineData("creep", "hats")]
+    [InlineData("creep", "weapons and hats")]
+    public void CullingSphere_HoldsEveryPart_InEveryPose_WithWhatTheFigureHolds(string kind, string held)
     {
         using var game = new ContentFixture();
         game.Start(autoplay: false);
@@ -31,9 +37,10 @@ public sealed class FigurePoseTests
         var animator = model.GetComponent<Animator>()!;
         var placement = model.GetComponent<ItemPlacement>()!;
         var equipment = new Equipment(game.Scene.Looks);
-        foreach (var weapon in equipment.weapons) Objects.Instantiate(weapon, placement.rightHand);
-        foreach (var hat in equipment.hats) Objects.Instantiate(hat, placement.head);
+        if (held.Contains("weapons")) foreach (var weapon in equipment.weapons) Objects.Instantiate(weapon, placement.rightHand);
+        if (held.Contains("hats")) foreach (var hat in equipment.hats) Objects.Instantiate(hat, placement.head);
         var pose = model.GetComponent<FigurePose>()!;
+        pose.Refit();
 
         Assert.Equal(AnimatorCullingMode.CullUpdateTransforms, animator.cullingMode);
         foreach (var state in States)
@@ -42,9 +49,28 @@ public sealed class FigurePoseTests
             for (var t = 0f; t < 2.5f; t += 0.05f)
             {
                 pose.ApplyPose(state, t);
-                Assert.True(Farthest(model, animator) <= 1f, $"{kind} in {state} at {t:F2} s reaches past its culling sphere");
+                Assert.True(Farthest(model, animator) <= 1f, $"{kind} with {held} in {state} at {t:F2} s reaches past its culling sphere");
             }
         }
+    }
+
+    [Fact]
+    public void CullingSphere_Grows_WithTheEquipmentWorn()
+    {
+        using var game = new ContentFixture();
+        game.Start(autoplay: false);
+        game.World.Frames(2);
+        var lead = game.Scene.Crowd.listChild[0];
+        var items = lead.GetComponent<ItemControll>()!;
+        var animator = lead.GetComponent<SkinController>()!.nowPlayer!.GetComponent<Animator>()!;
+        var bare = animator.cullingRadius;
+
+        items.SetHat(3);
+        var hatted = animator.cullingRadius;
+        items.SetWeapon(5);
+        var armed = animator.cullingRadius;
+
+        Assert.True(bare < hatted && hatted < armed, $"{bare} < {hatted} < {armed}");
     }
 
     /// <summary>The farthest corner of any part's mesh box from the sphere's centre, in radii.</summary>
@@ -69,23 +95,31 @@ public sealed class FigurePoseTests
     }
 
     [Theory]
-    [InlineData(0.03f)]
-    [InlineData(0.12f)]
-    [InlineData(0.31f)]
-    public void Run_SwingsArmsAndLegs_ByTheAnglesOfAStride(float t)
+    [InlineData("runNoWeapon", 0.03f)]
+    [InlineData("runWeapon", 0.12f)]
+    [InlineData("run", 0.31f)]
+    [InlineData("attackNoWeapon", 0.05f)]
+    [InlineData("attack1", 0.4f)]
+    public void RunAndChop_TurnEachJoint_ByTheAnglesOfTheirBeat(string state, float t)
     {
         TestWorld.Create();
         var pose = Objects.Instantiate(new Templates(new Looks()).characterModels[0]).GetComponent<FigurePose>()!;
-        pose.ApplyPose("runNoWeapon", t);
+        pose.ApplyPose(state, t);
 
-        var swing = MathF.Sin(t * 13f);
-        AssertTurn(new Vector3(10, 0, 0), pose.body);
-        AssertTurn(new Vector3(-6, 0, 0), pose.head);
-        AssertTurn(new Vector3(45 * swing, 0, -8), pose.armL);
-        AssertTurn(new Vector3(-45 * swing, 0, 8), pose.armR);
-        AssertTurn(new Vector3(-40 * swing, 0, 0), pose.legL);
-        AssertTurn(new Vector3(40 * swing, 0, 0), pose.legR);
+        var (body, head, armL, armR, legL, legR) = state.StartsWith("run") ? RunAngles(MathF.Sin(t * 13f)) : ChopAngles(MathF.Abs(MathF.Sin(t * 5f)));
+        AssertTurn(body, pose.body);
+        AssertTurn(head, pose.head);
+        AssertTurn(armL, pose.armL);
+        AssertTurn(armR, pose.armR);
+        AssertTurn(legL, pose.legL);
+        AssertTurn(legR, pose.legR);
     }
+
+    private static (Vector3, Vector3, Vector3, Vector3, Vector3, Vector3) RunAngles(float swing) =>
+        (new(10, 0, 0), new(-6, 0, 0), new(45 * swing, 0, -8), new(-45 * swing, 0, 8), new(-40 * swing, 0, 0), new(40 * swing, 0, 0));
+
+    private static (Vector3, Vector3, Vector3, Vector3, Vector3, Vector3) ChopAngles(float beat) =>
+        (new(8 + 10 * beat, 0, 0), Vector3.Zero, new(-30, 0, -20), new(-170 + 130 * beat, 0, 10), new(-15, 0, 0), new(20, 0, 0));
 
     private static void AssertTurn(Vector3 euler, Transform joint)
     {

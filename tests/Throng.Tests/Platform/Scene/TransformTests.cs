@@ -249,6 +249,42 @@ public class TransformTests
         Assert.NotEqual(matrixBefore, grandChild.transform.localToWorldMatrix);
     }
 
+    [Theory]
+    [InlineData("move root")]
+    [InlineData("reparent")]
+    [InlineData("scale parent")]
+    public void WorldMatrix_OfEverySibling_FollowsAChange_AfterAllWereCheckedAndOneWasReadAgain(string change)
+    {
+        TestWorld.Create();
+        var root = new GameObject("root");
+        var other = new GameObject("other");
+        other.transform.position = new Vector3(0f, 7f, 0f);
+        var parent = GameObject.Create("parent", root.transform);
+        var first = GameObject.Create("first", parent.transform);
+        var second = GameObject.Create("second", parent.transform);
+        first.transform.localPosition = new Vector3(1f, 0f, 0f);
+        second.transform.localPosition = new Vector3(0f, 0f, 1f);
+        _ = first.transform.localToWorldMatrix;
+        _ = second.transform.localToWorldMatrix;
+
+        if (change == "move root") root.transform.position = new Vector3(0f, 0f, 5f);
+        else if (change == "reparent") parent.transform.SetParent(other.transform, worldPositionStays: false);
+        else parent.transform.localScale = new Vector3(2f, 3f, 4f);
+        _ = first.transform.localToWorldMatrix;
+
+        foreach (var sibling in new[] { first, second })
+        {
+            Assert.Equal(FromLocals(sibling.transform), sibling.transform.localToWorldMatrix);
+            Near(sibling.transform.position, Vector3.Transform(Vector3.Zero, sibling.transform.localToWorldMatrix));
+        }
+    }
+
+    private static Matrix4x4 FromLocals(Transform t)
+    {
+        var local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        return t.parent is null ? local : local * FromLocals(t.parent);
+    }
+
     [Fact]
     public void MovingUnderAHiddenParent_HidesTheObject_AndMovingOutShowsIt()
     {
