@@ -143,9 +143,8 @@ public sealed class Animator : Component, IUpdatable
         if (cullingMode == AnimatorCullingMode.AlwaysAnimate) return true;
         var world = gameObject.world;
         var sight = world.State<PoseSight>();
-        transform.GetWorldPose(out var position, out var rotation, out var scale);
-        var radius = cullingRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        if (!sight.TryShare(world, position + Vector3.Transform(cullingCentre * scale, rotation), radius, out var share)) return true;
+        var (centre, radius) = CullingSphere();
+        if (!sight.TryShare(world, centre, radius, out var share)) return true;
         var cameInView = !seen;
         seen = share > 0f;
         if (!seen) return false;
@@ -153,6 +152,26 @@ public sealed class Animator : Component, IUpdatable
         if (phase < 0) phase = sight.NextPhase() % TinyPoseEvery;
         return (world.Clock.FrameCount + phase) % TinyPoseEvery == 0;
     }
+
+    private (Vector3 Centre, float Radius) CullingSphere()
+    {
+        transform.GetWorldPose(out var position, out var rotation, out var scale);
+        var radius = cullingRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        return (position + Vector3.Transform(cullingCentre * scale, rotation), radius);
+    }
+
+    /// <summary>Poses a model culled at this frame's step if <paramref name="view"/>, the camera as it draws, shows it.</summary>
+    internal void PoseIfCulled(in ViewVolume view)
+    {
+        if (cullingMode != AnimatorCullingMode.CullUpdateTransforms || seen || !isActiveAndEnabled) return;
+        var (centre, radius) = CullingSphere();
+        if (view.Share(centre, radius) <= 0f) return;
+        seen = true;
+        Pose();
+    }
+
+    /// <summary>After a frame's late steps: poses the models the camera brought into view since the animators stepped.</summary>
+    internal static void PoseThoseBroughtIntoView(World world) => world.State<PoseSight>().CatchUp(world);
 
     // The live drivers of this object and of children without an animator of their own, in hierarchy order;
     // gathered again only after something below changed (a driver or animator shown, hidden, added or

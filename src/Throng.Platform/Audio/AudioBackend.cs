@@ -15,11 +15,18 @@ public interface IAudioBackend
     void Shutdown();
 }
 
-/// <summary>One playing instance of a clip. Its source advances it once a frame with unscaled seconds.</summary>
+/// <summary>
+/// One playing instance of a clip. Its source advances it once a frame with unscaled seconds. A back end may hand a
+/// voice that has gone quiet to a later play; its source steers it through a <see cref="VoiceHandle"/>, which goes
+/// stale then.
+/// </summary>
 public abstract class AudioVoice
 {
     public bool paused { get; private set; }
     public bool stopped { get; private set; }
+
+    /// <summary>Bumped each time the voice is handed to another play, so a handle to an earlier one stops steering it.</summary>
+    internal int generation { get; private set; }
 
     /// <summary>Sounding right now: started, not paused, not stopped and not run to its end.</summary>
     public bool isPlaying => !stopped && !paused && !Finished;
@@ -62,6 +69,17 @@ public abstract class AudioVoice
 
     /// <summary>Called once a frame while the voice is neither paused nor stopped.</summary>
     internal abstract void Advance(float unscaledSeconds);
+
+    /// <summary>
+    /// Readies a voice that has gone quiet for another play. Its back end calls this on the game-loop thread as it
+    /// hands the voice out, the only thread that steers voices, so no handle can act on it halfway through.
+    /// </summary>
+    protected void Reuse()
+    {
+        generation++;
+        paused = false;
+        stopped = false;
+    }
 
     protected abstract void OnPause();
     protected abstract void OnResume();

@@ -17,6 +17,10 @@ public sealed class AudioMixer : IAudioBackend
 
     private readonly object gate = new();
     private readonly List<MixVoice> voices = new();
+
+    // Voices gone quiet, for later plays to take up: a sound started needs no new voice once as many have sounded at
+    // once before. The render thread puts them here and the game thread takes them, both under the gate.
+    private readonly Stack<MixVoice> spare = new();
     private readonly Random takePicker;
     private readonly MasterLimiter limiter;
     private bool closing;
@@ -46,7 +50,8 @@ public sealed class AudioMixer : IAudioBackend
             if (closing) return SilentAudioBackend.Finished();
             var (made, speed) = clip.At(pitch);
             var take = made.takes[takePicker.Next(made.takes.Count)];
-            var voice = new MixVoice(this, take, loop ? made.loopStart : -1, speed * made.frequency / rate, volume);
+            var voice = spare.TryPop(out var quiet) ? quiet : new MixVoice(this);
+            voice.Begin(take, loop ? made.loopStart : -1, speed * made.frequency / rate, volume);
             voices.Add(voice);
             return voice;
         }
@@ -61,7 +66,12 @@ public sealed class AudioMixer : IAudioBackend
         lock (gate)
         {
             foreach (var voice in voices) voice.MixInto(output);
-            voices.RemoveAll(v => v.Gone);
+            for (var i = voices.Count - 1; i >= 0; i--)
+            {
+                if (!voices[i].Gone) continue;
+                spare.Push(voices[i]);
+                voices.RemoveAt(i);
+            }
         }
         limiter.Process(output);
     }
@@ -76,16 +86,29 @@ public sealed class AudioMixer : IAudioBackend
         }
     }
 
-    /// <param name="loopStart">Where a loop starts again; negative for a one-shot.</param>
-    private sealed class MixVoice(AudioMixer mixer, float[] samples, int loopStart, double step, float volume) : AudioVoice
+    private sealed class MixVoice(AudioMixer mixer) : AudioVoice
     {
-        private readonly ClipRead read = new(samples, loopStart);
-        private readonly bool exact = step == 1.0;
+        private float[] samples = [];
+        private int loopStart;
+        private double step;
+        private ClipRead read;
+        private bool exact;
         private double position;
-        private float volume = volume;
-        private float gain = volume;
+        private float volume;
+        private float gain;
         private float rampStep;
         private bool ended;
+
+        /// <summary>Starts a play of <paramref name="clipSamples"/>, the voice's first or one after it went quiet.</summary>
+        /// <param name="loopFrom">Where a loop starts again; negative for a one-shot.</param>
+        public void Begin(float[] clipSamples, int loopFrom, double speed, float level)
+        {
+            Reuse();
+            (samples, loopStart, step) = (clipSamples, loopFrom, speed);
+            read = new ClipRead(clipSamples, loopFrom);
+            exact = speed == 1.0;
+            (position, volume, gain, rampStep, ended) = (0.0, level, level, 0f, false);
+        }
 
         /// <summary>Nothing more to hear: stopped and faded out, or a one-shot played to its end.</summary>
         public bool Gone => ended || (stopped && gain == 0f);

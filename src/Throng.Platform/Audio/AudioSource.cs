@@ -18,11 +18,11 @@ public sealed class AudioSource : Component, IUpdatable
     public const int MaxVoicesPerClip = 3;
 
     /// <param name="Scale">The volume asked for; <paramref name="Gain"/> is the play's own variation on top.</param>
-    private readonly record struct OneShot(AudioVoice Voice, float Scale, float Gain, AudioClip Clip, int Frame);
+    private readonly record struct OneShot(VoiceHandle Voice, float Scale, float Gain, AudioClip Clip, int Frame);
 
     private Random variationRandom = new();
 
-    private AudioVoice? voice;
+    private VoiceHandle voice;
     private List<OneShot> shots = new();
     private float volume_ = 1f;
     private bool mute_;
@@ -62,19 +62,19 @@ public sealed class AudioSource : Component, IUpdatable
     }
 
     /// <summary>The source's own clip is sounding (one-shots do not count; a paused clip does not either).</summary>
-    public bool isPlaying => voice?.isPlaying ?? false;
+    public bool isPlaying => voice.isPlaying;
 
     /// <summary>Resumes a paused clip, otherwise starts <see cref="clip"/> from its beginning.</summary>
     public void Play()
     {
         if (RefusesIdle()) return;
-        if (voice is { paused: true, stopped: false })
+        if (voice.IsResumable)
         {
             voice.Resume();
             return;
         }
-        voice?.Stop();
-        voice = clip is null ? null : AudioBackends.Current.Start(clip, Effective(1f), loop);
+        voice.Stop();
+        voice = clip is null ? default : new VoiceHandle(AudioBackends.Current.Start(clip, Effective(1f), loop));
     }
 
     /// <summary>
@@ -85,9 +85,9 @@ public sealed class AudioSource : Component, IUpdatable
     {
         ArgumentNullException.ThrowIfNull(next);
         if (RefusesIdle()) return;
-        voice?.Stop(seconds);
+        voice.Stop(seconds);
         clip = next;
-        voice = AudioBackends.Current.Start(next, 0f, loop);
+        voice = new VoiceHandle(AudioBackends.Current.Start(next, 0f, loop));
         voice.FadeTo(Effective(1f), seconds);
     }
 
@@ -95,15 +95,15 @@ public sealed class AudioSource : Component, IUpdatable
     public void FadeTo(float target, float seconds)
     {
         volume_ = Math.Clamp(target, 0f, 1f);
-        voice?.FadeTo(Effective(1f), seconds);
+        voice.FadeTo(Effective(1f), seconds);
         foreach (var s in shots) s.Voice.FadeTo(Effective(s.Scale) * s.Gain, seconds);
     }
 
     /// <summary>Stops the clip and every one-shot.</summary>
     public void Stop()
     {
-        voice?.Stop();
-        voice = null;
+        voice.Stop();
+        voice = default;
         foreach (var s in shots) s.Voice.Stop();
         shots.Clear();
     }
@@ -111,13 +111,13 @@ public sealed class AudioSource : Component, IUpdatable
     /// <summary>Stops the clip and every one-shot, letting them fade out over <paramref name="fadeSeconds"/>.</summary>
     public void Stop(float fadeSeconds)
     {
-        voice?.Stop(fadeSeconds);
-        voice = null;
+        voice.Stop(fadeSeconds);
+        voice = default;
         foreach (var s in shots) s.Voice.Stop(fadeSeconds);
         shots.Clear();
     }
 
-    public void Pause() => voice?.Pause();
+    public void Pause() => voice.Pause();
 
     /// <summary>Draws the <see cref="variation"/> of later plays from <paramref name="seed"/>, so a run of them repeats exactly.</summary>
     public void SeedVariation(int seed) => variationRandom = new Random(seed);
@@ -140,7 +140,7 @@ public sealed class AudioSource : Component, IUpdatable
         var (pitchFactor, gain) = variation.Draw(variationRandom);
         // A clip with noise in it already differs from play to play by its takes; stretching the noise only dulls it.
         if (oneShot.takes.Count > 1) pitchFactor = 1f;
-        var voice = AudioBackends.Current.Start(oneShot, Effective(scale) * gain, loop: false, pitch * pitchFactor);
+        var voice = new VoiceHandle(AudioBackends.Current.Start(oneShot, Effective(scale) * gain, loop: false, pitch * pitchFactor));
         shots.Add(new OneShot(voice, scale, gain, oneShot, Time.frameCount));
     }
 
@@ -180,14 +180,14 @@ public sealed class AudioSource : Component, IUpdatable
     protected internal override void OnCloned(Component original)
     {
         // A copy starts quiet; the template's voices stay the template's.
-        voice = null;
+        voice = default;
         shots = new List<OneShot>();
     }
 
     void IUpdatable.Update()
     {
         var dt = Loop.Time.unscaledDeltaTime;
-        if (voice is { paused: false, stopped: false }) voice.Advance(dt);
+        voice.Advance(dt);
         for (var i = shots.Count - 1; i >= 0; i--)
         {
             var shot = shots[i].Voice;
@@ -212,7 +212,7 @@ public sealed class AudioSource : Component, IUpdatable
 
     private void ApplyVolume()
     {
-        voice?.SetVolume(Effective(1f));
+        voice.SetVolume(Effective(1f));
         foreach (var s in shots) s.Voice.SetVolume(Effective(s.Scale) * s.Gain);
     }
 }

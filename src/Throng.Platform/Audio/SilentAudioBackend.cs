@@ -8,6 +8,9 @@ public sealed class SilentAudioBackend : IAudioBackend
 {
     private readonly List<SilentVoice> voices = new();
 
+    // Voices run out or stopped, for later plays to take up, so a sound started needs no new voice once warm.
+    private readonly Stack<SilentVoice> spare = new();
+
     /// <summary>Voices sounding right now (started, not paused, not finished).</summary>
     public int VoiceCount
     {
@@ -23,15 +26,29 @@ public sealed class SilentAudioBackend : IAudioBackend
     public AudioVoice Start(AudioClip clip, float volume, bool loop, float pitch = 1f)
     {
         Prune();
-        var voice = new SilentVoice(clip.length / pitch, volume, loop);
+        var voice = spare.TryPop(out var quiet) ? quiet : new SilentVoice();
+        voice.Begin(clip.length / pitch, volume, loop);
         voices.Add(voice);
         return voice;
     }
 
-    private void Prune() => voices.RemoveAll(v => v.stopped || v.Done);
+    private void Prune()
+    {
+        for (var i = voices.Count - 1; i >= 0; i--)
+        {
+            if (!voices[i].stopped && !voices[i].Done) continue;
+            spare.Push(voices[i]);
+            voices.RemoveAt(i);
+        }
+    }
 
     /// <summary>A voice that has already ended: what a play that cannot be heard returns.</summary>
-    internal static AudioVoice Finished() => new SilentVoice(0f, 0f, loop: false);
+    internal static AudioVoice Finished()
+    {
+        var voice = new SilentVoice();
+        voice.Begin(0f, 0f, loops: false);
+        return voice;
+    }
 
     public void Shutdown()
     {
@@ -39,11 +56,19 @@ public sealed class SilentAudioBackend : IAudioBackend
         voices.Clear();
     }
 
-    private sealed class SilentVoice(float length, float volume, bool loop) : AudioVoice
+    private sealed class SilentVoice : AudioVoice
     {
+        private float length;
+        private bool loop;
         private float played;
 
-        public float Volume { get; private set; } = volume;
+        public float Volume { get; private set; }
+
+        public void Begin(float seconds, float volume, bool loops)
+        {
+            Reuse();
+            (length, Volume, loop, played) = (seconds, volume, loops, 0f);
+        }
 
         public bool Done => !loop && played >= length;
 

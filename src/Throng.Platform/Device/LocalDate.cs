@@ -16,4 +16,7 @@ public static class LocalDate
     }
 
     public static DateOnly Today => Override ?? DateOnly.FromDateTime(DateTime.Now);
+
+    /// <summary>Reads the machine's time zone (from the system's files, the first time), so the first <see cref="Today"/> after it is quick. Any thread.</summary>
+    public static void Warm() => _ = TimeZoneInfo.Local;
 }

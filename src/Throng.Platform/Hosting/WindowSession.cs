@@ -62,8 +62,7 @@ internal sealed class WindowSession : IDisposable
         StartupMarks.Mark("drawers");
         try
         {
-            // The window would only wait: the first frame's first use of the shaders is paid for meanwhile.
-            if (meanwhile is { IsCompleted: false }) session.sceneDrawer.Warm();
+            if (meanwhile is { IsCompleted: false }) session.Warm();
             meanwhile?.GetAwaiter().GetResult();
         }
         catch
@@ -75,6 +74,20 @@ internal sealed class WindowSession : IDisposable
         // Text wraps and aligns by the font that will draw it, from here on: the work meanwhile measured none with it.
         TextMetrics.Measurer = session.uiDrawer.Measure;
         return session;
+    }
+
+    /// <summary>
+    /// The window would only wait for the work meanwhile: what the first frame would pay for on first use (the
+    /// shaders' compiling, the UI atlas's first page) is paid for now, in a small picture nobody sees.
+    /// </summary>
+    private void Warm()
+    {
+        var target = Raylib.LoadRenderTexture(16, 16);
+        Raylib.BeginTextureMode(target);
+        sceneDrawer.Warm();
+        uiDrawer.Warm();
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(target);
     }
 
     public bool CloseRequested => DisplayWatch.WindowLost || Raylib.WindowShouldClose();

@@ -69,6 +69,12 @@ public abstract class Collider : Component
 
     internal readonly List<ContactPair> pairs = new(PairRoom);
 
+    /// <summary>
+    /// Readies room for <paramref name="count"/> more contacts at once than this collider has now, so one that a
+    /// whole crowd touches (a floor, a boss) makes nothing new as they arrive.
+    /// </summary>
+    public void ReserveContacts(int count) => pairs.EnsureCapacity(pairs.Count + count);
+
     // Room for the few contacts most colliders have (the ground, a trap, a coin), made with the collider rather
     // than at its first contact in a run.
     private const int PairRoom = 4;

@@ -118,9 +118,10 @@ public sealed class ParticleSystem : Component, IUpdatable, IRegistered
     /// <summary>Room for as many particles as a play can have alive at once, so emitting them grows nothing.</summary>
     private void MakeRoom()
     {
-        var peak = burstCount + (int)MathF.Ceiling(emissionRate * startLifetime) + 1;
-        if (particles.Length < peak) Array.Resize(ref particles, peak);
+        if (particles.Length < Peak) Array.Resize(ref particles, Peak);
     }
+
+    private int Peak => burstCount + (int)MathF.Ceiling(emissionRate * startLifetime) + 1;
 
     private void Spawn()
     {
@@ -170,5 +171,7 @@ public sealed class ParticleSystem : Component, IUpdatable, IRegistered
         randomState = 0;
         count = 0;
         emitting = false;
+        // Room for a whole play of its own from the start: a pooled copy is first shown mid-run, where nothing may grow.
+        particles = new Particle[Peak];
     }
 }

@@ -47,6 +47,9 @@ internal sealed class Registry<T> where T : class, IRegistered
     public int Count => items.Count;
     public T this[int index] => items[index];
 
+    /// <summary>Readies room for <paramref name="count"/> members in all, so those joining later make nothing new.</summary>
+    public void EnsureCapacity(int count) => items.EnsureCapacity(count);
+
     public void Add(T item)
     {
         if (item.RegistryIndex >= 0) return;

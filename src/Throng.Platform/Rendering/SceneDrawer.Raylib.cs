@@ -36,13 +36,11 @@ internal sealed unsafe class SceneDrawer
     }
 
     /// <summary>
-    /// Draws a cube lit and unlit into a small picture nobody sees: the first use of the lit shader costs the GL
-    /// driver its compiling (several milliseconds in software), which is better paid while the window waits anyway.
+    /// Draws a cube lit and unlit into the picture being drawn (one nobody sees): the first use of the lit shader
+    /// costs the GL driver its compiling, several milliseconds in software.
     /// </summary>
     public void Warm()
     {
-        var target = Raylib.LoadRenderTexture(16, 16);
-        Raylib.BeginTextureMode(target);
         Raylib.BeginMode3D(new Camera3D { Position = new Vector3(0, 0, -5), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective });
         Matrix4x4[] one = [Matrix4x4.Identity];
         material.Maps[(int)MaterialMapIndex.Diffuse].Texture = gpu.White;
@@ -52,8 +50,6 @@ internal sealed unsafe class SceneDrawer
             Raylib.DrawMeshInstanced(gpu.MeshFor(Mesh.Cube), material, one, 1);
         }
         Raylib.EndMode3D();
-        Raylib.EndTextureMode();
-        Raylib.UnloadRenderTexture(target);
     }
 
     public void Draw(World world, int width, int height)

@@ -26,6 +26,9 @@ internal sealed class UiDrawer : IDisposable
 
     public void Dispose() => quads.Dispose();
 
+    /// <summary>Draws a speck into the picture being drawn (one nobody sees), so the atlas's first page and the glyphs loaded so far are on the GPU before the first frame.</summary>
+    public void Warm() => quads.Fill(new Rect(0, 0, 1, 1), Raylib_cs.Color.White);
+
     public void Draw(List<UiDrawCommand> commands)
     {
         foreach (var command in commands)

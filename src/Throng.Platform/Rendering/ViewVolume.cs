@@ -9,8 +9,10 @@ namespace Throng.Platform.Rendering;
 internal readonly struct ViewVolume
 {
     private readonly Vector3 eye;
+    private readonly Quaternion turn;
     private readonly Vector3 forward;
     private readonly float focal;
+    private readonly float aspect;
     private readonly float near;
     private readonly float far;
     // Outward unit normals, in the world, of the four planes through the eye and the window's edges.
@@ -21,13 +23,13 @@ internal readonly struct ViewVolume
 
     public ViewVolume(Camera camera, int width, int height)
     {
-        var turn = camera.transform.rotation;
+        turn = camera.transform.rotation;
         eye = camera.transform.position;
         forward = Vector3.Transform(Vector3.UnitZ, turn);
         focal = 1f / MathF.Tan(camera.fieldOfView * Scene.EulerMath.Deg2Rad * 0.5f);
+        aspect = (float)width / height;
         near = camera.nearClipPlane;
         far = camera.farClipPlane;
-        var aspect = (float)width / height;
         right = Outward(new Vector3(focal, 0, -aspect), turn);
         left = Outward(new Vector3(-focal, 0, -aspect), turn);
         top = Outward(new Vector3(0, focal, -1f), turn);
@@ -49,5 +51,16 @@ internal readonly struct ViewVolume
         if (Vector3.Dot(d, top) > radius || Vector3.Dot(d, bottom) > radius) return 0f;
         // A sphere around the camera fills the view.
         return depth <= radius ? 1f : radius * focal / depth;
+    }
+
+    /// <summary>
+    /// How far the eye moved and how much it turned (radians) from <paramref name="from"/> to <paramref name="to"/>;
+    /// null when the views differ in shape too (field of view, window, clip planes).
+    /// </summary>
+    public static (float Shift, float Turn)? Drift(in ViewVolume from, in ViewVolume to)
+    {
+        if (from.focal != to.focal || from.aspect != to.aspect || from.near != to.near || from.far != to.far) return null;
+        var cos = MathF.Min(1f, MathF.Abs(Quaternion.Dot(from.turn, to.turn)));
+        return (Vector3.Distance(from.eye, to.eye), 2f * MathF.Acos(cos));
     }
 }

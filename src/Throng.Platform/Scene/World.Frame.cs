@@ -1,3 +1,4 @@
+using Throng.Platform.Animation;
 using Throng.Platform.Loop;
 using Throng.Platform.UI;
 
@@ -26,7 +27,8 @@ public sealed partial class World
     /// where a run pauses and popups close), then, unless paused, game time and fixed physics steps as the
     /// accumulator allows (per-physics-step steps, then contact detection and reactions); start steps of new
     /// components; unless paused, per-frame steps, timed routines, the tween engine (tweens, completion steps,
-    /// delayed steps) and late steps; and last the end-of-frame destroys and scene loads. Within each phase that
+    /// delayed steps) and late steps (after which models that culled themselves and that a camera cut has just
+    /// brought into view are posed); and last the end-of-frame destroys and scene loads. Within each phase that
     /// runs components, they run by <see cref="RunOrderAttribute"/>. Drawing follows in the host.
     /// </summary>
     public void Frame(float realDeltaSeconds)
@@ -59,6 +61,8 @@ public sealed partial class World
         // After the tweens, so what follows the crowd sees where this frame's run tween put it.
         Phase = FramePhase.LateUpdates;
         RunLateUpdates();
+        // The camera may have moved in the late steps: what it brought into view is posed before it draws.
+        Animator.PoseThoseBroughtIntoView(this);
         EndOfFrame();
     }
 

@@ -3,6 +3,7 @@ using Throng.Platform.Animation;
 using Throng.Platform.Input;
 using Throng.Platform.Loop;
 using Throng.Platform.Physics;
+using Throng.Platform.Rendering;
 using Throng.Platform.Tweening;
 
 namespace Throng.Platform.Scene;
@@ -346,17 +347,21 @@ public sealed partial class World
     }
 
     /// <summary>
-    /// Sizes the step lists for every component of the loaded scene that has not started (it stands hidden): one
-    /// first shown mid-run, a pooled effect or the creep wave, then joins them without growing a list.
+    /// Sizes the step lists for every component of the loaded scene that has not started (it stands hidden), and
+    /// the draw lists for every renderer and particle system there is, shown or hidden: one first shown mid-run, a
+    /// pooled effect or the creep wave, then joins them without growing a list.
     /// </summary>
     private void MakeRoomForLaterStarts()
     {
-        int updates = 0, fixedUpdates = 0, lateUpdates = 0;
+        int updates = 0, fixedUpdates = 0, lateUpdates = 0, renderers = 0, particles = 0;
         foreach (var go in Objects)
         {
             foreach (var c in go.components)
             {
-                if (c.started || c.IsDestroyed) continue;
+                if (c.IsDestroyed) continue;
+                if (c is MeshRenderer) renderers++;
+                if (c is ParticleSystem) particles++;
+                if (c.started) continue;
                 if (c is IUpdatable) updates++;
                 if (c is IFixedUpdatable) fixedUpdates++;
                 if (c is ILateUpdatable) lateUpdates++;
@@ -365,5 +370,8 @@ public sealed partial class World
         updatables.EnsureCapacity(updatables.Count + updates);
         fixedUpdatables.EnsureCapacity(fixedUpdatables.Count + fixedUpdates);
         lateUpdatables.EnsureCapacity(lateUpdatables.Count + lateUpdates);
+        var draws = RenderScene.Of(this);
+        draws.MeshRenderers.EnsureCapacity(renderers);
+        draws.Particles.EnsureCapacity(particles);
     }
 }

@@ -23,7 +23,8 @@ public sealed partial class GameManager
     /// <summary>
     /// Makes room for every recruit on the map in the lists a run adds them to (the crowd, its root's children,
     /// the boss's foes and, once the crowd gathers with the wave, the map root's children) and readies the moves
-    /// and contacts of a crowd that size: each member's gathering, charge and cheer, on the ground and on a trap.
+    /// and contacts of a crowd that size: each member's gathering, charge and cheer, on the ground and on a trap, and
+    /// the whole crowd on a floor at once and at the boss.
     /// </summary>
     public void MakeRoomForRecruits()
     {
@@ -35,6 +36,9 @@ public sealed partial class GameManager
         var world = World.Current;
         world.Tweens.Reserve(moves: crowd + numCreep, delayedSteps: crowd + numCreep);
         world.Physics.ReservePairs(2 * crowd);
+        foreach (var floor in world.FindObjectsOfType<Collider>())
+            if (floor.gameObject.CompareTag("Ground")) floor.ReserveContacts(crowd);
+        Boss.GetComponent<Collider>()!.ReserveContacts(crowd);
     }
 
     /// <summary>Clones the level's wave ahead, hidden under the game manager (the map root is cleared by map loads).</summary>

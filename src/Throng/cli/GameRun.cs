@@ -1,3 +1,4 @@
+using Throng.Platform.Device;
 using Throng.Platform.Hosting;
 using Throng.Platform.Storage;
 
@@ -28,8 +29,9 @@ public static class GameRun
 
     /// <summary>
     /// Plays in the window: the window opens while a worker reads the maps, opens the store and builds the first
-    /// scenes, the sound device opening beside them. A broken map or a recording that cannot be written is refused on standard error, a data folder the
-    /// game cannot use in the window too; each exits 2.
+    /// scenes, with the sound device and the time zone opened and read beside them. A broken map or a recording that
+    /// cannot be written is refused on standard error, a data folder the game cannot use in the window too; each
+    /// exits 2.
     /// </summary>
     public static int PlayInWindow(HostOptions host, GameOptions game, TextWriter report)
     {
@@ -40,6 +42,8 @@ public static class GameRun
             var code = WindowHost.Run(host, () =>
             {
                 AudioBackends.OpenRaylibMeanwhile();
+                // The recording and the daily calendar ask for the date, which first reads the time zone's files.
+                _ = Task.Run(LocalDate.Warm);
                 try { files = RunFiles.Open(host, game); }
                 catch (LevelFileException e) { return new WindowStart.Refused(e.Message, InWindow: false); }
                 catch (DataFolderException e) { return new WindowStart.Refused(e.Message, InWindow: true); }

@@ -8,14 +8,12 @@ public sealed class RunFiles : IDisposable
 {
     private readonly LogFile log;
 
-    private readonly Task<string> fingerprint;
-
-    private RunFiles(MapCatalogue maps, Task<string> fingerprint, LogFile log) => (Maps, this.fingerprint, this.log) = (maps, fingerprint, log);
+    private RunFiles(MapCatalogue maps, Task<string> fingerprint, LogFile log) => (Maps, MapsFingerprint, this.log) = (maps, fingerprint, log);
 
     public MapCatalogue Maps { get; }
 
     /// <summary>The maps' fingerprint for the run's recording (<see cref="ReplayHeader.MapsFingerprint"/>), taken on a worker.</summary>
-    public Task<string> MapsFingerprint => fingerprint;
+    public Task<string> MapsFingerprint { get; }
 
     /// <summary>
     /// Reads the maps, then opens the store and makes it current; throws <see cref="LevelFileException"/> for a broken

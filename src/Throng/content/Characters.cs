@@ -166,7 +166,7 @@ public sealed class FigurePose : Component, IPoseDriver
     }
 
     // The run is what a crowd shows most: its held turns are worked out once, and each swing takes one sine and
-    // cosine for both arms and one for both legs (a turn about x by -a mirrors the turn by a).
+    // cosine for both arms and one for both legs (the turn about x by -a is the conjugate of the turn by a).
     private static readonly Quaternion RunLean = EulerMath.FromEuler(10, 0, 0);
     private static readonly Quaternion RunHead = EulerMath.FromEuler(-6, 0, 0);
     private static readonly Quaternion RunArmOutL = EulerMath.FromEuler(0, 0, -8);
@@ -178,25 +178,39 @@ public sealed class FigurePose : Component, IPoseDriver
         body.localPosition = new Vec3(0, HipY + 0.25f * MathF.Abs(swing), 0);
         body.localRotation = RunLean;
         head.localRotation = RunHead;
-        var (armS, armC) = MathF.SinCos(45 * swing * HalfDeg2Rad);
-        armL.localRotation = new Quaternion(armS, 0, 0, armC) * RunArmOutL;
-        armR.localRotation = new Quaternion(-armS, 0, 0, armC) * RunArmOutR;
-        var (legS, legC) = MathF.SinCos(40 * swing * HalfDeg2Rad);
-        legL.localRotation = new Quaternion(-legS, 0, 0, legC);
-        legR.localRotation = new Quaternion(legS, 0, 0, legC);
+        var arm = Pitch(45 * swing);
+        armL.localRotation = arm * RunArmOutL;
+        armR.localRotation = Quaternion.Conjugate(arm) * RunArmOutR;
+        var leg = Pitch(40 * swing);
+        legL.localRotation = Quaternion.Conjugate(leg);
+        legR.localRotation = leg;
     }
 
     private const float HalfDeg2Rad = EulerMath.Deg2Rad * 0.5f;
 
+    // A fight's attack is the other pose a whole crowd shows at once: held the same way as the run.
+    private static readonly Quaternion ChopArmOutR = EulerMath.FromEuler(0, 0, 10);
+    private static readonly Quaternion ChopGuardL = EulerMath.FromEuler(-30, 0, -20);
+    private static readonly Quaternion ChopStepL = EulerMath.FromEuler(-15, 0, 0);
+    private static readonly Quaternion ChopStepR = EulerMath.FromEuler(20, 0, 0);
+
     private void Chop(float t)
     {
         var beat = MathF.Abs(MathF.Sin(t * 5f));
-        Set(body, 0, 8 + 10 * beat, 0, 0);
-        Turn(head, 0, 0, 0);
-        Turn(armR, -170 + 130 * beat, 0, 10);
-        Turn(armL, -30, 0, -20);
-        Turn(legL, -15, 0, 0);
-        Turn(legR, 20, 0, 0);
+        body.localPosition = new Vec3(0, HipY, 0);
+        body.localRotation = Pitch(8 + 10 * beat);
+        head.localRotation = Quaternion.Identity;
+        armR.localRotation = Pitch(-170 + 130 * beat) * ChopArmOutR;
+        armL.localRotation = ChopGuardL;
+        legL.localRotation = ChopStepL;
+        legR.localRotation = ChopStepR;
+    }
+
+    /// <summary>A turn about x alone; with a held turn about z after it, the same as the Euler angles (x, 0, z).</summary>
+    private static Quaternion Pitch(float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * HalfDeg2Rad);
+        return new Quaternion(sin, 0, 0, cos);
     }
 
     private void Swipe(float t)

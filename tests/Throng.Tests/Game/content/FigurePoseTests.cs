@@ -69,23 +69,31 @@ public sealed class FigurePoseTests
     }
 
     [Theory]
-    [InlineData(0.03f)]
-    [InlineData(0.12f)]
-    [InlineData(0.31f)]
-    public void Run_SwingsArmsAndLegs_ByTheAnglesOfAStride(float t)
+    [InlineData("runNoWeapon", 0.03f)]
+    [InlineData("runWeapon", 0.12f)]
+    [InlineData("run", 0.31f)]
+    [InlineData("attackNoWeapon", 0.05f)]
+    [InlineData("attack1", 0.4f)]
+    public void RunAndChop_TurnEachJoint_ByTheAnglesOfTheirBeat(string state, float t)
     {
         TestWorld.Create();
         var pose = Objects.Instantiate(new Templates(new Looks()).characterModels[0]).GetComponent<FigurePose>()!;
-        pose.ApplyPose("runNoWeapon", t);
+        pose.ApplyPose(state, t);
 
-        var swing = MathF.Sin(t * 13f);
-        AssertTurn(new Vector3(10, 0, 0), pose.body);
-        AssertTurn(new Vector3(-6, 0, 0), pose.head);
-        AssertTurn(new Vector3(45 * swing, 0, -8), pose.armL);
-        AssertTurn(new Vector3(-45 * swing, 0, 8), pose.armR);
-        AssertTurn(new Vector3(-40 * swing, 0, 0), pose.legL);
-        AssertTurn(new Vector3(40 * swing, 0, 0), pose.legR);
+        var (body, head, armL, armR, legL, legR) = state.StartsWith("run") ? RunAngles(MathF.Sin(t * 13f)) : ChopAngles(MathF.Abs(MathF.Sin(t * 5f)));
+        AssertTurn(body, pose.body);
+        AssertTurn(head, pose.head);
+        AssertTurn(armL, pose.armL);
+        AssertTurn(armR, pose.armR);
+        AssertTurn(legL, pose.legL);
+        AssertTurn(legR, pose.legR);
     }
+
+    private static (Vector3, Vector3, Vector3, Vector3, Vector3, Vector3) RunAngles(float swing) =>
+        (new(10, 0, 0), new(-6, 0, 0), new(45 * swing, 0, -8), new(-45 * swing, 0, 8), new(-40 * swing, 0, 0), new(40 * swing, 0, 0));
+
+    private static (Vector3, Vector3, Vector3, Vector3, Vector3, Vector3) ChopAngles(float beat) =>
+        (new(8 + 10 * beat, 0, 0), Vector3.Zero, new(-30, 0, -20), new(-170 + 130 * beat, 0, 10), new(-15, 0, 0), new(20, 0, 0));
 
     private static void AssertTurn(Vector3 euler, Transform joint)
     {

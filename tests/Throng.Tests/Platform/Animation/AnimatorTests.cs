@@ -357,4 +357,50 @@ public class AnimatorTests
         Assert.Equal(2f, copied.cullingRadius);
         Assert.Equal(1, copyPose.poses);
     }
+
+    /// <summary>Moves the camera in the late steps, as a follow does: by a step each frame, or once by a cut.</summary>
+    private sealed class LateCamera : Component, ILateUpdatable
+    {
+        public Vector3 step;
+        public Vector3? cutTo;
+        public Vector3 cutTurn;
+
+        public void LateUpdate()
+        {
+            transform.position += step;
+            if (cutTo is not { } to) return;
+            (transform.position, transform.eulerAngles, cutTo) = (to, cutTurn, null);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 180f, 0f)]
+    [InlineData(40f, 0f, 0f)]
+    public void CulledModel_IsPosedTheSameFrame_WhenTheCameraCutsToItInTheLateSteps(float height, float yaw, float pitch)
+    {
+        var world = TestWorld.Create();
+        var camera = new GameObject("camera").AddComponent<Camera>().gameObject.AddComponent<LateCamera>();
+        var (animator, pose) = CullingModel(new Vector3(0, 0, -20));
+        animator.SetTrigger("run");
+        world.Frames(10);
+        Assert.Equal(0, pose.poses);
+
+        camera.cutTo = new Vector3(0, height, height > 0 ? -20 : 0);
+        camera.cutTurn = new Vector3(height > 0 ? 90f : pitch, yaw, 0);
+        world.Frames(1);
+
+        Assert.Equal(Time.frameCount, pose.lastFrame);
+        Assert.Equal("running", pose.state);
+    }
+
+    [Fact]
+    public void CulledModel_StaysUnposed_WhileTheCameraOnlyFollows()
+    {
+        var world = TestWorld.Create();
+        var camera = new GameObject("camera").AddComponent<Camera>().gameObject.AddComponent<LateCamera>();
+        camera.step = new Vector3(0, 0, 0.5f);
+        var (_, pose) = CullingModel(new Vector3(0, 0, -20));
+        world.Frames(30);
+        Assert.Equal(0, pose.poses);
+    }
 }
