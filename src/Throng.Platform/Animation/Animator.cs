@@ -115,6 +115,8 @@ public sealed class Animator : Component, IUpdatable
         seen = false;
         entriesPosed = -1;
         phase = -1;
+        world = null;
+        own = null;
     }
 
     // Out of play, nothing is known of what the camera sees; back in play, it is posed at its first step.
@@ -125,7 +127,7 @@ public sealed class Animator : Component, IUpdatable
         ApplyRequests();
         if (driversStale) GatherDrivers();
         if (PoseDue()) Pose();
-        stateTime += gameObject.world.Clock.DeltaTime;
+        stateTime += World.Clock.DeltaTime;
     }
 
     private void Pose()
@@ -141,7 +143,7 @@ public sealed class Animator : Component, IUpdatable
     private bool PoseDue()
     {
         if (cullingMode == AnimatorCullingMode.AlwaysAnimate) return true;
-        var world = gameObject.world;
+        var world = World;
         var sight = world.State<PoseSight>();
         var (centre, radius) = CullingSphere();
         if (!sight.TryShare(world, centre, radius, out var share)) return true;
@@ -153,9 +155,15 @@ public sealed class Animator : Component, IUpdatable
         return (world.Clock.FrameCount + phase) % TinyPoseEvery == 0;
     }
 
+    // Kept at hand: every animator reads them every frame, and neither ever changes.
+    private World? world;
+    private Transform? own;
+    private World World => world ??= gameObject.world;
+    private Transform Own => own ??= transform;
+
     private (Vector3 Centre, float Radius) CullingSphere()
     {
-        transform.GetWorldPose(out var position, out var rotation, out var scale);
+        Own.GetWorldPose(out var position, out var rotation, out var scale);
         var radius = cullingRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         return (position + Vector3.Transform(cullingCentre * scale, rotation), radius);
     }

@@ -73,7 +73,7 @@ public static class Figures
 
         var pose = root.AddComponent<FigurePose>();
         pose.hips = new Vec3(0, style.FootY + HipY * style.Height / RigHeight, 0);
-        pose.reach = style.Height * FigurePose.ReachPerHeight;
+        pose.height = style.Height;
         pose.body = body.transform;
         pose.head = head.transform;
         pose.armL = armL.transform;
@@ -115,15 +115,19 @@ public sealed class FigurePose : Component, IPoseDriver
     public Transform legL = null!;
     public Transform legR = null!;
 
-    /// <summary>Where the hips stand in the model's own space, and how far from them any pose reaches.</summary>
+    /// <summary>Where the hips stand in the model's own space, and the figure's height there.</summary>
     public Vec3 hips;
-    public float reach;
+    public float height;
 
     /// <summary>
-    /// A figure's reach from the hips in heights: past raised arms at the top of a hop, a weapon held high, a
-    /// hat, and the head of a figure fallen flat.
+    /// A figure's reach from the hips in heights, in any pose: past raised arms at the top of a hop and the head
+    /// of a figure fallen flat; farther with a hat on; farthest with a weapon held high.
     /// </summary>
-    public const float ReachPerHeight = 1.35f;
+    public const float BareReachPerHeight = 0.85f;
+    public const float HattedReachPerHeight = 1.12f;
+    public const float ArmedReachPerHeight = 1.35f;
+
+    private Animator? culling;
 
     private const float HipY = 2.1f;
 
@@ -132,10 +136,24 @@ public sealed class FigurePose : Component, IPoseDriver
     /// <summary>The figure's animator poses it only while the camera could show it: nothing solid hangs on its joints.</summary>
     public void CullUnseen(Animator animator)
     {
+        culling = animator;
         animator.cullingMode = AnimatorCullingMode.CullUpdateTransforms;
         animator.cullingCentre = hips;
-        animator.cullingRadius = reach;
+        Refit();
     }
+
+    /// <summary>Sizes the culling sphere to what the figure holds now; called whenever its weapon or hat changes.</summary>
+    public void Refit()
+    {
+        if (culling is null) return;
+        var placement = GetComponent<ItemPlacement>();
+        var perHeight = placement is null || Holds(placement.rightHand) ? ArmedReachPerHeight
+            : Holds(placement.head) ? HattedReachPerHeight : BareReachPerHeight;
+        culling.cullingRadius = height * perHeight;
+    }
+
+    // A worn item being taken off still counts until it is gone: a sphere too large is only posed a little more.
+    private static bool Holds(Transform attachment) => attachment.childCount > 0;
 
     public void ApplyPose(string state, float stateTime)
     {

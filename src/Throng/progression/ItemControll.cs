@@ -38,9 +38,28 @@ public sealed class ItemControll : Component
     }
 
     /// <summary>Holds weapon <paramref name="id"/>; a step past the list (a level stored above the top) holds the last one.</summary>
-    public void SetWeapon(int id) => nowWeapon = Replace(nowWeapon, listWeapon, id, weaponTransform);
+    public void SetWeapon(int id)
+    {
+        nowWeapon = Replace(nowWeapon, listWeapon, id, weaponTransform);
+        Refit(weaponTransform);
+    }
 
-    public void SetHat(int id) => nowHat = Replace(nowHat, listHat, id, hatTransform);
+    public void SetHat(int id)
+    {
+        nowHat = Replace(nowHat, listHat, id, hatTransform);
+        Refit(hatTransform);
+    }
+
+    /// <summary>The figure holding the item sizes its culling sphere to it.</summary>
+    private static void Refit(Transform? at)
+    {
+        for (var t = at; t is not null; t = t.parent)
+        {
+            if (t.GetComponent<FigurePose>() is not { } pose) continue;
+            pose.Refit();
+            return;
+        }
+    }
 
     private static GameObject? Replace(GameObject? worn, List<GameObject> list, int id, Transform? at)
     {

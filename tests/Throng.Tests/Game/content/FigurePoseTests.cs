@@ -19,10 +19,16 @@ public sealed class FigurePoseTests
     };
 
     [Theory]
-    [InlineData("member")]
-    [InlineData("boss")]
-    [InlineData("creep")]
-    public void CullingSphere_HoldsEveryPart_InEveryPose_WithEveryWeaponAndHat(string kind)
+    [InlineData("member", "")]
+    [InlineData("member", "hats")]
+    [InlineData("member", "weapons")]
+    [InlineData("member", "weapons and hats")]
+    [InlineData("boss", "")]
+    [InlineData("boss", "weapons and hats")]
+    [InlineData("creep", "")]
+    [InlineData("creep", "hats")]
+    [InlineData("creep", "weapons and hats")]
+    public void CullingSphere_HoldsEveryPart_InEveryPose_WithWhatTheFigureHolds(string kind, string held)
     {
         using var game = new ContentFixture();
         game.Start(autoplay: false);
@@ -31,9 +37,10 @@ public sealed class FigurePoseTests
         var animator = model.GetComponent<Animator>()!;
         var placement = model.GetComponent<ItemPlacement>()!;
         var equipment = new Equipment(game.Scene.Looks);
-        foreach (var weapon in equipment.weapons) Objects.Instantiate(weapon, placement.rightHand);
-        foreach (var hat in equipment.hats) Objects.Instantiate(hat, placement.head);
+        if (held.Contains("weapons")) foreach (var weapon in equipment.weapons) Objects.Instantiate(weapon, placement.rightHand);
+        if (held.Contains("hats")) foreach (var hat in equipment.hats) Objects.Instantiate(hat, placement.head);
         var pose = model.GetComponent<FigurePose>()!;
+        pose.Refit();
 
         Assert.Equal(AnimatorCullingMode.CullUpdateTransforms, animator.cullingMode);
         foreach (var state in States)
@@ -42,9 +49,28 @@ public sealed class FigurePoseTests
             for (var t = 0f; t < 2.5f; t += 0.05f)
             {
                 pose.ApplyPose(state, t);
-                Assert.True(Farthest(model, animator) <= 1f, $"{kind} in {state} at {t:F2} s reaches past its culling sphere");
+                Assert.True(Farthest(model, animator) <= 1f, $"{kind} with {held} in {state} at {t:F2} s reaches past its culling sphere");
             }
         }
+    }
+
+    [Fact]
+    public void CullingSphere_Grows_WithTheEquipmentWorn()
+    {
+        using var game = new ContentFixture();
+        game.Start(autoplay: false);
+        game.World.Frames(2);
+        var lead = game.Scene.Crowd.listChild[0];
+        var items = lead.GetComponent<ItemControll>()!;
+        var animator = lead.GetComponent<SkinController>()!.nowPlayer!.GetComponent<Animator>()!;
+        var bare = animator.cullingRadius;
+
+        items.SetHat(3);
+        var hatted = animator.cullingRadius;
+        items.SetWeapon(5);
+        var armed = animator.cullingRadius;
+
+        Assert.True(bare < hatted && hatted < armed, $"{bare} < {hatted} < {armed}");
     }
 
     /// <summary>The farthest corner of any part's mesh box from the sphere's centre, in radii.</summary>
