@@ -23,13 +23,13 @@ internal sealed class WindowSession : IDisposable
     private readonly VibrationShake vibration = new();
     private readonly GpuResources gpu;
 
-    private WindowSession(int targetFps, bool chooseSound)
+    private WindowSession(int targetFps, bool chooseSound, FontSet fonts)
     {
         Raylib.SetTargetFPS(targetFps);
         Raylib.SetExitKey(KeyboardKey.Null);
         gpu = new GpuResources();
         sceneDrawer = new SceneDrawer(gpu);
-        uiDrawer = new UiDrawer(gpu);
+        uiDrawer = new UiDrawer(gpu, fonts);
         if (chooseSound) AudioBackends.UseRaylib();
     }
 
@@ -53,12 +53,14 @@ internal sealed class WindowSession : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // Before the window exists, so it is covered from its first moment.
         DisplayWatch.Install();
+        // Reading the font and rasterizing its glyphs needs no window, so it is done while the window opens.
+        var fonts = Task.Run(FontSet.LoadUi);
         StartupMarks.Mark("init-window");
         DisplayWatch.Opening = true;
         Raylib.InitWindow(width, height, title);
         DisplayWatch.Opening = false;
         StartupMarks.Mark("window-open");
-        var session = new WindowSession(targetFps, chooseSound);
+        var session = new WindowSession(targetFps, chooseSound, fonts.GetAwaiter().GetResult());
         StartupMarks.Mark("drawers");
         try
         {

@@ -25,21 +25,30 @@ internal sealed class FontSet
     private readonly FontFallback finder = new();
     private readonly Dictionary<int, GlyphAtlas?> chosen = new();
     private readonly Dictionary<GlyphAtlas, List<int>> toAdd = new();
-    private readonly UiAtlas uiAtlas;
-    private readonly Font builtin;
+    private Font? builtin;
     private bool saidFull;
 
+    /// <summary>
+    /// Reads the font and rasterizes the starting glyphs into <paramref name="atlas"/>: work for the processor alone,
+    /// so it may run on any thread, also before the window exists.
+    /// </summary>
     public FontSet(string? file, UiAtlas atlas)
     {
-        uiAtlas = atlas;
+        Atlas = atlas;
         if (file is not null && File.Exists(file))
             primary = GlyphAtlas.Open(file, finder.CoverageOf(file), atlas, Starting.Where(finder.CoverageOf(file).Contains));
         if (primary is null)
-        {
             Log.Warning($"the UI font {LogText.Escape(file ?? "(none named)")} could not be loaded; the UI uses raylib's built-in font");
-            builtin = Raylib.GetFontDefault();
-        }
     }
+
+    /// <summary>The UI font's letters in a fresh UI atlas.</summary>
+    public static FontSet LoadUi() => new(UiFont.File, new UiAtlas());
+
+    /// <summary>The atlas the glyphs go into, beside the UI's images.</summary>
+    public UiAtlas Atlas { get; }
+
+    /// <summary>Raylib's own font lives on the GPU, so it is fetched at its first use, on the window's thread.</summary>
+    private Font BuiltinFont => builtin ??= Raylib.GetFontDefault();
 
     /// <summary>Size in pixels of one line of text at a font size.</summary>
     public Vector2 Measure(string text, float fontSize)
@@ -139,19 +148,19 @@ internal sealed class FontSet
         if (atlas is not null) return atlas;
         var file = finder.FileFor(codepoint);
         if (file is null) return null;
-        atlas = GlyphAtlas.Open(file, finder.CoverageOf(file), uiAtlas, [codepoint]);
+        atlas = GlyphAtlas.Open(file, finder.CoverageOf(file), Atlas, [codepoint]);
         if (atlas is not null) fallbacks.Add(atlas);
         return atlas;
     }
 
     private unsafe Vector2 MeasureBuiltin(string text, float fontSize)
     {
-        fixed (byte* bytes = Terminated(text)) return Raylib.MeasureTextEx(builtin, (sbyte*)bytes, fontSize, fontSize / 10f);
+        fixed (byte* bytes = Terminated(text)) return Raylib.MeasureTextEx(BuiltinFont, (sbyte*)bytes, fontSize, fontSize / 10f);
     }
 
     private unsafe void DrawBuiltin(string text, Vector2 at, float fontSize, Raylib_cs.Color tint)
     {
-        fixed (byte* bytes = Terminated(text)) Raylib.DrawTextEx(builtin, (sbyte*)bytes, at, fontSize, fontSize / 10f, tint);
+        fixed (byte* bytes = Terminated(text)) Raylib.DrawTextEx(BuiltinFont, (sbyte*)bytes, at, fontSize, fontSize / 10f, tint);
     }
 
     private byte[] utf8 = new byte[256];

@@ -13,15 +13,17 @@ namespace Throng.Platform.Rendering;
 internal sealed class UiDrawer : IDisposable
 {
     private readonly GpuResources gpu;
-    private readonly UiAtlas atlas = new();
+    private readonly UiAtlas atlas;
     private readonly AtlasDrawer quads;
     private readonly FontSet fonts;
 
-    public UiDrawer(GpuResources gpu)
+    /// <summary>Draws with <paramref name="fonts"/> (<see cref="FontSet.LoadUi"/>, which may have run while the window opened) from their atlas.</summary>
+    public UiDrawer(GpuResources gpu, FontSet fonts)
     {
         this.gpu = gpu;
+        this.fonts = fonts;
+        atlas = fonts.Atlas;
         quads = new AtlasDrawer(atlas);
-        fonts = new FontSet(UiFont.File, atlas);
     }
 
     public void Dispose() => quads.Dispose();

@@ -51,8 +51,8 @@ public sealed partial class Templates
     public readonly GameObject joinEffect;
     public readonly CreepController creep;
 
-    /// <summary>Entry k carries catalogue number k + 1.</summary>
-    public readonly List<ObjectID> catalogue;
+    /// <summary>Entry k carries catalogue number k + 1; each is built when first asked for.</summary>
+    public readonly TemplateList catalogue;
 
     private FigureStyle CharacterStyle(Material body, int skin) =>
         new(body, looks.skinTone, looks.eyes, Height: 5.2f, FootY: -4.71f, Bulk: skin % 2 == 0 ? 1f : 1.15f);
@@ -106,7 +106,7 @@ public sealed partial class Templates
         return creepController;
     }
 
-    private List<ObjectID> BuildCatalogue()
+    private TemplateList BuildCatalogue()
     {
         Func<GameObject>[] builders =
         [
@@ -120,17 +120,11 @@ public sealed partial class Templates
             .. MovingTraps(),
             .. MachineBuilders(),
         ];
-        var list = new List<ObjectID>(builders.Length);
-        foreach (var build in builders)
+        return new TemplateList(builders, id =>
         {
-            var root = build();
-            var id = root.AddComponent<ObjectID>();
-            id.ID = list.Count + 1;
-            id.displayName = DisplayName(root.name);
-            Wash(root, id.ID);
-            list.Add(id);
-        }
-        return list;
+            id.displayName = DisplayName(id.gameObject.name);
+            Wash(id.gameObject, id.ID);
+        });
     }
 
     /// <summary>

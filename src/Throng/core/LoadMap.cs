@@ -5,7 +5,7 @@ namespace Throng.Core;
 public sealed class LoadMap : Component
 {
     public int ID;
-    public List<ObjectID> listObjectTmp = new();
+    public IReadOnlyList<ObjectID> listObjectTmp = new List<ObjectID>();
     public Transform ObjectMap = null!;
     public List<Map> listDataMap = new();
     public List<Map> listDataMapBonus = new();

@@ -35,9 +35,10 @@ public sealed class MapCatalogue
     }
 
     /// <summary>Hands the maps and the templates to the scene's loader; template k must carry catalogue number k + 1.</summary>
-    public void Fill(LoadMap loader, List<ObjectID> templates)
+    public void Fill(LoadMap loader, IReadOnlyList<ObjectID> templates)
     {
-        for (var k = 0; k < templates.Count; k++)
+        // A template list numbers its entries as it builds them; reading their numbers here would build them all.
+        for (var k = 0; templates is not TemplateList && k < templates.Count; k++)
         {
             if (templates[k].ID != k + 1)
                 throw new LevelFileException($"template {templates[k].name} is entry {k} of the catalogue but carries number {templates[k].ID}, not {k + 1}");
@@ -50,7 +51,7 @@ public sealed class MapCatalogue
         foreach (var map in normal.Concat(bonus)) WarnTurnedFixedWorldTraps(map, templates);
     }
 
-    private void WarnTurnedFixedWorldTraps(Map map, List<ObjectID> templates)
+    private void WarnTurnedFixedWorldTraps(Map map, IReadOnlyList<ObjectID> templates)
     {
         var file = fileOf.TryGetValue(map, out var name) ? name : $"map {map.ID}";
         foreach (var (_, problem) in TurnedFixedWorldTraps(map, templates)) Log.Warning($"{file}: {problem}");
@@ -61,7 +62,7 @@ public sealed class MapCatalogue
     /// the level still plays, but most likely not what the designer meant. One line per such placement, with the
     /// index of its entry.
     /// </summary>
-    public static IEnumerable<(int Entry, string Problem)> TurnedFixedWorldTraps(Map map, List<ObjectID> templates)
+    public static IEnumerable<(int Entry, string Problem)> TurnedFixedWorldTraps(Map map, IReadOnlyList<ObjectID> templates)
     {
         for (var k = 0; k < map.listObject.Count; k++)
         {

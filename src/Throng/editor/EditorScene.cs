@@ -35,7 +35,8 @@ public static class EditorScene
     {
         GameScene.BuildLasting();
         var looks = new Looks();
-        var templates = new Templates(looks).catalogue;
+        // The editor offers and measures every template, so it builds them all at once.
+        var templates = new Templates(looks).catalogue.ToList();
         session.Templates = templates;
         var footprints = templates.ToDictionary(t => t.ID, t => Footprint.Of(t.gameObject));
         var mapRoot = new GameObject("Map").transform;

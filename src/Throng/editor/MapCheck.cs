@@ -12,7 +12,7 @@ public sealed record MapCheckResult(string? Refusal, IReadOnlySet<int> Refused, 
 /// <summary>Runs the game's own checks on a layout, so the editor refuses exactly what the game would.</summary>
 public static class MapCheck
 {
-    public static MapCheckResult Run(Map map, string fileName, List<ObjectID> templates)
+    public static MapCheckResult Run(Map map, string fileName, IReadOnlyList<ObjectID> templates)
     {
         string? refusal = null;
         try { MapCatalogue.Parse(MapFile.Format(map), fileName, templates.Count); }

@@ -75,7 +75,7 @@ public sealed class RunFixture : IDisposable
             Loader.ObjectMap = mapRoot;
             Loader.listDataMap = normal ?? new() { Level(1) };
             Loader.listDataMapBonus = bonus ?? new() { Level(900, bonus: true) };
-            foreach (var t in Templates) Loader.listObjectTmp.Add(t.GetComponent<ObjectID>()!);
+            Loader.listObjectTmp = Templates.Select(t => t.GetComponent<ObjectID>()!).ToList();
 
             Manager = new GameObject("manager").AddComponent<GameManager>();
             Manager.mapLoad = Loader;

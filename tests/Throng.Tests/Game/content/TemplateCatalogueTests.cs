@@ -22,6 +22,21 @@ public sealed class TemplateCatalogueTests
         for (var k = 0; k < catalogue.Count; k++) Assert.Equal(k + 1, catalogue[k].ID);
     }
 
+    [Fact]
+    public void Catalogue_BuildsTheSameTemplates_WhicheverOrderTheyAreFirstAskedFor()
+    {
+        var inOrder = Build().catalogue.Select(Describe).ToList();
+        var catalogue = Build().catalogue;
+        var backwards = Enumerable.Range(0, catalogue.Count).Reverse().Select(k => Describe(catalogue[k])).Reverse().ToList();
+
+        Assert.Equal(inOrder, backwards);
+    }
+
+    /// <summary>Every part of a template as text: place in the tree, name, tag, layer, pose, activity and components.</summary>
+    private static string Describe(ObjectID template) => string.Join("\n", template.GetComponentsInChildren<Transform>(includeInactive: true).Select(t =>
+        $"{t.name} {t.gameObject.tag} {t.gameObject.layer} {t.localPosition} {t.localRotation} {t.localScale} {t.gameObject.activeSelf} " +
+        string.Join(",", t.gameObject.GetComponents<Component>().Select(c => c.GetType().Name)) + $" {t.parent?.name}"));
+
     [Theory]
     [InlineData(Templates.SlidingBar, "Sliding bar")]
     [InlineData(Templates.HammerLeft, "Hammer")]

@@ -95,7 +95,7 @@ public class MapFileTests
 internal static class TestWorldFor
 {
     /// <summary>The template catalogue in a fresh world.</summary>
-    public static void Templates(out List<ObjectID> templates)
+    public static void Templates(out IReadOnlyList<ObjectID> templates)
     {
         Throng.Tests.Support.TestWorld.Create();
         templates = new Templates(new Looks()).catalogue;
