@@ -5,18 +5,24 @@ namespace Throng.Traps;
 // calling Move while a cycle runs starts a second chain beside the first, and both read moveStart and moveEnd
 // as each of their tweens starts.
 
-/// <summary>One trip of the family: out, an optional step after it, a pause, back, then the caller's ending.</summary>
-internal static class OutAndBack
+/// <summary>
+/// One trip of the family, its steps made once per trap and ending: out, an optional step after it, a pause,
+/// back, then the ending. The pause is read as the outward part ends.
+/// </summary>
+internal sealed class OutAndBackTrip
 {
-    public static void Trip(Component mover, Func<Tween> outward, Func<Tween>? afterOut, float pause, Func<Tween> back, Action afterBack)
+    private readonly Func<Tween> outward;
+    private readonly Action arrived;
+
+    public OutAndBackTrip(Component mover, Func<Tween> outward, Func<Tween>? afterOut, Func<float> pause, Func<Tween> back, Action? afterBack)
     {
-        void Return() => mover.Delay(pause, () => back().OnComplete(afterBack));
-        outward().OnComplete(() =>
-        {
-            if (afterOut is null) Return();
-            else afterOut().OnComplete(Return);
-        });
+        this.outward = outward;
+        Action goBack = () => back().OnComplete(afterBack);
+        Action pauseThenBack = () => mover.Delay(pause(), goBack);
+        arrived = afterOut is null ? pauseThenBack : () => afterOut().OnComplete(pauseThenBack);
     }
+
+    public void Run() => outward().OnComplete(arrived);
 }
 
 /// <summary>What the position movers share: the ends of the current cycle, the two durations and the start.</summary>
@@ -34,14 +40,39 @@ public abstract class OutAndBackMover : Component
     /// <summary>Where this cycle's outward tween ends, read as the cycle starts.</summary>
     protected abstract Vec3 OutwardEnd();
 
+    /// <summary>The pause at the far end.</summary>
+    protected abstract float Pause();
+
+    /// <summary>The ease of the way back.</summary>
+    protected virtual Ease BackEase => ease;
+
+    /// <summary>A trip of this mover with the given step after the outward part and the given ending.</summary>
+    private protected OutAndBackTrip MakeTrip(Func<Tween>? afterOut, Action? afterBack) =>
+        new(this, () => transform.TweenMove(moveEnd, speed).SetEase(ease), afterOut, Pause,
+            () => transform.TweenMove(moveStart, speedBack).SetEase(BackEase), afterBack);
+
+    // The two ways a plain cycle can end, made once with the mover: every looping cycle ends in the next.
+    private OutAndBackTrip looping = null!;
+    private OutAndBackTrip once = null!;
+
+    /// <summary>Makes the trips of <see cref="Cycle"/>; a looping one is followed by the next after <paramref name="loopPause"/>.</summary>
+    protected void MakeCycles(Func<float> loopPause)
+    {
+        Action again = () => Cycle(true);
+        Action soon = () => this.Delay(loopPause(), again);
+        looping = MakeTrip(null, soon);
+        once = MakeTrip(null, null);
+    }
+
+    /// <summary>Begins one plain cycle now from where the object stands; <paramref name="isLoop"/> decides whether more follow.</summary>
+    protected void Cycle(bool isLoop) => Trip(isLoop ? looping : once);
+
     /// <summary>Takes this cycle's ends from where things stand now, then runs one trip.</summary>
-    protected void Trip(Func<Tween>? afterOut, float pause, Ease backEase, Action afterBack)
+    private protected void Trip(OutAndBackTrip trip)
     {
         moveStart = transform.position;
         moveEnd = OutwardEnd();
-        OutAndBack.Trip(this,
-            () => transform.TweenMove(moveEnd, speed).SetEase(ease), afterOut, pause,
-            () => transform.TweenMove(moveStart, speedBack).SetEase(backEase), afterBack);
+        trip.Run();
     }
 }
 
@@ -50,6 +81,8 @@ public sealed class MoveObject : OutAndBackMover
 {
     public Vec3 distanceMove;
     public float timeDelay = 0.05f;
+
+    protected override void Awake() => MakeCycles(Pause);
 
     protected override void Start()
     {
@@ -60,8 +93,10 @@ public sealed class MoveObject : OutAndBackMover
 
     protected override Vec3 OutwardEnd() => transform.position + distanceMove;
 
+    protected override float Pause() => timeDelay;
+
     /// <summary>Begins one cycle now from where the object stands; <paramref name="isLoop"/> decides whether more follow.</summary>
-    public void Move(bool isLoop) => Trip(null, timeDelay, ease, () => { if (isLoop) this.Delay(timeDelay, () => Move(isLoop)); });
+    public void Move(bool isLoop) => Cycle(isLoop);
 }
 
 /// <summary>A position mover whose outward end is where <see cref="pointTarget"/> stands when each cycle starts.</summary>
@@ -89,9 +124,13 @@ public sealed class MoveToPoint : TargetMover
 {
     public float timeDelay = 0.05f;
 
+    protected override void Awake() => MakeCycles(Pause);
+
+    protected override float Pause() => timeDelay;
+
     protected override void FirstCycle() => Move(isLoop);
 
-    public void Move(bool isLoop) => Trip(null, timeDelay, ease, () => { if (isLoop) this.Delay(timeDelay, () => Move(isLoop)); });
+    public void Move(bool isLoop) => Cycle(isLoop);
 }
 
 /// <summary>As <see cref="MoveToPoint"/>, with its own return ease, return pause and pause between cycles.</summary>
@@ -101,9 +140,15 @@ public sealed class MoveToPoint2 : TargetMover
     public Ease easeBack;
     public float delayLoop;
 
+    protected override void Awake() => MakeCycles(() => delayLoop);
+
+    protected override float Pause() => timeDelayBack;
+
+    protected override Ease BackEase => easeBack;
+
     protected override void FirstCycle() => Move(isLoop);
 
-    public void Move(bool isLoop) => Trip(null, timeDelayBack, easeBack, () => { if (isLoop) this.Delay(delayLoop, () => Move(isLoop)); });
+    public void Move(bool isLoop) => Cycle(isLoop);
 }
 
 /// <summary>Goes out to its target, shakes there, and comes back; loops while the field <see cref="OutAndBackMover.isLoop"/> holds.</summary>
@@ -116,11 +161,23 @@ public sealed class MoveShake : TargetMover
     public float timeShake = 0.5f;
     public Vec3 strengShake = new(0, 1, 0);
 
+    // Made once with the mover: each cycle shakes at the far end and, while looping, sets the next one going.
+    private OutAndBackTrip trip = null!;
+
+    protected override void Awake()
+    {
+        Action move = Move;
+        trip = MakeTrip(() => transform.ShakePosition(timeShake, strengShake, ShakeFeel.Vibrato, ShakeFeel.Randomness, fadeOut: true).SetEase(easeShake),
+            () => { if (isLoop) this.Delay(delayLoop, move); });
+    }
+
+    protected override float Pause() => timeDelayBack;
+
+    protected override Ease BackEase => easeBack;
+
     protected override void FirstCycle() => Move();
 
-    public void Move() =>
-        Trip(() => transform.ShakePosition(timeShake, strengShake, ShakeFeel.Vibrato, ShakeFeel.Randomness, fadeOut: true).SetEase(easeShake),
-            timeDelayBack, easeBack, () => { if (isLoop) this.Delay(delayLoop, Move); });
+    public void Move() => Trip(trip);
 }
 
 /// <summary>
@@ -144,14 +201,29 @@ public sealed class SnakeMove : TargetMover
         this.Delay(delayStart, FirstCycle);
     }
 
+    // Made once with the snake: a shake leads into a cycle, and a looping cycle rests and shakes again.
+    private OutAndBackTrip trip = null!;
+    private Action move = null!;
+
+    protected override void Awake()
+    {
+        move = Move;
+        Action shakeMove = ShakeMove;
+        trip = MakeTrip(null, () => { if (isLoop) this.Delay(GameRandom.Range(MinRest, MaxRest), shakeMove); });
+    }
+
+    protected override float Pause() => timeDelayBack;
+
+    protected override Ease BackEase => easeBack;
+
     protected override void FirstCycle() => ShakeMove();
 
     /// <summary>One shake (in the tween engine's even default curve), then one cycle.</summary>
     public void ShakeMove() =>
-        transform.ShakePosition(timeShake, strengShake, ShakeFeel.Vibrato, ShakeFeel.Randomness, fadeOut: true).OnComplete(Move);
+        transform.ShakePosition(timeShake, strengShake, ShakeFeel.Vibrato, ShakeFeel.Randomness, fadeOut: true).OnComplete(move);
 
     /// <summary>One cycle without the shake.</summary>
-    public void Move() => Trip(null, timeDelayBack, easeBack, () => { if (isLoop) this.Delay(GameRandom.Range(MinRest, MaxRest), ShakeMove); });
+    public void Move() => Trip(trip);
 }
 
 /// <summary>Swells its own local scale by <see cref="distanceScale"/> and shrinks back; both sizes are taken once, at creation.</summary>
@@ -168,10 +240,20 @@ public sealed class ScaleObject : Component
     public bool isStart;
     public float delayStart;
 
+    // The two ways a cycle can end, made once with the scaler: every looping cycle ends in the next.
+    private OutAndBackTrip looping = null!;
+    private OutAndBackTrip once = null!;
+
     protected override void Awake()
     {
         scaleStart = transform.localScale;
         scaleEnd = distanceScale + transform.localScale;
+        Func<Tween> swell = () => transform.TweenScale(scaleEnd, speed).SetEase(ease);
+        Func<Tween> shrink = () => transform.TweenScale(scaleStart, speedBack).SetEase(ease);
+        Func<float> pause = () => timeDelay;
+        Action again = () => Move(true);
+        looping = new OutAndBackTrip(this, swell, null, pause, shrink, () => this.Delay(timeDelay, again));
+        once = new OutAndBackTrip(this, swell, null, pause, shrink, null);
     }
 
     protected override void Start()
@@ -179,9 +261,5 @@ public sealed class ScaleObject : Component
         if (isStart) this.Delay(delayStart, () => Move(isLoop));
     }
 
-    public void Move(bool isLoop) =>
-        OutAndBack.Trip(this,
-            () => transform.TweenScale(scaleEnd, speed).SetEase(ease), null, timeDelay,
-            () => transform.TweenScale(scaleStart, speedBack).SetEase(ease),
-            () => { if (isLoop) this.Delay(timeDelay, () => Move(isLoop)); });
+    public void Move(bool isLoop) => (isLoop ? looping : once).Run();
 }
