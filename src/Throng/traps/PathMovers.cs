@@ -38,13 +38,35 @@ public class MovePath : Component
     public void MoveFollowPath(bool isLoop)
     {
         if (isRandomMaterial) DrawMaterials();
-        // Missing points are left out of the pass; with fewer than two there is no path to run.
-        vtMove = points.Where(p => p.IsAlive()).Select(p => p.position).ToArray();
+        ReadPoints();
         if (vtMove.Length < 2) return;
         transform.position = vtMove[0];
         transform.TweenPath(vtMove, timeMove).SetEase(easeMove)
-            .OnWaypointChange(Reached)
-            .OnComplete(() => { if (isLoop) this.Delay(timeDelayLoop, () => MoveFollowPath(isLoop)); });
+            .OnWaypointChange(reached)
+            .OnComplete(isLoop ? passEnded : null);
+    }
+
+    // The steps of a pass, made once with the mover: it runs pass after pass for the whole run.
+    private Action<int> reached = null!;
+    private Action passEnded = null!;
+    private Action pulseEnded = null!;
+
+    protected override void Awake()
+    {
+        reached = Reached;
+        Action nextPass = () => MoveFollowPath(true);
+        passEnded = () => this.Delay(timeDelayLoop, nextPass);
+        pulseEnded = () => tranAnim.TweenScale(Vec3.One, timeAnim);
+    }
+
+    /// <summary>Takes this pass's points afresh; missing ones are left out. The tween keeps its own copy of them.</summary>
+    private void ReadPoints()
+    {
+        var alive = 0;
+        foreach (var point in points) if (point.IsAlive()) alive++;
+        if (vtMove.Length != alive) vtMove = new Vec3[alive];
+        var i = 0;
+        foreach (var point in points) if (point.IsAlive()) vtMove[i++] = point.position;
     }
 
     private void DrawMaterials()
@@ -57,7 +79,7 @@ public class MovePath : Component
     private void Reached(int waypoint)
     {
         if (!isAnimationStept || waypoint >= pointAnim.Length || !pointAnim[waypoint] || !tranAnim.IsAlive()) return;
-        tranAnim.TweenScale(strengAnim, timeAnim).OnComplete(() => tranAnim.TweenScale(Vec3.One, timeAnim));
+        tranAnim.TweenScale(strengAnim, timeAnim).OnComplete(pulseEnded);
     }
 }
 

@@ -38,22 +38,29 @@ public class ShakeRotate : Component
     public void ShakeRotation(bool isLoop, Action? actionComplete)
     {
         this.isLoop = isLoop;
-        transform.ShakeRotation(timeShake, strengtShake, Vibrato, Randomness, fadeOut: false).OnComplete(() =>
-        {
-            if (isLoop) Rotate(RestThenTremble);
-            else actionComplete?.Invoke();
-        });
+        transform.ShakeRotation(timeShake, strengtShake, Vibrato, Randomness, fadeOut: false)
+            .OnComplete(isLoop ? swing : actionComplete);
     }
 
-    /// <summary>Swings out, pauses, swings back, then runs <paramref name="complete"/>.</summary>
-    public void Rotate(Action? complete)
+    /// <summary>Swings out, pauses, swings back, then rests and trembles again.</summary>
+    public void Rotate()
     {
         if (!objectRotation.IsAlive()) objectRotation = transform;
-        objectRotation.TweenRotate(target, timeRote).SetEase(eas).OnComplete(() =>
-            this.Delay(timeDelayRoteBack, () => objectRotation.TweenRotate(startRot, timeRoteBack).SetEase(eas).OnComplete(complete)));
+        objectRotation.TweenRotate(target, timeRote).SetEase(eas).OnComplete(pauseThenBack);
     }
 
-    private void RestThenTremble() => this.Delay(GameRandom.Range(RestMin, RestMax), () => ShakeRotation(true, null));
+    // The steps of the loop, made once with the pendulum: it swings and trembles for the whole run.
+    private Action swing = null!;
+    private Action pauseThenBack = null!;
+
+    protected override void Awake()
+    {
+        swing = Rotate;
+        Action trembleAgain = () => ShakeRotation(true, null);
+        Action restThenTremble = () => this.Delay(GameRandom.Range(RestMin, RestMax), trembleAgain);
+        Action swingBack = () => objectRotation.TweenRotate(startRot, timeRoteBack).SetEase(eas).OnComplete(restThenTremble);
+        pauseThenBack = () => this.Delay(timeDelayRoteBack, swingBack);
+    }
 }
 
 /// <summary>
