@@ -17,6 +17,16 @@ public sealed class MoveFollowPoint : Component, IUpdatable
     public float duration;
     public float delayStart;
 
+    // Made once with the mover: it is released again on every press and steps leg after leg.
+    private Action reached = null!;
+    private Action release = null!;
+
+    protected override void Awake()
+    {
+        reached = Reached;
+        release = () => isMoving = false;
+    }
+
     protected override void Start()
     {
         indexPoint = 0;
@@ -32,7 +42,7 @@ public sealed class MoveFollowPoint : Component, IUpdatable
         // A missing point is passed over as if reached at once.
         var target = point.IsAlive() ? point.position : transform.position;
         duration = speed * Vec3.Distance(transform.position, target);
-        transform.TweenMove(target, duration).SetEase(ease).OnComplete(Reached);
+        transform.TweenMove(target, duration).SetEase(ease).OnComplete(reached);
     }
 
     private void Reached()
@@ -45,7 +55,7 @@ public sealed class MoveFollowPoint : Component, IUpdatable
     /// <summary>Releases the mover, after <see cref="delayStart"/> seconds when that is set; where it is in its list does not change.</summary>
     public void Move()
     {
-        if (delayStart != 0f) this.Delay(delayStart, () => isMoving = false);
+        if (delayStart != 0f) this.Delay(delayStart, release);
         else isMoving = false;
     }
 }
@@ -67,8 +77,20 @@ public sealed class RotationMultiAngle : Component, IFixedUpdatable
     public bool isRotation = true;
     public int indexPoint;
 
+    // Made once with the turner, one ending for each step: a step's pause is its own even when two releases overlap.
+    private Action[] stepEnded = [];
+    private Action rewind = null!;
+
     protected override void Start()
     {
+        Action stepDone = StepDone;
+        rewind = () => indexPoint = 0;
+        stepEnded = new Action[angles.Count];
+        for (var i = 0; i < stepEnded.Length; i++)
+        {
+            var step = i;
+            stepEnded[i] = () => this.Delay(TrapRules.At(timeDelay, step, 0f), stepDone);
+        }
         indexPoint = 0;
         isRotation = !isStart;
         if (angles.Any(a => !a.IsAlive())) TrapSetup.Warn(this, "has a missing angle reference; that step keeps the present turn");
@@ -85,7 +107,7 @@ public sealed class RotationMultiAngle : Component, IFixedUpdatable
         var target = reference.IsAlive() ? reference.eulerAngles : transform.eulerAngles;
         var ease = eases.Count > step ? eases[step] : TrapRules.At(eases, 0, Ease.Unset);
         transform.TweenRotate(target, TrapRules.At(durations, step, 0f)).SetEase(ease)
-            .OnComplete(() => this.Delay(TrapRules.At(timeDelay, step, 0f), StepDone));
+            .OnComplete(stepEnded[step]);
     }
 
     // A release while a step runs starts a second tween for the same step, and both completions land here: the
@@ -94,7 +116,7 @@ public sealed class RotationMultiAngle : Component, IFixedUpdatable
     {
         isRotation = false;
         indexPoint = Math.Min(indexPoint + 1, angles.Count);
-        if (loop && indexPoint >= angles.Count) this.Delay(delayLoop, () => indexPoint = 0);
+        if (loop && indexPoint >= angles.Count) this.Delay(delayLoop, rewind);
     }
 
     /// <summary>Releases the turner at once.</summary>
@@ -113,6 +135,16 @@ public sealed class ScaleObject2 : Component
     public bool isStart;
     public int index;
 
+    // Made once with the scaler: every step ends in the next.
+    private Action stepDone = null!;
+    private Action nextStep = null!;
+
+    protected override void Awake()
+    {
+        stepDone = StepDone;
+        nextStep = ScaleObject;
+    }
+
     protected override void Start()
     {
         if (listTimeScale.Count < listScale.Count || easeScale.Count < listScale.Count || listTimeDelay.Count < listScale.Count - 1)
@@ -125,17 +157,17 @@ public sealed class ScaleObject2 : Component
     {
         if (index < 0 || index >= listScale.Count) return;
         transform.TweenScale(listScale[index], TrapRules.At(listTimeScale, index, 0f)).SetEase(TrapRules.At(easeScale, index, Ease.Unset))
-            .OnComplete(StepDone);
+            .OnComplete(stepDone);
     }
 
     private void StepDone()
     {
         index++;
-        if (index < listScale.Count) this.Delay(TrapRules.At(listTimeDelay, index - 1, 0f), ScaleObject);
+        if (index < listScale.Count) this.Delay(TrapRules.At(listTimeDelay, index - 1, 0f), nextStep);
         else if (isLoop)
         {
             index = 0;
-            this.Delay(timeDelayLoop, ScaleObject);
+            this.Delay(timeDelayLoop, nextStep);
         }
     }
 }
