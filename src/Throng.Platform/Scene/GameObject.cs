@@ -135,6 +135,13 @@ public sealed class GameObject : EngineObject
         return list;
     }
 
+    /// <summary>Fills <paramref name="found"/> (emptied first) as <see cref="GetComponentsInChildren{T}(bool)"/> would, allocating nothing once it is big enough.</summary>
+    public void GetComponentsInChildren<T>(List<T> found, bool includeInactive = false) where T : class
+    {
+        found.Clear();
+        CollectInChildren(found, includeInactive);
+    }
+
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeSelf) return;

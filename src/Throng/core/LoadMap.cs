@@ -28,6 +28,7 @@ public sealed class LoadMap : Component
         gm.isBonusLevel = map.isBonusLevel;
         if (map.isBonusLevel) gm.Boss.gameObject.SetActive(false);
         PlaceObjects(map);
+        HitFlash.ReadyUnder(gm.objectMap);
         gm.MakeRoomForRecruits();
         if (!map.isBonusLevel) gm.PrepareCreeps();
     }

@@ -6,6 +6,7 @@ public sealed class HitFlash : Component, IUpdatable
     public const float Seconds = 0.15f;
 
     private readonly List<(Renderer renderer, Material[] materials)> lit = new();
+    private readonly List<MeshRenderer> drawn = new();
     private Material flash = null!;
     private float left;
 
@@ -16,12 +17,29 @@ public sealed class HitFlash : Component, IUpdatable
         hit.Light(material);
     }
 
+    /// <summary>
+    /// Gives every trap part under <paramref name="root"/> that can take a member its flash, with room for what
+    /// it draws, so a run's hits add nothing.
+    /// </summary>
+    public static void ReadyUnder(Transform root)
+    {
+        foreach (var collider in root.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            var part = collider.attachedRigidbody?.gameObject ?? collider.gameObject;
+            if (!part.CompareTag("Trap") || part.GetComponent<HitFlash>() is not null) continue;
+            var hit = part.AddComponent<HitFlash>();
+            hit.gameObject.GetComponentsInChildren(hit.drawn, includeInactive: true);
+            hit.lit.EnsureCapacity(hit.drawn.Count);
+        }
+    }
+
     private void Light(Material material)
     {
         left = Seconds;
         if (lit.Count > 0) return;
         flash = material;
-        foreach (var renderer in GetComponentsInChildren<MeshRenderer>())
+        gameObject.GetComponentsInChildren(drawn);
+        foreach (var renderer in drawn)
         {
             lit.Add((renderer, renderer.sharedMaterials));
             renderer.FillSlots(material);

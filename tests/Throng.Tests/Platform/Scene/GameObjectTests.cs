@@ -102,7 +102,12 @@ public class GameObjectTests
         GameObject.Create("under hidden", hidden.transform).AddComponent<Part>();
         hidden.SetActive(false);
 
-        Assert.Equal(expected, root.GetComponentsInChildren<Part>(includeInactive).Count);
+        var made = root.GetComponentsInChildren<Part>(includeInactive);
+        Assert.Equal(expected, made.Count);
+        // The filling form empties what the list held before and finds the same, in the same order.
+        var filled = new List<Part> { new GameObject("elsewhere").AddComponent<Part>() };
+        root.GetComponentsInChildren(filled, includeInactive);
+        Assert.Equal(made, filled);
         var fromHidden = hidden.GetComponentInChildren<Part>(includeInactive);
         Assert.Equal(includeInactive, fromHidden is not null);
     }
