@@ -29,6 +29,7 @@ public sealed class LoadMap : Component
         if (map.isBonusLevel) gm.Boss.gameObject.SetActive(false);
         PlaceObjects(map);
         HitFlash.ReadyUnder(gm.objectMap);
+        gm.losses.MakeRoomFor(gm.objectMap);
         gm.MakeRoomForRecruits();
         if (!map.isBonusLevel) gm.PrepareCreeps();
     }

@@ -6,6 +6,9 @@ public sealed class LossTally
     // Insertion order is kept, so of two traps with the same toll the one that struck first is named.
     private readonly Dictionary<string, int> counts = new();
 
+    /// <summary>Makes room for every template placed under <paramref name="map"/>, so a run's first loss to each adds nothing.</summary>
+    public void MakeRoomFor(Transform map) => counts.EnsureCapacity(counts.Count + map.GetComponentsInChildren<ObjectID>(includeInactive: true).Count);
+
     /// <summary>Counts one member taken by <paramref name="part"/>, any part of a placed template.</summary>
     public void Record(GameObject part)
     {
