@@ -13,21 +13,48 @@ public sealed class WaitSeconds(float seconds)
 public sealed class Routine
 {
     internal readonly Component owner;
-    internal readonly Stack<IEnumerator> stack = new();
+    internal readonly Stack<IEnumerator> stack = new(4);
 
     // Kept in double: 180 frames of 1/60 s summed in floats fall short of 3 s, and one more frame a wait is a
     // fixed cycle drifting by a frame each time round.
     internal double waitLeft;
 
-    internal Routine(Component owner, IEnumerator steps)
+    // In the runner's lists: a routine leaves them on the first frame after it ends, and only then runs again.
+    internal bool listed;
+
+    internal Routine(Component owner) => this.owner = owner;
+
+    internal Routine Begin(IEnumerator steps)
     {
-        this.owner = owner;
+        stack.Clear();
         stack.Push(steps);
+        waitLeft = 0d;
+        IsRunning = true;
+        return this;
     }
 
-    public bool IsRunning { get; internal set; } = true;
+    public bool IsRunning { get; internal set; }
 
     public void Stop() => IsRunning = false;
+}
+
+/// <summary>
+/// The steps of a routine made once, with their routine, and run again and again without allocating: a start
+/// calls <see cref="Reset"/> and runs them from the first step.
+/// </summary>
+public abstract class RoutineSteps(Component owner) : IEnumerator
+{
+    internal readonly Routine routine = new(owner);
+
+    /// <summary>True from a start until the steps have ended and the runner has let them go.</summary>
+    public bool IsRunning => routine.IsRunning || routine.listed;
+
+    public object? Current { get; protected set; }
+
+    public abstract bool MoveNext();
+
+    /// <summary>Goes back to the first step; called at every start.</summary>
+    public abstract void Reset();
 }
 
 /// <summary>
@@ -55,12 +82,23 @@ public sealed class RoutineRunner
         return n;
     }
 
-    internal Routine Start(Component owner, IEnumerator steps)
+    internal Routine Start(Component owner, IEnumerator steps) => Run(new Routine(owner).Begin(steps));
+
+    internal Routine Start(Component owner, RoutineSteps steps)
     {
-        var routine = new Routine(owner, steps);
+        if (steps.routine.owner != owner) throw new ArgumentException($"these steps belong to {steps.routine.owner.gameObject.name}, not {owner.gameObject.name}", nameof(steps));
+        if (steps.IsRunning) throw new InvalidOperationException("these steps are still running; make a second set to run them twice at once");
+        steps.Reset();
+        return Run(steps.routine.Begin(steps));
+    }
+
+    private Routine Run(Routine routine)
+    {
         // Like a plain call, the routine runs up to its first wait at once.
         Advance(routine);
-        if (routine.IsRunning) added.Add(routine);
+        if (!routine.IsRunning) return routine;
+        routine.listed = true;
+        added.Add(routine);
         return routine;
     }
 
@@ -80,10 +118,18 @@ public sealed class RoutineRunner
             if (r.waitLeft > WaitSlack) continue;
             Advance(r);
         }
-        running.RemoveAll(r => !r.IsRunning);
+        running.RemoveAll(LetGo);
         // Routines started this frame begin counting their first wait from the next frame.
         running.AddRange(added);
         added.Clear();
+    }
+
+    // An ended routine leaves the list, free to run again.
+    private static bool LetGo(Routine r)
+    {
+        if (r.IsRunning) return false;
+        r.listed = false;
+        return true;
     }
 
     /// <summary>Runs the routine up to its next wait; it stops when its steps run out or its owner is destroyed.</summary>

@@ -74,6 +74,9 @@ public abstract class Component : EngineObject
     /// <summary>Starts a timed routine owned by this component; its waits count game (scaled) time. It stops when the object is destroyed or deactivated.</summary>
     public Routine StartRoutine(IEnumerator steps) => gameObject.world.Routines.Start(this, steps);
 
+    /// <summary>Starts <paramref name="steps"/>, made with this component, again from their first step; it allocates nothing.</summary>
+    public Routine StartRoutine(RoutineSteps steps) => gameObject.world.Routines.Start(this, steps);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => gameObject.world.Routines.StopAll(this);

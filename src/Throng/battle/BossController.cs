@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Throng.Battle;
 
 /// <summary>Trigger names of the boss's animation controller.</summary>
@@ -46,6 +44,7 @@ public sealed class BossController : Component, IContactReceiver
         fallBurst = Objects.Instantiate(dieEffect);
         fallBurst.SetActive(false);
         fallParticles = [.. fallBurst.GetComponentsInChildren<ParticleSystem>(includeInactive: true)];
+        fight = new Fight(this, GameManager.instance.player);
     }
 
     public void OnCollisionEnter(Collision collision)
@@ -55,34 +54,73 @@ public sealed class BossController : Component, IContactReceiver
 
     public void SetAnim(BossAnim trigger) => anim.SetTrigger(trigger);
 
-    /// <summary>The fight; runs on the crowd's component, so it goes on after the boss's object is deactivated.</summary>
-    public IEnumerator Attack()
+    /// <summary>The fight, made with the boss; it runs on the crowd's component, so it goes on after the boss's object is deactivated.</summary>
+    public RoutineSteps Attack() => fight;
+
+    private Fight fight = null!;
+
+    /// <summary>
+    /// One blow a second: the boss turns to its next fighter and strikes; after the exchange both take their
+    /// damage. It ends when the boss or the last fighter is down.
+    /// </summary>
+    private sealed class Fight(BossController boss, Component runner) : RoutineSteps(runner)
+    {
+        private bool begun;
+        private int index;
+        private PlayerDie target = null!;
+        private int dealt;
+
+        public override void Reset()
+        {
+            begun = false;
+            Current = null;
+        }
+
+        public override bool MoveNext()
+        {
+            if (!begun) Open();
+            else if (boss.Exchanged(target, dealt)) index++;
+            return boss.heal > 0 && Strike();
+        }
+
+        private void Open()
+        {
+            begun = true;
+            index = 0;
+            boss.SetAnim(GameRandom.Range(0, 50) % 2 == 0 ? BossAnim.attack1 : BossAnim.attack2);
+        }
+
+        private bool Strike()
+        {
+            index = boss.NextFighter(index);
+            if (index == boss.listPlayer.Count) return false;
+            target = boss.listPlayer[index].GetComponent<PlayerDie>()!;
+            dealt = target.damage;
+            boss.FaceAndStrike(target);
+            Current = Exchange;
+            return true;
+        }
+    }
+
+    private void FaceAndStrike(PlayerDie target)
+    {
+        transform.LookAt(target.transform);
+        GameManager.instance.camera.Shake(ShakeSeconds);
+        AudioManager.instance.PlaySound(SoundEffect.Hit);
+    }
+
+    /// <summary>Both sides take the exchange's damage; true when the fighter fell and the next one steps up.</summary>
+    private bool Exchanged(PlayerDie target, int dealt)
     {
         var gm = GameManager.instance;
-        SetAnim(GameRandom.Range(0, 50) % 2 == 0 ? BossAnim.attack1 : BossAnim.attack2);
-        var index = 0;
-        while (heal > 0)
-        {
-            index = NextFighter(index);
-            if (index == listPlayer.Count) yield break;
-            var target = listPlayer[index].GetComponent<PlayerDie>()!;
-            var d = target.damage;
-            transform.LookAt(target.transform);
-            gm.camera.Shake(ShakeSeconds);
-            AudioManager.instance.PlaySound(SoundEffect.Hit);
-            yield return Exchange;
-
-            heal -= d;
-            txtHeal.text = NumberText.Of(heal);
-            imageHeal.fillAmount -= (float)d / gm.healBoss;
-            target.heal -= damage;
-            if (heal <= 0) Defeat();
-            if (!gm.isWin && target.heal <= 0)
-            {
-                target.Die();
-                index++;
-            }
-        }
+        heal -= dealt;
+        txtHeal.text = NumberText.Of(heal);
+        imageHeal.fillAmount -= (float)dealt / gm.healBoss;
+        target.heal -= damage;
+        if (heal <= 0) Defeat();
+        if (gm.isWin || target.heal > 0) return false;
+        target.Die();
+        return true;
     }
 
     /// <summary>

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Throng.Battle;
 
 /// <summary>Trigger names of a creep's animation controller.</summary>
@@ -26,6 +24,7 @@ public sealed class CreepController : Component
     private Action landed = null!;
     private Action struck = null!;
     private Action whenLanded = null!;
+    private Closing closing = null!;
 
     public CreepController() => MakeSteps();
 
@@ -43,6 +42,7 @@ public sealed class CreepController : Component
             SetAnim(CreepAnim.attack);
             Die();
         };
+        closing = new Closing(this);
     }
 
     /// <summary>Leaps to <paramref name="spot"/>; on landing it runs at its member, and <paramref name="then"/> runs.</summary>
@@ -62,13 +62,37 @@ public sealed class CreepController : Component
     }
 
     /// <summary>The closing routine: after the strike's wait the paired member falls and the creep vanishes.</summary>
-    public void Die() => StartRoutine(Closing());
-
-    private IEnumerator Closing()
+    public void Die()
     {
-        yield return StrikeToKill;
+        // A second strike before the first has closed closes on its own, as the first does.
+        if (closing.IsRunning) closing = new Closing(this);
+        StartRoutine(closing);
+    }
+
+    private void Close()
+    {
         if (player.IsAlive()) player.GetComponent<PlayerDie>()!.Die();
         gameObject.SetActive(false);
         transform.SetParent(null, worldPositionStays: true);
+    }
+
+    /// <summary>The strike's wait, then <see cref="Close"/>.</summary>
+    private sealed class Closing(CreepController creep) : RoutineSteps(creep)
+    {
+        private bool waited;
+
+        public override void Reset() => waited = false;
+
+        public override bool MoveNext()
+        {
+            if (waited)
+            {
+                creep.Close();
+                return false;
+            }
+            waited = true;
+            Current = StrikeToKill;
+            return true;
+        }
     }
 }

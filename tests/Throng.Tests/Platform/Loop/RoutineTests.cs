@@ -22,6 +22,55 @@ public class RoutineTests
         }
     }
 
+    /// <summary>Stamps the time, waits a second, stamps again.</summary>
+    private sealed class KeptSteps(Counter owner) : RoutineSteps(owner)
+    {
+        private int step;
+
+        public override void Reset() => step = 0;
+
+        public override bool MoveNext()
+        {
+            owner.stamps.Add(Time.time);
+            Current = new WaitSeconds(1f);
+            return ++step < 2;
+        }
+    }
+
+    [Fact]
+    public void KeptSteps_RunFromTheirFirstStep_EachTimeTheyAreStartedAfterEnding()
+    {
+        var world = TestWorld.Create();
+        var c = new GameObject().AddComponent<Counter>();
+        var steps = new KeptSteps(c);
+
+        c.StartRoutine(steps);
+        world.RunFor(1.1f);
+        Assert.Equal(2, c.stamps.Count);
+        world.RunFor(0.1f);
+        Assert.False(steps.IsRunning);
+        c.StartRoutine(steps);
+        Assert.True(steps.IsRunning);
+        world.RunFor(1.1f);
+
+        Assert.Equal(4, c.stamps.Count);
+        Assert.InRange(c.stamps[3] - c.stamps[2], 1f, 1f + 1f / 60f + 1e-4f);
+    }
+
+    [Fact]
+    public void KeptSteps_AreRefused_WhileRunningOrOnAnotherComponent()
+    {
+        TestWorld.Create();
+        var c = new GameObject("c").AddComponent<Counter>();
+        var other = new GameObject("other").AddComponent<Counter>();
+        var steps = new KeptSteps(c);
+
+        Assert.Throws<ArgumentException>(() => other.StartRoutine(steps));
+        c.StartRoutine(steps);
+        Assert.Throws<InvalidOperationException>(() => c.StartRoutine(steps));
+        Assert.Single(c.stamps);
+    }
+
     [Fact]
     public void Routine_RunsFirstStepAtOnce_ThenWaitsGameTime()
     {
