@@ -11,7 +11,9 @@ namespace Throng.Bench;
 /// the result), in real headless plays of three levels by the bot, each from a fresh data folder after an untimed
 /// warm-up play, each recorded as <c>--record</c> records a run. The bot's own allocation and the recorder's are
 /// counted apart (each is measured around its own steps) and taken out of the game's. Prints each level, then the
-/// totals over all three.
+/// totals over all three. <c>alloc window</c> plays the same in a real window (run it under Xvfb), each frame as the
+/// game's window runs it: the window's input read, the bot's finger fed over it, the world's frame, the 3D view and
+/// the HUD drawn; its last line names its fields <c>window_…</c>.
 /// </summary>
 public sealed class AllocBench : IBench
 {
@@ -23,17 +25,31 @@ public sealed class AllocBench : IBench
 
     public int Run(string[] args)
     {
+        if (args is not ["window"]) return Measure(static (world, _) => world.Frame(HeadlessHost.FrameSeconds), "");
+        using var window = WindowSession.Open("Throng alloc bench", WindowHost.DefaultWidth, WindowHost.DefaultHeight, targetFps: 0, out var error, chooseSound: false);
+        if (window is null)
+        {
+            Console.Error.WriteLine($"alloc: {error}");
+            return 1;
+        }
+        return Measure((world, bot) => window.Frame(world, HeadlessHost.FrameSeconds, beforeFrame: bot.FeedAgain), "window_");
+    }
+
+    /// <param name="frame">Runs one frame of the world, as its host does.</param>
+    /// <param name="prefix">Names the fields of the last line after the host.</param>
+    private static int Measure(Action<World, Autoplay> frame, string prefix)
+    {
         var maps = MapCatalogue.Load(MapCatalogue.DefaultFolder, Templates.Count);
         AudioBackends.UseSilent();
-        Play(maps, Levels[0]);
+        Play(maps, Levels[0], frame);
         var total = new Share();
         foreach (var level in Levels)
         {
-            var s = Play(maps, level);
+            var s = Play(maps, level, frame);
             Console.WriteLine($"  level {level}: {s.Frames} frames, game {s.PerFrame(s.Game)} B/frame, bot {s.PerFrame(s.Bot)} B/frame, recording {s.PerFrame(s.Record)} B/frame");
             total = total.Plus(s);
         }
-        Console.WriteLine($"alloc: game_bytes_per_frame={total.PerFrame(total.Game)} bot_bytes_per_frame={total.PerFrame(total.Bot)} record_bytes_per_frame={total.PerFrame(total.Record)}");
+        Console.WriteLine($"alloc: {prefix}game_bytes_per_frame={total.PerFrame(total.Game)} {prefix}bot_bytes_per_frame={total.PerFrame(total.Bot)} {prefix}record_bytes_per_frame={total.PerFrame(total.Record)}");
         return 0;
     }
 
@@ -41,10 +57,10 @@ public sealed class AllocBench : IBench
     {
         public Share Plus(Share s) => new(Game + s.Game, Bot + s.Bot, Record + s.Record, Frames + s.Frames);
 
-        public string PerFrame(long bytes) => (bytes / (double)Math.Max(Frames, 1)).ToString("F0");
+        public string PerFrame(long bytes) => (bytes / (double)Math.Max(Frames, 1)).ToString("F1");
     }
 
-    private static Share Play(MapCatalogue maps, int level)
+    private static Share Play(MapCatalogue maps, int level, Action<World, Autoplay> frame)
     {
         var data = Directory.CreateTempSubdirectory("throng-alloc-");
         MeasuredTap? tape = null;
@@ -65,7 +81,7 @@ public sealed class AllocBench : IBench
             while (manager.phase is > AttemptPhase.Waiting and < AttemptPhase.Won && frames < MaxSeconds * 60)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
-                world.Frame(HeadlessHost.FrameSeconds);
+                frame(world, bot);
                 total += GC.GetAllocatedBytesForCurrentThread() - before;
                 frames++;
             }

@@ -211,10 +211,23 @@ public sealed class Transform : Component
         }
         matrixCheckedAt = now;
         if (current == matrixVersion) return current;
-        var local = Matrix4x4.CreateScale(localScaleValue) * Matrix4x4.CreateFromQuaternion(localRotationValue) * Matrix4x4.CreateTranslation(localPositionValue);
+        var local = LocalMatrix();
         worldMatrix = p is null ? local : local * p.worldMatrix;
         matrixVersion = current;
         return current;
+    }
+
+    // Scale, then rotation, then translation, written out: the same numbers the three matrices multiplied give
+    // (every other term of those products is a zero), for a fraction of the work.
+    private Matrix4x4 LocalMatrix()
+    {
+        var r = Matrix4x4.CreateFromQuaternion(localRotationValue);
+        var (s, t) = (localScaleValue, localPositionValue);
+        return new Matrix4x4(
+            r.M11 * s.X, r.M12 * s.X, r.M13 * s.X, 0f,
+            r.M21 * s.Y, r.M22 * s.Y, r.M23 * s.Y, 0f,
+            r.M31 * s.Z, r.M32 * s.Z, r.M33 * s.Z, 0f,
+            t.X, t.Y, t.Z, 1f);
     }
 
     public Vector3 TransformPoint(Vector3 local) =>

@@ -35,14 +35,17 @@ public sealed class TweenEngine
     }
 
     /// <summary>
-    /// Keeps at least <paramref name="moves"/> moves or scales of transforms and <paramref name="delayedSteps"/>
-    /// delayed steps ready, so that many set going at once (a whole crowd in one frame) make nothing new.
+    /// Keeps at least <paramref name="moves"/> moves or scales of transforms, <paramref name="delayedSteps"/>
+    /// delayed steps, <paramref name="rotations"/> turns and <paramref name="jumps"/> jumps ready, so that many set
+    /// going at once (a whole crowd in one frame, a wave leaping in) make nothing new.
     /// </summary>
-    public void Reserve(int moves, int delayedSteps)
+    public void Reserve(int moves, int delayedSteps, int rotations = 0, int jumps = 0)
     {
         Ready<VectorTween>(moves);
         Ready<DelayedStep>(delayedSteps);
-        running.EnsureCapacity(running.Count + moves + delayedSteps);
+        Ready<RotationTween>(rotations);
+        Ready<JumpTween>(jumps);
+        running.EnsureCapacity(running.Count + moves + delayedSteps + rotations + jumps);
     }
 
     private void Ready<T>(int count) where T : TweenCore, new()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Throng.Platform.Rendering;
+using Throng.Platform.Scene;
 
 namespace Throng.Platform.UI;
 
@@ -29,8 +30,11 @@ internal readonly record struct TextRun(string text, Color? color, Vector2 offse
 /// </summary>
 public sealed class Text : Graphic
 {
-    private readonly List<TextRun> runs = new();
-    private readonly List<TextSpan> spans = new();
+    // Room made with the label for the few runs and spans most labels have, so a label first laid out mid-run (a
+    // count shown when it changes) makes nothing then.
+    private readonly List<TextRun> runs = new(LineRoom);
+    private readonly List<TextSpan> spans = new(LineRoom);
+    private const int LineRoom = 4;
     private string laidText = "";
     private float laidSize = -1f;
     private Vector2 laidBox;
@@ -45,6 +49,13 @@ public sealed class Text : Graphic
     public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
     public bool richText { get; set; } = true;
     public bool ellipsis { get; set; }
+
+    // A clone's lists are copied at its original's length, often none.
+    protected internal override void OnCloned(Component original)
+    {
+        runs.EnsureCapacity(LineRoom);
+        spans.EnsureCapacity(LineRoom);
+    }
 
     /// <summary>The runs for a box of the given size in canvas units, laid out again only when something changed.</summary>
     internal List<TextRun> RunsFor(Vector2 box)

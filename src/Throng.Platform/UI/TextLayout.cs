@@ -4,10 +4,19 @@ using Throng.Platform.Rendering;
 
 namespace Throng.Platform.UI;
 
-/// <summary>Wraps coloured spans into lines and places them in a box; runs only when a label changes.</summary>
+/// <summary>
+/// Wraps coloured spans into lines and places them in a box; runs only when a label changes. A one-line label in
+/// one colour (a count changing mid-run) lays out without making anything new once its scratch has grown.
+/// </summary>
 internal static class TextLayout
 {
     public const string Ellipsis = "…";
+
+    // Scratch for the layout under way, one set per thread: tests lay labels out on several threads at once.
+    [ThreadStatic] private static StringBuilder? joined;
+    [ThreadStatic] private static Color?[]? colorScratch;
+    [ThreadStatic] private static List<(int From, int To)>? lineScratch;
+    [ThreadStatic] private static bool[]? cutScratch;
 
     public static void Lay(List<TextSpan> spans, float fontSize, Vector2 box, TextAnchor alignment, List<TextRun> into, bool ellipsis = false)
     {
@@ -16,8 +25,9 @@ internal static class TextLayout
         var (all, colors) = Flatten(spans);
         var lines = WrapLines(all, fontSize, box.X);
         var lineHeight = TextMetrics.Measure(" ", fontSize).Y;
-        var cut = new bool[lines.Count];
-        if (ellipsis) Fit(all, lines, ref cut, fontSize, box, lineHeight);
+        var cut = Room(ref cutScratch, lines.Count);
+        Array.Clear(cut, 0, lines.Count);
+        if (ellipsis) Fit(all, lines, cut, fontSize, box, lineHeight);
         var top = Vertical(alignment) * (box.Y - lines.Count * lineHeight);
         for (var i = 0; i < lines.Count; i++)
         {
@@ -31,7 +41,7 @@ internal static class TextLayout
     }
 
     /// <summary>Keeps the lines that fit the box's height and cuts any line wider than the box (and the last kept, when lines were dropped).</summary>
-    private static void Fit(string all, List<(int From, int To)> lines, ref bool[] cut, float fontSize, Vector2 box, float lineHeight)
+    private static void Fit(string all, List<(int From, int To)> lines, bool[] cut, float fontSize, Vector2 box, float lineHeight)
     {
         var room = Math.Max(1, (int)MathF.Floor(box.Y / lineHeight + 1e-3f));
         var dropped = lines.Count > room;
@@ -43,7 +53,6 @@ internal static class TextLayout
             if (all.IndexOf('\n', lastFrom, nextTo - lastFrom) < 0) lines[room - 1] = (lastFrom, nextTo);
             lines.RemoveRange(room, lines.Count - room);
         }
-        cut = new bool[lines.Count];
         for (var i = 0; i < lines.Count; i++)
         {
             var (from, to) = lines[i];
@@ -72,25 +81,43 @@ internal static class TextLayout
     private static void AddEllipsis(string all, Color?[] colors, int from, int to, Vector2 lineOrigin, float fontSize, List<TextRun> into)
     {
         var x = TextMetrics.Measure(all[from..to], fontSize).X;
-        var color = to > from ? colors[to - 1] : colors.Length > 0 ? colors[Math.Min(from, colors.Length - 1)] : null;
+        var color = to > from ? colors[to - 1] : all.Length > 0 ? colors[Math.Min(from, all.Length - 1)] : null;
         into.Add(new TextRun(Ellipsis, color, lineOrigin + new Vector2(x, 0f), TextMetrics.Measure(Ellipsis, fontSize).X));
     }
 
+    /// <summary>The spans' text in one string, and each character's colour (the array may run on past the text).</summary>
     private static (string All, Color?[] Colors) Flatten(List<TextSpan> spans)
     {
-        var text = new StringBuilder();
-        var colors = new List<Color?>();
+        var length = 0;
+        foreach (var span in spans) length += span.text.Length;
+        var colors = Room(ref colorScratch, length);
+        var at = 0;
         foreach (var span in spans)
         {
-            text.Append(span.text);
-            for (var i = 0; i < span.text.Length; i++) colors.Add(span.color);
+            Array.Fill(colors, span.color, at, span.text.Length);
+            at += span.text.Length;
         }
-        return (text.ToString(), colors.ToArray());
+        return (spans.Count == 1 ? spans[0].text : Joined(spans), colors);
+    }
+
+    private static string Joined(List<TextSpan> spans)
+    {
+        var text = joined ??= new StringBuilder();
+        text.Clear();
+        foreach (var span in spans) text.Append(span.text);
+        return text.ToString();
+    }
+
+    private static T[] Room<T>(ref T[]? scratch, int length)
+    {
+        if (scratch is null || scratch.Length < length) scratch = new T[Math.Max(length, 2 * (scratch?.Length ?? 8))];
+        return scratch;
     }
 
     private static List<(int From, int To)> WrapLines(string all, float fontSize, float maxWidth)
     {
-        var lines = new List<(int, int)>();
+        var lines = lineScratch ??= new List<(int From, int To)>();
+        lines.Clear();
         var start = 0;
         while (true)
         {

@@ -34,7 +34,8 @@ public sealed partial class GameManager
         Boss.listPlayer.EnsureCapacity(crowd);
         objectMap.ReserveChildren(objectMap.childCount + crowd + numCreep);
         var world = World.Current;
-        world.Tweens.Reserve(moves: crowd + numCreep, delayedSteps: crowd + numCreep);
+        // The camera turns level as the run ends, and the wave leaps in.
+        world.Tweens.Reserve(moves: crowd + numCreep, delayedSteps: crowd + numCreep, rotations: 1, jumps: numCreep);
         world.Physics.ReservePairs(2 * crowd);
         foreach (var floor in world.FindObjectsOfType<Collider>())
             if (floor.gameObject.CompareTag("Ground")) floor.ReserveContacts(crowd);

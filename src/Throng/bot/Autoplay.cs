@@ -66,6 +66,9 @@ public sealed class Autoplay : Component
     /// <summary>Bytes the bot's own steps allocated on the game thread, so a bench can tell the game's allocation from the bot's.</summary>
     public long BytesAllocated { get; private set; }
 
+    /// <summary>Time the bot's own steps took on the game thread, so a bench can tell the game's frame time from the bot's.</summary>
+    public TimeSpan TimeSpent { get; private set; }
+
     private System.Collections.IEnumerator EveryFrame()
     {
         while (true)
@@ -73,7 +76,9 @@ public sealed class Autoplay : Component
             if (enabled)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
+                var started = System.Diagnostics.Stopwatch.GetTimestamp();
                 Play();
+                TimeSpent += System.Diagnostics.Stopwatch.GetElapsedTime(started);
                 BytesAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
             yield return null;

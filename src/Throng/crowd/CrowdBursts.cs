@@ -41,8 +41,16 @@ public sealed class CrowdBursts : Component, IUpdatable
     /// </summary>
     private const int LabelsAhead = 6;
 
+    /// <summary>
+    /// Totals whose text is made before the run, and members lost at once that the heavy-loss count has room for:
+    /// more than a level's bursts reach, so a run makes none of them.
+    /// </summary>
+    private const int TotalsAhead = 128;
+
     protected override void Start()
     {
+        losses.MakeTextsUpTo(TotalsAhead);
+        gains.MakeTextsUpTo(TotalsAhead);
         for (var i = 0; i < LabelsAhead; i++)
         {
             var label = Objects.Instantiate(template, crowd.transform);
@@ -50,7 +58,7 @@ public sealed class CrowdBursts : Component, IUpdatable
             spent.Add(label);
         }
     }
-    private readonly Queue<float> recentLosses = new();
+    private readonly Queue<float> recentLosses = new(TotalsAhead);
     private float lastHeavy = float.NegativeInfinity;
     private int known = -1;
 
@@ -124,9 +132,14 @@ public sealed class CrowdBursts : Component, IUpdatable
 
         private static bool IsShowing(FloatingCount? label) => label.IsAlive() && label!.gameObject.activeSelf;
 
-        private string TextOf(int count)
+        public void MakeTextsUpTo(int count)
         {
             while (texts.Count <= count) texts.Add(sign + texts.Count);
+        }
+
+        private string TextOf(int count)
+        {
+            MakeTextsUpTo(count);
             return texts[count];
         }
     }

@@ -22,6 +22,20 @@ public sealed class PlayerMovement : Component, IUpdatable
     private const float PauseBeforeCharge = 4f;
     private const float ChargeSeconds = 1f;
 
+    // The steps that close every attempt, made once with the crowd.
+    private Action endOfRun = null!;
+    private Action gathered = null!;
+    private Action moveToBoss = null!;
+    private Action followAgain = null!;
+
+    protected override void Awake()
+    {
+        endOfRun = EndOfRun;
+        gathered = Gathered;
+        moveToBoss = MoveToBoss;
+        followAgain = () => GameManager.instance.camera.enabled = true;
+    }
+
     protected override void Start() => distance = Player.transform.position.Z - endPoint.transform.position.Z;
 
     public void Update() => miniMap.fillAmount = 1 - (Player.transform.position.Z - endPoint.transform.position.Z) / distance;
@@ -35,7 +49,7 @@ public sealed class PlayerMovement : Component, IUpdatable
         gm.MoveTo(AttemptPhase.Running);
         var endZ = endPoint.transform.position.Z;
         var timeMoveZ = MathF.Abs((Player.transform.position.Z - endZ) / speedStraight);
-        Player.transform.TweenMoveZ(endZ, timeMoveZ).SetEase(Ease.Linear).OnComplete(EndOfRun);
+        Player.transform.TweenMoveZ(endZ, timeMoveZ).SetEase(Ease.Linear).OnComplete(endOfRun);
         SetAnimPlayer(CharacterAnim.runNoWeapon);
     }
 
@@ -59,11 +73,11 @@ public sealed class PlayerMovement : Component, IUpdatable
     }
 
     /// <summary>The camera stops following, turns level over 1 s, then follows from higher up and further back.</summary>
-    private static void ReaimCamera(CameraFollow follow)
+    private void ReaimCamera(CameraFollow follow)
     {
         follow.enabled = false;
         follow.offSet = new Vec3(0, 50, 60);
-        follow.transform.TweenRotate(Vec3.Zero, 1f).OnComplete(() => follow.enabled = true);
+        follow.transform.TweenRotate(Vec3.Zero, 1f).OnComplete(followAgain);
     }
 
     public void MoveChild()
@@ -73,7 +87,6 @@ public sealed class PlayerMovement : Component, IUpdatable
         gm.camera.lookAt = listChild[0].transform;
         var gather = gm.posAttackCreep.transform.position;
         stageRunning = listChild.Count;
-        Action gathered = Gathered;
         foreach (var child in listChild)
         {
             var member = child.transform;
@@ -85,7 +98,7 @@ public sealed class PlayerMovement : Component, IUpdatable
 
     private void Gathered()
     {
-        if (--stageRunning == 0) this.Delay(PauseBeforeCharge, MoveToBoss);
+        if (--stageRunning == 0) this.Delay(PauseBeforeCharge, moveToBoss);
     }
 
     public void MoveToBoss()

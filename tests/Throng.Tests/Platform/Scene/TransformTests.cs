@@ -279,6 +279,27 @@ public class TransformTests
         }
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(2f, 3f, 4f, 30f, 40f, 50f, 1.5f, -2f, 7f)]
+    [InlineData(-1f, 0.5f, 0.001f, -170f, 89f, 271f, -1000f, 0.25f, 3e5f)]
+    [InlineData(0f, 1e4f, -3f, 0.1f, -0.1f, 180f, 1e-7f, -1e-7f, 0f)]
+    public void LocalToWorldMatrix_IsExactlyScaleThenRotationThenTranslation_UnderAParent(float sx, float sy, float sz, float ex, float ey, float ez, float px, float py, float pz)
+    {
+        TestWorld.Create();
+        var parent = new GameObject("parent");
+        parent.transform.localScale = new Vector3(sz, sx, sy);
+        parent.transform.localEulerAngles = new Vector3(ez, ex, ey);
+        parent.transform.localPosition = new Vector3(pz, px, py);
+        var child = GameObject.Create("child", parent.transform);
+        child.transform.localScale = new Vector3(sx, sy, sz);
+        child.transform.localEulerAngles = new Vector3(ex, ey, ez);
+        child.transform.localPosition = new Vector3(px, py, pz);
+
+        Assert.Equal(FromLocals(parent.transform), parent.transform.localToWorldMatrix);
+        Assert.Equal(FromLocals(child.transform), child.transform.localToWorldMatrix);
+    }
+
     private static Matrix4x4 FromLocals(Transform t)
     {
         var local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);

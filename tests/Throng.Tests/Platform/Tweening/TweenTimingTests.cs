@@ -446,6 +446,26 @@ public class TweenTimingTests
     }
 
     [Fact]
+    public void ReservedTurnsAndJumps_CountAsNoneRunning_AndEndWhereFreshOnesDo()
+    {
+        var world = TestWorld.Create();
+        world.Tweens.Reserve(moves: 0, delayedSteps: 0, rotations: 1, jumps: 2);
+        Assert.Equal(0, world.Tweens.ActiveCount);
+
+        var turner = new GameObject("turner").transform;
+        var jumpers = Enumerable.Range(1, 2).Select(i => new GameObject($"jumper{i}").transform).ToList();
+        turner.TweenRotate(new Vector3(0, 90f, 0), 0.5f);
+        foreach (var (t, i) in jumpers.Select((t, i) => (t, i))) t.TweenJump(new Vector3(i + 1, 0, 0), 5f, 1, 0.5f);
+        Assert.Equal(3, world.Tweens.ActiveCount);
+        world.RunFor(1f);
+
+        Assert.Equal(90f, turner.eulerAngles.Y, 3);
+        Assert.Equal(new[] { 1f, 2f }, jumpers.Select(t => t.position.X));
+        Assert.All(jumpers, t => Assert.Equal(0f, t.position.Y, 4));
+        Assert.Equal(0, world.Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void DefaultHandle_IsInactive_AndChangesNothing()
     {
         TestWorld.Create();
