@@ -139,6 +139,21 @@ public class MapCatalogueTests
     }
 
     [Fact]
+    public void Load_NamesTheFirstBrokenFileByName_WhenSeveralAreBroken()
+    {
+        using var folder = new TempDataFolder();
+        // The later file is broken too, so only the first fault in file order is the right one to name.
+        for (var i = 1; i <= 40; i++) Write(folder, $"normal/level-{i:000}.json", MapJson(""));
+        Write(folder, "normal/level-017.json", MapJson(Entry.Replace("\"id\": 2", "\"id\": 9")));
+        Write(folder, "normal/level-003.json", "{ not json");
+        Write(folder, "bonus/coins.json", MapJson(""));
+
+        var error = Assert.Throws<LevelFileException>(() => MapCatalogue.Load(folder.Path, templateCount: 2));
+
+        Assert.Contains("level-003.json: not valid JSON", error.Message);
+    }
+
+    [Fact]
     public void Fill_WarnsOncePerTurnedPlacement_OfATrapThatMovesToFixedWorldValues()
     {
         using var folder = new TempDataFolder();
