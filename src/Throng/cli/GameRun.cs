@@ -98,11 +98,10 @@ public static class GameRun
     /// --record FILE when given; in the window the session is recorded anyway, into the data folder, so that its
     /// win and lose screens can keep each attempt's recording there.
     /// </summary>
-    private static ReplayRecorder? Recording(HostOptions host, GameOptions game, ReplayHeader header)
+    private static ReplayRecorder Recording(HostOptions host, GameOptions game, ReplayHeader header)
     {
         var dataFolder = Path.GetDirectoryName(Preferences.Current.FilePath)!;
-        var path = game.Record ?? (host.Headless ? null : ReplayKeeper.SessionPath(dataFolder));
-        if (path is null) return null;
+        var path = game.Record ?? ReplayKeeper.SessionPath(dataFolder);
         var tape = ReplayRecorder.Create(path, header);
         if (!host.Headless)
             tape.attemptSaved = (file, result) =>
@@ -111,6 +110,9 @@ public static class GameRun
             };
         return tape;
     }
+
+    /// <summary>Whether the run is recorded: with --record FILE, and in the window always.</summary>
+    public static bool Records(HostOptions host, GameOptions game) => game.Record is not null || !host.Headless;
 
     /// <summary>A player's window stays open until it is closed; only an explicit --attempts ends it.</summary>
     private static Func<bool>? WindowDone(HostOptions host, AttemptRecorder recorder) =>
@@ -161,10 +163,14 @@ public static class GameRun
             var attemptSeconds = host.MaxSeconds ?? DefaultAttemptSeconds;
             // The starting state is taken before anything of the run can change the store; the maps' fingerprint, read
             // from their files, and writing it all out wait for nothing.
-            var state = ReplayHeader.Of(game, !host.Headless, seed, attemptSeconds, host.Has("--levels"), mapsFingerprint: "");
+            var taping = Task.FromResult<ReplayRecorder?>(null);
+            if (Records(host, game))
+            {
+                var state = ReplayHeader.Of(game, !host.Headless, seed, attemptSeconds, host.Has("--levels"), mapsFingerprint: "");
+                var fingerprint = mapsFingerprint ?? Task.Run(() => ReplayHeader.MapsFingerprint(game.LevelsFolder));
+                taping = Task.Run<ReplayRecorder?>(() => Recording(host, game, state with { maps = fingerprint.GetAwaiter().GetResult() }));
+            }
             StartupMarks.Mark("header");
-            var fingerprint = mapsFingerprint ?? Task.Run(() => ReplayHeader.MapsFingerprint(game.LevelsFolder));
-            var taping = Task.Run(() => Recording(host, game, state with { maps = fingerprint.GetAwaiter().GetResult() }));
             try
             {
                 var (world, recorder) = Prepare(host, game, maps, seed, attemptSeconds, report);

@@ -8,12 +8,12 @@ public sealed class RunFiles : IDisposable
 {
     private readonly LogFile log;
 
-    private RunFiles(MapCatalogue maps, Task<string> fingerprint, LogFile log) => (Maps, MapsFingerprint, this.log) = (maps, fingerprint, log);
+    private RunFiles(MapCatalogue maps, Task<string>? fingerprint, LogFile log) => (Maps, MapsFingerprint, this.log) = (maps, fingerprint, log);
 
     public MapCatalogue Maps { get; }
 
-    /// <summary>The maps' fingerprint for the run's recording (<see cref="ReplayHeader.MapsFingerprint"/>), taken on a worker.</summary>
-    public Task<string> MapsFingerprint { get; }
+    /// <summary>The maps' fingerprint for the run's recording (<see cref="ReplayHeader.MapsFingerprint"/>), taken on a worker; null when the run is not recorded.</summary>
+    public Task<string>? MapsFingerprint { get; }
 
     /// <summary>
     /// Reads the maps, then opens the store and makes it current; throws <see cref="LevelFileException"/> for a broken
@@ -27,7 +27,7 @@ public sealed class RunFiles : IDisposable
         var maps = MapCatalogue.Load(game.LevelsFolder, Templates.Count);
         StartupMarks.Mark("maps");
         // Only maps that read well are read again for it.
-        var fingerprint = Task.Run(() => ReplayHeader.MapsFingerprint(game.LevelsFolder));
+        var fingerprint = GameRun.Records(host, game) ? Task.Run(() => ReplayHeader.MapsFingerprint(game.LevelsFolder)) : null;
         return new RunFiles(maps, fingerprint, OpenStore(host));
     }
 
